@@ -1,0 +1,81 @@
+namespace Brindlemop.Engine;
+
+/// <summary>One state of an animator: a looping (or held) sequence of sprite frames.</summary>
+public sealed class AnimationState(string name, Sprite[] frames, float framesPerSecond = 12, bool loop = true)
+{
+    public string Name { get; } = name;
+    public Sprite[] Frames { get; } = frames;
+    public float FramesPerSecond { get; } = framesPerSecond;
+    public bool Loop { get; } = loop;
+    /// <summary>The state is chosen while this boolean parameter is true; null for the default state.</summary>
+    public string? WhenTrue { get; init; }
+}
+
+/// <summary>Plays sprite-frame states on the object's <see cref="SpriteRenderer"/>, chosen by boolean parameters.</summary>
+/// <remarks>
+/// The first state (in the order added) whose parameter is true plays; otherwise the first state without a
+/// parameter. Advanced once a frame after LateUpdate by scaled time × <see cref="Speed"/>; a disabled animator holds its frame.
+/// </remarks>
+public sealed class Animator : Component
+{
+    List<AnimationState> _states = new();
+    Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    AnimationState? _current;
+    float _time;
+
+    public bool Enabled { get; set; } = true;
+    public float Speed { get; set; } = 1f;
+
+    public AnimationState? CurrentState => _current;
+    public int CurrentFrame { get; private set; }
+
+    public Animator AddState(AnimationState state)
+    {
+        _states.Add(state);
+        return this;
+    }
+
+    public void SetBool(string name, bool value) => _bools[name] = value;
+    public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
+
+    internal override void ResetAfterClone()
+    {
+        _states = new List<AnimationState>(_states);
+        _bools = new Dictionary<string, bool>(_bools, StringComparer.Ordinal);
+        _current = null;
+        _time = 0;
+    }
+
+    internal void Advance(float dt)
+    {
+        if (!Enabled || _states.Count == 0) return;
+        var next = Choose();
+        if (next != _current)
+        {
+            _current = next;
+            _time = 0;
+        }
+        else
+        {
+            _time += dt * Speed;
+        }
+        if (_current is null || _current.Frames.Length == 0) return;
+        int frame = (int)MathF.Floor(_time * _current.FramesPerSecond);
+        frame = _current.Loop ? ((frame % _current.Frames.Length) + _current.Frames.Length) % _current.Frames.Length
+                              : Math.Clamp(frame, 0, _current.Frames.Length - 1);
+        CurrentFrame = frame;
+        var sr = GameObject.GetComponent<SpriteRenderer>();
+        if (sr is not null) sr.Sprite = _current.Frames[frame];
+    }
+
+    AnimationState? Choose()
+    {
+        AnimationState? fallback = null;
+        foreach (var s in _states)
+        {
+            if (s.WhenTrue is null) { fallback ??= s; continue; }
+            if (GetBool(s.WhenTrue)) return s;
+        }
+        return fallback;
+    }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+
+namespace Brindlemop.Engine;
+
+/// <summary>Settings a host passes when it creates a runtime.</summary>
+public sealed record RuntimeOptions
+{
+    public int Seed { get; init; } = Environment.TickCount;
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+    /// <summary>Where preferences and saved files live; null keeps preferences in memory only.</summary>
+    public string? DataDirectory { get; init; }
+    public DeviceServices? Device { get; init; }
+    public DebugLog? Log { get; init; }
+    /// <summary>When set, an exception from a handler is rethrown instead of logged (tests).</summary>
+    public bool RethrowHandlerExceptions { get; init; }
+}
+
+/// <summary>One running game: its objects, clock, services and systems. Advanced frame by frame by <see cref="Step"/>.</summary>
+public sealed partial class Runtime
+{
+    readonly List<GameObject> _objects = new();
+    readonly List<Behaviour> _behaviours = new();
+    readonly List<GameObject> _destroyQueue = new();
+    readonly List<Component> _componentDestroyQueue = new();
+    readonly List<Behaviour> _pendingAwake = new();
+    Behaviour[] _walk = new Behaviour[64];
+    int _buildDepth;
+    long _serial;
+    readonly bool _rethrow;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        _rethrow = options.RethrowHandlerExceptions;
+        Log = options.Log ?? new DebugLog();
+        Time = new GameTime();
+        Input = new InputState();
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        Random = new GameRandom(options.Seed);
+        Toasts = new ToastModel();
+        Device = options.Device ?? new RecordingDevice { Overlay = Toasts }.AsServices();
+        DataDirectory = options.DataDirectory;
+        Prefs = options.DataDirectory is null
+            ? PreferenceStore.InMemory(Log)
+            : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName), Log);
+        Tasks = new TaskRunner(this);
+        Invokes = new InvokeScheduler(this);
+        Tweens = new TweenSystem(this);
+        Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem(this);
+        Scenes = new SceneManager(this);
+        Ui = new UiSystem(this);
+        Gui = new Gui();
+        Http = new HttpService(this);
+    }
+
+    public GameTime Time { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; }
+    public GameRandom Random { get; }
+    public DeviceServices Device { get; }
+    public PreferenceStore Prefs { get; }
+    public DebugLog Log { get; }
+    public SceneManager Scenes { get; }
+    public TweenSystem Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public AudioSystem Audio { get; }
+    public UiSystem Ui { get; }
+    public Gui Gui { get; }
+    public ToastModel Toasts { get; }
+    public HttpService Http { get; }
+    public string? DataDirectory { get; }
+    internal TaskRunner Tasks { get; }
+    internal InvokeScheduler Invokes { get; }
+
+    /// <summary>The frame rate the host should cap at; 0 means uncapped. Scenes may ask for their own.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Set when the game asked to quit; the host ends the loop after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Every live object of the loaded scene and the survivors, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Creates an object in the loaded scene (or a child of <paramref name="parent"/>).</summary>
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var go = new GameObject(name, this) { Serial = _serial++ };
+        if (parent is not null)
+        {
+            if (parent.Runtime != this) throw new ArgumentException("The parent belongs to another runtime.", nameof(parent));
+            go.Transform.SetParent(parent.Transform, false);
+            go.Persistent = parent.Persistent;
+        }
+        _objects.Add(go);
+        return go;
+    }
+
+    /// <summary>The first active object with this name, in creation order.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && !o.DestroyQueued && o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Like <see cref="Find"/>, inactive objects included.</summary>
+    public GameObject? FindIncludingInactive(string name)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && !o.DestroyQueued && o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>Finds by a path from a root object, such as "Canvas/pause/btnResume".</summary>
+    public GameObject? FindPath(string path)
+    {
+        var slash = path.IndexOf('/');
+        if (slash < 0) return FindIncludingInactive(path);
+        var rootName = path[..slash];
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || o.Name != rootName) continue;
+            var t = o.Transform.Find(path[(slash + 1)..]);
+            if (t is not null) return t.GameObject;
+        }
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Marks a root object (or the root of this one) to survive scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform;
+        while (root.Parent is not null) root = root.Parent;
+        MarkPersistent(root.GameObject);
+    }
+
+    static void MarkPersistent(GameObject go)
+    {
+        go.Persistent = true;
+        foreach (var c in go.Transform.ChildList) MarkPersistent(c.GameObject);
+    }
+
+    /// <summary>Copies a template (or a live object) into the loaded scene. Awake runs once the whole copy exists.</summary>
+    public GameObject Instantiate(GameObject original, Vector3 position, float rotationZ = 0, GameObject? parent = null)
+    {
+        _buildDepth++;
+        GameObject copy;
+        try
+        {
+            copy = Instantiation.Copy(this, original, parent);
+            copy.Transform.Position = position;
+            copy.Transform.EulerAngles = new Vector3(0, 0, rotationZ);
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+        FlushAwake();
+        return copy;
+    }
+
+    /// <summary>Copies keeping the original's local position.</summary>
+    public GameObject Instantiate(GameObject original, GameObject? parent = null)
+    {
+        _buildDepth++;
+        GameObject copy;
+        try { copy = Instantiation.Copy(this, original, parent); }
+        finally { _buildDepth--; }
+        FlushAwake();
+        return copy;
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (go.Runtime != this || go.IsDestroyed || go.DestroyQueued) return;
+        go.DestroyQueued = true;
+        _destroyQueue.Add(go);
+    }
+
+    /// <summary>Removes one component at the end of the frame.</summary>
+    public void Destroy(Component c)
+    {
+        if (c.IsDestroyed || _componentDestroyQueue.Contains(c)) return;
+        _componentDestroyQueue.Add(c);
+    }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        Device.Quit();
+    }
+
+    /// <summary>Runs scene-building code as a scene file would load: Awake and OnEnable wait until it returns.</summary>
+    public void Build(Action build)
+    {
+        _buildDepth++;
+        try { build(); }
+        finally { _buildDepth--; }
+        FlushAwake();
+    }
+
+    internal bool IsBuilding => _buildDepth > 0;
+
+    internal void CallSafely(Action action, Behaviour? owner, string what)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex) when (!_rethrow)
+        {
+            Log.Write($"{owner?.GetType().Name ?? "engine"}.{what} failed: {ex.GetType().Name}: {ex.Message}");
+        }
+    }
+
+    int SnapshotBehaviours()
+    {
+        int n = _behaviours.Count;
+        if (_walk.Length < n) _walk = new Behaviour[Math.Max(n, _walk.Length * 2)];
+        _behaviours.CopyTo(_walk);
+        return n;
+    }
+}

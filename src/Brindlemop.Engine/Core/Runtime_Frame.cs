@@ -1,0 +1,121 @@
+namespace Brindlemop.Engine;
+
+public sealed partial class Runtime
+{
+    readonly Queue<bool> _appPauseEvents = new();
+
+    /// <summary>Reports the app going to the background (true) or back (false); delivered at the start of the next frame.</summary>
+    public void SetApplicationPaused(bool paused) => _appPauseEvents.Enqueue(paused);
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds. The host sets the frame's input before calling.</summary>
+    /// <remarks>
+    /// Order: app pause events, Start, physics steps (FixedUpdate, step, contact handlers), UI presses, Update,
+    /// delayed calls, timed tasks, tweens, LateUpdate, animation, audio, OnGUI, end-of-frame tasks,
+    /// destroys, a requested scene load (and the destroys it caused), toasts.
+    /// </remarks>
+    public void Step(double realDelta)
+    {
+        Time.BeginFrame(realDelta);
+        Gui.BeginFrame();
+
+        while (_appPauseEvents.Count > 0)
+        {
+            var h = _appPauseEvents.Dequeue() ? Handler.Pause : Handler.Resume;
+            int count = SnapshotBehaviours();
+            for (int i = 0; i < count; i++)
+            {
+                var b = _walk[i];
+                if (b.IsActiveAndEnabled) Call(b, h);
+            }
+        }
+
+        RunStarts();
+
+        int steps = Time.TakeFixedSteps();
+        Time.InFixedStep = true;
+        for (int s = 0; s < steps; s++)
+        {
+            Time.AdvanceFixed();
+            int count = SnapshotBehaviours();
+            for (int i = 0; i < count; i++)
+            {
+                var b = _walk[i];
+                if (b.Handlers.FixedUpdate && b.Started && b.IsActiveAndEnabled) Call(b, Handler.FixedUpdate);
+            }
+            Physics.Step(Time.FixedDeltaTime);
+        }
+        Time.InFixedStep = false;
+        Physics.UpdateInterpolation(Time.InterpolationAlpha);
+
+        Ui.ProcessInput();
+
+        {
+            int count = SnapshotBehaviours();
+            for (int i = 0; i < count; i++)
+            {
+                var b = _walk[i];
+                if (b.Handlers.Update && b.Started && b.IsActiveAndEnabled) Call(b, Handler.Update);
+            }
+        }
+
+        Invokes.Run();
+        Tasks.RunFrame();
+        Tweens.Run();
+
+        {
+            int count = SnapshotBehaviours();
+            for (int i = 0; i < count; i++)
+            {
+                var b = _walk[i];
+                if (b.Handlers.LateUpdate && b.Started && b.IsActiveAndEnabled) Call(b, Handler.LateUpdate);
+            }
+        }
+
+        AnimateAll();
+        Audio.Advance(Time.UnscaledDeltaTime);
+        RunOnGui();
+
+        Tasks.RunEndOfFrame();
+        ApplyDestroys();
+        if (Scenes.ApplyPendingLoad()) ApplyDestroys();
+        Toasts.Advance(Time.UnscaledDeltaTime);
+        Input.EndFrame();
+        Array.Clear(_walk);
+    }
+
+    void RunStarts()
+    {
+        int count = SnapshotBehaviours();
+        for (int i = 0; i < count; i++)
+        {
+            var b = _walk[i];
+            if (b.Started || !b.Awoken || !b.IsActiveAndEnabled) continue;
+            b.Started = true;
+            Call(b, Handler.Start);
+        }
+    }
+
+    void AnimateAll()
+    {
+        var dt = Time.DeltaTime;
+        foreach (var o in _objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Animator a && !a.IsDestroyed) a.Advance(dt);
+        }
+    }
+
+    void RunOnGui()
+    {
+        int count = SnapshotBehaviours();
+        for (int i = 0; i < count; i++)
+        {
+            var b = _walk[i];
+            if (!b.Handlers.OnGui || !b.Started || !b.IsActiveAndEnabled) continue;
+            try { b.OnGUI(Gui); }
+            catch (Exception ex) when (!_rethrow) { Log.Write($"{b.GetType().Name}.OnGUI failed: {ex.Message}"); }
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Globalization;
+
+namespace Brindlemop.Engine;
+
+/// <summary>Command-line options shared by the window and the headless runner.</summary>
+public sealed record HostOptions
+{
+    public bool Headless { get; init; }
+    /// <summary>Frames per second: fixed in the runner, the cap in the window (null: the game's own).</summary>
+    public int? Fps { get; init; }
+    public double? Seconds { get; init; }
+    public long? Frames { get; init; }
+    public int? Seed { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string? DataDir { get; init; }
+    public string? ReplayFile { get; init; }
+    public string? TraceFile { get; init; }
+    public string? RecordFile { get; init; }
+    public string? Scene { get; init; }
+    public string? SettingsFile { get; init; }
+    public string? LogFile { get; init; }
+    /// <summary>Forced reachability: 0 with --offline, 2 with --online, null to ask the machine.</summary>
+    public int? Reachability { get; init; }
+    public List<(double Time, string File)> Screenshots { get; init; } = new();
+    /// <summary>What is left after the options: a command such as "solve" and its arguments.</summary>
+    public List<string> Rest { get; init; } = new();
+
+    public const string Usage = """
+        brindlemop [--headless] [--fps F] [--seconds S | --frames N] [--seed N] [--size WxH]
+                   [--data-dir DIR] [--replay FILE] [--trace FILE] [--record FILE] [--scene NAME]
+                   [--settings FILE] [--log FILE] [--offline | --online] [--screenshot T:FILE ...]
+        """;
+
+    /// <summary>Parses the options; throws <see cref="FormatException"/> naming the bad option.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        var shots = new List<(double, string)>();
+        var rest = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value.");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o = o with { Headless = true }; break;
+                case "--fps": o = o with { Fps = PositiveInt(a, Value(), 1, 10_000) }; break;
+                case "--seconds": o = o with { Seconds = PositiveDouble(a, Value()) }; break;
+                case "--frames": o = o with { Frames = PositiveInt(a, Value(), 1, int.MaxValue) }; break;
+                case "--seed": o = o with { Seed = Int(a, Value()) }; break;
+                case "--size":
+                {
+                    var v = Value();
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length != 2) throw new FormatException($"--size wants WxH, not '{v}'.");
+                    o = o with { Width = PositiveInt(a, parts[0], 16, 16384), Height = PositiveInt(a, parts[1], 16, 16384) };
+                    break;
+                }
+                case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--replay": o = o with { ReplayFile = Value() }; break;
+                case "--trace": o = o with { TraceFile = Value() }; break;
+                case "--record": o = o with { RecordFile = Value() }; break;
+                case "--scene": o = o with { Scene = Value() }; break;
+                case "--settings": o = o with { SettingsFile = Value() }; break;
+                case "--log": o = o with { LogFile = Value() }; break;
+                case "--offline": o = o with { Reachability = 0 }; break;
+                case "--online": o = o with { Reachability = 2 }; break;
+                case "--screenshot":
+                {
+                    var v = Value();
+                    int colon = v.IndexOf(':');
+                    if (colon <= 0 || colon == v.Length - 1) throw new FormatException($"--screenshot wants T:FILE, not '{v}'.");
+                    shots.Add((PositiveDouble(a, v[..colon], allowZero: true), v[(colon + 1)..]));
+                    break;
+                }
+                default:
+                    if (a.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"Unknown option {a}.");
+                    rest.Add(a);
+                    break;
+            }
+        }
+        return o with { Screenshots = shots, Rest = rest };
+    }
+
+    static int Int(string name, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException($"{name} wants a whole number, not '{v}'.");
+
+    static int PositiveInt(string name, string v, int min, int max)
+    {
+        var n = Int(name, v);
+        if (n < min || n > max) throw new FormatException($"{name} must be between {min} and {max}, not {n}.");
+        return n;
+    }
+
+    static double PositiveDouble(string name, string v, bool allowZero = false)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || double.IsNaN(d) || double.IsInfinity(d) || d < 0 || (!allowZero && d == 0))
+            throw new FormatException($"{name} wants a positive number of seconds, not '{v}'.");
+        return d;
+    }
+}

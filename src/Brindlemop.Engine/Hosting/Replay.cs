@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Brindlemop.Engine;
+
+public enum ReplayKind { Tap, Click, Back, Background, Foreground, Quit }
+
+/// <summary>One line of a replay: at <see cref="Time"/> seconds (unscaled, since the start), something the player did.</summary>
+public readonly record struct ReplayEvent(double Time, ReplayKind Kind, Vector2 Point = default, string? Target = null)
+{
+    public string Format() => Kind switch
+    {
+        ReplayKind.Tap => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} tap {Point.X:0.##} {Point.Y:0.##}"),
+        ReplayKind.Click => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} click {Target}"),
+        _ => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} {Kind.ToString().ToLowerInvariant()}"),
+    };
+}
+
+/// <summary>Replay files: one event a line, "#" starts a comment, events in time order.</summary>
+public static class Replay
+{
+    public static List<ReplayEvent> Load(string path) => Parse(File.ReadAllText(path), path);
+
+    /// <summary>Parses a replay; throws <see cref="FormatException"/> naming the file, the line and the fault.</summary>
+    public static List<ReplayEvent> Parse(string text, string name = "replay")
+    {
+        var events = new List<ReplayEvent>();
+        var lines = text.Split('\n');
+        double last = 0;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string Where() => $"{name}:{i + 1}";
+            if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || double.IsNaN(t) || double.IsInfinity(t) || t < 0)
+                throw new FormatException($"{Where()}: '{parts[0]}' is not a time in seconds.");
+            if (t < last) throw new FormatException($"{Where()}: events must be in time order ({t} comes after {last}).");
+            last = t;
+            if (parts.Length < 2) throw new FormatException($"{Where()}: an event is missing after the time.");
+            var kind = parts[1];
+            ReplayEvent e = kind switch
+            {
+                "tap" when parts.Length == 4 && F(parts[2], out var x) && F(parts[3], out var y) => new(t, ReplayKind.Tap, new Vector2(x, y)),
+                "tap" => throw new FormatException($"{Where()}: tap wants two numbers, x and y in pixels."),
+                "click" when parts.Length == 3 => new(t, ReplayKind.Click, Target: parts[2]),
+                "click" => throw new FormatException($"{Where()}: click wants one name or path."),
+                "back" or "background" or "foreground" or "quit" when parts.Length == 2 =>
+                    new(t, kind switch { "back" => ReplayKind.Back, "background" => ReplayKind.Background, "foreground" => ReplayKind.Foreground, _ => ReplayKind.Quit }),
+                "back" or "background" or "foreground" or "quit" => throw new FormatException($"{Where()}: {kind} takes nothing after it."),
+                _ => throw new FormatException($"{Where()}: unknown event '{kind}'."),
+            };
+            events.Add(e);
+        }
+        return events;
+    }
+
+    static bool F(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+}
+
+/// <summary>Feeds replay events into a runtime at their times.</summary>
+public sealed class ReplayPlayer(IReadOnlyList<ReplayEvent> events)
+{
+    int _next;
+
+    public bool Finished => _next >= events.Count;
+    public double LastTime => events.Count == 0 ? 0 : events[^1].Time;
+
+    /// <summary>Applies every event that falls within the frame about to run (ending at <paramref name="frameEnd"/>).</summary>
+    public void Apply(Runtime runtime, double frameEnd)
+    {
+        while (_next < events.Count && events[_next].Time <= frameEnd + GameTime.Epsilon)
+        {
+            var e = events[_next++];
+            switch (e.Kind)
+            {
+                case ReplayKind.Tap:
+                    runtime.Input.Press(e.Point);
+                    break;
+                case ReplayKind.Click:
+                    var target = runtime.FindPath(e.Target!);
+                    var at = target is null || !target.ActiveInHierarchy ? null : runtime.Ui.CenterOf(target);
+                    if (at is null) runtime.Log.Write($"Replay: no UI object '{e.Target}' to click.");
+                    else runtime.Input.Press(at.Value);
+                    break;
+                case ReplayKind.Back: runtime.Input.PressBack(); break;
+                case ReplayKind.Background: runtime.SetApplicationPaused(true); break;
+                case ReplayKind.Foreground: runtime.SetApplicationPaused(false); break;
+                case ReplayKind.Quit: runtime.Quit(); break;
+            }
+        }
+    }
+}

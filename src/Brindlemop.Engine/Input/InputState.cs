@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Brindlemop.Engine;
+
+/// <summary>This frame's input, set by the host (or a replay) before <see cref="Runtime.Step"/> and cleared after it.</summary>
+/// <remarks>Presses are events: one that went down and up between two frames still counts for the next frame.</remarks>
+public sealed class InputState
+{
+    /// <summary>Pointer position in screen pixels, origin at the bottom left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+    /// <summary>The primary pointer went down this frame.</summary>
+    public bool PointerDown { get; private set; }
+    public bool PointerHeld { get; private set; }
+    /// <summary>The pointer is over the window (hover feedback only).</summary>
+    public bool PointerInside { get; private set; } = true;
+    public int TouchCount { get; private set; }
+    /// <summary>The back key (Escape) went down this frame.</summary>
+    public bool BackDown { get; private set; }
+    public string TypedText { get; private set; } = "";
+    public int Backspaces { get; private set; }
+    public bool EnterDown { get; private set; }
+
+    /// <summary>Unity-style query: button 0 is the primary pointer.</summary>
+    public bool GetMouseButtonDown(int button) => button == 0 && PointerDown;
+
+    public void MovePointer(Vector2 position, bool inside = true)
+    {
+        PointerPosition = position;
+        PointerInside = inside;
+    }
+
+    /// <summary>A press at <paramref name="position"/> this frame.</summary>
+    public void Press(Vector2 position)
+    {
+        PointerPosition = position;
+        PointerDown = true;
+    }
+
+    public void SetHeld(bool held) => PointerHeld = held;
+    public void SetTouchCount(int count) => TouchCount = Math.Max(0, count);
+    public void PressBack() => BackDown = true;
+    public void Type(string text) => TypedText += text;
+    public void PressBackspace() => Backspaces++;
+    public void PressEnter() => EnterDown = true;
+
+    internal void EndFrame()
+    {
+        PointerDown = false;
+        BackDown = false;
+        TypedText = "";
+        Backspaces = 0;
+        EnterDown = false;
+    }
+}

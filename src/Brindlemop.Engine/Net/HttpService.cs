@@ -1,0 +1,126 @@
+using System.Net;
+using System.Text;
+
+namespace Brindlemop.Engine;
+
+/// <summary>One GET request. Yield it from a timed task: the task resumes on the first frame after it finished.</summary>
+/// <remarks>The transfer runs off the main thread; game code only sees the result once <see cref="IsDone"/> is true.</remarks>
+public sealed class HttpRequest : IWait
+{
+    volatile bool _done;
+
+    internal HttpRequest(string url) => Url = url;
+
+    public string Url { get; }
+    public bool IsDone => _done;
+    bool IWait.KeepWaiting => !_done;
+
+    /// <summary>Null on success; otherwise what went wrong, in one line.</summary>
+    public string? Error { get; private set; }
+    public int StatusCode { get; private set; }
+    public byte[] Bytes { get; private set; } = [];
+    public string Text => Encoding.UTF8.GetString(Bytes);
+
+    /// <summary>The body as a picture; null (and <see cref="Error"/> set) when it is not a PNG.</summary>
+    public Texture? GetTexture()
+    {
+        if (Error is not null) return null;
+        var t = Texture.FromPng(Bytes, Url);
+        if (t is null) Error = "the body is not a PNG picture";
+        return t;
+    }
+
+    internal void Finish(int status, byte[]? body, string? error)
+    {
+        StatusCode = status;
+        Bytes = body ?? [];
+        Error = error;
+        _done = true;
+    }
+}
+
+/// <summary>HTTP GET for game code: HTTPS only (plain HTTP for loopback hosts, for tests), with a time-out and a size cap.</summary>
+public sealed class HttpService
+{
+    public const int DefaultTimeoutMs = 10_000;
+    public const int DefaultMaxBytes = 2 * 1024 * 1024;
+
+    static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        // A redirect could lead to plain HTTP or another host; the game's addresses don't redirect.
+        AllowAutoRedirect = false,
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+        AutomaticDecompression = DecompressionMethods.None,
+    })
+    { Timeout = Timeout.InfiniteTimeSpan };
+
+    readonly Runtime _runtime;
+
+    internal HttpService(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>Whether a URL may be fetched: https, or http to a loopback address.</summary>
+    public static bool IsAllowed(string url, out string reason)
+    {
+        reason = "";
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) { reason = "not an absolute URL"; return false; }
+        if (uri.Scheme == Uri.UriSchemeHttps) return true;
+        if (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback) return true;
+        reason = $"the scheme '{uri.Scheme}' is not allowed";
+        return false;
+    }
+
+    public HttpRequest Get(string url, int timeoutMs = DefaultTimeoutMs, int maxBytes = DefaultMaxBytes)
+    {
+        var request = new HttpRequest(url);
+        if (!IsAllowed(url, out var reason))
+        {
+            request.Finish(0, null, $"refused: {reason}");
+            return request;
+        }
+        _ = Run(request, timeoutMs, maxBytes);
+        return request;
+    }
+
+    static async Task Run(HttpRequest request, int timeoutMs, int maxBytes)
+    {
+        using var cts = new CancellationTokenSource(timeoutMs);
+        try
+        {
+            using var response = await Client.GetAsync(request.Url, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
+            {
+                request.Finish(status, null, $"the body is larger than {maxBytes} bytes");
+                return;
+            }
+            await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+            using var ms = new MemoryStream();
+            var buffer = new byte[16 * 1024];
+            while (true)
+            {
+                int n = await stream.ReadAsync(buffer, cts.Token).ConfigureAwait(false);
+                if (n == 0) break;
+                if (ms.Length + n > maxBytes)
+                {
+                    request.Finish(status, null, $"the body is larger than {maxBytes} bytes");
+                    return;
+                }
+                ms.Write(buffer, 0, n);
+            }
+            if (response.Content.Headers.ContentLength is long expected && expected != ms.Length)
+            {
+                request.Finish(status, null, "the body was cut short");
+                return;
+            }
+            request.Finish(status, ms.ToArray(), response.IsSuccessStatusCode ? null : $"HTTP {status}");
+        }
+        catch (OperationCanceledException)
+        {
+            request.Finish(0, null, $"timed out after {timeoutMs} ms");
+        }
+        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException)
+        {
+            request.Finish(0, null, ex.InnerException?.Message ?? ex.Message);
+        }
+    }
+}

@@ -1,0 +1,345 @@
+using System.Numerics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using World = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Brindlemop.Engine;
+
+/// <summary>The 2D physics of a runtime, on Aether.Physics2D.</summary>
+/// <remarks>
+/// Each step: shapes are (re)built and moved to their transforms, gravity is applied per body with its own scale,
+/// the world steps, dynamic bodies write their transforms back, then collision starts, trigger starts and trigger
+/// overlaps (every step while they last) go to the behaviours of both objects. The world's own gravity stays zero
+/// because Aether has no per-body gravity scale.
+/// </remarks>
+public sealed class PhysicsWorld
+{
+    readonly Runtime _runtime;
+    readonly World _world = new(new AVec(0, 0));
+    readonly List<Rigidbody2D> _bodies = new();
+    readonly List<Collider2D> _colliders = new();
+    readonly List<(Fixture A, Fixture B)> _starts = new();
+    readonly List<Behaviour> _receivers = new();
+
+    internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
+
+    public Vector2 Gravity { get; set; } = new(0, -9.81f);
+
+    /// <summary>Number of physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    internal void Register(Component c)
+    {
+        if (c is Rigidbody2D rb) _bodies.Add(rb);
+        else if (c is Collider2D col) _colliders.Add(col);
+        // A new body takes over the shapes of its children.
+        if (c is Rigidbody2D) foreach (var col in _colliders) col.Dirty = true;
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (c is Rigidbody2D rb)
+        {
+            _bodies.Remove(rb);
+            if (rb.Body is not null) RemoveBody(rb.Body);
+            rb.Body = null;
+            foreach (var col in _colliders)
+                if (col.AttachedTo == rb) { col.AttachedTo = null; col.Fixtures.Clear(); col.Dirty = true; }
+        }
+        else if (c is Collider2D col)
+        {
+            _colliders.Remove(col);
+            RemoveShapes(col);
+        }
+    }
+
+    void RemoveBody(Body body)
+    {
+        if (body.World is not null) _world.Remove(body);
+    }
+
+    void RemoveShapes(Collider2D col)
+    {
+        if (col.OwnBody is not null) { RemoveBody(col.OwnBody); col.OwnBody = null; }
+        else if (col.AttachedTo?.Body is { } body)
+            foreach (var f in col.Fixtures)
+                if (f.Body == body) body.Remove(f);
+        col.Fixtures.Clear();
+    }
+
+    internal Body EnsureBody(Rigidbody2D rb)
+    {
+        if (rb.Body is not null) return rb.Body;
+        var p = rb.Transform.Position;
+        var type = rb.BodyType switch
+        {
+            RigidbodyType2D.Static => BodyType.Static,
+            RigidbodyType2D.Kinematic => BodyType.Kinematic,
+            _ => BodyType.Dynamic,
+        };
+        var body = _world.CreateBody(new AVec(p.X, p.Y), Radians(rb.Transform.EulerAngles.Z), type);
+        body.Tag = rb;
+        body.IgnoreGravity = true;
+        body.SleepingAllowed = false; // a sleeping body misses sensor contacts
+        body.FixedRotation = rb.FreezeRotation;
+        body.LinearVelocity = new AVec(rb.Velocity.X, rb.Velocity.Y);
+        body.AngularVelocity = rb.AngularVelocity;
+        rb.Body = body;
+        rb.SyncedVersion = rb.Transform.WorldVersion;
+        rb.PrevPosition = rb.CurrPosition = new Vector2(p.X, p.Y);
+        rb.PrevAngle = rb.CurrAngle = rb.Transform.EulerAngles.Z;
+        rb.ShapesDirty = true;
+        foreach (var col in _colliders)
+            if (col.GameObject.GetComponentInParent<Rigidbody2D>() == rb) col.Dirty = true;
+        return body;
+    }
+
+    internal void Step(float dt)
+    {
+        Prepare();
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body;
+            if (body is null || !body.Enabled || body.BodyType != BodyType.Dynamic || rb.GravityScale == 0) continue;
+            var g = Gravity * (rb.GravityScale * body.Mass);
+            body.ApplyForce(new AVec(g.X, g.Y));
+        }
+        _world.Step(dt);
+        StepCount++;
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body;
+            if (body is null || !body.Enabled || body.BodyType != BodyType.Dynamic) continue;
+            var t = rb.Transform;
+            var p = t.Position;
+            rb.PrevPosition = rb.CurrPosition;
+            rb.PrevAngle = rb.CurrAngle;
+            rb.CurrPosition = new Vector2(body.Position.X, body.Position.Y);
+            t.Position = new Vector3(rb.CurrPosition, p.Z);
+            if (!rb.FreezeRotation)
+            {
+                rb.CurrAngle = body.Rotation * (180f / MathF.PI);
+                t.EulerAngles = t.EulerAngles with { Z = rb.CurrAngle };
+            }
+            rb.SyncedVersion = t.WorldVersion;
+        }
+        Dispatch();
+    }
+
+    /// <summary>Brings bodies and shapes in line with the objects before a step.</summary>
+    void Prepare()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.IsDestroyed) continue;
+            var body = EnsureBody(rb);
+            bool active = rb.Simulated && rb.GameObject.ActiveInHierarchy;
+            if (body.Enabled != active) body.Enabled = active;
+            body.FixedRotation = rb.FreezeRotation;
+            var t = rb.Transform;
+            int v = t.WorldVersion;
+            if (v != rb.SyncedVersion || body.BodyType != BodyType.Dynamic)
+            {
+                // Moved by game code (or not simulated by us): put the body where the object is.
+                var p = t.Position;
+                var np = new AVec(p.X, p.Y);
+                var na = Radians(t.EulerAngles.Z);
+                if (body.Position != np || body.Rotation != na) body.SetTransform(np, na);
+                if (v != rb.SyncedVersion)
+                {
+                    rb.PrevPosition = rb.CurrPosition = new Vector2(p.X, p.Y);
+                    rb.PrevAngle = rb.CurrAngle = t.EulerAngles.Z;
+                }
+                rb.SyncedVersion = v;
+            }
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var col = _colliders[i];
+            if (col.IsDestroyed) continue;
+            var rb = col.GameObject.GetComponentInParent<Rigidbody2D>();
+            if (rb is not null && rb.IsDestroyed) rb = null;
+            if (rb != col.AttachedTo) col.Dirty = true;
+            var scale = col.Transform.LossyScale;
+            if (scale != col.BuiltScale) col.Dirty = true;
+            if (rb is not null && rb.ShapesDirty) col.Dirty = true;
+            if (col.Dirty) Build(col, rb);
+            bool active = col.GameObject.ActiveInHierarchy;
+            if (col.OwnBody is not null)
+            {
+                if (col.OwnBody.Enabled != active) col.OwnBody.Enabled = active;
+                int v = col.Transform.WorldVersion;
+                if (v != col.SyncedVersion)
+                {
+                    var p = col.Transform.Position;
+                    col.OwnBody.SetTransform(new AVec(p.X, p.Y), Radians(col.Transform.EulerAngles.Z));
+                    col.SyncedVersion = v;
+                }
+            }
+            else if (col.BuiltActive != active)
+            {
+                // A shape on an inactive child of a moving body stops touching anything.
+                foreach (var f in col.Fixtures) f.CollidesWith = active ? nkast.Aether.Physics2D.Dynamics.Category.All : nkast.Aether.Physics2D.Dynamics.Category.None;
+                col.BuiltActive = active;
+            }
+        }
+        foreach (var rb in _bodies)
+        {
+            if (!rb.ShapesDirty || rb.Body is null) continue;
+            rb.ShapesDirty = false;
+            if (rb.Body.BodyType == BodyType.Dynamic && rb.Body.FixtureList.Count > 0) rb.Body.Mass = rb.Mass;
+        }
+    }
+
+    void Build(Collider2D col, Rigidbody2D? rb)
+    {
+        RemoveShapes(col);
+        col.Dirty = false;
+        col.AttachedTo = rb;
+        col.BuiltScale = col.Transform.LossyScale;
+        col.BuiltActive = true;
+        var s = col.Transform.LossyScale;
+        float circleScale = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        Body body;
+        Func<Vector2, Vector2> toBody;
+        if (rb is null)
+        {
+            var p = col.Transform.Position;
+            body = _world.CreateBody(new AVec(p.X, p.Y), Radians(col.Transform.EulerAngles.Z), BodyType.Static);
+            body.Tag = col;
+            col.OwnBody = body;
+            col.SyncedVersion = col.Transform.WorldVersion;
+            toBody = local => local * new Vector2(s.X, s.Y);
+        }
+        else
+        {
+            body = EnsureBody(rb);
+            var bt = rb.Transform;
+            var ct = col.Transform;
+            toBody = local =>
+            {
+                var w = ct.TransformPoint(new Vector3(local, 0));
+                var bp = bt.Position;
+                return Transform.Rotate(new Vector2(w.X - bp.X, w.Y - bp.Y), -bt.EulerAngles.Z);
+            };
+            rb.ShapesDirty = true;
+        }
+        col.AddShape(body, toBody, circleScale);
+        foreach (var f in col.Fixtures)
+        {
+            f.IsSensor = col.IsTrigger;
+            f.Friction = col.Friction;
+            f.Tag = col;
+            f.OnCollision += OnContactBegin;
+        }
+        // Shapes carry density 1; the body's mass is set from the rigidbody afterwards.
+        if (rb is not null && rb.Body!.BodyType == BodyType.Dynamic) rb.Body.Mass = rb.Mass;
+    }
+
+    bool OnContactBegin(Fixture sender, Fixture other, Contact contact)
+    {
+        // Each pair reports from both sides; keep one.
+        if (sender == contact.FixtureA) _starts.Add((contact.FixtureA, contact.FixtureB));
+        return true;
+    }
+
+    void Dispatch()
+    {
+        if (_starts.Count > 0)
+        {
+            var starts = _starts.ToArray();
+            _starts.Clear();
+            foreach (var (a, b) in starts)
+            {
+                if (a.Tag is not Collider2D ca || b.Tag is not Collider2D cb || ca.IsDestroyed || cb.IsDestroyed) continue;
+                if (a.IsSensor || b.IsSensor)
+                {
+                    Send(ca, cb, trigger: true, enter: true);
+                    Send(cb, ca, trigger: true, enter: true);
+                }
+                else
+                {
+                    Send(ca, cb, trigger: false, enter: true);
+                    Send(cb, ca, trigger: false, enter: true);
+                }
+            }
+        }
+        var contacts = new List<(Collider2D, Collider2D)>();
+        foreach (Contact c in _world.ContactList)
+        {
+            if (!c.IsTouching || !c.Enabled) continue;
+            var fa = c.FixtureA;
+            var fb = c.FixtureB;
+            if (!fa.IsSensor && !fb.IsSensor) continue;
+            if (fa.Tag is Collider2D ca && fb.Tag is Collider2D cb) contacts.Add((ca, cb));
+        }
+        foreach (var (ca, cb) in contacts)
+        {
+            if (ca.IsDestroyed || cb.IsDestroyed || !ca.GameObject.ActiveInHierarchy || !cb.GameObject.ActiveInHierarchy) continue;
+            Send(ca, cb, trigger: true, enter: false);
+            Send(cb, ca, trigger: true, enter: false);
+        }
+    }
+
+    void Send(Collider2D own, Collider2D other, bool trigger, bool enter)
+    {
+        _receivers.Clear();
+        own.GameObject.GetComponents(_receivers);
+        var rbObject = own.AttachedTo?.GameObject;
+        if (rbObject is not null && rbObject != own.GameObject) rbObject.GetComponents(_receivers);
+        if (_receivers.Count == 0) return;
+        var receivers = _receivers.ToArray();
+        Collision2D? collision = null;
+        foreach (var b in receivers)
+        {
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                if (!trigger)
+                {
+                    if (!b.Handlers.Collision) continue;
+                    collision ??= new Collision2D(other, own, RelativeVelocity(own, other));
+                    b.OnCollisionEnter2D(collision);
+                }
+                else if (b.Handlers.Trigger)
+                {
+                    if (enter) b.OnTriggerEnter2D(other); else b.OnTriggerStay2D(other);
+                }
+            }
+            catch (Exception ex)
+            {
+                _runtime.Log.Write($"{b.GetType().Name} contact handler failed: {ex.GetType().Name}: {ex.Message}");
+            }
+        }
+    }
+
+    static Vector2 RelativeVelocity(Collider2D own, Collider2D other)
+    {
+        var a = own.AttachedTo?.Velocity ?? Vector2.Zero;
+        var b = other.AttachedTo?.Velocity ?? Vector2.Zero;
+        return b - a;
+    }
+
+    internal void UpdateInterpolation(float alpha)
+    {
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body is null || rb.BodyType != RigidbodyType2D.Dynamic)
+            {
+                rb.RenderOffset = default;
+                rb.RenderAngleOffset = 0;
+                continue;
+            }
+            // Draw between the last two steps: alpha of the way from the previous to the current.
+            var drawn = Vector2.Lerp(rb.PrevPosition, rb.CurrPosition, alpha);
+            rb.RenderOffset = drawn - rb.CurrPosition;
+            rb.RenderAngleOffset = rb.FreezeRotation ? 0 : (rb.PrevAngle + (rb.CurrAngle - rb.PrevAngle) * alpha) - rb.CurrAngle;
+        }
+    }
+
+    static float Radians(float degrees) => degrees * (MathF.PI / 180f);
+}

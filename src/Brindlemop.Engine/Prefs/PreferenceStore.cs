@@ -1,0 +1,229 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Brindlemop.Engine;
+
+/// <summary>Int and string values by key, saved to disk on every write.</summary>
+/// <remarks>
+/// A write goes to a temporary file in the same folder, is flushed to disk, then renamed over the file, so the file
+/// always holds either the old or the new values. The previous file is kept as a backup. A file that is missing,
+/// empty, truncated or not ours loads the backup, else the defaults; a bad file is moved aside and logged.
+/// </remarks>
+public sealed class PreferenceStore
+{
+    public const string FileName = "prefs.json";
+    const int Format = 1;
+    const long MaxFileBytes = 1 << 20;
+
+    readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    readonly DebugLog _log;
+
+    PreferenceStore(string? path, DebugLog log)
+    {
+        Path = path;
+        _log = log;
+    }
+
+    /// <summary>The file, or null for a store that lives in memory.</summary>
+    public string? Path { get; }
+    public string? BackupPath => Path is null ? null : Path + ".bak";
+
+    /// <summary>Raised after every write with the key and the new value (as text).</summary>
+    public event Action<string, string>? Changed;
+
+    public static PreferenceStore InMemory(DebugLog? log = null) => new(null, log ?? new DebugLog());
+
+    public static PreferenceStore Open(string path, DebugLog? log = null)
+    {
+        var store = new PreferenceStore(path, log ?? new DebugLog());
+        store.Load();
+        return store;
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        _ints[key] = value;
+        Save();
+        Changed?.Invoke(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    public void SetString(string key, string value)
+    {
+        _strings[key] = value ?? "";
+        Save();
+        Changed?.Invoke(key, value ?? "");
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_ints.Remove(key) | _strings.Remove(key)) Save();
+    }
+
+    void Load()
+    {
+        if (TryRead(Path!, out var error)) return;
+        if (error is not null) SetAside(Path!, error);
+        if (TryRead(BackupPath!, out var backupError))
+        {
+            if (error is not null) _log.Write($"Preferences restored from {BackupPath}.");
+            return;
+        }
+        if (backupError is not null) SetAside(BackupPath!, backupError);
+        _ints.Clear();
+        _strings.Clear();
+    }
+
+    /// <summary>True when read; false with a null error when the file is simply absent.</summary>
+    bool TryRead(string file, out string? error)
+    {
+        error = null;
+        _ints.Clear();
+        _strings.Clear();
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists) return false;
+            if (info.Length == 0) { error = "the file is empty"; return false; }
+            if (info.Length > MaxFileBytes) { error = "the file is too large"; return false; }
+            var bytes = File.ReadAllBytes(file);
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) ||
+                f.ValueKind != JsonValueKind.Number || f.GetInt32() != Format)
+            {
+                error = "the file is not a preference file of this game";
+                return false;
+            }
+            if (root.TryGetProperty("ints", out var ints) && ints.ValueKind == JsonValueKind.Object)
+                foreach (var p in ints.EnumerateObject())
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var iv)) _ints[p.Name] = iv;
+            if (root.TryGetProperty("strings", out var strs) && strs.ValueKind == JsonValueKind.Object)
+                foreach (var p in strs.EnumerateObject())
+                    if (p.Value.ValueKind == JsonValueKind.String) _strings[p.Name] = p.Value.GetString()!;
+            return true;
+        }
+        catch (JsonException ex)
+        {
+            _ints.Clear();
+            _strings.Clear();
+            error = $"the file is broken ({ex.Message})";
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"the file cannot be read ({ex.Message})";
+            return false;
+        }
+    }
+
+    void SetAside(string file, string reason)
+    {
+        var aside = $"{file}.bad-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
+        try
+        {
+            File.Move(file, aside);
+            _log.Write($"Preferences in {file} were not usable: {reason}. Kept as {aside}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"Preferences in {file} were not usable: {reason}; could not keep them aside ({ex.Message}).");
+        }
+    }
+
+    /// <summary>The file's bytes for the current values.</summary>
+    internal byte[] Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("format", Format);
+            w.WriteStartObject("ints");
+            foreach (var k in _ints.Keys.Order(StringComparer.Ordinal)) w.WriteNumber(k, _ints[k]);
+            w.WriteEndObject();
+            w.WriteStartObject("strings");
+            foreach (var k in _strings.Keys.Order(StringComparer.Ordinal)) w.WriteString(k, _strings[k]);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    void Save()
+    {
+        if (Path is null) return;
+        try
+        {
+            DurableFile.Write(Path, Serialize(), BackupPath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The values stay in memory; the next write tries again.
+            _log.Write($"Preferences could not be saved to {Path}: {ex.Message}");
+        }
+    }
+}
+
+/// <summary>Writes files so that a crash or power cut leaves the old or the new contents, never a mix.</summary>
+public static class DurableFile
+{
+    /// <summary>Writes <paramref name="data"/> to <paramref name="path"/> through a flushed temporary file and a rename.</summary>
+    /// <param name="backupPath">When given, the previous file is kept there.</param>
+    public static void Write(string path, ReadOnlySpan<byte> data, string? backupPath = null)
+    {
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var tmp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(data);
+            fs.Flush(flushToDisk: true);
+        }
+        if (backupPath is not null && File.Exists(path))
+        {
+            // The backup is written the same way, so it too is whole or absent.
+            var btmp = backupPath + $".{Environment.ProcessId}.tmp";
+            File.Copy(path, btmp, overwrite: true);
+            using (var b = new FileStream(btmp, FileMode.Open, FileAccess.ReadWrite)) b.Flush(flushToDisk: true);
+            File.Move(btmp, backupPath, overwrite: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+        FlushDirectory(dir);
+    }
+
+    static void FlushDirectory(string dir)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            // Makes the rename itself durable on Linux file systems.
+            using var handle = File.OpenHandle(dir, FileMode.Open, FileAccess.Read);
+            RandomAccess.FlushToDisk(handle);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>The user's data folder for the game.</summary>
+public static class DataFolder
+{
+    public const string AppFolder = "brindlemop";
+
+    /// <summary>XDG_DATA_HOME (else ~/.local/share) on Linux, the platform's app-data folder elsewhere.</summary>
+    public static string Default()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (OperatingSystem.IsLinux())
+        {
+            if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, AppFolder);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            return System.IO.Path.Combine(home, ".local", "share", AppFolder);
+        }
+        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolder);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Brindlemop.Engine;
+
+/// <summary>An orthographic camera: <see cref="OrthographicSize"/> is half the visible height in world units.</summary>
+public sealed class Camera : Component
+{
+    public float OrthographicSize { get; set; } = 5f;
+    public Color BackgroundColor { get; set; } = new(0.1f, 0.1f, 0.12f);
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>When set, the size is refitted on every resize so this many world units span the screen width.</summary>
+    public float? FitWidth { get; set; }
+
+    /// <summary>The camera drawing the world: the first enabled, active one.</summary>
+    public static Camera? Main(Runtime runtime)
+    {
+        foreach (var o in runtime.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            var c = o.GetComponent<Camera>();
+            if (c is not null && c.Enabled) return c;
+        }
+        return null;
+    }
+
+    internal void Refit(ScreenInfo screen)
+    {
+        if (FitWidth is { } w) OrthographicSize = w * screen.Height / (float)screen.Width * 0.5f;
+    }
+
+    /// <summary>Pixels per world unit at the current screen size.</summary>
+    public float PixelsPerUnit(ScreenInfo screen) => screen.Height / (2f * OrthographicSize);
+
+    /// <summary>World point to screen pixels (origin bottom left).</summary>
+    public Vector2 WorldToScreen(Vector3 world, ScreenInfo screen)
+    {
+        var ppu = PixelsPerUnit(screen);
+        var c = Transform.Position;
+        return new Vector2((world.X - c.X) * ppu + screen.Width / 2f, (world.Y - c.Y) * ppu + screen.Height / 2f);
+    }
+
+    public Vector3 ScreenToWorld(Vector2 screenPoint, ScreenInfo screen)
+    {
+        var ppu = PixelsPerUnit(screen);
+        var c = Transform.Position;
+        return new Vector3((screenPoint.X - screen.Width / 2f) / ppu + c.X, (screenPoint.Y - screen.Height / 2f) / ppu + c.Y, 0);
+    }
+
+    /// <summary>The visible world rectangle.</summary>
+    public (Vector2 Min, Vector2 Max) VisibleWorld(ScreenInfo screen)
+    {
+        var h = OrthographicSize;
+        var w = h * screen.Width / (float)screen.Height;
+        var c = Transform.Position;
+        return (new(c.X - w, c.Y - h), new(c.X + w, c.Y + h));
+    }
+}

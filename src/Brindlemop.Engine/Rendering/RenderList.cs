@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Brindlemop.Engine;
+
+public enum DrawKind { Sprite, Image, Rect, Text, Input, Box }
+
+/// <summary>One thing to draw, in screen pixels with the origin at the bottom left.</summary>
+/// <remarks>
+/// <see cref="Position"/> is where the <see cref="Pivot"/> (0..1 of the size, bottom left origin) lands; rotation is in
+/// degrees, counter-clockwise. The host only converts to its own axes.
+/// </remarks>
+public struct DrawItem
+{
+    public DrawKind Kind;
+    public Texture? Texture;
+    public RectInt Source;
+    public Vector2 Position;
+    public Vector2 Size;
+    public Vector2 Pivot;
+    public float Rotation;
+    public bool FlipX, FlipY;
+    public Color Color;
+    public string? Text;
+    public float FontSize;
+    public TextAlign Align;
+    public bool Bold, Shadow;
+    /// <summary>For input fields: the caret is drawn after the text.</summary>
+    public bool Caret;
+    public Color Background;
+}
+
+/// <summary>What a frame shows: the camera's clear colour, then items back to front, then the toast.</summary>
+public sealed class RenderList
+{
+    readonly List<DrawItem> _items = new();
+    readonly List<(SpriteRenderer R, int Order, long Serial)> _sprites = new();
+
+    public Color ClearColor { get; private set; }
+    public IReadOnlyList<DrawItem> Items => _items;
+    public string? Toast { get; private set; }
+    public float ToastOpacity { get; private set; }
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+
+    /// <summary>Walks the runtime's scene and fills the list; allocates nothing once warmed up.</summary>
+    public void Collect(Runtime runtime)
+    {
+        _items.Clear();
+        var screen = runtime.Screen;
+        ScreenWidth = screen.Width;
+        ScreenHeight = screen.Height;
+        var cam = Camera.Main(runtime);
+        ClearColor = cam?.BackgroundColor ?? Color.Black;
+        if (cam is not null)
+        {
+            cam.Refit(screen);
+            CollectSprites(runtime, cam, screen);
+        }
+        runtime.Ui.Layout();
+        foreach (var n in runtime.Ui.Nodes) AddUi(runtime, n);
+        foreach (var (rect, text) in runtime.Gui.Boxes)
+            _items.Add(new DrawItem
+            {
+                Kind = DrawKind.Box, Position = new(rect.X, rect.Y), Size = new(rect.Width, rect.Height),
+                Color = new Color(0, 0, 0, 0.6f), Text = text, FontSize = 18, Align = TextAlign.Left,
+            });
+        Toast = runtime.Toasts.Text;
+        ToastOpacity = runtime.Toasts.Opacity;
+    }
+
+    void CollectSprites(Runtime runtime, Camera cam, ScreenInfo screen)
+    {
+        _sprites.Clear();
+        foreach (var o in runtime.Objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            var sr = o.GetComponent<SpriteRenderer>();
+            if (sr is null || !sr.Enabled || sr.Sprite is null) continue;
+            _sprites.Add((sr, sr.SortingOrder, o.Serial));
+        }
+        _sprites.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Serial.CompareTo(b.Serial));
+        float ppu = cam.PixelsPerUnit(screen);
+        foreach (var (sr, _, _) in _sprites)
+        {
+            var t = sr.Transform;
+            var sprite = sr.Sprite!;
+            var pos = t.Position;
+            float rot = t.EulerAngles.Z;
+            // Bodies are drawn between their last two physics steps, so motion stays smooth at any frame rate.
+            var rb = sr.GameObject.GetComponentInParent<Rigidbody2D>();
+            if (rb is not null && !rb.IsDestroyed)
+            {
+                pos += new Vector3(rb.RenderOffset, 0);
+                rot += rb.RenderAngleOffset;
+            }
+            var scale = t.LossyScale;
+            var size = sprite.WorldSize * ppu * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            _items.Add(new DrawItem
+            {
+                Kind = DrawKind.Sprite,
+                Texture = sprite.Texture,
+                Source = sprite.Region,
+                Position = cam.WorldToScreen(pos, screen),
+                Size = size,
+                Pivot = sprite.Pivot,
+                Rotation = rot,
+                FlipX = sr.FlipX ^ (scale.X < 0),
+                FlipY = sr.FlipY ^ (scale.Y < 0),
+                Color = sr.Color,
+            });
+        }
+    }
+
+    void AddUi(Runtime runtime, UiSystem.UiNode n)
+    {
+        var o = n.Object;
+        if (!o.ActiveInHierarchy) return;
+        var rect = n.Rect;
+        var img = o.GetComponent<Image>();
+        if (img is not null && img.Enabled)
+        {
+            var button = o.GetComponent<Button>();
+            var color = button is null ? img.Color : img.Color * button.CurrentTint;
+            var pos = new Vector2(rect.X, rect.Y);
+            var size = new Vector2(rect.Width, rect.Height);
+            if (img.PreserveAspect && img.Sprite is { } sp && sp.Region.Height > 0 && rect.Height > 0)
+            {
+                float aspect = sp.Region.Width / (float)sp.Region.Height;
+                if (rect.Width / rect.Height > aspect) { size.X = rect.Height * aspect; pos.X += (rect.Width - size.X) / 2; }
+                else { size.Y = rect.Width / aspect; pos.Y += (rect.Height - size.Y) / 2; }
+            }
+            var item = new DrawItem
+            {
+                Kind = img.Sprite is null ? DrawKind.Rect : DrawKind.Image,
+                Texture = img.Sprite?.Texture,
+                Source = img.Sprite?.Region ?? default,
+                Position = pos + size * 0.5f,
+                Size = size,
+                Pivot = new(0.5f, 0.5f),
+                Rotation = n.Rotation,
+                Color = color,
+            };
+            _items.Add(item);
+        }
+        var text = o.GetComponent<Text>();
+        if (text is not null && text.Enabled && text.Content.Length > 0)
+            _items.Add(new DrawItem
+            {
+                Kind = DrawKind.Text, Position = new(rect.X, rect.Y), Size = new(rect.Width, rect.Height),
+                Text = text.Content, FontSize = text.FontSize * n.Scale, Color = text.Color, Align = text.Align,
+                Bold = text.Bold, Shadow = text.Shadow,
+            });
+        var field = o.GetComponent<InputField>();
+        if (field is not null)
+        {
+            bool empty = field.Text.Length == 0;
+            _items.Add(new DrawItem
+            {
+                Kind = DrawKind.Input, Position = new(rect.X, rect.Y), Size = new(rect.Width, rect.Height),
+                Text = empty && !field.IsFocused ? field.Placeholder : field.Text,
+                FontSize = field.FontSize * n.Scale,
+                Color = empty && !field.IsFocused ? field.TextColor.WithAlpha(0.45f) : field.TextColor,
+                Background = field.BackgroundColor, Align = TextAlign.Left,
+                Caret = field.IsFocused && ((long)(runtime.Time.UnscaledTime * 2) % 2 == 0),
+            });
+        }
+    }
+}

@@ -1,0 +1,68 @@
+namespace Brindlemop.Engine;
+
+/// <summary>Pixels for sprites and images. The host uploads each texture once, the first time it draws it.</summary>
+/// <remarks>Either raw RGBA rows (top row first) or an encoded image (PNG) that the host decodes.</remarks>
+public sealed class Texture
+{
+    static int _nextId;
+
+    Texture(int width, int height, byte[]? rgba, byte[]? encoded)
+    {
+        Id = Interlocked.Increment(ref _nextId);
+        Width = width;
+        Height = height;
+        Rgba = rgba;
+        Encoded = encoded;
+    }
+
+    /// <summary>A handle that stays the same for the life of the texture.</summary>
+    public int Id { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public byte[]? Rgba { get; }
+    public byte[]? Encoded { get; }
+    /// <summary>Smooth (bilinear) filtering; false keeps hard pixel edges.</summary>
+    public bool Smooth { get; init; } = true;
+    public string Name { get; init; } = "";
+
+    public static Texture FromRgba(int width, int height, byte[] rgba, string name = "", bool smooth = true)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
+        return new Texture(width, height, rgba, null) { Name = name, Smooth = smooth };
+    }
+
+    /// <summary>A texture from PNG bytes; null when the bytes are not a PNG image of a sane size.</summary>
+    public static Texture? FromPng(byte[] png, string name = "")
+    {
+        if (!Png.TryReadSize(png, out var w, out var h)) return null;
+        return new Texture(w, h, null, png) { Name = name };
+    }
+
+    public override string ToString() => $"{Name}#{Id} {Width}x{Height}";
+}
+
+/// <summary>A region of a texture drawn as one picture.</summary>
+/// <param name="Region">Pixels of the texture, with the origin at its top left.</param>
+/// <param name="Pivot">The point that sits on the object's position, from (0, 0) bottom left to (1, 1) top right.</param>
+public sealed record Sprite(Texture Texture, RectInt Region, System.Numerics.Vector2 Pivot, float PixelsPerUnit = 100f)
+{
+    public string Name { get; init; } = "";
+
+    public static Sprite Whole(Texture texture, float pixelsPerUnit = 100f, string name = "") =>
+        new(texture, new RectInt(0, 0, texture.Width, texture.Height), new(0.5f, 0.5f), pixelsPerUnit) { Name = name };
+
+    /// <summary>Size in world units.</summary>
+    public System.Numerics.Vector2 WorldSize => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
+}
+
+public readonly record struct RectInt(int X, int Y, int Width, int Height);
+
+/// <summary>An axis-aligned rectangle with its origin at the bottom left.</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public System.Numerics.Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public bool Contains(System.Numerics.Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+}
