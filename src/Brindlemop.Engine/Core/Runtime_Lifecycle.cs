@@ -77,11 +77,11 @@ public sealed partial class Runtime
 
     internal void OnHierarchyActiveChanged(GameObject root, bool active)
     {
-        Walk(root, active);
-        void Walk(GameObject go, bool nowActive)
+        Walk(root, active, isRoot: true);
+        void Walk(GameObject go, bool nowActive, bool isRoot = false)
         {
             // A child that is inactive itself does not change state with its parent.
-            if (!go.ActiveSelf) return;
+            if (!isRoot && !go.ActiveSelf) return;
             var comps = go.Components;
             for (int i = 0; i < comps.Count; i++)
             {

@@ -23,6 +23,7 @@ public sealed class PhysicsWorld
     readonly List<Collider2D> _colliders = new();
     readonly List<(Fixture A, Fixture B)> _starts = new();
     readonly List<Behaviour> _receivers = new();
+    readonly List<(Collider2D, Collider2D)> _overlaps = new();
 
     internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
 
@@ -268,7 +269,8 @@ public sealed class PhysicsWorld
                 }
             }
         }
-        var contacts = new List<(Collider2D, Collider2D)>();
+        var contacts = _overlaps;
+        contacts.Clear();
         foreach (Contact c in _world.ContactList)
         {
             if (!c.IsTouching || !c.Enabled) continue;

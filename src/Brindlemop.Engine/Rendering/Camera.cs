@@ -15,8 +15,10 @@ public sealed class Camera : Component
     /// <summary>The camera drawing the world: the first enabled, active one.</summary>
     public static Camera? Main(Runtime runtime)
     {
-        foreach (var o in runtime.Objects)
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (!o.ActiveInHierarchy) continue;
             var c = o.GetComponent<Camera>();
             if (c is not null && c.Enabled) return c;

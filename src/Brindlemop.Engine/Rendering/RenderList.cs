@@ -71,8 +71,10 @@ public sealed class RenderList
     void CollectSprites(Runtime runtime, Camera cam, ScreenInfo screen)
     {
         _sprites.Clear();
-        foreach (var o in runtime.Objects)
+        var objects = runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (!o.ActiveInHierarchy) continue;
             var sr = o.GetComponent<SpriteRenderer>();
             if (sr is null || !sr.Enabled || sr.Sprite is null) continue;

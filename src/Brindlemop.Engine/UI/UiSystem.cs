@@ -30,8 +30,10 @@ public sealed class UiSystem
     {
         _nodes.Clear();
         _canvases.Clear();
-        foreach (var o in _runtime.Objects)
+        var objects = _runtime.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var o = objects[i];
             if (o.Transform.Parent is not null || !o.ActiveInHierarchy) continue;
             var c = o.GetComponent<Canvas>();
             if (c is not null) _canvases.Add(c);

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+
+namespace Brindlemop.Engine.Tests;
+
+public sealed class PreferenceTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("bm-prefs-").FullName;
+    string PrefPath => Path.Combine(_dir, PreferenceStore.FileName);
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Values_survive_a_restart_and_absent_keys_read_as_zero_or_empty()
+    {
+        var a = PreferenceStore.Open(PrefPath);
+        Assert.Equal(0, a.GetInt("HighScore"));
+        Assert.Equal("", a.GetString("m_pname"));
+        a.SetInt("HighScore", 7);
+        a.SetString("m_pname", "zoé");
+        var b = PreferenceStore.Open(PrefPath);
+        Assert.Equal(7, b.GetInt("HighScore"));
+        Assert.Equal("zoé", b.GetString("m_pname"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"format\":1,\"ints\":{\"HighScore\":9")]
+    [InlineData("\u0000\u0001garbage")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"format\":99,\"ints\":{\"HighScore\":9}}")]
+    public void A_broken_file_with_no_backup_loads_defaults_and_is_kept_aside(string contents)
+    {
+        File.WriteAllText(PrefPath, contents);
+        var log = new LogCapture();
+        var store = PreferenceStore.Open(PrefPath, new DebugLog(log.Add));
+        Assert.Equal(0, store.GetInt("HighScore"));
+        Assert.False(File.Exists(PrefPath));
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.bad-*"));
+        Assert.Equal(contents, File.ReadAllText(aside));
+        Assert.Contains(log.Lines, l => l.Contains("not usable"));
+        store.SetInt("HighScore", 3); // and the game can go on saving
+        Assert.Equal(3, PreferenceStore.Open(PrefPath).GetInt("HighScore"));
+    }
+
+    [Fact]
+    public void A_broken_file_falls_back_to_the_previous_values()
+    {
+        var store = PreferenceStore.Open(PrefPath);
+        store.SetInt("HighScore", 5);
+        store.SetInt("HighScore", 6); // the backup now holds 5
+        File.WriteAllText(PrefPath, "{\"format\":1,\"ints\":{\"High");
+        Assert.Equal(5, PreferenceStore.Open(PrefPath).GetInt("HighScore"));
+    }
+
+    [Fact]
+    public void Wrong_types_inside_a_valid_file_are_skipped()
+    {
+        File.WriteAllText(PrefPath, "{\"format\":1,\"ints\":{\"a\":\"7\",\"b\":2,\"c\":1e40},\"strings\":{\"s\":5,\"t\":\"ok\"}}");
+        var store = PreferenceStore.Open(PrefPath);
+        Assert.Equal(0, store.GetInt("a"));
+        Assert.Equal(2, store.GetInt("b"));
+        Assert.Equal(0, store.GetInt("c"));
+        Assert.Equal("", store.GetString("s"));
+        Assert.Equal("ok", store.GetString("t"));
+    }
+
+    [Fact]
+    public void A_writer_killed_mid_write_leaves_the_old_or_the_new_value_never_a_broken_file()
+    {
+        var child = Path.Combine(AppContext.BaseDirectory, "Brindlemop.PrefsChild.dll");
+        Assert.True(File.Exists(child), child);
+        var rng = new Random(5);
+        int lastSeen = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add(child);
+            psi.ArgumentList.Add(_dir);
+            using var p = Process.Start(psi)!;
+            Assert.Equal("ready", p.StandardOutput.ReadLine());
+            Thread.Sleep(30 + rng.Next(120));
+            p.Kill();
+            p.WaitForExit();
+
+            var log = new LogCapture();
+            var store = PreferenceStore.Open(PrefPath, new DebugLog(log.Add));
+            int counter = store.GetInt("counter");
+            Assert.Empty(log.Lines); // the main file was whole every time
+            Assert.True(counter >= lastSeen, $"went back from {lastSeen} to {counter}");
+            var pad = store.GetString("pad");
+            // The two keys are written one after the other: the pad is this counter's or the next one's.
+            Assert.True(pad.EndsWith("x" + counter) || pad.EndsWith("x" + (counter + 1)) || counter == 0, $"{counter} / {pad[^8..]}");
+            lastSeen = counter;
+        }
+        Assert.True(lastSeen > 0);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Brindlemop.Engine.Tests;
+
+public class UiTests
+{
+    static (TestWorld, Button, Image) Scene(int width, int height)
+    {
+        var w = new TestWorld(60, width: width, height: height);
+        Button button = null!;
+        Image cover = null!;
+        w.Create("Canvas", g =>
+        {
+            g.AddComponent<Canvas>();
+            g.AddComponent<RectTransform>().Fill();
+            var b = g.CreateChild("btnPlay");
+            b.AddComponent<RectTransform>().AnchoredAt(1, 0, -60, 60, 200, 100); // bottom-right corner
+            b.AddComponent<Image>();
+            button = b.AddComponent<Button>();
+            var c = g.CreateChild("cover");
+            c.AddComponent<RectTransform>().Centered(0, 0, 400, 400);
+            cover = c.AddComponent<Image>();
+            c.SetActive(false);
+        });
+        return (w, button, cover);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1280, 720, 0.6667f)]
+    [InlineData(1000, 1000, 0.5208f)] // narrow: width decides
+    public void The_canvas_scales_reference_units_to_the_screen(int width, int height, float scale)
+    {
+        var (w, button, _) = Scene(width, height);
+        w.Runtime.Ui.Layout();
+        var r = button.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal(200 * scale, r.Width, 1);
+        Assert.Equal(width - (60 + 200) * scale, r.X, 1); // anchored to the right edge at any size
+        Assert.Equal(60 * scale, r.Y, 1);
+    }
+
+    [Fact]
+    public void A_press_on_a_button_clicks_it_and_a_cover_on_top_blocks_it()
+    {
+        var (w, button, cover) = Scene(1920, 1080);
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var centre = w.Runtime.Ui.CenterOf(button.GameObject)!.Value;
+        w.Runtime.Input.Press(centre);
+        w.Step();
+        Assert.Equal(1, clicks);
+
+        w.Runtime.Input.Press(new Vector2(10, 1000)); // elsewhere
+        w.Step();
+        Assert.Equal(1, clicks);
+
+        cover.GetComponent<RectTransform>()!.AnchoredPosition = centre - new Vector2(960, 540);
+        cover.GameObject.SetActive(true);
+        w.Runtime.Input.Press(centre);
+        w.Step();
+        Assert.Equal(1, clicks);
+        Assert.True(w.Runtime.Ui.PressHitUi);
+    }
+
+    [Fact]
+    public void Scaling_a_panel_scales_its_children_around_its_pivot()
+    {
+        var w = new TestWorld(60, width: 1920, height: 1080);
+        RectTransform child = null!;
+        GameObject panel = null!;
+        w.Create("Canvas", g =>
+        {
+            g.AddComponent<Canvas>();
+            panel = g.CreateChild("panel");
+            panel.AddComponent<RectTransform>().Centered(0, 0, 800, 600);
+            child = panel.CreateChild("bg").AddComponent<RectTransform>().Centered(200, 0, 100, 100);
+        });
+        panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        w.Runtime.Ui.Layout();
+        Assert.Equal(new RectF(960 + 100 - 25, 540 - 25, 50, 50), child.ScreenRect);
+    }
+
+    [Fact]
+    public void Typing_goes_into_the_focused_field_until_enter()
+    {
+        var w = new TestWorld(60, width: 1920, height: 1080);
+        InputField field = null!;
+        w.Create("Canvas", g =>
+        {
+            g.AddComponent<Canvas>();
+            var f = g.CreateChild("name");
+            f.AddComponent<RectTransform>().Centered(0, 0, 600, 100);
+            field = f.AddComponent<InputField>();
+            field.CharacterLimit = 4;
+        });
+        string? ended = null;
+        field.OnEndEdit += s => ended = s;
+        w.Runtime.Input.Type("ignored");
+        w.Step();
+        Assert.Equal("", field.Text);
+        w.Runtime.Input.Press(new Vector2(960, 540));
+        w.Runtime.Input.Type("Brindle");
+        w.Step();
+        Assert.Equal("Brin", field.Text);
+        w.Runtime.Input.PressBackspace();
+        w.Runtime.Input.PressEnter();
+        w.Step();
+        Assert.Equal("Bri", ended);
+        Assert.False(field.IsFocused);
+    }
+}
