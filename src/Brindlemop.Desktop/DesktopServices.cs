@@ -1,0 +1,50 @@
+using Brindlemop.Engine;
+using Raylib_cs;
+
+namespace Brindlemop.Desktop;
+
+/// <summary>The desktop forms of the device services that need the window.</summary>
+sealed class DesktopDevice(Runtime runtimeRef, DebugLog log) : IAppInfo, IReachability, IToaster, ISharer, IScreenCapture, IQuitter
+{
+    public Runtime? Runtime { get; set; } = runtimeRef;
+    public int? ForcedReachability { get; init; }
+    public bool Quitting { get; private set; }
+
+    public string Version { get; } =
+        typeof(DesktopDevice).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "0.0.0";
+
+    public int Reachability => ForcedReachability ?? MachineNetwork.Reachability();
+
+    public void ShowLong(string text) => Runtime?.Toasts.Show(text);
+
+    public void Share(string text)
+    {
+        Raylib.SetClipboardText(text);
+        ShowLong("Invitation copied to the clipboard");
+    }
+
+    public unsafe byte[]? CapturePng()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* data = Raylib.ExportImageToMemory(img, (sbyte*)System.Runtime.InteropServices.Marshal.StringToHGlobalAnsi(".png"), &size);
+            if (data is null || size <= 0) return null;
+            var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+            return bytes;
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    public void Quit()
+    {
+        Quitting = true;
+        log.Write("Quit.");
+    }
+}

@@ -1,0 +1,33 @@
+using Brindlemop;
+using Brindlemop.Desktop;
+using Brindlemop.Engine;
+
+HostOptions options;
+try
+{
+    options = HostOptions.Parse(args);
+}
+catch (FormatException ex)
+{
+    Console.Error.WriteLine($"brindlemop: {ex.Message}");
+    Console.Error.WriteLine(HostOptions.Usage);
+    return 2;
+}
+
+var game = new BrindlemopGame();
+if (options.Rest.Count > 0)
+{
+    Console.Error.WriteLine($"brindlemop: unknown command '{options.Rest[0]}'.");
+    Console.Error.WriteLine(HostOptions.Usage);
+    return 2;
+}
+if (options.Headless) return HeadlessRunner.Run(game, options);
+
+if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+    string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+{
+    // Raylib crashes outright without a display, so say what to do instead.
+    Console.Error.WriteLine("brindlemop: no display to open a window on (DISPLAY is not set); run with --headless, or under Xvfb.");
+    return 1;
+}
+return new WindowHost(game, options).Run();

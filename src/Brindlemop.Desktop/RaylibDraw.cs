@@ -1,0 +1,144 @@
+using System.Numerics;
+using Brindlemop.Engine;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using EColor = Brindlemop.Engine.Color;
+
+namespace Brindlemop.Desktop;
+
+/// <summary>Draws a <see cref="RenderList"/> with Raylib: textures uploaded on first sight, text in the built-in font at whole multiples so it stays crisp.</summary>
+sealed unsafe class RaylibDraw : IDisposable
+{
+    readonly Dictionary<int, Texture2D> _textures = new();
+    Font _font;
+
+    public void Init() => _font = Raylib.GetFontDefault();
+
+    public void Draw(RenderList list)
+    {
+        int h = list.ScreenHeight;
+        Raylib.ClearBackground(ToR(list.ClearColor));
+        foreach (var item in list.Items)
+        {
+            switch (item.Kind)
+            {
+                case DrawKind.Sprite:
+                case DrawKind.Image:
+                {
+                    var tex = Get(item.Texture!);
+                    var s = item.Source;
+                    var src = new Rectangle(s.X, s.Y, item.FlipX ? -s.Width : s.Width, item.FlipY ? -s.Height : s.Height);
+                    var dest = new Rectangle(item.Position.X, h - item.Position.Y, item.Size.X, item.Size.Y);
+                    var origin = new Vector2(item.Pivot.X * item.Size.X, (1 - item.Pivot.Y) * item.Size.Y);
+                    Raylib.DrawTexturePro(tex, src, dest, origin, -item.Rotation, ToR(item.Color));
+                    break;
+                }
+                case DrawKind.Rect:
+                {
+                    var dest = new Rectangle(item.Position.X, h - item.Position.Y, item.Size.X, item.Size.Y);
+                    var origin = new Vector2(item.Pivot.X * item.Size.X, (1 - item.Pivot.Y) * item.Size.Y);
+                    Raylib.DrawRectanglePro(dest, origin, -item.Rotation, ToR(item.Color));
+                    break;
+                }
+                case DrawKind.Text:
+                    DrawText(item.Text!, TopLeft(item, h), item.Size, item.FontSize, item.Align, item.Color, item.Shadow || item.Bold);
+                    break;
+                case DrawKind.Input:
+                {
+                    var tl = TopLeft(item, h);
+                    var r = new Rectangle(tl.X, tl.Y, item.Size.X, item.Size.Y);
+                    Raylib.DrawRectangleRec(r, ToR(item.Background));
+                    Raylib.DrawRectangleLinesEx(r, MathF.Max(1, item.Size.Y / 20), ToR(item.Color.WithAlpha(0.6f)));
+                    float pad = item.Size.Y * 0.25f;
+                    var end = DrawText(item.Text ?? "", tl + new Vector2(pad, 0), item.Size - new Vector2(2 * pad, 0), item.FontSize, TextAlign.Left, item.Color, false);
+                    if (item.Caret)
+                        Raylib.DrawRectangleRec(new Rectangle(end + 2, tl.Y + item.Size.Y * 0.2f, MathF.Max(2, item.Size.Y / 25), item.Size.Y * 0.6f), ToR(item.Color));
+                    break;
+                }
+                case DrawKind.Box:
+                {
+                    var tl = TopLeft(item, h);
+                    Raylib.DrawRectangleRec(new Rectangle(tl.X, tl.Y, item.Size.X, item.Size.Y), ToR(item.Color));
+                    DrawText(item.Text ?? "", tl + new Vector2(6, 0), item.Size, item.FontSize, TextAlign.Left, EColor.White, false);
+                    break;
+                }
+            }
+        }
+        if (list.Toast is { } toast) DrawToast(toast, list.ToastOpacity, list.ScreenWidth, h);
+    }
+
+    static Vector2 TopLeft(in DrawItem item, int h) => new(item.Position.X, h - item.Position.Y - item.Size.Y);
+
+    /// <summary>Draws text in a box; returns the x where the text ends.</summary>
+    float DrawText(string text, Vector2 topLeft, Vector2 box, float px, TextAlign align, EColor color, bool shadow)
+    {
+        if (text.Length == 0) return align == TextAlign.Left ? topLeft.X : topLeft.X + box.X / 2;
+        // The built-in font is 10 px tall; whole multiples keep every pixel sharp.
+        int k = Math.Max(1, (int)MathF.Round(px / 10f));
+        float size = k * 10, spacing = k;
+        var lines = text.Split('\n');
+        float lineH = size * 1.25f;
+        float total = lineH * lines.Length - (lineH - size);
+        float y = topLeft.Y + (box.Y - total) / 2;
+        float endX = topLeft.X;
+        foreach (var line in lines)
+        {
+            var m = Raylib.MeasureTextEx(_font, line, size, spacing);
+            float x = align switch
+            {
+                TextAlign.Left => topLeft.X,
+                TextAlign.Right => topLeft.X + box.X - m.X,
+                _ => topLeft.X + (box.X - m.X) / 2,
+            };
+            x = MathF.Round(x);
+            float yy = MathF.Round(y);
+            if (shadow) Raylib.DrawTextEx(_font, line, new Vector2(x + k, yy + k), size, spacing, new RColor(0, 0, 0, (int)(color.A * 140)));
+            Raylib.DrawTextEx(_font, line, new Vector2(x, yy), size, spacing, ToR(color));
+            endX = x + m.X;
+            y += lineH;
+        }
+        return endX;
+    }
+
+    void DrawToast(string text, float opacity, int w, int h)
+    {
+        int k = Math.Max(2, (int)MathF.Round(h / 360f));
+        float size = k * 10;
+        var m = Raylib.MeasureTextEx(_font, text, size, k);
+        float padX = size, padY = size * 0.6f;
+        var r = new Rectangle((w - m.X) / 2 - padX, h * 0.86f - m.Y / 2 - padY, m.X + 2 * padX, m.Y + 2 * padY);
+        Raylib.DrawRectangleRounded(r, 0.5f, 12, new RColor(20, 20, 24, (int)(220 * opacity)));
+        Raylib.DrawTextEx(_font, text, new Vector2(MathF.Round(r.X + padX), MathF.Round(r.Y + padY)), size, k, new RColor(255, 255, 255, (int)(255 * opacity)));
+    }
+
+    Texture2D Get(Texture t)
+    {
+        if (_textures.TryGetValue(t.Id, out var tex)) return tex;
+        if (t.Rgba is { } rgba)
+        {
+            fixed (byte* p = rgba)
+            {
+                var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+        }
+        else
+        {
+            var img = Raylib.LoadImageFromMemory(".png", t.Encoded!);
+            tex = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+        }
+        Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp); // no bleeding from the opposite edge
+        _textures[t.Id] = tex;
+        return tex;
+    }
+
+    static RColor ToR(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+    }
+}

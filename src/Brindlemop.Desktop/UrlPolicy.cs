@@ -1,0 +1,122 @@
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Brindlemop.Desktop;
+
+/// <summary>Decides which URLs the desktop may hand to the system's opener, and in what form.</summary>
+/// <remarks>
+/// Only https and mailto open; a store link market://details?id=PACKAGE becomes the store's web page for that
+/// package. Everything else (files, programs, scripts, other schemes, control characters) is refused.
+/// </remarks>
+public sealed partial class UrlPolicy(string storePagePattern)
+{
+    public const string DefaultStorePagePattern = "https://play.google.com/store/apps/details?id={0}";
+
+    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
+    private static partial Regex PackageId();
+
+    /// <summary>The URL to launch, or null with the reason it was refused.</summary>
+    public string? Validate(string? url, out string reason)
+    {
+        reason = "";
+        if (string.IsNullOrEmpty(url)) { reason = "empty"; return null; }
+        if (url.Length > 8192) { reason = "too long"; return null; }
+        foreach (var ch in url)
+            if (char.IsControl(ch) || char.IsWhiteSpace(ch)) { reason = "it contains spaces or control characters"; return null; }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) { reason = "not an absolute URL"; return null; }
+
+        switch (uri.Scheme)
+        {
+            case "https":
+                if (string.IsNullOrEmpty(uri.Host)) { reason = "no host"; return null; }
+                return uri.AbsoluteUri;
+            case "mailto":
+                if (uri.AbsoluteUri.Length <= "mailto:".Length) { reason = "no address"; return null; }
+                return uri.AbsoluteUri;
+            case "market":
+                return Market(url, out reason);
+            default:
+                reason = $"the scheme '{uri.Scheme}' is not allowed";
+                return null;
+        }
+    }
+
+    string? Market(string url, out string reason)
+    {
+        const string prefix = "market://details?id=";
+        reason = "";
+        if (!url.StartsWith(prefix, StringComparison.Ordinal)) { reason = "only store details links open"; return null; }
+        var id = url[prefix.Length..];
+        if (!PackageId().IsMatch(id) || id.Length > 255) { reason = "not a package identifier"; return null; }
+        var web = string.Format(System.Globalization.CultureInfo.InvariantCulture, storePagePattern, id);
+        // The pattern is ours, but check the result like any other address.
+        if (!Uri.TryCreate(web, UriKind.Absolute, out var page) || page.Scheme != "https") { reason = "the store page setting is not an https address"; return null; }
+        return page.AbsoluteUri;
+    }
+
+    /// <summary>A URL made safe to write into a log line.</summary>
+    public static string ForLog(string? url)
+    {
+        if (url is null) return "(none)";
+        var sb = new StringBuilder(Math.Min(url.Length, 200));
+        foreach (var ch in url.Length > 200 ? url[..200] + "…" : url)
+            sb.Append(char.IsControl(ch) ? $"\\x{(int)ch:x2}" : ch.ToString());
+        return sb.ToString();
+    }
+}
+
+/// <summary>Starts the system's opener with one argument, never through a shell.</summary>
+public interface ILauncher
+{
+    void Launch(string program, string argument);
+}
+
+public sealed class ProcessLauncher : ILauncher
+{
+    public void Launch(string program, string argument)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(argument);
+        var p = System.Diagnostics.Process.Start(psi);
+        if (p is null) return;
+        // Drain and reap in the background; the game thread never waits for the browser.
+        _ = Task.Run(async () =>
+        {
+            using (p)
+            {
+                await p.StandardOutput.ReadToEndAsync();
+                await p.StandardError.ReadToEndAsync();
+                await p.WaitForExitAsync();
+            }
+        });
+    }
+}
+
+/// <summary>The desktop's URL service: validate, then launch the platform's opener.</summary>
+public sealed class DesktopUrlOpener(UrlPolicy policy, ILauncher launcher, Brindlemop.Engine.DebugLog log) : Brindlemop.Engine.IUrlOpener
+{
+    public bool Open(string url)
+    {
+        var safe = policy.Validate(url, out var reason);
+        if (safe is null)
+        {
+            log.Write($"Refused to open {UrlPolicy.ForLog(url)}: {reason}.");
+            return false;
+        }
+        try
+        {
+            if (OperatingSystem.IsWindows())
+            {
+                // The shell's open verb on an already validated URL.
+                System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(safe) { UseShellExecute = true })?.Dispose();
+            }
+            else launcher.Launch(OperatingSystem.IsMacOS() ? "open" : "xdg-open", safe);
+            return true;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            log.Write($"Could not open {UrlPolicy.ForLog(safe)}: {ex.Message}");
+            return false;
+        }
+    }
+}

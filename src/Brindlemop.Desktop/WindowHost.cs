@@ -1,0 +1,240 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Brindlemop.Engine;
+using Raylib_cs;
+
+namespace Brindlemop.Desktop;
+
+/// <summary>The game in a real window: input in, frame, draw, sound, repeat.</summary>
+sealed class WindowHost(IGameModule game, HostOptions options)
+{
+    // Keyboard and gamepad jumps press at these fractions of the screen (below the top strip).
+    static readonly Vector2 LongJumpPoint = new(0.25f, 0.4f);
+    static readonly Vector2 ShortJumpPoint = new(0.75f, 0.4f);
+
+    readonly List<(Vector2 Point, bool Back)> _presses = new();
+    readonly List<int> _keys = new();
+    readonly List<int> _chars = new();
+    bool _mouseLatched;
+    Vector2 _mouseLatchPos;
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Brindlemop");
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetTargetFPS(0); // paced here, so input can be polled while waiting
+
+        var log = new DebugLog(DebugLog.Console);
+        if (options.LogFile is not null) log.AddSink(DebugLog.File(options.LogFile));
+        var recording = new RecordingDevice(); // feeds the trace; the real services do the work
+        var desktop = new DesktopDevice(null!, log) { ForcedReachability = options.Reachability };
+        var storePattern = UrlPolicy.DefaultStorePagePattern;
+        var opener = new DesktopUrlOpener(new UrlPolicy(storePattern), new ProcessLauncher(), log);
+        var services = new DeviceServices
+        {
+            Url = new TracedUrl(opener, recording), App = desktop, Network = desktop,
+            Toast = new TracedToast(desktop, recording), Share = new TracedShare(desktop, recording),
+            Capture = desktop, Quitter = new TracedQuit(desktop, recording),
+        };
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = options.Seed ?? Environment.TickCount,
+            ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight(),
+            DataDirectory = options.DataDir ?? DataFolder.Default(), Device = services, Log = log,
+        });
+        desktop.Runtime = runtime;
+
+        using var traceFile = options.TraceFile is null ? null : new StreamWriter(options.TraceFile) { NewLine = "\n" };
+        using var trace = traceFile is null ? null : new TraceWriter(traceFile, runtime, recording);
+        using var record = options.RecordFile is null ? null : new StreamWriter(options.RecordFile) { NewLine = "\n" };
+        record?.WriteLine("# recorded by brindlemop --record");
+
+        var draw = new RaylibDraw();
+        draw.Init();
+        var audio = new RaylibAudio();
+        audio.Init(log);
+        try
+        {
+            game.Register(runtime, options);
+            game.Boot(runtime, options);
+        }
+        catch (GameContentException ex)
+        {
+            Console.Error.WriteLine($"brindlemop: {ex.Message}");
+            Raylib.CloseWindow();
+            return 3;
+        }
+
+        var replay = new ReplayPlayer(options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile));
+        var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));
+        var list = new RenderList();
+        bool focused = true;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int exitCode = 0;
+
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !desktop.Quitting)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            double dt = Math.Max(0, now - last);
+            last = now;
+            if (options.Seconds is { } limit && runtime.Time.UnscaledTime >= limit) break;
+
+            Latch();
+            runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                runtime.SetApplicationPaused(!focused);
+            }
+            FeedInput(runtime, record);
+            replay.Apply(runtime, runtime.Time.UnscaledTime + Math.Min(dt, GameTime.MaximumDeltaTime));
+            runtime.Step(dt);
+            audio.Sync(runtime.Audio);
+
+            list.Collect(runtime);
+            Raylib.BeginDrawing();
+            draw.Draw(list);
+            while (shots.Count > 0 && runtime.Time.UnscaledTime >= shots.Peek().Time)
+            {
+                var shot = shots.Dequeue();
+                Rlgl.DrawRenderBatchActive(); // draws are batched: flush before reading the pixels back
+                var img = Raylib.LoadImageFromScreen();
+                var path = Path.GetFullPath(shot.File);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (!Raylib.ExportImage(img, path)) { log.Write($"Could not write screenshot {path}."); exitCode = 4; }
+                Raylib.UnloadImage(img);
+            }
+            Raylib.EndDrawing();
+            Pace(clock, now, options.Fps ?? runtime.TargetFrameRate);
+        }
+
+        audio.Dispose();
+        draw.Dispose();
+        Raylib.CloseWindow();
+        return exitCode;
+    }
+
+    /// <summary>Waits out the rest of the frame, polling input meanwhile so short presses are caught.</summary>
+    void Pace(Stopwatch clock, double frameStart, int fps)
+    {
+        if (fps <= 0) return;
+        double next = frameStart + 1.0 / fps;
+        while (true)
+        {
+            double left = next - clock.Elapsed.TotalSeconds;
+            if (left <= 0) break;
+            if (left > 0.0015) Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            Latch();
+        }
+    }
+
+    /// <summary>Keeps presses seen by any poll until the frame that uses them.</summary>
+    void Latch()
+    {
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_mouseLatched)
+        {
+            _mouseLatched = true;
+            _mouseLatchPos = Raylib.GetMousePosition();
+        }
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _keys.Add(k);
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) _chars.Add(c);
+    }
+
+    void FeedInput(Runtime runtime, StreamWriter? record)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var input = runtime.Input;
+        var m = Raylib.GetMousePosition();
+        bool inside = m.X >= 0 && m.Y >= 0 && m.X < w && m.Y < h;
+        input.MovePointer(new Vector2(m.X, h - m.Y), inside);
+        input.SetHeld(Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetTouchCount(Raylib.GetTouchPointCount());
+        _presses.Clear();
+        if (_mouseLatched)
+        {
+            _presses.Add((new Vector2(_mouseLatchPos.X, h - _mouseLatchPos.Y), false));
+            _mouseLatched = false;
+        }
+
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool typing = runtime.Ui.Focused is not null;
+        foreach (var key in _keys)
+        {
+            switch ((KeyboardKey)key)
+            {
+                case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: input.PressEnter(); break;
+                case KeyboardKey.Escape: _presses.Add((default, true)); break;
+                case KeyboardKey.Backspace: input.PressBackspace(); break;
+                case KeyboardKey.Left or KeyboardKey.A when !typing: _presses.Add((LongJumpPoint * new Vector2(w, h), false)); break;
+                case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space when !typing: _presses.Add((ShortJumpPoint * new Vector2(w, h), false)); break;
+            }
+        }
+        _keys.Clear();
+        if (typing)
+            foreach (var c in _chars)
+                if (c >= 32 && c != 127) input.Type(char.ConvertFromUtf32(c));
+        _chars.Clear();
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceLeft) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft))
+                _presses.Add((LongJumpPoint * new Vector2(w, h), false));
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight))
+                _presses.Add((ShortJumpPoint * new Vector2(w, h), false));
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
+                _presses.Add((default, true));
+        }
+
+        // One pointer press a frame: a second one waits for the next frame.
+        bool pressed = false;
+        for (int i = 0; i < _presses.Count; i++)
+        {
+            var (p, back) = _presses[i];
+            double t = runtime.Time.UnscaledTime;
+            if (back)
+            {
+                input.PressBack();
+                record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} back"));
+            }
+            else if (!pressed)
+            {
+                pressed = true;
+                input.Press(p);
+                record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} tap {p.X:0.##} {p.Y:0.##}"));
+            }
+            else if (!_mouseLatched)
+            {
+                _mouseLatched = true;
+                _mouseLatchPos = new Vector2(p.X, h - p.Y);
+            }
+        }
+    }
+
+    sealed class TracedUrl(IUrlOpener inner, RecordingDevice rec) : IUrlOpener
+    {
+        public bool Open(string url) { rec.Open(url); return inner.Open(url); }
+    }
+
+    sealed class TracedToast(IToaster inner, RecordingDevice rec) : IToaster
+    {
+        public void ShowLong(string text) { rec.ShowLong(text); inner.ShowLong(text); }
+    }
+
+    sealed class TracedShare(ISharer inner, RecordingDevice rec) : ISharer
+    {
+        public void Share(string text) { rec.Share(text); inner.Share(text); }
+    }
+
+    sealed class TracedQuit(IQuitter inner, RecordingDevice rec) : IQuitter
+    {
+        public void Quit() { rec.Quit(); inner.Quit(); }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Brindlemop.Content;
+using Brindlemop.Engine;
+
+namespace Brindlemop.Scenes;
+
+/// <summary>The title: the heroine bouncing on the ground under the game's name.</summary>
+public static class TitleScene
+{
+    public static void Register(Runtime runtime) => runtime.Scenes.Register(BrindlemopGame.StartScene, Build);
+
+    static void Build(Runtime rt)
+    {
+        var cam = rt.CreateObject("Main Camera");
+        var camera = cam.AddComponent<Camera>();
+        camera.FitWidth = 19.2f;
+        camera.BackgroundColor = Color.FromHex("#1d2340");
+
+        var bg = rt.CreateObject("bg_01");
+        bg.AddComponent<SpriteRenderer>().Sprite = Sprite.Whole(
+            Art.Gradient(192, 108, Color.FromHex("#2b3a78"), Color.FromHex("#f2a65a"), "title sky"), 10f);
+        bg.GetComponent<SpriteRenderer>()!.SortingOrder = -10;
+
+        var ground = rt.CreateObject("platform").At(0, -4.2f);
+        var groundSr = ground.AddComponent<SpriteRenderer>();
+        groundSr.Sprite = Sprite.Whole(Art.Solid(Color.FromHex("#3d2b1f"), "ground"), 4f / 19.2f);
+        ground.Transform.LocalScale = new Vector3(1, 0.1f, 1);
+        ground.AddComponent<BoxCollider2D>().Size = new Vector2(19.2f, 19.2f);
+
+        var heroine = rt.CreateObject("heroine").At(-6, 1);
+        heroine.AddComponent<SpriteRenderer>().Sprite = Sprite.Whole(Art.Heroine(), 64f);
+        var body = heroine.AddComponent<Rigidbody2D>();
+        body.GravityScale = 0.7f;
+        body.FreezeRotation = true;
+        heroine.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        heroine.AddComponent<TitleBounce>();
+
+        var canvas = rt.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().Fill();
+        var title = canvas.CreateChild("title");
+        title.AddComponent<RectTransform>().AnchoredAt(0.5f, 1, 0, -150, 1600, 200);
+        var t = title.AddComponent<Text>();
+        t.Content = "BRINDLEMOP";
+        t.FontSize = 140;
+        t.Shadow = true;
+        var hint = canvas.CreateChild("hint");
+        hint.AddComponent<RectTransform>().AnchoredAt(0.5f, 1, 0, -330, 1700, 80);
+        var h = hint.AddComponent<Text>();
+        h.Content = "Click the left half (or Left / A) for a long jump,\nthe right half (or Right / D / Space) for a short one";
+        h.FontSize = 36;
+        h.Shadow = true;
+    }
+}
+
+/// <summary>Hops the title heroine along the ground: a long jump on the way right, a short one back.</summary>
+sealed class TitleBounce : Behaviour
+{
+    Rigidbody2D? _body;
+    float _direction = 1;
+
+    protected override void Start() => _body = GetComponent<Rigidbody2D>();
+
+    protected override void FixedUpdate()
+    {
+        if (_body is null) return;
+        var x = Transform.Position.X;
+        if (x > 6) _direction = -1;
+        if (x < -6) _direction = 1;
+        _body.Velocity = _body.Velocity with { X = 1.8f * _direction };
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (collision.GameObject.Name == "platform" && _body is not null)
+            _body.AddForce(_direction > 0 ? new Vector2(0, 230) : new Vector2(0, 170));
+    }
+}
