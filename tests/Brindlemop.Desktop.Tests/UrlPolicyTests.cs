@@ -1,0 +1,68 @@
+using Brindlemop.Engine;
+
+namespace Brindlemop.Desktop.Tests;
+
+public class UrlPolicyTests
+{
+    sealed class FakeLauncher : ILauncher
+    {
+        public List<(string Program, string Argument)> Launched = new();
+        public void Launch(string program, string argument) => Launched.Add((program, argument));
+    }
+
+    static (DesktopUrlOpener, FakeLauncher, LogCapture) Opener()
+    {
+        var launcher = new FakeLauncher();
+        var log = new LogCapture();
+        return (new DesktopUrlOpener(new UrlPolicy(UrlPolicy.DefaultStorePagePattern), launcher, new DebugLog(log.Add)), launcher, log);
+    }
+
+    [Theory]
+    [InlineData("file:///usr/bin/xterm")]
+    [InlineData("/usr/bin/id")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("https://x/'; xterm '")]
+    [InlineData("\"https://x\" --version")]
+    [InlineData("market://details?id=../x")]
+    [InlineData("market://details?id=com.example.game&x=1")]
+    [InlineData("market://search?q=game")]
+    [InlineData("mailto:a@b.c?subject=hi\r\nBcc: all@b.c")]
+    [InlineData("mailto:a@b.c\nbody")]
+    [InlineData("http://example.org/")]
+    [InlineData("-https://x")]
+    [InlineData("https://x/\u0000")]
+    [InlineData("")]
+    [InlineData("xdg-open")]
+    public void Hostile_or_foreign_urls_never_launch_and_are_logged(string url)
+    {
+        var (opener, launcher, log) = Opener();
+        Assert.False(opener.Open(url));
+        Assert.Empty(launcher.Launched);
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("Refused to open ", line);
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\r', line);
+    }
+
+    [Theory]
+    [InlineData("https://x/$(id)", "https://x/$(id)")]
+    [InlineData("https://example.org/privacypolicy.htm", "https://example.org/privacypolicy.htm")]
+    [InlineData("mailto:help@example.org?subject=Brindlemop%20support&body=Hello%0D%0A", "mailto:help@example.org?subject=Brindlemop%20support&body=Hello%0D%0A")]
+    [InlineData("market://details?id=com.example.brindlemop", "https://play.google.com/store/apps/details?id=com.example.brindlemop")]
+    public void Valid_urls_launch_once_as_a_single_argument(string url, string launched)
+    {
+        var (opener, launcher, _) = Opener();
+        Assert.True(opener.Open(url));
+        var (program, argument) = Assert.Single(launcher.Launched);
+        Assert.Equal(OperatingSystem.IsMacOS() ? "open" : "xdg-open", program);
+        Assert.Equal(launched, argument);
+    }
+
+    [Fact]
+    public void A_store_page_setting_that_is_not_https_is_refused()
+    {
+        var policy = new UrlPolicy("javascript:{0}");
+        Assert.Null(policy.Validate("market://details?id=com.example.game", out var reason));
+        Assert.Contains("https", reason);
+    }
+}

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using Brindlemop.Engine;
+
+namespace Brindlemop.Desktop.Tests;
+
+/// <summary>Runs the real executable: in a window under Xvfb, and without a display.</summary>
+public sealed class WindowTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("bm-window-").FullName;
+    Process? _xvfb;
+
+    public void Dispose()
+    {
+        if (_xvfb is { HasExited: false }) { _xvfb.Kill(); _xvfb.WaitForExit(); }
+        _xvfb?.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    static string Executable()
+    {
+        // The host's own build output sits next to ours in the tree.
+        var config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Brindlemop.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
+        return Path.Combine(root, "src", "Brindlemop.Desktop", "bin", config, "net10.0", "brindlemop.dll");
+    }
+
+    static (int Code, string Err) Run(IEnumerable<string> args, Dictionary<string, string?> env, int timeoutMs = 60_000)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Executable());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs)) { p.Kill(); throw new TimeoutException("the game did not exit"); }
+        return (p.ExitCode, err.Result);
+    }
+
+    /// <summary>The display to use: the session's, else a private Xvfb; null when there is none.</summary>
+    string? Display()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) return existing;
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        if (xvfb is null) return null;
+        var display = $":{90 + Environment.ProcessId % 9}";
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { display, "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        _xvfb = Process.Start(psi);
+        var socket = $"/tmp/.X11-unix/X{display[1..]}";
+        for (int i = 0; i < 100 && !File.Exists(socket); i++) Thread.Sleep(50);
+        return File.Exists(socket) ? display : null;
+    }
+
+    [SkippableFact]
+    public void The_window_shows_the_scene_and_its_screenshot_has_the_windows_size()
+    {
+        var display = Display();
+        if (Environment.GetEnvironmentVariable("BRINDLEMOP_REQUIRE_DISPLAY") != "1")
+            Skip.If(display is null, "no display and no Xvfb here: the window test was skipped");
+        Assert.NotNull(display);
+
+        var shot = Path.Combine(_dir, "shot.png");
+        var (code, err) = Run(["--seconds", "3", "--size", "960x540", "--screenshot", $"2:{shot}", "--data-dir", _dir, "--offline"],
+            new() { ["DISPLAY"] = display });
+        Assert.True(code == 0, err);
+
+        var png = File.ReadAllBytes(shot);
+        var rgba = Png.Decode(png, out var w, out var h);
+        Assert.NotNull(rgba);
+        Assert.Equal((960, 540), (w, h));
+        var colours = new HashSet<int>();
+        for (int i = 0; i < rgba!.Length; i += 4 * 7) colours.Add(rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2]);
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours: the picture looks flat");
+        // The title text is white and sits in the top third.
+        int white = 0;
+        for (int y = 0; y < h / 3; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                if (rgba[i] > 240 && rgba[i + 1] > 240 && rgba[i + 2] > 240) white++;
+            }
+        Assert.True(white > 2000, $"{white} white pixels in the top third");
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_names_headless()
+    {
+        var (code, err) = Run(["--seconds", "1"], new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, code);
+        Assert.Contains("--headless", err);
+        Assert.Single(err.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void The_headless_runner_runs_the_game_without_a_window()
+    {
+        var trace = Path.Combine(_dir, "trace.jsonl");
+        var (code, err) = Run(["--headless", "--seconds", "1", "--trace", trace, "--data-dir", _dir], new() { ["DISPLAY"] = null });
+        Assert.True(code == 0, err);
+        Assert.StartsWith("{\"t\":0,\"frame\":0,\"event\":\"scene\",\"name\":\"start\"}", File.ReadAllText(trace));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fps", "abc" }, "--fps wants a whole number, not 'abc'.")]
+    [InlineData(new[] { "--headless", "--scene", "nowhere" }, "There is no scene named 'nowhere'")]
+    public void Bad_arguments_exit_with_a_message(string[] args, string message)
+    {
+        var (code, err) = Run(args, new() { ["DISPLAY"] = null });
+        Assert.NotEqual(0, code);
+        Assert.Contains(message, err);
+    }
+}
