@@ -21,7 +21,7 @@ public static class TitleScene
             Art.Gradient(192, 108, Color.FromHex("#2b3a78"), Color.FromHex("#f2a65a"), "title sky"), 10f);
         bg.GetComponent<SpriteRenderer>()!.SortingOrder = -10;
 
-        var ground = rt.CreateObject("platform").At(0, -4.2f);
+        var ground = rt.CreateObject("platform").At(0, -4.44f);
         var groundSr = ground.AddComponent<SpriteRenderer>();
         groundSr.Sprite = Sprite.Whole(Art.Solid(Color.FromHex("#3d2b1f"), "ground"), 4f / 19.2f);
         ground.Transform.LocalScale = new Vector3(1, 0.1f, 1);
