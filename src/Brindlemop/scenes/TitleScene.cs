@@ -38,18 +38,18 @@ public static class TitleScene
         var canvas = rt.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>().Fill();
-        var title = canvas.CreateChild("title");
-        title.AddComponent<RectTransform>().AnchoredAt(0.5f, 1, 0, -150, 1600, 200);
-        var t = title.AddComponent<Text>();
-        t.Content = "BRINDLEMOP";
-        t.FontSize = 140;
-        t.Shadow = true;
-        var hint = canvas.CreateChild("hint");
-        hint.AddComponent<RectTransform>().AnchoredAt(0.5f, 1, 0, -330, 1700, 80);
-        var h = hint.AddComponent<Text>();
-        h.Content = "Click the left half (or Left / A) for a long jump,\nthe right half (or Right / D / Space) for a short one";
-        h.FontSize = 36;
-        h.Shadow = true;
+        Label(canvas, "title", "BRINDLEMOP", -150, 200, 140);
+        Label(canvas, "hint", "Click the left half (or Left / A) for a long jump,\nthe right half (or Right / D / Space) for a short one", -330, 80, 36);
+    }
+
+    static void Label(GameObject canvas, string name, string content, float y, float height, float size)
+    {
+        var go = canvas.CreateChild(name);
+        go.AddComponent<RectTransform>().AnchoredAt(0.5f, 1, 0, y, 1700, height);
+        var text = go.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Shadow = true;
     }
 }
 
