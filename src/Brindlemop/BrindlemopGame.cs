@@ -19,6 +19,8 @@ public sealed class BrindlemopGame : IGameModule
         var first = options.Scene ?? StartScene;
         if (!runtime.Scenes.Has(first))
             throw new GameContentException($"There is no scene named '{first}' (scenes: {string.Join(", ", runtime.Scenes.Names)}).");
-        runtime.Scenes.LoadImmediately(first);
+        // The start scene always runs, so its survivors exist wherever the game begins.
+        runtime.Scenes.LoadImmediately(StartScene);
+        if (first != StartScene) runtime.Scenes.LoadImmediately(first);
     }
 }

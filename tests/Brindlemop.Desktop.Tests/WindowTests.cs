@@ -100,7 +100,7 @@ public sealed class WindowTests : IDisposable
         var trace = Path.Combine(_dir, "trace.jsonl");
         var (code, err) = Run(["--headless", "--seconds", "1", "--trace", trace, "--data-dir", _dir], new() { ["DISPLAY"] = null });
         Assert.True(code == 0, err);
-        Assert.StartsWith("{\"t\":0,\"frame\":0,\"event\":\"scene\",\"name\":\"start\"}", File.ReadAllText(trace));
+        Assert.Contains("{\"t\":0,\"frame\":0,\"event\":\"scene\",\"name\":\"start\"}\n", File.ReadAllText(trace));
     }
 
     [Theory]

@@ -1,19 +1,40 @@
 using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.Game;
 
 namespace Brindlemop.Scenes;
 
-/// <summary>The title: the heroine bouncing on the ground under the game's name.</summary>
+/// <summary>The start scene: the game-wide objects, then two seconds of title (the heroine hopping under the name).</summary>
 public static class TitleScene
 {
     public static void Register(Runtime runtime) => runtime.Scenes.Register(BrindlemopGame.StartScene, Build);
 
+    /// <summary>Where the loader goes after the title; a tool may start elsewhere.</summary>
+    public static string NextScene(Runtime runtime) => runtime.FindComponent<loadingScreen>()?.nextScene ?? "mainmenu";
+
     static void Build(Runtime rt)
     {
+        var doc = rt.CreateObject("DocumentClass");
+        var docClass = doc.AddComponent<DocumentClass>();
+        var clips = SoundBank.GameSounds;
+        var sources = new AudioSource[clips.Count];
+        for (int i = 0; i < clips.Count; i++)
+        {
+            var src = doc.AddComponent<AudioSource>();
+            src.Clip = clips[i];
+            src.Loop = i >= 3; // the music tracks
+            src.Volume = i >= 3 ? 0.6f : 0.9f;
+            src.TraceIndex = i;
+            sources[i] = src;
+        }
+        docClass.gameSounds = sources;
+        rt.CreateObject("SoundHandler").AddComponent<SoundHandler>();
+        rt.CreateObject("loadingScreen").AddComponent<loadingScreen>();
+
         var cam = rt.CreateObject("Main Camera");
         var camera = cam.AddComponent<Camera>();
-        camera.FitWidth = 19.2f;
+        cam.AddComponent<Alignments>();
         camera.BackgroundColor = Color.FromHex("#1d2340");
 
         var bg = rt.CreateObject("bg_01");

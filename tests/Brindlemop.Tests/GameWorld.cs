@@ -1,0 +1,43 @@
+using Brindlemop.Engine;
+
+// The game keeps its live instances in static fields, as its scenes expect: one game at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Brindlemop.Tests;
+
+/// <summary>The real game in a runtime stepped by hand, with its preferences in a temporary folder.</summary>
+sealed class GameWorld : IDisposable
+{
+    public GameWorld(int fps = 300, string? scene = null, Action<PreferenceStore>? prefs = null, int width = 1280, int height = 720)
+    {
+        Dir = Directory.CreateTempSubdirectory("bm-game-").FullName;
+        if (prefs is not null) prefs(PreferenceStore.Open(Path.Combine(Dir, PreferenceStore.FileName)));
+        Fps = fps;
+        Device = new RecordingDevice();
+        Log = new LogCapture();
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = 3, DataDirectory = Dir, Device = Device.AsServices(), Log = new DebugLog(Log.Add),
+            ScreenWidth = width, ScreenHeight = height, RethrowHandlerExceptions = true,
+        });
+        var game = new BrindlemopGame();
+        var options = HostOptions.Parse(scene is null ? [] : ["--scene", scene]);
+        game.Register(Runtime, options);
+        game.Boot(Runtime, options);
+    }
+
+    public string Dir { get; }
+    public int Fps { get; }
+    public Runtime Runtime { get; }
+    public RecordingDevice Device { get; }
+    public LogCapture Log { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Runtime.Step(1.0 / Fps);
+    }
+
+    public void StepSeconds(double s) => Step((int)Math.Round(s * Fps));
+
+    public void Dispose() => Directory.Delete(Dir, recursive: true);
+}
