@@ -15,6 +15,8 @@ catch (FormatException ex)
 }
 
 var game = new BrindlemopGame();
+if (options.Rest.Count > 0 && options.Rest[0] == "solve")
+    return Brindlemop.Solver.SolveCommand.Run(options.Rest, options, Console.Out, Console.Error);
 if (options.Rest.Count > 0)
 {
     Console.Error.WriteLine($"brindlemop: unknown command '{options.Rest[0]}'.");

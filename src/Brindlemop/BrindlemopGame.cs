@@ -1,3 +1,4 @@
+using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Scenes;
 
@@ -12,7 +13,24 @@ public sealed class BrindlemopGame : IGameModule
     {
         runtime.TargetFrameRate = 60;
         TitleScene.Register(runtime);
+        MainGameScene.Register(runtime, Levels(options));
+        EndScenes.Register(runtime);
     }
+
+    List<GameObject>? _levels;
+
+    public BrindlemopGame() { }
+
+    /// <summary>A game with level templates already made (the solver builds many games from one set).</summary>
+    public BrindlemopGame(List<GameObject> levels) => _levels = levels;
+
+    /// <summary>Reads, checks and builds the level templates.</summary>
+    public static List<GameObject> BuildLevels(string? folder = null) =>
+        LevelFiles.LoadAll(folder).Select(LevelFactory.Template).ToList();
+
+    /// <summary>The level templates, read and checked once: a bad file stops the game here.</summary>
+    List<GameObject> Levels(HostOptions options) =>
+        _levels ??= BuildLevels(options.LevelsDir);
 
     public void Boot(Runtime runtime, HostOptions options)
     {

@@ -80,6 +80,24 @@ public class Transform
         set => LocalEulerAngles = Parent is null ? value : value with { Z = value.Z - Parent.EulerAngles.Z };
     }
 
+    /// <summary>The scale as seen from the front: a turn about x or y flattens the picture by its cosine.</summary>
+    public Vector3 ApparentScale
+    {
+        get
+        {
+            var s = LossyScale;
+            var e = EulerAnglesXY();
+            return new Vector3(s.X * MathF.Abs(MathF.Cos(e.Y * MathF.PI / 180f)), s.Y * MathF.Abs(MathF.Cos(e.X * MathF.PI / 180f)), s.Z);
+        }
+    }
+
+    Vector2 EulerAnglesXY()
+    {
+        float x = 0, y = 0;
+        for (var t = this; t is not null; t = t.Parent) { x += t._localEuler.X; y += t._localEuler.Y; }
+        return new Vector2(x, y);
+    }
+
     /// <summary>Product of the local scales up the hierarchy.</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
 

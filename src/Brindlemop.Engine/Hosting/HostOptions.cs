@@ -19,6 +19,8 @@ public sealed record HostOptions
     public string? RecordFile { get; init; }
     public string? Scene { get; init; }
     public string? SettingsFile { get; init; }
+    /// <summary>A folder of level files to play instead of the shipped ones.</summary>
+    public string? LevelsDir { get; init; }
     public string? LogFile { get; init; }
     /// <summary>Forced reachability: 0 with --offline, 2 with --online, null to ask the machine.</summary>
     public int? Reachability { get; init; }
@@ -29,7 +31,7 @@ public sealed record HostOptions
     public const string Usage = """
         brindlemop [--headless] [--fps F] [--seconds S | --frames N] [--seed N] [--size WxH]
                    [--data-dir DIR] [--replay FILE] [--trace FILE] [--record FILE] [--scene NAME]
-                   [--settings FILE] [--log FILE] [--offline | --online] [--screenshot T:FILE ...]
+                   [--settings FILE] [--levels DIR] [--log FILE] [--offline | --online] [--screenshot T:FILE ...]
         """;
 
     /// <summary>Parses the options; throws <see cref="FormatException"/> naming the bad option.</summary>
@@ -67,6 +69,7 @@ public sealed record HostOptions
                 case "--record": o = o with { RecordFile = Value() }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--settings": o = o with { SettingsFile = Value() }; break;
+                case "--levels": o = o with { LevelsDir = Value() }; break;
                 case "--log": o = o with { LogFile = Value() }; break;
                 case "--offline": o = o with { Reachability = 0 }; break;
                 case "--online": o = o with { Reachability = 2 }; break;
@@ -79,6 +82,8 @@ public sealed record HostOptions
                     break;
                 }
                 default:
+                    // After a command, its own options follow.
+                    if (rest.Count > 0) { rest.Add(a); break; }
                     if (a.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"Unknown option {a}.");
                     rest.Add(a);
                     break;

@@ -165,8 +165,9 @@ public sealed class PhysicsWorld
             var rb = col.GameObject.GetComponentInParent<Rigidbody2D>();
             if (rb is not null && rb.IsDestroyed) rb = null;
             if (rb != col.AttachedTo) col.Dirty = true;
-            var scale = col.Transform.LossyScale;
-            if (scale != col.BuiltScale) col.Dirty = true;
+            var scale = col.Transform.ApparentScale;
+            // A shape turning about x or y narrows with its picture, so nothing unseen can touch.
+            if (Vector3.DistanceSquared(scale, col.BuiltScale) > 1e-6f) col.Dirty = true;
             if (rb is not null && rb.ShapesDirty) col.Dirty = true;
             if (col.Dirty) Build(col, rb);
             bool active = col.GameObject.ActiveInHierarchy;
@@ -201,9 +202,11 @@ public sealed class PhysicsWorld
         RemoveShapes(col);
         col.Dirty = false;
         col.AttachedTo = rb;
-        col.BuiltScale = col.Transform.LossyScale;
+        col.BuiltScale = col.Transform.ApparentScale;
         col.BuiltActive = true;
-        var s = col.Transform.LossyScale;
+        var s = col.Transform.ApparentScale;
+        // Box2D needs some area; an edge-on shape keeps a sliver.
+        s = new Vector3(MathF.CopySign(MathF.Max(MathF.Abs(s.X), 0.02f), s.X), MathF.CopySign(MathF.Max(MathF.Abs(s.Y), 0.02f), s.Y), s.Z);
         float circleScale = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
         Body body;
         Func<Vector2, Vector2> toBody;

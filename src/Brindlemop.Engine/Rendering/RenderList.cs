@@ -95,7 +95,7 @@ public sealed class RenderList
                 pos += new Vector3(rb.RenderOffset, 0);
                 rot += rb.RenderAngleOffset;
             }
-            var scale = t.LossyScale;
+            var scale = t.ApparentScale;
             var size = sprite.WorldSize * ppu * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
             _items.Add(new DrawItem
             {

@@ -6,12 +6,15 @@ public sealed class Texture
 {
     static int _nextId;
 
+    Lazy<byte[]>? _painter;
+    byte[]? _rgba;
+
     Texture(int width, int height, byte[]? rgba, byte[]? encoded)
     {
         Id = Interlocked.Increment(ref _nextId);
         Width = width;
         Height = height;
-        Rgba = rgba;
+        _rgba = rgba;
         Encoded = encoded;
     }
 
@@ -19,7 +22,8 @@ public sealed class Texture
     public int Id { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[]? Rgba { get; }
+    /// <summary>RGBA rows, top row first; a painted texture paints itself on first use (headless runs never pay for it).</summary>
+    public byte[]? Rgba => _rgba ?? _painter?.Value;
     public byte[]? Encoded { get; }
     /// <summary>Smooth (bilinear) filtering; false keeps hard pixel edges.</summary>
     public bool Smooth { get; init; } = true;
@@ -30,6 +34,20 @@ public sealed class Texture
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
         if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size.", nameof(rgba));
         return new Texture(width, height, rgba, null) { Name = name, Smooth = smooth };
+    }
+
+    /// <summary>A texture whose pixels are painted by <paramref name="paint"/> the first time they are needed.</summary>
+    public static Texture Painted(int width, int height, Func<byte[]> paint, string name = "", bool smooth = true)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));
+        var t = new Texture(width, height, null, null) { Name = name, Smooth = smooth };
+        t._painter = new Lazy<byte[]>(() =>
+        {
+            var px = paint();
+            if (px.Length != width * height * 4) throw new InvalidOperationException($"Texture {name} painted the wrong number of pixels.");
+            return px;
+        });
+        return t;
     }
 
     /// <summary>A texture from PNG bytes; null when the bytes are not a PNG image of a sane size.</summary>

@@ -51,6 +51,22 @@ public sealed class GameTime
     /// <summary>True while the current frame runs its physics steps.</summary>
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>Sets the clock as if <paramref name="frames"/> frames of <paramref name="frameLength"/> had run (tools that start mid-game).</summary>
+    public void Warp(long frames, double frameLength)
+    {
+        FrameCount = frames;
+        TimeAsDouble = UnscaledTime = frames * frameLength;
+        // The physics steps keep the phase they would have had.
+        double acc = 0;
+        for (long f = 0; f < frames; f++)
+        {
+            acc += frameLength * _timeScale;
+            while (acc + Epsilon >= FixedDeltaTime) acc -= FixedDeltaTime;
+        }
+        Accumulator = Math.Max(0, acc);
+        FixedTime = TimeAsDouble - Accumulator;
+    }
+
     internal void BeginFrame(double realDelta)
     {
         UnscaledTime += Math.Max(0, realDelta);

@@ -6,7 +6,7 @@ namespace Brindlemop.Game;
 /// <remarks>Created by the start scene and kept across every scene load; everything else reaches it through <see cref="_docClass"/>.</remarks>
 public class DocumentClass : Behaviour
 {
-    public static DocumentClass? _docClass;
+    [ThreadStatic] public static DocumentClass? _docClass;
 
     /// <summary>0 hit, 1 long jump, 2 short jump, 3 + n music track n.</summary>
     public AudioSource[] gameSounds = [];
@@ -93,7 +93,7 @@ public class DocumentClass : Behaviour
 /// <summary>Keeps its object alive across scene loads; a second copy removes itself.</summary>
 public class SoundHandler : Behaviour
 {
-    public static SoundHandler? _soundHandler;
+    [ThreadStatic] public static SoundHandler? _soundHandler;
 
     protected override void Awake()
     {

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Brindlemop.Engine;
+
+namespace Brindlemop.Content;
+
+/// <summary>The heroine, the HUD pictures and the scene's plain shapes.</summary>
+public static class GameArt
+{
+    static readonly Color Coat = Color.FromHex("#b9773f");
+    static readonly Color Stripe = Color.FromHex("#6e4224");
+    static readonly Color Belly = Color.FromHex("#f1d7b4");
+    static readonly Color Ink = Color.FromHex("#2a2238");
+
+    static Sprite Make(int w, int h, Vector2 pivot, float ppu, string name, Action<Painter> paint) =>
+        new(Texture.Painted(w, h, () => { var p = new Painter(w, h); paint(p); return p.ToRgba(); }, name),
+            new RectInt(0, 0, w, h), pivot, ppu) { Name = name };
+
+    /// <summary>Brindlemop, 0.8 units across: <paramref name="pose"/> 0–3 running, 4 jumping (curled), 5 hit.</summary>
+    public static Sprite Heroine(int pose)
+    {
+        const int S = 96;
+        return Make(S, S, new Vector2(0.5f, 0.5f), S / 0.8f, $"brindlemop {pose}", p =>
+        {
+            var c = new Vector2(S / 2f, S / 2f + 4);
+            if (pose == 4)
+            {
+                // Curled up for the spin: a brindled ball with ears and tail.
+                p.Circle(c, 30, Coat);
+                for (int i = -2; i <= 2; i++) p.Line(c + new Vector2(i * 11 - 8, -24), c + new Vector2(i * 11 + 8, 24), 4, Stripe);
+                p.Circle(c + new Vector2(14, -10), 12, Belly);
+                p.Polygon([c + new Vector2(8, -26), c + new Vector2(22, -40), c + new Vector2(24, -22)], Stripe);
+                p.Line(c + new Vector2(-26, 10), c + new Vector2(-38, -4), 6, Coat);
+                p.Circle(c + new Vector2(18, -14), 3.2f, Ink);
+                return;
+            }
+            float bob = pose is 1 or 3 ? -3 : 0;
+            var body = c + new Vector2(-4, 6 + bob);
+            // Legs first, behind the body; they swing with the running frame.
+            float[] swing = [10, 3, -10, 3];
+            float s = pose < 4 ? swing[pose] : 0;
+            p.Line(body + new Vector2(-16, 10), body + new Vector2(-16 - s, 30), 7, Stripe);
+            p.Line(body + new Vector2(14, 10), body + new Vector2(14 + s, 30), 7, Stripe);
+            p.Line(body + new Vector2(-24, -4), body + new Vector2(-38, -20 - bob), 6, Coat); // tail up
+            p.RoundedRect(body.X - 28, body.Y - 14, 56, 30, 14, Coat);
+            for (int i = -2; i <= 2; i++) p.Line(body + new Vector2(i * 10 - 4, -13), body + new Vector2(i * 10 + 4, 13), 3.5f, Stripe);
+            p.RoundedRect(body.X - 18, body.Y + 4, 34, 11, 5, Belly);
+            var head = body + new Vector2(26, -14);
+            p.Circle(head, 15, Coat);
+            p.Polygon([head + new Vector2(-10, -8), head + new Vector2(-4, -26), head + new Vector2(2, -10)], Stripe); // ear
+            p.RoundedRect(head.X + 4, head.Y - 2, 18, 12, 6, Belly); // muzzle
+            p.Circle(head + new Vector2(21, 2), 3.5f, Ink); // nose
+            if (pose == 5)
+            {
+                p.Line(head + new Vector2(-1, -7), head + new Vector2(7, 1), 2.5f, Ink);
+                p.Line(head + new Vector2(7, -7), head + new Vector2(-1, 1), 2.5f, Ink);
+            }
+            else p.Circle(head + new Vector2(4, -4), 3.2f, Ink);
+        });
+    }
+
+    // Seven segments on a 0..1 box: a top, b top right, c bottom right, d bottom, e bottom left, f top left, g middle.
+    static readonly string[] Digits = ["abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg"];
+
+    static void Digit(Painter p, int digit, float x, float y, float w, float h, float t, Color c)
+    {
+        var pts = new Dictionary<char, (Vector2, Vector2)>
+        {
+            ['a'] = (new(0, 0), new(1, 0)), ['b'] = (new(1, 0), new(1, 0.5f)), ['c'] = (new(1, 0.5f), new(1, 1)),
+            ['d'] = (new(0, 1), new(1, 1)), ['e'] = (new(0, 0.5f), new(0, 1)), ['f'] = (new(0, 0), new(0, 0.5f)),
+            ['g'] = (new(0, 0.5f), new(1, 0.5f)),
+        };
+        foreach (var seg in Digits[digit])
+        {
+            var (a, b) = pts[seg];
+            p.Line(new(x + a.X * w, y + a.Y * h), new(x + b.X * w, y + b.Y * h), t, c);
+        }
+    }
+
+    /// <summary>The number <paramref name="n"/> as a picture, for the score labels; 26 also wears a star (a won game).</summary>
+    public static Sprite Number(int n)
+    {
+        var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int w = 20 + text.Length * 56 + (n >= 26 ? 50 : 0), h = 100;
+        return Make(w, h, new Vector2(0.5f, 0.5f), 100, $"number {n}", p =>
+        {
+            for (int i = 0; i < text.Length; i++)
+            {
+                Digit(p, text[i] - '0', 18 + i * 56 + 3, 15 + 3, 34, 70, 13, new Color(0, 0, 0, 0.35f));
+                Digit(p, text[i] - '0', 18 + i * 56, 15, 34, 70, 13, Color.White);
+            }
+            if (n >= 26) Star(p, new Vector2(w - 30, 50), 22, Color.FromHex("#ffd54a"));
+        });
+    }
+
+    static void Star(Painter p, Vector2 c, float r, Color color)
+    {
+        var pts = new List<Vector2>();
+        for (int i = 0; i < 10; i++)
+        {
+            float a = -MathF.PI / 2 + i * MathF.PI / 5;
+            float rr = i % 2 == 0 ? r : r * 0.45f;
+            pts.Add(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rr);
+        }
+        p.Polygon(pts, color);
+    }
+
+    /// <summary>A life: a small paw.</summary>
+    public static Sprite LifeIcon() => Make(48, 48, new Vector2(0.5f, 0.5f), 100, "life", p =>
+    {
+        var pad = Color.FromHex("#ff6f7d");
+        p.Circle(new Vector2(24, 30), 12, pad);
+        p.Circle(new Vector2(11, 17), 6, pad);
+        p.Circle(new Vector2(21, 10), 6, pad);
+        p.Circle(new Vector2(31, 10), 6, pad);
+        p.Circle(new Vector2(39, 18), 6, pad);
+    });
+
+    /// <summary>The countdown pictures: 3, 2, 1 and a paw for "go".</summary>
+    public static List<Sprite> CountDown()
+    {
+        var list = new List<Sprite>();
+        foreach (var d in new[] { 3, 2, 1 })
+            list.Add(Make(160, 200, new Vector2(0.5f, 0.5f), 100, $"count {d}", p =>
+            {
+                p.Circle(new Vector2(80, 100), 78, new Color(0.1f, 0.1f, 0.15f, 0.55f));
+                Digit(p, d, 50, 45, 60, 110, 20, Color.White);
+            }));
+        list.Add(Make(160, 200, new Vector2(0.5f, 0.5f), 100, "count go", p =>
+        {
+            p.Circle(new Vector2(80, 100), 78, new Color(0.1f, 0.1f, 0.15f, 0.55f));
+            var pad = Color.FromHex("#ffd54a");
+            p.Circle(new Vector2(80, 118), 30, pad);
+            p.Circle(new Vector2(42, 82), 14, pad);
+            p.Circle(new Vector2(66, 62), 14, pad);
+            p.Circle(new Vector2(94, 62), 14, pad);
+            p.Circle(new Vector2(118, 82), 14, pad);
+        }));
+        return list;
+    }
+
+    /// <summary>The sound button's two faces: a speaker with waves (on) or crossed out (off).</summary>
+    public static Sprite Speaker(bool on) => Make(96, 96, new Vector2(0.5f, 0.5f), 100, on ? "sound on" : "sound off", p =>
+    {
+        p.Circle(new Vector2(48, 48), 46, new Color(0.12f, 0.1f, 0.2f, 0.55f));
+        p.Polygon([new(22, 38), new(36, 38), new(52, 22), new(52, 74), new(36, 58), new(22, 58)], Color.White);
+        if (on)
+        {
+            p.Polyline([new(62, 36), new(68, 48), new(62, 60)], 5, Color.White);
+            p.Polyline([new(70, 28), new(79, 48), new(70, 68)], 5, Color.White);
+        }
+        else
+        {
+            p.Line(new(62, 36), new(80, 60), 6, Color.FromHex("#ff6f7d"));
+            p.Line(new(80, 36), new(62, 60), 6, Color.FromHex("#ff6f7d"));
+        }
+    });
+
+    /// <summary>A white bar for the platforms (tinted with the theme colour), with a lighter top edge.</summary>
+    public static Sprite Platform(float width, float height, string name) =>
+        Make((int)(width * 50), (int)(height * 50), new Vector2(0.5f, 0.5f), 50, name, p =>
+        {
+            int w = (int)(width * 50), h = (int)(height * 50);
+            p.Fill(new Color(0.86f, 0.86f, 0.86f));
+            p.Rect(0, 0, w, 6, Color.White);
+            for (int x = 10; x < w; x += 60) p.Circle(new Vector2(x, h * 0.55f), 5, new Color(0.78f, 0.78f, 0.78f));
+        });
+
+    /// <summary>The scene background: a warm paper gradient behind the tinted level pictures.</summary>
+    public static Sprite Background() => Make(192, 108, new Vector2(0.5f, 0.5f), 10, "bg_01", p =>
+        p.VerticalGradient(Color.FromHex("#fff8ec"), Color.FromHex("#f1e3cf")));
+
+    /// <summary>The dimming layer behind the save-me buttons.</summary>
+    public static Sprite Dim() => Make(8, 8, new Vector2(0.5f, 0.5f), 8f / 20f, "dim", p => p.Fill(new Color(0.05f, 0.04f, 0.1f, 0.6f)));
+}

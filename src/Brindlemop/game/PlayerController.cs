@@ -1,0 +1,220 @@
+using System.Numerics;
+using Brindlemop.Engine;
+
+namespace Brindlemop.Game;
+
+/// <summary>Runs the play scene: the heroine's run, jumps and spin, the 25 levels, lives and the save-me screen.</summary>
+public partial class PlayerController : Behaviour
+{
+    public const int TOTAL_LIFE = 25;
+    public const int MAX_SAVED_ME = 1;
+    /// <summary>Where the heroine comes back after a hit or a continue.</summary>
+    public static readonly Vector3 ResetPoint = new(-7f, -1.355f, 0f);
+    /// <summary>Where she enters each next level (her height is kept).</summary>
+    public const float LevelEntryX = -7f;
+
+    [ThreadStatic] public static PlayerController? _playerController;
+
+    public Vector2 shortForce = new(12, 170);
+    public Vector2 longForce = new(25, 230);
+    public bool tapped;
+    public float playerVelocity = 1.8f;
+    public Animator? animControl;
+    public bool isCharRotate;
+    public List<GameObject> level_BG = new();
+    public int levelNum;
+    public GameObject? level;
+    public GameObject? upPlatform, downPlatform;
+    public List<Color> myColor = new();
+    public Camera? myCamera;
+    public Vector4 RGBValues;
+    public bool isPlayerHit;
+    public List<Sprite> currentLevelNumSprite = new();
+    public GameObject? currentScoreLabel, bestScoreLabel;
+    public GameObject? totalLife;
+    public int totalLifeNum = TOTAL_LIFE;
+    public int SaveMeCounter;
+    public bool lifeBool = true;
+    public int blinkCounter;
+    public Vector2 pausedVelocity;
+    public GameObject? countDown;
+    public GameObject? pauseButtonContainer;
+    public GameObject? soundHandler;
+    public GameObject? transparentPatch;
+    public GameObject? transparentPatchContainer;
+    public GameObject? saveMeButtonContainer;
+    public bool saveMeScreen;
+    public bool resumedFromSaveMe;
+    public List<Sprite> countDownSprite = new();
+    public int countDownCounter;
+    public int currentMusic = 1;
+
+    /// <summary>The level a game starts on; 1 for players, other values for the solver.</summary>
+    public int firstLevel = 1;
+
+    Rigidbody2D? _body;
+    DocumentClass Doc => DocumentClass._docClass!;
+
+    Color ThemeColor => new(RGBValues.X, RGBValues.Y, RGBValues.Z, RGBValues.W);
+
+    protected override void Awake()
+    {
+        Runtime.TargetFrameRate = 300;
+        _playerController = this;
+        countDown?.SetActive(false);
+        pauseButtonContainer?.SetActive(false);
+        saveMeButtonContainer?.SetActive(false);
+        _body = GetComponent<Rigidbody2D>();
+        var doc = DocumentClass.LiveIn(Runtime);
+        if (doc is null) return; // only the start scene makes the game-wide state
+        doc.soundHandler = soundHandler;
+        doc.toggleSoundButton();
+        doc.recordBrake = false;
+        Log.Write("Record Brake Player init : " + (doc.recordBrake ? "True" : "False"));
+        doc.g_BestScore = Prefs.GetInt("HighScore");
+        StoreHighscore(Prefs.GetInt("HighScore"));
+        doc.isGamePaused = false;
+        doc.resumeGameBoolean = true;
+        isPlayerHit = false;
+        Prefs.SetInt("Video_Watched", 0);
+        SaveMeCounter = 0;
+        Runtime.Audio.Paused = false;
+    }
+
+    protected override void Start()
+    {
+        Doc.PlayBgMusic(currentMusic);
+        totalLife = FindObject("lifeContainer");
+        SaveMeCounter = 0;
+        var theme = myColor.Count == 0 ? Color.White : myColor[Random.Range(0, myColor.Count)];
+        RGBValues = new Vector4(theme.R, theme.G, theme.B, theme.A);
+        Tint(upPlatform);
+        Tint(downPlatform);
+        levelNum = Math.Clamp(firstLevel, 1, Math.Max(1, level_BG.Count));
+        showLevelNumber();
+        generateLevelBG();
+        animControl = GetComponent<Animator>();
+        if (myCamera is not null) myCamera.BackgroundColor = ThemeColor;
+        StoreHighscore(Prefs.GetInt("HighScore"));
+    }
+
+    void Tint(GameObject? o)
+    {
+        var sr = o?.GetComponent<SpriteRenderer>();
+        if (sr is not null) sr.Color = ThemeColor;
+    }
+
+    protected override void Update()
+    {
+        if (!Doc.resumeGameBoolean) return;
+        if (isCharRotate)
+        {
+            float s = isPlayerHit ? 8f : Input.PointerPosition.X >= Screen.Width / 2f ? 6f : 4.2f;
+            Transform.Rotate(0, 0, -s);
+        }
+        if (isPlayerHit || _body is null) return;
+        if (tapped) _body.Velocity = new Vector2(playerVelocity, _body.Velocity.Y);
+        if (Input.GetMouseButtonDown(0) && tapped)
+        {
+            var p = Input.PointerPosition;
+            if (Screen.Height * 0.85 < p.Y) return;
+            bool right = p.X >= Screen.Width / 2;
+            isCharRotate = true;
+            tapped = false;
+            resetAllAnimations();
+            animControl?.SetBool("Jump", true);
+            Doc.gameSounds[right ? 2 : 1].Play();
+            _body.AddForce(right ? shortForce : longForce);
+        }
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (collision.GameObject.Name != "platform" || isPlayerHit) return;
+        isCharRotate = false;
+        tapped = true;
+        resetAllAnimations();
+        animControl?.SetBool("Run", true);
+        Transform.EulerAngles = Vector3.Zero;
+    }
+
+    protected override void OnTriggerStay2D(Collider2D other)
+    {
+        if (isPlayerHit) return;
+        var name = other.GameObject.Name;
+        if (name == "Obstacle") ObstacleHit();
+        if (name == "rightCollider" && !isPlayerHit)
+        {
+            if (levelNum > 24)
+            {
+                Scenes.LoadScene("gamewin");
+            }
+            else
+            {
+                levelNum++;
+                showLevelNumber();
+                generateLevelBG();
+                var p = Transform.Position;
+                Transform.Position = new Vector3(LevelEntryX, p.Y, 0);
+            }
+        }
+    }
+
+    public void resetAllAnimations()
+    {
+        if (animControl is null) return;
+        animControl.SetBool("Jump", false);
+        animControl.SetBool("Run", false);
+        animControl.SetBool("Hit", false);
+    }
+
+    public void showLevelNumber()
+    {
+        StoreHighscore(levelNum);
+        ShowNumber(currentScoreLabel, levelNum - 1);
+    }
+
+    void ShowNumber(GameObject? label, int index)
+    {
+        var sr = label?.GetComponent<SpriteRenderer>();
+        if (sr is not null && index >= 0 && index < currentLevelNumSprite.Count) sr.Sprite = currentLevelNumSprite[index];
+        var img = label?.GetComponent<Image>();
+        if (img is not null && index >= 0 && index < currentLevelNumSprite.Count) img.Sprite = currentLevelNumSprite[index];
+    }
+
+    public void generateLevelBG()
+    {
+        Doc.g_LevelNum = levelNum - 1;
+        if (GameObject.Alive(level)) Destroy(level);
+        if (levelNum <= 22) longForce = new Vector2(25, 230);
+        else if (levelNum == 23) longForce = new Vector2(25, 240);
+        level = Instantiate(level_BG[levelNum - 1], Vector3.Zero, 0);
+        Tint(level);
+        Log.Write("level" + level.Name);
+        int animated = AnimatedChildIndex(levelNum);
+        if (animated >= 0 && level.Transform.ChildCount > animated) Tint(level.Transform.GetChild(animated).GameObject);
+    }
+
+    /// <summary>Which child of a level is its animated part: 2 on levels 23 and 24, 3 on level 25, none before.</summary>
+    public static int AnimatedChildIndex(int level) => level switch { 23 or 24 => 2, 25 => 3, _ => -1 };
+
+    public void StoreHighscore(int newHighscore)
+    {
+        var doc = DocumentClass.LiveIn(Runtime);
+        if (doc is null) return;
+        int best = doc.g_BestScore;
+        if (best < newHighscore)
+        {
+            Log.Write("Record braked" + (doc.recordBrake ? "True" : "False"));
+            doc.recordBrake = true;
+            Prefs.SetInt("HighScore", newHighscore);
+            best = newHighscore;
+        }
+        if (best == 0) ShowNumber(bestScoreLabel, 0);
+        else
+        {
+            ShowNumber(bestScoreLabel, best - 1);
+            Log.Write($"newHighscore :\t{newHighscore}\t oldHighscore :\t{best}");
+        }
+    }
+}

@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Numerics;
+using Brindlemop.Engine;
+
+namespace Brindlemop.Game;
+
+public partial class PlayerController
+{
+    const float ResetDelay = 1.25f;
+    const float ContinueResetDelay = 4f;
+    const float BlinkStep = 0.15f;
+    const float RunningGravityScale = 0.7f;
+
+    void ObstacleHit()
+    {
+        int animated = AnimatedChildIndex(levelNum);
+        if (animated >= 0 && GameObject.Alive(level) && level!.Transform.ChildCount > animated)
+        {
+            var anim = level.Transform.GetChild(animated).GameObject.GetComponent<Animator>();
+            if (anim is not null) anim.Enabled = false;
+        }
+        lifeBool = false;
+        blinkCounter = 0;
+        totalLifeNum--;
+        StartCoroutine(blinkLife());
+        SetLifeIcon(totalLifeNum, false);
+        isPlayerHit = true;
+        Doc.gameSounds[1].Stop();
+        Doc.gameSounds[2].Stop();
+        Doc.gameSounds[0].Play();
+        if (_body is not null)
+        {
+            _body.Velocity = Vector2.Zero;
+            _body.GravityScale = 0;
+        }
+        resetAllAnimations();
+        isCharRotate = true;
+        tapped = false;
+        animControl?.SetBool("Hit", true);
+        StartCoroutine(resetPlayer());
+    }
+
+    void SetLifeIcon(int index, bool visible)
+    {
+        if (totalLife is null || index < 0 || index >= totalLife.Transform.ChildCount) return;
+        totalLife.Transform.GetChild(index).GameObject.SetActive(visible);
+    }
+
+    public IEnumerator blinkLife()
+    {
+        yield return new WaitForSeconds(BlinkStep);
+        if (blinkCounter > 7) yield break;
+        lifeBool = !lifeBool;
+        SetLifeIcon(totalLifeNum, lifeBool);
+        blinkCounter++;
+        StartCoroutine(blinkLife());
+    }
+
+    public IEnumerator resetPlayer()
+    {
+        Log.Write("Player Resetted");
+        if (resumedFromSaveMe)
+        {
+            resumedFromSaveMe = false;
+            for (int i = 0; i < totalLifeNum; i++) SetLifeIcon(i, true);
+            yield return new WaitForSeconds(ContinueResetDelay);
+        }
+        else
+        {
+            yield return new WaitForSeconds(ResetDelay);
+        }
+        if (totalLifeNum <= 0)
+        {
+            SaveMeCounter++;
+            if (SaveMeCounter > MAX_SAVED_ME) addGameOverScreen();
+            else
+            {
+                Doc.resumeGameBoolean = false;
+                gameOverPauseScreen();
+            }
+        }
+        else
+        {
+            if (_body is not null)
+            {
+                _body.Velocity = new Vector2(playerVelocity, _body.Velocity.Y);
+                _body.GravityScale = RunningGravityScale;
+            }
+            resetAllAnimations();
+            animControl?.SetBool("Run", true);
+            Transform.EulerAngles = Vector3.Zero;
+            Transform.Position = ResetPoint;
+            isPlayerHit = false;
+        }
+        generateLevelBG();
+    }
+
+    public void freezePlayer()
+    {
+        if (_body is null) return;
+        _body.GravityScale = 0;
+        pausedVelocity = _body.Velocity;
+        _body.Velocity = Vector2.Zero;
+    }
+
+    public void deFreezePlayer()
+    {
+        if (_body is null) return;
+        _body.GravityScale = RunningGravityScale;
+        _body.Velocity = pausedVelocity;
+    }
+
+    public void countDownActive()
+    {
+        if (Scenes.ActiveSceneName == "maingame") countDown?.SetActive(true);
+    }
+
+    public void countDownInactive()
+    {
+        if (Scenes.ActiveSceneName == "maingame") countDown?.SetActive(false);
+    }
+
+    public void addGameOverScreen()
+    {
+        Doc.g_LevelNum = levelNum;
+        Doc.g_BestScore = Prefs.GetInt("HighScore");
+        Scenes.LoadScene("gameover");
+        Doc.isGamePaused = false;
+    }
+
+    /// <summary>The save-me screen: the heroine frozen where she was hit, the game paused, the overlay and the buttons shown.</summary>
+    public void gameOverPauseScreen()
+    {
+        saveMeScreen = true;
+        freezePlayer();
+        Doc.isGamePaused = true;
+        if (transparentPatch is not null) transparentPatchContainer = Instantiate(transparentPatch, Vector3.Zero, 0);
+        saveMeButtonContainer?.SetActive(true);
+    }
+}

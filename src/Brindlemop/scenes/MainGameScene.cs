@@ -1,0 +1,157 @@
+using System.Numerics;
+using Brindlemop.Content;
+using Brindlemop.Engine;
+using Brindlemop.Game;
+
+namespace Brindlemop.Scenes;
+
+/// <summary>"maingame": the stage, the heroine, the HUD and the 25 level templates.</summary>
+public static class MainGameScene
+{
+    public const string Name = "maingame";
+    public const float HeroineRadius = 0.33f;
+    public static readonly Vector3 StartPosition = new(-7f, 0.2f, 0f);
+
+    public static readonly Color[] Themes =
+    [
+        Color.FromHex("#f2a65a"), Color.FromHex("#6fb3b8"), Color.FromHex("#b58de0"),
+        Color.FromHex("#8cc152"), Color.FromHex("#f07f9b"), Color.FromHex("#5da9e9"),
+    ];
+
+    public static void Register(Runtime runtime, IReadOnlyList<GameObject> levels) =>
+        runtime.Scenes.Register(Name, rt => Build(rt, levels));
+
+    static void Build(Runtime rt, IReadOnlyList<GameObject> levels)
+    {
+        var cam = rt.CreateObject("Main Camera");
+        var camera = cam.AddComponent<Camera>();
+        cam.AddComponent<Alignments>();
+
+        var bg = rt.CreateObject("bg_01");
+        var bgSr = bg.AddComponent<SpriteRenderer>();
+        bgSr.Sprite = GameArt.Background();
+        bgSr.SortingOrder = -10;
+
+        var down = rt.CreateObject("platform").At(0, Stage.FloorTop - 1.7f);
+        down.AddComponent<SpriteRenderer>().Sprite = GameArt.Platform(Stage.Width, 3.4f, "floor");
+        down.AddComponent<BoxCollider2D>().Size = new Vector2(Stage.Width + 6, 3.4f);
+        down.GetComponent<BoxCollider2D>()!.Friction = 0;
+
+        var up = rt.CreateObject("platform").At(0, Stage.HudBottom + 0.1f);
+        up.AddComponent<SpriteRenderer>().Sprite = GameArt.Platform(Stage.Width, 0.2f, "ceiling");
+        up.AddComponent<BoxCollider2D>().Size = new Vector2(Stage.Width + 6, 0.2f);
+
+        var right = rt.CreateObject("rightCollider").At(Stage.RightEdgeX + 0.3f, 0);
+        var rc = right.AddComponent<BoxCollider2D>();
+        rc.Size = new Vector2(0.6f, Stage.Height);
+        rc.IsTrigger = true;
+
+        // The HUD strip: lives on the left, the level in the middle, the best level and sound on the right.
+        var lives = rt.CreateObject("lifeContainer").At(Stage.Left + 0.45f, Stage.Top - 0.55f);
+        var lifeSprite = GameArt.LifeIcon();
+        for (int i = 0; i < PlayerController.TOTAL_LIFE; i++)
+        {
+            var icon = lives.CreateChild($"life{i + 1}");
+            icon.Transform.LocalPosition = new Vector3((i % 13) * 0.42f, -(i / 13) * 0.42f, 0);
+            var sr = icon.AddComponent<SpriteRenderer>();
+            sr.Sprite = lifeSprite;
+            sr.SortingOrder = 20;
+        }
+        var numbers = Enumerable.Range(1, 26).Select(GameArt.Number).ToList();
+        var current = rt.CreateObject("currentScoreLabel").At(0.6f, Stage.Top - 0.8f, 0, 0.95f);
+        current.AddComponent<SpriteRenderer>().SortingOrder = 20;
+        var best = rt.CreateObject("bestScoreLabel").At(Stage.Right - 2.5f, Stage.Top - 0.8f, 0, 0.6f);
+        best.AddComponent<SpriteRenderer>().SortingOrder = 20;
+
+        var countDown = rt.CreateObject("countDown").At(0, 0.8f, 0, 1.4f);
+        countDown.AddComponent<SpriteRenderer>().SortingOrder = 60;
+
+        var patch = GameObject.CreateTemplate("transparentPatch");
+        var ps = patch.AddComponent<SpriteRenderer>();
+        ps.Sprite = GameArt.Dim();
+        ps.SortingOrder = 50;
+
+        var canvas = rt.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().Fill();
+        Label(canvas, "levelCaption", "LEVEL", 0.5f, 1, -320, -30, 160, 40, 30);
+        Label(canvas, "bestCaption", "BEST", 1, 1, -400, -30, 160, 40, 30);
+        Label(canvas, "keysHint", "Left half / Left / A: long jump        Right half / Right / D / Space: short jump", 0.5f, 0, 0, 40, 1800, 50, 30);
+
+        var sound = canvas.CreateChild("btnSound");
+        sound.AddComponent<RectTransform>().AnchoredAt(1, 1, -30, -20, 110, 110);
+        sound.AddComponent<Image>().Color = Color.Clear;
+        sound.AddComponent<Button>().OnClick.AddListener(() => DocumentClass.LiveIn(rt)?.soundOnOff());
+        foreach (var on in new[] { true, false })
+        {
+            var face = sound.CreateChild(on ? "soundOn" : "soundOff");
+            face.AddComponent<RectTransform>().Fill();
+            face.AddComponent<Image>().Sprite = GameArt.Speaker(on);
+            face.GetComponent<Image>()!.RaycastTarget = false;
+        }
+
+        var pauseButtons = canvas.CreateChild("pauseButtonContainer");
+        pauseButtons.AddComponent<RectTransform>().Fill();
+
+        var saveMe = canvas.CreateChild("saveMeButtonContainer");
+        saveMe.AddComponent<RectTransform>().Fill();
+        Label(saveMe, "saveMeTitle", "Out of lives!", 0.5f, 0.5f, 0, 250, 1200, 120, 90);
+        SaveMeButton(saveMe, "btnWatchVideo", "Watch a video: 5 more lives", 60);
+        SaveMeButton(saveMe, "btnRateUs", "Rate the game: 5 more lives", -90);
+        SaveMeButton(saveMe, "btnSkip", "No thanks", -240);
+
+        var heroine = rt.CreateObject("Brindlemop");
+        heroine.Transform.LocalPosition = StartPosition;
+        var hs = heroine.AddComponent<SpriteRenderer>();
+        hs.SortingOrder = 5;
+        hs.Sprite = GameArt.Heroine(0);
+        var body = heroine.AddComponent<Rigidbody2D>();
+        body.Mass = 1;
+        body.GravityScale = 0.7f;
+        body.FreezeRotation = true;
+        var col = heroine.AddComponent<CircleCollider2D>();
+        col.Radius = HeroineRadius;
+        col.Friction = 0;
+        var run = Enumerable.Range(0, 4).Select(GameArt.Heroine).ToArray();
+        heroine.AddComponent<Animator>()
+            .AddState(new AnimationState("Hit", [GameArt.Heroine(5)], 1) { WhenTrue = "Hit" })
+            .AddState(new AnimationState("Jump", [GameArt.Heroine(4)], 1) { WhenTrue = "Jump" })
+            .AddState(new AnimationState("Run", run, 12) { WhenTrue = "Run" })
+            .AddState(new AnimationState("Fall", [run[0]], 1));
+
+        var pc = heroine.AddComponent<PlayerController>();
+        pc.level_BG = levels.ToList();
+        pc.upPlatform = up;
+        pc.downPlatform = down;
+        pc.myColor = Themes.ToList();
+        pc.myCamera = camera;
+        pc.currentLevelNumSprite = numbers;
+        pc.currentScoreLabel = current;
+        pc.bestScoreLabel = best;
+        pc.countDown = countDown;
+        pc.pauseButtonContainer = pauseButtons;
+        pc.soundHandler = sound;
+        pc.transparentPatch = patch;
+        pc.saveMeButtonContainer = saveMe;
+        pc.countDownSprite = GameArt.CountDown();
+    }
+
+    static void SaveMeButton(GameObject parent, string name, string text, float y)
+    {
+        var b = parent.CreateChild(name);
+        b.AddComponent<RectTransform>().Centered(0, y, 900, 120);
+        b.AddComponent<Image>().Color = name == "btnSkip" ? Color.FromHex("#5b5680") : Color.FromHex("#ff8a5b");
+        b.AddComponent<Button>();
+        Label(b, "label", text, 0.5f, 0.5f, 0, 0, 880, 110, 44);
+    }
+
+    static void Label(GameObject parent, string name, string text, float ax, float ay, float x, float y, float w, float h, float size)
+    {
+        var o = parent.CreateChild(name);
+        o.AddComponent<RectTransform>().AnchoredAt(ax, ay, x, y, w, h);
+        var t = o.AddComponent<Text>();
+        t.Content = text;
+        t.FontSize = size;
+        t.Shadow = true;
+    }
+}
