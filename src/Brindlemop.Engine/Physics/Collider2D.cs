@@ -47,9 +47,13 @@ public abstract class Collider2D : Component
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        // A turn about x or y narrows the shape as it does in the physics.
+        var lossy = Transform.LossyScale;
+        var apparent = Transform.ApparentScale;
+        var squash = new Vector2(lossy.X == 0 ? 1 : apparent.X / lossy.X, lossy.Y == 0 ? 1 : apparent.Y / lossy.Y);
         foreach (var p in localPoints)
         {
-            var w = Transform.TransformPoint(new Vector3(p + Offset, 0));
+            var w = Transform.TransformPoint(new Vector3((p + Offset) * squash, 0));
             min = Vector2.Min(min, new Vector2(w.X, w.Y));
             max = Vector2.Max(max, new Vector2(w.X, w.Y));
         }

@@ -72,12 +72,14 @@ public partial class PlayerController
         if (totalLifeNum <= 0)
         {
             SaveMeCounter++;
-            if (SaveMeCounter > MAX_SAVED_ME) addGameOverScreen();
-            else
+            if (SaveMeCounter > MAX_SAVED_ME)
             {
-                Doc.resumeGameBoolean = false;
-                gameOverPauseScreen();
+                // The game is over: rebuilding the level now would overwrite the level reached.
+                addGameOverScreen();
+                yield break;
             }
+            Doc.resumeGameBoolean = false;
+            gameOverPauseScreen();
         }
         else
         {

@@ -36,6 +36,13 @@ public sealed class LevelSolver
     readonly List<GameObject> _levels;
     readonly TextWriter? _progress;
 
+    /// <summary>Which jumps the search may use (to show that a level needs both).</summary>
+    public bool AllowLong { get; init; } = true;
+    public bool AllowShort { get; init; } = true;
+
+    /// <summary>When set, the long jump keeps this force whatever the level (to show a level needs the stronger one).</summary>
+    public Vector2? LongForceOverride { get; init; }
+
     public LevelSolver(List<GameObject> levels, TextWriter? progress = null)
     {
         _levels = levels;
@@ -47,38 +54,58 @@ public sealed class LevelSolver
     /// <summary>Where and how the heroine enters a level.</summary>
     public sealed record Entry(long Frame, Vector3 Position, Vector2 Velocity, bool Tapped, bool Rotating, float Angle);
 
+    /// <summary>Running on the floor at the level's left edge, at the start of the game's clock.</summary>
+    public static Entry RunningEntry => new(1, new Vector3(PlayerController.LevelEntryX, Content.Stage.FloorTop + MainGameScene.HeroineRadius, 0), new Vector2(1.8f, 0), true, false, 0);
+
     sealed record SimResult(bool Success, long EndFrame, bool[] Grounded);
 
+    /// <summary>The game played so far: the absolute taps, and the frame the current level began on.</summary>
+    sealed record Prefix(IReadOnlyList<(long Frame, bool Long)> Taps, long LevelStart);
+
     /// <summary>Plays the whole game with the routes found level by level; returns the routes and the absolute taps.</summary>
+    /// <remarks>
+    /// A level is first searched in fresh games started at its entry. Should the whole game then disagree (a moving
+    /// obstacle a hair away), that level is searched again in games replayed from the very start, and the game restarts.
+    /// </remarks>
     public (List<LevelRoute> Routes, List<(long Frame, bool Long)> Replay, bool ReachedWin) SolveAll(int? onlyLevel = null)
+    {
+        var cache = new Dictionary<int, LevelRoute>();
+        var exact = new HashSet<int>();
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            var (routes, replay, won, disagreed) = PlayThrough(cache, exact, onlyLevel);
+            if (disagreed is not { } level) return (routes, replay, won);
+            if (!exact.Add(level)) return (routes, replay, false);
+            _progress?.WriteLine($"level {level}: searching again, replaying the game from its start");
+            cache.Remove(level);
+        }
+        return ([], [], false);
+    }
+
+    (List<LevelRoute>, List<(long, bool)>, bool, int?) PlayThrough(Dictionary<int, LevelRoute> cache, HashSet<int> exact, int? onlyLevel)
     {
         var routes = new List<LevelRoute>();
         var replay = new List<(long, bool)>();
-        var game = StartGame(out var rt, out var pc);
+        StartGame(out var rt, out var pc);
         var pending = new Queue<(long, bool)>();
         int currentLevel = 0;
-        long levelStart = 0;
         for (long f = 1; f < 400 * Fps; f++)
         {
             if (pc.levelNum != currentLevel && !pc.IsDestroyed)
             {
                 currentLevel = pc.levelNum;
-                levelStart = rt.Time.FrameCount;
-                var entry = EntryOf(rt, pc);
+                long levelStart = rt.Time.FrameCount;
                 if (onlyLevel is { } only && currentLevel > only) break;
-                var route = onlyLevel is { } o && currentLevel < o ? null : Solve(currentLevel, entry);
-                if (route is not null)
+                bool wanted = onlyLevel is null || currentLevel == onlyLevel;
+                if (!cache.TryGetValue(currentLevel, out var route))
                 {
-                    routes.Add(route);
-                    _progress?.WriteLine(Describe(route));
-                    if (!route.Beaten) break;
+                    var prefix = exact.Contains(currentLevel) ? new Prefix(replay.ToList(), levelStart) : null;
+                    route = Solve(currentLevel, EntryOf(rt, pc), windows: wanted, prefix);
+                    cache[currentLevel] = route;
+                    if (wanted) _progress?.WriteLine(Describe(route));
                 }
-                else
-                {
-                    // Not asked for: reuse a quick route to get through to the asked level.
-                    route = Solve(currentLevel, entry, windows: false);
-                    if (!route.Beaten) break;
-                }
+                if (wanted) routes.Add(route);
+                if (!route.Beaten) break;
                 pending.Clear();
                 // A tap at offset o goes in before the level's (o + 1)th frame.
                 foreach (var t in route.Taps) pending.Enqueue((levelStart + t.Frame + 1, t.Long));
@@ -89,17 +116,13 @@ public sealed class LevelSolver
                 if (frame == f) { rt.Input.Press(TapPoint(isLong)); replay.Add((f, isLong)); }
             }
             rt.Step(Dt);
-            if (rt.Scenes.ActiveSceneName == "gamewin") return (routes, replay, true);
-            if (pc.isPlayerHit)
-            {
-                _progress?.WriteLine($"level {pc.levelNum}: the played route was hit at frame {f}; the search and the game disagree.");
-                break;
-            }
+            if (rt.Scenes.ActiveSceneName == "gamewin") return (routes, replay, true, null);
+            if (pc.isPlayerHit) return (routes, replay, false, pc.levelNum);
         }
-        return (routes, replay, false);
+        return (routes, replay, false, null);
     }
 
-    BrindlemopGame StartGame(out Runtime rt, out PlayerController pc)
+    void StartGame(out Runtime rt, out PlayerController pc)
     {
         var game = new BrindlemopGame(_levels);
         rt = new Runtime(new RuntimeOptions { Seed = 0, ScreenWidth = Width, ScreenHeight = Height });
@@ -107,7 +130,6 @@ public sealed class LevelSolver
         game.Register(rt, options);
         game.Boot(rt, options);
         pc = PlayerController._playerController!;
-        return game;
     }
 
     static Entry EntryOf(Runtime rt, PlayerController pc)
@@ -117,19 +139,21 @@ public sealed class LevelSolver
     }
 
     /// <summary>Finds a route through one level from its entry, and each tap's window.</summary>
-    public LevelRoute Solve(int level, Entry entry, bool windows = true)
+    public LevelRoute Solve(int level, Entry entry, bool windows = true) => Solve(level, entry, windows, null);
+
+    LevelRoute Solve(int level, Entry entry, bool windows, Prefix? prefix)
     {
-        var taps = Search(level, entry);
+        var taps = Search(level, entry, prefix);
         if (taps is null) return new LevelRoute(level, false, [], []);
         if (!windows) return new LevelRoute(level, true, taps, []);
         var list = new List<(int, int)>();
-        for (int i = 0; i < taps.Count; i++) list.Add(Window(level, entry, taps, i));
+        for (int i = 0; i < taps.Count; i++) list.Add(Window(level, entry, taps, i, prefix));
         return new LevelRoute(level, true, taps, list);
     }
 
-    List<Tap>? Search(int level, Entry entry)
+    List<Tap>? Search(int level, Entry entry, Prefix? start)
     {
-        var first = Simulate(level, entry, []);
+        var first = Simulate(level, entry, [], start);
         if (first.Success) return [];
         var beam = new List<(List<Tap> Taps, SimResult Result)> { ([], first) };
         for (int depth = 0; depth < MaxTaps; depth++)
@@ -142,12 +166,12 @@ public sealed class LevelSolver
                 var candidates = new List<Tap>();
                 for (long f = result.EndFrame - 1; f >= Math.Max(lo, result.EndFrame - LookBack); f -= CandidateStep)
                 {
-                    if (f > 0 && !result.Grounded[f - 1]) continue; // a tap in the air does nothing
-                    candidates.Add(new Tap(f, false));
-                    candidates.Add(new Tap(f, true));
+                    if (f <= 0 || !result.Grounded[f - 1]) continue; // a tap in the air does nothing
+                    if (AllowShort) candidates.Add(new Tap(f, false));
+                    if (AllowLong) candidates.Add(new Tap(f, true));
                 }
                 var outcomes = new SimResult[candidates.Count];
-                Parallel.For(0, candidates.Count, i => outcomes[i] = Simulate(level, entry, [.. prefix, candidates[i]]));
+                Parallel.For(0, candidates.Count, i => outcomes[i] = Simulate(level, entry, [.. prefix, candidates[i]], start));
                 // Successes: keep the tap in the middle of the longest run of neighbouring successes.
                 foreach (var isLong in new[] { false, true })
                 {
@@ -174,43 +198,56 @@ public sealed class LevelSolver
         return null;
     }
 
-    (int EarlyMs, int LateMs) Window(int level, Entry entry, List<Tap> taps, int index)
+    (int EarlyMs, int LateMs) Window(int level, Entry entry, List<Tap> taps, int index, Prefix? prefix)
     {
+        const int Step = 3, Batch = 16, Limit = 1000 * Fps / 1000;
         int Reach(int dir)
         {
-            int frames = 0;
-            for (int d = 1; d <= 2 * Fps; d++)
+            // Try later and later (or earlier) taps in parallel batches; stop at the first that fails.
+            for (int from = Step; from <= Limit; from += Step * Batch)
             {
-                var moved = new List<Tap>(taps);
-                var f = taps[index].Frame + dir * d;
-                if (f < 0 || (index > 0 && f <= taps[index - 1].Frame) || (index + 1 < taps.Count && f >= taps[index + 1].Frame)) break;
-                moved[index] = taps[index] with { Frame = f };
-                if (!Simulate(level, entry, moved).Success) break;
-                frames = d;
+                var ok = new bool[Batch];
+                Parallel.For(0, Batch, k =>
+                {
+                    long f = taps[index].Frame + dir * (from + k * Step);
+                    if (f < 1 || (index > 0 && f <= taps[index - 1].Frame) || (index + 1 < taps.Count && f >= taps[index + 1].Frame)) return;
+                    var moved = new List<Tap>(taps) { [index] = taps[index] with { Frame = f } };
+                    ok[k] = Simulate(level, entry, moved, prefix).Success;
+                });
+                for (int k = 0; k < Batch; k++)
+                    if (!ok[k]) return from + k * Step - Step;
             }
-            return frames;
+            return Limit;
         }
-        var results = new int[2];
-        Parallel.For(0, 2, i => results[i] = Reach(i == 0 ? -1 : 1));
-        return ((int)Math.Round(results[0] * 1000.0 / Fps), (int)Math.Round(results[1] * 1000.0 / Fps));
+        int early = Reach(-1), late = Reach(1);
+        return ((int)Math.Round(early * 1000.0 / Fps), (int)Math.Round(late * 1000.0 / Fps));
     }
 
     /// <summary>Plays one level in a fresh game from <paramref name="entry"/> with the given taps, until a hit or the next level.</summary>
-    SimResult Simulate(int level, Entry entry, IReadOnlyList<Tap> taps)
+    SimResult Simulate(int level, Entry entry, IReadOnlyList<Tap> taps, Prefix? prefix)
     {
-        var game = new BrindlemopGame(_levels);
-        var rt = new Runtime(new RuntimeOptions { Seed = 0, ScreenWidth = Width, ScreenHeight = Height });
-        var options = HostOptions.Parse(["--scene", MainGameScene.Name]);
-        game.Register(rt, options);
-        game.Boot(rt, options);
-        var pc = PlayerController._playerController!;
-        pc.firstLevel = level;
-        pc.tapped = entry.Tapped;
-        pc.isCharRotate = entry.Rotating;
-        pc.Transform.Position = entry.Position;
-        pc.Transform.EulerAngles = new Vector3(0, 0, entry.Angle);
-        pc.GetComponent<Rigidbody2D>()!.Velocity = entry.Velocity;
-        rt.Time.Warp(entry.Frame, Dt);
+        StartGame(out var rt, out var pc);
+        if (prefix is null)
+        {
+            pc.firstLevel = level;
+            pc.tapped = entry.Tapped;
+            pc.isCharRotate = entry.Rotating;
+            pc.Transform.Position = entry.Position;
+            pc.Transform.EulerAngles = new Vector3(0, 0, entry.Angle);
+            pc.GetComponent<Rigidbody2D>()!.Velocity = entry.Velocity;
+            rt.Time.Warp(entry.Frame, Dt);
+        }
+        else
+        {
+            // The exact game: every frame and tap from the start up to this level.
+            int k = 0;
+            for (long f = 1; f <= prefix.LevelStart; f++)
+            {
+                while (k < prefix.Taps.Count && prefix.Taps[k].Frame < f) k++;
+                if (k < prefix.Taps.Count && prefix.Taps[k].Frame == f) rt.Input.Press(TapPoint(prefix.Taps[k].Long));
+                rt.Step(Dt);
+            }
+        }
         var grounded = new bool[LevelFrameLimit + 1];
         int next = 0;
         for (long f = 0; f < LevelFrameLimit; f++)
@@ -218,6 +255,7 @@ public sealed class LevelSolver
             while (next < taps.Count && taps[next].Frame < f) next++;
             if (next < taps.Count && taps[next].Frame == f) rt.Input.Press(TapPoint(taps[next].Long));
             rt.Step(Dt);
+            if (LongForceOverride is { } force) pc.longForce = force;
             grounded[f] = pc.tapped;
             if (pc.isPlayerHit) return new SimResult(false, f, grounded);
             if (pc.IsDestroyed || pc.levelNum != level || rt.Scenes.ActiveSceneName == "gamewin") return new SimResult(true, f, grounded);
