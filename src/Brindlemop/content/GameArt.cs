@@ -15,11 +15,11 @@ public static class GameArt
         new(Texture.Painted(w, h, () => { var p = new Painter(w, h); paint(p); return p.ToRgba(); }, name),
             new RectInt(0, 0, w, h), pivot, ppu) { Name = name };
 
-    /// <summary>Brindlemop, 0.8 units across: <paramref name="pose"/> 0–3 running, 4 jumping (curled), 5 hit.</summary>
+    /// <summary>Brindlemop, 0.95 units across: <paramref name="pose"/> 0–3 running, 4 jumping (curled), 5 hit.</summary>
     public static Sprite Heroine(int pose)
     {
         const int S = 96;
-        return Make(S, S, new Vector2(0.5f, 0.5f), S / 0.8f, $"brindlemop {pose}", p =>
+        return Make(S, S, new Vector2(0.5f, 0.5f), S / 0.95f, $"brindlemop {pose}", p =>
         {
             var c = new Vector2(S / 2f, S / 2f + 4);
             if (pose == 4)
@@ -74,6 +74,7 @@ public static class GameArt
             var (a, b) = pts[seg];
             p.Line(new(x + a.X * w, y + a.Y * h), new(x + b.X * w, y + b.Y * h), t, c);
         }
+        if (digit == 1) p.Line(new(x + w * 0.35f, y + h * 0.18f), new(x + w, y), t, c); // the flag of a 1
     }
 
     /// <summary>The number <paramref name="n"/> as a picture, for the score labels; 26 also wears a star (a won game).</summary>

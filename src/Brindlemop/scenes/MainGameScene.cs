@@ -58,7 +58,7 @@ public static class MainGameScene
             sr.SortingOrder = 20;
         }
         var numbers = Enumerable.Range(1, 26).Select(GameArt.Number).ToList();
-        var current = rt.CreateObject("currentScoreLabel").At(0.6f, Stage.Top - 0.8f, 0, 0.95f);
+        var current = rt.CreateObject("currentScoreLabel").At(0.3f, Stage.Top - 0.8f, 0, 0.95f);
         current.AddComponent<SpriteRenderer>().SortingOrder = 20;
         var best = rt.CreateObject("bestScoreLabel").At(Stage.Right - 2.5f, Stage.Top - 0.8f, 0, 0.6f);
         best.AddComponent<SpriteRenderer>().SortingOrder = 20;
@@ -74,8 +74,8 @@ public static class MainGameScene
         var canvas = rt.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<RectTransform>().Fill();
-        Label(canvas, "levelCaption", "LEVEL", 0.5f, 1, -320, -30, 160, 40, 30);
-        Label(canvas, "bestCaption", "BEST", 1, 1, -400, -30, 160, 40, 30);
+        Label(canvas, "levelCaption", "LEVEL", 0.5f, 1, -130, -70, 160, 40, 30);
+        Label(canvas, "bestCaption", "BEST", 1, 1, -470, -70, 160, 40, 30);
         Label(canvas, "keysHint", "Left half / Left / A: long jump        Right half / Right / D / Space: short jump", 0.5f, 0, 0, 40, 1800, 50, 30);
 
         var sound = canvas.CreateChild("btnSound");
