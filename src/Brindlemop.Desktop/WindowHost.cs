@@ -31,7 +31,14 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         if (options.LogFile is not null) log.AddSink(DebugLog.File(options.LogFile));
         var recording = new RecordingDevice(); // feeds the trace; the real services do the work
         var desktop = new DesktopDevice(null!, log) { ForcedReachability = options.Reachability };
-        var storePattern = UrlPolicy.DefaultStorePagePattern;
+        string storePattern;
+        try { storePattern = Brindlemop.Content.GameSettings.Load(options.SettingsFile).StorePagePattern; }
+        catch (GameContentException ex)
+        {
+            Console.Error.WriteLine($"brindlemop: {ex.Message}");
+            Raylib.CloseWindow();
+            return 3;
+        }
         var opener = new DesktopUrlOpener(new UrlPolicy(storePattern), new ProcessLauncher(), log);
         var services = new DeviceServices
         {
@@ -99,6 +106,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             list.Collect(runtime);
             Raylib.BeginDrawing();
             draw.Draw(list);
+            runtime.FulfilCaptures(desktop.CapturePng);
             while (shots.Count > 0 && runtime.Time.UnscaledTime >= shots.Peek().Time)
             {
                 var shot = shots.Dequeue();
@@ -169,6 +177,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             switch ((KeyboardKey)key)
             {
                 case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
+                case KeyboardKey.F12: input.PressKey(GameKey.Screenshot); break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
                 case KeyboardKey.Enter or KeyboardKey.KpEnter: input.PressEnter(); break;
                 case KeyboardKey.Escape: _presses.Add((default, true)); break;

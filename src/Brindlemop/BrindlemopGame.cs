@@ -12,9 +12,11 @@ public sealed class BrindlemopGame : IGameModule
     public void Register(Runtime runtime, HostOptions options)
     {
         runtime.TargetFrameRate = 60;
+        var settings = GameSettings.Load(options.SettingsFile);
         TitleScene.Register(runtime);
-        MainGameScene.Register(runtime, Levels(options));
-        EndScenes.Register(runtime);
+        MainMenuScene.Register(runtime, settings);
+        MainGameScene.Register(runtime, Levels(options), settings);
+        EndScenes.Register(runtime, settings);
     }
 
     List<GameObject>? _levels;

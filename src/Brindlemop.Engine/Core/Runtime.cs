@@ -198,6 +198,23 @@ public sealed partial class Runtime
         _componentDestroyQueue.Add(c);
     }
 
+    readonly List<Action<byte[]?>> _captures = new();
+
+    /// <summary>Asks for a PNG of the screen as drawn this frame; <paramref name="done"/> gets it once the host has drawn.</summary>
+    public void RequestScreenCapture(Action<byte[]?> done) => _captures.Add(done);
+
+    public bool CapturePending => _captures.Count > 0;
+
+    /// <summary>Called by the host after it has drawn a frame: hands the picture to everyone who asked.</summary>
+    public void FulfilCaptures(Func<byte[]?> capture)
+    {
+        if (_captures.Count == 0) return;
+        var png = capture();
+        var waiting = _captures.ToArray();
+        _captures.Clear();
+        foreach (var w in waiting) CallSafely(() => w(png), null, "screen capture");
+    }
+
     public void Quit()
     {
         QuitRequested = true;

@@ -60,6 +60,7 @@ public static class HeadlessRunner
         {
             player.Apply(runtime, f * dt);
             runtime.Step(dt);
+            runtime.FulfilCaptures(device.CapturePng);
         }
         return 0;
     }

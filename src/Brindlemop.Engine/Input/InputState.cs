@@ -19,6 +19,11 @@ public sealed class InputState
     public string TypedText { get; private set; } = "";
     public int Backspaces { get; private set; }
     public bool EnterDown { get; private set; }
+    GameKey _keys;
+
+    /// <summary>A function key of the host went down this frame.</summary>
+    public bool KeyDown(GameKey key) => (_keys & key) != 0;
+    public void PressKey(GameKey key) => _keys |= key;
 
     /// <summary>Unity-style query: button 0 is the primary pointer.</summary>
     public bool GetMouseButtonDown(int button) => button == 0 && PointerDown;
@@ -50,5 +55,15 @@ public sealed class InputState
         TypedText = "";
         Backspaces = 0;
         EnterDown = false;
+        _keys = GameKey.None;
     }
+}
+
+/// <summary>Keys a host offers beyond the pointer and the back key.</summary>
+[Flags]
+public enum GameKey
+{
+    None = 0,
+    /// <summary>Save a picture of the screen (F12 on the desktop).</summary>
+    Screenshot = 1,
 }

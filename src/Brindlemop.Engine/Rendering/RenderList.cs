@@ -116,7 +116,8 @@ public sealed class RenderList
     void AddUi(Runtime runtime, UiSystem.UiNode n)
     {
         var o = n.Object;
-        if (!o.ActiveInHierarchy) return;
+        // A panel scaled down to nothing (hidden by a tween) shows nothing, not even its texts.
+        if (!o.ActiveInHierarchy || n.Scale < 0.01f) return;
         var rect = n.Rect;
         var img = o.GetComponent<Image>();
         if (img is not null && img.Enabled)

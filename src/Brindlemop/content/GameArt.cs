@@ -77,6 +77,11 @@ public static class GameArt
         if (digit == 1) p.Line(new(x + w * 0.35f, y + h * 0.18f), new(x + w, y), t, c); // the flag of a 1
     }
 
+    static readonly Lazy<Sprite[]> AllNumbers = new(static () => Enumerable.Range(1, 26).Select(Number).ToArray());
+
+    /// <summary>The pictures of 1 to 26, made once: entry n − 1 shows n.</summary>
+    public static IReadOnlyList<Sprite> Numbers => AllNumbers.Value;
+
     /// <summary>The number <paramref name="n"/> as a picture, for the score labels; 26 also wears a star (a won game).</summary>
     public static Sprite Number(int n)
     {
@@ -142,7 +147,8 @@ public static class GameArt
     /// <summary>The sound button's two faces: a speaker with waves (on) or crossed out (off).</summary>
     public static Sprite Speaker(bool on) => Make(96, 96, new Vector2(0.5f, 0.5f), 100, on ? "sound on" : "sound off", p =>
     {
-        p.Circle(new Vector2(48, 48), 46, new Color(0.12f, 0.1f, 0.2f, 0.55f));
+        p.Circle(new Vector2(48, 50), 45, new Color(0, 0, 0, 0.2f));
+        p.Circle(new Vector2(48, 48), 45, Color.FromHex("#5b5680"));
         p.Polygon([new(22, 38), new(36, 38), new(52, 22), new(52, 74), new(36, 58), new(22, 58)], Color.White);
         if (on)
         {

@@ -1,32 +1,36 @@
+using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Menus;
 
 namespace Brindlemop.Scenes;
 
-/// <summary>The end scenes as the run needs them: the level reached, or the win.</summary>
+/// <summary>The end scenes as the run needs them: the level reached, or the win, with their buttons.</summary>
 public static class EndScenes
 {
-    public static void Register(Runtime runtime)
+    public static void Register(Runtime runtime, GameSettings settings)
     {
-        runtime.Scenes.Register("gameover", rt => Build(rt, "Game over", $"You reached level {DocumentClass.LiveIn(rt)?.g_LevelNum ?? 1}"));
-        runtime.Scenes.Register("gamewin", rt => Build(rt, "You made it!", "All 25 levels, and Brindlemop is home."));
+        runtime.Scenes.Register("gameover", rt => Build(rt, settings, "Game over", $"You reached level {DocumentClass.LiveIn(rt)?.g_LevelNum ?? 1}"));
+        runtime.Scenes.Register("gamewin", rt => Build(rt, settings, "You made it!", "All 25 levels, and Brindlemop is home."));
     }
 
-    static void Build(Runtime rt, string title, string line)
+    static void Build(Runtime rt, GameSettings settings, string title, string line)
     {
         var cam = rt.CreateObject("Main Camera");
         cam.AddComponent<Camera>().BackgroundColor = Color.FromHex("#2b3a78");
-        var canvas = rt.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<RectTransform>().Fill();
-        foreach (var (name, text, y, size) in new[] { ("title", title, 120f, 120f), ("line", line, -60f, 48f) })
+        var bh = rt.CreateObject("ButtonHandler").AddComponent<ButtonHandler>();
+        bh.settings = settings;
+        var canvas = Ui.Canvas(rt);
+        Ui.Label(canvas, "title", title, 0.5f, 0.5f, 0, 250, 1800, 160, 120);
+        Ui.Label(canvas, "line", line, 0.5f, 0.5f, 0, 90, 1800, 100, 48);
+        var buttons = new (string Name, Icon Icon, string Method)[]
         {
-            var o = canvas.CreateChild(name);
-            o.AddComponent<RectTransform>().Centered(0, y, 1800, 160);
-            var t = o.AddComponent<Text>();
-            t.Content = text;
-            t.FontSize = size;
-            t.Shadow = true;
-        }
+            ("btnReplay", Icon.Replay, nameof(ButtonHandler.onReplayGame)),
+            ("btnMainMenu", Icon.Home, nameof(ButtonHandler.onMainMenu)),
+            ("btnShare", Icon.Share, nameof(ButtonHandler.BTN_AllShare)),
+            ("btnRate", Icon.Rate, nameof(ButtonHandler.onRateUs)),
+        };
+        for (int i = 0; i < buttons.Length; i++)
+            Ui.IconButton(canvas, buttons[i].Name, buttons[i].Icon, 0.5f, 0.5f, (i - 1.5f) * 220, -160, 170, bh, buttons[i].Method);
     }
 }

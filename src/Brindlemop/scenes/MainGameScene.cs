@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Menus;
 
 namespace Brindlemop.Scenes;
 
@@ -18,11 +19,14 @@ public static class MainGameScene
         Color.FromHex("#8cc152"), Color.FromHex("#f07f9b"), Color.FromHex("#5da9e9"),
     ];
 
-    public static void Register(Runtime runtime, IReadOnlyList<GameObject> levels) =>
-        runtime.Scenes.Register(Name, rt => Build(rt, levels));
+    public static void Register(Runtime runtime, IReadOnlyList<GameObject> levels, GameSettings settings) =>
+        runtime.Scenes.Register(Name, rt => Build(rt, levels, settings));
 
-    static void Build(Runtime rt, IReadOnlyList<GameObject> levels)
+    static void Build(Runtime rt, IReadOnlyList<GameObject> levels, GameSettings settings)
     {
+        var bh = rt.CreateObject("ButtonHandler").AddComponent<ButtonHandler>();
+        bh.settings = settings;
+
         var cam = rt.CreateObject("Main Camera");
         var camera = cam.AddComponent<Camera>();
         cam.AddComponent<Alignments>();
@@ -71,34 +75,23 @@ public static class MainGameScene
         ps.Sprite = GameArt.Dim();
         ps.SortingOrder = 50;
 
-        var canvas = rt.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<RectTransform>().Fill();
-        Label(canvas, "levelCaption", "LEVEL", 0.5f, 1, -130, -70, 160, 40, 30);
-        Label(canvas, "bestCaption", "BEST", 1, 1, -470, -70, 160, 40, 30);
-        Label(canvas, "keysHint", "Left half / Left / A: long jump        Right half / Right / D / Space: short jump", 0.5f, 0, 0, 40, 1800, 50, 30);
-
-        var sound = canvas.CreateChild("btnSound");
-        sound.AddComponent<RectTransform>().AnchoredAt(1, 1, -30, -20, 110, 110);
-        sound.AddComponent<Image>().Color = Color.Clear;
-        sound.AddComponent<Button>().OnClick.AddListener(() => DocumentClass.LiveIn(rt)?.soundOnOff());
-        foreach (var on in new[] { true, false })
-        {
-            var face = sound.CreateChild(on ? "soundOn" : "soundOff");
-            face.AddComponent<RectTransform>().Fill();
-            face.AddComponent<Image>().Sprite = GameArt.Speaker(on);
-            face.GetComponent<Image>()!.RaycastTarget = false;
-        }
+        var canvas = Ui.Canvas(rt);
+        Ui.Label(canvas, "levelCaption", "LEVEL", 0.5f, 1, -130, -70, 160, 40, 30);
+        Ui.Label(canvas, "bestCaption", "BEST", 1, 1, -470, -70, 160, 40, 30);
+        Ui.Label(canvas, "keysHint", "Left half / Left / A: long jump        Right half / Right / D / Space: short jump", 0.5f, 0, 0, 40, 1800, 50, 30);
+        var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 110, bh, nameof(ButtonHandler.soundButtonHandler));
 
         var pauseButtons = canvas.CreateChild("pauseButtonContainer");
         pauseButtons.AddComponent<RectTransform>().Fill();
 
         var saveMe = canvas.CreateChild("saveMeButtonContainer");
         saveMe.AddComponent<RectTransform>().Fill();
-        Label(saveMe, "saveMeTitle", "Out of lives!", 0.5f, 0.5f, 0, 250, 1200, 120, 90);
-        SaveMeButton(saveMe, "btnWatchVideo", "Watch a video: 5 more lives", 60);
-        SaveMeButton(saveMe, "btnRateUs", "Rate the game: 5 more lives", -90);
-        SaveMeButton(saveMe, "btnSkip", "No thanks", -240);
+        Ui.Label(saveMe, "saveMeTitle", "Out of lives!", 0.5f, 0.5f, 0, 260, 1200, 120, 90);
+        Ui.TextButton(saveMe, "btnWatchVideo", "Watch a video: 5 more lives", 0, 70, 900, 130, UiArt.Accent, null, null);
+        Ui.TextButton(saveMe, "btnRateUs", "Rate the game: 5 more lives", 0, -90, 900, 130, UiArt.Accent, null, null);
+        Ui.TextButton(saveMe, "btnSkip", "No thanks", 0, -250, 900, 130, UiArt.Calm, bh, nameof(ButtonHandler.onSaveMeSkip));
+
+        bh.ExitGamesPopup = MainMenuScene.ExitPopup(canvas, "Leave this game for the menu?");
 
         var heroine = rt.CreateObject("Brindlemop");
         heroine.Transform.LocalPosition = StartPosition;
@@ -134,24 +127,5 @@ public static class MainGameScene
         pc.transparentPatch = patch;
         pc.saveMeButtonContainer = saveMe;
         pc.countDownSprite = GameArt.CountDown();
-    }
-
-    static void SaveMeButton(GameObject parent, string name, string text, float y)
-    {
-        var b = parent.CreateChild(name);
-        b.AddComponent<RectTransform>().Centered(0, y, 900, 120);
-        b.AddComponent<Image>().Color = name == "btnSkip" ? Color.FromHex("#5b5680") : Color.FromHex("#ff8a5b");
-        b.AddComponent<Button>();
-        Label(b, "label", text, 0.5f, 0.5f, 0, 0, 880, 110, 44);
-    }
-
-    static void Label(GameObject parent, string name, string text, float ax, float ay, float x, float y, float w, float h, float size)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent<RectTransform>().AnchoredAt(ax, ay, x, y, w, h);
-        var t = o.AddComponent<Text>();
-        t.Content = text;
-        t.FontSize = size;
-        t.Shadow = true;
     }
 }

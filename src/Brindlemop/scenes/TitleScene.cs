@@ -31,7 +31,18 @@ public static class TitleScene
         docClass.gameSounds = sources;
         rt.CreateObject("SoundHandler").AddComponent<SoundHandler>();
         rt.CreateObject("loadingScreen").AddComponent<loadingScreen>();
+        Backdrop(rt);
 
+        var canvas = rt.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().Fill();
+        Label(canvas, "title", "BRINDLEMOP", -150, 200, 140);
+        Label(canvas, "hint", "Click the left half (or Left / A) for a long jump,\nthe right half (or Right / D / Space) for a short one", -330, 80, 36);
+    }
+
+    /// <summary>The sky, the ground and the heroine hopping along it: behind the title and the main menu.</summary>
+    public static void Backdrop(Runtime rt)
+    {
         var cam = rt.CreateObject("Main Camera");
         var camera = cam.AddComponent<Camera>();
         cam.AddComponent<Alignments>();
@@ -49,18 +60,12 @@ public static class TitleScene
         ground.AddComponent<BoxCollider2D>().Size = new Vector2(19.2f, 19.2f);
 
         var heroine = rt.CreateObject("heroine").At(-6, 1);
-        heroine.AddComponent<SpriteRenderer>().Sprite = Sprite.Whole(Art.Heroine(), 64f);
+        heroine.AddComponent<SpriteRenderer>().Sprite = GameArt.Heroine(0);
         var body = heroine.AddComponent<Rigidbody2D>();
         body.GravityScale = 0.7f;
         body.FreezeRotation = true;
         heroine.AddComponent<CircleCollider2D>().Radius = 0.5f;
         heroine.AddComponent<TitleBounce>();
-
-        var canvas = rt.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<RectTransform>().Fill();
-        Label(canvas, "title", "BRINDLEMOP", -150, 200, 140);
-        Label(canvas, "hint", "Click the left half (or Left / A) for a long jump,\nthe right half (or Right / D / Space) for a short one", -330, 80, 36);
     }
 
     static void Label(GameObject canvas, string name, string content, float y, float height, float size)

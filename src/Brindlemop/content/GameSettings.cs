@@ -1,0 +1,94 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Brindlemop.Engine;
+
+namespace Brindlemop.Content;
+
+public sealed record SiblingGame(string Child, string PackageId);
+
+/// <summary>The identifiers of outside services, read from the settings file shipped with the game (or --settings).</summary>
+public sealed partial record GameSettings(string PackageId, string StorePageUrl, string StorePagePattern, string WebHost,
+    string SupportEmail, IReadOnlyList<SiblingGame> SiblingGames)
+{
+    public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, "content", "settings.json");
+
+    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
+    private static partial Regex PackagePattern();
+
+    [GeneratedRegex(@"^[A-Za-z0-9.-]+(:[0-9]{1,5})?$")]
+    private static partial Regex HostPattern();
+
+    [GeneratedRegex(@"^[A-Za-z0-9._%+-]+@[A-Za-z0-9.-]+\.[A-Za-z]{2,}$")]
+    private static partial Regex EmailPattern();
+
+    /// <summary>Reads and checks a settings file; a fault stops the game with the file, the key and what is wrong.</summary>
+    public static GameSettings Load(string? path = null)
+    {
+        path ??= DefaultFile;
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new GameContentException($"Settings file {path} cannot be read: {ex.Message}");
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8, CommentHandling = JsonCommentHandling.Skip });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("(file): must hold one object");
+            var package = Text(root, "packageId");
+            if (!PackagePattern().IsMatch(package)) throw new FormatException("packageId: not a package identifier");
+            var store = Text(root, "storePageUrl");
+            if (!Uri.TryCreate(store, UriKind.Absolute, out var su) || su.Scheme != "https") throw new FormatException("storePageUrl: must be an https address");
+            var pattern = Text(root, "storePagePattern");
+            if (!pattern.Contains("{0}") || !pattern.StartsWith("https://", StringComparison.Ordinal)) throw new FormatException("storePagePattern: must be an https address with {0} for the package");
+            var host = Text(root, "webHost");
+            if (!HostPattern().IsMatch(host)) throw new FormatException("webHost: must be a host name (and port), nothing else");
+            var mail = Text(root, "supportEmail");
+            if (!EmailPattern().IsMatch(mail)) throw new FormatException("supportEmail: not an e-mail address");
+            if (!root.TryGetProperty("siblingGames", out var sib) || sib.ValueKind != JsonValueKind.Array || sib.GetArrayLength() != 3)
+                throw new FormatException("siblingGames: must list three games");
+            var games = new List<SiblingGame>();
+            int i = 0;
+            foreach (var g in sib.EnumerateArray())
+            {
+                if (g.ValueKind != JsonValueKind.Object) throw new FormatException($"siblingGames[{i}]: must be an object");
+                var child = Text(g, "child", $"siblingGames[{i}].child");
+                var id = Text(g, "packageId", $"siblingGames[{i}].packageId");
+                if (!PackagePattern().IsMatch(id)) throw new FormatException($"siblingGames[{i}].packageId: not a package identifier");
+                games.Add(new SiblingGame(child, id));
+                i++;
+            }
+            return new GameSettings(package, store, pattern, host, mail, games);
+        }
+        catch (JsonException ex)
+        {
+            throw new GameContentException($"Settings file {path} is not valid JSON: {ex.Message}");
+        }
+        catch (FormatException ex)
+        {
+            throw new GameContentException($"Settings file {path}, key {ex.Message}");
+        }
+    }
+
+    static string Text(JsonElement e, string key, string? at = null)
+    {
+        if (!e.TryGetProperty(key, out var v)) throw new FormatException($"{at ?? key}: is missing");
+        if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString())) throw new FormatException($"{at ?? key}: must be a text");
+        return v.GetString()!;
+    }
+
+    /// <summary>The store link the game opens for a package.</summary>
+    public static string StoreLink(string packageId) => "market://details?id=" + packageId;
+
+    /// <summary>The maker's web host as an address root: https, or plain http for a loopback test server.</summary>
+    public string WebRoot
+    {
+        get
+        {
+            var hostOnly = WebHost.Split(':')[0];
+            bool loopback = hostOnly is "localhost" || (System.Net.IPAddress.TryParse(hostOnly, out var ip) && System.Net.IPAddress.IsLoopback(ip));
+            return (loopback ? "http://" : "https://") + WebHost;
+        }
+    }
+}

@@ -1,0 +1,215 @@
+using System.Collections;
+using System.Numerics;
+using Brindlemop.Content;
+using Brindlemop.Engine;
+using Brindlemop.Game;
+using Brindlemop.Promo;
+
+namespace Brindlemop.Menus;
+
+/// <summary>The button actions of the current scene, and the panels and flags the back key reads.</summary>
+public partial class ButtonHandler : Behaviour
+{
+    public const float SlideSeconds = 0.5f;
+    public static readonly Vector2 PanelIn = Vector2.Zero;
+    public static readonly Vector2 PanelDown = new(0, -2000);
+    public const string ScreenshotFile = "myImage.png";
+
+    string noCnnection = "Check Your Internet Connection!";
+    [ThreadStatic] static ButtonHandler? _instance;
+    public GameObject? PlayLoader;
+    public GameObject? moreGamesPopup;
+    public GameObject? ExitGamesPopup;
+    [ThreadStatic] public static ButtonHandler? _obj;
+    public RectTransform? HelpScreen;
+    public RectTransform? SupportScreen;
+    public bool b_isHelpOn;
+    public bool b_isSupportOn;
+    public string img_path = "";
+    internal bool backActive;
+
+    /// <summary>Set by the scene: the game's identifiers.</summary>
+    public GameSettings? settings;
+
+    /// <summary>The handler of the scene loaded last, while its object exists.</summary>
+    public static ButtonHandler? Instance => Alive(_instance) ? _instance : null;
+
+    public bool BackActive { get => backActive; set => backActive = value; }
+
+    protected override void Awake()
+    {
+        noCnnection = "Check Your Internet Connection!";
+        _instance = this;
+    }
+
+    protected override void Start() => _obj = this;
+
+    protected override void Update()
+    {
+        if (Input.KeyDown(GameKey.Screenshot))
+            StartCoroutine(saveScreenshotToSDCard(path => Device.Toast.ShowLong("Screenshot saved: " + path)));
+    }
+
+    DocumentClass? Doc => DocumentClass.LiveIn(Runtime);
+    ThirdParties? Tp => ThirdParties.LiveIn(Runtime);
+    bool Online => Tp?.IsInternetAvailable() ?? false;
+
+    public void onPlayGame() => Scenes.LoadScene("maingame");
+
+    public void onReplayGame()
+    {
+        Time.TimeScale = 1;
+        Scenes.LoadScene("maingame");
+    }
+
+    public void onMainMenu()
+    {
+        Runtime.Audio.Paused = false;
+        var doc = Doc;
+        if (doc is not null) doc.isGamePaused = false;
+        Time.TimeScale = 1;
+        if (doc is not null)
+        {
+            doc.countDownCounter = 0;
+            doc.resumeGameBoolean = true;
+        }
+        Scenes.LoadScene("mainmenu");
+    }
+
+    public void soundButtonHandler() => Doc?.soundOnOff();
+
+    public void onMoreGames()
+    {
+        if (!Online)
+        {
+            Device.Toast.ShowLong(noCnnection);
+            return;
+        }
+        Tp!.b_isMoreOpend = true;
+        Slide(moreGamesPopup, PanelIn);
+    }
+
+    public void HideMoreGamesPopUp()
+    {
+        if (Tp is { } tp) tp.b_isMoreOpend = false;
+        var scene = Scenes.ActiveSceneName;
+        if ((scene == "mainmenu" || scene == "maingame") && GameObject.Alive(moreGamesPopup)) Slide(moreGamesPopup, PanelDown);
+    }
+
+    public void ShowHelp()
+    {
+        b_isHelpOn = true;
+        ScaleTo(HelpScreen, 1, Ease.OutBack);
+    }
+
+    public void HideHelp()
+    {
+        b_isHelpOn = false;
+        ScaleTo(HelpScreen, 0, Ease.InBack);
+    }
+
+    public void ShowPrivacy()
+    {
+        b_isSupportOn = true;
+        ScaleTo(SupportScreen, 1, Ease.OutBack);
+    }
+
+    public void HidePrivacy()
+    {
+        b_isSupportOn = false;
+        ScaleTo(SupportScreen, 0, Ease.InBack);
+    }
+
+    public void OnclickExit()
+    {
+        if (Tp is { } tp) tp.InGameExitOpend = true;
+        Slide(Instance?.ExitGamesPopup, PanelIn);
+    }
+
+    /// <summary>The main menu's own quit button opens the exit question, as the back key does there.</summary>
+    public void OnclickQuit()
+    {
+        if (Tp is { } tp) tp.b_isExitOpend = true;
+        Slide(Instance?.ExitGamesPopup, PanelIn);
+    }
+
+    public void YesBtnHandler()
+    {
+        HideUpdatePopup();
+        if (settings is not null) Device.Url.Open(GameSettings.StoreLink(settings.PackageId));
+    }
+
+    public void NoBtnHandler() => HideUpdatePopup();
+
+    void HideUpdatePopup() => FindObject("UpdatePopup")?.SetActive(false);
+
+    public void rateComplete() => Log.Write("Rate Complete");
+    public void shareComplete() => Log.Write("Share Complete");
+    public void inviteComplete() => Log.Write("Invite Complete");
+    public void videoComplete() => Log.Write("Video Complete");
+
+    public void AllShare() => BTN_AllShare();
+
+    public void BTN_AllShare()
+    {
+        if (Input.TouchCount > 1) return;
+        if (!Online)
+        {
+            Device.Toast.ShowLong(noCnnection);
+            return;
+        }
+        Device.Share.Share(ShareText(settings?.StorePageUrl ?? ""));
+    }
+
+    /// <summary>The invitation: one line break, right after "Download: ".</summary>
+    public static string ShareText(string storePage) =>
+        "This is not easy game! Help Brindlemop to meet her human! Download: " + "\n" + "Google Play : " + storePage;
+
+    public void onRateUs()
+    {
+        if (Online)
+        {
+            if (settings is not null) Device.Url.Open(GameSettings.StoreLink(settings.PackageId));
+        }
+        else Device.Toast.ShowLong(noCnnection);
+    }
+
+    public void onSaveMeSkip()
+    {
+        Time.TimeScale = 1;
+        var doc = Doc;
+        doc?.StopAllMusic();
+        if (doc is not null)
+        {
+            doc.g_BestScore = Prefs.GetInt("HighScore");
+            doc.isGamePaused = false;
+        }
+        Scenes.LoadScene("mainmenu");
+    }
+
+    /// <summary>Saves the screen as drawn this frame to "myImage.png" in the data folder, then reports the path.</summary>
+    IEnumerator saveScreenshotToSDCard(Action<string> completionHandler)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        byte[]? png = null;
+        bool done = false;
+        Runtime.RequestScreenCapture(bytes => { png = bytes; done = true; });
+        yield return new WaitUntil(() => done);
+        if (png is null) { Log.Write("The screen could not be captured."); yield break; }
+        var path = DataFiles.Write(Runtime, ScreenshotFile, png);
+        if (path is null) yield break;
+        img_path = path;
+        completionHandler(path);
+    }
+
+    void Slide(GameObject? panel, Vector2 to, Ease ease = Ease.InBack)
+    {
+        var rt = panel?.GetComponent<RectTransform>();
+        if (rt is not null && !rt.IsDestroyed) Runtime.Tweens.MoveAnchored(rt, to, SlideSeconds, ease);
+    }
+
+    void ScaleTo(RectTransform? panel, float scale, Ease ease)
+    {
+        if (panel is not null && !panel.IsDestroyed) Runtime.Tweens.Scale(panel.GameObject, scale, SlideSeconds, ease);
+    }
+}

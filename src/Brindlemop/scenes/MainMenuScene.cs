@@ -1,0 +1,115 @@
+using System.Numerics;
+using Brindlemop.Content;
+using Brindlemop.Engine;
+using Brindlemop.Menus;
+using Brindlemop.Promo;
+
+namespace Brindlemop.Scenes;
+
+/// <summary>"mainmenu": play, the round buttons, and the help, support, more-games, exit and update panels.</summary>
+public static class MainMenuScene
+{
+    public const string Name = "mainmenu";
+
+    public const string HelpText =
+        "Brindlemop runs by herself. Get her to her human across 25 levels.\n\n" +
+        "Click the LEFT half of the screen (or Left / A) for a LONG jump,\n" +
+        "the RIGHT half (or Right / D / Space) for a SHORT jump.\n" +
+        "Clicks in the top strip never jump: it belongs to the buttons.\n\n" +
+        "Touching a danger costs one of 25 lives and restarts the level.\n" +
+        "Out of lives? Once a game you may go on with 5 more.\n\n" +
+        "Escape pauses; F12 saves a screenshot.";
+
+    public static void Register(Runtime runtime, GameSettings settings) => runtime.Scenes.Register(Name, rt => Build(rt, settings));
+
+    static void Build(Runtime rt, GameSettings settings)
+    {
+        TitleScene.Backdrop(rt);
+
+        var tp = rt.CreateObject("ThirdParties").AddComponent<ThirdParties>();
+        tp.settings = settings;
+
+        var handlerObject = rt.CreateObject("ButtonHandler");
+        var bh = handlerObject.AddComponent<ButtonHandler>();
+        bh.settings = settings;
+
+        var canvas = Ui.Canvas(rt);
+        Ui.Label(canvas, "title", "BRINDLEMOP", 0.5f, 1, 0, -140, 1600, 200, 140);
+        Ui.Label(canvas, "bestCaption", "BEST", 1, 1, -330, -60, 200, 50, 40);
+        var best = canvas.CreateChild("bestScoreLabel");
+        best.AddComponent<RectTransform>().AnchoredAt(1, 1, -120, -30, 170, 110);
+        var bestImage = best.AddComponent<Image>();
+        bestImage.Sprite = GameArt.Numbers[0];
+        bestImage.PreserveAspect = true;
+        bestImage.RaycastTarget = false;
+
+        Ui.IconButton(canvas, "btnPlay", Icon.Play, 0.5f, 0.5f, 0, 90, 280, bh, nameof(ButtonHandler.onPlayGame));
+        var row = new (string Name, Icon Icon, string Method)[]
+        {
+            ("btnHelp", Icon.Help, nameof(ButtonHandler.ShowHelp)),
+            ("btnPrivacy", Icon.Privacy, nameof(ButtonHandler.ShowPrivacy)),
+            ("btnRate", Icon.Rate, nameof(ButtonHandler.onRateUs)),
+            ("btnShare", Icon.Share, nameof(ButtonHandler.BTN_AllShare)),
+            ("btnMoreGames", Icon.MoreGames, nameof(ButtonHandler.onMoreGames)),
+        };
+        for (int i = 0; i < row.Length; i++)
+            Ui.IconButton(canvas, row[i].Name, row[i].Icon, 0.5f, 0.5f, (i - 2.5f) * 200, -170, 150, bh, row[i].Method, UiArt.Calm);
+        var sound = Ui.SoundButton(canvas, 0.5f, 0.5f, 2.5f * 200, -170, 150, bh, nameof(ButtonHandler.soundButtonHandler));
+        Ui.IconButton(canvas, "btnQuit", Icon.Quit, 0, 1, 110, -100, 120, bh, nameof(ButtonHandler.OnclickQuit), UiArt.Calm);
+
+        // Panels, drawn over the buttons.
+        var help = Ui.Panel(canvas, "HelpScreen", 1500, 860, Vector2.Zero, scale: 0);
+        Ui.Label(help, "heading", "How to play", 0.5f, 1, 0, -90, 1200, 100, 72, UiArt.Ink);
+        Ui.Label(help, "text", HelpText, 0.5f, 0.5f, 0, -20, 1380, 560, 36, UiArt.Ink);
+        Ui.IconButton(help, "btnClose", Icon.Close, 1, 1, -70, -70, 110, bh, nameof(ButtonHandler.HideHelp), UiArt.Calm);
+        bh.HelpScreen = help.GetComponent<RectTransform>();
+
+        var support = Ui.Panel(canvas, "SupportScreen", 1200, 700, Vector2.Zero, scale: 0);
+        var supportBg = support.CreateChild("bg");
+        supportBg.AddComponent<RectTransform>().Fill();
+        Ui.Label(supportBg, "heading", "Privacy and support", 0.5f, 1, 0, -90, 1100, 100, 64, UiArt.Ink);
+        Ui.TextButton(supportBg, "privacy_and_policybtn", "Privacy policy", 0, 40, 760, 130, UiArt.Accent, null, null);
+        Ui.TextButton(supportBg, "Support_Email", "Write to support", 0, -130, 760, 130, UiArt.Accent, null, null);
+        Ui.IconButton(support, "btnback", Icon.Back, 1, 1, -70, -70, 110, null, null, UiArt.Calm);
+        support.AddComponent<PrivacyAndPolicy>().settings = settings;
+        bh.SupportScreen = support.GetComponent<RectTransform>();
+
+        var more = Ui.Panel(canvas, "moreGamesPopup", 1300, 760, ButtonHandler.PanelDown);
+        Ui.Label(more, "heading", "More games from us", 0.5f, 1, 0, -90, 1100, 100, 64, UiArt.Ink);
+        string[] titles = ["Hopscotch Hound", "Paw Prints", "Tailwind"];
+        for (int i = 0; i < 3; i++)
+            Ui.TextButton(more, settings.SiblingGames[i].Child, titles[i], 0, 120 - i * 170, 820, 140, UiArt.Accent, null, null);
+        Ui.IconButton(more, "btnClose", Icon.Close, 1, 1, -70, -70, 110, bh, nameof(ButtonHandler.HideMoreGamesPopUp), UiArt.Calm);
+        more.AddComponent<MoreGame>().settings = settings;
+        bh.moreGamesPopup = more;
+
+        var exit = ExitPopup(canvas, "Leave Brindlemop?");
+        bh.ExitGamesPopup = exit;
+
+        var update = Ui.Panel(canvas, "UpdatePopup", 1100, 560, Vector2.Zero);
+        Ui.Label(update, "heading", "A new version is out!", 0.5f, 1, 0, -100, 1000, 100, 64, UiArt.Ink);
+        Ui.Label(update, "text", "Get it from the store for new levels and fixes.", 0.5f, 0.5f, 0, 20, 1000, 80, 36, UiArt.Ink);
+        Ui.TextButton(update, "btnUpdateYes", "Update", -230, -160, 400, 130, UiArt.Accent, bh, nameof(ButtonHandler.YesBtnHandler));
+        Ui.TextButton(update, "btnUpdateNo", "Later", 230, -160, 400, 130, UiArt.Calm, bh, nameof(ButtonHandler.NoBtnHandler));
+        update.SetActive(false);
+        rt.CreateObject("UpdateCheck").AddComponent<UpdateAvailabe>().updatePopup = update;
+
+        var ui = rt.CreateObject("MainMenuUI").AddComponent<MainMenuUI>();
+        ui.soundHandler = sound;
+        ui.bestScoreLabel = best;
+        ui.currentLevelNumSprite = GameArt.Numbers.ToList();
+    }
+
+    /// <summary>The exit question, resting below the screen: "bg/Yesbtn" and "bg/Nobtn".</summary>
+    public static GameObject ExitPopup(GameObject canvas, string question)
+    {
+        var exit = Ui.Panel(canvas, "ExitGamesPopup", 1100, 520, ButtonHandler.PanelDown);
+        var bg = exit.CreateChild("bg");
+        bg.AddComponent<RectTransform>().Fill();
+        Ui.Label(bg, "question", question, 0.5f, 1, 0, -130, 1000, 110, 64, UiArt.Ink);
+        Ui.TextButton(bg, "Yesbtn", "Yes", -230, -100, 400, 140, UiArt.Accent, null, null);
+        Ui.TextButton(bg, "Nobtn", "No", 230, -100, 400, 140, UiArt.Calm, null, null);
+        exit.AddComponent<ExitGame>();
+        return exit;
+    }
+}
