@@ -66,3 +66,17 @@ public class UrlPolicyTests
         Assert.Contains("https", reason);
     }
 }
+
+public class SupportAddressTests
+{
+    [Fact]
+    public void The_support_mail_and_privacy_page_the_game_builds_pass_the_url_rule()
+    {
+        var policy = new UrlPolicy(UrlPolicy.DefaultStorePagePattern);
+        var mail = Brindlemop.Menus.PrivacyAndPolicy.SupportUrl("support@brindlemop.example", "0.1.0");
+        Assert.Equal(mail, policy.Validate(mail, out _));
+        Assert.NotNull(policy.Validate("https://www.brindlemop.example/privacypolicy.htm", out _));
+        // The unescaped form (spaces in the subject) is exactly what the rule refuses.
+        Assert.Null(policy.Validate("mailto:a@b.c?subject=Brindlemop v1 Android Feedback", out _));
+    }
+}

@@ -8,12 +8,13 @@ namespace Brindlemop.Tests;
 /// <summary>The real game in a runtime stepped by hand, with its preferences in a temporary folder.</summary>
 sealed class GameWorld : IDisposable
 {
-    public GameWorld(int fps = 300, string? scene = null, Action<PreferenceStore>? prefs = null, int width = 1280, int height = 720)
+    public GameWorld(int fps = 300, string? scene = null, Action<PreferenceStore>? prefs = null, int width = 1280, int height = 720,
+        int reachability = 2, string? settings = null)
     {
         Dir = Directory.CreateTempSubdirectory("bm-game-").FullName;
         if (prefs is not null) prefs(PreferenceStore.Open(Path.Combine(Dir, PreferenceStore.FileName)));
         Fps = fps;
-        Device = new RecordingDevice();
+        Device = new RecordingDevice { Reachability = reachability };
         Log = new LogCapture();
         Runtime = new Runtime(new RuntimeOptions
         {
@@ -21,7 +22,10 @@ sealed class GameWorld : IDisposable
             ScreenWidth = width, ScreenHeight = height, RethrowHandlerExceptions = true,
         });
         var game = new BrindlemopGame();
-        var options = HostOptions.Parse(scene is null ? [] : ["--scene", scene]);
+        var args = new List<string>();
+        if (scene is not null) args.AddRange(["--scene", scene]);
+        if (settings is not null) args.AddRange(["--settings", settings]);
+        var options = HostOptions.Parse(args);
         game.Register(Runtime, options);
         game.Boot(Runtime, options);
     }

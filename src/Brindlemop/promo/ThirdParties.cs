@@ -21,7 +21,8 @@ public class ThirdParties : Behaviour
     public const string FeedPath = "/0mobile/install/ps.json";
     /// <summary>A feed larger than this is not a feed.</summary>
     public const int FeedMaxBytes = 64 * 1024;
-    const int FeedTimeoutMs = 8000;
+    /// <summary>How long the feed may take before it counts as failed.</summary>
+    public int feedTimeoutMs = 8000;
     const int FeedMaxDepth = 16;
 
     [ThreadStatic] public static ThirdParties? i;
@@ -93,7 +94,7 @@ public class ThirdParties : Behaviour
     public IEnumerator AndroidPackageData()
     {
         if (settings is null) yield break;
-        var request = Runtime.Http.Get(settings.WebRoot + FeedPath, FeedTimeoutMs, FeedMaxBytes);
+        var request = Runtime.Http.Get(settings.WebRoot + FeedPath, feedTimeoutMs, FeedMaxBytes);
         yield return request;
         PackageIDList = new List<string>();
         if (request.Error is not null)
