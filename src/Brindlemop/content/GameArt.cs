@@ -112,14 +112,17 @@ public static class GameArt
 
     /// <summary>A life: a small paw.</summary>
     public static Sprite LifeIcon() => Make(48, 48, new Vector2(0.5f, 0.5f), 100, "life", p =>
+        Paw(p, new Vector2(24, 24), 1, Color.FromHex("#ff6f7d")));
+
+    /// <summary>A paw print: one pad and four toes, 48 units across at scale 1.</summary>
+    static void Paw(Painter p, Vector2 c, float k, Color color)
     {
-        var pad = Color.FromHex("#ff6f7d");
-        p.Circle(new Vector2(24, 30), 12, pad);
-        p.Circle(new Vector2(11, 17), 6, pad);
-        p.Circle(new Vector2(21, 10), 6, pad);
-        p.Circle(new Vector2(31, 10), 6, pad);
-        p.Circle(new Vector2(39, 18), 6, pad);
-    });
+        p.Circle(c + new Vector2(0, 6) * k, 12 * k, color);
+        p.Circle(c + new Vector2(-13, -7) * k, 6 * k, color);
+        p.Circle(c + new Vector2(-3, -14) * k, 6 * k, color);
+        p.Circle(c + new Vector2(7, -14) * k, 6 * k, color);
+        p.Circle(c + new Vector2(15, -6) * k, 6 * k, color);
+    }
 
     /// <summary>The countdown pictures: 3, 2, 1 and a paw for "go".</summary>
     public static List<Sprite> CountDown()
@@ -134,12 +137,7 @@ public static class GameArt
         list.Add(Make(160, 200, new Vector2(0.5f, 0.5f), 100, "count go", p =>
         {
             p.Circle(new Vector2(80, 100), 78, new Color(0.1f, 0.1f, 0.15f, 0.55f));
-            var pad = Color.FromHex("#ffd54a");
-            p.Circle(new Vector2(80, 118), 30, pad);
-            p.Circle(new Vector2(42, 82), 14, pad);
-            p.Circle(new Vector2(66, 62), 14, pad);
-            p.Circle(new Vector2(94, 62), 14, pad);
-            p.Circle(new Vector2(118, 82), 14, pad);
+            Paw(p, new Vector2(80, 100), 2.4f, Color.FromHex("#ffd54a"));
         }));
         return list;
     }

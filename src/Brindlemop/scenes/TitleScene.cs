@@ -33,11 +33,9 @@ public static class TitleScene
         rt.CreateObject("loadingScreen").AddComponent<loadingScreen>();
         Backdrop(rt);
 
-        var canvas = rt.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<RectTransform>().Fill();
-        Label(canvas, "title", "BRINDLEMOP", -150, 200, 140);
-        Label(canvas, "hint", "Click the left half (or Left / A) for a long jump,\nthe right half (or Right / D / Space) for a short one", -330, 80, 36);
+        var canvas = Ui.Canvas(rt);
+        Ui.Label(canvas, "title", "BRINDLEMOP", 0.5f, 1, 0, -150, 1700, 200, 140);
+        Ui.Label(canvas, "hint", "Click the left half (or Left / A) for a long jump,\nthe right half (or Right / D / Space) for a short one", 0.5f, 1, 0, -330, 1700, 80, 36);
     }
 
     /// <summary>The sky, the ground and the heroine hopping along it: behind the title and the main menu.</summary>
@@ -66,16 +64,6 @@ public static class TitleScene
         body.FreezeRotation = true;
         heroine.AddComponent<CircleCollider2D>().Radius = 0.5f;
         heroine.AddComponent<TitleBounce>();
-    }
-
-    static void Label(GameObject canvas, string name, string content, float y, float height, float size)
-    {
-        var go = canvas.CreateChild(name);
-        go.AddComponent<RectTransform>().AnchoredAt(0.5f, 1, 0, y, 1700, height);
-        var text = go.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = size;
-        text.Shadow = true;
     }
 }
 
