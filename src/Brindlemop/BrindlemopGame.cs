@@ -14,7 +14,7 @@ public sealed class BrindlemopGame : IGameModule
         runtime.TargetFrameRate = 60;
         var settings = GameSettings.Load(options.SettingsFile);
         TitleScene.Register(runtime);
-        MainMenuScene.Register(runtime, settings);
+        MainMenuScene.Register(runtime, settings, options.DebugAids);
         MainGameScene.Register(runtime, Levels(options), settings);
         EndScenes.Register(runtime, settings);
     }

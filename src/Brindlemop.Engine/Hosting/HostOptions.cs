@@ -19,6 +19,8 @@ public sealed record HostOptions
     public string? RecordFile { get; init; }
     public string? Scene { get; init; }
     public string? SettingsFile { get; init; }
+    /// <summary>Adds the debugging aids (a per-frame log line and an immediate-mode box) to the main menu.</summary>
+    public bool DebugAids { get; init; }
     /// <summary>A folder of level files to play instead of the shipped ones.</summary>
     public string? LevelsDir { get; init; }
     public string? LogFile { get; init; }
@@ -31,7 +33,7 @@ public sealed record HostOptions
     public const string Usage = """
         brindlemop [--headless] [--fps F] [--seconds S | --frames N] [--seed N] [--size WxH]
                    [--data-dir DIR] [--replay FILE] [--trace FILE] [--record FILE] [--scene NAME]
-                   [--settings FILE] [--levels DIR] [--log FILE] [--offline | --online] [--screenshot T:FILE ...]
+                   [--settings FILE] [--levels DIR] [--log FILE] [--offline | --online] [--debug-aids] [--screenshot T:FILE ...]
         """;
 
     /// <summary>Parses the options; throws <see cref="FormatException"/> naming the bad option.</summary>
@@ -72,6 +74,7 @@ public sealed record HostOptions
                 case "--levels": o = o with { LevelsDir = Value() }; break;
                 case "--log": o = o with { LogFile = Value() }; break;
                 case "--offline": o = o with { Reachability = 0 }; break;
+                case "--debug-aids": o = o with { DebugAids = true }; break;
                 case "--online": o = o with { Reachability = 2 }; break;
                 case "--screenshot":
                 {

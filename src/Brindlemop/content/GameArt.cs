@@ -58,6 +58,48 @@ public static class GameArt
         });
     }
 
+    /// <summary>Brindlemop's human, 1.7 units tall: <paramref name="pose"/> 0–3 walking, 4 standing and waving.</summary>
+    public static Sprite Human(int pose)
+    {
+        const int W = 100, H = 170;
+        return Make(W, H, new Vector2(0.5f, 0f), 100, $"human {pose}", p =>
+        {
+            var skin = Color.FromHex("#f1c7a0");
+            var coat = Color.FromHex("#3f7cac");
+            var trousers = Color.FromHex("#2a2238");
+            float[] swing = [12, 0, -12, 0];
+            float s = pose < 4 ? swing[pose] : 0;
+            p.Line(new(50, 110), new(50 - s, 164), 12, trousers);
+            p.Line(new(50, 110), new(50 + s, 164), 12, trousers);
+            p.RoundedRect(30, 52, 40, 66, 14, coat);
+            p.Line(new(36, 62), new(36 + s, 104), 9, coat);
+            if (pose == 4) p.Line(new(64, 62), new(84, 30), 9, coat); // waving
+            else p.Line(new(64, 62), new(64 - s, 104), 9, coat);
+            p.Circle(new Vector2(50, 32), 20, skin);
+            p.RoundedRect(30, 10, 40, 16, 8, Color.FromHex("#6e4224")); // hair
+            p.Circle(new Vector2(58, 32), 2.6f, Ink);
+        });
+    }
+
+    /// <summary>A little house: the goal of the win walk.</summary>
+    public static Sprite House() => Make(260, 240, new Vector2(0.5f, 0f), 100, "house", p =>
+    {
+        p.Polygon([new(10, 110), new(130, 10), new(250, 110)], Color.FromHex("#c0504d"));
+        p.Rect(30, 105, 200, 135, Color.FromHex("#f4e3c3"));
+        p.RoundedRect(105, 150, 50, 90, 8, Color.FromHex("#6e4224"));
+        p.Rect(45, 135, 40, 40, Color.FromHex("#9cd3f0"));
+        p.Rect(175, 135, 40, 40, Color.FromHex("#9cd3f0"));
+    });
+
+    /// <summary>The new-best stamp.</summary>
+    public static Sprite Stamp() => Make(420, 200, new Vector2(0.5f, 0.5f), 100, "new best", p =>
+    {
+        var red = Color.FromHex("#e64b5a");
+        p.RoundedRect(8, 8, 404, 184, 40, red);
+        p.RoundedRect(22, 22, 376, 156, 30, Color.FromHex("#fff8ec"));
+        p.RoundedRect(32, 32, 356, 136, 24, red);
+    });
+
     // Seven segments on a 0..1 box: a top, b top right, c bottom right, d bottom, e bottom left, f top left, g middle.
     static readonly string[] Digits = ["abcdef", "bc", "abged", "abgcd", "fgbc", "afgcd", "afgedc", "abc", "abcdefg", "abcdfg"];
 

@@ -84,7 +84,8 @@ public static class LevelFactory
                 var sr = o.AddComponent<SpriteRenderer>();
                 sr.Sprite = frames[0];
                 sr.SortingOrder = -4;
-                o.AddComponent<Animator>().AddState(new AnimationState("Loop", frames, 10));
+                var animator = o.AddComponent<Animator>().AddState(new AnimationState("Loop", frames, 10));
+                o.AddComponent<AniamtorStop>().animator = animator;
                 break;
             }
         }

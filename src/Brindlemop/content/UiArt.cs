@@ -3,7 +3,7 @@ using Brindlemop.Engine;
 
 namespace Brindlemop.Content;
 
-public enum Icon { Play, Help, Privacy, Rate, Share, MoreGames, Quit, Back, Replay, Home, Video, Close }
+public enum Icon { Play, Help, Privacy, Rate, Share, MoreGames, Quit, Back, Replay, Home, Video, Close, Pause }
 
 /// <summary>The menus' pictures: rounded panels and buttons, and round icon buttons.</summary>
 public static class UiArt
@@ -89,6 +89,10 @@ public static class UiArt
                 p.Polygon([new(c, c - s * 0.24f), new(c + s * 0.24f, c - s * 0.02f), new(c - s * 0.24f, c - s * 0.02f)], w);
                 p.Rect(c - s * 0.16f, c - s * 0.04f, s * 0.32f, s * 0.24f, w);
                 p.Rect(c - s * 0.05f, c + s * 0.07f, s * 0.1f, s * 0.13f, color);
+                break;
+            case Icon.Pause:
+                p.RoundedRect(c - s * 0.16f, c - s * 0.2f, s * 0.11f, s * 0.4f, s * 0.03f, w);
+                p.RoundedRect(c + s * 0.05f, c - s * 0.2f, s * 0.11f, s * 0.4f, s * 0.03f, w);
                 break;
             case Icon.Video:
                 p.RoundedRect(c - s * 0.22f, c - s * 0.14f, s * 0.3f, s * 0.28f, s * 0.05f, w);

@@ -4,7 +4,7 @@ namespace Brindlemop.Game;
 
 /// <summary>The game-wide state: sounds and the sound setting, the level reached and the best score, the pause state.</summary>
 /// <remarks>Created by the start scene and kept across every scene load; everything else reaches it through <see cref="_docClass"/>.</remarks>
-public class DocumentClass : Behaviour
+public partial class DocumentClass : Behaviour
 {
     [ThreadStatic] public static DocumentClass? _docClass;
 
@@ -42,6 +42,8 @@ public class DocumentClass : Behaviour
     }
 
     protected override void Start() => Screen.SleepTimeout = ScreenInfo.NeverSleep;
+
+    protected override void Update() => HandleBackKey();
 
     public void initSharedObjectData() => isSoundOn = Prefs.GetInt("musicOn") == 0;
 

@@ -160,6 +160,13 @@ public partial class PlayerController : Behaviour
         }
     }
 
+    /// <summary>The app going to the background pauses the game (not on the save-me screen, not twice).</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        var doc = DocumentClass.LiveIn(Runtime);
+        if (paused && doc is not null && !doc.isGamePaused && !saveMeScreen) doc.addPauseScreen();
+    }
+
     public void resetAllAnimations()
     {
         if (animControl is null) return;

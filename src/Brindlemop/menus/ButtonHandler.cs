@@ -76,6 +76,21 @@ public partial class ButtonHandler : Behaviour
         Scenes.LoadScene("mainmenu");
     }
 
+    public void onPauseGame()
+    {
+        var pc = PlayerController._playerController;
+        var doc = Doc;
+        if (doc is null || (Alive(pc) && pc!.isPlayerHit) || doc.isGamePaused) return;
+        Runtime.Audio.Paused = true;
+        doc.addPauseScreen();
+    }
+
+    public void onResumeGame()
+    {
+        var doc = Doc;
+        if (doc is not null && doc.isGamePaused) doc.removePauseScreen();
+    }
+
     public void soundButtonHandler() => Doc?.soundOnOff();
 
     public void onMoreGames()

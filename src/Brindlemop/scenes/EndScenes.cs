@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
@@ -5,24 +6,21 @@ using Brindlemop.Menus;
 
 namespace Brindlemop.Scenes;
 
-/// <summary>The end scenes as the run needs them: the level reached, or the win, with their buttons.</summary>
+/// <summary>"gameover" and "gamewin": the result, and the buttons to play again, go home, share or rate.</summary>
 public static class EndScenes
 {
     public static void Register(Runtime runtime, GameSettings settings)
     {
-        runtime.Scenes.Register("gameover", rt => Build(rt, settings, "Game over", $"You reached level {DocumentClass.LiveIn(rt)?.g_LevelNum ?? 1}"));
-        runtime.Scenes.Register("gamewin", rt => Build(rt, settings, "You made it!", "All 25 levels, and Brindlemop is home."));
+        runtime.Scenes.Register("gameover", rt => GameOverScene(rt, settings));
+        runtime.Scenes.Register("gamewin", rt => GameWinScene(rt, settings));
     }
 
-    static void Build(Runtime rt, GameSettings settings, string title, string line)
+    static (ButtonHandler Bh, GameObject Canvas) Common(Runtime rt, GameSettings settings, string title)
     {
-        var cam = rt.CreateObject("Main Camera");
-        cam.AddComponent<Camera>().BackgroundColor = Color.FromHex("#2b3a78");
         var bh = rt.CreateObject("ButtonHandler").AddComponent<ButtonHandler>();
         bh.settings = settings;
         var canvas = Ui.Canvas(rt);
-        Ui.Label(canvas, "title", title, 0.5f, 0.5f, 0, 250, 1800, 160, 120);
-        Ui.Label(canvas, "line", line, 0.5f, 0.5f, 0, 90, 1800, 100, 48);
+        Ui.Label(canvas, "title", title, 0.5f, 1, 0, -150, 1800, 180, 130);
         var buttons = new (string Name, Icon Icon, string Method)[]
         {
             ("btnReplay", Icon.Replay, nameof(ButtonHandler.onReplayGame)),
@@ -31,6 +29,69 @@ public static class EndScenes
             ("btnRate", Icon.Rate, nameof(ButtonHandler.onRateUs)),
         };
         for (int i = 0; i < buttons.Length; i++)
-            Ui.IconButton(canvas, buttons[i].Name, buttons[i].Icon, 0.5f, 0.5f, (i - 1.5f) * 220, -160, 170, bh, buttons[i].Method);
+            Ui.IconButton(canvas, buttons[i].Name, buttons[i].Icon, 0.5f, 0, (i - 1.5f) * 230, 170, 180, bh, buttons[i].Method);
+        return (bh, canvas);
+    }
+
+    static void GameOverScene(Runtime rt, GameSettings settings)
+    {
+        var cam = rt.CreateObject("Main Camera");
+        cam.AddComponent<Camera>().BackgroundColor = Color.FromHex("#2b3a78");
+        var (bh, canvas) = Common(rt, settings, "Game over");
+        Ui.Label(canvas, "levelCaption", "LEVEL", 0.5f, 0.5f, -300, 170, 400, 60, 50);
+        Ui.Label(canvas, "bestCaption", "BEST", 0.5f, 0.5f, 300, 170, 400, 60, 50);
+        var current = NumberImage(canvas, "currentScoreLabel", -300, 20);
+        var best = NumberImage(canvas, "bestScoreLabel", 300, 20);
+        var stamp = canvas.CreateChild("bestScoreStamp");
+        stamp.AddComponent<RectTransform>().Centered(520, 140, 300, 143);
+        stamp.AddComponent<Image>().Sprite = GameArt.Stamp();
+        stamp.GetComponent<Image>()!.RaycastTarget = false;
+        stamp.Transform.LocalEulerAngles = new Vector3(0, 0, 12);
+        Ui.Label(stamp, "text", "NEW BEST!", 0.5f, 0.5f, 0, 4, 280, 100, 40);
+        stamp.SetActive(false);
+        var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 130, bh, nameof(ButtonHandler.soundButtonHandler));
+        var go = rt.CreateObject("GameOver").AddComponent<GameOver>();
+        go.currentLevelNumSprite = GameArt.Numbers.ToList();
+        go.bestScoreStamp = stamp;
+        go.currentScoreLabel = current;
+        go.bestScoreLabel = best;
+        go.soundHandler = sound;
+    }
+
+    static GameObject NumberImage(GameObject canvas, string name, float x, float y)
+    {
+        var o = canvas.CreateChild(name);
+        o.AddComponent<RectTransform>().Centered(x, y, 300, 200);
+        var img = o.AddComponent<Image>();
+        img.Sprite = GameArt.Numbers[0];
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        return o;
+    }
+
+    static void GameWinScene(Runtime rt, GameSettings settings)
+    {
+        TitleScene.Backdrop(rt, withHeroine: false);
+        float ground = -3.48f;
+        var house = rt.CreateObject("house").At(2.6f, ground);
+        house.AddComponent<SpriteRenderer>().Sprite = GameArt.House();
+        var player = rt.CreateObject("player").At(-9.5f, ground + 0.45f);
+        player.AddComponent<SpriteRenderer>().Sprite = GameArt.Heroine(0);
+        player.GetComponent<SpriteRenderer>()!.SortingOrder = 5;
+        player.AddComponent<Animator>().AddState(new AnimationState("Run", Enumerable.Range(0, 4).Select(GameArt.Heroine).ToArray(), 12));
+        var girl = rt.CreateObject("Girl_Sprite").At(-6.5f, ground);
+        girl.AddComponent<SpriteRenderer>().Sprite = GameArt.Human(4);
+        girl.GetComponent<SpriteRenderer>()!.SortingOrder = 4;
+        girl.AddComponent<Animator>()
+            .AddState(new AnimationState("Stop", [GameArt.Human(4)], 1) { WhenTrue = "stop" })
+            .AddState(new AnimationState("Walk", Enumerable.Range(0, 4).Select(GameArt.Human).ToArray(), 8) { WhenTrue = "walk" })
+            .AddState(new AnimationState("Stand", [GameArt.Human(1)], 1));
+        var (bh, canvas) = Common(rt, settings, "You made it!");
+        Ui.Label(canvas, "line", "All 25 levels: Brindlemop is home with her human.", 0.5f, 1, 0, -300, 1800, 80, 44);
+        var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 130, bh, nameof(ButtonHandler.soundButtonHandler));
+        var win = rt.CreateObject("GameWin").AddComponent<GameWin>();
+        win.soundHandler = sound;
+        win.player = player;
+        win.Girl_Sprite = girl;
     }
 }

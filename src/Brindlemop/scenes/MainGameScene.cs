@@ -81,8 +81,13 @@ public static class MainGameScene
         Ui.Label(canvas, "keysHint", "Left half / Left / A: long jump        Right half / Right / D / Space: short jump", 0.5f, 0, 0, 40, 1800, 50, 30);
         var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 110, bh, nameof(ButtonHandler.soundButtonHandler));
 
+        Ui.IconButton(canvas, "btnPause", Icon.Pause, 1, 1, -170, -20, 110, bh, nameof(ButtonHandler.onPauseGame), UiArt.Calm);
         var pauseButtons = canvas.CreateChild("pauseButtonContainer");
         pauseButtons.AddComponent<RectTransform>().Fill();
+        Ui.Label(pauseButtons, "pausedTitle", "Paused", 0.5f, 0.5f, 0, 250, 1000, 140, 110);
+        Ui.TextButton(pauseButtons, "btnResume", "Resume", 0, 70, 800, 140, UiArt.Accent, bh, nameof(ButtonHandler.onResumeGame));
+        Ui.TextButton(pauseButtons, "btnMainMenu", "Main menu", 0, -100, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.onMainMenu));
+        Ui.TextButton(pauseButtons, "btnExit", "Leave the game", 0, -270, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.OnclickExit));
 
         var saveMe = canvas.CreateChild("saveMeButtonContainer");
         saveMe.AddComponent<RectTransform>().Fill();

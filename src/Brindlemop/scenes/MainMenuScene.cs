@@ -20,9 +20,33 @@ public static class MainMenuScene
         "Out of lives? Once a game you may go on with 5 more.\n\n" +
         "Escape pauses; F12 saves a screenshot.";
 
-    public static void Register(Runtime runtime, GameSettings settings) => runtime.Scenes.Register(Name, rt => Build(rt, settings));
+    public static void Register(Runtime runtime, GameSettings settings, bool debugAids = false) =>
+        runtime.Scenes.Register(Name, rt => Build(rt, settings, debugAids));
 
-    static void Build(Runtime rt, GameSettings settings)
+    /// <summary>The player's name: a box at the bottom left, kept in lower case once it has three letters.</summary>
+    static void NameBox(Runtime rt, GameObject canvas)
+    {
+        var box = rt.CreateObject("InputBox").AddComponent<Brindlemop.Game.InputBox>();
+        Ui.Label(canvas, "nameCaption", "Your name", 0, 0, 60, 150, 400, 50, 36, align: TextAlign.Left);
+        var field = canvas.CreateChild("ipText");
+        field.AddComponent<RectTransform>().AnchoredAt(0, 0, 60, 60, 520, 90);
+        var input = field.AddComponent<InputField>();
+        input.CharacterLimit = 16;
+        input.Text = rt.Prefs.GetString("m_pname");
+        var dummy = Ui.Label(field, "dummyObject", "click to type", 0, 0.5f, 24, 0, 460, 80, 36, UiArt.Ink.WithAlpha(0.45f), TextAlign.Left).GameObject;
+        dummy.SetActive(input.Text.Length == 0);
+        var required = Ui.Label(canvas, "requiredText", "3 letters or more", 0, 0, 600, 60, 400, 90, 32, align: TextAlign.Left).GameObject;
+        var cont = Ui.Label(canvas, "continueButn", "Hello!", 0, 0, 600, 60, 300, 90, 40, align: TextAlign.Left).GameObject;
+        required.SetActive(false);
+        cont.SetActive(input.Text.Length >= 3);
+        box.ipText = field;
+        box.dummyObject = dummy;
+        box.continueButn = cont;
+        box.requiredText = required;
+        input.OnValueChanged += _ => box.onClickedInputBox(input);
+    }
+
+    static void Build(Runtime rt, GameSettings settings, bool debugAids)
     {
         TitleScene.Backdrop(rt);
 
@@ -93,6 +117,13 @@ public static class MainMenuScene
         Ui.TextButton(update, "btnUpdateNo", "Later", 230, -160, 400, 130, UiArt.Calm, bh, nameof(ButtonHandler.NoBtnHandler));
         update.SetActive(false);
         rt.CreateObject("UpdateCheck").AddComponent<UpdateAvailabe>().updatePopup = update;
+
+        NameBox(rt, canvas);
+        if (debugAids)
+        {
+            rt.CreateObject("GetBoundingBox").AddComponent<Brindlemop.Game.GetBoundingBox>();
+            rt.CreateObject("TestGUI").AddComponent<Brindlemop.Game.TestGUI>();
+        }
 
         var ui = rt.CreateObject("MainMenuUI").AddComponent<MainMenuUI>();
         ui.soundHandler = sound;

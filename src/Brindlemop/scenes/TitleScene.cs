@@ -29,6 +29,12 @@ public static class TitleScene
             sources[i] = src;
         }
         docClass.gameSounds = sources;
+        docClass.countDownSprite = GameArt.CountDown();
+        var pause = GameObject.CreateTemplate("pauseScreen");
+        var dim = pause.AddComponent<SpriteRenderer>();
+        dim.Sprite = GameArt.Dim();
+        dim.SortingOrder = 50;
+        docClass.pauseScreen = pause;
         rt.CreateObject("SoundHandler").AddComponent<SoundHandler>();
         rt.CreateObject("loadingScreen").AddComponent<loadingScreen>();
         Backdrop(rt);
@@ -39,7 +45,7 @@ public static class TitleScene
     }
 
     /// <summary>The sky, the ground and the heroine hopping along it: behind the title and the main menu.</summary>
-    public static void Backdrop(Runtime rt)
+    public static void Backdrop(Runtime rt, bool withHeroine = true)
     {
         var cam = rt.CreateObject("Main Camera");
         var camera = cam.AddComponent<Camera>();
@@ -57,6 +63,7 @@ public static class TitleScene
         ground.Transform.LocalScale = new Vector3(1, 0.1f, 1);
         ground.AddComponent<BoxCollider2D>().Size = new Vector2(19.2f, 19.2f);
 
+        if (!withHeroine) return;
         var heroine = rt.CreateObject("heroine").At(-6, 1);
         heroine.AddComponent<SpriteRenderer>().Sprite = GameArt.Heroine(0);
         var body = heroine.AddComponent<Rigidbody2D>();

@@ -1,0 +1,133 @@
+using Brindlemop.Engine;
+using Brindlemop.Menus;
+using Brindlemop.Promo;
+
+namespace Brindlemop.Game;
+
+public partial class DocumentClass
+{
+    const float CountDownFirst = 0.1f;
+    const float CountDownPeriod = 1f;
+
+    PlayerController? Player => Alive(PlayerController._playerController) && PlayerController._playerController!.GameObject.Runtime == Runtime
+        ? PlayerController._playerController : null;
+
+    /// <summary>Halts play: the pause buttons show, the heroine freezes, the audio pauses.</summary>
+    public void addPauseScreen()
+    {
+        if (GameObject.Alive(pauseScreenContainer)) return;
+        Runtime.Audio.Paused = true;
+        if (IsInvoking(nameof(resumeCountDown))) CancelInvoke(nameof(resumeCountDown));
+        var pc = Player;
+        pc?.pauseButtonContainer?.SetActive(true);
+        countDownCounter = 0;
+        pc?.countDownInactive();
+        pc?.freezePlayer();
+        isGamePaused = true;
+        resumeGameBoolean = false;
+        if (pauseScreen is not null) pauseScreenContainer = Instantiate(pauseScreen, System.Numerics.Vector3.Zero, 0);
+    }
+
+    /// <summary>Ends the pause: the countdown shows its four pictures and play goes on 4.1 s later.</summary>
+    public void removePauseScreen()
+    {
+        Runtime.Audio.Paused = false;
+        if (IsInvoking(nameof(resumeCountDown))) CancelInvoke(nameof(resumeCountDown));
+        var pc = Player;
+        pc?.pauseButtonContainer?.SetActive(false);
+        pc?.countDownActive();
+        if (!GameObject.Alive(pauseScreenContainer)) return;
+        Destroy(pauseScreenContainer);
+        pauseScreenContainer = null;
+        isGamePaused = false;
+        Time.TimeScale = 1;
+        countDownCounter = 0;
+        ShowCountDown(0);
+        InvokeRepeating(nameof(resumeCountDown), CountDownFirst, CountDownPeriod);
+    }
+
+    public void resumeCountDown()
+    {
+        if (Scenes.ActiveSceneName != "maingame") return;
+        var pc = Player;
+        if (countDownCounter > 3)
+        {
+            pc?.countDown?.SetActive(false);
+            pc?.deFreezePlayer();
+            resumeGameBoolean = true;
+            CancelInvoke(nameof(resumeCountDown));
+        }
+        else if (pc is not null && GameObject.Alive(pc.countDown))
+        {
+            ShowCountDown(countDownCounter);
+            countDownCounter++;
+        }
+    }
+
+    void ShowCountDown(int index)
+    {
+        var sr = Player?.countDown?.GetComponent<SpriteRenderer>();
+        if (sr is not null && index >= 0 && index < countDownSprite.Count) sr.Sprite = countDownSprite[index];
+    }
+
+    /// <summary>The back key, by scene and by the panels that are open.</summary>
+    void HandleBackKey()
+    {
+        if (!Input.BackDown) return;
+        var bh = ButtonHandler.Instance;
+        var tp = ThirdParties.LiveIn(Runtime);
+        switch (Scenes.ActiveSceneName)
+        {
+            case "maingame":
+            {
+                Log.Write("Paused = " + (isGamePaused ? "True" : "False"));
+                var pc = Player;
+                if (tp is { InGameExitOpend: true })
+                {
+                    SlideExit(bh, ButtonHandler.PanelDown, Ease.Default);
+                    tp.InGameExitOpend = false;
+                }
+                else if (isGamePaused)
+                {
+                    if (tp is { b_isMoreOpend: true }) bh?.HideMoreGamesPopUp();
+                    else if (!resumeGameBoolean) removePauseScreen();
+                }
+                else if (pc is not null && !pc.saveMeScreen && resumeGameBoolean)
+                {
+                    addPauseScreen();
+                }
+                bool backActive = bh?.BackActive ?? false;
+                if (isGamePaused && pc is { saveMeScreen: true } && !backActive) Scenes.LoadScene("mainmenu");
+                else if (backActive) Device.Toast.ShowLong("Back key functionality is not available!");
+                break;
+            }
+            case "mainmenu":
+                Log.Write("Back Quit");
+                if (bh is null) break;
+                if (bh.b_isSupportOn) bh.HidePrivacy();
+                else if (bh.b_isHelpOn) bh.HideHelp();
+                else if (tp is { b_isMoreOpend: true }) bh.HideMoreGamesPopUp();
+                else if (tp is { b_isExitOpend: true })
+                {
+                    SlideExit(bh, ButtonHandler.PanelDown, Ease.Default);
+                    tp.b_isExitOpend = false;
+                }
+                else
+                {
+                    SlideExit(bh, ButtonHandler.PanelIn, Ease.InBack);
+                    if (tp is not null) tp.b_isExitOpend = true;
+                }
+                break;
+            case "gameover":
+            case "gamewin":
+                Scenes.LoadScene("mainmenu");
+                break;
+        }
+    }
+
+    void SlideExit(ButtonHandler? bh, System.Numerics.Vector2 to, Ease ease)
+    {
+        var rt = bh?.ExitGamesPopup?.GetComponent<RectTransform>();
+        if (rt is not null && !rt.IsDestroyed) Runtime.Tweens.MoveAnchored(rt, to, ButtonHandler.SlideSeconds, ease);
+    }
+}
