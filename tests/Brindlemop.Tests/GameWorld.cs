@@ -9,7 +9,7 @@ namespace Brindlemop.Tests;
 sealed class GameWorld : IDisposable
 {
     public GameWorld(int fps = 300, string? scene = null, Action<PreferenceStore>? prefs = null, int width = 1280, int height = 720,
-        int reachability = 2, string? settings = null)
+        int reachability = 2, string? settings = null, bool debugAids = false)
     {
         Dir = Directory.CreateTempSubdirectory("bm-game-").FullName;
         if (prefs is not null) prefs(PreferenceStore.Open(Path.Combine(Dir, PreferenceStore.FileName)));
@@ -25,6 +25,7 @@ sealed class GameWorld : IDisposable
         var args = new List<string>();
         if (scene is not null) args.AddRange(["--scene", scene]);
         if (settings is not null) args.AddRange(["--settings", settings]);
+        if (debugAids) args.Add("--debug-aids");
         var options = HostOptions.Parse(args);
         game.Register(Runtime, options);
         game.Boot(Runtime, options);

@@ -96,7 +96,11 @@ public sealed class SolvedGame
     public bool ReachedWin { get; }
 }
 
-public sealed class SolverTests(SolvedGame solved) : IClassFixture<SolvedGame>, IDisposable
+[CollectionDefinition("solved game")]
+public sealed class SolvedGameCollection : ICollectionFixture<SolvedGame>;
+
+[Collection("solved game")]
+public sealed class SolverTests(SolvedGame solved) : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("bm-solve-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
