@@ -15,7 +15,7 @@ public static class EndScenes
         runtime.Scenes.Register("gamewin", rt => GameWinScene(rt, settings));
     }
 
-    static (ButtonHandler Bh, GameObject Canvas) Common(Runtime rt, GameSettings settings, string title)
+    static (ButtonHandler Bh, GameObject Canvas) Common(Runtime rt, GameSettings settings, string title, bool buttonsHigh = false)
     {
         var bh = rt.CreateObject("ButtonHandler").AddComponent<ButtonHandler>();
         bh.settings = settings;
@@ -29,7 +29,7 @@ public static class EndScenes
             ("btnRate", Icon.Rate, nameof(ButtonHandler.onRateUs)),
         };
         for (int i = 0; i < buttons.Length; i++)
-            Ui.IconButton(canvas, buttons[i].Name, buttons[i].Icon, 0.5f, 0, (i - 1.5f) * 230, 170, 180, bh, buttons[i].Method);
+            Ui.IconButton(canvas, buttons[i].Name, buttons[i].Icon, 0.5f, buttonsHigh ? 1 : 0, (i - 1.5f) * 230, buttonsHigh ? -480 : 170, 180, bh, buttons[i].Method);
         return (bh, canvas);
     }
 
@@ -86,7 +86,7 @@ public static class EndScenes
             .AddState(new AnimationState("Stop", [GameArt.Human(4)], 1) { WhenTrue = "stop" })
             .AddState(new AnimationState("Walk", Enumerable.Range(0, 4).Select(GameArt.Human).ToArray(), 8) { WhenTrue = "walk" })
             .AddState(new AnimationState("Stand", [GameArt.Human(1)], 1));
-        var (bh, canvas) = Common(rt, settings, "You made it!");
+        var (bh, canvas) = Common(rt, settings, "You made it!", buttonsHigh: true);
         Ui.Label(canvas, "line", "All 25 levels: Brindlemop is home with her human.", 0.5f, 1, 0, -300, 1800, 80, 44);
         var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 130, bh, nameof(ButtonHandler.soundButtonHandler));
         var win = rt.CreateObject("GameWin").AddComponent<GameWin>();
