@@ -9,11 +9,12 @@ namespace Brindlemop.Desktop;
 /// <summary>The game in a real window: input in, frame, draw, sound, repeat.</summary>
 sealed class WindowHost(IGameModule game, HostOptions options)
 {
-    // Keyboard and gamepad jumps press at these fractions of the screen (below the top strip).
-    static readonly Vector2 LongJumpPoint = new(0.25f, 0.4f);
-    static readonly Vector2 ShortJumpPoint = new(0.75f, 0.4f);
+    // Keyboard and gamepad jumps press at these fractions of the screen: well below the top strip, and
+    // clear of the menus' buttons should a recorded one be replayed as a plain tap.
+    static readonly Vector2 LongJumpPoint = new(0.25f, 0.2f);
+    static readonly Vector2 ShortJumpPoint = new(0.75f, 0.2f);
 
-    readonly List<(Vector2 Point, bool Back)> _presses = new();
+    readonly List<(Vector2 Point, bool Back, bool Key)> _presses = new();
     readonly List<int> _keys = new();
     readonly List<int> _chars = new();
     bool _mouseLatched;
@@ -166,7 +167,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         _presses.Clear();
         if (_mouseLatched)
         {
-            _presses.Add((new Vector2(_mouseLatchPos.X, h - _mouseLatchPos.Y), false));
+            _presses.Add((new Vector2(_mouseLatchPos.X, h - _mouseLatchPos.Y), false, false));
             _mouseLatched = false;
         }
 
@@ -180,10 +181,10 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 case KeyboardKey.F12: input.PressKey(GameKey.Screenshot); break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
                 case KeyboardKey.Enter or KeyboardKey.KpEnter: input.PressEnter(); break;
-                case KeyboardKey.Escape: _presses.Add((default, true)); break;
+                case KeyboardKey.Escape: _presses.Add((default, true, false)); break;
                 case KeyboardKey.Backspace: input.PressBackspace(); break;
-                case KeyboardKey.Left or KeyboardKey.A when !typing: _presses.Add((LongJumpPoint * new Vector2(w, h), false)); break;
-                case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space when !typing: _presses.Add((ShortJumpPoint * new Vector2(w, h), false)); break;
+                case KeyboardKey.Left or KeyboardKey.A when !typing: _presses.Add((LongJumpPoint * new Vector2(w, h), false, true)); break;
+                case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space when !typing: _presses.Add((ShortJumpPoint * new Vector2(w, h), false, true)); break;
             }
         }
         _keys.Clear();
@@ -195,18 +196,18 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         if (Raylib.IsGamepadAvailable(0))
         {
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceLeft) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft))
-                _presses.Add((LongJumpPoint * new Vector2(w, h), false));
+                _presses.Add((LongJumpPoint * new Vector2(w, h), false, true));
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight))
-                _presses.Add((ShortJumpPoint * new Vector2(w, h), false));
+                _presses.Add((ShortJumpPoint * new Vector2(w, h), false, true));
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
-                _presses.Add((default, true));
+                _presses.Add((default, true, false));
         }
 
         // One pointer press a frame: a second one waits for the next frame.
         bool pressed = false;
         for (int i = 0; i < _presses.Count; i++)
         {
-            var (p, back) = _presses[i];
+            var (p, back, key) = _presses[i];
             double t = runtime.Time.UnscaledTime;
             if (back)
             {
@@ -216,11 +217,12 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             else if (!pressed)
             {
                 pressed = true;
-                input.Press(p);
+                input.Press(p, fromKey: key);
                 record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} tap {p.X:0.##} {p.Y:0.##}"));
             }
-            else if (!_mouseLatched)
+            else if (!key && !_mouseLatched)
             {
+                // A second click in one frame waits for the next one.
                 _mouseLatched = true;
                 _mouseLatchPos = new Vector2(p.X, h - p.Y);
             }

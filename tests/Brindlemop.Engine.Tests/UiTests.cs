@@ -63,6 +63,19 @@ public class UiTests
     }
 
     [Fact]
+    public void A_press_from_a_jump_key_reaches_the_game_but_not_the_buttons_under_it()
+    {
+        var (w, button, _) = Scene(1920, 1080);
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var centre = w.Runtime.Ui.CenterOf(button.GameObject)!.Value;
+        w.Runtime.Input.Press(centre, fromKey: true);
+        Assert.True(w.Runtime.Input.GetMouseButtonDown(0));
+        w.Step();
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
     public void Scaling_a_panel_scales_its_children_around_its_pivot()
     {
         var w = new TestWorld(60, width: 1920, height: 1080);

@@ -34,11 +34,15 @@ public sealed class InputState
         PointerInside = inside;
     }
 
+    /// <summary>This frame's press came from a jump key or button, not a pointer: the game sees it, the UI does not.</summary>
+    public bool PressFromKey { get; private set; }
+
     /// <summary>A press at <paramref name="position"/> this frame.</summary>
-    public void Press(Vector2 position)
+    public void Press(Vector2 position, bool fromKey = false)
     {
         PointerPosition = position;
         PointerDown = true;
+        PressFromKey = fromKey;
     }
 
     public void SetHeld(bool held) => PointerHeld = held;
@@ -51,6 +55,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         PointerDown = false;
+        PressFromKey = false;
         BackDown = false;
         TypedText = "";
         Backspaces = 0;
