@@ -18,6 +18,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
     readonly List<int> _keys = new();
     readonly List<int> _chars = new();
     bool _mouseLatched;
+    X11RawPresses? _raw;
     Vector2 _mouseLatchPos;
 
     public int Run()
@@ -27,6 +28,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         Raylib.InitWindow(options.Width, options.Height, "Brindlemop");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(0); // paced here, so input can be polled while waiting
+        _raw = X11RawPresses.TryOpen();
 
         var log = new DebugLog(DebugLog.Console);
         if (options.LogFile is not null) log.AddSink(DebugLog.File(options.LogFile));
@@ -55,7 +57,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         });
         desktop.Runtime = runtime;
 
-        using var traceFile = options.TraceFile is null ? null : new StreamWriter(options.TraceFile) { NewLine = "\n" };
+        // Flushed line by line, so a watcher (or a test) can follow the window as it plays.
+        using var traceFile = options.TraceFile is null ? null : new StreamWriter(options.TraceFile) { NewLine = "\n", AutoFlush = true };
         using var trace = traceFile is null ? null : new TraceWriter(traceFile, runtime, recording);
         using var record = options.RecordFile is null ? null : new StreamWriter(options.RecordFile) { NewLine = "\n" };
         record?.WriteLine("# recorded by brindlemop --record");
@@ -124,6 +127,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
 
         audio.Dispose();
         draw.Dispose();
+        _raw?.Dispose();
         Raylib.CloseWindow();
         return exitCode;
     }
@@ -146,7 +150,14 @@ sealed class WindowHost(IGameModule game, HostOptions options)
     /// <summary>Keeps presses seen by any poll until the frame that uses them.</summary>
     void Latch()
     {
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !_mouseLatched)
+        bool raw = false;
+        if (_raw is not null && _raw.TakePresses() > 0)
+        {
+            // Raw presses are screen-wide: count only those over the window.
+            var m = Raylib.GetMousePosition();
+            raw = m.X >= 0 && m.Y >= 0 && m.X < Raylib.GetScreenWidth() && m.Y < Raylib.GetScreenHeight();
+        }
+        if ((raw || Raylib.IsMouseButtonPressed(MouseButton.Left)) && !_mouseLatched)
         {
             _mouseLatched = true;
             _mouseLatchPos = Raylib.GetMousePosition();

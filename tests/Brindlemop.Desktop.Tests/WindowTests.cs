@@ -85,6 +85,40 @@ public sealed class WindowTests : IDisposable
         Assert.True(white > 2000, $"{white} white pixels in the top third");
     }
 
+    [SkippableFact]
+    public void A_click_sent_by_an_automation_tool_is_not_lost()
+    {
+        var display = Display();
+        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
+        if (Environment.GetEnvironmentVariable("BRINDLEMOP_REQUIRE_DISPLAY") != "1")
+            Skip.If(display is null || xdotool is null, "no display or no xdotool here: the click test was skipped");
+        Assert.NotNull(display);
+        Assert.NotNull(xdotool);
+
+        var trace = Path.Combine(_dir, "click.jsonl");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { Executable(), "--scene", "maingame", "--seconds", "5", "--size", "960x540", "--trace", trace, "--data-dir", _dir, "--offline" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var game = Process.Start(psi)!;
+        _ = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        bool Started()
+        {
+            try { using var f = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); return new StreamReader(f).ReadToEnd().Contains("levelLevel01"); }
+            catch (IOException) { return false; }
+        }
+        for (int i = 0; i < 300 && !Started(); i++) Thread.Sleep(50);
+        Thread.Sleep(1200); // she has landed and runs
+        // The window sits in the middle of a 1920x1080 screen; this is its left half.
+        var click = new ProcessStartInfo(xdotool!) { UseShellExecute = false };
+        foreach (var a in new[] { "mousemove", "700", "500", "click", "1" }) click.ArgumentList.Add(a);
+        click.Environment["DISPLAY"] = display;
+        Process.Start(click)!.WaitForExit();
+        Assert.True(game.WaitForExit(30_000));
+        Assert.Contains("\"event\":\"sound\",\"index\":1,\"action\":\"play\"", File.ReadAllText(trace));
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_and_names_headless()
     {
