@@ -80,6 +80,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         }
 
         var replay = new ReplayPlayer(options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile));
+        double? fixedStep = options.ReplayFile is null ? null : 1.0 / (options.Fps ?? HeadlessRunner.DefaultFps);
         var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));
         var list = new RenderList();
         bool focused = true;
@@ -90,7 +91,9 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !desktop.Quitting)
         {
             double now = clock.Elapsed.TotalSeconds;
-            double dt = Math.Max(0, now - last);
+            // A replay is watched on the runner's fixed clock, so it plays exactly as it was recorded or found
+            // (slower than real time if the machine cannot draw that fast).
+            double dt = fixedStep ?? Math.Max(0, now - last);
             last = now;
             if (options.Seconds is { } limit && runtime.Time.UnscaledTime >= limit) break;
 
@@ -122,7 +125,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 Raylib.UnloadImage(img);
             }
             Raylib.EndDrawing();
-            Pace(clock, now, options.Fps ?? runtime.TargetFrameRate);
+            Pace(clock, now, fixedStep is { } step ? (int)Math.Round(1 / step) : options.Fps ?? runtime.TargetFrameRate);
         }
 
         audio.Dispose();
