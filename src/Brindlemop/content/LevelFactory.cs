@@ -4,6 +4,12 @@ using Brindlemop.Game;
 
 namespace Brindlemop.Content;
 
+/// <summary>What a level instance tells the HUD about itself.</summary>
+public sealed class LevelInfo : Component
+{
+    public string Title { get; set; } = "";
+}
+
 /// <summary>Turns level files into level templates: the tinted picture and its children (obstacles, the animated part).</summary>
 public static class LevelFactory
 {
@@ -14,6 +20,7 @@ public static class LevelFactory
     public static GameObject Template(LevelData data)
     {
         var root = GameObject.CreateTemplate($"Level{data.Number:00}");
+        root.AddComponent<LevelInfo>().Title = data.Name;
         var sr = root.AddComponent<SpriteRenderer>();
         sr.Sprite = LevelArt.Picture(data);
         sr.SortingOrder = -5;

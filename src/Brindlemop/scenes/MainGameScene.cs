@@ -80,6 +80,8 @@ public static class MainGameScene
         Ui.Label(canvas, "bestCaption", "BEST", 1, 1, -430, -70, 160, 40, 30);
         Ui.Label(canvas, "keysHint", "Left half / Left / A: long jump        Right half / Right / D / Space: short jump", 0.5f, 0, 0, 40, 1800, 50, 30);
         var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 110, bh, nameof(ButtonHandler.soundButtonHandler));
+        var caption = Ui.Label(canvas, "levelName", "", 0.5f, 1, 0, -210, 1600, 80, 50);
+        rt.CreateObject("LevelCaption").AddComponent<LevelCaption>().label = caption;
 
         Ui.IconButton(canvas, "btnPause", Icon.Pause, 1, 1, -170, -20, 110, bh, nameof(ButtonHandler.onPauseGame), UiArt.Calm);
         var pauseButtons = canvas.CreateChild("pauseButtonContainer");
@@ -92,8 +94,9 @@ public static class MainGameScene
         var saveMe = canvas.CreateChild("saveMeButtonContainer");
         saveMe.AddComponent<RectTransform>().Fill();
         Ui.Label(saveMe, "saveMeTitle", "Out of lives!", 0.5f, 0.5f, 0, 260, 1200, 120, 90);
-        Ui.TextButton(saveMe, "btnWatchVideo", "Watch a video: 5 more lives", 0, 70, 900, 130, UiArt.Accent, null, null);
-        Ui.TextButton(saveMe, "btnRateUs", "Rate the game: 5 more lives", 0, -90, 900, 130, UiArt.Accent, null, null);
+        // The two ways to continue are not in this version yet: shown, but greyed out.
+        Ui.TextButton(saveMe, "btnWatchVideo", "Watch a video: 5 more lives", 0, 70, 900, 130, UiArt.Accent, null, null).GetComponent<Button>()!.Interactable = false;
+        Ui.TextButton(saveMe, "btnRateUs", "Rate the game: 5 more lives", 0, -90, 900, 130, UiArt.Accent, null, null).GetComponent<Button>()!.Interactable = false;
         Ui.TextButton(saveMe, "btnSkip", "No thanks", 0, -250, 900, 130, UiArt.Calm, bh, nameof(ButtonHandler.onSaveMeSkip));
 
         bh.ExitGamesPopup = MainMenuScene.ExitPopup(canvas, "Leave this game for the menu?");

@@ -1,0 +1,31 @@
+using Brindlemop.Content;
+using Brindlemop.Engine;
+
+namespace Brindlemop.Game;
+
+/// <summary>Shows a level's name for a moment when the level begins.</summary>
+public class LevelCaption : Behaviour
+{
+    const float Shown = 1.6f, Fade = 0.5f;
+
+    public Text? label;
+    int _level;
+    double _since;
+
+    protected override void Update()
+    {
+        var pc = PlayerController._playerController;
+        if (label is null || !Alive(pc) || pc!.GameObject.Runtime != Runtime) return;
+        if (pc.levelNum != _level && GameObject.Alive(pc.level))
+        {
+            _level = pc.levelNum;
+            _since = Time.TimeAsDouble;
+            var title = pc.level!.GetComponent<LevelInfo>()?.Title ?? "";
+            label.Content = title.Length == 0 ? $"Level {_level}" : $"Level {_level}: {title}";
+        }
+        double age = Time.TimeAsDouble - _since;
+        float alpha = age < Shown ? 1f : (float)Math.Max(0, 1 - (age - Shown) / Fade);
+        label.Color = label.Color.WithAlpha(alpha);
+        label.Enabled = alpha > 0;
+    }
+}
