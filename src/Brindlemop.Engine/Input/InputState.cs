@@ -25,7 +25,7 @@ public sealed class InputState
     public bool KeyDown(GameKey key) => (_keys & key) != 0;
     public void PressKey(GameKey key) => _keys |= key;
 
-    /// <summary>Unity-style query: button 0 is the primary pointer.</summary>
+    /// <summary>Whether pointer button <paramref name="button"/> went down this frame; 0 is the primary pointer.</summary>
     public bool GetMouseButtonDown(int button) => button == 0 && PointerDown;
 
     public void MovePointer(Vector2 position, bool inside = true)
