@@ -109,6 +109,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             replay.Apply(runtime, runtime.Time.UnscaledTime + Math.Min(dt, GameTime.MaximumDeltaTime));
             runtime.Step(dt);
             audio.Sync(runtime.Audio);
+            while (runtime.TryTakeTextureToPrepare(out var texture))
+                ThreadPool.QueueUserWorkItem(static t => _ = ((Texture)t!).Rgba, texture);
 
             list.Collect(runtime);
             Raylib.BeginDrawing();

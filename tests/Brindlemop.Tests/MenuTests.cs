@@ -274,6 +274,22 @@ public class MenuTests
     }
 
     [Fact]
+    public void Loading_a_scene_again_reuses_its_pictures_so_the_host_uploads_each_once()
+    {
+        using var w = Menu();
+        var before = w.Runtime.Find("btnPlay")!.GetComponent<Image>()!.Sprite!.Texture;
+        var sky = w.Runtime.Find("bg_01")!.GetComponent<SpriteRenderer>()!.Sprite!.Texture;
+        w.Runtime.Scenes.LoadScene("maingame");
+        w.Step(2);
+        w.Runtime.Scenes.LoadScene("mainmenu");
+        w.Step(2);
+        Assert.Same(before, w.Runtime.Find("btnPlay")!.GetComponent<Image>()!.Sprite!.Texture);
+        Assert.Same(sky, w.Runtime.Find("bg_01")!.GetComponent<SpriteRenderer>()!.Sprite!.Texture);
+        // Pictures not drawn yet are offered to the host to paint ahead.
+        Assert.True(w.Runtime.TryTakeTextureToPrepare(out _));
+    }
+
+    [Fact]
     public void A_second_cross_promotion_object_leaves_the_first_and_its_lists_alone()
     {
         using var w = Menu();

@@ -215,6 +215,18 @@ public sealed partial class Runtime
         foreach (var w in waiting) CallSafely(() => w(png), null, "screen capture");
     }
 
+    readonly Queue<Texture> _toPrepare = new();
+
+    /// <summary>Asks the host to get textures ready ahead of their first use (painted ones paint off the game's thread).</summary>
+    public void PrepareTextures(IEnumerable<Texture> textures)
+    {
+        foreach (var t in textures)
+            if (t.NeedsPainting) _toPrepare.Enqueue(t);
+    }
+
+    /// <summary>The next texture a host may prepare, if any.</summary>
+    public bool TryTakeTextureToPrepare(out Texture texture) => _toPrepare.TryDequeue(out texture!);
+
     public void Quit()
     {
         QuitRequested = true;

@@ -44,6 +44,15 @@ public sealed class SceneManager
         ApplyPendingLoad();
     }
 
+    IEnumerable<Texture> SceneTextures()
+    {
+        foreach (var o in _runtime.Objects)
+        {
+            if (o.GetComponent<SpriteRenderer>()?.Sprite?.Texture is { } a) yield return a;
+            if (o.GetComponent<Image>()?.Sprite?.Texture is { } b) yield return b;
+        }
+    }
+
     internal bool ApplyPendingLoad()
     {
         if (_pending is null) return false;
@@ -52,6 +61,8 @@ public sealed class SceneManager
         _runtime.ClearScene();
         ActiveSceneName = name;
         _runtime.Build(() => _builders[name](_runtime));
+        // Pictures of panels not shown yet are readied too, so opening one never stalls a frame.
+        _runtime.PrepareTextures(SceneTextures());
         SceneLoaded?.Invoke(name);
         return true;
     }

@@ -29,6 +29,9 @@ public sealed class Texture
     public bool Smooth { get; init; } = true;
     public string Name { get; init; } = "";
 
+    /// <summary>True when the pixels are still to be painted.</summary>
+    public bool NeedsPainting => _rgba is null && _painter is { IsValueCreated: false };
+
     public static Texture FromRgba(int width, int height, byte[] rgba, string name = "", bool smooth = true)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width));

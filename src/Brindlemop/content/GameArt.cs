@@ -12,8 +12,9 @@ public static class GameArt
     static readonly Color Ink = Color.FromHex("#2a2238");
 
     static Sprite Make(int w, int h, Vector2 pivot, float ppu, string name, Action<Painter> paint) =>
-        new(Texture.Painted(w, h, () => { var p = new Painter(w, h); paint(p); return p.ToRgba(); }, name),
-            new RectInt(0, 0, w, h), pivot, ppu) { Name = name };
+        ArtCache.Get($"game/{name}/{w}x{h}/{ppu}", () =>
+            new(Texture.Painted(w, h, () => { var p = new Painter(w, h); paint(p); return p.ToRgba(); }, name),
+                new RectInt(0, 0, w, h), pivot, ppu) { Name = name });
 
     /// <summary>Brindlemop, 0.95 units across: <paramref name="pose"/> 0–3 running, 4 jumping (curled), 5 hit.</summary>
     public static Sprite Heroine(int pose)

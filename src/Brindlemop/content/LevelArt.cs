@@ -13,8 +13,9 @@ public static class LevelArt
     static readonly Color Shine = Color.FromHex("#5b5680");
 
     static Sprite Make(int wpx, int hpx, Vector2 pivot, string name, Action<Painter> paint) =>
-        new(Texture.Painted(wpx, hpx, () => { var p = new Painter(wpx, hpx); paint(p); return p.ToRgba(); }, name),
-            new RectInt(0, 0, wpx, hpx), pivot, Ppu) { Name = name };
+        ArtCache.Get($"level/{name}/{wpx}x{hpx}", () =>
+            new(Texture.Painted(wpx, hpx, () => { var p = new Painter(wpx, hpx); paint(p); return p.ToRgba(); }, name),
+                new RectInt(0, 0, wpx, hpx), pivot, Ppu) { Name = name });
 
     /// <summary>A row of spikes standing on the object's position.</summary>
     public static Sprite Spikes(int count, float height)

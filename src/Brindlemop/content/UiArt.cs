@@ -14,11 +14,12 @@ public static class UiArt
     public static readonly Color Ink = Color.FromHex("#2a2238");
 
     static Sprite Make(int w, int h, string name, Action<Painter> paint) =>
-        new(Texture.Painted(w, h, () => { var p = new Painter(w, h); paint(p); return p.ToRgba(); }, name),
-            new RectInt(0, 0, w, h), new Vector2(0.5f, 0.5f), 100) { Name = name };
+        ArtCache.Get($"ui/{name}/{w}x{h}", () =>
+            new(Texture.Painted(w, h, () => { var p = new Painter(w, h); paint(p); return p.ToRgba(); }, name),
+                new RectInt(0, 0, w, h), new Vector2(0.5f, 0.5f), 100) { Name = name });
 
     /// <summary>A rounded rectangle of the given size in canvas units, with a soft shadow.</summary>
-    public static Sprite Rounded(int w, int h, Color color, float radius = 36, bool shine = true) => Make(w, h, $"rounded {w}x{h}", p =>
+    public static Sprite Rounded(int w, int h, Color color, float radius = 36, bool shine = true) => Make(w, h, $"rounded {color} {radius} {shine}", p =>
     {
         p.RoundedRect(6, 12, w - 12, h - 14, radius, new Color(0, 0, 0, 0.18f));
         p.RoundedRect(4, 4, w - 8, h - 16, radius, color);
@@ -26,7 +27,7 @@ public static class UiArt
     });
 
     /// <summary>A round button with an icon, <paramref name="size"/> canvas units across.</summary>
-    public static Sprite Round(Icon icon, Color color, int size = 150) => Make(size, size, $"icon {icon}", p =>
+    public static Sprite Round(Icon icon, Color color, int size = 150) => Make(size, size, $"icon {icon} {color}", p =>
     {
         float s = size, c = s / 2;
         p.Circle(new Vector2(c, c + 5), c - 6, new Color(0, 0, 0, 0.2f));

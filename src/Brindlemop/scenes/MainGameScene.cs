@@ -120,6 +120,8 @@ public static class MainGameScene
             .AddState(new AnimationState("Run", run, 12) { WhenTrue = "Run" })
             .AddState(new AnimationState("Fall", [run[0]], 1));
 
+        // The level pictures paint ahead, off the game's thread, so a new level never stalls.
+        rt.PrepareTextures(levels.Select(l => l.GetComponent<SpriteRenderer>()!.Sprite!.Texture));
         var pc = heroine.AddComponent<PlayerController>();
         pc.level_BG = levels.ToList();
         pc.upPlatform = up;

@@ -81,7 +81,9 @@ public static class MainMenuScene
         var sound = Ui.SoundButton(canvas, 0.5f, 0.5f, 2.5f * 200, -170, 150, bh, nameof(ButtonHandler.soundButtonHandler));
         Ui.IconButton(canvas, "btnQuit", Icon.Quit, 0, 1, 110, -100, 120, bh, nameof(ButtonHandler.OnclickQuit), UiArt.Calm);
 
-        // Panels, drawn over the buttons.
+        NameBox(rt, canvas);
+
+        // Panels, drawn over the buttons and the name box.
         var help = Ui.Panel(canvas, "HelpScreen", 1500, 860, Vector2.Zero, scale: 0);
         Ui.Label(help, "heading", "How to play", 0.5f, 1, 0, -90, 1200, 100, 72, UiArt.Ink);
         Ui.Label(help, "text", HelpText, 0.5f, 0.5f, 0, -20, 1380, 560, 36, UiArt.Ink);
@@ -118,7 +120,6 @@ public static class MainMenuScene
         update.SetActive(false);
         rt.CreateObject("UpdateCheck").AddComponent<UpdateAvailabe>().updatePopup = update;
 
-        NameBox(rt, canvas);
         if (debugAids)
         {
             rt.CreateObject("GetBoundingBox").AddComponent<Brindlemop.Game.GetBoundingBox>();
