@@ -32,7 +32,6 @@ public sealed partial class Runtime
         RunStarts();
 
         int steps = Time.TakeFixedSteps();
-        Time.InFixedStep = true;
         for (int s = 0; s < steps; s++)
         {
             Time.AdvanceFixed();
@@ -44,7 +43,6 @@ public sealed partial class Runtime
             }
             Physics.Step(Time.FixedDeltaTime);
         }
-        Time.InFixedStep = false;
         Physics.UpdateInterpolation(Time.InterpolationAlpha);
 
         Ui.ProcessInput();

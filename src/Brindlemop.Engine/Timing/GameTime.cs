@@ -48,9 +48,6 @@ public sealed class GameTime
         set => _timeScale = Math.Max(0, value);
     }
 
-    /// <summary>True while the current frame runs its physics steps.</summary>
-    public bool InFixedStep { get; internal set; }
-
     /// <summary>Sets the clock as if <paramref name="frames"/> frames of <paramref name="frameLength"/> had run (tools that start mid-game).</summary>
     public void Warp(long frames, double frameLength)
     {

@@ -10,9 +10,6 @@ public static class TitleScene
 {
     public static void Register(Runtime runtime) => runtime.Scenes.Register(BrindlemopGame.StartScene, Build);
 
-    /// <summary>Where the loader goes after the title; a tool may start elsewhere.</summary>
-    public static string NextScene(Runtime runtime) => runtime.FindComponent<loadingScreen>()?.nextScene ?? "mainmenu";
-
     static void Build(Runtime rt)
     {
         var doc = rt.CreateObject("DocumentClass");
