@@ -136,6 +136,25 @@ public sealed class SolverTests(SolvedGame solved) : IDisposable
         Assert.True(new LevelSolver(solved.Levels).Solve(23, LevelSolver.RunningEntry, windows: false).Beaten);
     }
 
+    /// <summary>A swinging danger's place when she arrives depends on the whole game before; every place must leave a way through.</summary>
+    [Theory]
+    [InlineData(9)]
+    [InlineData(14)]
+    [InlineData(17)]
+    [InlineData(20)]
+    [InlineData(25)]
+    public void Levels_with_swinging_dangers_can_be_beaten_whenever_she_arrives(int level)
+    {
+        var solver = new LevelSolver(solved.Levels);
+        var stuck = new List<long>();
+        for (int k = 0; k < 12; k++)
+        {
+            var entry = LevelSolver.RunningEntry with { Frame = 1 + k * LevelSolver.Fps / 2 };
+            if (!solver.Solve(level, entry, windows: false).Beaten) stuck.Add(entry.Frame);
+        }
+        Assert.True(stuck.Count == 0, $"level {level} cannot be beaten when entered at frames {string.Join(", ", stuck)}");
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(4)]
