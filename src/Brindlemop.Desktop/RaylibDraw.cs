@@ -14,10 +14,14 @@ sealed unsafe class RaylibDraw : IDisposable
 
     public void Init() => _font = Raylib.GetFontDefault();
 
-    public void Draw(RenderList list)
+    /// <summary>Draws the frame into the game's view, which sits at (<paramref name="x"/>, <paramref name="y"/>) of the window; the rest is black.</summary>
+    public void Draw(RenderList list, int x = 0, int y = 0)
     {
         int h = list.ScreenHeight;
-        Raylib.ClearBackground(ToR(list.ClearColor));
+        Raylib.ClearBackground(RColor.Black);
+        Raylib.BeginScissorMode(x, y, list.ScreenWidth, h);
+        Raylib.BeginMode2D(new Camera2D { Offset = new Vector2(x, y), Zoom = 1 });
+        Raylib.DrawRectangle(0, 0, list.ScreenWidth, h, ToR(list.ClearColor));
         foreach (var item in list.Items)
         {
             switch (item.Kind)
@@ -65,6 +69,8 @@ sealed unsafe class RaylibDraw : IDisposable
             }
         }
         if (list.Toast is { } toast) DrawToast(toast, list.ToastOpacity, list.ScreenWidth, h);
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
     }
 
     static Vector2 TopLeft(in DrawItem item, int h) => new(item.Position.X, h - item.Position.Y - item.Size.Y);

@@ -52,7 +52,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         var runtime = new Runtime(new RuntimeOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
-            ScreenWidth = Raylib.GetScreenWidth(), ScreenHeight = Raylib.GetScreenHeight(),
+            ScreenWidth = View().W, ScreenHeight = View().H,
             DataDirectory = options.DataDir ?? DataFolder.Default(), Device = services, Log = log,
         });
         desktop.Runtime = runtime;
@@ -98,7 +98,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             if (options.Seconds is { } limit && runtime.Time.UnscaledTime >= limit) break;
 
             Latch();
-            runtime.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var view = View();
+            runtime.Screen.Resize(view.W, view.H);
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             if (nowFocused != focused)
             {
@@ -114,7 +115,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
 
             list.Collect(runtime);
             Raylib.BeginDrawing();
-            draw.Draw(list);
+            draw.Draw(list, view.X, view.Y);
             runtime.FulfilCaptures(desktop.CapturePng);
             while (shots.Count > 0 && runtime.Time.UnscaledTime >= shots.Peek().Time)
             {
@@ -135,6 +136,15 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         _raw?.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>The game's view: the largest 16:9 rectangle in the middle of the window, so every window size shows the whole stage.</summary>
+    static (int X, int Y, int W, int H) View()
+    {
+        int ww = Math.Max(1, Raylib.GetScreenWidth()), wh = Math.Max(1, Raylib.GetScreenHeight());
+        int vw = ww, vh = (int)Math.Round(ww * 9 / 16.0);
+        if (vh > wh) { vh = wh; vw = (int)Math.Round(wh * 16 / 9.0); }
+        return ((ww - vw) / 2, (wh - vh) / 2, vw, vh);
     }
 
     /// <summary>Waits out the rest of the frame, polling input meanwhile so short presses are caught.</summary>
@@ -160,7 +170,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         {
             // Raw presses are screen-wide: count only those over the window.
             var m = Raylib.GetMousePosition();
-            raw = m.X >= 0 && m.Y >= 0 && m.X < Raylib.GetScreenWidth() && m.Y < Raylib.GetScreenHeight();
+            var v = View();
+            raw = m.X >= v.X && m.Y >= v.Y && m.X < v.X + v.W && m.Y < v.Y + v.H;
         }
         if ((raw || Raylib.IsMouseButtonPressed(MouseButton.Left)) && !_mouseLatched)
         {
@@ -173,9 +184,10 @@ sealed class WindowHost(IGameModule game, HostOptions options)
 
     void FeedInput(Runtime runtime, StreamWriter? record)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var view = View();
+        int w = view.W, h = view.H;
         var input = runtime.Input;
-        var m = Raylib.GetMousePosition();
+        var m = Raylib.GetMousePosition() - new Vector2(view.X, view.Y);
         bool inside = m.X >= 0 && m.Y >= 0 && m.X < w && m.Y < h;
         input.MovePointer(new Vector2(m.X, h - m.Y), inside);
         input.SetHeld(Raylib.IsMouseButtonDown(MouseButton.Left));
@@ -183,7 +195,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         _presses.Clear();
         if (_mouseLatched)
         {
-            _presses.Add((new Vector2(_mouseLatchPos.X, h - _mouseLatchPos.Y), false, false));
+            _presses.Add((new Vector2(_mouseLatchPos.X - view.X, h - (_mouseLatchPos.Y - view.Y)), false, false));
             _mouseLatched = false;
         }
 
@@ -240,7 +252,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             {
                 // A second click in one frame waits for the next one.
                 _mouseLatched = true;
-                _mouseLatchPos = new Vector2(p.X, h - p.Y);
+                _mouseLatchPos = new Vector2(p.X + view.X, h - p.Y + view.Y);
             }
         }
     }
