@@ -139,9 +139,11 @@ sealed class WindowHost(IGameModule game, HostOptions options)
     }
 
     /// <summary>The game's view: the largest 16:9 rectangle in the middle of the window, so every window size shows the whole stage.</summary>
-    static (int X, int Y, int W, int H) View()
+    static (int X, int Y, int W, int H) View() => Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    internal static (int X, int Y, int W, int H) Letterbox(int windowWidth, int windowHeight)
     {
-        int ww = Math.Max(1, Raylib.GetScreenWidth()), wh = Math.Max(1, Raylib.GetScreenHeight());
+        int ww = Math.Max(1, windowWidth), wh = Math.Max(1, windowHeight);
         int vw = ww, vh = (int)Math.Round(ww * 9 / 16.0);
         if (vh > wh) { vh = wh; vw = (int)Math.Round(wh * 16 / 9.0); }
         return ((ww - vw) / 2, (wh - vh) / 2, vw, vh);
