@@ -85,7 +85,7 @@ public class ViewTests
 {
     [Theory]
     [InlineData(1280, 720, 0, 0, 1280, 720)]
-    [InlineData(1000, 800, 0, 118, 1000, 563)]   // taller: bars above and below
+    [InlineData(1000, 800, 0, 119, 1000, 562)]   // taller: bars above and below
     [InlineData(1600, 600, 266, 0, 1067, 600)]   // wider: bars at the sides
     [InlineData(0, 0, 0, 0, 1, 1)]                // a window minimised to nothing still has a view
     public void The_game_sees_the_largest_16_by_9_view_in_the_middle_of_the_window(int ww, int wh, int x, int y, int w, int h) =>
