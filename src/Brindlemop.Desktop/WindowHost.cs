@@ -67,14 +67,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         draw.Init();
         var audio = new RaylibAudio();
         audio.Init(log);
-        try
+        if (!HeadlessRunner.TryStart(game, runtime, options, Console.Error))
         {
-            game.Register(runtime, options);
-            game.Boot(runtime, options);
-        }
-        catch (GameContentException ex)
-        {
-            Console.Error.WriteLine($"brindlemop: {ex.Message}");
             Raylib.CloseWindow();
             return 3;
         }

@@ -8,6 +8,22 @@ public static class HeadlessRunner
     public const int DefaultFps = 300;
     public const double DefaultSeconds = 10;
 
+    /// <summary>Registers and boots the game; false (with the fault written out) when its content or settings are broken.</summary>
+    public static bool TryStart(IGameModule game, Runtime runtime, HostOptions options, TextWriter errors)
+    {
+        try
+        {
+            game.Register(runtime, options);
+            game.Boot(runtime, options);
+            return true;
+        }
+        catch (GameContentException ex)
+        {
+            errors.WriteLine($"brindlemop: {ex.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Runs to the end; returns the process exit code.</summary>
     public static int Run(IGameModule game, HostOptions options, TextWriter? errors = null)
     {
@@ -44,16 +60,7 @@ public static class HeadlessRunner
 
         using var traceFile = options.TraceFile is null ? null : new StreamWriter(options.TraceFile, append: false) { NewLine = "\n" };
         using var trace = traceFile is null ? null : new TraceWriter(traceFile, runtime, device);
-        try
-        {
-            game.Register(runtime, options);
-            game.Boot(runtime, options);
-        }
-        catch (GameContentException ex)
-        {
-            errors.WriteLine($"brindlemop: {ex.Message}");
-            return 3;
-        }
+        if (!TryStart(game, runtime, options, errors)) return 3;
 
         var player = new ReplayPlayer(events);
         for (long f = 1; f <= frames && !runtime.QuitRequested; f++)

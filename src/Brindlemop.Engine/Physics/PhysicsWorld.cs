@@ -162,7 +162,8 @@ public sealed class PhysicsWorld
         {
             var col = _colliders[i];
             if (col.IsDestroyed) continue;
-            var rb = col.GameObject.GetComponentInParent<Rigidbody2D>();
+            // The carrying body only changes when the shape is marked dirty (a new body, a new parent).
+            var rb = col.Dirty ? col.GameObject.GetComponentInParent<Rigidbody2D>() : col.AttachedTo;
             if (rb is not null && rb.IsDestroyed) rb = null;
             if (rb != col.AttachedTo) col.Dirty = true;
             var scale = col.Transform.ApparentScale;

@@ -43,6 +43,10 @@ public sealed class TweenSystem
     public Tween MoveAnchored(RectTransform target, Vector2 to, float duration, Ease ease = Ease.Default) =>
         Add(target, target.GameObject, TweenProperty.AnchoredPosition, target.AnchoredPosition, to, duration, ease);
 
+    /// <summary>Moves a panel's UI rectangle; nothing (null) when the panel or its rectangle is gone.</summary>
+    public Tween? MoveAnchored(GameObject? panel, Vector2 to, float duration, Ease ease = Ease.Default) =>
+        panel?.GetComponent<RectTransform>() is { IsDestroyed: false } rt ? MoveAnchored(rt, to, duration, ease) : null;
+
     /// <summary>Scales an object uniformly (x and y) from its current x scale to <paramref name="to"/>.</summary>
     public Tween Scale(GameObject target, float to, float duration, Ease ease = Ease.Default)
     {

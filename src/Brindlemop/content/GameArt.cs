@@ -217,6 +217,13 @@ public static class GameArt
     public static Sprite Background() => Make(192, 108, new Vector2(0.5f, 0.5f), 10, "bg_01", p =>
         p.VerticalGradient(Color.FromHex("#fff8ec"), Color.FromHex("#f1e3cf")));
 
+    /// <summary>The evening sky behind the title, the main menu and the win.</summary>
+    public static Sprite Sky() => Make(192, 108, new Vector2(0.5f, 0.5f), 10, "title sky", p =>
+        p.VerticalGradient(Color.FromHex("#2b3a78"), Color.FromHex("#f2a65a")));
+
+    /// <summary>The dark earth under the title, the main menu and the win (a flat colour, stretched).</summary>
+    public static Sprite Ground() => Make(4, 4, new Vector2(0.5f, 0.5f), 4f / 19.2f, "title ground", p => p.Fill(Color.FromHex("#3d2b1f")));
+
     /// <summary>The dimming layer behind the save-me buttons.</summary>
     public static Sprite Dim() => Make(8, 8, new Vector2(0.5f, 0.5f), 8f / 20f, "dim", p => p.Fill(new Color(0.05f, 0.04f, 0.1f, 0.6f)));
 }

@@ -24,8 +24,7 @@ public partial class DocumentClass : Behaviour
     public string m_userName = "";
 
     /// <summary>The live instance of this runtime, or null.</summary>
-    public static DocumentClass? LiveIn(Runtime runtime) =>
-        Alive(_docClass) && _docClass!.GameObject.Runtime == runtime ? _docClass : null;
+    public static DocumentClass? LiveIn(Runtime runtime) => LiveIn(_docClass, runtime);
 
     protected override void Awake()
     {
@@ -99,7 +98,7 @@ public class SoundHandler : Behaviour
 
     protected override void Awake()
     {
-        if (Alive(_soundHandler) && _soundHandler!.GameObject.Runtime == Runtime)
+        if (LiveIn(_soundHandler, Runtime) is not null)
         {
             Destroy(GameObject);
             return;

@@ -9,8 +9,7 @@ public partial class DocumentClass
     const float CountDownFirst = 0.1f;
     const float CountDownPeriod = 1f;
 
-    PlayerController? Player => Alive(PlayerController._playerController) && PlayerController._playerController!.GameObject.Runtime == Runtime
-        ? PlayerController._playerController : null;
+    PlayerController? Player => LiveIn(PlayerController._playerController, Runtime);
 
     /// <summary>Halts play: the pause buttons show, the heroine freezes, the audio pauses.</summary>
     public void addPauseScreen()
@@ -125,9 +124,6 @@ public partial class DocumentClass
         }
     }
 
-    void SlideExit(ButtonHandler? bh, System.Numerics.Vector2 to, Ease ease)
-    {
-        var rt = bh?.ExitGamesPopup?.GetComponent<RectTransform>();
-        if (rt is not null && !rt.IsDestroyed) Runtime.Tweens.MoveAnchored(rt, to, ButtonHandler.SlideSeconds, ease);
-    }
+    void SlideExit(ButtonHandler? bh, System.Numerics.Vector2 to, Ease ease) =>
+        Runtime.Tweens.MoveAnchored(bh?.ExitGamesPopup, to, ButtonHandler.SlideSeconds, ease);
 }

@@ -14,8 +14,8 @@ public class LevelCaption : Behaviour
 
     protected override void Update()
     {
-        var pc = PlayerController._playerController;
-        if (label is null || !Alive(pc) || pc!.GameObject.Runtime != Runtime) return;
+        var pc = LiveIn(PlayerController._playerController, Runtime);
+        if (label is null || pc is null) return;
         if (pc.levelNum != _level && GameObject.Alive(pc.level))
         {
             _level = pc.levelNum;

@@ -217,11 +217,7 @@ public partial class ButtonHandler : Behaviour
         completionHandler(path);
     }
 
-    void Slide(GameObject? panel, Vector2 to, Ease ease = Ease.InBack)
-    {
-        var rt = panel?.GetComponent<RectTransform>();
-        if (rt is not null && !rt.IsDestroyed) Runtime.Tweens.MoveAnchored(rt, to, SlideSeconds, ease);
-    }
+    void Slide(GameObject? panel, Vector2 to) => Runtime.Tweens.MoveAnchored(panel, to, SlideSeconds, Ease.InBack);
 
     void ScaleTo(RectTransform? panel, float scale, Ease ease)
     {

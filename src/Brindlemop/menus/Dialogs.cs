@@ -89,11 +89,8 @@ public class ExitGame : Behaviour
         }
     }
 
-    void SlideDown()
-    {
-        var rt = ButtonHandler.Instance?.ExitGamesPopup?.GetComponent<RectTransform>();
-        if (rt is not null && !rt.IsDestroyed) Runtime.Tweens.MoveAnchored(rt, ButtonHandler.PanelDown, ButtonHandler.SlideSeconds);
-    }
+    // No easing named here: the tween's default curve.
+    void SlideDown() => Runtime.Tweens.MoveAnchored(ButtonHandler.Instance?.ExitGamesPopup, ButtonHandler.PanelDown, ButtonHandler.SlideSeconds);
 }
 
 /// <summary>The three sibling games' buttons, and the back key that slides the panel away.</summary>
@@ -138,9 +135,8 @@ public class MoreGame : Behaviour
 
     protected override void Update()
     {
-        if (!Input.BackDown) return;
-        var rt = ButtonHandler.Instance?.moreGamesPopup?.GetComponent<RectTransform>();
-        if (rt is not null && !rt.IsDestroyed) Runtime.Tweens.MoveAnchored(rt, ButtonHandler.PanelDown, ButtonHandler.SlideSeconds, Ease.InBack);
+        if (Input.BackDown)
+            Runtime.Tweens.MoveAnchored(ButtonHandler.Instance?.moreGamesPopup, ButtonHandler.PanelDown, ButtonHandler.SlideSeconds, Ease.InBack);
     }
 }
 

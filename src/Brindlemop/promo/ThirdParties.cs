@@ -52,7 +52,7 @@ public class ThirdParties : Behaviour
     internal int ImageFetchCount { get => imageFetchCount; set => imageFetchCount = value; }
 
     /// <summary>The live instance of this runtime, or null.</summary>
-    public static ThirdParties? LiveIn(Runtime runtime) => Alive(i) && i!.GameObject.Runtime == runtime ? i : null;
+    public static ThirdParties? LiveIn(Runtime runtime) => LiveIn(i, runtime);
 
     protected override void Awake()
     {

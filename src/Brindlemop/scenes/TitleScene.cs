@@ -50,13 +50,12 @@ public static class TitleScene
         camera.BackgroundColor = Color.FromHex("#1d2340");
 
         var bg = rt.CreateObject("bg_01");
-        bg.AddComponent<SpriteRenderer>().Sprite = ArtCache.Get("title sky", () => Sprite.Whole(
-            Art.Gradient(192, 108, Color.FromHex("#2b3a78"), Color.FromHex("#f2a65a"), "title sky"), 10f));
+        bg.AddComponent<SpriteRenderer>().Sprite = GameArt.Sky();
         bg.GetComponent<SpriteRenderer>()!.SortingOrder = -10;
 
         var ground = rt.CreateObject("platform").At(0, -4.44f);
         var groundSr = ground.AddComponent<SpriteRenderer>();
-        groundSr.Sprite = ArtCache.Get("title ground", () => Sprite.Whole(Art.Solid(Color.FromHex("#3d2b1f"), "ground"), 4f / 19.2f));
+        groundSr.Sprite = GameArt.Ground();
         ground.Transform.LocalScale = new Vector3(1, 0.1f, 1);
         ground.AddComponent<BoxCollider2D>().Size = new Vector2(19.2f, 19.2f);
 
