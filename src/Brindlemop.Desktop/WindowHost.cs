@@ -14,12 +14,10 @@ sealed class WindowHost(IGameModule game, HostOptions options)
     static readonly Vector2 LongJumpPoint = new(0.25f, 0.2f);
     static readonly Vector2 ShortJumpPoint = new(0.75f, 0.2f);
 
-    readonly List<(Vector2 Point, bool Back, bool Key)> _presses = new();
+    readonly Queue<Pending> _pending = new();
     readonly List<int> _keys = new();
     readonly List<int> _chars = new();
-    bool _mouseLatched;
     X11RawPresses? _raw;
-    Vector2 _mouseLatchPos;
 
     public int Run()
     {
@@ -122,6 +120,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 Raylib.UnloadImage(img);
             }
             Raylib.EndDrawing();
+            Latch(); // EndDrawing polled: take its keys before the next poll drops them
             Pace(clock, now, fixedStep is { } step ? (int)Math.Round(1 / step) : options.Fps ?? runtime.TargetFrameRate);
         }
 
@@ -159,21 +158,21 @@ sealed class WindowHost(IGameModule game, HostOptions options)
     }
 
     /// <summary>Keeps presses seen by any poll until the frame that uses them.</summary>
+    /// <remarks>Raylib empties its key and character queues on every poll, so this runs after each one.</remarks>
     void Latch()
     {
-        bool raw = false;
-        if (_raw is not null && _raw.TakePresses() > 0)
+        int raw;
+        if (_raw is not null)
         {
-            // Raw presses are screen-wide: count only those over the window.
+            // Raw presses are screen-wide: count only those over the window. Where they are read, they are
+            // the only source, so a click that Raylib also sees is not counted twice.
+            raw = _raw.TakePresses();
             var m = Raylib.GetMousePosition();
-            var v = View();
-            raw = m.X >= v.X && m.Y >= v.Y && m.X < v.X + v.W && m.Y < v.Y + v.H;
+            if (m.X < 0 || m.Y < 0 || m.X >= Raylib.GetScreenWidth() || m.Y >= Raylib.GetScreenHeight()) raw = 0;
         }
-        if ((raw || Raylib.IsMouseButtonPressed(MouseButton.Left)) && !_mouseLatched)
-        {
-            _mouseLatched = true;
-            _mouseLatchPos = Raylib.GetMousePosition();
-        }
+        else raw = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
+        var pos = Raylib.GetMousePosition();
+        for (int i = 0; i < raw; i++) _pending.Enqueue(new Pending(PendingKind.Click, pos));
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _keys.Add(k);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) _chars.Add(c);
     }
@@ -188,12 +187,6 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         input.MovePointer(new Vector2(m.X, h - m.Y), inside);
         input.SetHeld(Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetTouchCount(Raylib.GetTouchPointCount());
-        _presses.Clear();
-        if (_mouseLatched)
-        {
-            _presses.Add((new Vector2(_mouseLatchPos.X - view.X, h - (_mouseLatchPos.Y - view.Y)), false, false));
-            _mouseLatched = false;
-        }
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool typing = runtime.Ui.Focused is not null;
@@ -205,10 +198,10 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 case KeyboardKey.F12: input.PressKey(GameKey.Screenshot); break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
                 case KeyboardKey.Enter or KeyboardKey.KpEnter: input.PressEnter(); break;
-                case KeyboardKey.Escape: _presses.Add((default, true, false)); break;
+                case KeyboardKey.Escape: _pending.Enqueue(new Pending(PendingKind.Back, default)); break;
                 case KeyboardKey.Backspace: input.PressBackspace(); break;
-                case KeyboardKey.Left or KeyboardKey.A when !typing: _presses.Add((LongJumpPoint * new Vector2(w, h), false, true)); break;
-                case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space when !typing: _presses.Add((ShortJumpPoint * new Vector2(w, h), false, true)); break;
+                case KeyboardKey.Left or KeyboardKey.A when !typing: _pending.Enqueue(new Pending(PendingKind.LongJump, default)); break;
+                case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space when !typing: _pending.Enqueue(new Pending(PendingKind.ShortJump, default)); break;
             }
         }
         _keys.Clear();
@@ -220,38 +213,48 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         if (Raylib.IsGamepadAvailable(0))
         {
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceLeft) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft))
-                _presses.Add((LongJumpPoint * new Vector2(w, h), false, true));
+                _pending.Enqueue(new Pending(PendingKind.LongJump, default));
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight))
-                _presses.Add((ShortJumpPoint * new Vector2(w, h), false, true));
+                _pending.Enqueue(new Pending(PendingKind.ShortJump, default));
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
-                _presses.Add((default, true, false));
+                _pending.Enqueue(new Pending(PendingKind.Back, default));
         }
 
-        // One pointer press a frame: a second one waits for the next frame.
-        bool pressed = false;
-        for (int i = 0; i < _presses.Count; i++)
+        // A frame takes at most one press and one back press, in the order they came; the rest wait for
+        // the next frames, so none is lost and none is merged with another.
+        bool pressed = false, back = false;
+        double t = runtime.Time.UnscaledTime;
+        while (_pending.Count > 0)
         {
-            var (p, back, key) = _presses[i];
-            double t = runtime.Time.UnscaledTime;
-            if (back)
+            var p = _pending.Peek();
+            if (p.Kind == PendingKind.Back)
             {
+                if (back) break;
+                back = true;
                 input.PressBack();
                 record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} back"));
             }
-            else if (!pressed)
+            else
             {
+                if (pressed) break;
                 pressed = true;
-                input.Press(p, fromKey: key);
-                record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} tap {p.X:0.##} {p.Y:0.##}"));
+                var at = p.Kind switch
+                {
+                    PendingKind.LongJump => LongJumpPoint * new Vector2(w, h),
+                    PendingKind.ShortJump => ShortJumpPoint * new Vector2(w, h),
+                    _ => new Vector2(p.Window.X - view.X, h - (p.Window.Y - view.Y)),
+                };
+                input.Press(at, fromKey: p.Kind != PendingKind.Click);
+                record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} tap {at.X:0.##} {at.Y:0.##}"));
             }
-            else if (!key && !_mouseLatched)
-            {
-                // A second click in one frame waits for the next one.
-                _mouseLatched = true;
-                _mouseLatchPos = new Vector2(p.X + view.X, h - p.Y + view.Y);
-            }
+            _pending.Dequeue();
         }
     }
+
+    enum PendingKind { Click, Back, LongJump, ShortJump }
+
+    /// <summary>A press waiting for its frame; a click keeps where it was, in window pixels.</summary>
+    readonly record struct Pending(PendingKind Kind, Vector2 Window);
 
     sealed class TracedUrl(IUrlOpener inner, RecordingDevice rec) : IUrlOpener
     {

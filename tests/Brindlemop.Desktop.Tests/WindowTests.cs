@@ -119,6 +119,135 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("\"event\":\"sound\",\"index\":1,\"action\":\"play\"", File.ReadAllText(trace));
     }
 
+    /// <summary>Starts the game in a window with a trace; returns the process and a reader of the trace so far.</summary>
+    (Process Game, Func<string> Trace) StartWindow(string display, params string[] args)
+    {
+        var trace = Path.Combine(_dir, "trace.jsonl");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Executable());
+        foreach (var a in args.Concat(["--trace", trace, "--data-dir", _dir, "--offline"])) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        var game = Process.Start(psi)!;
+        _ = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        string Read()
+        {
+            try { using var f = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); return new StreamReader(f).ReadToEnd(); }
+            catch (IOException) { return ""; }
+        }
+        return (game, Read);
+    }
+
+    static void WaitFor(Func<string> trace, string text)
+    {
+        for (int i = 0; i < 400 && !trace().Contains(text); i++) Thread.Sleep(50);
+        Assert.Contains(text, trace());
+    }
+
+    static void XdoTool(string xdotool, string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(xdotool) { UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        Process.Start(psi)!.WaitForExit();
+    }
+
+    (string Display, string XdoTool) WindowAndXdoTool()
+    {
+        var display = Display();
+        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
+        if (Environment.GetEnvironmentVariable("BRINDLEMOP_REQUIRE_DISPLAY") != "1")
+            Skip.If(display is null || xdotool is null, "no display or no xdotool here: the window test was skipped");
+        Assert.NotNull(display);
+        Assert.NotNull(xdotool);
+        return (display!, xdotool!);
+    }
+
+    static int Count(string text, string what)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    [SkippableFact]
+    public void Every_back_key_press_reaches_the_game_once()
+    {
+        var (display, xdo) = WindowAndXdoTool();
+        var (game, trace) = StartWindow(display, "--seconds", "9", "--size", "640x360");
+        using (game)
+        {
+            WaitFor(trace, "\"name\":\"mainmenu\"");
+            Thread.Sleep(300);
+            for (int i = 0; i < 20; i++) { XdoTool(xdo, display, "key", "Escape"); Thread.Sleep(150); }
+            Assert.True(game.WaitForExit(30_000));
+        }
+        Assert.Equal(20, Count(trace(), "\"text\":\"Back Quit\""));
+    }
+
+    [SkippableFact]
+    public void Letters_typed_into_the_name_box_all_arrive()
+    {
+        var (display, xdo) = WindowAndXdoTool();
+        var (game, trace) = StartWindow(display, "--seconds", "7", "--size", "960x540");
+        using (game)
+        {
+            WaitFor(trace, "\"name\":\"mainmenu\"");
+            Thread.Sleep(300);
+            // The window sits in the middle of a 1920x1080 screen; the name box is at its bottom left.
+            XdoTool(xdo, display, "mousemove", "640", "757", "click", "1");
+            Thread.Sleep(200);
+            XdoTool(xdo, display, "type", "--delay", "40", "Rexford");
+            Assert.True(game.WaitForExit(30_000));
+        }
+        Assert.EndsWith("\"key\":\"m_pname\",\"value\":\"rexford\"}", trace().Split('\n').Last(l => l.Contains("m_pname")));
+        Assert.Equal(7, Count(trace(), "\"key\":\"m_pname\""));
+    }
+
+    [SkippableFact]
+    public void Every_jump_key_press_makes_a_jump()
+    {
+        var (display, xdo) = WindowAndXdoTool();
+        // Two flat levels, so no hit takes a press away.
+        var levels = Directory.CreateDirectory(Path.Combine(_dir, "levels")).FullName;
+        foreach (var f in Directory.GetFiles(Path.Combine(Path.GetDirectoryName(Executable())!, "content", "levels"), "level*.json"))
+            File.Copy(f, Path.Combine(levels, Path.GetFileName(f)));
+        foreach (var n in new[] { "01", "02" })
+            File.WriteAllText(Path.Combine(levels, $"level{n}.json"),
+                """{ "name": "Flat", "picture": "hills", "seed": 1, "children": [ { "kind": "block", "x": -6, "y": 4.5, "width": 0.5, "height": 0.5 } ] }""");
+        var (game, trace) = StartWindow(display, "--scene", "maingame", "--levels", levels, "--seconds", "13", "--size", "640x360");
+        using (game)
+        {
+            WaitFor(trace, "\"index\":4,\"action\":\"play\"");
+            Thread.Sleep(1200); // she has landed and runs
+            for (int i = 0; i < 8; i++) { XdoTool(xdo, display, "key", "space"); Thread.Sleep(1300); } // a jump lasts under a second
+            Assert.True(game.WaitForExit(30_000));
+        }
+        Assert.Equal(8, Count(trace(), "\"index\":2,\"action\":\"play\""));
+    }
+
+    [SkippableFact]
+    public void Clicks_in_the_black_bars_press_nothing()
+    {
+        var (display, xdo) = WindowAndXdoTool();
+        // A tall window: 400x1000 holds a 400x225 view with 387-pixel bars above and below; its top left
+        // is at (760, 40) on the 1920x1080 screen. The main menu's hidden exit question rests below the
+        // view, its "Yes" near (912, 977).
+        var (game, trace) = StartWindow(display, "--seconds", "6", "--size", "400x1000");
+        using (game)
+        {
+            WaitFor(trace, "\"name\":\"mainmenu\"");
+            Thread.Sleep(300);
+            foreach (var y in new[] { 60, 200, 400, 680, 800, 977, 1030 })
+                foreach (var x in new[] { 770, 850, 912, 1000, 1150 })
+                    XdoTool(xdo, display, "mousemove", x.ToString(), y.ToString(), "click", "1");
+            Assert.True(game.WaitForExit(30_000));
+            Assert.Equal(0, game.ExitCode);
+        }
+        var after = trace().Split('\n').SkipWhile(l => !l.Contains("\"name\":\"mainmenu\"")).Skip(3);
+        Assert.DoesNotContain(after, l => l.Contains("\"event\":\"quit\"") || l.Contains("\"event\":\"sound\"") || l.Contains("\"event\":\"url\"") || l.Contains("\"event\":\"scene\""));
+    }
+
     [Fact]
     public void Without_a_display_the_game_says_so_and_names_headless()
     {

@@ -113,6 +113,15 @@ public sealed partial class Runtime
         return null;
     }
 
+    /// <summary>Raised when a replay names an object that the loaded scenes do not have.</summary>
+    public event Action<string>? ReplayMissed;
+
+    internal void ReportReplayMiss(string name)
+    {
+        Log.Write($"Replay: no object '{name}' to click.");
+        ReplayMissed?.Invoke(name);
+    }
+
     /// <summary>Finds by a path from a root object, such as "Canvas/pause/btnResume".</summary>
     public GameObject? FindPath(string path)
     {

@@ -17,6 +17,9 @@ public sealed partial class Runtime
     {
         Time.BeginFrame(realDelta);
         Gui.BeginFrame();
+        // A press outside the view (a window's black bars, a replay tap off screen) reaches nothing:
+        // not the game, and not UI that rests off screen.
+        if (Input.PointerDown && !Screen.Contains(Input.PointerPosition)) Input.CancelPress();
 
         while (_appPauseEvents.Count > 0)
         {

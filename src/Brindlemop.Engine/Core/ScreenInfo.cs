@@ -15,6 +15,9 @@ public sealed class ScreenInfo(int width, int height)
     /// <summary>Bumped on every resize, so views can refit.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Whether a point in screen pixels (origin bottom left) lies on the screen.</summary>
+    public bool Contains(System.Numerics.Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X < Width && p.Y < Height;
+
     public void Resize(int width, int height)
     {
         width = Math.Max(1, width);

@@ -82,9 +82,12 @@ public sealed class ReplayPlayer(IReadOnlyList<ReplayEvent> events)
                     runtime.Input.Press(e.Point);
                     break;
                 case ReplayKind.Click:
-                    var target = runtime.FindPath(e.Target!);
-                    var at = target is null || !target.ActiveInHierarchy ? null : runtime.Ui.CenterOf(target);
-                    if (at is null) runtime.Log.Write($"Replay: no UI object '{e.Target}' to click.");
+                    // The press lands where the object is, like any press: one off screen or under a panel
+                    // presses nothing. A name that matches nothing is reported, so a typo cannot pass unseen.
+                    var target = (e.Target!.Contains('/') ? null : runtime.Find(e.Target)) ?? runtime.FindPath(e.Target);
+                    if (target is null) { runtime.ReportReplayMiss(e.Target!); break; }
+                    var at = target.ActiveInHierarchy ? runtime.Ui.CenterOf(target) : null;
+                    if (at is null) runtime.Log.Write($"Replay: '{e.Target}' is not shown; the click pressed nothing.");
                     else runtime.Input.Press(at.Value);
                     break;
                 case ReplayKind.Back: runtime.Input.PressBack(); break;

@@ -19,6 +19,7 @@ public sealed class TraceWriter : IDisposable
         _runtime = runtime;
         runtime.Scenes.SceneLoaded += name => Write("scene", ("name", name));
         runtime.Log.AddSink(line => Write("log", ("text", line)));
+        runtime.ReplayMissed += name => Write("miss", ("name", name));
         runtime.Prefs.Changed += (key, value) => Write("pref", ("key", key), ("value", value));
         runtime.Audio.SoundEvent += (source, action) => WriteSound(source, action);
         if (device is not null)

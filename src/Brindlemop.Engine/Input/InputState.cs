@@ -45,6 +45,13 @@ public sealed class InputState
         PressFromKey = fromKey;
     }
 
+    /// <summary>Forgets this frame's press, as if it never happened.</summary>
+    public void CancelPress()
+    {
+        PointerDown = false;
+        PressFromKey = false;
+    }
+
     public void SetHeld(bool held) => PointerHeld = held;
     public void SetTouchCount(int count) => TouchCount = Math.Max(0, count);
     public void PressBack() => BackDown = true;
