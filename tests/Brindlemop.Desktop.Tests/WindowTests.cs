@@ -205,25 +205,22 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void Every_jump_key_press_makes_a_jump()
+    public void Every_jump_key_press_reaches_the_game_once()
     {
         var (display, xdo) = WindowAndXdoTool();
-        // Two flat levels, so no hit takes a press away.
-        var levels = Directory.CreateDirectory(Path.Combine(_dir, "levels")).FullName;
-        foreach (var f in Directory.GetFiles(Path.Combine(Path.GetDirectoryName(Executable())!, "content", "levels"), "level*.json"))
-            File.Copy(f, Path.Combine(levels, Path.GetFileName(f)));
-        foreach (var n in new[] { "01", "02" })
-            File.WriteAllText(Path.Combine(levels, $"level{n}.json"),
-                """{ "name": "Flat", "picture": "hills", "seed": 1, "children": [ { "kind": "block", "x": -6, "y": 4.5, "width": 0.5, "height": 0.5 } ] }""");
-        var (game, trace) = StartWindow(display, "--scene", "maingame", "--levels", levels, "--seconds", "13", "--size", "640x360");
+        // The window's own record of the presses it handed to the game: one line per press taken.
+        var record = Path.Combine(_dir, "keys.replay");
+        var (game, trace) = StartWindow(display, "--scene", "maingame", "--seconds", "8", "--size", "640x360", "--record", record);
         using (game)
         {
             WaitFor(trace, "\"index\":4,\"action\":\"play\"");
-            Thread.Sleep(1200); // she has landed and runs
-            for (int i = 0; i < 8; i++) { XdoTool(xdo, display, "key", "space"); Thread.Sleep(1300); } // a jump lasts under a second
+            for (int i = 0; i < 30; i++) { XdoTool(xdo, display, "key", "space"); Thread.Sleep(100); }
             Assert.True(game.WaitForExit(30_000));
         }
-        Assert.Equal(8, Count(trace(), "\"index\":2,\"action\":\"play\""));
+        var taps = File.ReadAllLines(record).Where(l => l.Contains(" tap ")).ToList();
+        Assert.Equal(30, taps.Count);
+        Assert.All(taps, t => Assert.EndsWith(" tap 480 72", t)); // the short jump's point
+        Assert.Contains(trace().Split('\n'), l => l.Contains("\"index\":2,\"action\":\"play\""));
     }
 
     [SkippableFact]

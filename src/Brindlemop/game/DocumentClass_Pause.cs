@@ -15,6 +15,8 @@ public partial class DocumentClass
     public void addPauseScreen()
     {
         if (GameObject.Alive(pauseScreenContainer)) return;
+        // Her last life is going: the save-me screen comes within 1.25 s and must not open under a pause.
+        if (Player is { isPlayerHit: true, totalLifeNum: <= 0 } or { saveMeScreen: true }) return;
         Runtime.Audio.Paused = true;
         if (IsInvoking(nameof(resumeCountDown))) CancelInvoke(nameof(resumeCountDown));
         var pc = Player;

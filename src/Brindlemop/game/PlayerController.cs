@@ -142,7 +142,8 @@ public partial class PlayerController : Behaviour
     {
         if (isPlayerHit) return;
         var name = other.GameObject.Name;
-        if (name == "Obstacle") ObstacleHit();
+        // Paused, counting down or on the save-me screen she is frozen, and nothing may hit her.
+        if (name == "Obstacle" && Doc.resumeGameBoolean) ObstacleHit();
         if (name == "rightCollider" && !isPlayerHit)
         {
             if (levelNum > 24)

@@ -59,6 +59,7 @@ public partial class PlayerController
     public IEnumerator resetPlayer()
     {
         Log.Write("Player Resetted");
+        bool afterContinue = resumedFromSaveMe;
         if (resumedFromSaveMe)
         {
             resumedFromSaveMe = false;
@@ -87,6 +88,13 @@ public partial class PlayerController
             {
                 _body.Velocity = new Vector2(playerVelocity, _body.Velocity.Y);
                 _body.GravityScale = RunningGravityScale;
+                // Paused (or counting down) when the reset falls due: she waits at the start point, frozen,
+                // and runs once the countdown ends.
+                if (!afterContinue && !Doc.resumeGameBoolean)
+                {
+                    _frozen = false;
+                    freezePlayer();
+                }
             }
             resetAllAnimations();
             animControl?.SetBool("Run", true);
@@ -101,16 +109,21 @@ public partial class PlayerController
     {
         if (_body is null) return;
         _body.GravityScale = 0;
-        pausedVelocity = _body.Velocity;
+        // A second pause during the countdown finds her frozen already: keep the velocity of the first.
+        if (!_frozen) pausedVelocity = _body.Velocity;
+        _frozen = true;
         _body.Velocity = Vector2.Zero;
     }
 
     public void deFreezePlayer()
     {
         if (_body is null) return;
+        _frozen = false;
         _body.GravityScale = RunningGravityScale;
         _body.Velocity = pausedVelocity;
     }
+
+    bool _frozen;
 
     public void countDownActive()
     {
