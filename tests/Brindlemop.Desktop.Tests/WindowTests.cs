@@ -27,15 +27,21 @@ public sealed class WindowTests : IDisposable
 
     static (int Code, string Err) Run(IEnumerable<string> args, Dictionary<string, string?> env, int timeoutMs = 60_000)
     {
+        var (code, _, err) = RunWithOutput(args, env, timeoutMs);
+        return (code, err);
+    }
+
+    static (int Code, string Out, string Err) RunWithOutput(IEnumerable<string> args, Dictionary<string, string?> env, int timeoutMs = 60_000)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(Executable());
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs)) { p.Kill(); throw new TimeoutException("the game did not exit"); }
-        return (p.ExitCode, err.Result);
+        return (p.ExitCode, output.Result, err.Result);
     }
 
     /// <summary>The display to use: the session's, else a private Xvfb; null when there is none.</summary>
@@ -145,5 +151,19 @@ public sealed class WindowTests : IDisposable
         var (code, err) = Run(args, new() { ["DISPLAY"] = null });
         Assert.NotEqual(0, code);
         Assert.Contains(message, err);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--headless", "--help")]
+    [InlineData("solve", "--help")]
+    public void Help_prints_the_usage_with_solve_and_exits_0(params string[] args)
+    {
+        var (code, output, err) = RunWithOutput(args, new() { ["DISPLAY"] = null });
+        Assert.True(code == 0, err);
+        Assert.Empty(err);
+        Assert.Contains("brindlemop [--headless]", output);
+        Assert.Contains("brindlemop solve [--level N] [--replay FILE]", output);
     }
 }
