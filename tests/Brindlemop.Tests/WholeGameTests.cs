@@ -59,7 +59,7 @@ public sealed class WholeGameTests(SolvedGame solved) : IDisposable
         var root = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(root, "Brindlemop.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
         var readme = File.ReadAllText(Path.Combine(root, "README.md"));
-        var command = Regex.Match(readme, @"\(`brindlemop (--headless --scene maingame --replay FILE[^`]*)`\)");
+        var command = Regex.Match(readme, @"`brindlemop (--headless --scene maingame --replay FILE[^`]*)`");
         Assert.True(command.Success, "no whole-game replay command in the README");
 
         var replay = Path.Combine(_dir, "win.replay");
