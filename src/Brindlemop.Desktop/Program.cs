@@ -14,6 +14,12 @@ catch (FormatException ex)
     return 2;
 }
 
+if (options.Help)
+{
+    Console.Out.WriteLine(HostOptions.Usage);
+    return 0;
+}
+
 var game = new BrindlemopGame();
 if (options.Rest.Count > 0 && options.Rest[0] == "solve")
     return Brindlemop.Solver.SolveCommand.Run(options.Rest, options, Console.Out, Console.Error);

@@ -68,12 +68,14 @@ public sealed partial class UrlPolicy(string storePagePattern)
 /// <summary>Starts the system's opener with one argument, never through a shell.</summary>
 public interface ILauncher
 {
-    void Launch(string program, string argument);
+    /// <summary>Starts <paramref name="program"/>; throws when it cannot start, and calls <paramref name="failed"/>
+    /// (on any thread) when it ends with a failure, as an opener does that finds no program for the link.</summary>
+    void Launch(string program, string argument, Action failed);
 }
 
 public sealed class ProcessLauncher : ILauncher
 {
-    public void Launch(string program, string argument)
+    public void Launch(string program, string argument, Action failed)
     {
         var psi = new System.Diagnostics.ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(argument);
@@ -87,14 +89,22 @@ public sealed class ProcessLauncher : ILauncher
                 await p.StandardOutput.ReadToEndAsync();
                 await p.StandardError.ReadToEndAsync();
                 await p.WaitForExitAsync();
+                if (p.ExitCode != 0) failed();
             }
         });
     }
 }
 
-/// <summary>The desktop's URL service: validate, then launch the platform's opener.</summary>
-public sealed class DesktopUrlOpener(UrlPolicy policy, ILauncher launcher, Brindlemop.Engine.DebugLog log) : Brindlemop.Engine.IUrlOpener
+/// <summary>The desktop's URL service: validate, then launch the platform's opener; a link nothing can open says so in a toast.</summary>
+public sealed class DesktopUrlOpener(UrlPolicy policy, ILauncher launcher, Brindlemop.Engine.DebugLog log, Brindlemop.Engine.IToaster? toast = null)
+    : Brindlemop.Engine.IUrlOpener
 {
+    public const string NoBrowser = "Could not open the link: no browser found";
+    public const string NoMailProgram = "Could not open the link: no mail program";
+
+    // Filled by the launcher's thread, emptied on the game thread.
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> _failed = new();
+
     public bool Open(string url)
     {
         var safe = policy.Validate(url, out var reason);
@@ -110,13 +120,26 @@ public sealed class DesktopUrlOpener(UrlPolicy policy, ILauncher launcher, Brind
                 // The shell's open verb on an already validated URL.
                 System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(safe) { UseShellExecute = true })?.Dispose();
             }
-            else launcher.Launch(OperatingSystem.IsMacOS() ? "open" : "xdg-open", safe);
+            else launcher.Launch(OperatingSystem.IsMacOS() ? "open" : "xdg-open", safe, () => _failed.Enqueue(safe));
             return true;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             log.Write($"Could not open {UrlPolicy.ForLog(safe)}: {ex.Message}");
+            toast?.ShowLong(NoProgramText(safe));
             return false;
         }
     }
+
+    /// <summary>Shows the toasts of links whose opener has since failed. Call once a frame, on the game thread.</summary>
+    public void ReportFailures()
+    {
+        while (_failed.TryDequeue(out var url))
+        {
+            log.Write($"Could not open {UrlPolicy.ForLog(url)}: the opener found no program for it.");
+            toast?.ShowLong(NoProgramText(url));
+        }
+    }
+
+    static string NoProgramText(string url) => url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase) ? NoMailProgram : NoBrowser;
 }

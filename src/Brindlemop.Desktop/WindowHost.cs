@@ -40,11 +40,12 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             Raylib.CloseWindow();
             return 3;
         }
-        var opener = new DesktopUrlOpener(new UrlPolicy(storePattern), new ProcessLauncher(), log);
+        var toast = new TracedToast(desktop, recording);
+        var opener = new DesktopUrlOpener(new UrlPolicy(storePattern), new ProcessLauncher(), log, toast);
         var services = new DeviceServices
         {
             Url = new TracedUrl(opener, recording), App = desktop, Network = desktop,
-            Toast = new TracedToast(desktop, recording), Share = new TracedShare(desktop, recording),
+            Toast = toast, Share = new TracedShare(desktop, recording),
             Capture = desktop, Quitter = new TracedQuit(desktop, recording),
         };
         var runtime = new Runtime(new RuntimeOptions
@@ -102,6 +103,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             replay.Apply(runtime, runtime.Time.UnscaledTime + Math.Min(dt, GameTime.MaximumDeltaTime));
             runtime.Step(dt);
             audio.Sync(runtime.Audio);
+            opener.ReportFailures();
             while (runtime.TryTakeTextureToPrepare(out var texture))
                 ThreadPool.QueueUserWorkItem(static t => _ = ((Texture)t!).Rgba, texture);
 

@@ -7,15 +7,77 @@ public class UrlPolicyTests
     sealed class FakeLauncher : ILauncher
     {
         public List<(string Program, string Argument)> Launched = new();
-        public void Launch(string program, string argument) => Launched.Add((program, argument));
+        public List<Action> Failures = new();
+        /// <summary>Thrown by every launch, as when the opener program is not installed.</summary>
+        public Exception? Throws;
+        public void Launch(string program, string argument, Action failed)
+        {
+            if (Throws is not null) throw Throws;
+            Launched.Add((program, argument));
+            Failures.Add(failed);
+        }
     }
 
-    static (DesktopUrlOpener, FakeLauncher, LogCapture) Opener()
+    static (DesktopUrlOpener, FakeLauncher, LogCapture) Opener(RecordingDevice? toasts = null)
     {
         var launcher = new FakeLauncher();
         var log = new LogCapture();
-        return (new DesktopUrlOpener(new UrlPolicy(UrlPolicy.DefaultStorePagePattern), launcher, new DebugLog(log.Add)), launcher, log);
+        return (new DesktopUrlOpener(new UrlPolicy(UrlPolicy.DefaultStorePagePattern), launcher, new DebugLog(log.Add), toasts), launcher, log);
     }
+
+    public static TheoryData<string, string> Links => new()
+    {
+        { "https://example.org/privacypolicy.htm", DesktopUrlOpener.NoBrowser },
+        { "market://details?id=com.example.brindlemop", DesktopUrlOpener.NoBrowser },
+        { "mailto:help@example.org?subject=Hi", DesktopUrlOpener.NoMailProgram },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void Without_an_opener_program_the_link_says_so_in_a_toast(string url, string toast)
+    {
+        var device = new RecordingDevice();
+        var (opener, launcher, log) = Opener(device);
+        launcher.Throws = new System.ComponentModel.Win32Exception(2, "No such file or directory");
+        Assert.False(opener.Open(url));
+        Assert.Equal([toast], device.Toasts);
+        Assert.StartsWith("Could not open ", Assert.Single(log.Lines));
+    }
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public async Task An_opener_that_finds_no_program_is_told_on_the_next_frame_once(string url, string toast)
+    {
+        var device = new RecordingDevice();
+        var (opener, launcher, log) = Opener(device);
+        Assert.True(opener.Open(url));
+        opener.ReportFailures();
+        Assert.Empty(device.Toasts); // still running: nothing to tell
+        await Task.Run(Assert.Single(launcher.Failures)); // it ends with a failure, on another thread
+        Assert.Empty(device.Toasts); // told on the game thread only
+        opener.ReportFailures();
+        opener.ReportFailures();
+        Assert.Equal([toast], device.Toasts);
+        Assert.Contains(log.Lines, l => l.StartsWith("Could not open "));
+    }
+
+    [SkippableTheory]
+    [InlineData("/bin/false", true)]
+    [InlineData("/bin/true", false)]
+    public void The_process_launcher_reports_an_opener_that_fails(string program, bool fails)
+    {
+        Skip.IfNot(File.Exists(program), $"no {program} here");
+        using var done = new ManualResetEventSlim();
+        bool failed = false;
+        new ProcessLauncher().Launch(program, "https://example.org/", () => { failed = true; done.Set(); });
+        done.Wait(fails ? 10_000 : 1_000);
+        Assert.Equal(fails, failed);
+    }
+
+    [Fact]
+    public void The_process_launcher_throws_when_the_opener_is_not_installed() =>
+        Assert.Throws<System.ComponentModel.Win32Exception>(() =>
+            new ProcessLauncher().Launch("/nonexistent/xdg-open", "https://example.org/", () => { }));
 
     [Theory]
     [InlineData("file:///usr/bin/xterm")]

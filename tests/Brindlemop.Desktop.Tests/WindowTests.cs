@@ -27,15 +27,21 @@ public sealed class WindowTests : IDisposable
 
     static (int Code, string Err) Run(IEnumerable<string> args, Dictionary<string, string?> env, int timeoutMs = 60_000)
     {
+        var (code, _, err) = RunWithOutput(args, env, timeoutMs);
+        return (code, err);
+    }
+
+    static (int Code, string Out, string Err) RunWithOutput(IEnumerable<string> args, Dictionary<string, string?> env, int timeoutMs = 60_000)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(Executable());
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env) psi.Environment[k] = v;
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(timeoutMs)) { p.Kill(); throw new TimeoutException("the game did not exit"); }
-        return (p.ExitCode, err.Result);
+        return (p.ExitCode, output.Result, err.Result);
     }
 
     /// <summary>The display to use: the session's, else a private Xvfb; null when there is none.</summary>
@@ -271,5 +277,48 @@ public sealed class WindowTests : IDisposable
         var (code, err) = Run(args, new() { ["DISPLAY"] = null });
         Assert.NotEqual(0, code);
         Assert.Contains(message, err);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--headless", "--help")]
+    [InlineData("solve", "--help")]
+    public void Help_prints_the_usage_with_solve_and_exits_0(params string[] args)
+    {
+        var (code, output, err) = RunWithOutput(args, new() { ["DISPLAY"] = null });
+        Assert.True(code == 0, err);
+        Assert.Empty(err);
+        Assert.Contains("brindlemop [--headless]", output);
+        Assert.Contains("brindlemop solve [--level N] [--replay FILE]", output);
+    }
+
+    [SkippableTheory]
+    [InlineData(false, "2.5 click btnRate", "Could not open the link: no browser found")]
+    [InlineData(true, "2.5 click btnPrivacy\n3.2 click SupportScreen/bg/Support_Email", "Could not open the link: no mail program")]
+    public void A_link_with_nothing_to_open_it_says_so_in_a_toast(bool openerFails, string clicks, string toast)
+    {
+        var display = Display();
+        if (Environment.GetEnvironmentVariable("BRINDLEMOP_REQUIRE_DISPLAY") != "1")
+            Skip.If(display is null, "no display and no Xvfb here: the window test was skipped");
+        Assert.NotNull(display);
+
+        // A PATH with no opener at all, or with one that fails as xdg-open does when it finds no program.
+        var bin = Directory.CreateDirectory(Path.Combine(_dir, "bin")).FullName;
+        if (openerFails)
+        {
+            var opener = Path.Combine(bin, OperatingSystem.IsMacOS() ? "open" : "xdg-open");
+            File.WriteAllText(opener, "#!/bin/sh\nexit 3\n");
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        }
+        var replay = Path.Combine(_dir, "link.replay");
+        File.WriteAllText(replay, clicks + "\n5.5 quit\n");
+        var trace = Path.Combine(_dir, "link.jsonl");
+        var (code, err) = Run(["--replay", replay, "--fps", "60", "--size", "960x540", "--trace", trace, "--data-dir", _dir, "--online"],
+            new() { ["DISPLAY"] = display, ["PATH"] = bin });
+        Assert.True(code == 0, err);
+        var lines = File.ReadAllLines(trace).Where(l => l.Contains("\"event\":\"url\"") || l.Contains("\"event\":\"toast\"") || l.Contains("open")).ToList();
+        Assert.Contains(lines, l => l.Contains("\"event\":\"url\""));
+        Assert.True(lines.Any(l => l.Contains($"\"event\":\"toast\",\"text\":\"{toast}\"")), string.Join('\n', lines));
     }
 }

@@ -28,6 +28,9 @@ public sealed class PreferenceTests : IDisposable
     [InlineData("\u0000\u0001garbage")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"format\":99,\"ints\":{\"HighScore\":9}}")]
+    [InlineData("{\"format\":1.5,\"ints\":{\"HighScore\":9}}")]
+    [InlineData("{\"format\":1e10,\"ints\":{\"HighScore\":9}}")]
+    [InlineData("{\"format\":99999999999,\"ints\":{\"HighScore\":9}}")]
     public void A_broken_file_with_no_backup_loads_defaults_and_is_kept_aside(string contents)
     {
         File.WriteAllText(PrefPath, contents);
@@ -42,14 +45,18 @@ public sealed class PreferenceTests : IDisposable
         Assert.Equal(3, PreferenceStore.Open(PrefPath).GetInt("HighScore"));
     }
 
-    [Fact]
-    public void A_broken_file_falls_back_to_the_previous_values()
+    [Theory]
+    [InlineData("{\"format\":1,\"ints\":{\"High")]
+    [InlineData("{\"format\":1.5,\"ints\":{\"HighScore\":9}}")]
+    [InlineData("{\"format\":99999999999,\"ints\":{\"HighScore\":9}}")]
+    public void A_broken_file_falls_back_to_the_previous_values(string contents)
     {
         var store = PreferenceStore.Open(PrefPath);
         store.SetInt("HighScore", 5);
         store.SetInt("HighScore", 6); // the backup now holds 5
-        File.WriteAllText(PrefPath, "{\"format\":1,\"ints\":{\"High");
+        File.WriteAllText(PrefPath, contents);
         Assert.Equal(5, PreferenceStore.Open(PrefPath).GetInt("HighScore"));
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.bad-*"));
     }
 
     [Fact]

@@ -119,6 +119,19 @@ public sealed class RunnerTests : IDisposable
         Assert.StartsWith("{\"t\":0.5,\"frame\":150,\"event\":\"sound\"", lines[1]);
     }
 
+    [Fact]
+    public void A_start_with_a_foreign_preference_file_runs_and_keeps_the_file_aside()
+    {
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, PreferenceStore.FileName), "{\"format\":1.5,\"ints\":{\"taps\":9}}");
+        var log = Path.Combine(_dir, "log.txt");
+        var options = HostOptions.Parse(["--headless", "--frames", "10", "--data-dir", data, "--log", log]);
+        Assert.Equal(0, HeadlessRunner.Run(new MiniGame(), options));
+        Assert.Single(Directory.GetFiles(data, "prefs.json.bad-*"));
+        Assert.Contains("not a preference file of this game", File.ReadAllText(log));
+    }
+
     [Theory]
     [InlineData("1.0 jump", "replay:1: unknown event 'jump'.")]
     [InlineData("x tap 1 2", "replay:1: 'x' is not a time in seconds.")]

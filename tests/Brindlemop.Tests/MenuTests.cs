@@ -85,6 +85,36 @@ public class MenuTests
         Assert.False(w.Runtime.FindIncludingInactive("UpdatePopup")!.ActiveSelf);
     }
 
+    [Fact]
+    public void Back_over_the_update_popup_opens_an_exit_question_that_is_seen_and_answers()
+    {
+        using var w = Menu();
+        w.Runtime.FindIncludingInactive("UpdatePopup")!.SetActive(true);
+        w.Runtime.Input.PressBack();
+        w.StepSeconds(0.6);
+        Assert.True(ThirdParties.i!.b_isExitOpend);
+        Click(w, "ExitGamesPopup/bg/Yesbtn"); // a press where the question shows its yes
+        Assert.Empty(w.Device.Urls);
+        Assert.True(w.Device.QuitCalled);
+    }
+
+    [Fact]
+    public void The_exit_question_is_drawn_in_front_of_every_other_menu_panel()
+    {
+        using var w = Menu();
+        w.Runtime.FindIncludingInactive("UpdatePopup")!.SetActive(true);
+        Bh.ShowHelp(); Bh.ShowPrivacy(); Bh.onMoreGames(); Bh.OnclickQuit();
+        w.StepSeconds(0.6);
+        w.Runtime.Ui.Layout();
+        var nodes = w.Runtime.Ui.Nodes.Select(n => n.Object).ToList();
+        int exit = nodes.IndexOf(Bh.ExitGamesPopup!);
+        foreach (var panel in new[] { "HelpScreen", "SupportScreen", "moreGamesPopup", "UpdatePopup" })
+        {
+            var o = w.Runtime.Find(panel)!;
+            Assert.True(nodes.IndexOf(o) < exit, $"{panel} is drawn over the exit question");
+        }
+    }
+
     [Theory]
     [InlineData(0, 0)]
     [InlineData(1, 0)]

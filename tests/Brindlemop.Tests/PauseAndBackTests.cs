@@ -162,6 +162,36 @@ public class PauseAndBackTests
         Assert.True(doc.isGamePaused); // still paused: that press only closed the question
     }
 
+    [Fact]
+    public void After_yes_on_the_in_game_exit_question_the_next_games_first_back_pauses()
+    {
+        var dir = Directory.CreateTempSubdirectory("bm-exit-").FullName;
+        try
+        {
+            var replay = Path.Combine(dir, "exit.replay");
+            File.WriteAllText(replay, """
+                2.5 click btnPlay
+                3.0 back
+                3.5 click btnExit
+                4.2 click Yesbtn
+                5.0 click btnPlay
+                5.5 back
+                6.0 back
+                7.0 quit
+                """);
+            var trace = Path.Combine(dir, "trace.jsonl");
+            var options = HostOptions.Parse(["--headless", "--replay", replay, "--trace", trace, "--data-dir", dir, "--offline"]);
+            Assert.Equal(0, HeadlessRunner.Run(new BrindlemopGame(), options));
+            var lines = File.ReadAllLines(trace);
+            var scenes = lines.Where(l => l.Contains("\"event\":\"scene\"")).Select(l => l[(l.IndexOf("\"name\":\"") + 8)..^2]);
+            Assert.Equal(["start", "mainmenu", "maingame", "mainmenu", "maingame"], scenes);
+            // The second game: its first back pauses, so the second one finds the game paused.
+            var secondGame = lines.SkipWhile(l => !l.Contains("\"t\":5.")).Where(l => l.Contains("\"text\":\"Paused = "));
+            Assert.Equal(["False", "True"], secondGame.Select(l => l[(l.IndexOf("Paused = ") + 9)..l.IndexOf("\"}")]));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Theory]
     [InlineData(false, "mainmenu", 0)]
     [InlineData(true, "maingame", 1)]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Brindlemop.Engine;
 using Brindlemop.Solver;
 
@@ -50,5 +51,23 @@ public sealed class WholeGameTests(SolvedGame solved) : IDisposable
         Assert.Contains(events, l => l.Contains("\"event\":\"pref\",\"key\":\"HighScore\",\"value\":\"26\""));
         Assert.DoesNotContain(events, l => l.Contains("Player Resetted"));
         Assert.EndsWith("\"event\":\"quit\"}", events[^1]);
+    }
+
+    [Fact]
+    public void The_readmes_whole_game_replay_command_plays_to_gamewin()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Brindlemop.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
+        var readme = File.ReadAllText(Path.Combine(root, "README.md"));
+        var command = Regex.Match(readme, @"`brindlemop (--headless --scene maingame --replay FILE[^`]*)`");
+        Assert.True(command.Success, "no whole-game replay command in the README");
+
+        var replay = Path.Combine(_dir, "win.replay");
+        File.WriteAllText(replay, LevelSolver.ReplayText(solved.Taps));
+        var trace = Path.Combine(_dir, "trace.jsonl");
+        var args = command.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => a == "FILE" ? replay : a).ToList();
+        args.AddRange(["--trace", trace, "--data-dir", _dir, "--offline"]);
+        Assert.Equal(0, HeadlessRunner.Run(new BrindlemopGame(solved.Levels), HostOptions.Parse(args)));
+        Assert.Contains(File.ReadLines(trace), l => l.Contains("\"event\":\"scene\",\"name\":\"gamewin\""));
     }
 }

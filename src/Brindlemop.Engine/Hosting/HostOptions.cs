@@ -6,6 +6,8 @@ namespace Brindlemop.Engine;
 public sealed record HostOptions
 {
     public bool Headless { get; init; }
+    /// <summary>--help or -h: print <see cref="Usage"/> and do nothing else.</summary>
+    public bool Help { get; init; }
     /// <summary>Frames per second: fixed in the runner, the cap in the window (null: the game's own).</summary>
     public int? Fps { get; init; }
     public double? Seconds { get; init; }
@@ -33,7 +35,10 @@ public sealed record HostOptions
     public const string Usage = """
         brindlemop [--headless] [--fps F] [--seconds S | --frames N] [--seed N] [--size WxH]
                    [--data-dir DIR] [--replay FILE] [--trace FILE] [--record FILE] [--scene NAME]
-                   [--settings FILE] [--levels DIR] [--log FILE] [--offline | --online] [--debug-aids] [--screenshot T:FILE ...]
+                   [--settings FILE] [--levels DIR] [--log FILE] [--offline | --online] [--debug-aids]
+                   [--screenshot T:FILE ...]
+        brindlemop solve [--level N] [--replay FILE]
+        brindlemop --help | -h
         """;
 
     /// <summary>Parses the options; throws <see cref="FormatException"/> naming the bad option.</summary>
@@ -53,6 +58,7 @@ public sealed record HostOptions
             switch (a)
             {
                 case "--headless": o = o with { Headless = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
                 case "--fps": o = o with { Fps = PositiveInt(a, Value(), 1, 10_000) }; break;
                 case "--seconds": o = o with { Seconds = PositiveDouble(a, Value()) }; break;
                 case "--frames": o = o with { Frames = PositiveInt(a, Value(), 1, int.MaxValue) }; break;

@@ -94,7 +94,7 @@ public sealed class PreferenceStore
             using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) ||
-                f.ValueKind != JsonValueKind.Number || f.GetInt32() != Format)
+                f.ValueKind != JsonValueKind.Number || !f.TryGetInt32(out var format) || format != Format)
             {
                 error = "the file is not a preference file of this game";
                 return false;

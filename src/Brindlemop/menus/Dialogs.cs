@@ -57,9 +57,11 @@ public class ExitGame : Behaviour
 {
     Button? btnYes;
     Button? btnNo;
+    string scene = "";
 
     protected override void Start()
     {
+        scene = Scenes.ActiveSceneName;
         btnYes = Transform.Find("bg/Yesbtn")?.GameObject.GetComponent<Button>();
         btnNo = Transform.Find("bg/Nobtn")?.GameObject.GetComponent<Button>();
         btnYes?.OnClick.AddListener(OnClickYes);
@@ -87,6 +89,16 @@ public class ExitGame : Behaviour
             SlideDown();
             if (tp is not null) tp.b_isExitOpend = false;
         }
+    }
+
+    // The question goes with its scene, and so does the flag that says it is open there; else yes in game
+    // would leave InGameExitOpend set and the next game's first back would close a question never shown.
+    protected override void OnDestroy()
+    {
+        var tp = ThirdParties.LiveIn(Runtime);
+        if (tp is null) return;
+        if (scene == "maingame") tp.InGameExitOpend = false;
+        if (scene == "mainmenu") tp.b_isExitOpend = false;
     }
 
     // No easing named here: the tween's default curve.

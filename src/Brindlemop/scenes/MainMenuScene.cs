@@ -109,9 +109,6 @@ public static class MainMenuScene
         more.AddComponent<MoreGame>().settings = settings;
         bh.moreGamesPopup = more;
 
-        var exit = ExitPopup(canvas, "Leave Brindlemop?");
-        bh.ExitGamesPopup = exit;
-
         var update = Ui.Panel(canvas, "UpdatePopup", 1100, 560, Vector2.Zero);
         Ui.Label(update, "heading", "A new version is out!", 0.5f, 1, 0, -100, 1000, 100, 64, UiArt.Ink);
         Ui.Label(update, "text", "Get it from the store for new levels and fixes.", 0.5f, 0.5f, 0, 20, 1000, 80, 36, UiArt.Ink);
@@ -119,6 +116,9 @@ public static class MainMenuScene
         Ui.TextButton(update, "btnUpdateNo", "Later", 230, -160, 400, 130, UiArt.Calm, bh, nameof(ButtonHandler.NoBtnHandler));
         update.SetActive(false);
         rt.CreateObject("UpdateCheck").AddComponent<UpdateAvailabe>().updatePopup = update;
+
+        // Last, so the exit question shows and takes presses in front of every other panel, the update pop-up too.
+        bh.ExitGamesPopup = ExitPopup(canvas, "Leave Brindlemop?");
 
         if (debugAids)
         {
