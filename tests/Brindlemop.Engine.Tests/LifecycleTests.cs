@@ -52,9 +52,14 @@ public class LifecycleTests
         var victim = w.Create("victim", g => g.AddComponent<Recorder>());
         var killer = w.Create("killer", g => g.AddComponent<DestroyInUpdate>());
         killer.GetComponent<DestroyInUpdate>()!.Target = victim;
+        var recorder = victim.GetComponent<Recorder>()!;
+        var killerBehaviour = killer.GetComponent<DestroyInUpdate>()!;
         w.Step();
-        var calls = victim.GetComponent<Recorder>() is { } r ? r.Calls : null;
-        Assert.Null(calls); // destroyed components are not found any more
+        // Asked for in Update, the destroy waits: the victim is still alive for the rest of that frame.
+        Assert.True(killerBehaviour.StillAliveAfterCall);
+        Assert.Contains("LateUpdate", recorder.Calls);
+        Assert.Equal("OnDestroy", recorder.Calls[^1]);
+        Assert.Null(victim.GetComponent<Recorder>()); // destroyed components are not found any more
         Assert.True(victim.IsDestroyed);
         Assert.Null(w.Runtime.Find("victim"));
     }
@@ -76,12 +81,14 @@ public class LifecycleTests
     {
         var w = new TestWorld();
         var rt = w.Runtime;
-        var seenDuringFrame = new List<string>();
+        LoadInUpdate loader = null!;
+        Recorder plain = null!;
         rt.Scenes.Register("one", r =>
         {
             r.CreateObject("keeper").AddComponent<Singleton>();
-            r.CreateObject("loader").AddComponent<LoadInUpdate>().Next = "two";
-            r.CreateObject("plain");
+            loader = r.CreateObject("loader").AddComponent<LoadInUpdate>();
+            loader.Next = "two";
+            plain = r.CreateObject("plain").AddComponent<Recorder>();
         });
         rt.Scenes.Register("two", r =>
         {
@@ -93,6 +100,10 @@ public class LifecycleTests
         var first = Singleton.Instance;
 
         w.Step(); // the loader asks for "two" in Update
+        // The rest of that frame still ran in scene "one".
+        Assert.Equal("one", loader.SceneDuringUpdate);
+        Assert.Contains("LateUpdate", plain.Calls);
+        Assert.Equal("OnDestroy", plain.Calls[^1]);
         Assert.Equal("two", rt.Scenes.ActiveSceneName);
         Assert.Null(rt.Find("plain"));
         Assert.NotNull(rt.Find("other"));

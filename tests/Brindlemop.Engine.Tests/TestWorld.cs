@@ -5,7 +5,7 @@ namespace Brindlemop.Engine.Tests;
 /// <summary>A runtime with a fixed clock, stepped by hand.</summary>
 sealed class TestWorld
 {
-    public TestWorld(int fps = 60, string? dataDir = null, int width = 1280, int height = 720)
+    public TestWorld(int fps = 60, string? dataDir = null, int width = 1280, int height = 720, bool rethrow = true)
     {
         Fps = fps;
         Device = new RecordingDevice();
@@ -13,7 +13,7 @@ sealed class TestWorld
         Runtime = new Runtime(new RuntimeOptions
         {
             Seed = 1, DataDirectory = dataDir, Device = Device.AsServices(), ScreenWidth = width, ScreenHeight = height,
-            Log = new DebugLog(Capture.Add), RethrowHandlerExceptions = true,
+            Log = new DebugLog(Capture.Add), RethrowHandlerExceptions = rethrow,
         });
     }
 

@@ -221,7 +221,7 @@ public sealed partial class Runtime
         var png = capture();
         var waiting = _captures.ToArray();
         _captures.Clear();
-        foreach (var w in waiting) CallSafely(() => w(png), null, "screen capture");
+        foreach (var w in waiting) CallSafely(w, png, w.Target, "screen capture");
     }
 
     readonly Queue<Texture> _toPrepare = new();
@@ -253,16 +253,37 @@ public sealed partial class Runtime
 
     internal bool IsBuilding => _buildDepth > 0;
 
-    internal void CallSafely(Action action, Behaviour? owner, string what)
+    // One policy for every call from the engine into game code: in tests the fault propagates and fails the
+    // test; in the game its real cause is logged once, naming the object and the handler, and play goes on.
+    internal bool SwallowsFaults => !_rethrow;
+
+    internal void ReportFault(Exception ex, object? owner, string what)
     {
-        try
+        while (ex is System.Reflection.TargetInvocationException { InnerException: { } inner }) ex = inner;
+        var who = owner switch
         {
-            action();
-        }
-        catch (Exception ex) when (!_rethrow)
-        {
-            Log.Write($"{owner?.GetType().Name ?? "engine"}.{what} failed: {ex.GetType().Name}: {ex.Message}");
-        }
+            Component c => $"{c.GetType().Name} on '{c.GameObject.Name}'",
+            GameObject go => $"'{go.Name}'",
+            null => "engine",
+            _ => owner.GetType().Name,
+        };
+        // A handler that fails on every step (a trigger overlap) is reported once, not once a step.
+        var line = $"{who}: {what} failed: {ex.GetType().Name}: {ex.Message}";
+        if (_faultsSeen.Add(line)) Log.Write(line);
+    }
+
+    readonly HashSet<string> _faultsSeen = new(StringComparer.Ordinal);
+
+    internal void CallSafely(Action action, object? owner, string what)
+    {
+        try { action(); }
+        catch (Exception ex) when (SwallowsFaults) { ReportFault(ex, owner, what); }
+    }
+
+    internal void CallSafely<T>(Action<T> action, T arg, object? owner, string what)
+    {
+        try { action(arg); }
+        catch (Exception ex) when (SwallowsFaults) { ReportFault(ex, owner, what); }
     }
 
     int SnapshotBehaviours()

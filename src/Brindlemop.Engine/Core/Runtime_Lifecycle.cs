@@ -23,9 +23,9 @@ public sealed partial class Runtime
                 case Handler.Resume: b.OnApplicationPause(false); break;
             }
         }
-        catch (Exception ex) when (!_rethrow)
+        catch (Exception ex) when (SwallowsFaults)
         {
-            Log.Write($"{b.GetType().Name}.{h} failed: {ex.GetType().Name}: {ex.Message}");
+            ReportFault(ex, b, h.ToString());
         }
     }
 

@@ -316,9 +316,9 @@ public sealed class PhysicsWorld
                     if (enter) b.OnTriggerEnter2D(other); else b.OnTriggerStay2D(other);
                 }
             }
-            catch (Exception ex)
+            catch (Exception ex) when (_runtime.SwallowsFaults)
             {
-                _runtime.Log.Write($"{b.GetType().Name} contact handler failed: {ex.GetType().Name}: {ex.Message}");
+                _runtime.ReportFault(ex, b, !trigger ? "OnCollisionEnter2D" : enter ? "OnTriggerEnter2D" : "OnTriggerStay2D");
             }
         }
     }

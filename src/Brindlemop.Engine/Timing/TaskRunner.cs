@@ -116,9 +116,9 @@ internal sealed class TaskRunner(Runtime runtime)
             {
                 moved = top.MoveNext();
             }
-            catch (Exception ex)
+            catch (Exception ex) when (runtime.SwallowsFaults)
             {
-                runtime.Log.Write($"Task of {t.Owner?.GetType().Name ?? "runtime"} failed: {ex.GetType().Name}: {ex.Message}");
+                runtime.ReportFault(ex, t.Owner, "timed task");
                 t.IsRunning = false;
                 return;
             }

@@ -13,13 +13,16 @@ public sealed class Tween
     internal float Duration;
     internal Ease Ease;
     internal Action? Completed;
+    internal Runtime Runtime = null!;
+    internal bool Finished;
 
     public bool IsRunning { get; internal set; } = true;
 
-    /// <summary>Runs <paramref name="action"/> once the tween reaches its end value.</summary>
+    /// <summary>Runs <paramref name="action"/> once the tween reaches its end value; at once if it already has (a zero-length tween).</summary>
     public Tween OnComplete(Action action)
     {
-        Completed += action;
+        if (Finished) Runtime.CallSafely(action, action.Target as Component ?? (object)Owner, "tween completion");
+        else Completed += action;
         return this;
     }
 
@@ -74,7 +77,7 @@ public sealed class TweenSystem
         var tween = new Tween
         {
             Target = target, Owner = owner, Property = property, From = from, To = to,
-            StartTime = _runtime.Time.TimeAsDouble, Duration = Math.Max(0, duration), Ease = ease,
+            StartTime = _runtime.Time.TimeAsDouble, Duration = Math.Max(0, duration), Ease = ease, Runtime = _runtime,
         };
         _tweens.Add(tween);
         if (tween.Duration == 0) Apply(tween, 1f);
@@ -118,7 +121,8 @@ public sealed class TweenSystem
         if (p >= 1f)
         {
             t.IsRunning = false;
-            if (t.Completed is { } done) _runtime.CallSafely(done, null, "tween completion");
+            t.Finished = true;
+            if (t.Completed is { } done) _runtime.CallSafely(done, done.Target as Component ?? (object)t.Owner, "tween completion");
         }
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using System.Numerics;
 
 namespace Brindlemop.Engine;
@@ -32,34 +34,47 @@ public sealed class Text : Component
 /// <summary>Listeners of a button: plain actions, or a target's method by name (which copies follow into instantiated trees).</summary>
 public sealed class ClickEvent : Instantiation.IRemappable
 {
+    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+
     readonly List<Action> _actions = new();
-    readonly List<(Component Target, string Method)> _persistent = new();
+    readonly List<(Component Target, string Method, Action Call)> _persistent = new();
 
     public void AddListener(Action action) => _actions.Add(action);
     public void RemoveAllListeners() { _actions.Clear(); _persistent.Clear(); }
 
     /// <summary>Calls <paramref name="method"/> (no arguments) on <paramref name="target"/> when clicked.</summary>
-    public void AddPersistent(Component target, string method) => _persistent.Add((target, method));
+    /// <remarks>The method is looked up here, once; a name the target lacks is reported now, not at the click.</remarks>
+    public void AddPersistent(Component target, string method)
+    {
+        if (Bind(target, method) is { } call) _persistent.Add((target, method, call));
+        else target.GameObject.Runtime?.Log.Write($"Button target {target.GetType().Name} has no method {method}().");
+    }
+
+    static Action? Bind(Component target, string method)
+    {
+        var m = Methods.GetOrAdd((target.GetType(), method), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        return m is null || m.ReturnType != typeof(void) ? null : (Action)m.CreateDelegate(typeof(Action), target);
+    }
 
     public int Count => _actions.Count + _persistent.Count;
 
     internal void Invoke(Runtime runtime)
     {
-        foreach (var (target, method) in _persistent.ToArray())
-        {
-            if (target.IsDestroyed) continue;
-            var m = target.GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-            if (m is null) { runtime.Log.Write($"Button target {target.GetType().Name} has no method {method}()."); continue; }
-            runtime.CallSafely(() => m.Invoke(target, null), target as Behaviour, method);
-        }
-        foreach (var a in _actions.ToArray()) runtime.CallSafely(a, null, "click");
+        foreach (var (target, method, call) in _persistent.ToArray())
+            if (!target.IsDestroyed) runtime.CallSafely(call, target, method);
+        foreach (var a in _actions.ToArray()) runtime.CallSafely(a, a.Target, "click");
     }
 
     object Instantiation.IRemappable.CloneRemapped(Func<object?, object?> map)
     {
         var copy = new ClickEvent();
         copy._actions.AddRange(_actions);
-        foreach (var (t, m) in _persistent) copy._persistent.Add(((Component)map(t)!, m));
+        foreach (var (t, m, _) in _persistent)
+        {
+            var target = (Component)map(t)!;
+            copy._persistent.Add((target, m, Bind(target, m)!));
+        }
         return copy;
     }
 }
