@@ -106,11 +106,12 @@ public sealed class SolverTests(SolvedGame solved) : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void Every_level_can_be_beaten_and_the_first_is_generous()
+    public void Every_level_can_be_beaten_with_room_to_time_each_tap()
     {
         Assert.Equal(25, solved.Routes.Count);
         Assert.All(solved.Routes, r => Assert.True(r.Beaten, LevelSolver.Describe(r)));
-        Assert.True(solved.Routes[0].TightestMs >= 150, LevelSolver.Describe(solved.Routes[0]));
+        // Each tap may come 150 ms early and late together, on every level: no spike in the curve.
+        Assert.All(solved.Routes, r => Assert.True(r.TightestMs >= 150, LevelSolver.Describe(r)));
         Assert.True(solved.ReachedWin);
     }
 
