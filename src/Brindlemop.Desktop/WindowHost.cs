@@ -9,11 +9,6 @@ namespace Brindlemop.Desktop;
 /// <summary>The game in a real window: input in, frame, draw, sound, repeat.</summary>
 sealed class WindowHost(IGameModule game, HostOptions options)
 {
-    // Keyboard and gamepad jumps press at these fractions of the screen: well below the top strip, and
-    // clear of the menus' buttons should a recorded one be replayed as a plain tap.
-    static readonly Vector2 LongJumpPoint = new(0.25f, 0.2f);
-    static readonly Vector2 ShortJumpPoint = new(0.75f, 0.2f);
-
     readonly Queue<Pending> _pending = new();
     readonly List<int> _keys = new();
     readonly List<int> _chars = new();
@@ -202,8 +197,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 case KeyboardKey.Enter or KeyboardKey.KpEnter: input.PressEnter(); break;
                 case KeyboardKey.Escape: _pending.Enqueue(new Pending(PendingKind.Back, default)); break;
                 case KeyboardKey.Backspace: input.PressBackspace(); break;
-                case KeyboardKey.Left or KeyboardKey.A when !typing: _pending.Enqueue(new Pending(PendingKind.LongJump, default)); break;
-                case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space when !typing: _pending.Enqueue(new Pending(PendingKind.ShortJump, default)); break;
+                case KeyboardKey.Left or KeyboardKey.A when !typing: _pending.Enqueue(new Pending(PendingKind.Left, default)); break;
+                case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space when !typing: _pending.Enqueue(new Pending(PendingKind.Right, default)); break;
             }
         }
         _keys.Clear();
@@ -215,9 +210,9 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         if (Raylib.IsGamepadAvailable(0))
         {
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceLeft) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft))
-                _pending.Enqueue(new Pending(PendingKind.LongJump, default));
+                _pending.Enqueue(new Pending(PendingKind.Left, default));
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight))
-                _pending.Enqueue(new Pending(PendingKind.ShortJump, default));
+                _pending.Enqueue(new Pending(PendingKind.Right, default));
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
                 _pending.Enqueue(new Pending(PendingKind.Back, default));
         }
@@ -240,20 +235,23 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             {
                 if (pressed) break;
                 pressed = true;
-                var at = p.Kind switch
+                if (p.Kind == PendingKind.Click)
                 {
-                    PendingKind.LongJump => LongJumpPoint * new Vector2(w, h),
-                    PendingKind.ShortJump => ShortJumpPoint * new Vector2(w, h),
-                    _ => new Vector2(p.Window.X - view.X, h - (p.Window.Y - view.Y)),
-                };
-                input.Press(at, fromKey: p.Kind != PendingKind.Click);
-                record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} tap {at.X:0.##} {at.Y:0.##}"));
+                    var at = new Vector2(p.Window.X - view.X, h - (p.Window.Y - view.Y));
+                    input.Press(at);
+                    record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} tap {at.X:0.##} {at.Y:0.##}"));
+                }
+                else
+                {
+                    input.PressAction(p.Kind == PendingKind.Left ? InputAction.Left : InputAction.Right);
+                    record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} action {(p.Kind == PendingKind.Left ? "left" : "right")}"));
+                }
             }
             _pending.Dequeue();
         }
     }
 
-    enum PendingKind { Click, Back, LongJump, ShortJump }
+    enum PendingKind { Click, Back, Left, Right }
 
     /// <summary>A press waiting for its frame; a click keeps where it was, in window pixels.</summary>
     readonly record struct Pending(PendingKind Kind, Vector2 Window);

@@ -223,9 +223,9 @@ public sealed class WindowTests : IDisposable
             for (int i = 0; i < 30; i++) { XdoTool(xdo, display, "key", "space"); Thread.Sleep(100); }
             Assert.True(game.WaitForExit(30_000));
         }
-        var taps = File.ReadAllLines(record).Where(l => l.Contains(" tap ")).ToList();
-        Assert.Equal(30, taps.Count);
-        Assert.All(taps, t => Assert.EndsWith(" tap 480 72", t)); // the short jump's point
+        var jumps = File.ReadAllLines(record).Where(l => !l.StartsWith('#')).ToList();
+        Assert.Equal(30, jumps.Count);
+        Assert.All(jumps, t => Assert.EndsWith(" action right", t)); // the short jump's key
         Assert.Contains(trace().Split('\n'), l => l.Contains("\"index\":2,\"action\":\"play\""));
     }
 

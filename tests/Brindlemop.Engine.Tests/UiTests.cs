@@ -63,16 +63,18 @@ public class UiTests
     }
 
     [Fact]
-    public void A_press_from_a_jump_key_reaches_the_game_but_not_the_buttons_under_it()
+    public void A_key_action_reaches_the_game_but_no_button_even_under_the_pointer()
     {
         var (w, button, _) = Scene(1920, 1080);
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
-        var centre = w.Runtime.Ui.CenterOf(button.GameObject)!.Value;
-        w.Runtime.Input.Press(centre, fromKey: true);
-        Assert.True(w.Runtime.Input.GetMouseButtonDown(0));
+        w.Runtime.Input.MovePointer(w.Runtime.Ui.CenterOf(button.GameObject)!.Value);
+        w.Runtime.Input.PressAction(InputAction.Right);
+        Assert.True(w.Runtime.Input.ActionDown(InputAction.Right));
+        Assert.False(w.Runtime.Input.GetMouseButtonDown(0));
         w.Step();
         Assert.Equal(0, clicks);
+        Assert.False(w.Runtime.Input.ActionDown(InputAction.Right)); // one frame only
     }
 
     [Fact]

@@ -50,6 +50,19 @@ public sealed class PressTests : IDisposable
         Assert.DoesNotContain(After(trace, 4), l => l.Contains("\"index\":1,\"action\":\"play\"") || l.Contains("\"index\":2,\"action\":\"play\""));
     }
 
+    [Theory]
+    [InlineData("action left", 1)]
+    [InlineData("action right", 2)]
+    public void A_jump_key_jumps_long_or_short_wherever_the_pointer_is(string action, int sound)
+    {
+        // The pointer still rests where the play button was: a key only jumps, by its own side.
+        var trace = Play($"2.5 click btnPlay\n4 {action}\n4.5 quit\n");
+        var after = After(trace, 4).ToList();
+        Assert.Contains(after, l => l.Contains($"\"index\":{sound},\"action\":\"play\""));
+        Assert.DoesNotContain(after, l => l.Contains($"\"index\":{3 - sound},\"action\":\"play\""));
+        Assert.DoesNotContain(after, l => l.Contains("Paused"));
+    }
+
     [Fact]
     public void A_button_under_an_open_panel_takes_no_press()
     {

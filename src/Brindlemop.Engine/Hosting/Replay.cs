@@ -3,13 +3,14 @@ using System.Numerics;
 
 namespace Brindlemop.Engine;
 
-public enum ReplayKind { Tap, Click, Back, Background, Foreground, Quit }
+public enum ReplayKind { Tap, Click, Back, Background, Foreground, Quit, Action }
 
 /// <summary>One line of a replay: at <see cref="Time"/> seconds (unscaled, since the start), something the player did.</summary>
-public readonly record struct ReplayEvent(double Time, ReplayKind Kind, Vector2 Point = default, string? Target = null)
+public readonly record struct ReplayEvent(double Time, ReplayKind Kind, Vector2 Point = default, string? Target = null, InputAction Action = InputAction.None)
 {
     public string Format() => Kind switch
     {
+        ReplayKind.Action => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} action {Action.ToString().ToLowerInvariant()}"),
         ReplayKind.Tap => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} tap {Point.X:0.##} {Point.Y:0.##}"),
         ReplayKind.Click => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} click {Target}"),
         _ => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} {Kind.ToString().ToLowerInvariant()}"),
@@ -48,6 +49,9 @@ public static class Replay
                 "tap" => throw new FormatException($"{Where()}: tap wants two numbers, x and y in pixels."),
                 "click" when parts.Length == 3 => new(t, ReplayKind.Click, Target: parts[2]),
                 "click" => throw new FormatException($"{Where()}: click wants one name or path."),
+                "action" when parts.Length == 3 && parts[2] is "left" or "right" =>
+                    new(t, ReplayKind.Action, Action: parts[2] == "left" ? InputAction.Left : InputAction.Right),
+                "action" => throw new FormatException($"{Where()}: action wants left or right."),
                 "back" or "background" or "foreground" or "quit" when parts.Length == 2 =>
                     new(t, kind switch { "back" => ReplayKind.Back, "background" => ReplayKind.Background, "foreground" => ReplayKind.Foreground, _ => ReplayKind.Quit }),
                 "back" or "background" or "foreground" or "quit" => throw new FormatException($"{Where()}: {kind} takes nothing after it."),
@@ -90,6 +94,7 @@ public sealed class ReplayPlayer(IReadOnlyList<ReplayEvent> events)
                     if (at is null) runtime.Log.Write($"Replay: '{e.Target}' is not shown; the click pressed nothing.");
                     else runtime.Input.Press(at.Value);
                     break;
+                case ReplayKind.Action: runtime.Input.PressAction(e.Action); break;
                 case ReplayKind.Back: runtime.Input.PressBack(); break;
                 case ReplayKind.Background: runtime.SetApplicationPaused(true); break;
                 case ReplayKind.Foreground: runtime.SetApplicationPaused(false); break;

@@ -34,23 +34,21 @@ public sealed class InputState
         PointerInside = inside;
     }
 
-    /// <summary>This frame's press came from a jump key or button, not a pointer: the game sees it, the UI does not.</summary>
-    public bool PressFromKey { get; private set; }
-
     /// <summary>A press at <paramref name="position"/> this frame.</summary>
-    public void Press(Vector2 position, bool fromKey = false)
+    public void Press(Vector2 position)
     {
         PointerPosition = position;
         PointerDown = true;
-        PressFromKey = fromKey;
     }
 
+    InputAction _actions;
+
+    /// <summary>A key or gamepad button bound to <paramref name="action"/> went down this frame. Actions never press UI.</summary>
+    public bool ActionDown(InputAction action) => (_actions & action) != 0;
+    public void PressAction(InputAction action) => _actions |= action;
+
     /// <summary>Forgets this frame's press, as if it never happened.</summary>
-    public void CancelPress()
-    {
-        PointerDown = false;
-        PressFromKey = false;
-    }
+    public void CancelPress() => PointerDown = false;
 
     public void SetHeld(bool held) => PointerHeld = held;
     public void SetTouchCount(int count) => TouchCount = Math.Max(0, count);
@@ -62,13 +60,24 @@ public sealed class InputState
     internal void EndFrame()
     {
         PointerDown = false;
-        PressFromKey = false;
+        _actions = InputAction.None;
         BackDown = false;
         TypedText = "";
         Backspaces = 0;
         EnterDown = false;
         _keys = GameKey.None;
     }
+}
+
+/// <summary>What the player's keys and gamepad buttons mean, besides the back key; the game gives them their use.</summary>
+[Flags]
+public enum InputAction
+{
+    None = 0,
+    /// <summary>Left arrow, A, the gamepad's left face button and d-pad left.</summary>
+    Left = 1,
+    /// <summary>Right arrow, D, Space, the gamepad's lower face button and d-pad right.</summary>
+    Right = 2,
 }
 
 /// <summary>Keys a host offers beyond the pointer and the back key.</summary>

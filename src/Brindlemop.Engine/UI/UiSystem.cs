@@ -99,7 +99,7 @@ public sealed class UiSystem
         }
         if (!input.PointerHeld && !input.PointerDown) _pressedButton = null;
 
-        if (input.PointerDown && !input.PressFromKey)
+        if (input.PointerDown)
         {
             PressHitUi = hover is not null;
             var field = hover?.GetComponentInParent<InputField>();

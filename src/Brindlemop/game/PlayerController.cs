@@ -51,6 +51,7 @@ public partial class PlayerController : Behaviour
 
     /// <summary>The level a game starts on; 1 for players, other values for the solver.</summary>
     public int firstLevel = 1;
+    bool? _keySide;
 
     Rigidbody2D? _body;
     DocumentClass Doc => DocumentClass._docClass!;
@@ -109,16 +110,25 @@ public partial class PlayerController : Behaviour
         if (!Doc.resumeGameBoolean) return;
         if (isCharRotate)
         {
-            float s = isPlayerHit ? 8f : Input.PointerPosition.X >= Screen.Width / 2f ? 6f : 4.2f;
+            // The spin follows the pointer's half; after a jump key, the half that key stands for.
+            bool rightHalf = _keySide ?? Input.PointerPosition.X >= Screen.Width / 2f;
+            float s = isPlayerHit ? 8f : rightHalf ? 6f : 4.2f;
             Transform.Rotate(0, 0, -s);
         }
         if (isPlayerHit || _body is null) return;
         if (tapped) _body.Velocity = new Vector2(playerVelocity, _body.Velocity.Y);
-        if (Input.GetMouseButtonDown(0) && tapped)
+        bool keyLong = Input.ActionDown(InputAction.Left), keyShort = Input.ActionDown(InputAction.Right);
+        if ((Input.GetMouseButtonDown(0) || keyLong || keyShort) && tapped)
         {
-            var p = Input.PointerPosition;
-            if (Screen.Height * 0.85 < p.Y) return;
-            bool right = p.X >= Screen.Width / 2;
+            bool right;
+            if (Input.GetMouseButtonDown(0))
+            {
+                var p = Input.PointerPosition;
+                if (Screen.Height * 0.85 < p.Y) return;
+                right = p.X >= Screen.Width / 2;
+                _keySide = null;
+            }
+            else _keySide = right = !keyLong;
             isCharRotate = true;
             tapped = false;
             resetAllAnimations();
