@@ -100,7 +100,7 @@ public sealed class DesktopUrlOpener(UrlPolicy policy, ILauncher launcher, Brind
         var safe = policy.Validate(url, out var reason);
         if (safe is null)
         {
-            log.Write($"Refused to open {UrlPolicy.ForLog(url)}: {reason}.");
+            log.Warn($"Refused to open {UrlPolicy.ForLog(url)}: {reason}.");
             return false;
         }
         try
@@ -115,7 +115,7 @@ public sealed class DesktopUrlOpener(UrlPolicy policy, ILauncher launcher, Brind
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            log.Write($"Could not open {UrlPolicy.ForLog(safe)}: {ex.Message}");
+            log.Warn($"Could not open {UrlPolicy.ForLog(safe)}: {ex.Message}");
             return false;
         }
     }

@@ -252,7 +252,7 @@ public sealed partial class Runtime
         }
         catch (Exception ex) when (!_rethrow)
         {
-            Log.Write($"{owner?.GetType().Name ?? "engine"}.{what} failed: {ex.GetType().Name}: {ex.Message}");
+            Log.Warn($"{owner?.GetType().Name ?? "engine"}.{what} failed: {ex.GetType().Name}: {ex.Message}");
         }
     }
 

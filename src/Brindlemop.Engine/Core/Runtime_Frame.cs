@@ -113,7 +113,7 @@ public sealed partial class Runtime
             var b = _walk[i];
             if (!b.Handlers.OnGui || !b.Started || !b.IsActiveAndEnabled) continue;
             try { b.OnGUI(Gui); }
-            catch (Exception ex) when (!_rethrow) { Log.Write($"{b.GetType().Name}.OnGUI failed: {ex.Message}"); }
+            catch (Exception ex) when (!_rethrow) { Log.Warn($"{b.GetType().Name}.OnGUI failed: {ex.Message}"); }
         }
     }
 }

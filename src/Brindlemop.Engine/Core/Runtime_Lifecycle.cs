@@ -25,7 +25,7 @@ public sealed partial class Runtime
         }
         catch (Exception ex) when (!_rethrow)
         {
-            Log.Write($"{b.GetType().Name}.{h} failed: {ex.GetType().Name}: {ex.Message}");
+            Log.Warn($"{b.GetType().Name}.{h} failed: {ex.GetType().Name}: {ex.Message}");
         }
     }
 

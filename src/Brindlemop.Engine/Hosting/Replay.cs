@@ -84,7 +84,7 @@ public sealed class ReplayPlayer(IReadOnlyList<ReplayEvent> events)
                 case ReplayKind.Click:
                     var target = runtime.FindPath(e.Target!);
                     var at = target is null || !target.ActiveInHierarchy ? null : runtime.Ui.CenterOf(target);
-                    if (at is null) runtime.Log.Write($"Replay: no UI object '{e.Target}' to click.");
+                    if (at is null) runtime.Log.Warn($"Replay: no UI object '{e.Target}' to click.");
                     else runtime.Input.Press(at.Value);
                     break;
                 case ReplayKind.Back: runtime.Input.PressBack(); break;

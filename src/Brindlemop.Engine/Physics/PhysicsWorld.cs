@@ -318,7 +318,7 @@ public sealed class PhysicsWorld
             }
             catch (Exception ex)
             {
-                _runtime.Log.Write($"{b.GetType().Name} contact handler failed: {ex.GetType().Name}: {ex.Message}");
+                _runtime.Log.Warn($"{b.GetType().Name} contact handler failed: {ex.GetType().Name}: {ex.Message}");
             }
         }
     }

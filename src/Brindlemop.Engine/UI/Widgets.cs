@@ -49,7 +49,7 @@ public sealed class ClickEvent : Instantiation.IRemappable
         {
             if (target.IsDestroyed) continue;
             var m = target.GetType().GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
-            if (m is null) { runtime.Log.Write($"Button target {target.GetType().Name} has no method {method}()."); continue; }
+            if (m is null) { runtime.Log.Warn($"Button target {target.GetType().Name} has no method {method}()."); continue; }
             runtime.CallSafely(() => m.Invoke(target, null), target as Behaviour, method);
         }
         foreach (var a in _actions.ToArray()) runtime.CallSafely(a, null, "click");
