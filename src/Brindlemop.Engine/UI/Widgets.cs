@@ -27,6 +27,8 @@ public sealed class Text : Component
     public bool Enabled { get; set; } = true;
     /// <summary>A soft shadow behind the text, for labels over busy pictures.</summary>
     public bool Shadow { get; set; }
+    /// <summary>A solid rim around every letter (clear: none), so the text reads on any background.</summary>
+    public Color Outline { get; set; } = Color.Clear;
 }
 
 /// <summary>Listeners of a button: plain actions, or a target's method by name (which copies follow into instantiated trees).</summary>
