@@ -1,5 +1,8 @@
+using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.Game;
+using Brindlemop.Scenes;
 
 namespace Brindlemop.Tests;
 
@@ -73,5 +76,117 @@ public sealed class LooksTests
             for (int x = 0; x < t.Width; x++)
                 if (t.Rgba![(y * t.Width + x) * 4 + 3] > 128) bottom = y;
         return (bottom + 1 - (1 - s.Pivot.Y) * t.Height) / s.PixelsPerUnit;
+    }
+
+    const float Readable = 4.5f;
+    static readonly Color Paw = Color.FromHex("#ff6f7d"), Gold = Color.FromHex("#ffd54a");
+
+    /// <summary>The parts of a HUD or end-screen picture that must stand out from what surrounds them.</summary>
+    static Color[]? Fills(string picture) => picture switch
+    {
+        "life" => [Paw],
+        "sound on" => [Color.White],
+        "sound off" => [Color.White, Paw],
+        _ when picture.StartsWith("number", StringComparison.Ordinal) => [Color.White, Gold],
+        _ when picture.StartsWith("icon", StringComparison.Ordinal) => [Color.White],
+        _ => null, // backgrounds and plates
+    };
+
+    /// <summary>Every text and icon of the frame that does not stand out at least 4.5:1 from what lies right behind it.</summary>
+    static List<string> Unreadable(Runtime rt)
+    {
+        var list = new RenderList();
+        list.Collect(rt);
+        var back = new Backdrop(list);
+        var faults = new List<string>();
+        foreach (var item in list.Items)
+        {
+            if (item.Kind == DrawKind.Text)
+            {
+                // A solid rim is what lies behind the letters; without one, it is whatever the box covers.
+                float worst = item.Outline.A >= 0.99f ? Backdrop.Contrast(item.Color, item.Outline) : float.MaxValue;
+                if (item.Outline.A < 0.99f)
+                    for (int y = (int)item.Position.Y; y < item.Position.Y + item.Size.Y; y += 2)
+                        for (int x = (int)item.Position.X; x < item.Position.X + item.Size.X; x += 2)
+                            if (x >= 0 && y >= 0 && x < list.ScreenWidth && y < list.ScreenHeight)
+                                worst = MathF.Min(worst, Backdrop.Contrast(item.Color, back.At(x, y)));
+                if (worst < Readable) faults.Add($"text \"{item.Text}\": {worst:0.00}:1");
+            }
+            else if (item.Texture is { } tex && Fills(tex.Name) is { } fills)
+            {
+                float worst = RingContrast(item, fills, back);
+                if (worst < Readable) faults.Add($"picture {tex.Name}: {worst:0.00}:1");
+            }
+        }
+        return faults;
+    }
+
+    /// <summary>The contrast between a picture's fills and what shows two texels outside them (past their soft
+    /// edge), at the 1st percentile.</summary>
+    static float RingContrast(in DrawItem item, Color[] fills, Backdrop back)
+    {
+        var tex = item.Texture!;
+        var px = tex.Rgba!;
+        var src = item.Source;
+        var fill = new Dictionary<(int, int), Color>();
+        for (int y = src.Y; y < src.Y + src.Height; y++)
+            for (int x = src.X; x < src.X + src.Width; x++)
+            {
+                int i = (y * tex.Width + x) * 4;
+                if (px[i + 3] < 242) continue;
+                foreach (var f in fills)
+                    if (Math.Abs(px[i] - f.R8) + Math.Abs(px[i + 1] - f.G8) + Math.Abs(px[i + 2] - f.B8) < 40) { fill[(x, y)] = f; break; }
+            }
+        var contrasts = new List<float>();
+        foreach (var ((x, y), f) in fill)
+            for (int dy = -2; dy <= 2; dy++)
+                for (int dx = -2; dx <= 2; dx++)
+                {
+                    if (dx * dx + dy * dy is < 4 or > 5) continue; // two texels out, all round
+                    int qx = x + dx, qy = y + dy;
+                    bool near = false;
+                    for (int ny = -1; ny <= 1 && !near; ny++)
+                        for (int nx = -1; nx <= 1 && !near; nx++)
+                            near = fill.ContainsKey((qx + nx, qy + ny));
+                    if (!near) contrasts.Add(Backdrop.Contrast(f, back.At(Backdrop.ScreenOf(item, qx + 0.5f, qy + 0.5f))));
+                }
+        Assert.True(contrasts.Count > 20, $"{tex.Name}: no edge found around its fills");
+        contrasts.Sort();
+        return contrasts[contrasts.Count / 100];
+    }
+
+    [Theory]
+    [InlineData("hills", 1)]
+    [InlineData("city", 5)]
+    [InlineData("forest", 3)]
+    [InlineData("mountains", 7)]
+    [InlineData("dunes", 9)]
+    [InlineData("sea", 11)]
+    public void The_HUD_reads_on_every_level_style_in_every_theme(string style, int level)
+    {
+        var faults = new List<string>();
+        foreach (var theme in MainGameScene.Themes)
+        {
+            using var w = new GameWorld(scene: "maingame", width: 1920, height: 1080, prefs: p => p.SetInt("HighScore", 26));
+            var pc = PlayerController._playerController!;
+            pc.myColor = [theme];
+            pc.firstLevel = level;
+            w.StepSeconds(0.5); // the level's name is showing
+            Assert.Contains(w.Runtime.Ui.Nodes, n => n.Object.Name == "levelName" && n.Object.GetComponent<Text>()!.Content.Length > 0);
+            faults.AddRange(Unreadable(w.Runtime).Select(f => $"{style} {theme}: {f}"));
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("gameover")]
+    [InlineData("gamewin")]
+    public void The_end_screens_read(string scene)
+    {
+        using var w = new GameWorld(scene: scene, width: 1920, height: 1080, prefs: p => p.SetInt("HighScore", 26));
+        DocumentClass._docClass!.recordBrake = true; // the new-best stamp shows too
+        w.StepSeconds(1);
+        var faults = Unreadable(w.Runtime);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 }

@@ -180,9 +180,9 @@ public static class GameArt
         p.Polygon(pts, color);
     }
 
-    /// <summary>A life: a small paw.</summary>
-    public static Sprite LifeIcon() => Make(48, 48, new Vector2(0.5f, 0.5f), 100, "life", p =>
-        Paw(p, new Vector2(24, 24), 1, Color.FromHex("#ff6f7d")));
+    /// <summary>A life: a small paw, narrower than the row's pitch so no two touch.</summary>
+    public static Sprite LifeIcon() => Make(48, 48, new Vector2(0.5f, 0.5f), 125, "life", p =>
+        p.Outlined(3.5f, Ink, q => Paw(q, new Vector2(24, 25), 0.9f, Color.FromHex("#ff6f7d"))));
 
     /// <summary>A paw print: one pad and four toes, 48 units across at scale 1.</summary>
     static void Paw(Painter p, Vector2 c, float k, Color color)
@@ -217,17 +217,20 @@ public static class GameArt
     {
         p.Circle(new Vector2(48, 50), 45, new Color(0, 0, 0, 0.2f));
         p.Circle(new Vector2(48, 48), 45, Color.FromHex("#5b5680"));
-        p.Polygon([new(22, 38), new(36, 38), new(52, 22), new(52, 74), new(36, 58), new(22, 58)], Color.White);
-        if (on)
+        p.Outlined(4, Ink, q =>
         {
-            p.Polyline([new(62, 36), new(68, 48), new(62, 60)], 5, Color.White);
-            p.Polyline([new(70, 28), new(79, 48), new(70, 68)], 5, Color.White);
-        }
-        else
-        {
-            p.Line(new(62, 36), new(80, 60), 6, Color.FromHex("#ff6f7d"));
-            p.Line(new(80, 36), new(62, 60), 6, Color.FromHex("#ff6f7d"));
-        }
+            q.Polygon([new(22, 38), new(36, 38), new(52, 22), new(52, 74), new(36, 58), new(22, 58)], Color.White);
+            if (on)
+            {
+                q.Polyline([new(62, 36), new(68, 48), new(62, 60)], 5, Color.White);
+                q.Polyline([new(70, 28), new(79, 48), new(70, 68)], 5, Color.White);
+            }
+            else
+            {
+                q.Line(new(62, 36), new(80, 60), 6, Color.FromHex("#ff6f7d"));
+                q.Line(new(80, 36), new(62, 60), 6, Color.FromHex("#ff6f7d"));
+            }
+        });
     });
 
     /// <summary>A white bar for the platforms (tinted with the theme colour), with a lighter top edge.</summary>
