@@ -21,10 +21,25 @@ sealed unsafe class RaylibAudio : IDisposable
 
     public void Init(DebugLog log)
     {
+        QuietAlsa();
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
-        if (!_ready) log.Write("No audio device: the game runs silently.");
+        if (!_ready) log.Warn("No audio device: the game runs silently.");
     }
+
+    /// <summary>ALSA prints some 30 lines of its own to the console while the sound library looks for a device; a
+    /// missing device is told once by our own warning instead.</summary>
+    static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)set)(&IgnoreAlsa);
+    }
+
+    // ALSA's handler is variadic; the extra arguments are simply not read.
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    static void IgnoreAlsa(nint file, int line, nint function, int err, nint fmt) { }
 
     public void Sync(AudioSystem audio)
     {

@@ -6,13 +6,39 @@ using EColor = Brindlemop.Engine.Color;
 
 namespace Brindlemop.Desktop;
 
-/// <summary>Draws a <see cref="RenderList"/> with Raylib: textures uploaded on first sight, text in the built-in font at whole multiples so it stays crisp.</summary>
+/// <summary>Draws a <see cref="RenderList"/> with Raylib: textures uploaded on first sight, text in the bundled font at
+/// exactly the size asked for.</summary>
 sealed unsafe class RaylibDraw : IDisposable
 {
-    readonly Dictionary<int, Texture2D> _textures = new();
-    Font _font;
+    // The font is rasterised at these sizes; each text uses the smallest at least as large as itself, so glyphs are only
+    // ever shrunk, by less than half, and stay crisp at any fractional size.
+    static readonly int[] FontSizes = [24, 48, 96, 192];
 
-    public void Init() => _font = Raylib.GetFontDefault();
+    readonly Dictionary<int, Texture2D> _textures = new();
+    readonly Font[] _fonts = new Font[FontSizes.Length];
+    readonly List<TextLayout.Line> _lines = new();
+    readonly Func<string, float, float> _measure;
+
+    public RaylibDraw() => _measure = (line, size) => Raylib.MeasureTextEx(FontFor(size), line, size, 0).X;
+
+    public void Init()
+    {
+        using var stream = typeof(RaylibDraw).Assembly.GetManifestResourceStream("text.ttf")!;
+        var ttf = new byte[stream.Length];
+        stream.ReadExactly(ttf);
+        for (int i = 0; i < FontSizes.Length; i++)
+        {
+            _fonts[i] = Raylib.LoadFontFromMemory(".ttf", ttf, FontSizes[i], null!, 0);
+            Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Bilinear);
+        }
+    }
+
+    Font FontFor(float size)
+    {
+        for (int i = 0; i < FontSizes.Length; i++)
+            if (FontSizes[i] >= size) return _fonts[i];
+        return _fonts[^1];
+    }
 
     /// <summary>Draws the frame into the game's view, which sits at (<paramref name="x"/>, <paramref name="y"/>) of the window; the rest is black.</summary>
     public void Draw(RenderList list, int x = 0, int y = 0)
@@ -45,7 +71,7 @@ sealed unsafe class RaylibDraw : IDisposable
                     break;
                 }
                 case DrawKind.Text:
-                    DrawText(item.Text!, TopLeft(item, h), item.Size, item.FontSize, item.Align, item.Color, item.Shadow || item.Bold);
+                    DrawText(item.Text!, TopLeft(item, h), item.Size, item.FontSize, item.Align, item.Color, item.Outline, item.Shadow || item.Bold);
                     break;
                 case DrawKind.Input:
                 {
@@ -54,7 +80,7 @@ sealed unsafe class RaylibDraw : IDisposable
                     Raylib.DrawRectangleRec(r, ToR(item.Background));
                     Raylib.DrawRectangleLinesEx(r, MathF.Max(1, item.Size.Y / 20), ToR(item.Color.WithAlpha(0.6f)));
                     float pad = item.Size.Y * 0.25f;
-                    var end = DrawText(item.Text ?? "", tl + new Vector2(pad, 0), item.Size - new Vector2(2 * pad, 0), item.FontSize, TextAlign.Left, item.Color, false);
+                    var end = DrawText(item.Text ?? "", tl + new Vector2(pad, 0), item.Size - new Vector2(2 * pad, 0), item.FontSize, TextAlign.Left, item.Color, EColor.Clear, false);
                     if (item.Caret)
                         Raylib.DrawRectangleRec(new Rectangle(end + 2, tl.Y + item.Size.Y * 0.2f, MathF.Max(2, item.Size.Y / 25), item.Size.Y * 0.6f), ToR(item.Color));
                     break;
@@ -63,7 +89,7 @@ sealed unsafe class RaylibDraw : IDisposable
                 {
                     var tl = TopLeft(item, h);
                     Raylib.DrawRectangleRec(new Rectangle(tl.X, tl.Y, item.Size.X, item.Size.Y), ToR(item.Color));
-                    DrawText(item.Text ?? "", tl + new Vector2(6, 0), item.Size, item.FontSize, TextAlign.Left, EColor.White, false);
+                    DrawText(item.Text ?? "", tl + new Vector2(6, 0), item.Size, item.FontSize, TextAlign.Left, EColor.White, EColor.Clear, false);
                     break;
                 }
             }
@@ -75,46 +101,46 @@ sealed unsafe class RaylibDraw : IDisposable
 
     static Vector2 TopLeft(in DrawItem item, int h) => new(item.Position.X, h - item.Position.Y - item.Size.Y);
 
+    // Directions of the copies that make a text's rim.
+    static readonly Vector2[] Around = Enumerable.Range(0, 12).Select(i => new Vector2(MathF.Cos(i * MathF.PI / 6), MathF.Sin(i * MathF.PI / 6))).ToArray();
+
     /// <summary>Draws text in a box; returns the x where the text ends.</summary>
-    float DrawText(string text, Vector2 topLeft, Vector2 box, float px, TextAlign align, EColor color, bool shadow)
+    float DrawText(string text, Vector2 topLeft, Vector2 box, float px, TextAlign align, EColor color, EColor outline, bool shadow)
     {
         if (text.Length == 0) return align == TextAlign.Left ? topLeft.X : topLeft.X + box.X / 2;
-        // The built-in font is 10 px tall; whole multiples keep every pixel sharp.
-        int k = Math.Max(1, (int)MathF.Round(px / 10f));
-        float size = k * 10, spacing = k;
-        var lines = text.Split('\n');
-        float lineH = size * 1.25f;
-        float total = lineH * lines.Length - (lineH - size);
-        float y = topLeft.Y + (box.Y - total) / 2;
+        TextLayout.Lay(text, topLeft, box, px, align, _measure, _lines);
         float endX = topLeft.X;
-        foreach (var line in lines)
+        foreach (var line in _lines)
         {
-            var m = Raylib.MeasureTextEx(_font, line, size, spacing);
-            float x = align switch
+            var font = FontFor(line.Size);
+            var at = new Vector2(MathF.Round(line.X), MathF.Round(line.Y));
+            if (shadow)
             {
-                TextAlign.Left => topLeft.X,
-                TextAlign.Right => topLeft.X + box.X - m.X,
-                _ => topLeft.X + (box.X - m.X) / 2,
-            };
-            x = MathF.Round(x);
-            float yy = MathF.Round(y);
-            if (shadow) Raylib.DrawTextEx(_font, line, new Vector2(x + k, yy + k), size, spacing, new RColor(0, 0, 0, (int)(color.A * 140)));
-            Raylib.DrawTextEx(_font, line, new Vector2(x, yy), size, spacing, ToR(color));
-            endX = x + m.X;
-            y += lineH;
+                float d = MathF.Max(1, line.Size * 0.06f);
+                Raylib.DrawTextEx(font, line.Text, at + new Vector2(d, d), line.Size, 0, new RColor(0, 0, 0, (int)(color.A * 140)));
+            }
+            if (outline.A > 0)
+            {
+                // The rim: the line drawn in the outline colour all around, then the letters over it.
+                float r = MathF.Max(1.5f, line.Size * 0.075f);
+                var rim = ToR(outline.WithAlpha(outline.A * color.A));
+                foreach (var dir in Around) Raylib.DrawTextEx(font, line.Text, at + dir * r, line.Size, 0, rim);
+            }
+            Raylib.DrawTextEx(font, line.Text, at, line.Size, 0, ToR(color));
+            endX = line.X + _measure(line.Text, line.Size);
         }
         return endX;
     }
 
     void DrawToast(string text, float opacity, int w, int h)
     {
-        int k = Math.Max(2, (int)MathF.Round(h / 360f));
-        float size = k * 10;
-        var m = Raylib.MeasureTextEx(_font, text, size, k);
+        float size = h / 36f;
+        var font = FontFor(size);
+        var m = Raylib.MeasureTextEx(font, text, size, 0);
         float padX = size, padY = size * 0.6f;
         var r = new Rectangle((w - m.X) / 2 - padX, h * 0.86f - m.Y / 2 - padY, m.X + 2 * padX, m.Y + 2 * padY);
         Raylib.DrawRectangleRounded(r, 0.5f, 12, new RColor(20, 20, 24, (int)(220 * opacity)));
-        Raylib.DrawTextEx(_font, text, new Vector2(MathF.Round(r.X + padX), MathF.Round(r.Y + padY)), size, k, new RColor(255, 255, 255, (int)(255 * opacity)));
+        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(r.X + padX), MathF.Round(r.Y + padY)), size, 0, new RColor(255, 255, 255, (int)(255 * opacity)));
     }
 
     Texture2D Get(Texture t)
@@ -144,6 +170,7 @@ sealed unsafe class RaylibDraw : IDisposable
 
     public void Dispose()
     {
+        foreach (var f in _fonts) if (f.Texture.Id != 0) Raylib.UnloadFont(f);
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
     }

@@ -110,7 +110,7 @@ public sealed class DesktopUrlOpener(UrlPolicy policy, ILauncher launcher, Brind
         var safe = policy.Validate(url, out var reason);
         if (safe is null)
         {
-            log.Write($"Refused to open {UrlPolicy.ForLog(url)}: {reason}.");
+            log.Warn($"Refused to open {UrlPolicy.ForLog(url)}: {reason}.");
             return false;
         }
         try
@@ -125,7 +125,7 @@ public sealed class DesktopUrlOpener(UrlPolicy policy, ILauncher launcher, Brind
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            log.Write($"Could not open {UrlPolicy.ForLog(safe)}: {ex.Message}");
+            log.Warn($"Could not open {UrlPolicy.ForLog(safe)}: {ex.Message}");
             toast?.ShowLong(NoProgramText(safe));
             return false;
         }
@@ -136,7 +136,7 @@ public sealed class DesktopUrlOpener(UrlPolicy policy, ILauncher launcher, Brind
     {
         while (_failed.TryDequeue(out var url))
         {
-            log.Write($"Could not open {UrlPolicy.ForLog(url)}: the opener found no program for it.");
+            log.Warn($"Could not open {UrlPolicy.ForLog(url)}: the opener found no program for it.");
             toast?.ShowLong(NoProgramText(url));
         }
     }

@@ -23,8 +23,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         Raylib.SetTargetFPS(0); // paced here, so input can be polled while waiting
         _raw = X11RawPresses.TryOpen();
 
-        var log = new DebugLog(DebugLog.Console);
-        if (options.LogFile is not null) log.AddSink(DebugLog.File(options.LogFile));
+        var log = DebugLog.ForHost(options, Console.Error);
         var recording = new RecordingDevice(); // feeds the trace; the real services do the work
         var desktop = new DesktopDevice(null!, log) { ForcedReachability = options.Reachability };
         string storePattern;
@@ -113,7 +112,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 var img = Raylib.LoadImageFromScreen();
                 var path = Path.GetFullPath(shot.File);
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                if (!Raylib.ExportImage(img, path)) { log.Write($"Could not write screenshot {path}."); exitCode = 4; }
+                if (!Raylib.ExportImage(img, path)) { log.Warn($"Could not write screenshot {path}."); exitCode = 4; }
                 Raylib.UnloadImage(img);
             }
             Raylib.EndDrawing();

@@ -91,6 +91,27 @@ public sealed class WindowTests : IDisposable
         Assert.True(white > 2000, $"{white} white pixels in the top third");
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_gets_the_debug_log_only_when_verbose(bool verbose)
+    {
+        var display = Display();
+        if (Environment.GetEnvironmentVariable("BRINDLEMOP_REQUIRE_DISPLAY") != "1")
+            Skip.If(display is null, "no display and no Xvfb here: the window test was skipped");
+        Assert.NotNull(display);
+
+        var file = Path.Combine(_dir, "debug.log");
+        List<string> args = ["--scene", "maingame", "--seconds", "1", "--size", "640x360", "--data-dir", _dir, "--offline", "--log", file];
+        if (verbose) args.Add("--verbose");
+        var (code, err) = Run(args, new() { ["DISPLAY"] = display });
+        Assert.True(code == 0, err);
+        Assert.DoesNotContain("ALSA lib", err); // the sound library's own chatter
+        Assert.Contains("Record Brake Player init : False", File.ReadAllText(file));
+        if (verbose) Assert.Contains("Record Brake Player init : False", err);
+        else Assert.DoesNotContain("Record Brake", err);
+    }
+
     [SkippableFact]
     public void A_click_sent_by_an_automation_tool_is_not_lost()
     {

@@ -118,7 +118,7 @@ public sealed partial class Runtime
 
     internal void ReportReplayMiss(string name)
     {
-        Log.Write($"Replay: no object '{name}' to click.");
+        Log.Warn($"Replay: no object '{name}' to click.");
         ReplayMissed?.Invoke(name);
     }
 
@@ -269,7 +269,7 @@ public sealed partial class Runtime
         };
         // A handler that fails on every step (a trigger overlap) is reported once, not once a step.
         var line = $"{who}: {what} failed: {ex.GetType().Name}: {ex.Message}";
-        if (_faultsSeen.Add(line)) Log.Write(line);
+        if (_faultsSeen.Add(line)) Log.Warn(line);
     }
 
     readonly HashSet<string> _faultsSeen = new(StringComparer.Ordinal);

@@ -29,7 +29,7 @@ public sealed class SceneManager
     {
         if (!_builders.ContainsKey(name))
         {
-            _runtime.Log.Write($"Scene '{name}' is not registered.");
+            _runtime.Log.Warn($"Scene '{name}' is not registered.");
             return;
         }
         _pending = name;

@@ -45,8 +45,7 @@ public static class HeadlessRunner
             ?? (long)Math.Round((options.Seconds ?? (events.Count > 0 ? events[^1].Time + 1 : DefaultSeconds)) * fps);
 
         var device = new RecordingDevice { Reachability = options.Reachability ?? MachineNetwork.Reachability() };
-        var log = new DebugLog();
-        if (options.LogFile is not null) log.AddSink(DebugLog.File(options.LogFile));
+        var log = DebugLog.ForHost(options, errors);
         var runtime = new Runtime(new RuntimeOptions
         {
             Seed = options.Seed ?? 0,

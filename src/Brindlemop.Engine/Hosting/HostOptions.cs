@@ -26,6 +26,8 @@ public sealed record HostOptions
     /// <summary>A folder of level files to play instead of the shipped ones.</summary>
     public string? LevelsDir { get; init; }
     public string? LogFile { get; init; }
+    /// <summary>Every debug line on the console too, not only the warnings.</summary>
+    public bool Verbose { get; init; }
     /// <summary>Forced reachability: 0 with --offline, 2 with --online, null to ask the machine.</summary>
     public int? Reachability { get; init; }
     public List<(double Time, string File)> Screenshots { get; init; } = new();
@@ -35,7 +37,7 @@ public sealed record HostOptions
     public const string Usage = """
         brindlemop [--headless] [--fps F] [--seconds S | --frames N] [--seed N] [--size WxH]
                    [--data-dir DIR] [--replay FILE] [--trace FILE] [--record FILE] [--scene NAME]
-                   [--settings FILE] [--levels DIR] [--log FILE] [--offline | --online] [--debug-aids]
+                   [--settings FILE] [--levels DIR] [--log FILE] [--verbose] [--offline | --online] [--debug-aids]
                    [--screenshot T:FILE ...]
         brindlemop solve [--level N] [--replay FILE]
         brindlemop --help | -h
@@ -79,6 +81,7 @@ public sealed record HostOptions
                 case "--settings": o = o with { SettingsFile = Value() }; break;
                 case "--levels": o = o with { LevelsDir = Value() }; break;
                 case "--log": o = o with { LogFile = Value() }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 case "--offline": o = o with { Reachability = 0 }; break;
                 case "--debug-aids": o = o with { DebugAids = true }; break;
                 case "--online": o = o with { Reachability = 2 }; break;

@@ -91,7 +91,7 @@ public sealed class ReplayPlayer(IReadOnlyList<ReplayEvent> events)
                     var target = (e.Target!.Contains('/') ? null : runtime.Find(e.Target)) ?? runtime.FindPath(e.Target);
                     if (target is null) { runtime.ReportReplayMiss(e.Target!); break; }
                     var at = target.ActiveInHierarchy ? runtime.Ui.CenterOf(target) : null;
-                    if (at is null) runtime.Log.Write($"Replay: '{e.Target}' is not shown; the click pressed nothing.");
+                    if (at is null) runtime.Log.Warn($"Replay: '{e.Target}' is not shown; the click pressed nothing.");
                     else runtime.Input.Press(at.Value);
                     break;
                 case ReplayKind.Action: runtime.Input.PressAction(e.Action); break;

@@ -1,26 +1,46 @@
 namespace Brindlemop.Engine;
 
-/// <summary>The debug log. Lines go to every sink exactly as written.</summary>
+/// <summary>How much a log line matters: the console shows warnings only, unless asked for more.</summary>
+public enum LogLevel { Debug, Warning }
+
+/// <summary>The debug log. Lines go, exactly as written, to every sink that takes their level.</summary>
 public sealed class DebugLog
 {
-    readonly List<Action<string>> _sinks = new();
+    readonly List<(Action<string> Sink, LogLevel Least)> _sinks = new();
 
     public DebugLog() { }
-    public DebugLog(params Action<string>[] sinks) => _sinks.AddRange(sinks);
-
-    public void AddSink(Action<string> sink) => _sinks.Add(sink);
-
-    /// <summary>Writes one line, unchanged.</summary>
-    public void Write(string line)
+    public DebugLog(params Action<string>[] sinks)
     {
-        foreach (var s in _sinks)
+        foreach (var s in sinks) _sinks.Add((s, LogLevel.Debug));
+    }
+
+    /// <summary>Adds a sink for lines of <paramref name="least"/> and above.</summary>
+    public void AddSink(Action<string> sink, LogLevel least = LogLevel.Debug) => _sinks.Add((sink, least));
+
+    /// <summary>Writes one debug line, unchanged.</summary>
+    public void Write(string line) => Write(LogLevel.Debug, line);
+
+    /// <summary>Writes a line about something that went wrong; the console shows these.</summary>
+    public void Warn(string line) => Write(LogLevel.Warning, line);
+
+    public void Write(LogLevel level, string line)
+    {
+        foreach (var (sink, least) in _sinks)
         {
-            try { s(line); }
+            if (level < least) continue;
+            try { sink(line); }
             catch (IOException) { } // a full disk or closed console must not stop the game
         }
     }
 
-    public static Action<string> Console => static line => System.Console.Error.WriteLine(line);
+    /// <summary>The log of a host: warnings to <paramref name="console"/> (every line with --verbose), every line to --log FILE.</summary>
+    public static DebugLog ForHost(HostOptions options, TextWriter console)
+    {
+        var log = new DebugLog();
+        log.AddSink(line => console.WriteLine(line), options.Verbose ? LogLevel.Debug : LogLevel.Warning);
+        if (options.LogFile is not null) log.AddSink(File(options.LogFile));
+        return log;
+    }
 
     /// <summary>A sink that appends lines to a file.</summary>
     public static Action<string> File(string path)

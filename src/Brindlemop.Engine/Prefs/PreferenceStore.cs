@@ -70,7 +70,7 @@ public sealed class PreferenceStore
         if (error is not null) SetAside(Path!, error);
         if (TryRead(BackupPath!, out var backupError))
         {
-            if (error is not null) _log.Write($"Preferences restored from {BackupPath}.");
+            if (error is not null) _log.Warn($"Preferences restored from {BackupPath}.");
             return;
         }
         if (backupError is not null) SetAside(BackupPath!, backupError);
@@ -127,11 +127,11 @@ public sealed class PreferenceStore
         try
         {
             File.Move(file, aside);
-            _log.Write($"Preferences in {file} were not usable: {reason}. Kept as {aside}.");
+            _log.Warn($"Preferences in {file} were not usable: {reason}. Kept as {aside}.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"Preferences in {file} were not usable: {reason}; could not keep them aside ({ex.Message}).");
+            _log.Warn($"Preferences in {file} were not usable: {reason}; could not keep them aside ({ex.Message}).");
         }
     }
 
@@ -164,7 +164,7 @@ public sealed class PreferenceStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The values stay in memory; the next write tries again.
-            _log.Write($"Preferences could not be saved to {Path}: {ex.Message}");
+            _log.Warn($"Preferences could not be saved to {Path}: {ex.Message}");
         }
     }
 }

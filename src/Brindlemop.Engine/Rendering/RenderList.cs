@@ -24,6 +24,8 @@ public struct DrawItem
     public float FontSize;
     public TextAlign Align;
     public bool Bold, Shadow;
+    /// <summary>For texts: the colour of the rim around the letters (clear: none).</summary>
+    public Color Outline;
     /// <summary>For input fields: the caret is drawn after the text.</summary>
     public bool Caret;
     public Color Background;
@@ -151,7 +153,7 @@ public sealed class RenderList
             {
                 Kind = DrawKind.Text, Position = new(rect.X, rect.Y), Size = new(rect.Width, rect.Height),
                 Text = text.Content, FontSize = text.FontSize * n.Scale, Color = text.Color, Align = text.Align,
-                Bold = text.Bold, Shadow = text.Shadow,
+                Bold = text.Bold, Shadow = text.Shadow, Outline = text.Outline,
             });
         var field = o.GetComponent<InputField>();
         if (field is not null)

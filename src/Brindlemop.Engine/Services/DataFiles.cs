@@ -6,10 +6,10 @@ public static class DataFiles
     /// <summary>Writes <paramref name="fileName"/> (a plain name, no folders) into the data folder; the full path, or null on failure.</summary>
     public static string? Write(Runtime runtime, string fileName, byte[] data)
     {
-        if (runtime.DataDirectory is null) { runtime.Log.Write($"No data folder to save {fileName} in."); return null; }
+        if (runtime.DataDirectory is null) { runtime.Log.Warn($"No data folder to save {fileName} in."); return null; }
         if (fileName.Length == 0 || fileName != Path.GetFileName(fileName) || fileName is "." or "..")
         {
-            runtime.Log.Write($"Refused to save a file named '{fileName}'.");
+            runtime.Log.Warn($"Refused to save a file named '{fileName}'.");
             return null;
         }
         var path = Path.Combine(runtime.DataDirectory, fileName);
@@ -20,7 +20,7 @@ public static class DataFiles
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Write($"Could not save {path}: {ex.Message}");
+            runtime.Log.Warn($"Could not save {path}: {ex.Message}");
             return null;
         }
     }

@@ -30,7 +30,7 @@ internal sealed class InvokeScheduler(Runtime runtime)
                 binder: null, types: Type.EmptyTypes, modifiers: null));
         if (method is null)
         {
-            runtime.Log.Write($"Delayed call not scheduled: {owner.GetType().Name} has no method {name}().");
+            runtime.Log.Warn($"Delayed call not scheduled: {owner.GetType().Name} has no method {name}().");
             return;
         }
         // Bound once here; the name stays the key for cancelling.

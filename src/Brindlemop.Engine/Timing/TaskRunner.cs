@@ -40,7 +40,7 @@ internal sealed class TaskRunner(Runtime runtime)
         var handle = new TaskHandle(owner, routine);
         if (owner is not null && !owner.IsActiveAndEnabled)
         {
-            runtime.Log.Write($"Task of {owner.GetType().Name} not started: its object is inactive or disabled.");
+            runtime.Log.Warn($"Task of {owner.GetType().Name} not started: its object is inactive or disabled.");
             handle.IsRunning = false;
             return handle;
         }

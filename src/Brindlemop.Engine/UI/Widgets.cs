@@ -29,6 +29,8 @@ public sealed class Text : Component
     public bool Enabled { get; set; } = true;
     /// <summary>A soft shadow behind the text, for labels over busy pictures.</summary>
     public bool Shadow { get; set; }
+    /// <summary>A solid rim around every letter (clear: none), so the text reads on any background.</summary>
+    public Color Outline { get; set; } = Color.Clear;
 }
 
 /// <summary>Listeners of a button: plain actions, or a target's method by name (which copies follow into instantiated trees).</summary>
@@ -47,7 +49,7 @@ public sealed class ClickEvent : Instantiation.IRemappable
     public void AddPersistent(Component target, string method)
     {
         if (Bind(target, method) is { } call) _persistent.Add((target, method, call));
-        else target.GameObject.Runtime?.Log.Write($"Button target {target.GetType().Name} has no method {method}().");
+        else target.GameObject.Runtime?.Log.Warn($"Button target {target.GetType().Name} has no method {method}().");
     }
 
     static Action? Bind(Component target, string method)

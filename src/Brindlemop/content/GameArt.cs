@@ -16,6 +16,9 @@ public static class GameArt
             new(Texture.Painted(w, h, () => { var p = new Painter(w, h); paint(p); return p.ToRgba(); }, name),
                 new RectInt(0, 0, w, h), pivot, ppu) { Name = name });
 
+    /// <summary>How far her paws reach below the centre of her running pictures, in world units.</summary>
+    public const float HeroineFeet = 0.43f;
+
     /// <summary>Brindlemop, 0.95 units across: <paramref name="pose"/> 0–3 running, 4 jumping (curled), 5 hit.</summary>
     public static Sprite Heroine(int pose)
     {
@@ -125,20 +128,44 @@ public static class GameArt
     /// <summary>The pictures of 1 to 26, made once: entry n − 1 shows n.</summary>
     public static IReadOnlyList<Sprite> Numbers => AllNumbers.Value;
 
-    /// <summary>The number <paramref name="n"/> as a picture, for the score labels; 26 also wears a star (a won game).</summary>
+    /// <summary>The level number that stands for a won game: one more than the levels.</summary>
+    public const int Won = 26;
+
+    /// <summary>The number <paramref name="n"/> as a picture for the score labels, white with a dark rim so it reads on any
+    /// sky; the won game (26) is a gold star and "ALL" instead.</summary>
     public static Sprite Number(int n)
     {
-        var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        int w = 20 + text.Length * 56 + (n >= 26 ? 50 : 0), h = 100;
+        var text = n >= Won ? "ALL" : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int star = n >= Won ? 96 : 0;
+        int w = 28 + star + text.Length * 56, h = 110;
         return Make(w, h, new Vector2(0.5f, 0.5f), 100, $"number {n}", p =>
         {
             for (int i = 0; i < text.Length; i++)
+                Glyph(p, text[i], 22 + star + i * 56 + 4, 20 + 4, 34, 70, 13, new Color(0, 0, 0, 0.35f));
+            p.Outlined(6, Ink, q =>
             {
-                Digit(p, text[i] - '0', 18 + i * 56 + 3, 15 + 3, 34, 70, 13, new Color(0, 0, 0, 0.35f));
-                Digit(p, text[i] - '0', 18 + i * 56, 15, 34, 70, 13, Color.White);
-            }
-            if (n >= 26) Star(p, new Vector2(w - 30, 50), 22, Color.FromHex("#ffd54a"));
+                if (star > 0) Star(q, new Vector2(14 + star / 2f, h / 2f), 42, Color.FromHex("#ffd54a"));
+                for (int i = 0; i < text.Length; i++) Glyph(q, text[i], 22 + star + i * 56, 20, 34, 70, 13, Color.White);
+            });
         });
+    }
+
+    /// <summary>A digit, or the letters of "ALL", in the same strokes.</summary>
+    static void Glyph(Painter p, char ch, float x, float y, float w, float h, float t, Color c)
+    {
+        switch (ch)
+        {
+            case 'A':
+                p.Polyline([new(x, y + h), new(x + w / 2, y), new(x + w, y + h)], t, c);
+                p.Line(new(x + w * 0.22f, y + h * 0.62f), new(x + w * 0.78f, y + h * 0.62f), t, c);
+                break;
+            case 'L':
+                p.Polyline([new(x + w * 0.1f, y), new(x + w * 0.1f, y + h), new(x + w, y + h)], t, c);
+                break;
+            default:
+                Digit(p, ch - '0', x, y, w, h, t, c);
+                break;
+        }
     }
 
     static void Star(Painter p, Vector2 c, float r, Color color)
@@ -153,9 +180,9 @@ public static class GameArt
         p.Polygon(pts, color);
     }
 
-    /// <summary>A life: a small paw.</summary>
-    public static Sprite LifeIcon() => Make(48, 48, new Vector2(0.5f, 0.5f), 100, "life", p =>
-        Paw(p, new Vector2(24, 24), 1, Color.FromHex("#ff6f7d")));
+    /// <summary>A life: a small paw, narrower than the row's pitch so no two touch.</summary>
+    public static Sprite LifeIcon() => Make(48, 48, new Vector2(0.5f, 0.5f), 125, "life", p =>
+        p.Outlined(3.5f, Ink, q => Paw(q, new Vector2(24, 25), 0.9f, Color.FromHex("#ff6f7d"))));
 
     /// <summary>A paw print: one pad and four toes, 48 units across at scale 1.</summary>
     static void Paw(Painter p, Vector2 c, float k, Color color)
@@ -190,17 +217,20 @@ public static class GameArt
     {
         p.Circle(new Vector2(48, 50), 45, new Color(0, 0, 0, 0.2f));
         p.Circle(new Vector2(48, 48), 45, Color.FromHex("#5b5680"));
-        p.Polygon([new(22, 38), new(36, 38), new(52, 22), new(52, 74), new(36, 58), new(22, 58)], Color.White);
-        if (on)
+        p.Outlined(4, Ink, q =>
         {
-            p.Polyline([new(62, 36), new(68, 48), new(62, 60)], 5, Color.White);
-            p.Polyline([new(70, 28), new(79, 48), new(70, 68)], 5, Color.White);
-        }
-        else
-        {
-            p.Line(new(62, 36), new(80, 60), 6, Color.FromHex("#ff6f7d"));
-            p.Line(new(80, 36), new(62, 60), 6, Color.FromHex("#ff6f7d"));
-        }
+            q.Polygon([new(22, 38), new(36, 38), new(52, 22), new(52, 74), new(36, 58), new(22, 58)], Color.White);
+            if (on)
+            {
+                q.Polyline([new(62, 36), new(68, 48), new(62, 60)], 5, Color.White);
+                q.Polyline([new(70, 28), new(79, 48), new(70, 68)], 5, Color.White);
+            }
+            else
+            {
+                q.Line(new(62, 36), new(80, 60), 6, Color.FromHex("#ff6f7d"));
+                q.Line(new(80, 36), new(62, 60), 6, Color.FromHex("#ff6f7d"));
+            }
+        });
     });
 
     /// <summary>A white bar for the platforms (tinted with the theme colour), with a lighter top edge.</summary>

@@ -138,6 +138,40 @@ public sealed class Painter
         Polygon(pts, c);
     }
 
+    /// <summary>Paints what <paramref name="paint"/> draws with a solid rim of <paramref name="width"/> pixels around it, so it
+    /// reads on any background.</summary>
+    public void Outlined(float width, Color outline, Action<Painter> paint)
+    {
+        var layer = new Painter(Width, Height);
+        paint(layer);
+        int r = (int)MathF.Ceiling(width);
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                float cover = 0;
+                for (int dy = -r; dy <= r && cover < 1; dy++)
+                {
+                    int yy = y + dy;
+                    if ((uint)yy >= (uint)Height) continue;
+                    for (int dx = -r; dx <= r; dx++)
+                    {
+                        int xx = x + dx;
+                        if ((uint)xx >= (uint)Width) continue;
+                        float a = layer._px[(yy * Width + xx) * 4 + 3];
+                        if (a <= cover) continue;
+                        float edge = Math.Clamp(width - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0, 1);
+                        cover = MathF.Max(cover, a * edge);
+                    }
+                }
+                Blend(x, y, outline, cover);
+            }
+        for (int i = 0; i < _px.Length; i += 4)
+        {
+            float k = 1 - layer._px[i + 3];
+            for (int j = 0; j < 4; j++) _px[i + j] = layer._px[i + j] + _px[i + j] * k;
+        }
+    }
+
     public byte[] ToRgba()
     {
         var bytes = new byte[_px.Length];

@@ -35,71 +35,75 @@ public static class UiArt
         p.Circle(new Vector2(c, c - s * 0.12f), c * 0.62f, new Color(1, 1, 1, 0.12f));
         var w = Color.White;
         float t = s * 0.07f;
-        switch (icon)
+        // The sign wears a dark rim, so it reads on the bright buttons as well as the calm ones.
+        p.Outlined(s * 0.035f, Ink, q =>
         {
-            case Icon.Play:
-                p.Polygon([new(c - s * 0.13f, c - s * 0.2f), new(c + s * 0.22f, c), new(c - s * 0.13f, c + s * 0.2f)], w);
-                break;
-            case Icon.Help:
-                p.Polyline([new(c - s * 0.12f, c - s * 0.1f), new(c - s * 0.08f, c - s * 0.2f), new(c + s * 0.05f, c - s * 0.22f),
-                    new(c + s * 0.13f, c - s * 0.12f), new(c + s * 0.08f, c - s * 0.02f), new(c, c + s * 0.05f)], t, w);
-                p.Circle(new Vector2(c, c + s * 0.19f), t * 0.75f, w);
-                break;
-            case Icon.Privacy:
-                p.Polygon([new(c, c - s * 0.24f), new(c + s * 0.2f, c - s * 0.15f), new(c + s * 0.16f, c + s * 0.1f), new(c, c + s * 0.24f),
-                    new(c - s * 0.16f, c + s * 0.1f), new(c - s * 0.2f, c - s * 0.15f)], w);
-                p.Polyline([new(c - s * 0.08f, c), new(c - s * 0.01f, c + s * 0.07f), new(c + s * 0.1f, c - s * 0.07f)], t * 0.7f, color);
-                break;
-            case Icon.Rate:
+            switch (icon)
             {
-                var pts = new List<Vector2>();
-                for (int i = 0; i < 10; i++)
+                case Icon.Play:
+                    q.Polygon([new(c - s * 0.13f, c - s * 0.2f), new(c + s * 0.22f, c), new(c - s * 0.13f, c + s * 0.2f)], w);
+                    break;
+                case Icon.Help:
+                    q.Polyline([new(c - s * 0.12f, c - s * 0.1f), new(c - s * 0.08f, c - s * 0.2f), new(c + s * 0.05f, c - s * 0.22f),
+                        new(c + s * 0.13f, c - s * 0.12f), new(c + s * 0.08f, c - s * 0.02f), new(c, c + s * 0.05f)], t, w);
+                    q.Circle(new Vector2(c, c + s * 0.19f), t * 0.75f, w);
+                    break;
+                case Icon.Privacy:
+                    q.Polygon([new(c, c - s * 0.24f), new(c + s * 0.2f, c - s * 0.15f), new(c + s * 0.16f, c + s * 0.1f), new(c, c + s * 0.24f),
+                        new(c - s * 0.16f, c + s * 0.1f), new(c - s * 0.2f, c - s * 0.15f)], w);
+                    q.Polyline([new(c - s * 0.08f, c), new(c - s * 0.01f, c + s * 0.07f), new(c + s * 0.1f, c - s * 0.07f)], t * 0.7f, Ink);
+                    break;
+                case Icon.Rate:
                 {
-                    float a = -MathF.PI / 2 + i * MathF.PI / 5;
-                    float r = i % 2 == 0 ? s * 0.25f : s * 0.11f;
-                    pts.Add(new(c + MathF.Cos(a) * r, c + MathF.Sin(a) * r));
+                    var pts = new List<Vector2>();
+                    for (int i = 0; i < 10; i++)
+                    {
+                        float a = -MathF.PI / 2 + i * MathF.PI / 5;
+                        float r = i % 2 == 0 ? s * 0.25f : s * 0.11f;
+                        pts.Add(new(c + MathF.Cos(a) * r, c + MathF.Sin(a) * r));
+                    }
+                    q.Polygon(pts, w);
+                    break;
                 }
-                p.Polygon(pts, w);
-                break;
+                case Icon.Share:
+                    q.Line(new(c - s * 0.14f, c), new(c + s * 0.13f, c - s * 0.15f), t * 0.6f, w);
+                    q.Line(new(c - s * 0.14f, c), new(c + s * 0.13f, c + s * 0.15f), t * 0.6f, w);
+                    q.Circle(new Vector2(c - s * 0.14f, c), s * 0.07f, w);
+                    q.Circle(new Vector2(c + s * 0.13f, c - s * 0.15f), s * 0.07f, w);
+                    q.Circle(new Vector2(c + s * 0.13f, c + s * 0.15f), s * 0.07f, w);
+                    break;
+                case Icon.MoreGames:
+                    for (int i = 0; i < 4; i++)
+                        q.RoundedRect(c - s * 0.19f + (i % 2) * s * 0.21f, c - s * 0.19f + (i / 2) * s * 0.21f, s * 0.17f, s * 0.17f, s * 0.04f, w);
+                    break;
+                case Icon.Quit:
+                    q.Polyline(Arc(new Vector2(c, c + s * 0.02f), s * 0.18f, -60, 240), t * 0.8f, w);
+                    q.Line(new(c, c - s * 0.24f), new(c, c - s * 0.02f), t * 0.8f, w);
+                    break;
+                case Icon.Back:
+                case Icon.Close:
+                    q.Line(new(c - s * 0.15f, c - s * 0.15f), new(c + s * 0.15f, c + s * 0.15f), t, w);
+                    q.Line(new(c + s * 0.15f, c - s * 0.15f), new(c - s * 0.15f, c + s * 0.15f), t, w);
+                    break;
+                case Icon.Replay:
+                    q.Polyline(Arc(new Vector2(c, c), s * 0.18f, -30, 270), t * 0.8f, w);
+                    q.Polygon([new(c + s * 0.12f, c - s * 0.26f), new(c + s * 0.24f, c - s * 0.1f), new(c + s * 0.05f, c - s * 0.06f)], w);
+                    break;
+                case Icon.Home:
+                    q.Polygon([new(c, c - s * 0.24f), new(c + s * 0.24f, c - s * 0.02f), new(c - s * 0.24f, c - s * 0.02f)], w);
+                    q.Rect(c - s * 0.16f, c - s * 0.04f, s * 0.32f, s * 0.24f, w);
+                    q.Rect(c - s * 0.05f, c + s * 0.07f, s * 0.1f, s * 0.13f, Ink);
+                    break;
+                case Icon.Pause:
+                    q.RoundedRect(c - s * 0.16f, c - s * 0.2f, s * 0.11f, s * 0.4f, s * 0.03f, w);
+                    q.RoundedRect(c + s * 0.05f, c - s * 0.2f, s * 0.11f, s * 0.4f, s * 0.03f, w);
+                    break;
+                case Icon.Video:
+                    q.RoundedRect(c - s * 0.22f, c - s * 0.14f, s * 0.3f, s * 0.28f, s * 0.05f, w);
+                    q.Polygon([new(c + s * 0.1f, c - s * 0.02f), new(c + s * 0.24f, c - s * 0.12f), new(c + s * 0.24f, c + s * 0.12f), new(c + s * 0.1f, c + s * 0.02f)], w);
+                    break;
             }
-            case Icon.Share:
-                p.Line(new(c - s * 0.14f, c), new(c + s * 0.13f, c - s * 0.15f), t * 0.6f, w);
-                p.Line(new(c - s * 0.14f, c), new(c + s * 0.13f, c + s * 0.15f), t * 0.6f, w);
-                p.Circle(new Vector2(c - s * 0.14f, c), s * 0.07f, w);
-                p.Circle(new Vector2(c + s * 0.13f, c - s * 0.15f), s * 0.07f, w);
-                p.Circle(new Vector2(c + s * 0.13f, c + s * 0.15f), s * 0.07f, w);
-                break;
-            case Icon.MoreGames:
-                for (int i = 0; i < 4; i++)
-                    p.RoundedRect(c - s * 0.19f + (i % 2) * s * 0.21f, c - s * 0.19f + (i / 2) * s * 0.21f, s * 0.17f, s * 0.17f, s * 0.04f, w);
-                break;
-            case Icon.Quit:
-                p.Polyline(Arc(new Vector2(c, c + s * 0.02f), s * 0.18f, -60, 240), t * 0.8f, w);
-                p.Line(new(c, c - s * 0.24f), new(c, c - s * 0.02f), t * 0.8f, w);
-                break;
-            case Icon.Back:
-            case Icon.Close:
-                p.Line(new(c - s * 0.15f, c - s * 0.15f), new(c + s * 0.15f, c + s * 0.15f), t, w);
-                p.Line(new(c + s * 0.15f, c - s * 0.15f), new(c - s * 0.15f, c + s * 0.15f), t, w);
-                break;
-            case Icon.Replay:
-                p.Polyline(Arc(new Vector2(c, c), s * 0.18f, -30, 270), t * 0.8f, w);
-                p.Polygon([new(c + s * 0.12f, c - s * 0.26f), new(c + s * 0.24f, c - s * 0.1f), new(c + s * 0.05f, c - s * 0.06f)], w);
-                break;
-            case Icon.Home:
-                p.Polygon([new(c, c - s * 0.24f), new(c + s * 0.24f, c - s * 0.02f), new(c - s * 0.24f, c - s * 0.02f)], w);
-                p.Rect(c - s * 0.16f, c - s * 0.04f, s * 0.32f, s * 0.24f, w);
-                p.Rect(c - s * 0.05f, c + s * 0.07f, s * 0.1f, s * 0.13f, color);
-                break;
-            case Icon.Pause:
-                p.RoundedRect(c - s * 0.16f, c - s * 0.2f, s * 0.11f, s * 0.4f, s * 0.03f, w);
-                p.RoundedRect(c + s * 0.05f, c - s * 0.2f, s * 0.11f, s * 0.4f, s * 0.03f, w);
-                break;
-            case Icon.Video:
-                p.RoundedRect(c - s * 0.22f, c - s * 0.14f, s * 0.3f, s * 0.28f, s * 0.05f, w);
-                p.Polygon([new(c + s * 0.1f, c - s * 0.02f), new(c + s * 0.24f, c - s * 0.12f), new(c + s * 0.24f, c + s * 0.12f), new(c + s * 0.1f, c + s * 0.02f)], w);
-                break;
-        }
+        });
     });
 
     static List<Vector2> Arc(Vector2 c, float r, float fromDeg, float toDeg)

@@ -78,7 +78,7 @@ public partial class DocumentClass : Behaviour
         if (index < 0 || index >= gameSounds.Length || !Alive(gameSounds[index]))
         {
             // A missing track is a content fault; the game goes on in silence.
-            Log.Write($"No music track {number}.");
+            Log.Warn($"No music track {number}.");
             return;
         }
         gameSounds[index].Play();

@@ -210,7 +210,7 @@ public partial class ButtonHandler : Behaviour
         bool done = false;
         Runtime.RequestScreenCapture(bytes => { png = bytes; done = true; });
         yield return new WaitUntil(() => done);
-        if (png is null) { Log.Write("The screen could not be captured."); yield break; }
+        if (png is null) { Log.Warn("The screen could not be captured."); yield break; }
         var path = DataFiles.Write(Runtime, ScreenshotFile, png);
         if (path is null) yield break;
         img_path = path;

@@ -64,7 +64,7 @@ public static class MainGameScene
         var numbers = Enumerable.Range(1, 26).Select(GameArt.Number).ToList();
         var current = rt.CreateObject("currentScoreLabel").At(0.3f, Stage.Top - 0.8f, 0, 0.95f);
         current.AddComponent<SpriteRenderer>().SortingOrder = 20;
-        var best = rt.CreateObject("bestScoreLabel").At(Stage.Right - 4.0f, Stage.Top - 0.8f, 0, 0.6f);
+        var best = rt.CreateObject("bestScoreLabel").At(Stage.Right - 3.75f, Stage.Top - 0.8f, 0, 0.6f);
         best.AddComponent<SpriteRenderer>().SortingOrder = 20;
 
         var countDown = rt.CreateObject("countDown").At(0, 0.8f, 0, 1.4f);
@@ -77,7 +77,7 @@ public static class MainGameScene
 
         var canvas = Ui.Canvas(rt);
         Ui.Label(canvas, "levelCaption", "LEVEL", 0.5f, 1, -130, -70, 160, 40, 30);
-        Ui.Label(canvas, "bestCaption", "BEST", 1, 1, -430, -70, 160, 40, 30);
+        Ui.Label(canvas, "bestCaption", "BEST", 1, 1, -480, -70, 160, 40, 30);
         Ui.Label(canvas, "keysHint", "Left half / Left / A: long jump        Right half / Right / D / Space: short jump", 0.5f, 0, 0, 40, 1800, 50, 30);
         var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 110, bh, nameof(ButtonHandler.soundButtonHandler));
         var caption = Ui.Label(canvas, "levelName", "", 0.5f, 1, 0, -210, 1600, 80, 50);

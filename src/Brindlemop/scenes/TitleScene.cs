@@ -65,7 +65,7 @@ public static class TitleScene
         var body = heroine.AddComponent<Rigidbody2D>();
         body.GravityScale = 0.7f;
         body.FreezeRotation = true;
-        heroine.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        heroine.AddComponent<CircleCollider2D>().Radius = GameArt.HeroineFeet; // her paws touch the ground
         heroine.AddComponent<TitleBounce>();
     }
 }
@@ -74,9 +74,14 @@ public static class TitleScene
 sealed class TitleBounce : Behaviour
 {
     Rigidbody2D? _body;
+    SpriteRenderer? _sprite;
     float _direction = 1;
 
-    protected override void Start() => _body = GetComponent<Rigidbody2D>();
+    protected override void Start()
+    {
+        _body = GetComponent<Rigidbody2D>();
+        _sprite = GetComponent<SpriteRenderer>();
+    }
 
     protected override void FixedUpdate()
     {
@@ -84,6 +89,7 @@ sealed class TitleBounce : Behaviour
         var x = Transform.Position.X;
         if (x > 6) _direction = -1;
         if (x < -6) _direction = 1;
+        if (_sprite is not null) _sprite.FlipX = _direction < 0; // her pictures face right
         _body.Velocity = _body.Velocity with { X = 1.8f * _direction };
     }
 

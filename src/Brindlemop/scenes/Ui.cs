@@ -24,7 +24,7 @@ public static class Ui
         t.FontSize = size;
         t.Align = align;
         t.Color = color ?? Color.White;
-        t.Shadow = color is null;
+        if (color is null) t.Outline = UiArt.Ink; // white on whatever lies behind: the rim keeps it readable
         return t;
     }
 
