@@ -15,11 +15,12 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _rt = new Runtime(new RuntimeOptions { Seed = 1 });
         var game = new BrindlemopGame();
-        var options = HostOptions.Parse(["--scene", "maingame"]);
-        game.Register(_rt, options);
-        game.Boot(_rt, options);
+        var options = HostOptions.Parse(["--scene", "maingame", "--seed", "1"], game);
+        _rt = GameLauncher.Start(game, options, new HostPlatform
+        {
+            Device = new RecordingDevice().AsServices(), Log = new DebugLog(), InMemoryPreferences = true,
+        }, Console.Error) ?? throw new InvalidOperationException("the game did not start");
         for (int i = 0; i < 300; i++) _rt.Step(1.0 / 300);
     }
 

@@ -2,31 +2,31 @@ using Brindlemop;
 using Brindlemop.Desktop;
 using Brindlemop.Engine;
 
+var game = new BrindlemopGame();
 HostOptions options;
 try
 {
-    options = HostOptions.Parse(args);
+    options = HostOptions.Parse(args, game);
 }
 catch (FormatException ex)
 {
-    Console.Error.WriteLine($"brindlemop: {ex.Message}");
-    Console.Error.WriteLine(HostOptions.Usage);
+    Console.Error.WriteLine($"{game.Name}: {ex.Message}");
+    Console.Error.WriteLine(HostOptions.Usage(game));
     return 2;
 }
 
 if (options.Help)
 {
-    Console.Out.WriteLine(HostOptions.Usage);
+    Console.Out.WriteLine(HostOptions.Usage(game));
     return 0;
 }
 
-var game = new BrindlemopGame();
 if (options.Rest.Count > 0 && options.Rest[0] == "solve")
     return Brindlemop.Solver.SolveCommand.Run(options.Rest, options, Console.Out, Console.Error);
 if (options.Rest.Count > 0)
 {
-    Console.Error.WriteLine($"brindlemop: unknown command '{options.Rest[0]}'.");
-    Console.Error.WriteLine(HostOptions.Usage);
+    Console.Error.WriteLine($"{game.Name}: unknown command '{options.Rest[0]}'.");
+    Console.Error.WriteLine(HostOptions.Usage(game));
     return 2;
 }
 if (options.Headless) return HeadlessRunner.Run(game, options);
@@ -35,7 +35,7 @@ if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironment
     string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
 {
     // Raylib crashes outright without a display, so say what to do instead.
-    Console.Error.WriteLine("brindlemop: no display to open a window on (DISPLAY is not set); run with --headless, or under Xvfb.");
+    Console.Error.WriteLine($"{game.Name}: no display to open a window on (DISPLAY is not set); run with --headless, or under Xvfb.");
     return 1;
 }
 return new WindowHost(game, options).Run();

@@ -12,6 +12,9 @@ public sealed partial class UrlPolicy(string storePagePattern)
 {
     public const string DefaultStorePagePattern = "https://play.google.com/store/apps/details?id={0}";
 
+    /// <summary>The store's web page for a package, "{0}" standing for it.</summary>
+    public string StorePagePattern { get; set; } = storePagePattern;
+
     [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
     private static partial Regex PackageId();
 
@@ -48,7 +51,7 @@ public sealed partial class UrlPolicy(string storePagePattern)
         if (!url.StartsWith(prefix, StringComparison.Ordinal)) { reason = "only store details links open"; return null; }
         var id = url[prefix.Length..];
         if (!PackageId().IsMatch(id) || id.Length > 255) { reason = "not a package identifier"; return null; }
-        var web = string.Format(System.Globalization.CultureInfo.InvariantCulture, storePagePattern, id);
+        var web = string.Format(System.Globalization.CultureInfo.InvariantCulture, StorePagePattern, id);
         // The pattern is ours, but check the result like any other address.
         if (!Uri.TryCreate(web, UriKind.Absolute, out var page) || page.Scheme != "https") { reason = "the store page setting is not an https address"; return null; }
         return page.AbsoluteUri;

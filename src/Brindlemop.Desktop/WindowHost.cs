@@ -26,48 +26,47 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         var log = DebugLog.ForHost(options, Console.Error);
         var recording = new RecordingDevice(); // feeds the trace; the real services do the work
         var desktop = new DesktopDevice(null!, log) { ForcedReachability = options.Reachability };
-        string storePattern;
-        try { storePattern = Brindlemop.Content.GameSettings.Load(options.SettingsFile).StorePagePattern; }
-        catch (GameContentException ex)
-        {
-            Console.Error.WriteLine($"brindlemop: {ex.Message}");
-            Raylib.CloseWindow();
-            return 3;
-        }
         var toast = new TracedToast(desktop, recording);
-        var opener = new DesktopUrlOpener(new UrlPolicy(storePattern), new ProcessLauncher(), log, toast);
+        // The store's web page is the game's to say; it is known once the game has registered.
+        var policy = new UrlPolicy(UrlPolicy.DefaultStorePagePattern);
+        var opener = new DesktopUrlOpener(policy, new ProcessLauncher(), log, toast);
         var services = new DeviceServices
         {
             Url = new TracedUrl(opener, recording), App = desktop, Network = desktop,
             Toast = toast, Share = new TracedShare(desktop, recording),
             Capture = desktop, Quitter = new TracedQuit(desktop, recording),
         };
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            Seed = options.Seed ?? Environment.TickCount,
-            ScreenWidth = View().W, ScreenHeight = View().H,
-            DataDirectory = options.DataDir ?? DataFolder.Default(), Device = services, Log = log,
-        });
-        desktop.Runtime = runtime;
-
         // Flushed line by line, so a watcher (or a test) can follow the window as it plays.
         using var traceFile = options.TraceFile is null ? null : new StreamWriter(options.TraceFile) { NewLine = "\n", AutoFlush = true };
-        using var trace = traceFile is null ? null : new TraceWriter(traceFile, runtime, recording);
         using var record = options.RecordFile is null ? null : new StreamWriter(options.RecordFile) { NewLine = "\n" };
-        record?.WriteLine("# recorded by brindlemop --record");
+        record?.WriteLine($"# recorded by {game.Name} --record");
 
         var draw = new RaylibDraw();
         draw.Init();
         var audio = new RaylibAudio();
         audio.Init(log);
-        if (!HeadlessRunner.TryStart(game, runtime, options, Console.Error))
+        // A replay plays on the runner's fixed clock, outside results included, so it repeats as it does headless.
+        double? fixedStep = options.ReplayFile is null ? null : 1.0 / (options.Fps ?? HeadlessRunner.DefaultFps);
+        TraceWriter? trace = null;
+        var runtime = GameLauncher.Start(game, options, new HostPlatform
+        {
+            Device = services, Log = log, DefaultSeed = Environment.TickCount, Screen = (View().W, View().H),
+            SimulatedLatency = fixedStep is null ? null : HeadlessRunner.OutsideLatency,
+            Attach = rt =>
+            {
+                desktop.Runtime = rt;
+                if (traceFile is not null) trace = new TraceWriter(traceFile, rt, recording);
+            },
+        }, Console.Error);
+        using var traceOwner = trace;
+        if (runtime is null)
         {
             Raylib.CloseWindow();
             return 3;
         }
+        policy.StorePagePattern = game.Platform.StorePagePattern ?? UrlPolicy.DefaultStorePagePattern;
 
         var replay = new ReplayPlayer(options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile));
-        double? fixedStep = options.ReplayFile is null ? null : 1.0 / (options.Fps ?? HeadlessRunner.DefaultFps);
         var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));
         var list = new RenderList();
         bool focused = true;

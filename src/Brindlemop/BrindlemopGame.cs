@@ -8,13 +8,24 @@ namespace Brindlemop;
 public sealed class BrindlemopGame : IGameModule
 {
     public const string StartScene = "start";
+    public const string SettingsOption = "--settings", LevelsOption = "--levels", DebugAidsOption = "--debug-aids";
+
+    public string Name => "brindlemop";
+
+    public IReadOnlyList<GameOption> Options { get; } =
+        [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption)];
+
+    public IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--replay FILE]"];
+
+    public PlatformSettings Platform { get; private set; } = new();
 
     public void Register(Runtime runtime, HostOptions options)
     {
         runtime.TargetFrameRate = 60;
-        var settings = GameSettings.Load(options.SettingsFile);
+        var settings = GameSettings.Load(options.Game(SettingsOption));
+        Platform = new PlatformSettings { StorePagePattern = settings.StorePagePattern };
         TitleScene.Register(runtime);
-        MainMenuScene.Register(runtime, settings, options.DebugAids);
+        MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null);
         MainGameScene.Register(runtime, Levels(options), settings);
         EndScenes.Register(runtime, settings);
     }
@@ -32,7 +43,7 @@ public sealed class BrindlemopGame : IGameModule
 
     /// <summary>The level templates, read and checked once: a bad file stops the game here.</summary>
     List<GameObject> Levels(HostOptions options) =>
-        _levels ??= BuildLevels(options.LevelsDir);
+        _levels ??= BuildLevels(options.Game(LevelsOption));
 
     public void Boot(Runtime runtime, HostOptions options)
     {

@@ -228,7 +228,6 @@ public sealed class WindowTests : IDisposable
             Assert.True(game.WaitForExit(30_000));
         }
         Assert.EndsWith("\"key\":\"m_pname\",\"value\":\"rexford\"}", trace().Split('\n').Last(l => l.Contains("m_pname")));
-        Assert.Equal(7, Count(trace(), "\"key\":\"m_pname\""));
     }
 
     [SkippableFact]

@@ -5,6 +5,11 @@ namespace Brindlemop.Engine.Tests;
 /// <summary>A small game for the runner: a tap area, a button, a sound and a preference.</summary>
 sealed class MiniGame : IGameModule
 {
+    public string Name => "mini";
+    public IReadOnlyList<GameOption> Options { get; } = [new("--colour", "NAME"), new("--loud")];
+    public IReadOnlyList<string> Commands { get; } = [];
+    public PlatformSettings Platform { get; } = new();
+
     public void Register(Runtime runtime, HostOptions options)
     {
         runtime.Scenes.Register("field", rt =>
@@ -169,5 +174,23 @@ public sealed class RunnerTests : IDisposable
         Assert.Equal(0, o.Reachability);
         Assert.Equal([(1.5, "a.png")], o.Screenshots);
         Assert.Equal(["solve"], o.Rest);
+    }
+
+    [Fact]
+    public void The_game_owns_its_options_and_its_name_in_the_usage()
+    {
+        var game = new MiniGame();
+        var o = HostOptions.Parse(["--colour", "red", "--loud", "--headless"], game);
+        Assert.Equal("red", o.Game("--colour"));
+        Assert.Equal("", o.Game("--loud"));
+        Assert.True(o.Headless);
+        Assert.Null(HostOptions.Parse(["--headless"], game).Game("--loud"));
+        // Another game's options are unknown here.
+        Assert.Equal("Unknown option --colour.", Assert.Throws<FormatException>(() => HostOptions.Parse(["--colour", "red"])).Message);
+        Assert.Equal("--colour needs a value.", Assert.Throws<FormatException>(() => HostOptions.Parse(["--colour"], game)).Message);
+        var usage = HostOptions.Usage(game).Split('\n');
+        Assert.StartsWith("mini [--headless]", usage[0]);
+        Assert.Contains("     [--colour NAME] [--loud]", usage);
+        Assert.Equal("mini --help | -h", usage[^1]);
     }
 }

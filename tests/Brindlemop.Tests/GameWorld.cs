@@ -16,19 +16,16 @@ sealed class GameWorld : IDisposable
         Fps = fps;
         Device = new RecordingDevice { Reachability = reachability };
         Log = new LogCapture();
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            Seed = 3, DataDirectory = Dir, Device = Device.AsServices(), Log = new DebugLog(Log.Add),
-            ScreenWidth = width, ScreenHeight = height, RethrowHandlerExceptions = true,
-        });
         var game = new BrindlemopGame();
-        var args = new List<string>();
+        var args = new List<string> { "--seed", "3", "--data-dir", Dir, "--size", $"{width}x{height}" };
         if (scene is not null) args.AddRange(["--scene", scene]);
-        if (settings is not null) args.AddRange(["--settings", settings]);
-        if (debugAids) args.Add("--debug-aids");
-        var options = HostOptions.Parse(args);
-        game.Register(Runtime, options);
-        game.Boot(Runtime, options);
+        if (settings is not null) args.AddRange([BrindlemopGame.SettingsOption, settings]);
+        if (debugAids) args.Add(BrindlemopGame.DebugAidsOption);
+        var errors = new StringWriter();
+        Runtime = GameLauncher.Start(game, HostOptions.Parse(args, game), new HostPlatform
+        {
+            Device = Device.AsServices(), Log = new DebugLog(Log.Add), RethrowFaults = true,
+        }, errors) ?? throw new InvalidOperationException(errors.ToString());
     }
 
     public string Dir { get; }

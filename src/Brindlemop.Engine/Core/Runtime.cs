@@ -14,6 +14,12 @@ public sealed record RuntimeOptions
     public DebugLog? Log { get; init; }
     /// <summary>When set, an exception from a handler is rethrown instead of logged (tests).</summary>
     public bool RethrowHandlerExceptions { get; init; }
+    /// <summary>
+    /// When set (a simulated clock, as in the headless runner), outside results such as HTTP responses are
+    /// published this many seconds after they were asked for on the game's clock, so a run repeats exactly.
+    /// Null: they are published at the first frame after they arrive.
+    /// </summary>
+    public double? SimulatedLatency { get; init; }
 }
 
 /// <summary>One running game: its objects, clock, services and systems. Advanced frame by frame by <see cref="Step"/>.</summary>
@@ -33,6 +39,7 @@ public sealed partial class Runtime
     {
         options ??= new RuntimeOptions();
         _rethrow = options.RethrowHandlerExceptions;
+        SimulatedLatency = options.SimulatedLatency;
         Log = options.Log ?? new DebugLog();
         Time = new GameTime();
         Input = new InputState();

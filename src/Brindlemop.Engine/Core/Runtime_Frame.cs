@@ -9,7 +9,7 @@ public sealed partial class Runtime
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds. The host sets the frame's input before calling.</summary>
     /// <remarks>
-    /// Order: app pause events, Start, physics steps (FixedUpdate, step, contact handlers), UI presses, Update,
+    /// Order: app pause events, outside callbacks (posted, timed, published HTTP results), Start, physics steps (FixedUpdate, step, contact handlers), UI presses, Update,
     /// delayed calls, timed tasks, tweens, LateUpdate, animation, audio, OnGUI, end-of-frame tasks,
     /// destroys, a requested scene load (and the destroys it caused), toasts.
     /// </remarks>
@@ -31,6 +31,9 @@ public sealed partial class Runtime
                 if (b.IsActiveAndEnabled) Call(b, h);
             }
         }
+
+        // Outside code enters here, after the app's own events and before anything of the frame runs.
+        RunOutsideCallbacks();
 
         RunStarts();
 

@@ -8,21 +8,8 @@ public static class HeadlessRunner
     public const int DefaultFps = 300;
     public const double DefaultSeconds = 10;
 
-    /// <summary>Registers and boots the game; false (with the fault written out) when its content or settings are broken.</summary>
-    public static bool TryStart(IGameModule game, Runtime runtime, HostOptions options, TextWriter errors)
-    {
-        try
-        {
-            game.Register(runtime, options);
-            game.Boot(runtime, options);
-            return true;
-        }
-        catch (GameContentException ex)
-        {
-            errors.WriteLine($"brindlemop: {ex.Message}");
-            return false;
-        }
-    }
+    /// <summary>How long outside results (HTTP, SDK events) take on the runner's clock.</summary>
+    public const double OutsideLatency = 0.25;
 
     /// <summary>Runs to the end; returns the process exit code.</summary>
     public static int Run(IGameModule game, HostOptions options, TextWriter? errors = null)
@@ -35,7 +22,7 @@ public static class HeadlessRunner
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"brindlemop: {ex.Message}");
+            errors.WriteLine($"{game.Name}: {ex.Message}");
             return 2;
         }
 
@@ -46,20 +33,19 @@ public static class HeadlessRunner
 
         var device = new RecordingDevice { Reachability = options.Reachability ?? MachineNetwork.Reachability() };
         var log = DebugLog.ForHost(options, errors);
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            Seed = options.Seed ?? 0,
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-            DataDirectory = options.DataDir ?? DataFolder.Default(),
-            Device = device.AsServices(),
-            Log = log,
-        });
-        device.Overlay = runtime.Toasts;
-
         using var traceFile = options.TraceFile is null ? null : new StreamWriter(options.TraceFile, append: false) { NewLine = "\n" };
-        using var trace = traceFile is null ? null : new TraceWriter(traceFile, runtime, device);
-        if (!TryStart(game, runtime, options, errors)) return 3;
+        TraceWriter? trace = null;
+        var runtime = GameLauncher.Start(game, options, new HostPlatform
+        {
+            Device = device.AsServices(), Log = log, SimulatedLatency = OutsideLatency,
+            Attach = rt =>
+            {
+                device.Overlay = rt.Toasts;
+                if (traceFile is not null) trace = new TraceWriter(traceFile, rt, device);
+            },
+        }, errors);
+        using var traceOwner = trace;
+        if (runtime is null) return 3;
 
         var player = new ReplayPlayer(events);
         for (long f = 1; f <= frames && !runtime.QuitRequested; f++)

@@ -20,11 +20,11 @@ public sealed record HostOptions
     public string? TraceFile { get; init; }
     public string? RecordFile { get; init; }
     public string? Scene { get; init; }
-    public string? SettingsFile { get; init; }
-    /// <summary>Adds the debugging aids (a per-frame log line and an immediate-mode box) to the main menu.</summary>
-    public bool DebugAids { get; init; }
-    /// <summary>A folder of level files to play instead of the shipped ones.</summary>
-    public string? LevelsDir { get; init; }
+    /// <summary>Values of the game's own options, by name ("" for a flag that was given).</summary>
+    public IReadOnlyDictionary<string, string> GameValues { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>The value of the game's option <paramref name="name"/>; null when not given ("" for a flag).</summary>
+    public string? Game(string name) => GameValues.TryGetValue(name, out var v) ? v : null;
     public string? LogFile { get; init; }
     /// <summary>Every debug line on the console too, not only the warnings.</summary>
     public bool Verbose { get; init; }
@@ -34,19 +34,28 @@ public sealed record HostOptions
     /// <summary>What is left after the options: a command such as "solve" and its arguments.</summary>
     public List<string> Rest { get; init; } = new();
 
-    public const string Usage = """
-        brindlemop [--headless] [--fps F] [--seconds S | --frames N] [--seed N] [--size WxH]
-                   [--data-dir DIR] [--replay FILE] [--trace FILE] [--record FILE] [--scene NAME]
-                   [--settings FILE] [--levels DIR] [--log FILE] [--verbose] [--offline | --online] [--debug-aids]
-                   [--screenshot T:FILE ...]
-        brindlemop solve [--level N] [--replay FILE]
-        brindlemop --help | -h
-        """;
+    /// <summary>The usage text: the hosts' options, the game's own, and the game's commands.</summary>
+    public static string Usage(IGameModule game)
+    {
+        var pad = new string(' ', game.Name.Length + 1);
+        var own = string.Join(" ", game.Options.Select(o => o.Value is null ? $"[{o.Name}]" : $"[{o.Name} {o.Value}]"));
+        var lines = new List<string>
+        {
+            $"{game.Name} [--headless] [--fps F] [--seconds S | --frames N] [--seed N] [--size WxH]",
+            $"{pad}[--data-dir DIR] [--replay FILE] [--trace FILE] [--record FILE] [--scene NAME]",
+            $"{pad}[--log FILE] [--verbose] [--offline | --online] [--screenshot T:FILE ...]",
+        };
+        if (own.Length > 0) lines.Add(pad + own);
+        foreach (var c in game.Commands) lines.Add($"{game.Name} {c}");
+        lines.Add($"{game.Name} --help | -h");
+        return string.Join("\n", lines);
+    }
 
     /// <summary>Parses the options; throws <see cref="FormatException"/> naming the bad option.</summary>
-    public static HostOptions Parse(IReadOnlyList<string> args)
+    public static HostOptions Parse(IReadOnlyList<string> args, IGameModule? game = null)
     {
         var o = new HostOptions();
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var shots = new List<(double, string)>();
         var rest = new List<string>();
         for (int i = 0; i < args.Count; i++)
@@ -78,12 +87,9 @@ public sealed record HostOptions
                 case "--trace": o = o with { TraceFile = Value() }; break;
                 case "--record": o = o with { RecordFile = Value() }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
-                case "--settings": o = o with { SettingsFile = Value() }; break;
-                case "--levels": o = o with { LevelsDir = Value() }; break;
                 case "--log": o = o with { LogFile = Value() }; break;
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--offline": o = o with { Reachability = 0 }; break;
-                case "--debug-aids": o = o with { DebugAids = true }; break;
                 case "--online": o = o with { Reachability = 2 }; break;
                 case "--screenshot":
                 {
@@ -96,12 +102,17 @@ public sealed record HostOptions
                 default:
                     // After a command, its own options follow.
                     if (rest.Count > 0) { rest.Add(a); break; }
+                    if (game?.Options.FirstOrDefault(g => g.Name == a) is { } own)
+                    {
+                        values[a] = own.Value is null ? "" : Value();
+                        break;
+                    }
                     if (a.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"Unknown option {a}.");
                     rest.Add(a);
                     break;
             }
         }
-        return o with { Screenshots = shots, Rest = rest };
+        return o with { Screenshots = shots, Rest = rest, GameValues = values };
     }
 
     static int Int(string name, string v) =>

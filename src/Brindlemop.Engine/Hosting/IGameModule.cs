@@ -1,11 +1,32 @@
 namespace Brindlemop.Engine;
 
-/// <summary>A game as the hosts see it: it registers its scenes and loads the first one.</summary>
+/// <summary>A game as the hosts see it: its name and options, its scenes, and its first scene.</summary>
 public interface IGameModule
 {
+    /// <summary>The game's command name: the first word of its usage and error lines, and its data folder's name.</summary>
+    string Name { get; }
+
+    /// <summary>Options of the game's own, parsed with the hosts' (values reach the game through <see cref="HostOptions.Game"/>).</summary>
+    IReadOnlyList<GameOption> Options { get; }
+
+    /// <summary>Usage lines of the game's commands, without the game's name (such as "solve [--level N]").</summary>
+    IReadOnlyList<string> Commands { get; }
+
     /// <summary>Registers the scenes and anything else the runtime needs before the first frame.</summary>
     void Register(Runtime runtime, HostOptions options);
 
     /// <summary>Loads the first scene (or <see cref="HostOptions.Scene"/> when one was asked for).</summary>
     void Boot(Runtime runtime, HostOptions options);
+
+    /// <summary>What the host's platform services need from the game; read once <see cref="Register"/> has run.</summary>
+    PlatformSettings Platform { get; }
+}
+
+/// <summary>An option of the game's own: a flag (no <see cref="Value"/>) or one that takes a value.</summary>
+public sealed record GameOption(string Name, string? Value = null);
+
+/// <summary>Game facts that platform services need, such as the store's web page for a package ("{0}" is the package).</summary>
+public sealed record PlatformSettings
+{
+    public string? StorePagePattern { get; init; }
 }

@@ -4,16 +4,27 @@ using System.Text;
 namespace Brindlemop.Engine;
 
 /// <summary>One GET request. Yield it from a timed task: the task resumes on the first frame after it finished.</summary>
-/// <remarks>The transfer runs off the main thread; game code only sees the result once <see cref="IsDone"/> is true.</remarks>
+/// <remarks>
+/// The transfer runs off the main thread; its result is published on the main thread at the start of a frame,
+/// and game code only sees it from then on (<see cref="IsDone"/>).
+/// </remarks>
 public sealed class HttpRequest : IWait
 {
-    volatile bool _done;
+    volatile bool _finished;
 
     internal HttpRequest(string url) => Url = url;
 
     public string Url { get; }
-    public bool IsDone => _done;
-    bool IWait.KeepWaiting => !_done;
+    public bool IsDone { get; private set; }
+    bool IWait.KeepWaiting => !IsDone;
+
+    internal bool Finished => _finished;
+    internal Task Transfer = Task.CompletedTask;
+    internal double StartedAt;
+    internal double DueAt;
+    internal int TimeoutMs;
+    internal bool TimedOut;
+    internal void Publish() => IsDone = true;
 
     /// <summary>Null on success; otherwise what went wrong, in one line.</summary>
     public string? Error { get; private set; }
@@ -35,7 +46,7 @@ public sealed class HttpRequest : IWait
         StatusCode = status;
         Bytes = body ?? [];
         Error = error;
-        _done = true;
+        _finished = true;
     }
 }
 
@@ -75,10 +86,51 @@ public sealed class HttpService
         if (!IsAllowed(url, out var reason))
         {
             request.Finish(0, null, $"refused: {reason}");
+            request.Publish();
             return request;
         }
-        _ = Run(request, timeoutMs, maxBytes);
+        request.StartedAt = _runtime.Time.UnscaledTime;
+        request.TimeoutMs = timeoutMs;
+        request.DueAt = request.StartedAt + (_runtime.SimulatedLatency ?? 0);
+        request.Transfer = Run(request, timeoutMs, maxBytes);
+        _inFlight.Add(request);
         return request;
+    }
+
+    readonly List<HttpRequest> _inFlight = new();
+
+    /// <summary>Requests still waiting for their result to be published.</summary>
+    public int InFlight => _inFlight.Count;
+
+    /// <summary>Publishes finished transfers; runs on the main thread at the start of a frame.</summary>
+    /// <remarks>
+    /// On a simulated clock a result is published when the clock reaches the request's start plus the simulated
+    /// latency (the frame waits for the transfer if it is not done yet), or its start plus its time-out when it
+    /// timed out: the frame it lands on depends on the clock alone, never on how fast the network was.
+    /// </remarks>
+    internal void Publish()
+    {
+        if (_inFlight.Count == 0) return;
+        var now = _runtime.Time.UnscaledTime + GameTime.Epsilon;
+        bool simulated = _runtime.SimulatedLatency is not null;
+        for (int i = 0; i < _inFlight.Count; i++)
+        {
+            var r = _inFlight[i];
+            if (simulated)
+            {
+                if (now < r.DueAt) continue;
+                if (!r.Finished) r.Transfer.Wait(r.TimeoutMs + 5_000);
+                if (r.TimedOut && r.DueAt < r.StartedAt + r.TimeoutMs / 1000.0)
+                {
+                    r.DueAt = r.StartedAt + r.TimeoutMs / 1000.0;
+                    continue;
+                }
+                if (!r.Finished) r.Finish(0, null, $"timed out after {r.TimeoutMs} ms");
+            }
+            else if (!r.Finished) continue;
+            r.Publish();
+            _inFlight.RemoveAt(i--);
+        }
     }
 
     static async Task Run(HttpRequest request, int timeoutMs, int maxBytes)
@@ -116,6 +168,7 @@ public sealed class HttpService
         }
         catch (OperationCanceledException)
         {
+            request.TimedOut = true;
             request.Finish(0, null, $"timed out after {timeoutMs} ms");
         }
         catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException)

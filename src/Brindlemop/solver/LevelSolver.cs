@@ -125,10 +125,11 @@ public sealed class LevelSolver
     void StartGame(out Runtime rt, out PlayerController pc)
     {
         var game = new BrindlemopGame(_levels);
-        rt = new Runtime(new RuntimeOptions { Seed = 0, ScreenWidth = Width, ScreenHeight = Height });
-        var options = HostOptions.Parse(["--scene", MainGameScene.Name]);
-        game.Register(rt, options);
-        game.Boot(rt, options);
+        var options = HostOptions.Parse(["--scene", MainGameScene.Name, "--seed", "0"]);
+        rt = GameLauncher.Start(game, options, new HostPlatform
+        {
+            Device = new RecordingDevice().AsServices(), Log = new DebugLog(), Screen = (Width, Height), InMemoryPreferences = true,
+        }, TextWriter.Null) ?? throw new InvalidOperationException("the game did not start");
         pc = PlayerController._playerController!;
     }
 

@@ -16,7 +16,7 @@ public static class SolveCommand
             else { errors.WriteLine($"brindlemop solve: unexpected '{args[i]}' (use --level 1..25 and --replay FILE)."); return 2; }
         }
         List<Engine.GameObject> levels;
-        try { levels = BrindlemopGame.BuildLevels(options.LevelsDir); }
+        try { levels = BrindlemopGame.BuildLevels(options.Game(BrindlemopGame.LevelsOption)); }
         catch (GameContentException ex) { errors.WriteLine($"brindlemop: {ex.Message}"); return 3; }
 
         var clock = Stopwatch.StartNew();
