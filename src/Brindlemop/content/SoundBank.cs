@@ -32,9 +32,9 @@ public static class SoundBank
     public static AudioClip Hit() => Effect("hit", 0.3f, HitPeak, (s, t) =>
     {
         float body = MathF.Sin(2 * MathF.PI * (55 * t + 110 * (1 - MathF.Exp(-t * 18)) / 18)) * MathF.Exp(-t * 12);
-        float growl = Square(2 * MathF.PI * (170 * t - 60 * t * t)) * MathF.Exp(-t * 14) * 0.6f;
+        float growl = Square(2 * MathF.PI * (170 * t - 60 * t * t)) * MathF.Exp(-t * 10) * 0.9f;
         int i = (int)(t * Rate);
-        float crunch = (Synth.Noise(i) + Synth.Noise(i - 1)) * 0.5f * MathF.Exp(-t * 35) * 0.5f;
+        float crunch = (Synth.Noise(i) + Synth.Noise(i - 1)) * 0.5f * MathF.Exp(-t * 30) * 0.7f;
         return body + growl + crunch;
     });
 
