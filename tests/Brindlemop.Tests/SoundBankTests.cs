@@ -48,8 +48,8 @@ public class SoundBankTests
 
     [Theory]
     [InlineData(0, 3)]
-    [InlineData(1, 6)]
-    [InlineData(2, 6)]
+    [InlineData(1, 5)]
+    [InlineData(2, 5)]
     public void Effects_stand_above_the_music_and_do_not_clip(int place, double aboveMusic)
     {
         var x = Floats(Clip(place));

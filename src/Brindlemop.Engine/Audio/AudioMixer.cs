@@ -9,8 +9,8 @@ namespace Brindlemop.Engine;
 public sealed class AudioMixer
 {
     public const float FadeSeconds = 0.005f;
-    /// <summary>The master bus never goes above this (−1.5 dBFS): a limiter catches the rare sum of loud peaks.</summary>
-    public const float Ceiling = 0.84f;
+    /// <summary>The master bus never goes above this (−2 dBFS, so true peaks stay under −1 dBTP): a limiter catches the rare sum of loud peaks.</summary>
+    public const float Ceiling = 0.79f;
     const float ReleaseSeconds = 0.08f;
 
     sealed class Voice

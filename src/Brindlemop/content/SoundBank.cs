@@ -12,7 +12,7 @@ public static class SoundBank
     public const int Count = 10;
 
     // The effects stand well above the music; where a peak of each meets, the mixer's limiter takes the overshoot.
-    const float MusicPeak = 0.45f, JumpPeak = 0.5f, HitPeak = 0.55f;
+    const float MusicPeak = 0.45f, JumpPeak = 0.45f, HitPeak = 0.5f;
 
     static readonly Lazy<AudioClip?[]> All = new(static () =>
     {
