@@ -91,7 +91,7 @@ public static class SoundBank
             foreach (float b in (float[])[1, 3]) s.Snare(t0 + b * beat, 0.3f);
             for (int e = 0; e < 8; e++) s.Hat(t0 + e * beat / 2, e % 2 == 1 ? 0.22f : 0.12f);
         }
-        return new AudioClip("music 1", s.Finish(1.25f, MusicPeak), Rate);
+        return new AudioClip("music 1", s.Finish(1.15f, MusicPeak), Rate);
     }
 
     /// <summary>Music track 6, the main menu: a calmer 96 bpm in A minor, a plucked arpeggio over a soft pad.</summary>
