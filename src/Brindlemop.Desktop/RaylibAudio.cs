@@ -1,30 +1,42 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Brindlemop.Engine;
 using Raylib_cs;
 
 namespace Brindlemop.Desktop;
 
-/// <summary>Plays the engine's audio sources. Without an audio device it does nothing (and says so once).</summary>
+/// <summary>
+/// Plays the engine's audio sources through one Raylib stream that the engine's mixer fills on the audio thread.
+/// Without an audio device it does nothing (and says so once).
+/// </summary>
 sealed unsafe class RaylibAudio : IDisposable
 {
-    sealed class Voice
-    {
-        public Sound Sound;
-        public int PlayCount;
-        public float Volume = -1;
-    }
+    const int Rate = 44100;
+    // Raylib's centre pan gives each channel 0.6875 of a stream (its pan law at 0.5): undone, so clips play at their level.
+    const float CentrePanGain = 0.6875f;
 
-    readonly Dictionary<AudioClip, Sound> _clips = new();
-    readonly Dictionary<AudioSource, Voice> _voices = new();
-    readonly List<AudioSource> _gone = new();
-    bool _ready;
-    bool _paused;
+    // Raylib's stream callback carries no state of its own.
+    static AudioMixer? s_mixer;
+
+    AudioMixer? _mixer;
+    AudioStream _stream;
 
     public void Init(DebugLog log)
     {
         QuietAlsa();
         Raylib.InitAudioDevice();
-        _ready = Raylib.IsAudioDeviceReady();
-        if (!_ready) log.Warn("No audio device: the game runs silently.");
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Warn("No audio device: the game runs silently.");
+            return;
+        }
+        _mixer = new AudioMixer(Rate, Decode);
+        s_mixer = _mixer;
+        _stream = Raylib.LoadAudioStream(Rate, 32, 2);
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.SetAudioStreamVolume(_stream, 1 / CentrePanGain);
+        Raylib.PlayAudioStream(_stream);
     }
 
     /// <summary>ALSA prints some 30 lines of its own to the console while the sound library looks for a device; a
@@ -41,74 +53,50 @@ sealed unsafe class RaylibAudio : IDisposable
     [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     static void IgnoreAlsa(nint file, int line, nint function, int err, nint fmt) { }
 
-    public void Sync(AudioSystem audio)
-    {
-        if (!_ready) return;
-        foreach (var src in audio.Sources)
-        {
-            if (src.Clip is null || src.IsDestroyed) continue;
-            if (!_voices.TryGetValue(src, out var v))
-            {
-                v = new Voice { Sound = Raylib.LoadSoundAlias(ClipSound(src.Clip)) };
-                _voices[src] = v;
-            }
-            float vol = src.Mute ? 0 : src.Volume;
-            if (vol != v.Volume) { Raylib.SetSoundVolume(v.Sound, vol); v.Volume = vol; }
-            if (src.PlayCount != v.PlayCount)
-            {
-                v.PlayCount = src.PlayCount;
-                if (src.IsPlaying) Raylib.PlaySound(v.Sound);
-            }
-            else if (src.IsPlaying && src.Loop && !audio.Paused && !Raylib.IsSoundPlaying(v.Sound))
-            {
-                Raylib.PlaySound(v.Sound); // raylib sounds do not loop by themselves
-            }
-            if (!src.IsPlaying && Raylib.IsSoundPlaying(v.Sound)) Raylib.StopSound(v.Sound);
-        }
-        _gone.Clear();
-        foreach (var (src, v) in _voices)
-            if (src.IsDestroyed) { Raylib.StopSound(v.Sound); Raylib.UnloadSoundAlias(v.Sound); _gone.Add(src); }
-        foreach (var g in _gone) _voices.Remove(g);
+    public void Sync(AudioSystem audio) => _mixer?.Sync(audio);
 
-        if (audio.Paused != _paused)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void Fill(void* buffer, uint frames)
+    {
+        var stereo = new Span<float>(buffer, (int)frames * 2);
+        // An exception must not leave the audio thread: it would end the process.
+        try
         {
-            _paused = audio.Paused;
-            foreach (var v in _voices.Values)
-                if (_paused) Raylib.PauseSound(v.Sound); else Raylib.ResumeSound(v.Sound);
+            if (s_mixer is { } mixer) mixer.Render(stereo);
+            else stereo.Clear();
+        }
+        catch (Exception)
+        {
+            stereo.Clear();
         }
     }
 
-    Sound ClipSound(AudioClip clip)
+    /// <summary>An encoded clip as 16-bit PCM, or null when Raylib cannot read it.</summary>
+    static AudioClip? Decode(AudioClip clip)
     {
-        if (_clips.TryGetValue(clip, out var s)) return s;
-        if (clip.Samples is { } samples)
-        {
-            fixed (short* p = samples)
-            {
-                var wave = new Wave
-                {
-                    // Frames per channel, not samples.
-                    SampleCount = (uint)(samples.Length / clip.Channels),
-                    SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = (uint)clip.Channels, Data = p,
-                };
-                s = Raylib.LoadSoundFromWave(wave);
-            }
-        }
-        else
-        {
-            var wave = Raylib.LoadWaveFromMemory(clip.FileType ?? ".wav", clip.Encoded!);
-            s = Raylib.LoadSoundFromWave(wave);
-            Raylib.UnloadWave(wave);
-        }
-        _clips[clip] = s;
-        return s;
+        var wave = Raylib.LoadWaveFromMemory(clip.FileType ?? ".wav", clip.Encoded!);
+        if (wave.SampleCount == 0 || wave.Channels is not (1 or 2)) { Raylib.UnloadWave(wave); return null; }
+        Raylib.WaveFormat(ref wave, (int)wave.SampleRate, 16, (int)wave.Channels);
+        // SampleCount is frames per channel.
+        var samples = new short[wave.SampleCount * wave.Channels];
+        new ReadOnlySpan<short>(wave.Data, samples.Length).CopyTo(samples);
+        var pcm = new AudioClip(clip.Name, samples, (int)wave.SampleRate, (int)wave.Channels);
+        Raylib.UnloadWave(wave);
+        return pcm;
     }
 
     public void Dispose()
     {
-        if (!_ready) return;
-        foreach (var v in _voices.Values) Raylib.UnloadSoundAlias(v.Sound);
-        foreach (var s in _clips.Values) Raylib.UnloadSound(s);
+        if (_mixer is null) return;
+        // Fade out before the device closes, and give the device time to play the fade.
+        _mixer.FadeOut();
+        var clock = Stopwatch.StartNew();
+        while (!_mixer.IsSilent && clock.ElapsedMilliseconds < 250) Thread.Sleep(2);
+        Thread.Sleep(80);
+        Raylib.StopAudioStream(_stream);
+        s_mixer = null;
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
+        _mixer = null;
     }
 }

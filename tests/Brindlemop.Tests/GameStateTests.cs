@@ -63,7 +63,7 @@ public class GameStateTests
         var doc = DocumentClass._docClass!;
         Assert.True(doc.gameSounds.Length >= 10);
         doc.gameSounds[1].Play();
-        doc.gameSounds[5].Play();
+        doc.gameSounds[4].Play();
         doc.PlayBgMusic(6);
         Assert.Equal([9], doc.gameSounds.Select((s, i) => (s, i)).Where(p => p.s.IsPlaying).Select(p => p.i));
         doc.PlayBgMusic(40); // no such track: silence and a log line, no crash

@@ -2,95 +2,150 @@ using Brindlemop.Engine;
 
 namespace Brindlemop.Content;
 
-/// <summary>The game's sounds, synthesised at start: a soft hit, two jumps and seven looping music tracks.</summary>
+/// <summary>The game's sounds, synthesised at start: a hit, two jumps and the two looping music tracks that play.</summary>
 public static class SoundBank
 {
-    public const int Rate = 22050;
-    public const int MusicTracks = 7;
+    public const int Rate = 44100;
+    /// <summary>The run's music (the play scene) and the main menu's; the list's other music places hold no clip.</summary>
+    public const int RunTrack = 1, MenuTrack = 6;
+    /// <summary>Sound list places: 0 hit, 1 long jump, 2 short jump, 3 + n music track n (0 to 6).</summary>
+    public const int Count = 10;
 
-    static readonly Lazy<AudioClip[]> All = new(static () =>
+    // The effects stand well above the music; where a peak of each meets, the mixer's limiter takes the overshoot.
+    const float MusicPeak = 0.45f, JumpPeak = 0.45f, HitPeak = 0.5f;
+
+    static readonly Lazy<AudioClip?[]> All = new(static () =>
     {
-        var clips = new List<AudioClip> { Hit(), LongJump(), ShortJump() };
-        for (int n = 1; n <= MusicTracks; n++) clips.Add(Music(n));
-        return clips.ToArray();
+        var clips = new AudioClip?[Count];
+        clips[0] = Hit();
+        clips[1] = LongJump();
+        clips[2] = ShortJump();
+        clips[3 + RunTrack] = RunMusic();
+        clips[3 + MenuTrack] = MenuMusic();
+        return clips;
     });
 
-    /// <summary>The game's sound list, made once: 0 hit, 1 long jump, 2 short jump, 3 + n music track n.</summary>
-    public static IReadOnlyList<AudioClip> GameSounds => All.Value;
+    /// <summary>The game's sound list, made once, by place; null where no clip is played.</summary>
+    public static IReadOnlyList<AudioClip?> GameSounds => All.Value;
 
-    public static AudioClip Hit() => Render("hit", 0.28f, t =>
+    /// <summary>A thump with a crunch in the middle frequencies, so small speakers carry it too.</summary>
+    public static AudioClip Hit() => Effect("hit", 0.3f, HitPeak, (s, t) =>
     {
-        float f = 150f - 90f * t / 0.28f;
-        return (MathF.Sin(Phase(f, t)) * 0.7f + Noise(t) * 0.15f) * MathF.Exp(-t * 14f);
+        float body = MathF.Sin(2 * MathF.PI * (55 * t + 110 * (1 - MathF.Exp(-t * 18)) / 18)) * MathF.Exp(-t * 12);
+        float growl = Square(2 * MathF.PI * (170 * t - 60 * t * t)) * MathF.Exp(-t * 10) * 0.9f;
+        int i = (int)(t * Rate);
+        float crunch = (Synth.Noise(i) + Synth.Noise(i - 1)) * 0.5f * MathF.Exp(-t * 30) * 0.7f;
+        return body + growl + crunch;
     });
 
-    public static AudioClip LongJump() => Render("long jump", 0.32f, t =>
-        MathF.Sin(Phase(320f + 1400f * t, t)) * Env(t, 0.32f) * 0.45f);
+    public static AudioClip LongJump() => Effect("long jump", 0.32f, JumpPeak, (_, t) => Sweep(t, 320, 1400, 0.32f));
 
-    public static AudioClip ShortJump() => Render("short jump", 0.16f, t =>
-        MathF.Sin(Phase(620f + 1500f * t, t)) * Env(t, 0.16f) * 0.4f);
+    public static AudioClip ShortJump() => Effect("short jump", 0.16f, JumpPeak, (_, t) => Sweep(t, 620, 1500, 0.16f));
 
-    // Each track: tempo and a four-chord progression (semitones above A2).
-    static readonly (float Bpm, int[] Chords)[] Tracks =
-    [
-        (112, [3, 10, 0, 8]),   // 1: bright run
-        (120, [0, 5, 7, 5]),
-        (104, [8, 3, 10, 5]),
-        (126, [0, 8, 3, 10]),
-        (116, [5, 0, 7, 3]),
-        (96, [3, 8, 5, 10]),    // 6: the menu's calmer loop
-        (108, [10, 5, 0, 7]),
-    ];
-
-    /// <summary>Music track <paramref name="n"/> (1..7): eight bars that loop without a click.</summary>
-    public static AudioClip Music(int n)
+    /// <summary>A rising tone with a little of its octave, faded in over 10 ms, held, and faded out by its end.</summary>
+    static float Sweep(float t, float from, float rise, float seconds)
     {
-        var (bpm, chords) = Tracks[(n - 1) % Tracks.Length];
-        float beat = 60f / bpm;
-        int beatSamples = (int)MathF.Round(beat * Rate);
-        int total = beatSamples * 4 * 8;
-        var samples = new short[total];
-        for (int i = 0; i < total; i++)
+        float phase = 2 * MathF.PI * (from * t + rise * t * t / 2);
+        float x = t / seconds;
+        float env = MathF.Min(1, t / 0.01f) * MathF.Max(0, 1 - x * x);
+        return (MathF.Sin(phase) + 0.25f * MathF.Sin(2 * phase)) * env;
+    }
+
+    /// <summary>One hat hit as the music plays it, alone (for checking it is heard).</summary>
+    public static AudioClip Hat()
+    {
+        var s = new Synth(Rate, Rate / 10);
+        s.Hat(0, 1);
+        return new AudioClip("hat", s.Finish(1, 0.5f), Rate);
+    }
+
+    static readonly Instrument Lead = new([1, 0.55f, 0.45f, 0.25f, 0.22f, 0.12f, 0.1f, 0.06f, 0.05f], 0.012f, 1.2f, 0.04f, 0.004f);
+    static readonly Instrument Pluck = new([1, 0.5f, 0.3f, 0.2f, 0.1f, 0.06f], 0.004f, 7f, 0.03f);
+    static readonly Instrument Pad = new([1, 0.35f, 0.3f, 0.12f, 0.1f, 0.05f], 0.06f, 0, 0.12f);
+    static readonly Instrument Bass = new([1, 0.8f, 0.55f, 0.4f, 0.28f, 0.18f, 0.12f, 0.08f], 0.006f, 2.5f, 0.03f);
+
+    /// <summary>Music track 1, the run: 120 bpm in C, offbeat chords, eighth-note bass and a full kit.</summary>
+    public static AudioClip RunMusic()
+    {
+        const float bpm = 120;
+        string[] chords = ["C4 E4 G4", "B3 D4 G4", "C4 E4 A4", "C4 F4 A4", "C4 E4 G4", "B3 D4 G4", "C4 F4 A4", "B3 D4 G4"];
+        string[] bass = ["C2", "G2", "A2", "F2", "C2", "G2", "F2", "G2"];
+        const string melody =
+            "G4:.5 C5:.5 E5:.5 G5:1 E5:.5 C5:1 " + "B4:.5 D5:.5 G5:1 F5:.5 E5:.5 D5:1 " +
+            "C5:.5 E5:.5 A5:1 G5:.5 E5:.5 C5:1 " + "A4:.5 C5:.5 F5:1 E5:.5 D5:.5 C5:1 " +
+            "E5:1 G5:1 A5:.5 G5:.5 E5:1 " + "D5:1 G5:1 B5:.5 A5:.5 G5:1 " +
+            "A5:.5 G5:.5 F5:.5 E5:.5 D5:1 C5:.5 D5:.5 " + "E5:1 D5:.5 B4:.5 D5:1 -:1";
+        float beat = 60 / bpm;
+        var s = new Synth(Rate, Length(bpm, chords.Length));
+        Tune(s, melody, beat, 0.3f);
+        for (int bar = 0; bar < chords.Length; bar++)
         {
-            int b = i / beatSamples;
-            float inBeat = (i % beatSamples) / (float)Rate;
-            int root = chords[(b / 4) % 4];
-            // Bass on every beat, arpeggio on eighths.
-            float bassF = Note(root - 12 + (b % 2 == 1 ? 7 : 0));
-            float bass = Triangle(bassF * inBeat) * NoteEnv(inBeat, beat) * 0.32f;
-            int eighth = (i % beatSamples) * 2 / beatSamples;
-            float inEighth = inBeat - eighth * beat / 2;
-            int[] arp = [0, 4, 7, 12];
-            float leadF = Note(root + 12 + arp[(b * 2 + eighth) % 4]);
-            float lead = MathF.Sin(2 * MathF.PI * leadF * inEighth) * NoteEnv(inEighth, beat / 2) * 0.16f;
-            float hat = (b % 2 == 1 && eighth == 0) ? Noise(i) * MathF.Exp(-inBeat * 60f) * 0.06f : 0;
-            samples[i] = ToShort(bass + lead + hat);
+            float t0 = bar * 4 * beat;
+            float root = Synth.Hz(bass[bar]);
+            for (int e = 0; e < 8; e++)
+                s.Note(Bass, t0 + e * beat / 2, beat * 0.45f, e % 2 == 1 ? root * 2 : root, 0.26f);
+            for (int b = 0; b < 4; b++)
+                foreach (var n in chords[bar].Split(' '))
+                    s.Note(Pad, t0 + (b + 0.5f) * beat, beat * 0.4f, Synth.Hz(n), 0.08f);
+            foreach (float b in (float[])[0, 2, 2.5f]) s.Kick(t0 + b * beat, 0.5f);
+            foreach (float b in (float[])[1, 3]) s.Snare(t0 + b * beat, 0.3f);
+            for (int e = 0; e < 8; e++) s.Hat(t0 + e * beat / 2, e % 2 == 1 ? 0.22f : 0.12f);
         }
-        return new AudioClip($"music {n}", samples, Rate);
+        return new AudioClip("music 1", s.Finish(1.15f, MusicPeak), Rate);
     }
 
-    static AudioClip Render(string name, float seconds, Func<float, float> wave)
+    /// <summary>Music track 6, the main menu: a calmer 96 bpm in A minor, a plucked arpeggio over a soft pad.</summary>
+    public static AudioClip MenuMusic()
     {
-        int n = (int)(seconds * Rate);
-        var s = new short[n];
-        for (int i = 0; i < n; i++) s[i] = ToShort(wave(i / (float)Rate));
-        return new AudioClip(name, s, Rate);
+        const float bpm = 96;
+        string[] chords = ["A3 C4 E4", "A3 C4 F4", "G3 C4 E4", "G3 B3 D4", "A3 C4 E4", "A3 C4 F4", "G3 B3 D4", "G#3 B3 E4"];
+        string[] bass = ["A2", "F2", "C2", "G2", "A2", "F2", "G2", "E2"];
+        const string melody =
+            "E5:1.5 D5:.5 C5:1 A4:1 " + "C5:1.5 A4:.5 C5:1 F5:1 " + "E5:1.5 G5:.5 E5:1 C5:1 " + "D5:2 B4:1 G4:1 " +
+            "A4:1 C5:1 E5:1.5 A5:.5 " + "G5:1 F5:1 E5:1 C5:1 " + "D5:1.5 E5:.5 D5:1 B4:1 " + "G#4:2 B4:1 -:1";
+        float beat = 60 / bpm;
+        var s = new Synth(Rate, Length(bpm, chords.Length));
+        Tune(s, melody, beat, 0.26f);
+        for (int bar = 0; bar < chords.Length; bar++)
+        {
+            float t0 = bar * 4 * beat;
+            float root = Synth.Hz(bass[bar]);
+            foreach (var (b, mul) in (ReadOnlySpan<(float, float)>)[(0, 1), (1, 1), (2, 1.5f), (3, 2)])
+                s.Note(Bass, t0 + b * beat, beat * 0.85f, root * mul, 0.24f);
+            var tones = chords[bar].Split(' ');
+            foreach (var n in tones) s.Note(Pad, t0, 4 * beat, Synth.Hz(n), 0.05f);
+            int[] order = [0, 1, 2, 1, 0, 1, 2, 1];
+            for (int e = 0; e < 8; e++)
+                s.Note(Pluck, t0 + e * beat / 2, beat * 0.48f, Synth.Hz(tones[order[e]]) * (e >= 4 ? 2 : 1), 0.11f);
+            foreach (float b in (float[])[0, 2.5f]) s.Kick(t0 + b * beat, 0.4f);
+            s.Snare(t0 + 2 * beat, 0.18f);
+            for (int e = 0; e < 8; e++) s.Hat(t0 + e * beat / 2, e % 2 == 1 ? 0.16f : 0.08f);
+        }
+        return new AudioClip("music 6", s.Finish(1.7f, MusicPeak), Rate);
     }
 
-    static float Phase(float f, float t) => 2 * MathF.PI * f * t;
-    static float Note(int semitonesAboveA2) => 110f * MathF.Pow(2, semitonesAboveA2 / 12f);
-    static float Triangle(float cycles) => 4 * MathF.Abs(cycles - MathF.Floor(cycles + 0.5f)) - 1;
-    static float Env(float t, float len) => MathF.Min(1, t / 0.01f) * MathF.Max(0, 1 - t / len);
-
-    /// <summary>A short attack and a release that reaches zero before the note ends, so joins never click.</summary>
-    static float NoteEnv(float t, float len) => MathF.Min(1, t / 0.005f) * MathF.Max(0, 1 - t / (len * 0.95f));
-
-    static float Noise(float t)
+    /// <summary>The melody line: "note:beats" or "-:beats" for a rest, played slightly detached.</summary>
+    static void Tune(Synth s, string melody, float beat, float amp)
     {
-        uint x = (uint)(t * 1_000_003f) * 2654435761u;
-        x ^= x >> 13; x *= 0x5bd1e995; x ^= x >> 15;
-        return (x & 0xFFFF) / 32768f - 1f;
+        float at = 0;
+        foreach (var token in melody.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = token.Split(':');
+            float beats = float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+            if (parts[0] != "-") s.Note(Lead, at * beat, beats * beat * 0.92f, Synth.Hz(parts[0]), amp);
+            at += beats;
+        }
     }
 
-    static short ToShort(float v) => (short)(Math.Clamp(v, -1f, 1f) * 30000);
+    /// <summary>Whole bars of four beats, so the loop's length is exact in samples.</summary>
+    static int Length(float bpm, int bars) => (int)MathF.Round(bars * 4 * 60 / bpm * Rate);
+
+    static AudioClip Effect(string name, float seconds, float peak, Func<Synth, float, float> wave)
+    {
+        var s = new Synth(Rate, (int)(seconds * Rate));
+        s.Hit(0, seconds, 1, t => wave(s, t));
+        return new AudioClip(name, s.Finish(0.6f, peak), Rate);
+    }
+
+    static float Square(float phase) => MathF.Tanh(4 * MathF.Sin(phase));
 }

@@ -20,8 +20,7 @@ public static class TitleScene
         {
             var src = doc.AddComponent<AudioSource>();
             src.Clip = clips[i];
-            src.Loop = i >= 3; // the music tracks
-            src.Volume = i >= 3 ? 0.6f : 0.9f;
+            src.Loop = i >= 3; // the music tracks; their levels against the effects are in the clips
             src.TraceIndex = i;
             sources[i] = src;
         }
