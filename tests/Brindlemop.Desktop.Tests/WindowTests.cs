@@ -109,20 +109,25 @@ public sealed class WindowTests : IDisposable
         using var game = Process.Start(psi)!;
         _ = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
-        bool Started()
+        const string jumpSound = "\"event\":\"sound\",\"index\":1,\"action\":\"play\"";
+        bool Traced(string text)
         {
-            try { using var f = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); return new StreamReader(f).ReadToEnd().Contains("levelLevel01"); }
+            try { using var f = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); return new StreamReader(f).ReadToEnd().Contains(text); }
             catch (IOException) { return false; }
         }
-        for (int i = 0; i < 300 && !Started(); i++) Thread.Sleep(50);
-        Thread.Sleep(1200); // she has landed and runs
+        for (int i = 0; i < 300 && !Traced("levelLevel01"); i++) Thread.Sleep(50);
         // The window sits in the middle of a 1920x1080 screen; this is its left half.
         var click = new ProcessStartInfo(xdotool!) { UseShellExecute = false };
         foreach (var a in new[] { "mousemove", "700", "500", "click", "1" }) click.ArgumentList.Add(a);
         click.Environment["DISPLAY"] = display;
-        Process.Start(click)!.WaitForExit();
+        // A click while she is still dropping onto the floor does nothing: click until the jump is traced.
+        while (!game.HasExited && !Traced(jumpSound))
+        {
+            Process.Start(click)!.WaitForExit();
+            for (int i = 0; i < 6 && !game.HasExited && !Traced(jumpSound); i++) Thread.Sleep(50);
+        }
         Assert.True(game.WaitForExit(30_000));
-        Assert.Contains("\"event\":\"sound\",\"index\":1,\"action\":\"play\"", File.ReadAllText(trace));
+        Assert.Contains(jumpSound, File.ReadAllText(trace));
     }
 
     /// <summary>Starts the game in a window with a trace; returns the process and a reader of the trace so far.</summary>
