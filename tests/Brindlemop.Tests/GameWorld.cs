@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using Brindlemop.Content;
 using Brindlemop.Engine;
 
 // The game keeps its live instances in static fields, as its scenes expect: one game at a time.
@@ -24,12 +26,24 @@ sealed class GameWorld : IDisposable
         var game = new BrindlemopGame();
         var args = new List<string>();
         if (scene is not null) args.AddRange(["--scene", scene]);
-        if (settings is not null) args.AddRange(["--settings", settings]);
         if (debugAids) args.Add("--debug-aids");
+        args.AddRange(["--settings", settings ?? OfflineSettings()]);
         var options = HostOptions.Parse(args);
         game.Register(Runtime, options);
         game.Boot(Runtime, options);
     }
+
+    /// <summary>The shipped settings with the maker's host moved to a loopback port where nothing listens.</summary>
+    string OfflineSettings()
+    {
+        var settings = JsonNode.Parse(File.ReadAllText(GameSettings.DefaultFile))!;
+        settings["webHost"] = LoopbackHost;
+        var path = Path.Combine(Dir, "settings.json");
+        File.WriteAllText(path, settings.ToJsonString());
+        return path;
+    }
+
+    public const string LoopbackHost = "127.0.0.1:9";
 
     public string Dir { get; }
     public int Fps { get; }
