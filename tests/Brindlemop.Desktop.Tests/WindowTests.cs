@@ -130,20 +130,25 @@ public sealed class WindowTests : IDisposable
         using var game = Process.Start(psi)!;
         _ = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
-        bool Started()
+        const string jumpSound = "\"event\":\"sound\",\"index\":1,\"action\":\"play\"";
+        bool Traced(string text)
         {
-            try { using var f = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); return new StreamReader(f).ReadToEnd().Contains("levelLevel01"); }
+            try { using var f = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); return new StreamReader(f).ReadToEnd().Contains(text); }
             catch (IOException) { return false; }
         }
-        for (int i = 0; i < 300 && !Started(); i++) Thread.Sleep(50);
-        Thread.Sleep(1200); // she has landed and runs
+        for (int i = 0; i < 300 && !Traced("levelLevel01"); i++) Thread.Sleep(50);
         // The window sits in the middle of a 1920x1080 screen; this is its left half.
         var click = new ProcessStartInfo(xdotool!) { UseShellExecute = false };
         foreach (var a in new[] { "mousemove", "700", "500", "click", "1" }) click.ArgumentList.Add(a);
         click.Environment["DISPLAY"] = display;
-        Process.Start(click)!.WaitForExit();
+        // A click while she is still dropping onto the floor does nothing: click until the jump is traced.
+        while (!game.HasExited && !Traced(jumpSound))
+        {
+            Process.Start(click)!.WaitForExit();
+            for (int i = 0; i < 6 && !game.HasExited && !Traced(jumpSound); i++) Thread.Sleep(50);
+        }
         Assert.True(game.WaitForExit(30_000));
-        Assert.Contains("\"event\":\"sound\",\"index\":1,\"action\":\"play\"", File.ReadAllText(trace));
+        Assert.Contains(jumpSound, File.ReadAllText(trace));
     }
 
     /// <summary>Starts the game in a window with a trace; returns the process and a reader of the trace so far.</summary>
@@ -334,7 +339,12 @@ public sealed class WindowTests : IDisposable
         var replay = Path.Combine(_dir, "link.replay");
         File.WriteAllText(replay, clicks + "\n5.5 quit\n");
         var trace = Path.Combine(_dir, "link.jsonl");
-        var (code, err) = Run(["--replay", replay, "--fps", "60", "--size", "960x540", "--trace", trace, "--data-dir", _dir, "--online"],
+        // Online, so the links are tried; the feed's host is a loopback port where nothing listens.
+        var settings = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(settings, File.ReadAllText(Path.Combine(Path.GetDirectoryName(Executable())!, "content", "settings.json"))
+            .Replace("www.brindlemop.example", "127.0.0.1:9"));
+        var (code, err) = Run(["--replay", replay, "--fps", "60", "--size", "960x540", "--trace", trace, "--data-dir", _dir, "--online",
+            "--settings", settings],
             new() { ["DISPLAY"] = display, ["PATH"] = bin });
         Assert.True(code == 0, err);
         var lines = File.ReadAllLines(trace).Where(l => l.Contains("\"event\":\"url\"") || l.Contains("\"event\":\"toast\"") || l.Contains("open")).ToList();

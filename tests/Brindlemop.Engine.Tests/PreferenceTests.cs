@@ -85,7 +85,7 @@ public sealed class PreferenceTests : IDisposable
             psi.ArgumentList.Add(_dir);
             using var p = Process.Start(psi)!;
             Assert.Equal("ready", p.StandardOutput.ReadLine());
-            Thread.Sleep(30 + rng.Next(120));
+            Thread.Sleep(round == 0 ? 0 : 30 + rng.Next(120)); // the first right away: before or at its first write
             p.Kill();
             p.WaitForExit();
 
@@ -95,8 +95,10 @@ public sealed class PreferenceTests : IDisposable
             Assert.Empty(log.Lines); // the main file was whole every time
             Assert.True(counter >= lastSeen, $"went back from {lastSeen} to {counter}");
             var pad = store.GetString("pad");
-            // The two keys are written one after the other: the pad is this counter's or the next one's.
-            Assert.True(pad.EndsWith("x" + counter) || pad.EndsWith("x" + (counter + 1)) || counter == 0, $"{counter} / {pad[^8..]}");
+            // The two keys are written one after the other: the pad is this counter's or the next one's
+            // (none at all when the writer was killed before its first write).
+            bool Holds(int n) => n == 0 ? pad.Length == 0 : pad.Length == 4096 + n.ToString().Length && pad.EndsWith("x" + n);
+            Assert.True(Holds(counter) || Holds(counter + 1), $"counter {counter}, pad of {pad.Length} ending '{pad[Math.Max(0, pad.Length - 8)..]}'");
             lastSeen = counter;
         }
         Assert.True(lastSeen > 0);

@@ -1,3 +1,5 @@
+using System.Text.Json.Nodes;
+using Brindlemop.Content;
 using Brindlemop.Engine;
 
 // The game keeps its live instances in static fields, as its scenes expect: one game at a time.
@@ -19,7 +21,7 @@ sealed class GameWorld : IDisposable
         var game = new BrindlemopGame();
         var args = new List<string> { "--seed", "3", "--data-dir", Dir, "--size", $"{width}x{height}" };
         if (scene is not null) args.AddRange(["--scene", scene]);
-        if (settings is not null) args.AddRange([BrindlemopGame.SettingsOption, settings]);
+        args.AddRange([BrindlemopGame.SettingsOption, settings ?? OfflineSettings()]);
         if (debugAids) args.Add(BrindlemopGame.DebugAidsOption);
         var errors = new StringWriter();
         Runtime = GameLauncher.Start(game, HostOptions.Parse(args, game), new HostPlatform
@@ -27,6 +29,18 @@ sealed class GameWorld : IDisposable
             Device = Device.AsServices(), Log = new DebugLog(Log.Add), RethrowFaults = true,
         }, errors) ?? throw new InvalidOperationException(errors.ToString());
     }
+
+    /// <summary>The shipped settings with the maker's host moved to a loopback port where nothing listens.</summary>
+    string OfflineSettings()
+    {
+        var settings = JsonNode.Parse(File.ReadAllText(GameSettings.DefaultFile))!;
+        settings["webHost"] = LoopbackHost;
+        var path = Path.Combine(Dir, "settings.json");
+        File.WriteAllText(path, settings.ToJsonString());
+        return path;
+    }
+
+    public const string LoopbackHost = "127.0.0.1:9";
 
     public string Dir { get; }
     public int Fps { get; }

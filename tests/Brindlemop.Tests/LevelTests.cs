@@ -122,7 +122,7 @@ public sealed class SolverTests(SolvedGame solved) : IDisposable
         File.WriteAllText(replay, LevelSolver.ReplayText(solved.Taps));
         var trace = Path.Combine(_dir, "trace.jsonl");
         var options = HostOptions.Parse(["--headless", "--scene", "maingame", "--replay", replay, "--trace", trace,
-            "--data-dir", _dir, "--seconds", "400"]);
+            "--data-dir", _dir, "--offline", "--seconds", "400"]);
         Assert.Equal(0, HeadlessRunner.Run(new BrindlemopGame(solved.Levels), options));
         var lines = File.ReadAllLines(trace);
         Assert.Contains(lines, l => l.Contains("\"event\":\"scene\",\"name\":\"gamewin\""));

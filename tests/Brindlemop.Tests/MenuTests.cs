@@ -237,7 +237,7 @@ public class MenuTests
         Bh.ShowPrivacy();
         w.StepSeconds(0.6);
         Click(w, "SupportScreen/bg/privacy_and_policybtn");
-        Assert.Equal(["https://www.brindlemop.example/privacypolicy.htm"], w.Device.Urls);
+        Assert.Equal([$"http://{GameWorld.LoopbackHost}/privacypolicy.htm"], w.Device.Urls);
         Click(w, "SupportScreen/bg/Support_Email");
         w.StepSeconds(0.95);
         Assert.Single(w.Device.Urls);

@@ -5,11 +5,15 @@ using Brindlemop.Game;
 
 namespace Brindlemop.Tests;
 
-public class RunTests
+public class RunTests : IDisposable
 {
-    static (GameWorld W, PlayerController Pc) Play(int level = 1, int width = 1280, int height = 720)
+    GameWorld? _world;
+
+    public void Dispose() => _world?.Dispose();
+
+    (GameWorld W, PlayerController Pc) Play(int level = 1, int width = 1280, int height = 720)
     {
-        var w = new GameWorld(scene: "maingame", width: width, height: height);
+        var w = _world = new GameWorld(scene: "maingame", width: width, height: height);
         var pc = PlayerController._playerController!;
         pc.firstLevel = level;
         w.StepSeconds(1.2); // she drops onto the floor and runs

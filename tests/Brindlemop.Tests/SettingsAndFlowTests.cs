@@ -36,6 +36,17 @@ public sealed class SettingsAndFlowTests : IDisposable
         Assert.Equal(3, s.SiblingGames.Count);
     }
 
+    [Theory]
+    [InlineData("www.brindlemop.example", "https://www.brindlemop.example")]
+    [InlineData("www.brindlemop.example:8443", "https://www.brindlemop.example:8443")]
+    [InlineData("127.0.0.1:9", "http://127.0.0.1:9")]   // plain http only for a test server on this machine
+    [InlineData("localhost:8080", "http://localhost:8080")]
+    public void The_web_root_is_https_except_on_loopback(string host, string root)
+    {
+        var s = GameSettings.Load() with { WebHost = host };
+        Assert.Equal(root, s.WebRoot);
+    }
+
     [Fact]
     public void A_whole_visit_start_menu_play_lives_out_save_me_skip_menu()
     {
