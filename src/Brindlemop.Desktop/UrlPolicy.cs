@@ -34,14 +34,53 @@ public sealed partial class UrlPolicy(string storePagePattern)
                 if (string.IsNullOrEmpty(uri.Host)) { reason = "no host"; return null; }
                 return uri.AbsoluteUri;
             case "mailto":
-                if (uri.AbsoluteUri.Length <= "mailto:".Length) { reason = "no address"; return null; }
-                return uri.AbsoluteUri;
+                return Mailto(url, out reason);
             case "market":
                 return Market(url, out reason);
             default:
                 reason = $"the scheme '{uri.Scheme}' is not allowed";
                 return null;
         }
+    }
+
+    [GeneratedRegex(@"^[A-Za-z0-9._%+-]+@[A-Za-z0-9.-]+\.[A-Za-z]{2,}$")]
+    private static partial Regex MailAddress();
+
+    /// <summary>Whether a store page pattern holds exactly one "{0}" and no other braces.</summary>
+    public static bool IsStorePagePattern(string pattern) =>
+        pattern.Replace("{0}", "", StringComparison.Ordinal).IndexOfAny(['{', '}']) < 0 && pattern.Split("{0}").Length == 2;
+
+    // One address; a subject and a body at most, once each. Other fields (to, cc, bcc, attach) would let a link
+    // add recipients or files, and a line break in the address or subject would start a new header.
+    static string? Mailto(string url, out string reason)
+    {
+        reason = "";
+        var rest = url["mailto:".Length..];
+        var q = rest.IndexOf('?');
+        var address = Uri.UnescapeDataString(q < 0 ? rest : rest[..q]);
+        if (address.Length == 0) { reason = "no address"; return null; }
+        if (!MailAddress().IsMatch(address)) { reason = "not one e-mail address"; return null; }
+        if (q >= 0)
+        {
+            var seen = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var field in rest[(q + 1)..].Split('&'))
+            {
+                var eq = field.IndexOf('=');
+                var key = eq < 0 ? field : field[..eq];
+                if (!key.Equals("subject", StringComparison.OrdinalIgnoreCase) && !key.Equals("body", StringComparison.OrdinalIgnoreCase))
+                { reason = $"a mail link may carry only a subject and a body, not '{ForLog(key)}'"; return null; }
+                if (!seen.Add(key)) { reason = $"the mail link has two {key.ToLowerInvariant()} fields"; return null; }
+                string value;
+                try { value = Uri.UnescapeDataString(eq < 0 ? "" : field[(eq + 1)..]); }
+                catch (UriFormatException) { reason = "bad escapes in the mail link"; return null; }
+                bool body = key.Equals("body", StringComparison.OrdinalIgnoreCase);
+                // A body may break lines (CR LF); nothing else may hold a control character.
+                foreach (var ch in value)
+                    if (char.IsControl(ch) && !(body && ch is '\r' or '\n'))
+                    { reason = $"the mail link's {key.ToLowerInvariant()} holds a control character"; return null; }
+            }
+        }
+        return url;
     }
 
     string? Market(string url, out string reason)
@@ -51,6 +90,7 @@ public sealed partial class UrlPolicy(string storePagePattern)
         if (!url.StartsWith(prefix, StringComparison.Ordinal)) { reason = "only store details links open"; return null; }
         var id = url[prefix.Length..];
         if (!PackageId().IsMatch(id) || id.Length > 255) { reason = "not a package identifier"; return null; }
+        if (!IsStorePagePattern(StorePagePattern)) { reason = "the store page setting must hold one {0} and no other braces"; return null; }
         var web = string.Format(System.Globalization.CultureInfo.InvariantCulture, StorePagePattern, id);
         // The pattern is ours, but check the result like any other address.
         if (!Uri.TryCreate(web, UriKind.Absolute, out var page) || page.Scheme != "https") { reason = "the store page setting is not an https address"; return null; }

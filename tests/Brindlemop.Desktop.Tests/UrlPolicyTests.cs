@@ -90,6 +90,17 @@ public class UrlPolicyTests
     [InlineData("market://search?q=game")]
     [InlineData("mailto:a@b.c?subject=hi\r\nBcc: all@b.c")]
     [InlineData("mailto:a@b.c\nbody")]
+    [InlineData("mailto:a@b.c?attach=/home/me/.ssh/id_rsa")]
+    [InlineData("mailto:a@b.c?subject=hi&to=all@b.c")]
+    [InlineData("mailto:a@b.c?CC=all@b.c")]
+    [InlineData("mailto:a@b.c?bcc=all@b.c&body=x")]
+    [InlineData("mailto:a@b.c?subject=hi%0D%0ABcc:%20all@b.c")]
+    [InlineData("mailto:a@b.c?subject=hi%0Aand")]
+    [InlineData("mailto:a@b.c%0D%0ABcc:all@b.c")]
+    [InlineData("mailto:a@b.c,all@b.c")]
+    [InlineData("mailto:a@b.c?subject=one&subject=two")]
+    [InlineData("mailto:a@b.c?body=nul%00here")]
+    [InlineData("mailto:?subject=hi")]
     [InlineData("http://example.org/")]
     [InlineData("-https://x")]
     [InlineData("https://x/\u0000")]
@@ -118,6 +129,17 @@ public class UrlPolicyTests
         var (program, argument) = Assert.Single(launcher.Launched);
         Assert.Equal(OperatingSystem.IsMacOS() ? "open" : "xdg-open", program);
         Assert.Equal(launched, argument);
+    }
+
+    [Theory]
+    [InlineData("https://store.example/{1}")]
+    [InlineData("https://store.example/{0}/{0}")]
+    [InlineData("https://store.example/{0}{")]
+    public void A_store_page_setting_with_other_braces_refuses_store_links_without_throwing(string pattern)
+    {
+        var policy = new UrlPolicy(pattern);
+        Assert.Null(policy.Validate("market://details?id=com.example.game", out var reason));
+        Assert.Contains("{0}", reason);
     }
 
     [Fact]

@@ -17,6 +17,10 @@ public sealed class SettingsAndFlowTests : IDisposable
     [InlineData("\"storePageUrl\"", "\"storePageUrlX\"", "key storePageUrl: is missing")]
     [InlineData("{ \"child\": \"btnSiblingGameThree\", \"packageId\": \"com.brindlemop.tailwind\" }", "{ \"child\": \"btnSiblingGameThree\" }", "key siblingGames[2].packageId: is missing")]
     [InlineData("{", "[", "")]
+    [InlineData("details?id={0}", "details?id={1}", "key storePagePattern: must hold {0} once and no other braces")]
+    [InlineData("details?id={0}", "details?id={0}&hl={0}", "key storePagePattern: must hold {0} once and no other braces")]
+    [InlineData("details?id={0}", "details?id={0}&x={", "key storePagePattern: must hold {0} once and no other braces")]
+    [InlineData("details?id={0}", "details?id={0}}", "key storePagePattern: must hold {0} once and no other braces")]
     public void A_bad_settings_file_stops_the_game_naming_the_file_the_key_and_the_fault(string from, string to, string fault)
     {
         var file = Path.Combine(_dir, "settings.json");

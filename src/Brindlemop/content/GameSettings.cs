@@ -41,7 +41,10 @@ public sealed partial record GameSettings(string PackageId, string StorePageUrl,
             var store = Text(root, "storePageUrl");
             if (!Uri.TryCreate(store, UriKind.Absolute, out var su) || su.Scheme != "https") throw new FormatException("storePageUrl: must be an https address");
             var pattern = Text(root, "storePagePattern");
-            if (!pattern.Contains("{0}") || !pattern.StartsWith("https://", StringComparison.Ordinal)) throw new FormatException("storePagePattern: must be an https address with {0} for the package");
+            if (!pattern.StartsWith("https://", StringComparison.Ordinal)) throw new FormatException("storePagePattern: must be an https address with {0} for the package");
+            // Any other brace would make every store click fail when the address is formatted.
+            if (pattern.Split("{0}").Length != 2 || pattern.Replace("{0}", "", StringComparison.Ordinal).IndexOfAny(['{', '}']) >= 0)
+                throw new FormatException("storePagePattern: must hold {0} once and no other braces");
             var host = Text(root, "webHost");
             if (!HostPattern().IsMatch(host)) throw new FormatException("webHost: must be a host name (and port), nothing else");
             var mail = Text(root, "supportEmail");
