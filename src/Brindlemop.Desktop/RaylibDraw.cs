@@ -48,8 +48,26 @@ sealed unsafe class RaylibDraw : IDisposable
         Raylib.BeginScissorMode(x, y, list.ScreenWidth, h);
         Raylib.BeginMode2D(new Camera2D { Offset = new Vector2(x, y), Zoom = 1 });
         Raylib.DrawRectangle(0, 0, list.ScreenWidth, h, ToR(list.ClearColor));
+        bool clipped = false;
+        RectF clip = default;
         foreach (var item in list.Items)
         {
+            if (item.Clipped != clipped || (clipped && item.Clip != clip))
+            {
+                // Scissor boxes are in window pixels, top left origin; a masked item stays inside the view too.
+                Raylib.EndScissorMode();
+                if (item.Clipped)
+                {
+                    int cx = (int)MathF.Floor(item.Clip.X), cy = (int)MathF.Floor(h - item.Clip.YMax);
+                    int cw = (int)MathF.Ceiling(item.Clip.XMax) - cx, ch = (int)MathF.Ceiling(h - item.Clip.Y) - cy;
+                    int x0 = Math.Max(cx, 0), y0 = Math.Max(cy, 0);
+                    int x1 = Math.Min(cx + cw, list.ScreenWidth), y1 = Math.Min(cy + ch, h);
+                    Raylib.BeginScissorMode(x + x0, y + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+                }
+                else Raylib.BeginScissorMode(x, y, list.ScreenWidth, h);
+                clipped = item.Clipped;
+                clip = item.Clip;
+            }
             switch (item.Kind)
             {
                 case DrawKind.Sprite:
@@ -94,6 +112,7 @@ sealed unsafe class RaylibDraw : IDisposable
                 }
             }
         }
+        if (clipped) { Raylib.EndScissorMode(); Raylib.BeginScissorMode(x, y, list.ScreenWidth, h); }
         if (list.Toast is { } toast) DrawToast(toast, list.ToastOpacity, list.ScreenWidth, h);
         Raylib.EndMode2D();
         Raylib.EndScissorMode();

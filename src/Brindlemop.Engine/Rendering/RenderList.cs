@@ -29,6 +29,9 @@ public struct DrawItem
     /// <summary>For input fields: the caret is drawn after the text.</summary>
     public bool Caret;
     public Color Background;
+    /// <summary>When set, the item shows only inside <see cref="Clip"/>.</summary>
+    public bool Clipped;
+    public RectF Clip;
 }
 
 /// <summary>What a frame shows: the camera's clear colour, then items back to front, then the toast.</summary>
@@ -121,6 +124,9 @@ public sealed class RenderList
         // A panel scaled down to nothing (hidden by a tween) shows nothing, not even its texts.
         if (!o.ActiveInHierarchy || n.Scale < 0.01f) return;
         var rect = n.Rect;
+        // Wholly outside its mask: nothing to draw.
+        if (n.Clip is { } c && (c.Width <= 0 || c.Height <= 0 || rect.X >= c.XMax || rect.XMax <= c.X || rect.Y >= c.YMax || rect.YMax <= c.Y)) return;
+        int first = _items.Count;
         var img = o.GetComponent<Image>();
         if (img is not null && img.Enabled)
         {
@@ -169,5 +175,13 @@ public sealed class RenderList
                 Caret = field.IsFocused && ((long)(runtime.Time.UnscaledTime * 2) % 2 == 0),
             });
         }
+        if (n.Clip is { } clip)
+            for (int i = first; i < _items.Count; i++)
+            {
+                var item = _items[i];
+                item.Clipped = true;
+                item.Clip = clip;
+                _items[i] = item;
+            }
     }
 }

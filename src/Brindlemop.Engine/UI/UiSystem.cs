@@ -14,8 +14,8 @@ public sealed class UiSystem
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>One laid-out UI element, in draw order.</summary>
-    public readonly record struct UiNode(GameObject Object, RectF Rect, float Scale, float Rotation, float Alpha);
+    /// <summary>One laid-out UI element, in draw order; <see cref="Clip"/> is the screen area it may show in (set under a <see cref="RectMask"/>).</summary>
+    public readonly record struct UiNode(GameObject Object, RectF Rect, float Scale, float Rotation, float Alpha, RectF? Clip = null);
 
     /// <summary>The elements of the last layout, back to front.</summary>
     public IReadOnlyList<UiNode> Nodes => _nodes;
@@ -47,26 +47,35 @@ public sealed class UiSystem
             var rt = c.GetComponent<RectTransform>();
             if (rt is not null) { rt.ScreenRect = new RectF(0, 0, screen.Width, screen.Height); rt.ScreenScale = scale; }
             foreach (var child in c.Transform.ChildList)
-                Visit(child.GameObject, root, Vector2.Zero, scale, 0, 1);
+                Visit(child.GameObject, root, Vector2.Zero, new Vector2(scale), 0, 1, null);
         }
     }
 
     // The affine (offset, scale) maps the parent's canvas-unit frame to screen pixels.
-    void Visit(GameObject o, RectF parentRect, Vector2 offset, float scale, float rotation, float alpha)
+    void Visit(GameObject o, RectF parentRect, Vector2 offset, Vector2 scale, float rotation, float alpha, RectF? clip)
     {
         if (!o.ActiveSelf) return;
         var rt = o.GetComponent<RectTransform>();
         var rect = rt?.Resolve(parentRect) ?? parentRect;
         var pivot = rt is null ? rect.Center : new Vector2(rect.X + rect.Width * rt.Pivot.X, rect.Y + rect.Height * rt.Pivot.Y);
-        float s = o.Transform.LocalScale.X;
-        var myOffset = offset + scale * pivot * (1 - s);
+        // Each axis scales on its own (a wobble stretches one way, then the other); texts follow the height.
+        var s = o.Transform.LocalScale.Xy();
+        var myOffset = offset + scale * pivot * (Vector2.One - s);
         var myScale = scale * s;
-        var screenRect = new RectF(myOffset.X + myScale * rect.X, myOffset.Y + myScale * rect.Y, rect.Width * myScale, rect.Height * myScale);
+        var screenRect = new RectF(myOffset.X + myScale.X * rect.X, myOffset.Y + myScale.Y * rect.Y, rect.Width * myScale.X, rect.Height * myScale.Y);
         var rot = rotation + o.Transform.LocalEulerAngles.Z;
-        if (rt is not null) { rt.ScreenRect = screenRect; rt.ScreenScale = myScale; }
-        _nodes.Add(new UiNode(o, screenRect, myScale, rot, alpha));
+        if (rt is not null) { rt.ScreenRect = screenRect; rt.ScreenScale = myScale.Y; }
+        _nodes.Add(new UiNode(o, screenRect, MathF.Min(myScale.X, myScale.Y), rot, alpha, clip));
+        // The mask itself shows whole; its children only inside it.
+        if (o.GetComponent<RectMask>() is not null) clip = Intersect(clip ?? screenRect, screenRect);
         foreach (var child in o.Transform.ChildList)
-            Visit(child.GameObject, rect, myOffset, myScale, rot, alpha);
+            Visit(child.GameObject, rect, myOffset, myScale, rot, alpha, clip);
+    }
+
+    static RectF Intersect(RectF a, RectF b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(0, MathF.Min(a.XMax, b.XMax) - x), MathF.Max(0, MathF.Min(a.YMax, b.YMax) - y));
     }
 
     /// <summary>The topmost element under a screen point that takes presses, or null.</summary>
@@ -75,7 +84,7 @@ public sealed class UiSystem
         for (int i = _nodes.Count - 1; i >= 0; i--)
         {
             var n = _nodes[i];
-            if (!n.Rect.Contains(point)) continue;
+            if (!n.Rect.Contains(point) || (n.Clip is { } clip && !clip.Contains(point))) continue;
             var img = n.Object.GetComponent<Image>();
             if ((img is not null && img.Enabled && img.RaycastTarget) || n.Object.GetComponent<InputField>() is not null)
                 return n.Object;

@@ -16,6 +16,9 @@ public sealed class Image : Component
     public bool PreserveAspect { get; set; }
 }
 
+/// <summary>Children of this element show, and take presses, only inside its rectangle (a scrolling list's window).</summary>
+public sealed class RectMask : Component { }
+
 public enum TextAlign { Left, Center, Right }
 
 /// <summary>A UI label. <see cref="FontSize"/> is in canvas units.</summary>

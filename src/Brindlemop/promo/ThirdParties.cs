@@ -16,7 +16,7 @@ public sealed record YoYoDataStruct(int index, int game_No, string game_Name, st
 }
 
 /// <summary>The long-lived cross-promotion object: the connection check, the app-wide panel flags, the promotion lists and the package feed.</summary>
-public class ThirdParties : Behaviour
+public partial class ThirdParties : Behaviour
 {
     public const string FeedPath = "/0mobile/install/ps.json";
     /// <summary>A feed larger than this is not a feed.</summary>
@@ -66,6 +66,7 @@ public class ThirdParties : Behaviour
         moreGamesList = new();
         yoyoGamesList = new();
         PackageIDList = new();
+        FillBundled();
         Log.Write($"Window width --------------------------: {Screen.Width}Height   :  {Screen.Height}");
     }
 
@@ -141,6 +142,7 @@ public class ThirdParties : Behaviour
             }
             if (result.TryGetProperty("latest_version", out var latest) && latest.ValueKind == JsonValueKind.String)
                 Announce(latest.GetString()!);
+            AddPromotions(result);
         }
         catch (JsonException ex)
         {

@@ -82,6 +82,7 @@ public static class MainMenuScene
         Ui.IconButton(canvas, "btnQuit", Icon.Quit, 0, 1, 110, -100, 120, bh, nameof(ButtonHandler.OnclickQuit), UiArt.Calm);
 
         NameBox(rt, canvas);
+        PromoViews.YoYo(canvas, 0.1f);
 
         // Panels, drawn over the buttons and the name box.
         var help = Ui.Panel(canvas, "HelpScreen", 1500, 860, Vector2.Zero, scale: 0);
@@ -100,11 +101,13 @@ public static class MainMenuScene
         support.AddComponent<PrivacyAndPolicy>().settings = settings;
         bh.SupportScreen = support.GetComponent<RectTransform>();
 
-        var more = Ui.Panel(canvas, "moreGamesPopup", 1300, 760, ButtonHandler.PanelDown);
-        Ui.Label(more, "heading", "More games from us", 0.5f, 1, 0, -90, 1100, 100, 64, UiArt.Ink);
-        string[] titles = ["Hopscotch Hound", "Paw Prints", "Tailwind"];
+        var more = Ui.Panel(canvas, "moreGamesPopup", 1300, 940, ButtonHandler.PanelDown);
+        Ui.Label(more, "heading", "More games from us", 0.5f, 1, 0, -70, 1100, 100, 64, UiArt.Ink);
+        // The three featured games on top, every game of the promotion list in the scrolling grid below.
+        (string Title, PromoArt.Game Art)[] featured = [("Hopscotch Hound", PromoArt.Game.Hound), ("Paw Prints", PromoArt.Game.Paws), ("Tailwind", PromoArt.Game.Tailwind)];
         for (int i = 0; i < 3; i++)
-            Ui.TextButton(more, settings.SiblingGames[i].Child, titles[i], 0, 120 - i * 170, 820, 140, UiArt.Accent, null, null);
+            SiblingTile(more, settings.SiblingGames[i].Child, featured[i].Title, featured[i].Art, (i - 1) * 410, 205);
+        PromoViews.Grid(more, -40, -160);
         Ui.IconButton(more, "btnClose", Icon.Close, 1, 1, -70, -70, 110, bh, nameof(ButtonHandler.HideMoreGamesPopUp), UiArt.Calm);
         more.AddComponent<MoreGame>().settings = settings;
         bh.moreGamesPopup = more;
@@ -130,6 +133,18 @@ public static class MainMenuScene
         ui.soundHandler = sound;
         ui.bestScoreLabel = best;
         ui.currentLevelNumSprite = GameArt.Numbers.ToList();
+    }
+
+    /// <summary>A featured game's button: its painted icon and its name.</summary>
+    static void SiblingTile(GameObject panel, string name, string title, PromoArt.Game art, float x, float y)
+    {
+        var tile = Ui.TextButton(panel, name, "", x, y, 390, 150, UiArt.Accent, null, null);
+        var icon = tile.CreateChild("icon");
+        icon.AddComponent<RectTransform>().AnchoredAt(0, 0.5f, 18, 4, 110, 110);
+        var image = icon.AddComponent<Image>();
+        image.Sprite = Sprite.Whole(PromoArt.Icon(art));
+        image.RaycastTarget = false;
+        Ui.Label(tile, "title", title, 0, 0.5f, 140, 6, 240, 120, 34, align: TextAlign.Left);
     }
 
     /// <summary>The exit question, resting below the screen: "bg/Yesbtn" and "bg/Nobtn".</summary>
