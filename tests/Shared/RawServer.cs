@@ -10,7 +10,10 @@ public sealed class RawServer : IDisposable
     readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     readonly CancellationTokenSource _stop = new();
 
-    public RawServer(Func<byte[]?> answer)
+    public RawServer(Func<byte[]?> answer) : this(_ => answer()) { }
+
+    /// <summary>Answers by the request's path; the paths asked for are kept, in order.</summary>
+    public RawServer(Func<string, byte[]?> answer)
     {
         _listener.Start();
         _ = Task.Run(async () =>
@@ -25,8 +28,11 @@ public sealed class RawServer : IDisposable
                     using var c = client;
                     var s = c.GetStream();
                     var buf = new byte[4096];
-                    _ = await s.ReadAsync(buf.AsMemory());
-                    var bytes = answer();
+                    int read = await s.ReadAsync(buf.AsMemory());
+                    var line = Encoding.ASCII.GetString(buf, 0, read).Split("\r\n")[0].Split(' ');
+                    var path = line.Length > 1 ? line[1] : "";
+                    lock (Paths) Paths.Add(path);
+                    var bytes = answer(path);
                     if (bytes is null) { await Task.Delay(Timeout.Infinite, _stop.Token).ContinueWith(_ => { }); return; }
                     await s.WriteAsync(bytes);
                 });
@@ -34,7 +40,12 @@ public sealed class RawServer : IDisposable
         });
     }
 
+    public readonly List<string> Paths = new();
+
     public string Url(string path = "/x") => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}{path}";
+
+    public static byte[] Response(int status, byte[] body) =>
+        Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n").Concat(body).ToArray();
 
     public static byte[] Response(int status, string body, int? declaredLength = null) =>
         Encoding.ASCII.GetBytes($"HTTP/1.1 {status} X\r\nContent-Length: {declaredLength ?? Encoding.UTF8.GetByteCount(body)}\r\nConnection: close\r\n\r\n")

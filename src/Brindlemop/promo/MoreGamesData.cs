@@ -18,7 +18,7 @@ public class MoreGamesData : Behaviour
     /// <summary>The grid of this runtime's loaded scene, or null.</summary>
     public static MoreGamesData? LiveIn(Runtime runtime) => LiveIn(_obj, runtime);
 
-    internal IReadOnlyList<GameObject> Strips => MoreGamesStripArray;
+    public IReadOnlyList<GameObject> Strips => MoreGamesStripArray;
 
     ThirdParties? Tp => ThirdParties.LiveIn(Runtime);
     int N => Tp?.TotalNumberOfGames ?? 0;

@@ -18,7 +18,7 @@ public class YoYoController : Behaviour
 
     public static YoYoController? LiveIn(Runtime runtime) => LiveIn(_obj, runtime);
 
-    internal float Counter => counter;
+    public float Counter => counter;
 
     ThirdParties? Tp => ThirdParties.LiveIn(Runtime);
 
