@@ -22,10 +22,7 @@ public abstract class WindowClockTests(int fps) : WindowTestBase
     [SkippableFact]
     public void A_replay_in_the_window_gives_the_headless_trace_at_its_drawing_rate()
     {
-        var display = Display();
-        if (Environment.GetEnvironmentVariable("BRINDLEMOP_REQUIRE_DISPLAY") != "1")
-            Skip.If(display is null, "no display and no Xvfb here: the window test was skipped");
-        Assert.NotNull(display);
+        var display = RequireDisplay();
         var replay = Path.Combine(_dir, "play.replay");
         File.WriteAllText(replay, Play);
         string[] common = ["--scene", "maingame", "--replay", replay, "--seed", "5", "--size", "640x360", "--offline"];

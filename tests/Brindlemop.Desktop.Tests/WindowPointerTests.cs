@@ -9,12 +9,7 @@ public sealed class WindowPointerTests : WindowTestBase
     [SkippableFact]
     public void A_click_sent_by_an_automation_tool_is_not_lost()
     {
-        var display = Display();
-        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
-        if (Environment.GetEnvironmentVariable("BRINDLEMOP_REQUIRE_DISPLAY") != "1")
-            Skip.If(display is null || xdotool is null, "no display or no xdotool here: the click test was skipped");
-        Assert.NotNull(display);
-        Assert.NotNull(xdotool);
+        var (display, xdotool) = WindowAndXdoTool();
 
         var trace = Path.Combine(_dir, "click.jsonl");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -32,7 +27,7 @@ public sealed class WindowPointerTests : WindowTestBase
         }
         for (int i = 0; i < 300 && !Traced("levelLevel01"); i++) Thread.Sleep(50);
         // The window sits in the middle of a 1920x1080 screen; this is its left half.
-        var click = new ProcessStartInfo(xdotool!) { UseShellExecute = false };
+        var click = new ProcessStartInfo(xdotool) { UseShellExecute = false };
         foreach (var a in new[] { "mousemove", "700", "500", "click", "1" }) click.ArgumentList.Add(a);
         click.Environment["DISPLAY"] = display;
         // A click while she is still dropping onto the floor does nothing: click until the jump is traced.

@@ -106,6 +106,16 @@ public abstract class WindowTestBase : IDisposable
         Process.Start(psi)!.WaitForExit();
     }
 
+    /// <summary>A display for the window, or the test is skipped (never in CI, which requires one).</summary>
+    protected string RequireDisplay()
+    {
+        var display = Display();
+        if (Environment.GetEnvironmentVariable("BRINDLEMOP_REQUIRE_DISPLAY") != "1")
+            Skip.If(display is null, "no display and no Xvfb here: the window test was skipped");
+        Assert.NotNull(display);
+        return display!;
+    }
+
     protected (string Display, string XdoTool) WindowAndXdoTool()
     {
         var display = Display();

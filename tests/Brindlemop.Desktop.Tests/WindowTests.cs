@@ -9,10 +9,7 @@ public sealed class WindowTests : WindowTestBase
     [SkippableFact]
     public void The_window_shows_the_scene_and_its_screenshot_has_the_windows_size()
     {
-        var display = Display();
-        if (Environment.GetEnvironmentVariable("BRINDLEMOP_REQUIRE_DISPLAY") != "1")
-            Skip.If(display is null, "no display and no Xvfb here: the window test was skipped");
-        Assert.NotNull(display);
+        var display = RequireDisplay();
 
         var shot = Path.Combine(_dir, "shot.png");
         var (code, err) = Run(["--seconds", "3", "--size", "960x540", "--screenshot", $"2:{shot}", "--data-dir", _dir, "--offline"],
@@ -42,10 +39,7 @@ public sealed class WindowTests : WindowTestBase
     [InlineData(true)]
     public void The_console_gets_the_debug_log_only_when_verbose(bool verbose)
     {
-        var display = Display();
-        if (Environment.GetEnvironmentVariable("BRINDLEMOP_REQUIRE_DISPLAY") != "1")
-            Skip.If(display is null, "no display and no Xvfb here: the window test was skipped");
-        Assert.NotNull(display);
+        var display = RequireDisplay();
 
         var file = Path.Combine(_dir, "debug.log");
         List<string> args = ["--scene", "maingame", "--seconds", "1", "--size", "640x360", "--data-dir", _dir, "--offline", "--log", file];
@@ -105,10 +99,7 @@ public sealed class WindowTests : WindowTestBase
     [InlineData(true, "2.5 click btnPrivacy\n3.2 click SupportScreen/bg/Support_Email", "Could not open the link: no mail program")]
     public void A_link_with_nothing_to_open_it_says_so_in_a_toast(bool openerFails, string clicks, string toast)
     {
-        var display = Display();
-        if (Environment.GetEnvironmentVariable("BRINDLEMOP_REQUIRE_DISPLAY") != "1")
-            Skip.If(display is null, "no display and no Xvfb here: the window test was skipped");
-        Assert.NotNull(display);
+        var display = RequireDisplay();
 
         // A PATH with no opener at all, or with one that fails as xdg-open does when it finds no program.
         var bin = Directory.CreateDirectory(Path.Combine(_dir, "bin")).FullName;
