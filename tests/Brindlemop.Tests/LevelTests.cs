@@ -114,8 +114,8 @@ public sealed class SolverTests(SolvedGame solved) : IDisposable
     [Fact]
     public void Every_level_can_be_beaten_with_room_to_time_each_tap()
     {
-        Assert.Equal(25, solved.Routes.Count);
         Assert.All(solved.Routes, r => Assert.True(r.Beaten, LevelSolver.Describe(r)));
+        Assert.Equal(25, solved.Routes.Count);
         // Each tap may come 150 ms early and late together, on every level: no spike in the curve.
         Assert.All(solved.Routes, r => Assert.True(r.TightestMs >= 150, LevelSolver.Describe(r)));
         Assert.True(solved.ReachedWin);
