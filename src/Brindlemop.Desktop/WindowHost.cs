@@ -191,6 +191,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             {
                 case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
                 case KeyboardKey.F12: input.PressKey(GameKey.Screenshot); break;
+                case KeyboardKey.F9: input.PressKey(GameKey.AdInspector); break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
                 case KeyboardKey.Enter or KeyboardKey.KpEnter: input.PressEnter(); break;
                 case KeyboardKey.Escape: _pending.Enqueue(new Pending(PendingKind.Back, default)); break;
