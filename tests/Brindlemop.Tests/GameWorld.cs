@@ -26,10 +26,16 @@ sealed class GameWorld : IDisposable
         if (ads is not null) args.AddRange([BrindlemopGame.AdsOption, ads]);
         if (debugAids) args.Add(BrindlemopGame.DebugAidsOption);
         var errors = new StringWriter();
-        Runtime = GameLauncher.Start(game, HostOptions.Parse(args, game), new HostPlatform
+        var runtime = GameLauncher.Start(game, HostOptions.Parse(args, game), new HostPlatform
         {
             Device = Device.AsServices(), Log = new DebugLog(Log.Add), RethrowFaults = true,
-        }, errors) ?? throw new InvalidOperationException(errors.ToString());
+        }, errors);
+        if (runtime is null)
+        {
+            Directory.Delete(Dir, recursive: true); // a game that never started leaves nothing behind
+            throw new InvalidOperationException(errors.ToString());
+        }
+        Runtime = runtime;
     }
 
     /// <summary>The shipped settings with the maker's host moved to a loopback port where nothing listens.</summary>
