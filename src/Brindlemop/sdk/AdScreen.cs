@@ -50,7 +50,7 @@ public sealed class AdScreen : Behaviour
         visit.AddComponent<Button>().OnClick.AddListener(screen.OnVisit);
 
         var runner = root.CreateChild("runner");
-        screen._runner = runner.AddComponent<RectTransform>().AnchoredAt(0, 0, 200, 330, 300, 300);
+        screen._runner = runner.AddComponent<RectTransform>().AnchoredAt(0, 0, 200, 120, 300, 300);
         screen._runnerImage = runner.AddComponent<Image>();
         screen._runnerImage.Sprite = GameArt.Heroine(0);
         screen._runnerImage.RaycastTarget = false;
@@ -58,7 +58,7 @@ public sealed class AdScreen : Behaviour
         var kind = length <= 0 ? "Interstitial" : rewarded ? "Rewarded video" : "Video";
         Label(root, "adTitle", "BRINDLEMOP", 0.5f, 200, 140);
         Label(root, "adLine", "Run, jump and bring her home: 25 levels, one button", 0.5f, 70, 48);
-        Label(root, "adKind", $"{kind} · {network} (simulated)", 0.94f, 0, 36);
+        Label(root, "adKind", $"{kind} - {network} (simulated)", 0.94f, 0, 36);
         screen._countdown = Label(root, "adCountdown", "", 0.86f, 0, 56);
 
         Ui.IconButton(root, CloseButton, Icon.Close, 1, 1, -110, -110, 150, null, null)
@@ -91,8 +91,8 @@ public sealed class AdScreen : Behaviour
         {
             double lap = (t * 500) % 3000;
             float x = (float)(lap < 1500 ? 200 + lap : 200 + 3000 - lap);
-            float hop = (float)Math.Abs(Math.Sin(t * 5)) * 120;
-            _runner.AnchoredPosition = new Vector2(x, 330 + hop);
+            float hop = (float)Math.Abs(Math.Sin(t * 5)) * 100;
+            _runner.AnchoredPosition = new Vector2(x, 120 + hop);
             _runnerImage!.Sprite = GameArt.Heroine((int)(t / 0.12) % Poses);
         }
         if (_countdown is null) return;

@@ -83,7 +83,7 @@ public sealed class BannerView
         else strip.AddComponent<RectTransform>().Centered(0, 0, w, h);
         strip.AddComponent<Image>().Sprite = UiArt.Rounded(w, h, UiArt.Calm, 12, shine: false);
         strip.AddComponent<Button>().OnClick.AddListener(Visit);
-        var line = _format == "rectangle" ? "BRINDLEMOP\nOne button, 25 levels\n(simulated AdMob ad)" : "BRINDLEMOP · one button, 25 levels · simulated AdMob banner";
+        var line = _format == "rectangle" ? "BRINDLEMOP\nOne button, 25 levels\n(simulated AdMob ad)" : "BRINDLEMOP - one button, 25 levels - simulated AdMob banner";
         Ui.Label(strip, "adText", line, 0.5f, 0.5f, 0, 0, w - 40, h - 20, _format == "rectangle" ? 56 : 40);
         root.SetActive(_shown);
     }
