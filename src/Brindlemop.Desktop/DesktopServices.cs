@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Brindlemop.Desktop;
 
 /// <summary>The desktop forms of the device services that need the window.</summary>
-sealed class DesktopDevice(Runtime runtimeRef, DebugLog log) : IAppInfo, IReachability, IToaster, ISharer, IScreenCapture, IQuitter
+sealed class DesktopDevice : IAppInfo, IReachability, IToaster, ISharer, IScreenCapture, IQuitter
 {
-    public Runtime? Runtime { get; set; } = runtimeRef;
+    public Runtime? Runtime { get; set; }
     public int? ForcedReachability { get; init; }
     public bool Quitting { get; private set; }
 
@@ -42,9 +42,6 @@ sealed class DesktopDevice(Runtime runtimeRef, DebugLog log) : IAppInfo, IReacha
         }
     }
 
-    public void Quit()
-    {
-        Quitting = true;
-        log.Write("Quit.");
-    }
+    // The trace already has the quit; the window closes once this frame is drawn.
+    public void Quit() => Quitting = true;
 }

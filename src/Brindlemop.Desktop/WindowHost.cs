@@ -10,14 +10,15 @@ namespace Brindlemop.Desktop;
 sealed class WindowHost(IGameModule game, HostOptions options)
 {
     readonly Queue<Pending> _pending = new();
-    readonly List<int> _keys = new();
-    readonly List<int> _chars = new();
     X11RawPresses? _raw;
 
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        // Drawing follows the display (vsync) unless --fps names a rate; the game's ticks follow the scene either way.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (options.Fps is null) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Brindlemop");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(0); // paced here, so input can be polled while waiting
@@ -25,7 +26,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
 
         var log = DebugLog.ForHost(options, Console.Error);
         var recording = new RecordingDevice(); // feeds the trace; the real services do the work
-        var desktop = new DesktopDevice(null!, log) { ForcedReachability = options.Reachability };
+        var desktop = new DesktopDevice { ForcedReachability = options.Reachability };
         var toast = new TracedToast(desktop, recording);
         // The store's web page is the game's to say; it is known once the game has registered.
         var policy = new UrlPolicy(UrlPolicy.DefaultStorePagePattern);
@@ -45,13 +46,13 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         draw.Init();
         var audio = new RaylibAudio();
         audio.Init(log);
-        // A replay plays on the runner's fixed clock, outside results included, so it repeats as it does headless.
-        double? fixedStep = options.ReplayFile is null ? null : 1.0 / (options.Fps ?? HeadlessRunner.DefaultFps);
+        // A replay ticks like the headless runner, outside results included, so it gives the same trace.
+        bool replaying = options.ReplayFile is not null;
         TraceWriter? trace = null;
         var runtime = GameLauncher.Start(game, options, new HostPlatform
         {
             Device = services, Log = log, DefaultSeed = Environment.TickCount, Screen = (View().W, View().H),
-            SimulatedLatency = fixedStep is null ? null : HeadlessRunner.OutsideLatency,
+            SimulatedLatency = replaying ? HeadlessRunner.OutsideLatency : null,
             Attach = rt =>
             {
                 desktop.Runtime = rt;
@@ -66,24 +67,22 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         }
         policy.StorePagePattern = game.Platform.StorePagePattern ?? UrlPolicy.DefaultStorePagePattern;
 
-        var replay = new ReplayPlayer(options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile));
+        var replay = new ReplayPlayer(replaying ? Replay.Load(options.ReplayFile!) : new());
         var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));
         var list = new RenderList();
         bool focused = true;
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        int drawRate = options.Fps ?? DisplayRate();
+        // The game's clock starts with the loop; a tick runs once real time has passed its end.
+        double anchor = clock.Elapsed.TotalSeconds;
         int exitCode = 0;
 
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !desktop.Quitting)
         {
-            double now = clock.Elapsed.TotalSeconds;
-            // A replay is watched on the runner's fixed clock, so it plays exactly as it was recorded or found
-            // (slower than real time if the machine cannot draw that fast).
-            double dt = fixedStep ?? Math.Max(0, now - last);
-            last = now;
+            double frameStart = clock.Elapsed.TotalSeconds;
             if (options.Seconds is { } limit && runtime.Time.UnscaledTime >= limit) break;
 
-            Latch();
+            Latch(clock, runtime);
             var view = View();
             runtime.Screen.Resize(view.W, view.H);
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -92,14 +91,33 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 focused = nowFocused;
                 runtime.SetApplicationPaused(!focused);
             }
-            FeedInput(runtime, record);
-            replay.Apply(runtime, runtime.Time.UnscaledTime + Math.Min(dt, GameTime.MaximumDeltaTime));
-            runtime.Step(dt);
+
+            // Fixed ticks at the scene's own rate, whatever the drawing rate: every tick whose end has passed,
+            // each with the presses that came before its end.
+            double now = clock.Elapsed.TotalSeconds;
+            int ticks = 0;
+            while (!runtime.QuitRequested)
+            {
+                double tick = HeadlessRunner.TickOf(runtime, TickOptions);
+                double tickEnd = runtime.Time.UnscaledTime + tick;
+                if (anchor + tickEnd > now) break;
+                if (options.Seconds is { } end && runtime.Time.UnscaledTime >= end) break;
+                FeedTick(runtime, record, anchor + tickEnd, tickEnd);
+                replay.Apply(runtime, tickEnd);
+                runtime.Step(tick);
+                if (++ticks >= MaxTicksPerFrame)
+                {
+                    // Too far behind: a replay goes on slower than real time; live play drops the backlog.
+                    if (options.ReplayFile is null) anchor = now - runtime.Time.UnscaledTime;
+                    break;
+                }
+            }
             audio.Sync(runtime.Audio);
             opener.ReportFailures();
             while (runtime.TryTakeTextureToPrepare(out var texture))
                 ThreadPool.QueueUserWorkItem(static t => _ = ((Texture)t!).Rgba, texture);
 
+            // Drawn between ticks: bodies where the physics clock puts them.
             list.Collect(runtime);
             Raylib.BeginDrawing();
             draw.Draw(list, view.X, view.Y);
@@ -115,8 +133,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 Raylib.UnloadImage(img);
             }
             Raylib.EndDrawing();
-            Latch(); // EndDrawing polled: take its keys before the next poll drops them
-            Pace(clock, now, fixedStep is { } step ? (int)Math.Round(1 / step) : options.Fps ?? runtime.TargetFrameRate);
+            Latch(clock, runtime); // EndDrawing polled: take its keys before the next poll drops them
+            Pace(clock, runtime, frameStart, drawRate);
         }
 
         audio.Dispose();
@@ -137,25 +155,38 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         return ((ww - vw) / 2, (wh - vh) / 2, vw, vh);
     }
 
-    /// <summary>Waits out the rest of the frame, polling input meanwhile so short presses are caught.</summary>
-    void Pace(Stopwatch clock, double frameStart, int fps)
+    /// <summary>The display's refresh rate, the default drawing rate (60 where it cannot be read).</summary>
+    static int DisplayRate()
     {
-        if (fps <= 0) return;
-        double next = frameStart + 1.0 / fps;
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return hz is >= 24 and <= 500 ? hz : 60;
+    }
+
+    /// <summary>In the window, --fps is the drawing rate; ticks always follow the scene.</summary>
+    static readonly HostOptions TickOptions = new();
+
+    // At most this many ticks between two drawn frames (a quarter second of play at 300 ticks a second).
+    const int MaxTicksPerFrame = 75;
+
+    /// <summary>Waits out the rest of the drawn frame, polling input meanwhile so short presses are caught with their time.</summary>
+    void Pace(Stopwatch clock, Runtime runtime, double frameStart, int fps)
+    {
+        double next = frameStart + 1.0 / Math.Max(1, fps);
         while (true)
         {
             double left = next - clock.Elapsed.TotalSeconds;
             if (left <= 0) break;
             if (left > 0.0015) Thread.Sleep(1);
             Raylib.PollInputEvents();
-            Latch();
+            Latch(clock, runtime);
         }
     }
 
-    /// <summary>Keeps presses seen by any poll until the frame that uses them.</summary>
+    /// <summary>Keeps what any poll saw, with the time it was seen, until the tick it falls in.</summary>
     /// <remarks>Raylib empties its key and character queues on every poll, so this runs after each one.</remarks>
-    void Latch()
+    void Latch(Stopwatch clock, Runtime runtime)
     {
+        double at = clock.Elapsed.TotalSeconds;
         int raw;
         if (_raw is not null)
         {
@@ -167,12 +198,42 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         }
         else raw = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
         var pos = Raylib.GetMousePosition();
-        for (int i = 0; i < raw; i++) _pending.Enqueue(new Pending(PendingKind.Click, pos));
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _keys.Add(k);
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) _chars.Add(c);
+        for (int i = 0; i < raw; i++) _pending.Enqueue(new Pending(PendingKind.Click, at, pos));
+
+        // Whether a key types or jumps is decided at its tick: a click on the name box may still be waiting.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            switch ((KeyboardKey)k)
+            {
+                case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
+                case KeyboardKey.F12: _pending.Enqueue(new Pending(PendingKind.Screenshot, at)); break;
+                case KeyboardKey.F9: _pending.Enqueue(new Pending(PendingKind.AdInspector, at)); break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: _pending.Enqueue(new Pending(PendingKind.Enter, at)); break;
+                case KeyboardKey.Escape: _pending.Enqueue(new Pending(PendingKind.Back, at)); break;
+                case KeyboardKey.Backspace: _pending.Enqueue(new Pending(PendingKind.Backspace, at)); break;
+                case KeyboardKey.Left or KeyboardKey.A: _pending.Enqueue(new Pending(PendingKind.Left, at, FromKeyboard: true)); break;
+                case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space: _pending.Enqueue(new Pending(PendingKind.Right, at, FromKeyboard: true)); break;
+            }
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 32 && c != 127) _pending.Enqueue(new Pending(PendingKind.Char, at, Char: c));
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceLeft) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft))
+                _pending.Enqueue(new Pending(PendingKind.Left, at));
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight))
+                _pending.Enqueue(new Pending(PendingKind.Right, at));
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
+                _pending.Enqueue(new Pending(PendingKind.Back, at));
+        }
     }
 
-    void FeedInput(Runtime runtime, StreamWriter? record)
+    /// <summary>Sets the input of the tick that ends at <paramref name="tickEnd"/> (real seconds): what happened before it.</summary>
+    /// <remarks>A recording names the tick's end on the game's clock, the time at which a replay applies it to the same tick.</remarks>
+    void FeedTick(Runtime runtime, StreamWriter? record, double tickEnd, double gameTickEnd)
     {
         var view = View();
         int w = view.W, h = view.H;
@@ -183,77 +244,57 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         input.SetHeld(Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetTouchCount(Raylib.GetTouchPointCount());
 
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool typing = runtime.Ui.Focused is not null;
-        foreach (var key in _keys)
-        {
-            switch ((KeyboardKey)key)
-            {
-                case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
-                case KeyboardKey.F12: input.PressKey(GameKey.Screenshot); break;
-                case KeyboardKey.F9: input.PressKey(GameKey.AdInspector); break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
-                case KeyboardKey.Enter or KeyboardKey.KpEnter: input.PressEnter(); break;
-                case KeyboardKey.Escape: _pending.Enqueue(new Pending(PendingKind.Back, default)); break;
-                case KeyboardKey.Backspace: input.PressBackspace(); break;
-                case KeyboardKey.Left or KeyboardKey.A when !typing: _pending.Enqueue(new Pending(PendingKind.Left, default)); break;
-                case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space when !typing: _pending.Enqueue(new Pending(PendingKind.Right, default)); break;
-            }
-        }
-        _keys.Clear();
-        if (typing)
-            foreach (var c in _chars)
-                if (c >= 32 && c != 127) input.Type(char.ConvertFromUtf32(c));
-        _chars.Clear();
-
-        if (Raylib.IsGamepadAvailable(0))
-        {
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceLeft) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft))
-                _pending.Enqueue(new Pending(PendingKind.Left, default));
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight))
-                _pending.Enqueue(new Pending(PendingKind.Right, default));
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
-                _pending.Enqueue(new Pending(PendingKind.Back, default));
-        }
-
-        // A frame takes at most one press and one back press, in the order they came; the rest wait for
-        // the next frames, so none is lost and none is merged with another.
+        // A tick takes at most one press and one back press, in the order they came; the rest wait for the
+        // next ticks (a press is never merged with another), and so does whatever came after them.
         bool pressed = false, back = false;
-        double t = runtime.Time.UnscaledTime;
+        bool typing = runtime.Ui.Focused is not null;
+        double t = gameTickEnd;
         while (_pending.Count > 0)
         {
             var p = _pending.Peek();
-            if (p.Kind == PendingKind.Back)
+            if (p.At >= tickEnd) break;
+            // Into the name box keys type (their characters come apart) and jump nowhere; elsewhere characters type nothing.
+            if ((typing && p.FromKeyboard) || (!typing && p.Kind == PendingKind.Char)) { _pending.Dequeue(); continue; }
+            switch (p.Kind)
             {
-                if (back) break;
-                back = true;
-                input.PressBack();
-                record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} back"));
-            }
-            else
-            {
-                if (pressed) break;
-                pressed = true;
-                if (p.Kind == PendingKind.Click)
-                {
-                    var at = new Vector2(p.Window.X - view.X, h - (p.Window.Y - view.Y));
-                    input.Press(at);
-                    record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} tap {at.X:0.##} {at.Y:0.##}"));
-                }
-                else
-                {
-                    input.PressAction(p.Kind == PendingKind.Left ? InputAction.Left : InputAction.Right);
-                    record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} action {(p.Kind == PendingKind.Left ? "left" : "right")}"));
-                }
+                case PendingKind.Back:
+                    if (back) return;
+                    back = true;
+                    input.PressBack();
+                    record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} back"));
+                    break;
+                case PendingKind.Click or PendingKind.Left or PendingKind.Right:
+                    if (pressed) return;
+                    pressed = true;
+                    if (p.Kind == PendingKind.Click)
+                    {
+                        var at = new Vector2(p.Window.X - view.X, h - (p.Window.Y - view.Y));
+                        input.Press(at);
+                        record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} tap {at.X:0.##} {at.Y:0.##}"));
+                        // A click may focus or leave the name box: what follows waits for the next tick to see which.
+                        _pending.Dequeue();
+                        return;
+                    }
+                    else
+                    {
+                        input.PressAction(p.Kind == PendingKind.Left ? InputAction.Left : InputAction.Right);
+                        record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} action {(p.Kind == PendingKind.Left ? "left" : "right")}"));
+                    }
+                    break;
+                case PendingKind.Char: input.Type(char.ConvertFromUtf32(p.Char)); break;
+                case PendingKind.Backspace: input.PressBackspace(); break;
+                case PendingKind.Enter: input.PressEnter(); break;
+                case PendingKind.Screenshot: input.PressKey(GameKey.Screenshot); break;
+                case PendingKind.AdInspector: input.PressKey(GameKey.AdInspector); break;
             }
             _pending.Dequeue();
         }
     }
 
-    enum PendingKind { Click, Back, Left, Right }
+    enum PendingKind { Click, Back, Left, Right, Char, Backspace, Enter, Screenshot, AdInspector }
 
-    /// <summary>A press waiting for its frame; a click keeps where it was, in window pixels.</summary>
-    readonly record struct Pending(PendingKind Kind, Vector2 Window);
+    /// <summary>Input waiting for its tick, with the real time it was seen; a click keeps where it was, in window pixels.</summary>
+    readonly record struct Pending(PendingKind Kind, double At, Vector2 Window = default, int Char = 0, bool FromKeyboard = false);
 
     sealed class TracedUrl(IUrlOpener inner, RecordingDevice rec) : IUrlOpener
     {

@@ -81,19 +81,25 @@ public sealed class LevelTests : IDisposable
     }
 }
 
-/// <summary>The solver's answers, found once for the class.</summary>
+/// <summary>The solver's answers, found once for the class: the stored routes replayed, a search only where one fails.</summary>
 public sealed class SolvedGame
 {
     public SolvedGame()
     {
         Levels = BrindlemopGame.BuildLevels();
-        (Routes, Taps, ReachedWin) = new LevelSolver(Levels).SolveAll();
+        var solver = new LevelSolver(Levels);
+        var stored = StoredRoutes.Load();
+        (Routes, Taps, ReachedWin, Stale) = solver.SolveAll(stored: stored);
+        Arrivals = solver.SwingingLevels().ToDictionary(n => n, n => solver.SolveArrivals(n, stored));
     }
 
     public List<GameObject> Levels { get; }
     public List<LevelRoute> Routes { get; }
     public List<(long Frame, bool Long)> Taps { get; }
     public bool ReachedWin { get; }
+    /// <summary>Levels whose stored route did not play and had to be searched for.</summary>
+    public IReadOnlyList<int> Stale { get; }
+    public Dictionary<int, List<LevelSolver.ArrivalRoute>> Arrivals { get; }
 }
 
 [CollectionDefinition("solved game")]
@@ -108,8 +114,8 @@ public sealed class SolverTests(SolvedGame solved) : IDisposable
     [Fact]
     public void Every_level_can_be_beaten_with_room_to_time_each_tap()
     {
-        Assert.Equal(25, solved.Routes.Count);
         Assert.All(solved.Routes, r => Assert.True(r.Beaten, LevelSolver.Describe(r)));
+        Assert.Equal(25, solved.Routes.Count);
         // Each tap may come 150 ms early and late together, on every level: no spike in the curve.
         Assert.All(solved.Routes, r => Assert.True(r.TightestMs >= 150, LevelSolver.Describe(r)));
         Assert.True(solved.ReachedWin);
@@ -146,14 +152,30 @@ public sealed class SolverTests(SolvedGame solved) : IDisposable
     [InlineData(25)]
     public void Levels_with_swinging_dangers_can_be_beaten_whenever_she_arrives(int level)
     {
-        var solver = new LevelSolver(solved.Levels);
-        var stuck = new List<long>();
-        for (int k = 0; k < 12; k++)
-        {
-            var entry = LevelSolver.RunningEntry with { Frame = 1 + k * LevelSolver.Fps / 2 };
-            if (!solver.Solve(level, entry, windows: false).Beaten) stuck.Add(entry.Frame);
-        }
-        Assert.True(stuck.Count == 0, $"level {level} cannot be beaten when entered at frames {string.Join(", ", stuck)}");
+        Assert.True(solved.Arrivals.TryGetValue(level, out var arrivals), $"level {level} has no swinging danger");
+        Assert.Equal(LevelSolver.ArrivalFrames, arrivals.Select(a => a.Arrival));
+        var stuck = arrivals.Where(a => !a.Beaten).Select(a => a.Arrival);
+        Assert.True(!stuck.Any(), $"level {level} cannot be beaten when entered at frames {string.Join(", ", stuck)}");
+    }
+
+    /// <summary>A route that no longer plays is searched for again, so the tests above still answer; this one says the file needs writing.</summary>
+    [Fact]
+    public void The_stored_routes_still_play()
+    {
+        var stale = solved.Stale.Select(n => $"level {n}")
+            .Concat(solved.Arrivals.Values.SelectMany(a => a).Where(a => !a.Stored).Select(a => $"level {a.Level} entered at frame {a.Arrival}"))
+            .ToList();
+        Assert.True(stale.Count == 0, "stored routes that no longer play (run brindlemop solve --write-routes src/Brindlemop/solver/routes.txt): "
+            + string.Join(", ", stale));
+    }
+
+    [Fact]
+    public void The_readmes_table_of_levels_is_the_solvers_output()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Brindlemop.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
+        var rows = File.ReadLines(Path.Combine(root, "README.md")).Where(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\| \d+ \|"));
+        Assert.Equal(new LevelSolver(solved.Levels).Table(solved.Routes).TrimEnd('\n').Split('\n'), rows);
     }
 
     [Theory]

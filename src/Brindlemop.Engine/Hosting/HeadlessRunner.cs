@@ -5,7 +5,10 @@ namespace Brindlemop.Engine;
 /// <summary>Runs a game without a window at a fixed frame rate, fed by a replay, writing a trace.</summary>
 public static class HeadlessRunner
 {
-    public const int DefaultFps = 300;
+    /// <summary>The length of the next tick: the scene's own rate, or the rate --fps forces.</summary>
+    public static double TickOf(Runtime runtime, HostOptions options) =>
+        1.0 / (options.Fps ?? Math.Clamp(runtime.TargetFrameRate, 1, 10_000));
+
     public const double DefaultSeconds = 10;
 
     /// <summary>How long outside results (HTTP, SDK events) take on the runner's clock.</summary>
@@ -26,10 +29,7 @@ public static class HeadlessRunner
             return 2;
         }
 
-        int fps = options.Fps ?? DefaultFps;
-        double dt = 1.0 / fps;
-        long frames = options.Frames
-            ?? (long)Math.Round((options.Seconds ?? (events.Count > 0 ? events[^1].Time + 1 : DefaultSeconds)) * fps);
+        double seconds = options.Seconds ?? (events.Count > 0 ? events[^1].Time + 1 : DefaultSeconds);
 
         var device = new RecordingDevice { Reachability = options.Reachability ?? MachineNetwork.Reachability() };
         var log = DebugLog.ForHost(options, errors);
@@ -48,9 +48,11 @@ public static class HeadlessRunner
         if (runtime is null) return 3;
 
         var player = new ReplayPlayer(events);
-        for (long f = 1; f <= frames && !runtime.QuitRequested; f++)
+        for (long f = 1; !runtime.QuitRequested; f++)
         {
-            player.Apply(runtime, f * dt);
+            if (options.Frames is { } frames ? f > frames : runtime.Time.UnscaledTime >= seconds - GameTime.Epsilon) break;
+            double dt = TickOf(runtime, options);
+            player.Apply(runtime, runtime.Time.UnscaledTime + dt);
             runtime.Step(dt);
             runtime.FulfilCaptures(device.CapturePng);
         }

@@ -62,29 +62,45 @@ public sealed class LevelSolver
     /// <summary>The game played so far: the absolute taps, and the frame the current level began on.</summary>
     sealed record Prefix(IReadOnlyList<(long Frame, bool Long)> Taps, long LevelStart);
 
-    /// <summary>Plays the whole game with the routes found level by level; returns the routes and the absolute taps.</summary>
+    /// <summary>What a play through the whole game found: each level's route, the absolute taps, and which stored routes no longer played.</summary>
+    public sealed record GameRoutes(List<LevelRoute> Routes, List<(long Frame, bool Long)> Replay, bool ReachedWin, IReadOnlyList<int> Stale);
+
+    /// <summary>Plays the whole game level by level, each with its stored route or else one searched for; then each tap's window.</summary>
     /// <remarks>
-    /// A level is first searched in fresh games started at its entry. Should the whole game then disagree (a moving
-    /// obstacle a hair away), that level is searched again in games replayed from the very start, and the game restarts.
+    /// A level without a stored route, or whose stored route gets her hit, is searched in fresh games started at its
+    /// entry. Should the whole game then disagree (a moving obstacle a hair away), that level is searched again in
+    /// games replayed from the very start, and the game restarts. The windows are measured once the game is won,
+    /// all taps at once, each from its level's entry.
     /// </remarks>
-    public (List<LevelRoute> Routes, List<(long Frame, bool Long)> Replay, bool ReachedWin) SolveAll(int? onlyLevel = null)
+    public GameRoutes SolveAll(int? onlyLevel = null, StoredRoutes? stored = null)
     {
         var cache = new Dictionary<int, LevelRoute>();
+        foreach (var (level, taps) in stored?.Levels ?? []) cache[level] = new LevelRoute(level, true, taps, []);
+        var unproven = cache.Keys.ToHashSet();
+        var searched = new SortedSet<int>();
         var exact = new HashSet<int>();
-        for (int attempt = 0; attempt < 6; attempt++)
+        while (true)
         {
-            var (routes, replay, won, disagreed) = PlayThrough(cache, exact, onlyLevel);
-            if (disagreed is not { } level) return (routes, replay, won);
-            if (!exact.Add(level)) return (routes, replay, false);
-            _progress?.WriteLine($"level {level}: searching again, replaying the game from its start");
+            var (played, replay, won, disagreed) = PlayThrough(cache, exact, searched, onlyLevel);
+            var stale = stored is null ? [] : searched.ToList();
+            if (disagreed is not { } level)
+            {
+                var routes = Windows(played);
+                foreach (var r in routes) _progress?.WriteLine(Describe(r));
+                return new GameRoutes(routes, replay, won, stale);
+            }
+            if (unproven.Remove(level)) _progress?.WriteLine($"level {level}: the stored route fails, searching again");
+            else if (exact.Add(level)) _progress?.WriteLine($"level {level}: searching again, replaying the game from its start");
+            else return new GameRoutes(played.Select(p => p.Route).ToList(), replay, false, stale);
             cache.Remove(level);
         }
-        return ([], [], false);
     }
 
-    (List<LevelRoute>, List<(long, bool)>, bool, int?) PlayThrough(Dictionary<int, LevelRoute> cache, HashSet<int> exact, int? onlyLevel)
+    sealed record Played(LevelRoute Route, Entry Entry, Prefix? Prefix);
+
+    (List<Played>, List<(long, bool)>, bool, int?) PlayThrough(Dictionary<int, LevelRoute> cache, HashSet<int> exact, SortedSet<int> searched, int? onlyLevel)
     {
-        var routes = new List<LevelRoute>();
+        var played = new List<Played>();
         var replay = new List<(long, bool)>();
         StartGame(out var rt, out var pc);
         var pending = new Queue<(long, bool)>();
@@ -96,15 +112,15 @@ public sealed class LevelSolver
                 currentLevel = pc.levelNum;
                 long levelStart = rt.Time.FrameCount;
                 if (onlyLevel is { } only && currentLevel > only) break;
-                bool wanted = onlyLevel is null || currentLevel == onlyLevel;
+                var entry = EntryOf(rt, pc);
+                var prefix = exact.Contains(currentLevel) ? new Prefix(replay.ToList(), levelStart) : null;
                 if (!cache.TryGetValue(currentLevel, out var route))
                 {
-                    var prefix = exact.Contains(currentLevel) ? new Prefix(replay.ToList(), levelStart) : null;
-                    route = Solve(currentLevel, EntryOf(rt, pc), windows: wanted, prefix);
+                    route = Solve(currentLevel, entry, windows: false, prefix);
                     cache[currentLevel] = route;
-                    if (wanted) _progress?.WriteLine(Describe(route));
+                    searched.Add(currentLevel);
                 }
-                if (wanted) routes.Add(route);
+                if (onlyLevel is null || currentLevel == onlyLevel) played.Add(new Played(route, entry, prefix));
                 if (!route.Beaten) break;
                 pending.Clear();
                 // A tap at offset o goes in before the level's (o + 1)th frame.
@@ -116,10 +132,38 @@ public sealed class LevelSolver
                 if (frame == f) { rt.Input.Press(TapPoint(isLong)); replay.Add((f, isLong)); }
             }
             rt.Step(Dt);
-            if (rt.Scenes.ActiveSceneName == "gamewin") return (routes, replay, true, null);
-            if (pc.isPlayerHit) return (routes, replay, false, pc.levelNum);
+            if (rt.Scenes.ActiveSceneName == "gamewin") return (played, replay, true, null);
+            if (pc.isPlayerHit) return (played, replay, false, pc.levelNum);
         }
-        return (routes, replay, false, null);
+        return (played, replay, false, null);
+    }
+
+    /// <summary>The arrival times tried on a level with a swinging danger: every half second over six seconds.</summary>
+    public static IReadOnlyList<long> ArrivalFrames { get; } = [.. Enumerable.Range(0, 12).Select(k => 1 + k * (long)Fps / 2)];
+
+    /// <summary>Levels with a danger that swings with the clock, so that where it is when she arrives depends on the game before.</summary>
+    public IEnumerable<int> SwingingLevels() =>
+        Enumerable.Range(1, _levels.Count).Where(n => _levels[n - 1].GetComponentInChildren<PingPong>(includeInactive: true) is not null);
+
+    /// <summary>A route through a level entered running at <see cref="Arrival"/>; <see cref="Stored"/> when the stored one played.</summary>
+    public sealed record ArrivalRoute(int Level, long Arrival, bool Beaten, IReadOnlyList<Tap> Taps, bool Stored);
+
+    /// <summary>Beats the level from each arrival time: the stored route first, a search where it fails.</summary>
+    public List<ArrivalRoute> SolveArrivals(int level, StoredRoutes? stored = null)
+    {
+        var found = new ArrivalRoute[ArrivalFrames.Count];
+        Parallel.For(0, found.Length, k =>
+        {
+            var entry = RunningEntry with { Frame = ArrivalFrames[k] };
+            if (stored is not null && stored.Arrivals.TryGetValue((level, entry.Frame), out var taps) && Simulate(level, entry, taps, null).Success)
+                found[k] = new ArrivalRoute(level, entry.Frame, true, taps, true);
+            else
+            {
+                var route = Solve(level, entry, windows: false);
+                found[k] = new ArrivalRoute(level, entry.Frame, route.Beaten, route.Taps, false);
+            }
+        });
+        return [.. found];
     }
 
     void StartGame(out Runtime rt, out PlayerController pc)
@@ -146,10 +190,8 @@ public sealed class LevelSolver
     {
         var taps = Search(level, entry, prefix);
         if (taps is null) return new LevelRoute(level, false, [], []);
-        if (!windows) return new LevelRoute(level, true, taps, []);
-        var list = new List<(int, int)>();
-        for (int i = 0; i < taps.Count; i++) list.Add(Window(level, entry, taps, i, prefix));
-        return new LevelRoute(level, true, taps, list);
+        var route = new LevelRoute(level, true, taps, []);
+        return windows ? Windows([new Played(route, entry, prefix)])[0] : route;
     }
 
     List<Tap>? Search(int level, Entry entry, Prefix? start)
@@ -199,29 +241,32 @@ public sealed class LevelSolver
         return null;
     }
 
-    (int EarlyMs, int LateMs) Window(int level, Entry entry, List<Tap> taps, int index, Prefix? prefix)
+    /// <summary>Adds each tap's window: how far it may move early or late (10 ms steps, at most 1 s) with the level still beaten.</summary>
+    /// <remarks>Every tap and side walks on its own, all in parallel: a walk stops at its first failure or at the tap beside.</remarks>
+    List<LevelRoute> Windows(List<Played> played)
     {
-        const int Step = 3, Batch = 16, Limit = 1000 * Fps / 1000;
-        int Reach(int dir)
+        const int Step = 3, Limit = Fps;
+        var walks = (from p in played from i in Enumerable.Range(0, p.Route.Taps.Count) from dir in new[] { -1, 1 } select (p, i, dir)).ToList();
+        var reach = new int[walks.Count];
+        Parallel.For(0, walks.Count, w =>
         {
-            // Try later and later (or earlier) taps in parallel batches; stop at the first that fails.
-            for (int from = Step; from <= Limit; from += Step * Batch)
+            var (p, i, dir) = walks[w];
+            var taps = p.Route.Taps;
+            int d = Step;
+            for (; d <= Limit; d += Step)
             {
-                var ok = new bool[Batch];
-                Parallel.For(0, Batch, k =>
-                {
-                    long f = taps[index].Frame + dir * (from + k * Step);
-                    if (f < 1 || (index > 0 && f <= taps[index - 1].Frame) || (index + 1 < taps.Count && f >= taps[index + 1].Frame)) return;
-                    var moved = new List<Tap>(taps) { [index] = taps[index] with { Frame = f } };
-                    ok[k] = Simulate(level, entry, moved, prefix).Success;
-                });
-                for (int k = 0; k < Batch; k++)
-                    if (!ok[k]) return from + k * Step - Step;
+                long f = taps[i].Frame + dir * d;
+                if (f < 1 || (i > 0 && f <= taps[i - 1].Frame) || (i + 1 < taps.Count && f >= taps[i + 1].Frame)) break;
+                var moved = new List<Tap>(taps) { [i] = taps[i] with { Frame = f } };
+                if (!Simulate(p.Route.Level, p.Entry, moved, p.Prefix).Success) break;
             }
-            return Limit;
-        }
-        int early = Reach(-1), late = Reach(1);
-        return ((int)Math.Round(early * 1000.0 / Fps), (int)Math.Round(late * 1000.0 / Fps));
+            reach[w] = (int)Math.Round((d - Step) * 1000.0 / Fps);
+        });
+        int next = 0;
+        return played.Select(p => p.Route with
+        {
+            Windows = [.. p.Route.Taps.Select(_ => (reach[next++], reach[next++]))],
+        }).ToList();
     }
 
     /// <summary>Plays one level in a fresh game from <paramref name="entry"/> with the given taps, until a hit or the next level.</summary>
@@ -272,6 +317,21 @@ public sealed class LevelSolver
         var tight = r.TightestMs == int.MaxValue ? "-" : r.TightestMs.ToString(CultureInfo.InvariantCulture) + " ms";
         var windows = string.Join(" ", r.Windows.Select(w => $"-{w.EarlyMs}/+{w.LateMs}"));
         return $"level {r.Level,2}: beaten  taps {taps}  windows {windows}  tightest {tight}";
+    }
+
+    /// <summary>The routes as the rows of the README's table of levels.</summary>
+    public string Table(IEnumerable<LevelRoute> routes)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var r in routes)
+        {
+            var name = _levels[r.Level - 1].GetComponent<Content.LevelInfo>()?.Title;
+            var taps = string.Join(" ", r.Taps.Select(t => string.Create(CultureInfo.InvariantCulture, $"{(t.Long ? "long" : "short")} {t.Frame * 1000.0 / Fps:0}ms")));
+            var windows = string.Join(" ", r.Windows.Select(w => $"-{w.EarlyMs}/+{w.LateMs}"));
+            var tight = r.TightestMs == int.MaxValue ? "-" : r.TightestMs.ToString(CultureInfo.InvariantCulture) + " ms";
+            sb.Append(CultureInfo.InvariantCulture, $"| {r.Level} | {name} | {(r.Taps.Count == 0 ? "(no tap)" : taps)} | {windows} | {tight} |\n");
+        }
+        return sb.ToString();
     }
 
     /// <summary>The replay file that plays the found routes from the start of the play scene.</summary>

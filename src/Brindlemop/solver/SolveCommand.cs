@@ -3,17 +3,23 @@ using Brindlemop.Engine;
 
 namespace Brindlemop.Solver;
 
-/// <summary>`brindlemop solve [--level N] [--replay FILE]`: can every level be beaten, and how tight is it?</summary>
+/// <summary>`brindlemop solve [--level N] [--replay FILE] [--write-routes FILE]`: can every level be beaten, and how tight is it?</summary>
 public static class SolveCommand
 {
     public static int Run(IReadOnlyList<string> args, HostOptions options, TextWriter output, TextWriter errors)
     {
         int? level = null;
-        string? replay = options.ReplayFile;
+        string? replay = options.ReplayFile, routesFile = null;
         for (int i = 1; i < args.Count; i++)
         {
             if (args[i] == "--level" && i + 1 < args.Count && int.TryParse(args[i + 1], out var n) && n is >= 1 and <= 25) { level = n; i++; }
-            else { errors.WriteLine($"brindlemop solve: unexpected '{args[i]}' (use --level 1..25 and --replay FILE)."); return 2; }
+            else if (args[i] == "--write-routes" && i + 1 < args.Count) routesFile = args[++i];
+            else { errors.WriteLine($"brindlemop solve: unexpected '{args[i]}' (use --level 1..25, --replay FILE and --write-routes FILE)."); return 2; }
+        }
+        if (level is not null && routesFile is not null)
+        {
+            errors.WriteLine("brindlemop solve: --write-routes needs every level (no --level).");
+            return 2;
         }
         List<Engine.GameObject> levels;
         try { levels = BrindlemopGame.BuildLevels(options.Game(BrindlemopGame.LevelsOption)); }
@@ -21,14 +27,30 @@ public static class SolveCommand
 
         var clock = Stopwatch.StartNew();
         var solver = new LevelSolver(levels, output);
-        var (routes, taps, won) = solver.SolveAll(level);
-        bool allBeaten = routes.All(r => r.Beaten) && routes.Count == (level is null ? 25 : 1);
-        output.WriteLine(allBeaten ? $"all {routes.Count} level(s) beaten in {clock.Elapsed.TotalSeconds:0} s" : "some levels could not be beaten");
+        var game = solver.SolveAll(level);
+        bool allBeaten = game.Routes.All(r => r.Beaten) && game.Routes.Count == (level is null ? 25 : 1);
+        output.WriteLine(allBeaten ? $"all {game.Routes.Count} level(s) beaten in {clock.Elapsed.TotalSeconds:0} s" : "some levels could not be beaten");
+        if (allBeaten) output.Write(solver.Table(game.Routes));
         if (replay is not null)
         {
-            if (level is not null || !won) { errors.WriteLine("brindlemop solve: no whole-game replay (not every level was solved)."); return 1; }
-            File.WriteAllText(replay, LevelSolver.ReplayText(taps));
+            if (level is not null || !game.ReachedWin) { errors.WriteLine("brindlemop solve: no whole-game replay (not every level was solved)."); return 1; }
+            File.WriteAllText(replay, LevelSolver.ReplayText(game.Replay));
             output.WriteLine($"replay written to {replay}");
+        }
+        if (routesFile is not null)
+        {
+            if (!game.ReachedWin) { errors.WriteLine("brindlemop solve: no routes written (not every level was solved)."); return 1; }
+            var stored = new StoredRoutes();
+            foreach (var r in game.Routes) stored.Levels[r.Level] = r.Taps;
+            foreach (var n in solver.SwingingLevels())
+            {
+                var arrivals = solver.SolveArrivals(n);
+                foreach (var a in arrivals.Where(a => !a.Beaten)) output.WriteLine($"level {n}: NOT BEATEN when entered at frame {a.Arrival}");
+                if (arrivals.Any(a => !a.Beaten)) allBeaten = false;
+                foreach (var a in arrivals.Where(a => a.Beaten)) stored.Arrivals[(n, a.Arrival)] = a.Taps;
+            }
+            File.WriteAllText(routesFile, stored.Format());
+            output.WriteLine($"routes written to {routesFile} in {clock.Elapsed.TotalSeconds:0} s");
         }
         return allBeaten ? 0 : 1;
     }

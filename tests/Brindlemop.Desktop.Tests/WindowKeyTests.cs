@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Brindlemop.Engine;
+
+namespace Brindlemop.Desktop.Tests;
+
+/// <summary>Key presses sent by an automation tool, each one of which must reach the game.</summary>
+public sealed class WindowKeyTests : WindowTestBase
+{
+    [SkippableFact]
+    public void Every_back_key_press_reaches_the_game_once()
+    {
+        var (display, xdo) = WindowAndXdoTool();
+        var (game, trace) = StartWindow(display, "--seconds", "9", "--size", "640x360");
+        using (game)
+        {
+            WaitFor(trace, "\"name\":\"mainmenu\"");
+            Thread.Sleep(300);
+            for (int i = 0; i < 20; i++) { XdoTool(xdo, display, "key", "Escape"); Thread.Sleep(150); }
+            Assert.True(game.WaitForExit(30_000));
+        }
+        Assert.Equal(20, Count(trace(), "\"text\":\"Back Quit\""));
+    }
+
+    [SkippableFact]
+    public void Letters_typed_into_the_name_box_all_arrive()
+    {
+        var (display, xdo) = WindowAndXdoTool();
+        var (game, trace) = StartWindow(display, "--seconds", "7", "--size", "960x540");
+        using (game)
+        {
+            WaitFor(trace, "\"name\":\"mainmenu\"");
+            Thread.Sleep(300);
+            // The window sits in the middle of a 1920x1080 screen; the name box is at its bottom left.
+            XdoTool(xdo, display, "mousemove", "640", "757", "click", "1");
+            Thread.Sleep(200);
+            XdoTool(xdo, display, "type", "--delay", "40", "Rexford");
+            Assert.True(game.WaitForExit(30_000));
+        }
+        Assert.EndsWith("\"key\":\"m_pname\",\"value\":\"rexford\"}", trace().Split('\n').Last(l => l.Contains("m_pname")));
+    }
+
+    [SkippableFact]
+    public void Every_jump_key_press_reaches_the_game_once()
+    {
+        var (display, xdo) = WindowAndXdoTool();
+        // The window's own record of the presses it handed to the game: one line per press taken.
+        var record = Path.Combine(_dir, "keys.replay");
+        var (game, trace) = StartWindow(display, "--scene", "maingame", "--seconds", "8", "--size", "640x360", "--record", record);
+        using (game)
+        {
+            WaitFor(trace, "\"index\":4,\"action\":\"play\"");
+            for (int i = 0; i < 30; i++) { XdoTool(xdo, display, "key", "space"); Thread.Sleep(100); }
+            Assert.True(game.WaitForExit(30_000));
+        }
+        var jumps = File.ReadAllLines(record).Where(l => !l.StartsWith('#')).ToList();
+        Assert.Equal(30, jumps.Count);
+        Assert.All(jumps, t => Assert.EndsWith(" action right", t)); // the short jump's key
+        Assert.Contains(trace().Split('\n'), l => l.Contains("\"index\":2,\"action\":\"play\""));
+    }
+}

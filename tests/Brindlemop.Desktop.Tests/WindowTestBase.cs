@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using Brindlemop.Engine;
+
+namespace Brindlemop.Desktop.Tests;
+
+/// <summary>Runs the real executable: in a window under its own Xvfb, and without a display.</summary>
+public abstract class WindowTestBase : IDisposable
+{
+    protected readonly string _dir = Directory.CreateTempSubdirectory("bm-window-").FullName;
+    Process? _xvfb;
+
+    public void Dispose()
+    {
+        if (_xvfb is { HasExited: false }) { _xvfb.Kill(); _xvfb.WaitForExit(); }
+        _xvfb?.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    protected static string Executable()
+    {
+        // The host's own build output sits next to ours in the tree.
+        var config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Brindlemop.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
+        return Path.Combine(root, "src", "Brindlemop.Desktop", "bin", config, "net10.0", "brindlemop.dll");
+    }
+
+    protected static (int Code, string Err) Run(IEnumerable<string> args, Dictionary<string, string?> env, int timeoutMs = 60_000)
+    {
+        var (code, _, err) = RunWithOutput(args, env, timeoutMs);
+        return (code, err);
+    }
+
+    protected static (int Code, string Out, string Err) RunWithOutput(IEnumerable<string> args, Dictionary<string, string?> env, int timeoutMs = 60_000)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Executable());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs)) { p.Kill(); throw new TimeoutException("the game did not exit"); }
+        return (p.ExitCode, output.Result, err.Result);
+    }
+
+    /// <summary>The display to use: the session's, else a private Xvfb; null when there is none.</summary>
+    protected string? Display()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) return existing;
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        if (xvfb is null) return null;
+        // Test classes run side by side, each test with its own server: take a display number nobody holds.
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            int n = 100 + (int)((Environment.ProcessId * 31L + Interlocked.Increment(ref s_nextDisplay)) % 800);
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var server = Process.Start(psi)!;
+            _ = server.StandardError.ReadToEndAsync();
+            _ = server.StandardOutput.ReadToEndAsync();
+            var socket = $"/tmp/.X11-unix/X{n}";
+            for (int i = 0; i < 100 && !File.Exists(socket) && !server.HasExited; i++) Thread.Sleep(50);
+            if (File.Exists(socket) && !server.HasExited) { _xvfb = server; return $":{n}"; }
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
+        }
+        return null;
+    }
+
+    static int s_nextDisplay;
+
+
+    /// <summary>Starts the game in a window with a trace; returns the process and a reader of the trace so far.</summary>
+    protected (Process Game, Func<string> Trace) StartWindow(string display, params string[] args)
+    {
+        var trace = Path.Combine(_dir, "trace.jsonl");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Executable());
+        foreach (var a in args.Concat(["--trace", trace, "--data-dir", _dir, "--offline"])) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        var game = Process.Start(psi)!;
+        _ = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        string Read()
+        {
+            try { using var f = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); return new StreamReader(f).ReadToEnd(); }
+            catch (IOException) { return ""; }
+        }
+        return (game, Read);
+    }
+
+    protected static void WaitFor(Func<string> trace, string text)
+    {
+        for (int i = 0; i < 400 && !trace().Contains(text); i++) Thread.Sleep(50);
+        Assert.Contains(text, trace());
+    }
+
+    protected static void XdoTool(string xdotool, string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo(xdotool) { UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        Process.Start(psi)!.WaitForExit();
+    }
+
+    /// <summary>A display for the window, or the test is skipped (never in CI, which requires one).</summary>
+    protected string RequireDisplay()
+    {
+        var display = Display();
+        if (Environment.GetEnvironmentVariable("BRINDLEMOP_REQUIRE_DISPLAY") != "1")
+            Skip.If(display is null, "no display and no Xvfb here: the window test was skipped");
+        Assert.NotNull(display);
+        return display!;
+    }
+
+    protected (string Display, string XdoTool) WindowAndXdoTool()
+    {
+        var display = Display();
+        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
+        if (Environment.GetEnvironmentVariable("BRINDLEMOP_REQUIRE_DISPLAY") != "1")
+            Skip.If(display is null || xdotool is null, "no display or no xdotool here: the window test was skipped");
+        Assert.NotNull(display);
+        Assert.NotNull(xdotool);
+        return (display!, xdotool!);
+    }
+
+    protected static int Count(string text, string what)
+    {
+        int n = 0;
+        for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+}
