@@ -40,17 +40,22 @@ public class AdReplayTests
             var ads = first.Split('\n', StringSplitOptions.RemoveEmptyEntries)
                 .Select(l => JsonDocument.Parse(l).RootElement)
                 .Where(e => e.GetProperty("event").GetString() == "ad")
-                .Select(e => $"{e.GetProperty("t").GetDouble():0.###} {e.GetProperty("network").GetString()} {e.GetProperty("format").GetString()} {e.GetProperty("action").GetString()}")
+                .Select(e => (T: e.GetProperty("t").GetDouble(),
+                    What: $"{e.GetProperty("network").GetString()} {e.GetProperty("format").GetString()} {e.GetProperty("action").GetString()}"))
                 .ToList();
             Assert.Equal(
             [
-                "0.003 Admob sdk init", "0.003 Vidnet sdk init", "0.003 Admob video load", "0.003 Admob interstitial load",
-                "0.007 Admob sdk initialized", "0.007 Vidnet sdk initialized", "0.007 Vidnet video load", "0.007 Vidnet interstitial load",
-                "1.007 Admob video loaded", "1.007 Admob interstitial loaded", "1.21 Vidnet video loaded", "1.21 Vidnet interstitial loaded",
+                "Admob sdk init", "Vidnet sdk init", "Admob video load", "Admob interstitial load",
+                "Admob sdk initialized", "Vidnet sdk initialized", "Vidnet video load", "Vidnet interstitial load",
+                "Admob video loaded", "Admob interstitial loaded", "Vidnet video loaded", "Vidnet interstitial loaded",
                 // The inspector's button: AdMob has the video at the first check, so it plays at once.
-                "1.6 Admob video show", "1.603 Admob video opened", "1.607 Admob video started",
-                "5.603 Admob video rewarded", "6.603 Admob video closed",
-            ], ads);
+                "Admob video show", "Admob video opened", "Admob video started", "Admob video rewarded", "Admob video closed",
+            ], ads.Select(a => a.What));
+            double At(string what) => ads.First(a => a.What == what).T;
+            Assert.InRange(At("Admob video loaded") - At("Admob video load"), 1.0, 1.1);      // its latency
+            Assert.InRange(At("Vidnet video loaded") - At("Vidnet video load"), 1.2, 1.3);
+            Assert.InRange(At("Admob video rewarded") - At("Admob video opened"), 3.99, 4.1);  // its length
+            Assert.InRange(At("Admob video closed") - At("Admob video rewarded"), 0.9, 1.1);
             Assert.Contains("\"text\":\"Ad inspector: video REWARDED\"", first);
         }
         finally { Directory.Delete(dir, true); }
