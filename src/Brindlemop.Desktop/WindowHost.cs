@@ -208,6 +208,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             {
                 case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
                 case KeyboardKey.F12: _pending.Enqueue(new Pending(PendingKind.Screenshot, at)); break;
+                case KeyboardKey.F9: _pending.Enqueue(new Pending(PendingKind.AdInspector, at)); break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
                 case KeyboardKey.Enter or KeyboardKey.KpEnter: _pending.Enqueue(new Pending(PendingKind.Enter, at)); break;
                 case KeyboardKey.Escape: _pending.Enqueue(new Pending(PendingKind.Back, at)); break;
@@ -284,12 +285,13 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 case PendingKind.Backspace: input.PressBackspace(); break;
                 case PendingKind.Enter: input.PressEnter(); break;
                 case PendingKind.Screenshot: input.PressKey(GameKey.Screenshot); break;
+                case PendingKind.AdInspector: input.PressKey(GameKey.AdInspector); break;
             }
             _pending.Dequeue();
         }
     }
 
-    enum PendingKind { Click, Back, Left, Right, Char, Backspace, Enter, Screenshot }
+    enum PendingKind { Click, Back, Left, Right, Char, Backspace, Enter, Screenshot, AdInspector }
 
     /// <summary>Input waiting for its tick, with the real time it was seen; a click keeps where it was, in window pixels.</summary>
     readonly record struct Pending(PendingKind Kind, double At, Vector2 Window = default, int Char = 0, bool FromKeyboard = false);

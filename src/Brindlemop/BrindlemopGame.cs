@@ -1,6 +1,7 @@
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Scenes;
+using Brindlemop.Sdk;
 
 namespace Brindlemop;
 
@@ -8,12 +9,12 @@ namespace Brindlemop;
 public sealed class BrindlemopGame : IGameModule
 {
     public const string StartScene = "start";
-    public const string SettingsOption = "--settings", LevelsOption = "--levels", DebugAidsOption = "--debug-aids";
+    public const string SettingsOption = "--settings", LevelsOption = "--levels", DebugAidsOption = "--debug-aids", AdsOption = "--ads";
 
     public string Name => "brindlemop";
 
     public IReadOnlyList<GameOption> Options { get; } =
-        [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption)];
+        [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "SPEC")];
 
     public IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--replay FILE] [--write-routes FILE]"];
 
@@ -24,13 +25,21 @@ public sealed class BrindlemopGame : IGameModule
         runtime.TargetFrameRate = 60;
         var settings = GameSettings.Load(options.Game(SettingsOption));
         Platform = new PlatformSettings { StorePagePattern = settings.StorePagePattern };
-        TitleScene.Register(runtime);
+        AdSimulation.Install(runtime, AdSimulationFrom(settings, options));
+        TitleScene.Register(runtime, settings.Ads);
         MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null);
         MainGameScene.Register(runtime, Levels(options), settings);
         EndScenes.Register(runtime, settings);
     }
 
     List<GameObject>? _levels;
+
+    /// <summary>The settings' simulated networks, with --ads over them.</summary>
+    static AdSimulationConfig AdSimulationFrom(GameSettings settings, HostOptions options)
+    {
+        try { return settings.Ads.Simulation.With(options.Game(AdsOption)); }
+        catch (FormatException ex) { throw new GameContentException($"{AdsOption}: {ex.Message}"); }
+    }
 
     public BrindlemopGame() { }
 

@@ -11,7 +11,8 @@ namespace Brindlemop.Tests;
 sealed class GameWorld : IDisposable
 {
     public GameWorld(int fps = 300, string? scene = null, Action<PreferenceStore>? prefs = null, int width = 1280, int height = 720,
-        int reachability = 2, string? settings = null, bool debugAids = false)
+        int reachability = 2, string? settings = null, bool debugAids = false,
+        string? ads = null, Action<JsonNode>? editSettings = null)
     {
         Dir = Directory.CreateTempSubdirectory("bm-game-").FullName;
         if (prefs is not null) prefs(PreferenceStore.Open(Path.Combine(Dir, PreferenceStore.FileName)));
@@ -21,20 +22,28 @@ sealed class GameWorld : IDisposable
         var game = new BrindlemopGame();
         var args = new List<string> { "--seed", "3", "--data-dir", Dir, "--size", $"{width}x{height}" };
         if (scene is not null) args.AddRange(["--scene", scene]);
-        args.AddRange([BrindlemopGame.SettingsOption, settings ?? OfflineSettings()]);
+        args.AddRange([BrindlemopGame.SettingsOption, settings ?? OfflineSettings(editSettings)]);
+        if (ads is not null) args.AddRange([BrindlemopGame.AdsOption, ads]);
         if (debugAids) args.Add(BrindlemopGame.DebugAidsOption);
         var errors = new StringWriter();
-        Runtime = GameLauncher.Start(game, HostOptions.Parse(args, game), new HostPlatform
+        var runtime = GameLauncher.Start(game, HostOptions.Parse(args, game), new HostPlatform
         {
             Device = Device.AsServices(), Log = new DebugLog(Log.Add), RethrowFaults = true,
-        }, errors) ?? throw new InvalidOperationException(errors.ToString());
+        }, errors);
+        if (runtime is null)
+        {
+            Directory.Delete(Dir, recursive: true); // a game that never started leaves nothing behind
+            throw new InvalidOperationException(errors.ToString());
+        }
+        Runtime = runtime;
     }
 
     /// <summary>The shipped settings with the maker's host moved to a loopback port where nothing listens.</summary>
-    string OfflineSettings()
+    string OfflineSettings(Action<JsonNode>? edit)
     {
         var settings = JsonNode.Parse(File.ReadAllText(GameSettings.DefaultFile))!;
         settings["webHost"] = LoopbackHost;
+        edit?.Invoke(settings);
         var path = Path.Combine(Dir, "settings.json");
         File.WriteAllText(path, settings.ToJsonString());
         return path;

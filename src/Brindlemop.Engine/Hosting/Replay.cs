@@ -3,14 +3,16 @@ using System.Numerics;
 
 namespace Brindlemop.Engine;
 
-public enum ReplayKind { Tap, Click, Back, Background, Foreground, Quit, Action }
+public enum ReplayKind { Tap, Click, Back, Background, Foreground, Quit, Action, Key }
 
 /// <summary>One line of a replay: at <see cref="Time"/> seconds (unscaled, since the start), something the player did.</summary>
-public readonly record struct ReplayEvent(double Time, ReplayKind Kind, Vector2 Point = default, string? Target = null, InputAction Action = InputAction.None)
+public readonly record struct ReplayEvent(double Time, ReplayKind Kind, Vector2 Point = default, string? Target = null, InputAction Action = InputAction.None,
+    GameKey Key = GameKey.None)
 {
     public string Format() => Kind switch
     {
         ReplayKind.Action => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} action {Action.ToString().ToLowerInvariant()}"),
+        ReplayKind.Key => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} key {Key.ToString().ToLowerInvariant()}"),
         ReplayKind.Tap => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} tap {Point.X:0.##} {Point.Y:0.##}"),
         ReplayKind.Click => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} click {Target}"),
         _ => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} {Kind.ToString().ToLowerInvariant()}"),
@@ -51,6 +53,8 @@ public static class Replay
                 "click" => throw new FormatException($"{Where()}: click wants one name or path."),
                 "action" when parts.Length == 3 && parts[2] is "left" or "right" =>
                     new(t, ReplayKind.Action, Action: parts[2] == "left" ? InputAction.Left : InputAction.Right),
+                "key" when parts.Length == 3 && HostKey(parts[2], out var key) => new(t, ReplayKind.Key, Key: key),
+                "key" => throw new FormatException($"{Where()}: key wants one of {string.Join(", ", KeyNames)}."),
                 "action" => throw new FormatException($"{Where()}: action wants left or right."),
                 "back" or "background" or "foreground" or "quit" when parts.Length == 2 =>
                     new(t, kind switch { "back" => ReplayKind.Back, "background" => ReplayKind.Background, "foreground" => ReplayKind.Foreground, _ => ReplayKind.Quit }),
@@ -61,6 +65,12 @@ public static class Replay
         }
         return events;
     }
+
+    static IEnumerable<string> KeyNames =>
+        Enum.GetValues<GameKey>().Where(k => k != GameKey.None).Select(k => k.ToString().ToLowerInvariant());
+
+    static bool HostKey(string name, out GameKey key) =>
+        Enum.TryParse(name, ignoreCase: true, out key) && key != GameKey.None && Enum.IsDefined(key) && !name.Any(char.IsDigit);
 
     static bool F(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
@@ -95,6 +105,7 @@ public sealed class ReplayPlayer(IReadOnlyList<ReplayEvent> events)
                     else runtime.Input.Press(at.Value);
                     break;
                 case ReplayKind.Action: runtime.Input.PressAction(e.Action); break;
+                case ReplayKind.Key: runtime.Input.PressKey(e.Key); break;
                 case ReplayKind.Back: runtime.Input.PressBack(); break;
                 case ReplayKind.Background: runtime.SetApplicationPaused(true); break;
                 case ReplayKind.Foreground: runtime.SetApplicationPaused(false); break;

@@ -4,7 +4,7 @@ using System.Text.Json;
 
 namespace Brindlemop.Engine;
 
-/// <summary>Writes what a run did as JSON lines: scenes, log lines, preference writes, URLs, toasts, shares, sounds, quit.</summary>
+/// <summary>Writes what a run did as JSON lines: scenes, log lines, preference writes, URLs, toasts, shares, sounds, quit, and the game's own events.</summary>
 /// <remarks>Times are unscaled seconds since the start; the same run always gives the same bytes.</remarks>
 public sealed class TraceWriter : IDisposable
 {
@@ -22,6 +22,7 @@ public sealed class TraceWriter : IDisposable
         runtime.ReplayMissed += name => Write("miss", ("name", name));
         runtime.Prefs.Changed += (key, value) => Write("pref", ("key", key), ("value", value));
         runtime.Audio.SoundEvent += (source, action) => WriteSound(source, action);
+        runtime.Traced += Write;
         if (device is not null)
             device.Called += (kind, text) =>
             {

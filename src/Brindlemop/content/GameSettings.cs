@@ -10,6 +10,9 @@ public sealed record SiblingGame(string Child, string PackageId);
 public sealed partial record GameSettings(string PackageId, string StorePageUrl, string StorePagePattern, string WebHost,
     string SupportEmail, IReadOnlyList<SiblingGame> SiblingGames)
 {
+    /// <summary>The ad networks' identifiers and the simulated networks' behaviour.</summary>
+    public AdSettings Ads { get; init; } = AdSettings.Default;
+
     public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, "content", "settings.json");
 
     [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
@@ -62,7 +65,8 @@ public sealed partial record GameSettings(string PackageId, string StorePageUrl,
                 games.Add(new SiblingGame(child, id));
                 i++;
             }
-            return new GameSettings(package, store, pattern, host, mail, games);
+            var ads = root.TryGetProperty("ads", out var a) ? AdSettings.Read(a) : AdSettings.Default;
+            return new GameSettings(package, store, pattern, host, mail, games) { Ads = ads };
         }
         catch (JsonException ex)
         {

@@ -8,9 +8,9 @@ namespace Brindlemop.Scenes;
 /// <summary>The start scene: the game-wide objects, then two seconds of title (the heroine hopping under the name).</summary>
 public static class TitleScene
 {
-    public static void Register(Runtime runtime) => runtime.Scenes.Register(BrindlemopGame.StartScene, Build);
+    public static void Register(Runtime runtime, AdSettings ads) => runtime.Scenes.Register(BrindlemopGame.StartScene, rt => Build(rt, ads));
 
-    static void Build(Runtime rt)
+    static void Build(Runtime rt, AdSettings ads)
     {
         var doc = rt.CreateObject("DocumentClass");
         var docClass = doc.AddComponent<DocumentClass>();
@@ -33,6 +33,7 @@ public static class TitleScene
         docClass.pauseScreen = pause;
         rt.CreateObject("SoundHandler").AddComponent<SoundHandler>();
         rt.CreateObject("loadingScreen").AddComponent<loadingScreen>();
+        AdObjects.Build(rt, ads);
         Backdrop(rt);
 
         var canvas = Ui.Canvas(rt);

@@ -1,0 +1,89 @@
+using Brindlemop.Engine;
+using Brindlemop.Sdk.Admob;
+
+namespace Ads;
+
+/// <summary>The medium rectangle in the centre of the screen; no retry.</summary>
+public class AdmobRectBannerHandler : Behaviour
+{
+    BannerView? rectBannerView;
+    string adUnitId = "";
+    bool isLoaded;
+    public static bool isOpened;
+
+    /// <summary>The production rectangle unit, set by the scene.</summary>
+    public string productionUnitId = "";
+
+    public BannerView? View => rectBannerView;
+
+    static void AdLog(string text) => AdController.instance?.SetLogText(text);
+
+    public void Init() => IntitalizeBannerAds();
+
+    public void IntitalizeBannerAds() =>
+        adUnitId = AdController.instance?.useTestIds == true ? AdmobBannerHander.TestUnit : productionUnitId;
+
+    public void RequestRectBanner()
+    {
+        if (isLoaded)
+        {
+            AdLog("Admob RectBanner Already loaded, new request not sent");
+            return;
+        }
+        DestroyRectBanner();
+        isLoaded = false;
+        isOpened = false;
+        rectBannerView = MobileAds.Of(Runtime).NewBannerView(adUnitId, AdSize.MediumRectangle, AdPosition.Center);
+        rectBannerView.Hide();
+        SetRectBannerCallBacks();
+        rectBannerView.LoadAd(new AdRequest.Builder().Build());
+        AdLog("Admob RectBanner Requested");
+    }
+
+    void SetRectBannerCallBacks()
+    {
+        var view = rectBannerView!;
+        view.OnAdLoaded += HandleOnAdLoaded;
+        view.OnAdFailedToLoad += HandleOnAdFailedToLoad;
+        view.OnAdOpening += HandleOnAdOpened;
+        view.OnAdClosed += HandleOnAdClosed;
+        view.OnAdLeavingApplication += HandleOnAdLeavingApplication;
+    }
+
+    public void HandleOnAdLoaded(object? sender, EventArgs args)
+    {
+        AdLog(string.Format(" Admob: Rect Banner Loaded with ID : {0} ", adUnitId));
+        isLoaded = true;
+    }
+
+    public void HandleOnAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args) =>
+        Log.Write("RectBanner failed to load  :  " + args.Message);
+
+    public void HandleOnAdOpened(object? sender, EventArgs args) => isOpened = true;
+    public void HandleOnAdClosed(object? sender, EventArgs args) => isOpened = false;
+    public void HandleOnAdLeavingApplication(object? sender, EventArgs args) { }
+
+    public void ShowRectBanner()
+    {
+        if (rectBannerView is null || !isLoaded) return;
+        rectBannerView.Show();
+        AdLog("Admob RectBanner showing");
+    }
+
+    public void HideRectBanner()
+    {
+        if (rectBannerView is null) return;
+        isOpened = false;
+        rectBannerView.Hide();
+        AdLog("Admob RectBanner Hide");
+    }
+
+    public void DestroyRectBanner()
+    {
+        if (rectBannerView is null) return;
+        rectBannerView.Destroy();
+        AdLog("Admob RectBanner Destroyed");
+    }
+
+    public bool IsAdAvailable() => rectBannerView is not null && isLoaded;
+}

@@ -1,0 +1,112 @@
+using Brindlemop.Engine;
+using Brindlemop.Sdk.Admob;
+
+namespace Ads;
+
+/// <summary>AdMob's one shared rewarded video: every SDK event becomes a status for the one registered callback.</summary>
+public class AdmobRewardedVideoHandler : Behaviour
+{
+    public const string TestUnit = "ca-app-pub-3940256099942544/5224354917";
+
+    string adUnitId = "";
+    RewardBasedVideoAd? rewardBasedVideo;
+    VideoStatusEvent? videoStatusEvent;
+    AdStatus adStatus = AdStatus.NONE;
+
+    /// <summary>The production rewarded-video unit, set by the scene.</summary>
+    public string productionUnitId = "";
+
+    public AdStatus Status => adStatus;
+    public string AdUnitId => adUnitId;
+    public bool HasCallback => videoStatusEvent is not null;
+
+    static void AdLog(string text) => AdController.instance?.SetLogText(text);
+
+    public void Init()
+    {
+        InitializeRewardedVideoAds();
+        SetVideoClalbacks();
+    }
+
+    public void InitializeRewardedVideoAds()
+    {
+        rewardBasedVideo = MobileAds.Of(Runtime).RewardBasedVideo;
+        adUnitId = AdController.instance?.useTestIds == true ? TestUnit : productionUnitId;
+    }
+
+    public void SetVideoClalbacks()
+    {
+        var ad = rewardBasedVideo!;
+        ad.OnAdLoaded += HandleRewardBasedVideoLoaded;
+        ad.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
+        ad.OnAdOpening += HandleRewardBasedVideoOpened;
+        ad.OnAdStarted += HandleRewardBasedVideoStarted;
+        ad.OnAdRewarded += HandleRewardBasedVideoRewarded;
+        ad.OnAdClosed += HandleRewardBasedVideoClosed;
+        ad.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
+    }
+
+    // The slot holds at most one callback: registering empties it first.
+    void Register(VideoStatusEvent? callback) => videoStatusEvent = callback;
+
+    public void RequestVideoAd(VideoStatusEvent? callback)
+    {
+        if (adStatus is AdStatus.REQUESTED or AdStatus.LOADED)
+        {
+            AdLog(string.Format(" Admob Rewarded Video status of previous request: {0}", adStatus));
+            return;
+        }
+        Register(callback);
+        rewardBasedVideo!.LoadAd(new AdRequest.Builder().Build(), adUnitId);
+        FireVideoStatusEvent(AdStatus.REQUESTED);
+        AdLog(" Admob: requesting new Rewarded Video");
+    }
+
+    public void FireVideoStatusEvent(AdStatus status)
+    {
+        videoStatusEvent = AdEvents.Live(videoStatusEvent);
+        if (videoStatusEvent is null) return;
+        adStatus = status;
+        AdLog(string.Format(" Admob: Firing Rewarded Video Status : {0}", status));
+        videoStatusEvent(status);
+    }
+
+    public void ShowAd(VideoStatusEvent? callback)
+    {
+        if (rewardBasedVideo is null || !rewardBasedVideo.IsLoaded()) return;
+        Register(callback);
+        rewardBasedVideo.Show();
+        AdLog("Showing Admob Rewarded Video");
+        AdController.instance?.StopCheckAndShowAd();
+    }
+
+    public void UnRegisterCallBack(VideoStatusEvent? videoCallback)
+    {
+        if (videoStatusEvent is not null && videoCallback is not null) videoStatusEvent -= videoCallback;
+    }
+
+    public bool IsAdAvailable()
+    {
+        bool available = rewardBasedVideo is not null && rewardBasedVideo.IsLoaded() && adStatus == AdStatus.LOADED;
+        AdLog(string.Format("Admob Rewarded Video Available : {0}", available));
+        return available;
+    }
+
+    public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args)
+    {
+        FireVideoStatusEvent(AdStatus.LOADED);
+        AdLog(string.Format(" Admob: Rewarded Video Loaded with ID : {0} ", adUnitId));
+    }
+
+    public void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
+    {
+        FireVideoStatusEvent(AdStatus.FAILED_TO_LOAD);
+        AdLog(" Admob: Rewarded Video Failed to Load " + args.Message);
+    }
+
+    public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) { }
+    public void HandleRewardBasedVideoStarted(object? sender, EventArgs args) { }
+    public void HandleRewardBasedVideoRewarded(object? sender, Reward reward) => FireVideoStatusEvent(AdStatus.REWARDED);
+    public void HandleRewardBasedVideoClosed(object? sender, EventArgs args) => FireVideoStatusEvent(AdStatus.CLOSED);
+    public void HandleRewardBasedVideoLeftApplication(object? sender, EventArgs args) { }
+}
