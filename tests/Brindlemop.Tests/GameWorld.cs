@@ -21,6 +21,8 @@ sealed class GameWorld : IDisposable
             Seed = 3, DataDirectory = Dir, Device = Device.AsServices(), Log = new DebugLog(Log.Add),
             ScreenWidth = width, ScreenHeight = height, RethrowHandlerExceptions = true,
         });
+        // The test's thread is in this world: the game's static names reach its instances.
+        _entered = Runtime.Enter();
         var game = new BrindlemopGame();
         var args = new List<string>();
         if (scene is not null) args.AddRange(["--scene", scene]);
@@ -44,5 +46,11 @@ sealed class GameWorld : IDisposable
 
     public void StepSeconds(double s) => Step((int)Math.Round(s * Fps));
 
-    public void Dispose() => Directory.Delete(Dir, recursive: true);
+    readonly Runtime.Entered _entered;
+
+    public void Dispose()
+    {
+        _entered.Dispose();
+        Directory.Delete(Dir, recursive: true);
+    }
 }

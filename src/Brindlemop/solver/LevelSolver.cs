@@ -116,7 +116,7 @@ public sealed class LevelSolver
                 if (frame == f) { rt.Input.Press(TapPoint(isLong)); replay.Add((f, isLong)); }
             }
             rt.Step(Dt);
-            if (rt.Scenes.ActiveSceneName == "gamewin") return (routes, replay, true, null);
+            if (rt.Scenes.ActiveSceneName == SceneNames.GameWin) return (routes, replay, true, null);
             if (pc.isPlayerHit) return (routes, replay, false, pc.levelNum);
         }
         return (routes, replay, false, null);
@@ -129,7 +129,7 @@ public sealed class LevelSolver
         var options = HostOptions.Parse(["--scene", MainGameScene.Name]);
         game.Register(rt, options);
         game.Boot(rt, options);
-        pc = PlayerController._playerController!;
+        pc = PlayerController.LiveIn(rt)!;
     }
 
     static Entry EntryOf(Runtime rt, PlayerController pc)
@@ -258,7 +258,7 @@ public sealed class LevelSolver
             if (LongForceOverride is { } force) pc.longForce = force;
             grounded[f] = pc.tapped;
             if (pc.isPlayerHit) return new SimResult(false, f, grounded);
-            if (pc.IsDestroyed || pc.levelNum != level || rt.Scenes.ActiveSceneName == "gamewin") return new SimResult(true, f, grounded);
+            if (pc.IsDestroyed || pc.levelNum != level || rt.Scenes.ActiveSceneName == SceneNames.GameWin) return new SimResult(true, f, grounded);
         }
         return new SimResult(false, LevelFrameLimit, grounded);
     }
