@@ -1,8 +1,5 @@
 using Brindlemop.Engine;
 
-// The game keeps its live instances in static fields, as its scenes expect: one game at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Brindlemop.Tests;
 
 /// <summary>The real game in a runtime stepped by hand, with its preferences in a temporary folder.</summary>
