@@ -28,6 +28,7 @@ static class WindowBench
             }
         }
 
+        Note($"busiest tick {busiestTick}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(1280, 720, "bench");
@@ -36,19 +37,23 @@ static class WindowBench
         while (s.Runtime.Time.FrameCount < busiestTick) s.Tick();
         int level = s.Level;
 
+        Note("at the busiest frame");
         var draw = new RaylibDraw();
         draw.Init();
         var rl = new RenderList();
         rl.Collect(s.Runtime);
         // Texts are laid out with the floor's own copy of the font, so they measure as the game's do.
-        using var fonts = new FloorDraw(new FloorScene());
+        var fonts = new FloorDraw(new FloorScene());
         var scene = FloorScene.From(rl, fonts.Measure);
-        using var floor2 = new FloorDraw(scene);
+        var floor2 = new FloorDraw(scene);
         scene.Save(sceneFile);
 
         void Game() { rl.Collect(s.Runtime); Raylib.BeginDrawing(); draw.Draw(rl); Raylib.EndDrawing(); }
         void Floor() { Raylib.BeginDrawing(); floor2.Draw(); Raylib.EndDrawing(); }
+        Note("scene saved");
+        Game(); Note("game drew"); Floor(); Note("floor drew");
         for (int i = 0; i < Warm; i++) { Game(); Floor(); }
+        Note("warm");
 
         var game = new List<double>();
         var plain = new List<double>();
@@ -58,16 +63,21 @@ static class WindowBench
             Time(Floor, plain);
         }
 
+        Note("timed");
         // In the window: ticks at 300 a second and a frame drawn every fifth, as at 60 fps, allocations counted on this thread.
         int frame = 0;
         var alloc = AllocBench.Measure(s, AllocBench.Ticks, () =>
         {
             bool built = s.Tick();
+            // As the window does (on the thread pool there): new pictures are painted before they are drawn; that is building too.
+            while (s.Runtime.TryTakeTextureToPrepare(out var t)) { _ = t.Rgba; built = true; }
             if (++frame % 5 == 0) Game();
             return built;
         });
         draw.Dispose();
-        Raylib.CloseWindow();
+        fonts.Dispose();
+        floor2.Dispose();
+        Raylib.CloseWindow(); // textures go before the window, or unloading them crashes
 
         using var w = new StreamWriter(output);
         w.WriteLine($"level {level} tick {busiestTick} items {rl.Items.Count} ops {scene.Ops.Count}");
@@ -76,6 +86,9 @@ static class WindowBench
         w.WriteLine($"alloc {alloc}");
         return 0;
     }
+
+    static readonly Stopwatch Clock = Stopwatch.StartNew();
+    static void Note(string what) => Console.Error.WriteLine($"[{Clock.Elapsed.TotalSeconds:0.0}s] {what}");
 
     static void Time(Action frame, List<double> into)
     {
