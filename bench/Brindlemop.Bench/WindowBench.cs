@@ -51,7 +51,6 @@ static class WindowBench
         void Game() { rl.Collect(s.Runtime); Raylib.BeginDrawing(); draw.Draw(rl); Raylib.EndDrawing(); }
         void Floor() { Raylib.BeginDrawing(); floor2.Draw(); Raylib.EndDrawing(); }
         Note("scene saved");
-        Game(); Note("game drew"); Floor(); Note("floor drew");
         for (int i = 0; i < Warm; i++) { Game(); Floor(); }
         Note("warm");
 
