@@ -43,7 +43,7 @@ public sealed partial record GameSettings(string PackageId, string StorePageUrl,
             var pattern = Text(root, "storePagePattern");
             if (!pattern.Contains("{0}") || !pattern.StartsWith("https://", StringComparison.Ordinal)) throw new FormatException("storePagePattern: must be an https address with {0} for the package");
             var host = Text(root, "webHost");
-            if (!HostPattern().IsMatch(host)) throw new FormatException("webHost: must be a host name (and port), nothing else");
+            if (!HostPattern().IsMatch(host) || !HostParts(host)) throw new FormatException("webHost: must be a host name (and port 1 to 65535), nothing else");
             var mail = Text(root, "supportEmail");
             if (!EmailPattern().IsMatch(mail)) throw new FormatException("supportEmail: not an e-mail address");
             if (!root.TryGetProperty("siblingGames", out var sib) || sib.ValueKind != JsonValueKind.Array || sib.GetArrayLength() != 3)
@@ -69,6 +69,14 @@ public sealed partial record GameSettings(string PackageId, string StorePageUrl,
         {
             throw new GameContentException($"Settings file {path}, key {ex.Message}");
         }
+    }
+
+    /// <summary>Every label of the name is non-empty and not edged by a hyphen; the port, when given, is 1 to 65535.</summary>
+    static bool HostParts(string host)
+    {
+        var parts = host.Split(':');
+        if (parts.Length == 2 && (!int.TryParse(parts[1], out var port) || port is < 1 or > 65535)) return false;
+        return parts[0].Split('.').All(l => l.Length is > 0 and <= 63 && l[0] != '-' && l[^1] != '-');
     }
 
     static string Text(JsonElement e, string key, string? at = null)
