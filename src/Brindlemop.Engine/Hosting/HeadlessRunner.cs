@@ -16,15 +16,22 @@ public static class HeadlessRunner
     {
         errors ??= Console.Error;
         List<ReplayEvent> events;
+        DebugLog log;
+        StreamWriter? traceFile;
         try
         {
             events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile);
+            log = DebugLog.ForHost(options, errors);
+            traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace");
         }
-        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException or HostStartException)
         {
             errors.WriteLine($"{game.Name}: {ex.Message}");
             return 2;
         }
+        // These belong to the window; said, so a run does not silently lack them.
+        if (options.Screenshots.Count > 0) errors.WriteLine($"{game.Name}: --screenshot takes pictures of the window; the headless runner ignores it.");
+        if (options.RecordFile is not null) errors.WriteLine($"{game.Name}: --record writes a player's own play in the window; the headless runner ignores it.");
 
         int fps = options.Fps ?? DefaultFps;
         double dt = 1.0 / fps;
@@ -32,12 +39,11 @@ public static class HeadlessRunner
             ?? (long)Math.Round((options.Seconds ?? (events.Count > 0 ? events[^1].Time + 1 : DefaultSeconds)) * fps);
 
         var device = new RecordingDevice { Reachability = options.Reachability ?? MachineNetwork.Reachability() };
-        var log = DebugLog.ForHost(options, errors);
-        using var traceFile = options.TraceFile is null ? null : new StreamWriter(options.TraceFile, append: false) { NewLine = "\n" };
+        using var traceOut = traceFile;
         TraceWriter? trace = null;
         var runtime = GameLauncher.Start(game, options, new HostPlatform
         {
-            Device = device.AsServices(), Log = log, SimulatedLatency = OutsideLatency,
+            Device = device.AsServices(), Log = log, SimulatedLatency = OutsideLatency, ExclusiveDataFolder = true,
             Attach = rt =>
             {
                 device.Overlay = rt.Toasts;
@@ -54,6 +60,7 @@ public static class HeadlessRunner
             runtime.Step(dt);
             runtime.FulfilCaptures(device.CapturePng);
         }
+        runtime.ReleaseDataFolder();
         return 0;
     }
 }

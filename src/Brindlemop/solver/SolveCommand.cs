@@ -15,6 +15,12 @@ public static class SolveCommand
             if (args[i] == "--level" && i + 1 < args.Count && int.TryParse(args[i + 1], out var n) && n is >= 1 and <= 25) { level = n; i++; }
             else { errors.WriteLine($"brindlemop solve: unexpected '{args[i]}' (use --level 1..25 and --replay FILE)."); return 2; }
         }
+        // Checked before the long solve, so a bad path fails at once.
+        if (replay is not null)
+        {
+            try { OutputFiles.Probe(replay, "replay"); }
+            catch (HostStartException ex) { errors.WriteLine($"brindlemop solve: {ex.Message}"); return 2; }
+        }
         List<Engine.GameObject> levels;
         try { levels = BrindlemopGame.BuildLevels(options.Game(BrindlemopGame.LevelsOption)); }
         catch (GameContentException ex) { errors.WriteLine($"brindlemop: {ex.Message}"); return 3; }
@@ -27,7 +33,12 @@ public static class SolveCommand
         if (replay is not null)
         {
             if (level is not null || !won) { errors.WriteLine("brindlemop solve: no whole-game replay (not every level was solved)."); return 1; }
-            File.WriteAllText(replay, LevelSolver.ReplayText(taps));
+            try { File.WriteAllText(replay, LevelSolver.ReplayText(taps)); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"brindlemop solve: cannot write the replay to {replay}: {ex.Message}");
+                return 1;
+            }
             output.WriteLine($"replay written to {replay}");
         }
         return allBeaten ? 0 : 1;
