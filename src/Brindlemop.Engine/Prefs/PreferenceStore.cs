@@ -154,8 +154,9 @@ public sealed class PreferenceStore
                     if (p.Value.ValueKind == JsonValueKind.String) _strings[p.Name] = p.Value.GetString()!;
             return true;
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a name or text that is not UTF-8, found only when it is read.
             _ints.Clear();
             _strings.Clear();
             error = $"the file is broken ({ex.Message})";

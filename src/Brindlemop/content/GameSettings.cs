@@ -26,7 +26,7 @@ public sealed partial record GameSettings(string PackageId, string StorePageUrl,
     {
         path ??= DefaultFile;
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = BoundedFile.ReadText(path, 1 << 20, "settings file"); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new GameContentException($"Settings file {path} cannot be read: {ex.Message}");
