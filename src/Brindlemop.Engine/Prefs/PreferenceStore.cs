@@ -82,12 +82,17 @@ public sealed class PreferenceStore
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException) { return false; }
     }
 
-    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(WellFormed(key), out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(WellFormed(key), out var v) ? v : defaultValue;
+    public bool HasKey(string key) => _ints.ContainsKey(WellFormed(key)) || _strings.ContainsKey(WellFormed(key));
+
+    /// <summary><paramref name="text"/> with any lone surrogate replaced by U+FFFD: what a UTF-8 file can hold.</summary>
+    public static string WellFormed(string text) =>
+        text.AsSpan().ContainsAnyInRange('\uD800', '\uDFFF') ? Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text)) : text;
 
     public void SetInt(string key, int value)
     {
+        key = WellFormed(key);
         _ints[key] = value;
         Save();
         Changed?.Invoke(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -95,13 +100,17 @@ public sealed class PreferenceStore
 
     public void SetString(string key, string value)
     {
-        _strings[key] = value ?? "";
+        // Kept as the file will hold it, so what is read now is what the next start reads.
+        key = WellFormed(key);
+        value = WellFormed(value ?? "");
+        _strings[key] = value;
         Save();
-        Changed?.Invoke(key, value ?? "");
+        Changed?.Invoke(key, value);
     }
 
     public void DeleteKey(string key)
     {
+        key = WellFormed(key);
         if (_ints.Remove(key) | _strings.Remove(key)) Save();
     }
 

@@ -15,6 +15,9 @@ public sealed partial record GameSettings(string PackageId, string StorePageUrl,
     [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
     private static partial Regex PackagePattern();
 
+    /// <summary>Whether <paramref name="id"/> has the form of a package identifier, such as com.example.game.</summary>
+    public static bool IsPackageId(string id) => id.Length <= 255 && PackagePattern().IsMatch(id);
+
     [GeneratedRegex(@"^[A-Za-z0-9.-]+(:[0-9]{1,5})?$")]
     private static partial Regex HostPattern();
 

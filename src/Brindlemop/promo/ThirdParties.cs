@@ -138,6 +138,11 @@ public class ThirdParties : Behaviour
                     Log.Write("Android Package data ignored: a package without a text package_id");
                     return;
                 }
+                if (!GameSettings.IsPackageId(id.GetString()!))
+                {
+                    Log.Write("Android Package data ignored: a package_id that is not a package identifier");
+                    return;
+                }
                 ids.Add(id.GetString()!);
             }
             if (result.TryGetProperty("latest_version", out var latest) && latest.ValueKind == JsonValueKind.String)
