@@ -81,7 +81,7 @@ public sealed class HostileNetworkAndTextTests
     {
         "file:///etc/passwd", "javascript:alert(1)", "data:text/html,<script>", "http://example.org/", "ftp://example.org/",
         "smb://host/share", "vbscript:x", "chrome://settings", "about:blank", "/usr/bin/xterm", "-https://x", "https://x/ --new-window",
-        "https://x/\u0000", "mailto:a@b.c\r\nBcc: all@b.c", "market://details?id=../x", "market://search?q=game",
+        "https://x/\u0000", "https://x/\u202e", "//\u202e\\@c", "https://exa\u200bmple.org/", "mailto:a@b.c\r\nBcc: all@b.c", "market://details?id=../x", "market://search?q=game",
         "market://details?id=com.a&x=1", "HTTPS://x/\t", "\u0000", "", new string('a', 10_000), "https://" + new string('a', 9000) + ".example",
         "intent://scan/#Intent;scheme=zxing;end", "xdg-open", "https:", "mailto:",
     };
