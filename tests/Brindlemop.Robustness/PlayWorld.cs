@@ -27,7 +27,18 @@ sealed class PlayWorld : IDisposable
         if (levels is not null) args.AddRange([BrindlemopGame.LevelsOption, levels]);
         var errors = new StringWriter();
         TraceWriter? tw = null;
-        Runtime = GameLauncher.Start(game, HostOptions.Parse(args, game), new HostPlatform
+        try
+        {
+            Runtime = Start();
+        }
+        catch
+        {
+            Directory.Delete(Dir, recursive: true); // a game that cannot start leaves nothing behind either
+            throw;
+        }
+        Trace = tw;
+
+        Runtime Start() => GameLauncher.Start(game, HostOptions.Parse(args, game), new HostPlatform
         {
             Device = Device.AsServices(), Log = new DebugLog(Log.Add), RethrowFaults = true,
             SimulatedLatency = HeadlessRunner.OutsideLatency, ExclusiveDataFolder = exclusive,
@@ -37,7 +48,6 @@ sealed class PlayWorld : IDisposable
                 if (trace is not null) tw = new TraceWriter(trace, rt, Device);
             },
         }, errors) ?? throw new GameContentException(errors.ToString().Trim());
-        Trace = tw;
     }
 
     /// <summary>The shipped settings with the maker's host moved to a loopback port where nothing listens.</summary>
