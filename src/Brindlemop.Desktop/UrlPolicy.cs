@@ -25,8 +25,21 @@ public sealed partial class UrlPolicy(string storePagePattern)
         if (string.IsNullOrEmpty(url)) { reason = "empty"; return null; }
         if (url.Length > 8192) { reason = "too long"; return null; }
         foreach (var ch in url)
+        {
             if (char.IsControl(ch) || char.IsWhiteSpace(ch)) { reason = "it contains spaces or control characters"; return null; }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) { reason = "not an absolute URL"; return null; }
+            // Direction overrides and zero-width marks make a link read as another; Uri's parser also trips on some.
+            if (char.GetUnicodeCategory(ch) == System.Globalization.UnicodeCategory.Format) { reason = "it contains invisible formatting characters"; return null; }
+        }
+        Uri? uri;
+        try
+        {
+            if (!Uri.TryCreate(url, UriKind.Absolute, out uri)) { reason = "not an absolute URL"; return null; }
+        }
+        catch (Exception ex) when (ex is IndexOutOfRangeException or ArgumentException or FormatException)
+        {
+            reason = "not an absolute URL";
+            return null;
+        }
 
         switch (uri.Scheme)
         {

@@ -14,17 +14,53 @@ sealed class WindowHost(IGameModule game, HostOptions options)
 
     public int Run()
     {
+        // Every file of the command line is checked before the window opens: a bad one is one line, not a crash.
+        List<ReplayEvent> events;
+        DebugLog log;
+        StreamWriter? traceFile, record;
+        try
+        {
+            events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile);
+            foreach (var shot in options.Screenshots) OutputFiles.Probe(shot.File, "screenshot", createFolder: true);
+            log = DebugLog.ForHost(options, Console.Error);
+            // Flushed line by line, so a watcher (or a test) can follow the window as it plays.
+            traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace");
+            if (traceFile is not null) traceFile.AutoFlush = true;
+            record = options.RecordFile is null ? null : OutputFiles.Open(options.RecordFile, "recording");
+        }
+        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException or HostStartException)
+        {
+            Console.Error.WriteLine($"{game.Name}: {ex.Message}");
+            return 2;
+        }
+        using var traceOut = traceFile;
+        using var recordOut = record;
+        var raylibShots = Directory.CreateTempSubdirectory("brindlemop-raylib-");
+        try { return Run(events, log, traceFile, record, raylibShots.FullName); }
+        finally
+        {
+            try { raylibShots.Delete(recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    int Run(List<ReplayEvent> events, DebugLog log, StreamWriter? traceFile, StreamWriter? record, string raylibShots)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Drawing follows the display (vsync) unless --fps names a rate; the game's ticks follow the scene either way.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Fps is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Brindlemop");
+        // Raylib saves its own screenshotNNN.png on F12 into the folder that is current when the window opens;
+        // that is a private folder, removed at the end, as F12 is the game's (myImage.png in the data folder).
+        var cwd = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(raylibShots);
+        try { Raylib.InitWindow(options.Width, options.Height, "Brindlemop"); }
+        finally { Directory.SetCurrentDirectory(cwd); }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(0); // paced here, so input can be polled while waiting
         _raw = X11RawPresses.TryOpen();
 
-        var log = DebugLog.ForHost(options, Console.Error);
         var recording = new RecordingDevice(); // feeds the trace; the real services do the work
         var desktop = new DesktopDevice { ForcedReachability = options.Reachability };
         var toast = new TracedToast(desktop, recording);
@@ -37,9 +73,6 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             Toast = toast, Share = new TracedShare(desktop, recording),
             Capture = desktop, Quitter = new TracedQuit(desktop, recording),
         };
-        // Flushed line by line, so a watcher (or a test) can follow the window as it plays.
-        using var traceFile = options.TraceFile is null ? null : new StreamWriter(options.TraceFile) { NewLine = "\n", AutoFlush = true };
-        using var record = options.RecordFile is null ? null : new StreamWriter(options.RecordFile) { NewLine = "\n" };
         record?.WriteLine($"# recorded by {game.Name} --record");
 
         var draw = new RaylibDraw();
@@ -52,7 +85,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         var runtime = GameLauncher.Start(game, options, new HostPlatform
         {
             Device = services, Log = log, DefaultSeed = Environment.TickCount, Screen = (View().W, View().H),
-            SimulatedLatency = replaying ? HeadlessRunner.OutsideLatency : null,
+            SimulatedLatency = replaying ? HeadlessRunner.OutsideLatency : null, ExclusiveDataFolder = true,
             Attach = rt =>
             {
                 desktop.Runtime = rt;
@@ -67,7 +100,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         }
         policy.StorePagePattern = game.Platform.StorePagePattern ?? UrlPolicy.DefaultStorePagePattern;
 
-        var replay = new ReplayPlayer(replaying ? Replay.Load(options.ReplayFile!) : new());
+        var replay = new ReplayPlayer(events);
         var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));
         var list = new RenderList();
         bool focused = true;
@@ -127,10 +160,19 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 var shot = shots.Dequeue();
                 Rlgl.DrawRenderBatchActive(); // draws are batched: flush before reading the pixels back
                 var img = Raylib.LoadImageFromScreen();
-                var path = Path.GetFullPath(shot.File);
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                if (!Raylib.ExportImage(img, path)) { log.Warn($"Could not write screenshot {path}."); exitCode = 4; }
-                Raylib.UnloadImage(img);
+                try
+                {
+                    // Checked at start, but the folder may have gone since: logged, and the game goes on.
+                    var path = Path.GetFullPath(shot.File);
+                    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                    if (!Raylib.ExportImage(img, path)) { log.Warn($"Could not write screenshot {path}."); exitCode = 4; }
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    log.Warn($"Could not write screenshot {shot.File}: {ex.Message}");
+                    exitCode = 4;
+                }
+                finally { Raylib.UnloadImage(img); }
             }
             Raylib.EndDrawing();
             FirstFrame.Drawn();
@@ -138,6 +180,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             Pace(clock, runtime, frameStart, drawRate);
         }
 
+        runtime.ReleaseDataFolder();
         audio.Dispose();
         draw.Dispose();
         _raw?.Dispose();

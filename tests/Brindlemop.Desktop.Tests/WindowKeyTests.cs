@@ -57,4 +57,31 @@ public sealed class WindowKeyTests : WindowTestBase
         Assert.All(jumps, t => Assert.EndsWith(" action right", t)); // the short jump's key
         Assert.Contains(trace().Split('\n'), l => l.Contains("\"index\":2,\"action\":\"play\""));
     }
+
+    [SkippableFact]
+    public void F12_saves_the_game_s_picture_and_leaves_nothing_in_the_working_folder()
+    {
+        var (display, xdo) = WindowAndXdoTool();
+        var cwd = Directory.CreateDirectory(Path.Combine(_dir, "cwd")).FullName;
+        var trace = Path.Combine(_dir, "trace.jsonl");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = cwd };
+        foreach (var a in new[] { Executable(), "--seconds", "9", "--size", "640x360", "--trace", trace, "--data-dir", _dir, "--offline" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using (var game = Process.Start(psi)!)
+        {
+            _ = game.StandardError.ReadToEndAsync();
+            _ = game.StandardOutput.ReadToEndAsync();
+            string Read()
+            {
+                try { using var f = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); return new StreamReader(f).ReadToEnd(); }
+                catch (IOException) { return ""; }
+            }
+            WaitFor(Read, "\"name\":\"mainmenu\"");
+            // Held keys, as a person presses them: Raylib sees those too, and used to save its own screenshotNNN.png.
+            for (int i = 0; i < 40; i++) { XdoTool(xdo, display, "keydown", "F12"); Thread.Sleep(40); XdoTool(xdo, display, "keyup", "F12"); Thread.Sleep(40); }
+            Assert.True(game.WaitForExit(30_000));
+        }
+        Assert.True(File.Exists(Path.Combine(_dir, "myImage.png")));
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+    }
 }

@@ -92,7 +92,8 @@ public sealed class PreferenceTests : IDisposable
             var log = new LogCapture();
             var store = PreferenceStore.Open(PrefPath, new DebugLog(log.Add));
             int counter = store.GetInt("counter");
-            Assert.Empty(log.Lines); // the main file was whole every time
+            Assert.DoesNotContain(log.Lines, l => l.Contains("not usable")); // the main file was whole every time
+            Assert.Empty(Directory.GetFiles(_dir, "*.tmp")); // and what the cut-off write left is gone
             Assert.True(counter >= lastSeen, $"went back from {lastSeen} to {counter}");
             var pad = store.GetString("pad");
             // The two keys are written one after the other: the pad is this counter's or the next one's
@@ -102,5 +103,49 @@ public sealed class PreferenceTests : IDisposable
             lastSeen = counter;
         }
         Assert.True(lastSeen > 0);
+    }
+
+    [Fact]
+    public void Temporary_files_of_a_write_that_was_cut_off_are_removed_at_start()
+    {
+        File.WriteAllText(Path.Combine(_dir, ".prefs.json.999999999.tmp"), "{\"format\":1");
+        File.WriteAllText(Path.Combine(_dir, "prefs.json.bak.999999999.tmp"), "{");
+        var live = Path.Combine(_dir, $".prefs.json.{Environment.ProcessId}.tmp"); // ours: no write of ours is under way at start
+        File.WriteAllText(live, "{");
+        PreferenceStore.Open(PrefPath).SetInt("a", 1);
+        Assert.Equal([PreferenceStore.FileName], Directory.GetFiles(_dir).Select(f => Path.GetFileName(f)).ToArray());
+    }
+
+    public static TheoryData<string> Hostile => new() { "dev-zero", "fifo", "folder", "dangling" };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public async Task A_device_a_pipe_or_a_folder_in_the_file_s_place_loads_defaults_at_once(string kind)
+    {
+        switch (kind)
+        {
+            case "dev-zero": File.CreateSymbolicLink(PrefPath, "/dev/zero"); break;
+            case "fifo":
+                using (var p = Process.Start("mkfifo", PrefPath)) p.WaitForExit();
+                break;
+            case "folder": Directory.CreateDirectory(PrefPath); break;
+            case "dangling": File.CreateSymbolicLink(PrefPath, Path.Combine(_dir, "nowhere")); break;
+        }
+        var store = await Task.Run(() => PreferenceStore.Open(PrefPath)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(0, store.GetInt("HighScore"));
+        store.SetInt("HighScore", 3); // refused (a folder) or saved, never a crash
+    }
+
+    [Fact]
+    public void A_read_only_store_reads_the_file_and_never_touches_the_folder()
+    {
+        PreferenceStore.Open(PrefPath).SetInt("HighScore", 26);
+        File.WriteAllText(Path.Combine(_dir, ".prefs.json.999999999.tmp"), "{");
+        var ro = PreferenceStore.Open(PrefPath, readOnly: true);
+        Assert.Equal(26, ro.GetInt("HighScore"));
+        ro.SetInt("HighScore", 1);
+        Assert.Equal(1, ro.GetInt("HighScore"));
+        Assert.True(File.Exists(Path.Combine(_dir, ".prefs.json.999999999.tmp")));
+        Assert.Equal(26, PreferenceStore.Open(PrefPath, readOnly: true).GetInt("HighScore"));
     }
 }

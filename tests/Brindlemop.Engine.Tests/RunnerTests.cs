@@ -143,6 +143,9 @@ public sealed class RunnerTests : IDisposable
     [InlineData("1 tap 1", "replay:1: tap wants two numbers, x and y in pixels.")]
     [InlineData("2 back\n1 back", "replay:2: events must be in time order (1 comes after 2).")]
     [InlineData("1 quit now", "replay:1: quit takes nothing after it.")]
+    [InlineData("1e9 tap 1 2", "replay:1: 1e9 s is past the longest run (86400 s).")]
+    [InlineData("1 \u0007\u0000bell", "replay:1: unknown event '\\u0007\\u0000bell'.")]
+    [InlineData("1 aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", "replay:1: unknown event 'aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa...'.")]
     public void A_bad_replay_line_is_named(string text, string message)
     {
         var ex = Assert.Throws<FormatException>(() => Replay.Parse(text));
@@ -162,6 +165,12 @@ public sealed class RunnerTests : IDisposable
     [InlineData(new[] { "--size", "12" }, "--size wants WxH, not '12'.")]
     [InlineData(new[] { "--bogus" }, "Unknown option --bogus.")]
     [InlineData(new[] { "--screenshot", "2.5" }, "--screenshot wants T:FILE, not '2.5'.")]
+    [InlineData(new[] { "--data-dir", "" }, "--data-dir wants a path, not an empty text.")]
+    [InlineData(new[] { "--trace", " " }, "--trace wants a path, not an empty text.")]
+    [InlineData(new[] { "--seconds", "1e300" }, "--seconds must be at most 86400 seconds, not 1e300.")]
+    [InlineData(new[] { "--screenshot", "1e9:a.png" }, "--screenshot must be at most 86400 seconds, not 1e9.")]
+    [InlineData(new[] { "--seconds", "2", "--frames", "10" }, "--seconds and --frames cannot both be given: choose one.")]
+    [InlineData(new[] { "--seconds", "\u001b[31mred" }, "--seconds wants a positive number of seconds, not '\\u001b[31mred'.")]
     public void Bad_options_are_named(string[] args, string message) =>
         Assert.Equal(message, Assert.Throws<FormatException>(() => HostOptions.Parse(args)).Message);
 
@@ -192,5 +201,71 @@ public sealed class RunnerTests : IDisposable
         Assert.StartsWith("mini [--headless]", usage[0]);
         Assert.Contains("     [--colour NAME] [--loud]", usage);
         Assert.Equal("mini --help | -h", usage[^1]);
+    }
+
+    [Fact]
+    public void A_replay_is_read_with_a_size_cap()
+    {
+        var big = Path.Combine(_dir, "big.txt");
+        using (var f = File.Create(big)) f.SetLength(Replay.MaxFileBytes + 1);
+        Assert.Contains("larger than", Assert.Throws<IOException>(() => Replay.Load(big)).Message);
+        if (File.Exists("/dev/zero")) Assert.Throws<IOException>(() => Replay.Load("/dev/zero")); // endless, but not read for ever
+    }
+
+    public static TheoryData<string[], string> BadOutputs => new()
+    {
+        { ["--trace", "{dir}/missing/t.jsonl"], "brindlemop: cannot write the trace to {dir}/missing/t.jsonl: the folder {dir}/missing does not exist." },
+        { ["--trace", "{dir}"], "brindlemop: cannot write the trace to {dir}: it is a folder." },
+        { ["--log", "{dir}"], "brindlemop: cannot write the log to {dir}: it is a folder." },
+        { ["--log", "/proc/version/x.log"], "brindlemop: cannot write the log to /proc/version/x.log: the folder /proc/version cannot be made" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadOutputs))]
+    public void An_output_that_cannot_be_written_is_one_line_before_the_run(string[] args, string message)
+    {
+        var errors = new StringWriter();
+        var options = HostOptions.Parse(["--headless", "--frames", "3", "--data-dir", Path.Combine(_dir, "data"), .. args.Select(a => a.Replace("{dir}", _dir))]);
+        Assert.Equal(2, HeadlessRunner.Run(new MiniGame { }, options, errors));
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(message.Replace("{dir}", _dir).Replace("brindlemop:", "mini:"), line);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data")), "the run started");
+    }
+
+    [Fact]
+    public void The_runner_says_which_window_options_it_ignores()
+    {
+        var errors = new StringWriter();
+        var options = HostOptions.Parse(["--headless", "--frames", "3", "--data-dir", _dir, "--screenshot", "1:a.png", "--record", "r.txt"]);
+        Assert.Equal(0, HeadlessRunner.Run(new MiniGame(), options, errors));
+        Assert.Contains("--screenshot takes pictures of the window; the headless runner ignores it.", errors.ToString());
+        Assert.Contains("--record writes a player's own play in the window; the headless runner ignores it.", errors.ToString());
+        Assert.False(File.Exists("r.txt"));
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_so_and_saves_nothing()
+    {
+        var data = Path.Combine(_dir, "shared");
+        HostPlatform Platform(RecordingDevice d) => new() { Device = d.AsServices(), Log = new DebugLog(), ExclusiveDataFolder = true };
+        var options = HostOptions.Parse(["--data-dir", data]);
+        var firstDevice = new RecordingDevice();
+        var first = GameLauncher.Start(new MiniGame(), options, Platform(firstDevice), TextWriter.Null)!;
+        first.Prefs.SetInt("taps", 26);
+        var secondDevice = new RecordingDevice();
+        var second = GameLauncher.Start(new MiniGame(), options, Platform(secondDevice), TextWriter.Null)!;
+        Assert.Equal([GameLauncher.SecondCopyToast], secondDevice.Toasts.ToArray());
+        Assert.Empty(firstDevice.Toasts);
+        Assert.Equal(26, second.Prefs.GetInt("taps")); // it reads the first copy's progress
+        second.Prefs.SetInt("taps", 1);
+        first.Prefs.SetInt("sound", 0);
+        Assert.Equal(26, PreferenceStore.Open(Path.Combine(data, PreferenceStore.FileName)).GetInt("taps"));
+        first.ReleaseDataFolder();
+        second.ReleaseDataFolder();
+        // Once the first copy has gone, the next one owns the folder again.
+        var third = GameLauncher.Start(new MiniGame(), options, Platform(new RecordingDevice()), TextWriter.Null)!;
+        third.Prefs.SetInt("taps", 27);
+        Assert.Equal(27, PreferenceStore.Open(Path.Combine(data, PreferenceStore.FileName)).GetInt("taps"));
+        third.ReleaseDataFolder();
     }
 }

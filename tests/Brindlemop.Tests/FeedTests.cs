@@ -137,11 +137,22 @@ public sealed class FeedTests : IDisposable
     [InlineData("1.1", "1.1", false)]
     [InlineData("2.0", "1.9.9", false)]
     [InlineData("1.0", "soon", false)]
+    [InlineData("1.0.0", "1.0", false)]   // the same version, however many parts it is written with
+    [InlineData("1.0", "1.0.0", false)]
+    [InlineData("1.0", "1.0.0.1", true)]
     public void A_newer_announced_version_makes_the_update_popup_due(string ours, string announced, bool due)
     {
         using var server = new RawServer(Answer("{\"result\":{\"success\":true,\"packages\":[],\"latest_version\":\"" + announced + "\"}}"));
         var (w, tp) = Fetch(server, version: ours);
         using (w) Assert.Equal(due, tp.b_isNewVersionAvailable);
+    }
+
+    [Fact]
+    public void A_feed_that_starts_with_a_byte_order_mark_is_read()
+    {
+        using var server = new RawServer(Answer("\uFEFF{\"result\":{\"success\":true,\"packages\":[{\"package_id\":\"com.a\"}]}}"));
+        var (w, tp) = Fetch(server);
+        using (w) Assert.Equal(["com.a"], tp.PackageIDList);
     }
 }
 

@@ -120,8 +120,11 @@ public class MenuTests
     [InlineData(1, 0)]
     [InlineData(12, 11)]
     [InlineData(26, 25)]
-    [InlineData(27, -1)]
-    [InlineData(-1, -1)]
+    // A best outside 1 to 26 (a hand-edited file) is read as the nearest one there can be, and logged.
+    [InlineData(27, 25)]
+    [InlineData(1000, 25)]
+    [InlineData(-1, 0)]
+    [InlineData(-5, 0)]
     public void The_best_score_picture(int best, int picture)
     {
         using var w = new GameWorld(scene: "mainmenu", prefs: p => p.SetInt("HighScore", best));
@@ -130,6 +133,9 @@ public class MenuTests
         image.Sprite = sceneOwn;
         w.Step();
         Assert.Same(picture < 0 ? sceneOwn : GameArt.Numbers[picture], image.Sprite);
+        int read = Math.Max(1, picture + 1);
+        Assert.Equal(read, w.Runtime.Prefs.GetInt("HighScore"));
+        Assert.Equal(best is < 0 or > 26, w.Log.Contains($"HighScore {best} is not a level; read as {read}."));
     }
 
     [Fact]

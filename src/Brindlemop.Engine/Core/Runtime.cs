@@ -10,6 +10,8 @@ public sealed record RuntimeOptions
     public int ScreenHeight { get; init; } = 720;
     /// <summary>Where preferences and saved files live; null keeps preferences in memory only.</summary>
     public string? DataDirectory { get; init; }
+    /// <summary>Load the preferences of <see cref="DataDirectory"/> but never write them.</summary>
+    public bool ReadOnlyPreferences { get; init; }
     public DeviceServices? Device { get; init; }
     public DebugLog? Log { get; init; }
     /// <summary>When set, an exception from a handler is rethrown instead of logged (tests).</summary>
@@ -50,7 +52,7 @@ public sealed partial class Runtime
         DataDirectory = options.DataDirectory;
         Prefs = options.DataDirectory is null
             ? PreferenceStore.InMemory(Log)
-            : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName), Log);
+            : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName), Log, options.ReadOnlyPreferences);
         Tasks = new TaskRunner(this);
         Invokes = new InvokeScheduler(this);
         Tweens = new TweenSystem(this);
@@ -78,6 +80,16 @@ public sealed partial class Runtime
     public ToastModel Toasts { get; }
     public HttpService Http { get; }
     public string? DataDirectory { get; }
+
+    /// <summary>The host's hold on the data folder, when it took one.</summary>
+    internal IDisposable? FolderLock { get; set; }
+
+    /// <summary>Lets another copy of the game use the data folder (at the end of a run).</summary>
+    public void ReleaseDataFolder()
+    {
+        FolderLock?.Dispose();
+        FolderLock = null;
+    }
     internal TaskRunner Tasks { get; }
     internal InvokeScheduler Invokes { get; }
 

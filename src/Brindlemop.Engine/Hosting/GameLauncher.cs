@@ -15,6 +15,8 @@ public sealed record HostPlatform
     public bool RethrowFaults { get; init; }
     /// <inheritdoc cref="RuntimeOptions.SimulatedLatency"/>
     public double? SimulatedLatency { get; init; }
+    /// <summary>Take the data folder for this process; a second copy on the same folder runs without saving.</summary>
+    public bool ExclusiveDataFolder { get; init; }
     /// <summary>Runs once the runtime exists, before the game registers: where a host attaches its trace.</summary>
     public Action<Runtime>? Attach { get; init; }
 }
@@ -22,22 +24,48 @@ public sealed record HostPlatform
 /// <summary>The one start-up path of every host (window, headless runner, solver, tests, benchmarks).</summary>
 public static class GameLauncher
 {
+    /// <summary>Shown by a copy of the game that found another one running on its data folder.</summary>
+    public const string SecondCopyToast = "Another copy of the game is open: progress made here will not be saved.";
+
     /// <summary>Makes the runtime, registers and boots the game; null (with the fault written out) when its content or settings are broken.</summary>
     public static Runtime? Start(IGameModule game, HostOptions options, HostPlatform platform, TextWriter errors)
     {
         var (w, h) = platform.Screen ?? (options.Width, options.Height);
+        var dataDir = platform.InMemoryPreferences ? null : options.DataDir ?? DataFolder.Default(game.Name);
+        DataFolderLock? folderLock = null;
+        bool secondCopy = false;
+        if (dataDir is not null && platform.ExclusiveDataFolder)
+        {
+            try
+            {
+                folderLock = DataFolderLock.TryTake(dataDir);
+                secondCopy = folderLock is null;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Nothing could be saved there anyway: the store says so on its first write.
+                platform.Log.Warn($"The data folder {dataDir} cannot be locked: {ex.Message}");
+            }
+        }
         var runtime = new Runtime(new RuntimeOptions
         {
             Seed = options.Seed ?? platform.DefaultSeed,
             ScreenWidth = w,
             ScreenHeight = h,
-            DataDirectory = platform.InMemoryPreferences ? null : options.DataDir ?? DataFolder.Default(game.Name),
+            DataDirectory = dataDir,
+            ReadOnlyPreferences = secondCopy,
             Device = platform.Device,
             Log = platform.Log,
             RethrowHandlerExceptions = platform.RethrowFaults,
             SimulatedLatency = platform.SimulatedLatency,
         });
+        runtime.FolderLock = folderLock;
         platform.Attach?.Invoke(runtime);
+        if (secondCopy)
+        {
+            platform.Log.Warn($"Another copy of {game.Name} uses {dataDir}: this one keeps its preferences in memory only.");
+            platform.Device.Toast.ShowLong(SecondCopyToast);
+        }
         try
         {
             game.Register(runtime, options);
@@ -46,6 +74,7 @@ public static class GameLauncher
         }
         catch (GameContentException ex)
         {
+            runtime.ReleaseDataFolder();
             errors.WriteLine($"{game.Name}: {ex.Message}");
             return null;
         }

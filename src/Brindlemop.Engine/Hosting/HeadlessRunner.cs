@@ -19,25 +19,31 @@ public static class HeadlessRunner
     {
         errors ??= Console.Error;
         List<ReplayEvent> events;
+        DebugLog log;
+        StreamWriter? traceFile;
         try
         {
             events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile);
+            log = DebugLog.ForHost(options, errors);
+            traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace");
         }
-        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException or HostStartException)
         {
             errors.WriteLine($"{game.Name}: {ex.Message}");
             return 2;
         }
+        // These belong to the window; said, so a run does not silently lack them.
+        if (options.Screenshots.Count > 0) errors.WriteLine($"{game.Name}: --screenshot takes pictures of the window; the headless runner ignores it.");
+        if (options.RecordFile is not null) errors.WriteLine($"{game.Name}: --record writes a player's own play in the window; the headless runner ignores it.");
 
         double seconds = options.Seconds ?? (events.Count > 0 ? events[^1].Time + 1 : DefaultSeconds);
 
         var device = new RecordingDevice { Reachability = options.Reachability ?? MachineNetwork.Reachability() };
-        var log = DebugLog.ForHost(options, errors);
-        using var traceFile = options.TraceFile is null ? null : new StreamWriter(options.TraceFile, append: false) { NewLine = "\n" };
+        using var traceOut = traceFile;
         TraceWriter? trace = null;
         var runtime = GameLauncher.Start(game, options, new HostPlatform
         {
-            Device = device.AsServices(), Log = log, SimulatedLatency = OutsideLatency,
+            Device = device.AsServices(), Log = log, SimulatedLatency = OutsideLatency, ExclusiveDataFolder = true,
             Attach = rt =>
             {
                 device.Overlay = rt.Toasts;
@@ -56,6 +62,7 @@ public static class HeadlessRunner
             runtime.Step(dt);
             runtime.FulfilCaptures(device.CapturePng);
         }
+        runtime.ReleaseDataFolder();
         return 0;
     }
 }

@@ -5,6 +5,9 @@ namespace Brindlemop.Engine;
 /// <summary>Command-line options shared by the window and the headless runner.</summary>
 public sealed record HostOptions
 {
+    /// <summary>The longest run, replay event or screenshot time: a day of play, far below where frame counts overflow.</summary>
+    public const double MaxSeconds = 86_400;
+
     public bool Headless { get; init; }
     /// <summary>--help or -h: print <see cref="Usage"/> and do nothing else.</summary>
     public bool Help { get; init; }
@@ -82,12 +85,12 @@ public sealed record HostOptions
                     o = o with { Width = PositiveInt(a, parts[0], 16, 16384), Height = PositiveInt(a, parts[1], 16, 16384) };
                     break;
                 }
-                case "--data-dir": o = o with { DataDir = Value() }; break;
-                case "--replay": o = o with { ReplayFile = Value() }; break;
-                case "--trace": o = o with { TraceFile = Value() }; break;
-                case "--record": o = o with { RecordFile = Value() }; break;
+                case "--data-dir": o = o with { DataDir = NonEmpty(a, Value()) }; break;
+                case "--replay": o = o with { ReplayFile = NonEmpty(a, Value()) }; break;
+                case "--trace": o = o with { TraceFile = NonEmpty(a, Value()) }; break;
+                case "--record": o = o with { RecordFile = NonEmpty(a, Value()) }; break;
                 case "--scene": o = o with { Scene = Value() }; break;
-                case "--log": o = o with { LogFile = Value() }; break;
+                case "--log": o = o with { LogFile = NonEmpty(a, Value()) }; break;
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--offline": o = o with { Reachability = 0 }; break;
                 case "--online": o = o with { Reachability = 2 }; break;
@@ -112,8 +115,12 @@ public sealed record HostOptions
                     break;
             }
         }
+        if (o.Seconds is not null && o.Frames is not null) throw new FormatException("--seconds and --frames cannot both be given: choose one.");
         return o with { Screenshots = shots, Rest = rest, GameValues = values };
     }
+
+    static string NonEmpty(string name, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{name} wants a path, not an empty text.") : v;
 
     static int Int(string name, string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException($"{name} wants a whole number, not '{v}'.");
@@ -128,7 +135,8 @@ public sealed record HostOptions
     static double PositiveDouble(string name, string v, bool allowZero = false)
     {
         if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || double.IsNaN(d) || double.IsInfinity(d) || d < 0 || (!allowZero && d == 0))
-            throw new FormatException($"{name} wants a positive number of seconds, not '{v}'.");
+            throw new FormatException($"{name} wants a positive number of seconds, not '{Replay.Excerpt(v)}'.");
+        if (d > MaxSeconds) throw new FormatException($"{name} must be at most {MaxSeconds:0} seconds, not {Replay.Excerpt(v)}.");
         return d;
     }
 }

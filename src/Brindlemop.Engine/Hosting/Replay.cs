@@ -22,7 +22,24 @@ public readonly record struct ReplayEvent(double Time, ReplayKind Kind, Vector2 
 /// <summary>Replay files: one event a line, "#" starts a comment, events in time order.</summary>
 public static class Replay
 {
-    public static List<ReplayEvent> Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>A replay larger than this is not a replay (hours of taps fit in a fraction of it).</summary>
+    public const int MaxFileBytes = 8 << 20;
+
+    public static List<ReplayEvent> Load(string path) => Parse(BoundedFile.ReadText(path, MaxFileBytes, "replay"), path);
+
+    /// <summary>At most <paramref name="max"/> characters of <paramref name="text"/>, control characters escaped, for an error message.</summary>
+    public static string Excerpt(string text, int max = 40)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var c in text.Length > max ? text[..max] : text)
+        {
+            if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u200e' or '\u200f' or >= '\u202a' and <= '\u202e' or >= '\u2066' and <= '\u2069')
+                sb.Append(string.Create(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}"));
+            else sb.Append(c);
+        }
+        if (text.Length > max) sb.Append("...");
+        return sb.ToString();
+    }
 
     /// <summary>Parses a replay; throws <see cref="FormatException"/> naming the file, the line and the fault.</summary>
     public static List<ReplayEvent> Parse(string text, string name = "replay")
@@ -40,7 +57,8 @@ public static class Replay
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             string Where() => $"{name}:{i + 1}";
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || double.IsNaN(t) || double.IsInfinity(t) || t < 0)
-                throw new FormatException($"{Where()}: '{parts[0]}' is not a time in seconds.");
+                throw new FormatException($"{Where()}: '{Excerpt(parts[0])}' is not a time in seconds.");
+            if (t > HostOptions.MaxSeconds) throw new FormatException($"{Where()}: {Excerpt(parts[0])} s is past the longest run ({HostOptions.MaxSeconds:0} s).");
             if (t < last) throw new FormatException($"{Where()}: events must be in time order ({t} comes after {last}).");
             last = t;
             if (parts.Length < 2) throw new FormatException($"{Where()}: an event is missing after the time.");
@@ -49,8 +67,8 @@ public static class Replay
             {
                 "tap" when parts.Length == 4 && F(parts[2], out var x) && F(parts[3], out var y) => new(t, ReplayKind.Tap, new Vector2(x, y)),
                 "tap" => throw new FormatException($"{Where()}: tap wants two numbers, x and y in pixels."),
-                "click" when parts.Length == 3 => new(t, ReplayKind.Click, Target: parts[2]),
-                "click" => throw new FormatException($"{Where()}: click wants one name or path."),
+                "click" when parts.Length == 3 && parts[2].Length <= 200 => new(t, ReplayKind.Click, Target: parts[2]),
+                "click" => throw new FormatException($"{Where()}: click wants one name or path (of at most 200 characters)."),
                 "action" when parts.Length == 3 && parts[2] is "left" or "right" =>
                     new(t, ReplayKind.Action, Action: parts[2] == "left" ? InputAction.Left : InputAction.Right),
                 "key" when parts.Length == 3 && HostKey(parts[2], out var key) => new(t, ReplayKind.Key, Key: key),
@@ -59,7 +77,7 @@ public static class Replay
                 "back" or "background" or "foreground" or "quit" when parts.Length == 2 =>
                     new(t, kind switch { "back" => ReplayKind.Back, "background" => ReplayKind.Background, "foreground" => ReplayKind.Foreground, _ => ReplayKind.Quit }),
                 "back" or "background" or "foreground" or "quit" => throw new FormatException($"{Where()}: {kind} takes nothing after it."),
-                _ => throw new FormatException($"{Where()}: unknown event '{kind}'."),
+                _ => throw new FormatException($"{Where()}: unknown event '{Excerpt(kind)}'."),
             };
             events.Add(e);
         }
@@ -74,6 +92,34 @@ public static class Replay
 
     static bool F(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+}
+
+/// <summary>Reads files that come from outside with a size cap, so a huge file or a device cannot exhaust memory.</summary>
+public static class BoundedFile
+{
+    /// <summary>The file's bytes; <see cref="IOException"/> when there are more than <paramref name="max"/>.</summary>
+    public static byte[] ReadBytes(string path, int max, string what)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        var buffer = new byte[Math.Min(max + 1L, 64 * 1024)];
+        using var ms = new MemoryStream();
+        int n;
+        while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            ms.Write(buffer, 0, n);
+            if (ms.Length > max) throw new IOException($"{path}: the {what} is larger than {max / 1024} KiB.");
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>The file as UTF-8 text (a byte order mark dropped), capped as <see cref="ReadBytes"/>.</summary>
+    public static string ReadText(string path, int max, string what)
+    {
+        var bytes = ReadBytes(path, max, what);
+        var span = bytes.AsSpan();
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        return System.Text.Encoding.UTF8.GetString(span);
+    }
 }
 
 /// <summary>Feeds replay events into a runtime at their times.</summary>

@@ -12,6 +12,7 @@ public sealed class TraceWriter : IDisposable
     readonly TextWriter _out;
     readonly Runtime _runtime;
     readonly MemoryStream _buffer = new();
+    bool _broken;
 
     public TraceWriter(TextWriter output, Runtime runtime, RecordingDevice? device)
     {
@@ -67,9 +68,23 @@ public sealed class TraceWriter : IDisposable
         w.WriteEndObject();
         w.Flush();
         w.Dispose();
-        _out.Write(System.Text.Encoding.UTF8.GetString(_buffer.GetBuffer(), 0, (int)_buffer.Length));
-        _out.Write('\n');
+        if (_broken) return;
+        try
+        {
+            _out.Write(System.Text.Encoding.UTF8.GetString(_buffer.GetBuffer(), 0, (int)_buffer.Length));
+            _out.Write('\n');
+        }
+        catch (IOException ex)
+        {
+            // A full disk ends the trace, not the game; set first, as the warning itself is traced.
+            _broken = true;
+            _runtime.Log.Warn($"The trace could not be written, and stops here: {ex.Message}");
+        }
     }
 
-    public void Dispose() => _out.Flush();
+    public void Dispose()
+    {
+        try { _out.Flush(); }
+        catch (IOException) { }
+    }
 }

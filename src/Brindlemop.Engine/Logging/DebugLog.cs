@@ -42,12 +42,12 @@ public sealed class DebugLog
         return log;
     }
 
-    /// <summary>A sink that appends lines to a file.</summary>
+    /// <summary>A sink that appends lines to a file; <see cref="HostStartException"/> when it cannot be opened.</summary>
     public static Action<string> File(string path)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var writer = new StreamWriter(path, append: true) { AutoFlush = true };
+        var writer = OutputFiles.Open(path, "log", append: true, createFolder: true);
+        writer.NewLine = Environment.NewLine;
+        writer.AutoFlush = true;
         return line => { lock (writer) writer.WriteLine(line); };
     }
 }

@@ -19,11 +19,15 @@ public sealed class PreferenceStore
     readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     readonly DebugLog _log;
 
-    PreferenceStore(string? path, DebugLog log)
+    PreferenceStore(string? path, DebugLog log, bool readOnly = false)
     {
         Path = path;
         _log = log;
+        ReadOnly = readOnly;
     }
+
+    /// <summary>Loaded from the file but never written back (a second copy of the game on the same folder).</summary>
+    public bool ReadOnly { get; }
 
     /// <summary>The file, or null for a store that lives in memory.</summary>
     public string? Path { get; }
@@ -34,19 +38,61 @@ public sealed class PreferenceStore
 
     public static PreferenceStore InMemory(DebugLog? log = null) => new(null, log ?? new DebugLog());
 
-    public static PreferenceStore Open(string path, DebugLog? log = null)
+    /// <param name="readOnly">Load, but never write or tidy the folder: another process owns it.</param>
+    public static PreferenceStore Open(string path, DebugLog? log = null, bool readOnly = false)
     {
-        var store = new PreferenceStore(path, log ?? new DebugLog());
+        var store = new PreferenceStore(path, log ?? new DebugLog(), readOnly);
+        if (!readOnly) store.RemoveStaleTemporaryFiles();
         store.Load();
         return store;
     }
 
-    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _strings.ContainsKey(key);
+    /// <summary>Deletes temporary files of writes that were cut off: those whose process is gone.</summary>
+    void RemoveStaleTemporaryFiles()
+    {
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path!))!;
+        var name = System.IO.Path.GetFileName(Path!);
+        string[] found;
+        try
+        {
+            if (!Directory.Exists(dir)) return;
+            found = Directory.GetFiles(dir, $".{name}.*.tmp").Concat(Directory.GetFiles(dir, $"{name}.bak.*.tmp")).ToArray();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
+        foreach (var file in found)
+        {
+            var parts = System.IO.Path.GetFileName(file).Split('.');
+            if (parts.Length < 3 || !int.TryParse(parts[^2], out var pid) || (pid != Environment.ProcessId && ProcessAlive(pid))) continue;
+            try
+            {
+                File.Delete(file);
+                _log.Write($"Preferences: removed {file}, left by a write that was cut off.");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    static bool ProcessAlive(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException) { return false; }
+    }
+
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(WellFormed(key), out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(WellFormed(key), out var v) ? v : defaultValue;
+    public bool HasKey(string key) => _ints.ContainsKey(WellFormed(key)) || _strings.ContainsKey(WellFormed(key));
+
+    /// <summary><paramref name="text"/> with any lone surrogate replaced by U+FFFD: what a UTF-8 file can hold.</summary>
+    public static string WellFormed(string text) =>
+        text.AsSpan().ContainsAnyInRange('\uD800', '\uDFFF') ? Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text)) : text;
 
     public void SetInt(string key, int value)
     {
+        key = WellFormed(key);
         _ints[key] = value;
         Save();
         Changed?.Invoke(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -54,26 +100,30 @@ public sealed class PreferenceStore
 
     public void SetString(string key, string value)
     {
-        _strings[key] = value ?? "";
+        // Kept as the file will hold it, so what is read now is what the next start reads.
+        key = WellFormed(key);
+        value = WellFormed(value ?? "");
+        _strings[key] = value;
         Save();
-        Changed?.Invoke(key, value ?? "");
+        Changed?.Invoke(key, value);
     }
 
     public void DeleteKey(string key)
     {
+        key = WellFormed(key);
         if (_ints.Remove(key) | _strings.Remove(key)) Save();
     }
 
     void Load()
     {
         if (TryRead(Path!, out var error)) return;
-        if (error is not null) SetAside(Path!, error);
+        if (error is not null && !ReadOnly) SetAside(Path!, error);
         if (TryRead(BackupPath!, out var backupError))
         {
             if (error is not null) _log.Warn($"Preferences restored from {BackupPath}.");
             return;
         }
-        if (backupError is not null) SetAside(BackupPath!, backupError);
+        if (backupError is not null && !ReadOnly) SetAside(BackupPath!, backupError);
         _ints.Clear();
         _strings.Clear();
     }
@@ -88,9 +138,15 @@ public sealed class PreferenceStore
         {
             var info = new FileInfo(file);
             if (!info.Exists) return false;
+            // A link is judged by what it points at: a device or a pipe has no length and is never opened.
+            if (info.LinkTarget is not null && File.ResolveLinkTarget(file, returnFinalTarget: true) is FileInfo target) info = target;
+            if (!info.Exists) { error = "the file is a link to nothing"; return false; }
             if (info.Length == 0) { error = "the file is empty"; return false; }
             if (info.Length > MaxFileBytes) { error = "the file is too large"; return false; }
-            var bytes = File.ReadAllBytes(file);
+            byte[] bytes;
+            try { bytes = BoundedFile.ReadBytes(file, (int)MaxFileBytes, "preference file"); }
+            catch (IOException) when (!File.Exists(file)) { return false; }
+            catch (IOException) { error = "the file is too large"; return false; }
             using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) ||
@@ -107,8 +163,9 @@ public sealed class PreferenceStore
                     if (p.Value.ValueKind == JsonValueKind.String) _strings[p.Name] = p.Value.GetString()!;
             return true;
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a name or text that is not UTF-8, found only when it is read.
             _ints.Clear();
             _strings.Clear();
             error = $"the file is broken ({ex.Message})";
@@ -156,7 +213,7 @@ public sealed class PreferenceStore
 
     void Save()
     {
-        if (Path is null) return;
+        if (Path is null || ReadOnly) return;
         try
         {
             DurableFile.Write(Path, Serialize(), BackupPath);
@@ -207,6 +264,38 @@ public static class DurableFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
+}
+
+/// <summary>A lock on a data folder for as long as one copy of the game runs there.</summary>
+/// <remarks>An exclusive open of a file in the folder: the system drops it when the process ends, however it ends.</remarks>
+public sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = ".lock";
+    readonly FileStream _file;
+
+    DataFolderLock(FileStream file) => _file = file;
+
+    /// <summary>Takes the lock; null when another process holds it. Throws when the folder cannot be used at all.</summary>
+    public static DataFolderLock? TryTake(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var path = System.IO.Path.Combine(folder, FileName);
+        try
+        {
+            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            fs.SetLength(0);
+            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            fs.Write(pid);
+            fs.Flush();
+            return new DataFolderLock(fs);
+        }
+        catch (IOException) when (File.Exists(path) && !Directory.Exists(path))
+        {
+            return null;
+        }
+    }
+
+    public void Dispose() => _file.Dispose();
 }
 
 /// <summary>The user's data folder for the game.</summary>

@@ -132,7 +132,8 @@ public sealed class UiSystem
             if (!focused.GameObject.ActiveInHierarchy) { focused.EndEdit(); _focused = null; }
             else
             {
-                if (input.TypedText.Length > 0) focused.Text += input.TypedText;
+                // Control characters are keys, not text (a pasted or replayed string may carry them).
+                if (input.TypedText.Length > 0) focused.Text += string.Concat(input.TypedText.Where(c => !char.IsControl(c)));
                 for (int i = 0; i < input.Backspaces && focused.Text.Length > 0; i++)
                     focused.Text = focused.Text[..^1];
                 if (input.EnterDown) { focused.EndEdit(); _focused = null; }

@@ -18,6 +18,9 @@ public sealed partial record GameSettings(string PackageId, string StorePageUrl,
     [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
     private static partial Regex PackagePattern();
 
+    /// <summary>Whether <paramref name="id"/> has the form of a package identifier, such as com.example.game.</summary>
+    public static bool IsPackageId(string id) => id.Length <= 255 && PackagePattern().IsMatch(id);
+
     [GeneratedRegex(@"^[A-Za-z0-9.-]+(:[0-9]{1,5})?$")]
     private static partial Regex HostPattern();
 
@@ -29,7 +32,7 @@ public sealed partial record GameSettings(string PackageId, string StorePageUrl,
     {
         path ??= DefaultFile;
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = BoundedFile.ReadText(path, 1 << 20, "settings file"); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new GameContentException($"Settings file {path} cannot be read: {ex.Message}");
@@ -49,7 +52,7 @@ public sealed partial record GameSettings(string PackageId, string StorePageUrl,
             if (pattern.Split("{0}").Length != 2 || pattern.Replace("{0}", "", StringComparison.Ordinal).IndexOfAny(['{', '}']) >= 0)
                 throw new FormatException("storePagePattern: must hold {0} once and no other braces");
             var host = Text(root, "webHost");
-            if (!HostPattern().IsMatch(host)) throw new FormatException("webHost: must be a host name (and port), nothing else");
+            if (!HostPattern().IsMatch(host) || !HostParts(host)) throw new FormatException("webHost: must be a host name (and port 1 to 65535), nothing else");
             var mail = Text(root, "supportEmail");
             if (!EmailPattern().IsMatch(mail)) throw new FormatException("supportEmail: not an e-mail address");
             if (!root.TryGetProperty("siblingGames", out var sib) || sib.ValueKind != JsonValueKind.Array || sib.GetArrayLength() != 3)
@@ -76,6 +79,14 @@ public sealed partial record GameSettings(string PackageId, string StorePageUrl,
         {
             throw new GameContentException($"Settings file {path}, key {ex.Message}");
         }
+    }
+
+    /// <summary>Every label of the name is non-empty and not edged by a hyphen; the port, when given, is 1 to 65535.</summary>
+    static bool HostParts(string host)
+    {
+        var parts = host.Split(':');
+        if (parts.Length == 2 && (!int.TryParse(parts[1], out var port) || port is < 1 or > 65535)) return false;
+        return parts[0].Split('.').All(l => l.Length is > 0 and <= 63 && l[0] != '-' && l[^1] != '-');
     }
 
     static string Text(JsonElement e, string key, string? at = null)

@@ -50,7 +50,7 @@ public static class LevelFiles
     {
         var file = Path.GetFileName(path);
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = BoundedFile.ReadText(path, 1 << 20, "level file"); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new GameContentException($"Level file {path} cannot be read: {ex.Message}");

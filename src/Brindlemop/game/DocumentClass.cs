@@ -42,7 +42,14 @@ public partial class DocumentClass : Behaviour
     {
         if (!KeepFirst<DocumentClass>()) return;
         initSharedObjectData();
-        if (Prefs.GetInt("HighScore") == 0) Prefs.SetInt("HighScore", 1);
+        int best = Prefs.GetInt("HighScore");
+        if (best == 0) Prefs.SetInt("HighScore", 1);
+        else if (best is < 1 or > 26)
+        {
+            // A hand-edited or foreign file: the nearest best there can be (26 is the won game).
+            Log.Warn($"HighScore {best} is not a level; read as {Math.Clamp(best, 1, 26)}.");
+            Prefs.SetInt("HighScore", Math.Clamp(best, 1, 26));
+        }
         Prefs.SetInt("_appRequestMy", 0);
     }
 

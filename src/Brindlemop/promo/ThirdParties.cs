@@ -109,7 +109,8 @@ public partial class ThirdParties : Behaviour
         var ids = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = FeedMaxDepth });
+            // A byte order mark is not JSON, but some servers send one.
+            using var doc = JsonDocument.Parse(text.AsMemory(text.StartsWith('\uFEFF') ? 1 : 0), new JsonDocumentOptions { MaxDepth = FeedMaxDepth });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("result", out var result) || result.ValueKind != JsonValueKind.Object)
             {
@@ -131,6 +132,11 @@ public partial class ThirdParties : Behaviour
                 if (p.ValueKind != JsonValueKind.Object || !p.TryGetProperty("package_id", out var id) || id.ValueKind != JsonValueKind.String)
                 {
                     Log.Write("Android Package data ignored: a package without a text package_id");
+                    return;
+                }
+                if (!GameSettings.IsPackageId(id.GetString()!))
+                {
+                    Log.Write("Android Package data ignored: a package_id that is not a package identifier");
                     return;
                 }
                 ids.Add(id.GetString()!);
@@ -156,6 +162,9 @@ public partial class ThirdParties : Behaviour
     {
         if (!Version.TryParse(latest, out var newer) || !Version.TryParse(Device.App.Version, out var ours)) return;
         announcedVersion = latest;
-        if (newer > ours) b_isNewVersionAvailable = true;
+        if (Complete(newer) > Complete(ours)) b_isNewVersionAvailable = true;
     }
+
+    /// <summary>Missing parts count as 0, so 1.0 and 1.0.0 are the same version.</summary>
+    static Version Complete(Version v) => new(v.Major, v.Minor, Math.Max(v.Build, 0), Math.Max(v.Revision, 0));
 }

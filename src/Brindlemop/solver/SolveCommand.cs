@@ -21,6 +21,12 @@ public static class SolveCommand
             errors.WriteLine("brindlemop solve: --write-routes needs every level (no --level).");
             return 2;
         }
+        // Checked before the long solve, so a bad path fails at once.
+        if (replay is not null)
+        {
+            try { OutputFiles.Probe(replay, "replay"); }
+            catch (HostStartException ex) { errors.WriteLine($"brindlemop solve: {ex.Message}"); return 2; }
+        }
         List<Engine.GameObject> levels;
         try { levels = BrindlemopGame.BuildLevels(options.Game(BrindlemopGame.LevelsOption)); }
         catch (GameContentException ex) { errors.WriteLine($"brindlemop: {ex.Message}"); return 3; }
@@ -34,7 +40,12 @@ public static class SolveCommand
         if (replay is not null)
         {
             if (level is not null || !game.ReachedWin) { errors.WriteLine("brindlemop solve: no whole-game replay (not every level was solved)."); return 1; }
-            File.WriteAllText(replay, LevelSolver.ReplayText(game.Replay));
+            try { File.WriteAllText(replay, LevelSolver.ReplayText(game.Replay)); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"brindlemop solve: cannot write the replay to {replay}: {ex.Message}");
+                return 1;
+            }
             output.WriteLine($"replay written to {replay}");
         }
         if (routesFile is not null)

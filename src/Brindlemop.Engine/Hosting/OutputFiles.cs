@@ -1,0 +1,61 @@
+namespace Brindlemop.Engine;
+
+/// <summary>A file given on the command line that cannot be used; the host prints the message as one line and stops before the run.</summary>
+public sealed class HostStartException(string message) : Exception(message);
+
+/// <summary>Output files of the command line, checked before the run starts so a bad path fails at once, not at the end.</summary>
+public static class OutputFiles
+{
+    /// <summary>Throws <see cref="HostStartException"/> when <paramref name="path"/> cannot become a file.</summary>
+    /// <param name="createFolder">Make a missing folder (as --log and screenshots do) instead of refusing it.</param>
+    public static string Check(string path, string what, bool createFolder = false)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new HostStartException($"cannot write the {what} to '{Replay.Excerpt(path)}': not a usable path.");
+        }
+        if (Directory.Exists(full)) throw new HostStartException($"cannot write the {what} to {path}: it is a folder.");
+        var dir = Path.GetDirectoryName(full);
+        if (string.IsNullOrEmpty(dir) || Path.GetFileName(full).Length == 0)
+            throw new HostStartException($"cannot write the {what} to {path}: not a file name.");
+        if (!Directory.Exists(dir))
+        {
+            if (!createFolder) throw new HostStartException($"cannot write the {what} to {path}: the folder {dir} does not exist.");
+            try { Directory.CreateDirectory(dir); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new HostStartException($"cannot write the {what} to {path}: the folder {dir} cannot be made ({ex.Message}).");
+            }
+        }
+        return full;
+    }
+
+    /// <summary>Opens <paramref name="path"/> for writing after <see cref="Check"/>; a failure is a <see cref="HostStartException"/>.</summary>
+    public static StreamWriter Open(string path, string what, bool append = false, bool createFolder = false)
+    {
+        var full = Check(path, what, createFolder);
+        try { return new StreamWriter(full, append) { NewLine = "\n" }; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new HostStartException($"cannot write the {what} to {path}: {ex.Message}");
+        }
+    }
+
+    /// <summary>Checks that a file can be made at <paramref name="path"/> now, by making and removing it (for files written later).</summary>
+    public static void Probe(string path, string what, bool createFolder = false)
+    {
+        var full = Check(path, what, createFolder);
+        bool existed = File.Exists(full);
+        try
+        {
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new HostStartException($"cannot write the {what} to {path}: {ex.Message}");
+        }
+    }
+}

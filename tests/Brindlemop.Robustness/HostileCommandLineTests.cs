@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Brindlemop.Robustness;
+
+/// <summary>The executable given hostile command-line values: each ends in time with its exit code and one readable line, never a crash dump.</summary>
+public sealed class HostileCommandLineTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("bm-robust-cli-").FullName;
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    static string Executable()
+    {
+        var config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Brindlemop.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
+        return Path.Combine(root, "src", "Brindlemop.Desktop", "bin", config, "net10.0", "brindlemop.dll");
+    }
+
+    /// <summary>Runs the game in <paramref name="cwd"/>; a window run gets a display name where no server listens, so it must stop before opening one.</summary>
+    (int Code, string Err, TimeSpan Took) Run(IEnumerable<string> args, int timeoutMs = 60_000, string? cwd = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = cwd ?? _dir };
+        psi.ArgumentList.Add(Executable());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = ":59999";
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"{string.Join(' ', args)}: still running after {timeoutMs} ms");
+        }
+        return (p.ExitCode, err.Result, clock.Elapsed);
+    }
+
+    public static TheoryData<string, string[], int, string> Cases => new()
+    {
+        { "trace into a missing folder", ["--headless", "--trace", "{dir}/missing/t.jsonl"], 2, "cannot write the trace to {dir}/missing/t.jsonl: the folder {dir}/missing does not exist." },
+        { "trace onto a folder", ["--headless", "--trace", "{dir}"], 2, "cannot write the trace to {dir}: it is a folder." },
+        { "log onto a folder", ["--headless", "--log", "{dir}"], 2, "cannot write the log to {dir}: it is a folder." },
+        { "log where nothing can be written", ["--headless", "--log", "/proc/version/x.log"], 2, "cannot write the log to /proc/version/x.log" },
+        { "solver replay into a missing folder", ["solve", "--replay", "{dir}/missing/r.txt"], 2, "cannot write the replay to {dir}/missing/r.txt: the folder {dir}/missing does not exist." },
+        { "window replay with a bad line", ["--replay", "{dir}/bad.txt"], 2, "{dir}/bad.txt:2: unknown event 'jump'." },
+        { "window screenshot where nothing can be written", ["--screenshot", "1:/proc/x/y.png"], 2, "cannot write the screenshot to /proc/x/y.png" },
+        { "window trace onto a folder", ["--trace", "{dir}"], 2, "cannot write the trace to {dir}: it is a folder." },
+        { "window record into a missing folder", ["--record", "{dir}/missing/r.txt"], 2, "cannot write the recording to {dir}/missing/r.txt" },
+        { "replay event past any run", ["--headless", "--replay", "{dir}/late.txt"], 2, "{dir}/late.txt:1: 1e9 s is past the longest run (86400 s)." },
+        { "seconds past any run", ["--headless", "--seconds", "1e300"], 2, "--seconds must be at most 86400 seconds, not 1e300." },
+        { "seconds and frames", ["--headless", "--seconds", "1", "--frames", "10"], 2, "--seconds and --frames cannot both be given: choose one." },
+        { "an endless replay", ["--headless", "--replay", "/dev/zero"], 2, "/dev/zero: the replay is larger than 8192 KiB." },
+        { "a replay with a huge first line", ["--headless", "--replay", "{dir}/wide.txt"], 2, "{dir}/wide.txt:1: 'xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx...' is not a time in seconds." },
+        { "a binary replay", ["--headless", "--replay", "{dir}/binary.txt"], 2, "{dir}/binary.txt:1: '\\u001b]0;owned\\u0007\\u0000\uFFFD\uFFFD' is not a time in seconds." },
+        { "an empty data folder", ["--headless", "--data-dir", ""], 2, "--data-dir wants a path, not an empty text." },
+        { "no such replay", ["--headless", "--replay", "{dir}/none.txt"], 2, "Could not find file" },
+        { "an endless settings file", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--settings", "/dev/zero"], 3, "Settings file /dev/zero cannot be read: /dev/zero: the settings file is larger than 1024 KiB." },
+        { "no such levels folder", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--levels", "{dir}/none"], 3, "Level file {dir}/none/level01.json cannot be read" },
+        { "a scene path", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--scene", "../../etc/passwd"], 3, "There is no scene named '../../etc/passwd'" },
+        { "a huge frame rate", ["--headless", "--fps", "1e9"], 2, "--fps wants a whole number, not '1e9'." },
+        { "a huge screen", ["--headless", "--size", "99999x99999"], 2, "--size must be between 16 and 16384, not 99999." },
+        { "an option without its value", ["--headless", "--replay"], 2, "--replay needs a value." },
+        { "a screenshot at a time past any run", ["--screenshot", "1e9:a.png"], 2, "--screenshot must be at most 86400 seconds, not 1e9." },
+        { "a negative seed far out", ["--headless", "--seed", "99999999999"], 2, "--seed wants a whole number, not '99999999999'." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_hostile_value_ends_in_time_with_one_readable_line(string what, string[] args, int code, string message)
+    {
+        File.WriteAllText(Path.Combine(_dir, "bad.txt"), "0.5 tap 1 1\n1.0 jump\n");
+        File.WriteAllText(Path.Combine(_dir, "late.txt"), "1e9 tap 1 1\n");
+        File.WriteAllBytes(Path.Combine(_dir, "binary.txt"), [0x1b, .. "]0;owned"u8, 0x07, 0x00, 0xff, 0xfe, (byte)' ', .. "tap"u8]);
+        using (var wide = File.CreateText(Path.Combine(_dir, "wide.txt"))) wide.Write(new string('x', 6 << 20));
+        var (exit, err, took) = Run(args.Select(a => a.Replace("{dir}", _dir)));
+        var first = err.Split('\n')[0];
+        Assert.True(exit == code, $"{what}: exit {exit}, not {code}; said\n{Cut(err)}");
+        Assert.Contains(message.Replace("{dir}", _dir), first);
+        Assert.DoesNotContain("Unhandled exception", err);
+        Assert.DoesNotContain("   at ", err);
+        Assert.True(first.Length < 400, $"{what}: a line of {first.Length} characters");
+        Assert.DoesNotContain(first, c => char.IsControl(c));
+        Assert.True(took < TimeSpan.FromSeconds(30), $"{what}: took {took}");
+    }
+
+    static string Cut(string s) => s.Length > 2000 ? s[..2000] : s;
+
+    [Fact]
+    public void The_headless_runner_says_which_window_options_it_ignores_and_plays_on()
+    {
+        var (exit, err, _) = Run(["--headless", "--frames", "30", "--data-dir", Path.Combine(_dir, "d"), "--offline",
+            "--screenshot", "0.05:shot.png", "--record", "rec.txt"]);
+        Assert.Equal(0, exit);
+        Assert.Contains("--screenshot takes pictures of the window; the headless runner ignores it.", err);
+        Assert.Contains("--record writes a player's own play in the window; the headless runner ignores it.", err);
+        Assert.False(File.Exists(Path.Combine(_dir, "rec.txt")));
+    }
+
+    [Fact]
+    public void A_preference_file_linked_to_an_endless_device_is_set_aside_and_the_game_runs()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "d")).FullName;
+        File.CreateSymbolicLink(Path.Combine(data, "prefs.json"), "/dev/zero");
+        var (exit, err, took) = Run(["--headless", "--frames", "300", "--data-dir", data, "--offline"]);
+        Assert.True(exit == 0, Cut(err));
+        Assert.Contains("were not usable", err);
+        Assert.True(took < TimeSpan.FromSeconds(30));
+    }
+}

@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Text;
+using Brindlemop.Content;
+using Brindlemop.Engine;
+
+namespace Brindlemop.Robustness;
+
+/// <summary>Preference, settings, level and picture files that are broken or hostile: each has a safe outcome, reached in bounded time.</summary>
+public sealed class HostileFileTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("bm-robust-files-").FullName;
+
+    public void Dispose()
+    {
+        foreach (var d in Directory.GetDirectories(_dir, "*", SearchOption.AllDirectories)) File.SetUnixFileMode(d, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    static async Task<T> Bounded<T>(Func<T> work, int seconds = 20) => await Task.Run(work).WaitAsync(TimeSpan.FromSeconds(seconds));
+
+    static byte[] Deep(int depth) => Encoding.ASCII.GetBytes(new string('[', depth) + new string(']', depth));
+
+    public static TheoryData<string> PreferenceFiles => new()
+    {
+        "empty", "nul bytes", "truncated", "wrong types", "huge", "invalid utf-8", "too deep", "a folder", "a pipe", "a link to an endless device",
+        "a best of 1000", "a name of 10000 characters",
+    };
+
+    [Theory]
+    [MemberData(nameof(PreferenceFiles))]
+    public async Task A_broken_preference_file_lets_the_game_start_and_play(string kind)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        var file = Path.Combine(data, PreferenceStore.FileName);
+        int expectBest = 1;
+        switch (kind)
+        {
+            case "empty": File.WriteAllBytes(file, []); break;
+            case "nul bytes": File.WriteAllBytes(file, new byte[4096]); break;
+            case "truncated": File.WriteAllText(file, "{\"format\":1,\"ints\":{\"HighScore\":2"); break;
+            case "wrong types": File.WriteAllText(file, "{\"format\":1,\"ints\":{\"HighScore\":\"26\",\"Sound\":[1]},\"strings\":{\"m_pname\":{}}}"); break;
+            case "huge": File.WriteAllText(file, "{\"format\":1,\"strings\":{\"x\":\"" + new string('x', 3 << 20) + "\"}}"); break;
+            case "invalid utf-8": File.WriteAllBytes(file, [.. "{\"format\":1,\"strings\":{\"m_pname\":\""u8, 0xff, 0xc0, 0x80, .. "\"}}"u8]); break;
+            case "too deep": File.WriteAllBytes(file, Deep(10_000)); break;
+            case "a folder": Directory.CreateDirectory(file); break;
+            case "a pipe":
+                using (var p = Process.Start("mkfifo", file)) p.WaitForExit();
+                break;
+            case "a link to an endless device": File.CreateSymbolicLink(file, "/dev/zero"); break;
+            case "a best of 1000": File.WriteAllText(file, "{\"format\":1,\"ints\":{\"HighScore\":1000}}"); expectBest = 26; break;
+            case "a name of 10000 characters": File.WriteAllText(file, "{\"format\":1,\"strings\":{\"m_pname\":\"" + new string('\u202e', 10_000) + "\"}}"); break;
+        }
+        var best = await Bounded(() =>
+        {
+            using var w = new PlayWorld(7, "mainmenu", dataDir: data);
+            w.StepSeconds(1);
+            w.Runtime.Prefs.SetInt("Sound", 1); // saved, or refused and logged (a folder in its place)
+            w.StepSeconds(0.5);
+            return w.Runtime.Prefs.GetInt("HighScore");
+        });
+        Assert.Equal(expectBest, best);
+    }
+
+    [Fact]
+    public async Task A_read_only_data_folder_plays_on_and_says_it_cannot_save()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "ro")).FullName;
+        File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "probe"), "");
+            data = "/proc/self/brindlemop"; // root writes into read-only folders, but not here
+        }
+        catch (UnauthorizedAccessException) { }
+        var log = await Bounded(() =>
+        {
+            using var w = new PlayWorld(7, "mainmenu", dataDir: data, exclusive: true);
+            w.StepSeconds(1);
+            return w.Log.Lines.ToList();
+        });
+        Assert.Contains(log, l => l.Contains("could not be saved"));
+    }
+
+    // Cases are named, and their bytes made in the test: theory data is serialised at discovery, and megabytes there are slow.
+    static byte[] SettingsBytes(string what) => what switch
+    {
+        "empty" => [],
+        "nul bytes" => new byte[64],
+        "wrong types" => "{\"packageId\":5}"u8.ToArray(),
+        "too deep" => Deep(10_000),
+        "invalid utf-8" => [.. "{\"packageId\":\""u8, 0xff, 0xfe, .. "\"}"u8],
+        "huge" => Encoding.ASCII.GetBytes("{\"x\":\"" + new string('x', 10 << 20) + "\"}"),
+        "a list" => "[1,2,3]"u8.ToArray(),
+        _ => throw new ArgumentException(what),
+    };
+
+    public static TheoryData<string, string> SettingsFiles => new()
+    {
+        { "empty", "is not valid JSON" },
+        { "nul bytes", "is not valid JSON" },
+        { "wrong types", "key packageId: must be a text" },
+        { "too deep", "is not valid JSON" },
+        { "invalid utf-8", "key packageId: not a package identifier" },
+        { "huge", "cannot be read" },
+        { "a list", "must hold one object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsFiles))]
+    public async Task A_broken_settings_file_stops_the_game_naming_the_file(string what, string fault)
+    {
+        var file = Path.Combine(_dir, "settings.json");
+        File.WriteAllBytes(file, SettingsBytes(what));
+        var ex = await Bounded(() => Record.Exception(() => GameSettings.Load(file)));
+        var content = Assert.IsType<GameContentException>(ex);
+        Assert.Contains(file, content.Message);
+        Assert.True(content.Message.Contains(fault), $"{what}: {content.Message}");
+        Assert.True(content.Message.Length < 500, $"{what}: a message of {content.Message.Length} characters");
+    }
+
+    static byte[] LevelBytes(string what) => what switch
+    {
+        "empty" => [],
+        "nul bytes" => new byte[64],
+        "too deep" => Deep(10_000),
+        "huge" => Encoding.ASCII.GetBytes("[" + string.Join(",", Enumerable.Repeat("1", 3 << 20)) + "]"),
+        "wrong types" => "{\"name\":5,\"picture\":[],\"seed\":\"x\",\"children\":{}}"u8.ToArray(),
+        "numbers out of range" => "{\"name\":\"x\",\"picture\":\"hills\",\"seed\":1e400,\"children\":[{\"spikes\":{\"x\":-1e30,\"count\":99999999,\"height\":1}}]}"u8.ToArray(),
+        "invalid utf-8" => [.. "{\"name\":\""u8, 0xff, .. "\"}"u8],
+        _ => throw new ArgumentException(what),
+    };
+
+    public static TheoryData<string> LevelContents => new() { "empty", "nul bytes", "too deep", "huge", "wrong types", "numbers out of range", "invalid utf-8" };
+
+    [Theory]
+    [MemberData(nameof(LevelContents))]
+    public async Task A_broken_level_file_stops_the_game_naming_the_file(string what)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_dir, "levels")).FullName;
+        foreach (var f in Directory.GetFiles(LevelFiles.DefaultFolder)) File.Copy(f, Path.Combine(folder, Path.GetFileName(f)));
+        var bad = Path.Combine(folder, LevelFiles.FileName(5));
+        File.WriteAllBytes(bad, LevelBytes(what));
+        var ex = await Bounded(() => Record.Exception(() => BrindlemopGame.BuildLevels(folder)));
+        var content = Assert.IsType<GameContentException>(ex);
+        Assert.True(content.Message.Contains(bad), $"{what}: {content.Message}");
+        Assert.True(content.Message.Length < 500, $"{what}: a message of {content.Message.Length} characters");
+    }
+
+    public static TheoryData<string, byte[]> Pictures()
+    {
+        var good = Png.Encode(4, 4, new byte[64]);
+        var huge = (byte[])good.Clone();
+        // The header's width and height, big-endian, right after the IHDR tag (its CRC no longer matches).
+        huge[16] = 0; huge[17] = 1; huge[18] = 0x86; huge[19] = 0xa0;
+        huge[20] = 0; huge[21] = 1; huge[22] = 0x86; huge[23] = 0xa0;
+        return new()
+        {
+            { "not a PNG", "GIF89a not a png at all"u8.ToArray() },
+            { "empty", [] },
+            { "a header claiming 100000x100000", huge },
+            { "truncated", good[..(good.Length / 2)] },
+            { "the signature alone", good[..8] },
+            { "random bytes after the signature", [.. good[..8], .. Enumerable.Range(0, 4096).Select(i => (byte)(i * 37))] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public async Task A_broken_picture_is_refused(string what, byte[] data)
+    {
+        var (pixels, w, h) = await Bounded(() => (Png.Decode(data, out var w, out var h), w, h));
+        Assert.True(pixels is null, what);
+        Assert.Equal((0, 0), (w, h));
+    }
+}
