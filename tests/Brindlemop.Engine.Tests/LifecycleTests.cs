@@ -97,7 +97,7 @@ public class LifecycleTests
             r.CreateObject("other");
         });
         rt.Scenes.LoadImmediately("one");
-        var first = Singleton.Instance;
+        var first = rt.Instances.Get<Singleton>();
 
         w.Step(); // the loader asks for "two" in Update
         // The rest of that frame still ran in scene "one".
@@ -107,7 +107,7 @@ public class LifecycleTests
         Assert.Equal("two", rt.Scenes.ActiveSceneName);
         Assert.Null(rt.Find("plain"));
         Assert.NotNull(rt.Find("other"));
-        Assert.Same(first, Singleton.Instance);
+        Assert.Same(first, rt.Instances.Get<Singleton>());
         Assert.True(Component.Alive(first));
         w.Step();
         Assert.Single(rt.Objects, o => o.Name == "keeper");
@@ -115,13 +115,7 @@ public class LifecycleTests
 
     class Singleton : Behaviour
     {
-        [ThreadStatic] public static Singleton? Instance;
-        protected internal override void Awake()
-        {
-            if (Alive(Instance) && Instance!.Runtime == Runtime) { Destroy(GameObject); return; }
-            Instance = this;
-            DontDestroyOnLoad(GameObject);
-        }
+        protected internal override void Awake() => KeepFirst<Singleton>();
     }
 
     class LoadInUpdate : Behaviour

@@ -28,9 +28,12 @@ public class AdPriorityTests : IDisposable
         controller.adNetwroks = [];
         _rt.Step(0.01);
         Assert.Same(controller, AdController.LiveIn(_rt));
+        _entered = _rt.Enter(); // the tables reach the controller through the runtime running now
     }
 
-    public void Dispose() => AdController.instance = null;
+    readonly Runtime.Entered _entered;
+
+    public void Dispose() => _entered.Dispose();
 
     FakeHandler Handler(string name, bool has)
     {

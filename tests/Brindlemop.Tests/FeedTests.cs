@@ -6,6 +6,7 @@ using Brindlemop.Testing;
 namespace Brindlemop.Tests;
 
 /// <summary>The package feed against a real server on 127.0.0.1, named by the settings' host.</summary>
+[Collection(RealSockets.Name)]
 public sealed class FeedTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("bm-feed-").FullName;
@@ -142,4 +143,12 @@ public sealed class FeedTests : IDisposable
         var (w, tp) = Fetch(server, version: ours);
         using (w) Assert.Equal(due, tp.b_isNewVersionAvailable);
     }
+}
+
+/// <summary>Tests with a real server and wall-clock time-outs run on their own, after the rest: games played in
+/// parallel (the solver's above all) can hold the thread pool long enough for a loopback answer to time out.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RealSockets
+{
+    public const string Name = "real sockets";
 }

@@ -88,6 +88,39 @@ public class GameStateTests
         Assert.Single(w.Runtime.Objects, o => o.Name == "SoundHandler");
     }
 
+    static T In<T>(GameWorld w, Func<T> read)
+    {
+        using (w.Runtime.Enter()) return read();
+    }
+
+    [Fact]
+    public void Two_games_stepped_in_turn_on_one_thread_keep_their_own_state_and_sound_setting()
+    {
+        using var quiet = new GameWorld(scene: "maingame", prefs: p => p.SetInt("musicOn", 1));
+        using var loud = new GameWorld(scene: "maingame");
+        var quietDoc = In(quiet, () => DocumentClass._docClass!);
+        var loudDoc = In(loud, () => DocumentClass._docClass!);
+        Assert.NotSame(quietDoc, loudDoc);
+        Assert.False(In(quiet, () => DocumentClass.isSoundOn));
+        Assert.True(In(loud, () => DocumentClass.isSoundOn));
+
+        for (int i = 0; i < 360; i++) { quiet.Step(); loud.Step(); } // both land and run
+        // Only the quiet game jumps: its own controller plays its own sound, muted.
+        quiet.Runtime.Input.Press(new System.Numerics.Vector2(100, 300));
+        for (int i = 0; i < 6; i++) { quiet.Step(); loud.Step(); }
+        Assert.True(quietDoc.gameSounds[1].IsPlaying);
+        Assert.True(quietDoc.gameSounds[1].Mute);
+        Assert.False(loudDoc.gameSounds[1].IsPlaying);
+        Assert.False(In(quiet, () => PlayerController._playerController!.tapped));
+        Assert.True(In(loud, () => PlayerController._playerController!.tapped));
+
+        loudDoc.soundOnOff();
+        Assert.False(In(loud, () => DocumentClass.isSoundOn));
+        quietDoc.soundOnOff();
+        Assert.True(In(quiet, () => DocumentClass.isSoundOn));
+        Assert.False(In(loud, () => DocumentClass.isSoundOn));
+    }
+
     [Fact]
     public void The_title_lasts_two_seconds_then_the_menu_is_asked_for_and_the_screen_never_sleeps()
     {

@@ -2,9 +2,6 @@ using System.Text.Json.Nodes;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 
-// The game keeps its live instances in static fields, as its scenes expect: one game at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Brindlemop.Tests;
 
 /// <summary>The real game in a runtime stepped by hand, with its preferences in a temporary folder.</summary>
@@ -36,6 +33,8 @@ sealed class GameWorld : IDisposable
             throw new InvalidOperationException(errors.ToString());
         }
         Runtime = runtime;
+        // The test's thread is in this world: the game's static names reach its instances.
+        _entered = Runtime.Enter();
     }
 
     /// <summary>The shipped settings with the maker's host moved to a loopback port where nothing listens.</summary>
@@ -64,5 +63,11 @@ sealed class GameWorld : IDisposable
 
     public void StepSeconds(double s) => Step((int)Math.Round(s * Fps));
 
-    public void Dispose() => Directory.Delete(Dir, recursive: true);
+    readonly Runtime.Entered _entered;
+
+    public void Dispose()
+    {
+        _entered.Dispose();
+        Directory.Delete(Dir, recursive: true);
+    }
 }

@@ -322,7 +322,8 @@ public class MenuTests
     [Fact]
     public void A_second_cross_promotion_object_leaves_the_first_and_its_lists_alone()
     {
-        using var w = Menu();
+        // Offline: a feed answer (or its failure) arriving mid-test would replace the list by itself.
+        using var w = Menu(reachability: 0);
         var first = ThirdParties.i!;
         first.PackageIDList.Add("com.example.kept");
         first.b_isMoreOpend = true;

@@ -88,6 +88,11 @@ public abstract class Behaviour : Component
     protected void Destroy(Component? target) { if (target is not null) Runtime.Destroy(target); }
     protected void DontDestroyOnLoad(GameObject target) => Runtime.DontDestroyOnLoad(target);
 
+    /// <summary>For a long-lived behaviour's Awake: true when this is the first copy (kept, survives scene loads);
+    /// a later copy destroys its object and gets false.</summary>
+    protected bool KeepFirst<T>() where T : Behaviour =>
+        Runtime.Instances.KeepFirst(this as T ?? throw new InvalidOperationException($"{GetType().Name} is not a {typeof(T).Name}."));
+
     internal override void ResetAfterClone()
     {
         Awoken = Started = EnabledCalled = false;

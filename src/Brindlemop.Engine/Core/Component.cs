@@ -49,8 +49,4 @@ public abstract class Component
 
     /// <summary>True for a component that exists and has not been destroyed.</summary>
     public static bool Alive(Component? c) => c is not null && !c.IsDestroyed;
-
-    /// <summary><paramref name="c"/> when it is alive in <paramref name="runtime"/>, else null (for the game's static instances).</summary>
-    public static T? LiveIn<T>(T? c, Runtime runtime) where T : Component =>
-        c is not null && !c.IsDestroyed && c.GameObject.Runtime == runtime ? c : null;
 }

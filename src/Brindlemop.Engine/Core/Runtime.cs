@@ -252,6 +252,7 @@ public sealed partial class Runtime
     /// <summary>Runs scene-building code as a scene file would load: Awake and OnEnable wait until it returns.</summary>
     public void Build(Action build)
     {
+        using var entered = Enter();
         _buildDepth++;
         try { build(); }
         finally { _buildDepth--; }
@@ -283,12 +284,14 @@ public sealed partial class Runtime
 
     internal void CallSafely(Action action, object? owner, string what)
     {
+        using var entered = Enter();
         try { action(); }
         catch (Exception ex) when (SwallowsFaults) { ReportFault(ex, owner, what); }
     }
 
     internal void CallSafely<T>(Action<T> action, T arg, object? owner, string what)
     {
+        using var entered = Enter();
         try { action(arg); }
         catch (Exception ex) when (SwallowsFaults) { ReportFault(ex, owner, what); }
     }

@@ -15,6 +15,7 @@ public sealed partial class Runtime
     /// </remarks>
     public void Step(double realDelta)
     {
+        using var entered = Enter();
         Time.BeginFrame(realDelta);
         Gui.BeginFrame();
         // A press outside the view (a window's black bars, a replay tap off screen) reaches nothing:

@@ -7,6 +7,8 @@ public sealed partial class Runtime
     /// <summary>Calls one handler, logging (or, in tests, rethrowing) what it throws so one behaviour cannot stop the loop.</summary>
     internal void Call(Behaviour b, Handler h)
     {
+        // Handlers also run outside a frame (an object activated or added by hand); they still see this runtime.
+        using var entered = Enter();
         try
         {
             switch (h)

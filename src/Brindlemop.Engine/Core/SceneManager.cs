@@ -40,6 +40,7 @@ public sealed class SceneManager
     /// <summary>Loads a scene at once, outside the frame loop (a host's first scene, tests).</summary>
     public void LoadImmediately(string name)
     {
+        using var entered = _runtime.Enter();
         _pending = name;
         ApplyPendingLoad();
     }

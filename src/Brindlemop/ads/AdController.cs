@@ -7,7 +7,8 @@ namespace Ads;
 /// <remarks>Made by the start scene and kept across every scene load; a later copy removes itself.</remarks>
 public partial class AdController : Behaviour
 {
-    [ThreadStatic] public static AdController? instance;
+    /// <summary>The one live controller of the runtime running now.</summary>
+    public static AdController? instance => Runtime.Current?.Instances.GetAlive<AdController>();
 
     public List<AdNetworks> adNetwroks = [AdNetworks.Admob, AdNetworks.Vidnet];
     public AdHandler?[] adHandlers = [];
@@ -23,18 +24,9 @@ public partial class AdController : Behaviour
     public bool isInitialized;
 
     /// <summary>The live instance of this runtime, or null.</summary>
-    public static AdController? LiveIn(Runtime runtime) => LiveIn(instance, runtime);
+    public static AdController? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<AdController>();
 
-    protected override void Awake()
-    {
-        if (LiveIn(Runtime) is not null)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => KeepFirst<AdController>();
 
     protected override void Start()
     {

@@ -124,21 +124,20 @@ public static class LevelArt
         return new Sprite(tex, new RectInt(0, 0, w, h), new Vector2(0.5f, 0.5f), PicturePpu) { Name = data.Name };
     }
 
-    [ThreadStatic] static float _floor;
+    /// <summary>The floor line of a level picture, in pixels from its top.</summary>
+    const float FloorY = (Stage.Top - Stage.FloorTop) * PicturePpu;
 
     static byte[] PaintPicture(LevelData data, int w, int h)
     {
         var p = new Painter(w, h);
         var rng = new Random(data.Seed * 7919 + data.Number);
-        float floorY = (Stage.Top - Stage.FloorTop) * PicturePpu; // floor line in pixels from the top
-        _floor = floorY;
         // A soft sun or moon, then three layers, far (faint) to near.
         p.Circle(new Vector2(w * (0.15f + 0.7f * (float)rng.NextDouble()), h * 0.27f), h * 0.07f, new Color(1, 1, 1, 0.55f));
         for (int layer = 0; layer < 3; layer++)
         {
             float shade = 0.93f - layer * 0.1f;
             var c = new Color(shade, shade, shade, 0.55f + layer * 0.15f);
-            float baseY = floorY - (2 - layer) * h * 0.07f;
+            float baseY = FloorY - (2 - layer) * h * 0.07f;
             switch (data.Picture)
             {
                 case "city": City(p, rng, w, baseY, h * (0.22f - layer * 0.05f), c); break;
@@ -155,23 +154,23 @@ public static class LevelArt
             float cx = (float)rng.NextDouble() * w, cy = h * (0.2f + 0.15f * (float)rng.NextDouble());
             for (int k = 0; k < 4; k++) p.Circle(new Vector2(cx + k * h * 0.03f, cy + (k % 2) * h * 0.012f), h * 0.03f, new Color(1, 1, 1, 0.6f));
         }
-        p.Rect(0, floorY, w, h - floorY, new Color(0.82f, 0.82f, 0.82f, 1));
+        p.Rect(0, FloorY, w, h - FloorY, new Color(0.82f, 0.82f, 0.82f, 1));
         return p.ToRgba();
     }
 
     static void Waves(Painter p, Random rng, int w, float baseY, float amp, Color c, int humps)
     {
-        var pts = new List<Vector2> { new(0, _floor + 2) };
+        var pts = new List<Vector2> { new(0, FloorY + 2) };
         float phase = (float)rng.NextDouble() * 6;
         for (int x = 0; x <= w; x += 8)
             pts.Add(new(x, baseY - amp * (0.6f + 0.4f * MathF.Sin(phase + x * humps * MathF.PI / w))));
-        pts.Add(new(w, _floor + 2));
+        pts.Add(new(w, FloorY + 2));
         p.Polygon(pts, c);
     }
 
     static void Mountains(Painter p, Random rng, int w, float baseY, float height, Color c)
     {
-        var pts = new List<Vector2> { new(0, _floor + 2) };
+        var pts = new List<Vector2> { new(0, FloorY + 2) };
         float x = 0;
         while (x < w)
         {
@@ -180,7 +179,7 @@ public static class LevelArt
             x += step;
             pts.Add(new(x, baseY - height * 0.25f * (float)rng.NextDouble()));
         }
-        pts.Add(new(w, _floor + 2));
+        pts.Add(new(w, FloorY + 2));
         p.Polygon(pts, c);
     }
 
@@ -191,7 +190,7 @@ public static class LevelArt
         {
             float bw = w * (0.04f + 0.05f * (float)rng.NextDouble());
             float bh = height * (0.4f + 0.6f * (float)rng.NextDouble());
-            p.Rect(x, baseY - bh, bw - 3, _floor - baseY + bh + 2, c);
+            p.Rect(x, baseY - bh, bw - 3, FloorY - baseY + bh + 2, c);
             x += bw;
         }
     }
@@ -203,7 +202,7 @@ public static class LevelArt
         {
             float tw = w * (0.025f + 0.03f * (float)rng.NextDouble());
             float th = height * (0.6f + 0.4f * (float)rng.NextDouble());
-            p.Polygon([new(x, _floor + 2), new(x + tw, _floor + 2), new(x + tw, baseY), new(x + tw / 2, baseY - th), new(x, baseY)], c);
+            p.Polygon([new(x, FloorY + 2), new(x + tw, FloorY + 2), new(x + tw, baseY), new(x + tw / 2, baseY - th), new(x, baseY)], c);
             x += tw * 0.7f;
         }
     }

@@ -6,7 +6,8 @@ namespace Brindlemop.Game;
 /// <remarks>Created by the start scene and kept across every scene load; everything else reaches it through <see cref="_docClass"/>.</remarks>
 public partial class DocumentClass : Behaviour
 {
-    [ThreadStatic] public static DocumentClass? _docClass;
+    /// <summary>The one live instance of the runtime running now.</summary>
+    public static DocumentClass? _docClass => Runtime.Current?.Instances.Get<DocumentClass>();
 
     /// <summary>0 hit, 1 long jump, 2 short jump, 3 + n music track n.</summary>
     public AudioSource[] gameSounds = [];
@@ -19,22 +20,27 @@ public partial class DocumentClass : Behaviour
     public bool resumeGameBoolean = true;
     public int countDownCounter;
     public List<Sprite> countDownSprite = new();
-    public static bool isSoundOn = true;
+    /// <summary>Sound is on; the setting of the runtime running now.</summary>
+    public static bool isSoundOn
+    {
+        get => Runtime.Current is { } runtime ? Sound(runtime).On : true;
+        set => Sound(Runtime.Current ?? throw new InvalidOperationException("No game is running on this thread.")).On = value;
+    }
     public GameObject? soundHandler;
     public string m_userName = "";
 
     /// <summary>The live instance of this runtime, or null.</summary>
-    public static DocumentClass? LiveIn(Runtime runtime) => LiveIn(_docClass, runtime);
+    public static DocumentClass? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<DocumentClass>();
+
+    sealed class SoundSetting { public bool On = true; }
+
+    static SoundSetting Sound(Runtime runtime) => runtime.Instances.GetOrAdd<SoundSetting>();
+
+    bool SoundOn { get => Sound(Runtime).On; set => Sound(Runtime).On = value; }
 
     protected override void Awake()
     {
-        if (LiveIn(Runtime) is not null)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        _docClass = this;
-        DontDestroyOnLoad(GameObject);
+        if (!KeepFirst<DocumentClass>()) return;
         initSharedObjectData();
         if (Prefs.GetInt("HighScore") == 0) Prefs.SetInt("HighScore", 1);
         Prefs.SetInt("_appRequestMy", 0);
@@ -44,19 +50,19 @@ public partial class DocumentClass : Behaviour
 
     protected override void Update() => HandleBackKey();
 
-    public void initSharedObjectData() => isSoundOn = Prefs.GetInt("musicOn") == 0;
+    public void initSharedObjectData() => SoundOn = Prefs.GetInt("musicOn") == 0;
 
     public void soundOnOff()
     {
         if (Prefs.GetInt("musicOn") != 0)
         {
             Prefs.SetInt("musicOn", 0);
-            isSoundOn = true;
+            SoundOn = true;
         }
         else
         {
             Prefs.SetInt("musicOn", 1);
-            isSoundOn = false;
+            SoundOn = false;
         }
         toggleSoundButton();
     }
@@ -65,10 +71,10 @@ public partial class DocumentClass : Behaviour
     {
         if (!GameObject.Alive(soundHandler)) return;
         var t = soundHandler!.Transform;
-        if (t.ChildCount > 0) t.GetChild(0).GameObject.SetActive(isSoundOn);
-        if (t.ChildCount > 1) t.GetChild(1).GameObject.SetActive(!isSoundOn);
+        if (t.ChildCount > 0) t.GetChild(0).GameObject.SetActive(SoundOn);
+        if (t.ChildCount > 1) t.GetChild(1).GameObject.SetActive(!SoundOn);
         foreach (var s in gameSounds)
-            if (Alive(s)) s.Mute = !isSoundOn;
+            if (Alive(s)) s.Mute = !SoundOn;
     }
 
     public void PlayBgMusic(int number)
@@ -94,18 +100,10 @@ public partial class DocumentClass : Behaviour
 /// <summary>Keeps its object alive across scene loads; a second copy removes itself.</summary>
 public class SoundHandler : Behaviour
 {
-    [ThreadStatic] public static SoundHandler? _soundHandler;
+    /// <summary>The one live instance of the runtime running now.</summary>
+    public static SoundHandler? _soundHandler => Runtime.Current?.Instances.Get<SoundHandler>();
 
-    protected override void Awake()
-    {
-        if (LiveIn(_soundHandler, Runtime) is not null)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        _soundHandler = this;
-        DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => KeepFirst<SoundHandler>();
 }
 
 /// <summary>The start scene's loader: two seconds of title, then the main menu.</summary>
@@ -114,7 +112,7 @@ public class loadingScreen : Behaviour
     public const float Delay = 2f;
 
     /// <summary>The scene that follows the title (tools may start elsewhere).</summary>
-    public string nextScene = "mainmenu";
+    public string nextScene = SceneNames.MainMenu;
 
     protected override void Start() => StartCoroutine(Load());
 

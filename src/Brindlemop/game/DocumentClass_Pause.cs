@@ -9,7 +9,7 @@ public partial class DocumentClass
     const float CountDownFirst = 0.1f;
     const float CountDownPeriod = 1f;
 
-    PlayerController? Player => LiveIn(PlayerController._playerController, Runtime);
+    PlayerController? Player => PlayerController.LiveIn(Runtime);
 
     /// <summary>Halts play: the pause buttons show, the heroine freezes, the audio pauses.</summary>
     public void addPauseScreen()
@@ -17,7 +17,7 @@ public partial class DocumentClass
         if (GameObject.Alive(pauseScreenContainer)) return;
         // Her last life is going: the save-me screen comes within 1.25 s and must not open under a pause.
         if (Player is { isPlayerHit: true, totalLifeNum: <= 0 } or { saveMeScreen: true }) return;
-        Runtime.Audio.Paused = true;
+        SetAudioPaused(true);
         if (IsInvoking(nameof(resumeCountDown))) CancelInvoke(nameof(resumeCountDown));
         var pc = Player;
         pc?.pauseButtonContainer?.SetActive(true);
@@ -32,7 +32,7 @@ public partial class DocumentClass
     /// <summary>Ends the pause: the countdown shows its four pictures and play goes on 4.1 s later.</summary>
     public void removePauseScreen()
     {
-        Runtime.Audio.Paused = false;
+        SetAudioPaused(false);
         if (IsInvoking(nameof(resumeCountDown))) CancelInvoke(nameof(resumeCountDown));
         var pc = Player;
         pc?.pauseButtonContainer?.SetActive(false);
@@ -49,7 +49,7 @@ public partial class DocumentClass
 
     public void resumeCountDown()
     {
-        if (Scenes.ActiveSceneName != "maingame") return;
+        if (Scenes.ActiveSceneName != SceneNames.MainGame) return;
         var pc = Player;
         if (countDownCounter > 3)
         {
@@ -79,7 +79,7 @@ public partial class DocumentClass
         var tp = ThirdParties.LiveIn(Runtime);
         switch (Scenes.ActiveSceneName)
         {
-            case "maingame":
+            case SceneNames.MainGame:
             {
                 Log.Write("Paused = " + (isGamePaused ? "True" : "False"));
                 var pc = Player;
@@ -98,11 +98,11 @@ public partial class DocumentClass
                     addPauseScreen();
                 }
                 bool backActive = bh?.BackActive ?? false;
-                if (isGamePaused && pc is { saveMeScreen: true } && !backActive) Scenes.LoadScene("mainmenu");
+                if (isGamePaused && pc is { saveMeScreen: true } && !backActive) Scenes.LoadScene(SceneNames.MainMenu);
                 else if (backActive) Device.Toast.ShowLong("Back key functionality is not available!");
                 break;
             }
-            case "mainmenu":
+            case SceneNames.MainMenu:
                 Log.Write("Back Quit");
                 if (bh is null) break;
                 if (bh.b_isSupportOn) bh.HidePrivacy();
@@ -119,9 +119,9 @@ public partial class DocumentClass
                     if (tp is not null) tp.b_isExitOpend = true;
                 }
                 break;
-            case "gameover":
-            case "gamewin":
-                Scenes.LoadScene("mainmenu");
+            case SceneNames.GameOver:
+            case SceneNames.GameWin:
+                Scenes.LoadScene(SceneNames.MainMenu);
                 break;
         }
     }

@@ -16,9 +16,8 @@ public class GameOver : Behaviour
     {
         var doc = DocumentClass.LiveIn(Runtime);
         if (doc is null) return;
-        doc.g_BestScore = Prefs.GetInt("HighScore");
-        doc.soundHandler = soundHandler;
-        doc.toggleSoundButton();
+        doc.ReadBest();
+        doc.UseSoundButton(soundHandler);
         Time.TimeScale = 1;
     }
 
@@ -26,12 +25,7 @@ public class GameOver : Behaviour
     {
         var doc = DocumentClass.LiveIn(Runtime);
         if (doc is null) return;
-        if (doc.recordBrake)
-        {
-            bestScoreStamp?.SetActive(true);
-            doc.recordBrake = false;
-            doc.g_LevelNum = doc.g_BestScore;
-        }
+        if (doc.TakeNewBest()) bestScoreStamp?.SetActive(true);
         Log.Write("High High = " + Prefs.GetInt("HighScore") + " g_LevelNum = " + doc.g_LevelNum);
         Log.Write("Not Zero Condition");
         Show(currentScoreLabel, doc.g_LevelNum);
@@ -62,11 +56,7 @@ public class GameWin : Behaviour
     protected override void Start()
     {
         Prefs.SetInt("HighScore", WonScore);
-        if (DocumentClass.LiveIn(Runtime) is { } doc && soundHandler is not null)
-        {
-            doc.soundHandler = soundHandler;
-            doc.toggleSoundButton();
-        }
+        if (DocumentClass.LiveIn(Runtime) is { } doc && soundHandler is not null) doc.UseSoundButton(soundHandler);
         anim = Girl_Sprite?.GetComponent<Animator>();
     }
 

@@ -14,7 +14,7 @@ public class LevelCaption : Behaviour
 
     protected override void Update()
     {
-        var pc = LiveIn(PlayerController._playerController, Runtime);
+        var pc = PlayerController.LiveIn(Runtime);
         if (label is null || pc is null) return;
         if (pc.levelNum != _level && GameObject.Alive(pc.level))
         {

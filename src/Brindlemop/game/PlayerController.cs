@@ -13,7 +13,11 @@ public partial class PlayerController : Behaviour
     /// <summary>Where she enters each next level (her height is kept).</summary>
     public const float LevelEntryX = -7f;
 
-    [ThreadStatic] public static PlayerController? _playerController;
+    /// <summary>The controller of the play scene loaded last in the runtime running now.</summary>
+    public static PlayerController? _playerController => Runtime.Current?.Instances.Get<PlayerController>();
+
+    /// <summary>The live controller of this runtime, or null.</summary>
+    public static PlayerController? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<PlayerController>();
 
     public Vector2 shortForce = new(12, 170);
     public Vector2 longForce = new(25, 230);
@@ -61,25 +65,19 @@ public partial class PlayerController : Behaviour
     protected override void Awake()
     {
         Runtime.TargetFrameRate = 300;
-        _playerController = this;
+        Runtime.Instances.Set(this);
         countDown?.SetActive(false);
         pauseButtonContainer?.SetActive(false);
         saveMeButtonContainer?.SetActive(false);
         _body = GetComponent<Rigidbody2D>();
         var doc = DocumentClass.LiveIn(Runtime);
         if (doc is null) return; // only the start scene makes the game-wide state
-        doc.soundHandler = soundHandler;
-        doc.toggleSoundButton();
-        doc.recordBrake = false;
-        Log.Write("Record Brake Player init : " + (doc.recordBrake ? "True" : "False"));
-        doc.g_BestScore = Prefs.GetInt("HighScore");
+        doc.UseSoundButton(soundHandler);
+        doc.BeginGame();
         StoreHighscore(Prefs.GetInt("HighScore"));
-        doc.isGamePaused = false;
-        doc.resumeGameBoolean = true;
         isPlayerHit = false;
         Prefs.SetInt("Video_Watched", 0);
         SaveMeCounter = 0;
-        Runtime.Audio.Paused = false;
     }
 
     protected override void Start()
@@ -158,7 +156,7 @@ public partial class PlayerController : Behaviour
         {
             if (levelNum > 24)
             {
-                Scenes.LoadScene("gamewin");
+                Scenes.LoadScene(SceneNames.GameWin);
             }
             else
             {
@@ -202,7 +200,7 @@ public partial class PlayerController : Behaviour
 
     public void generateLevelBG()
     {
-        Doc.g_LevelNum = levelNum - 1;
+        Doc.LevelStarted(levelNum);
         if (GameObject.Alive(level)) Destroy(level);
         if (levelNum <= 22) longForce = new Vector2(25, 230);
         else if (levelNum == 23) longForce = new Vector2(25, 240);
@@ -223,9 +221,7 @@ public partial class PlayerController : Behaviour
         int best = doc.g_BestScore;
         if (best < newHighscore)
         {
-            Log.Write("Record braked" + (doc.recordBrake ? "True" : "False"));
-            doc.recordBrake = true;
-            Prefs.SetInt("HighScore", newHighscore);
+            doc.NewBest(newHighscore);
             best = newHighscore;
         }
         if (best == 0) ShowNumber(bestScoreLabel, 0);

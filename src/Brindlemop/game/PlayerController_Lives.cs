@@ -79,7 +79,6 @@ public partial class PlayerController
                 addGameOverScreen();
                 yield break;
             }
-            Doc.resumeGameBoolean = false;
             gameOverPauseScreen();
         }
         else
@@ -127,20 +126,18 @@ public partial class PlayerController
 
     public void countDownActive()
     {
-        if (Scenes.ActiveSceneName == "maingame") countDown?.SetActive(true);
+        if (Scenes.ActiveSceneName == SceneNames.MainGame) countDown?.SetActive(true);
     }
 
     public void countDownInactive()
     {
-        if (Scenes.ActiveSceneName == "maingame") countDown?.SetActive(false);
+        if (Scenes.ActiveSceneName == SceneNames.MainGame) countDown?.SetActive(false);
     }
 
     public void addGameOverScreen()
     {
-        Doc.g_LevelNum = levelNum;
-        Doc.g_BestScore = Prefs.GetInt("HighScore");
-        Scenes.LoadScene("gameover");
-        Doc.isGamePaused = false;
+        Doc.EndGame(levelNum);
+        Scenes.LoadScene(SceneNames.GameOver);
     }
 
     /// <summary>The save-me screen: the heroine frozen where she was hit, the game paused, the overlay and the buttons shown.</summary>
@@ -148,7 +145,7 @@ public partial class PlayerController
     {
         saveMeScreen = true;
         freezePlayer();
-        Doc.isGamePaused = true;
+        Doc.HaltForSaveMe();
         if (transparentPatch is not null) transparentPatchContainer = Instantiate(transparentPatch, Vector3.Zero, 0);
         saveMeButtonContainer?.SetActive(true);
     }

@@ -39,7 +39,7 @@ public class InputBox : Behaviour
         continueButn?.SetActive(enough);
         requiredText?.SetActive(!enough);
         var doc = DocumentClass.LiveIn(Runtime);
-        if (doc is not null) doc.m_userName = value;
+        doc?.SetUserName(value);
         Prefs.SetString("m_pname", value);
     }
 }

@@ -16,11 +16,11 @@ public partial class ButtonHandler : Behaviour
     public const string ScreenshotFile = "myImage.png";
 
     string noCnnection = "Check Your Internet Connection!";
-    [ThreadStatic] static ButtonHandler? _instance;
     public GameObject? PlayLoader;
     public GameObject? moreGamesPopup;
     public GameObject? ExitGamesPopup;
-    [ThreadStatic] public static ButtonHandler? _obj;
+    /// <summary>The handler of the scene started last in the runtime running now.</summary>
+    public static ButtonHandler? _obj => Runtime.Current?.Instances.Get<Started>()?.handler;
     public RectTransform? HelpScreen;
     public RectTransform? SupportScreen;
     public bool b_isHelpOn;
@@ -31,18 +31,20 @@ public partial class ButtonHandler : Behaviour
     /// <summary>Set by the scene: the game's identifiers.</summary>
     public GameSettings? settings;
 
-    /// <summary>The handler of the scene loaded last, while its object exists.</summary>
-    public static ButtonHandler? Instance => Alive(_instance) ? _instance : null;
+    /// <summary>The handler of the scene loaded last in the runtime running now, while its object exists.</summary>
+    public static ButtonHandler? Instance => Runtime.Current?.Instances.GetAlive<ButtonHandler>();
+
+    sealed class Started { public ButtonHandler? handler; }
 
     public bool BackActive { get => backActive; set => backActive = value; }
 
     protected override void Awake()
     {
         noCnnection = "Check Your Internet Connection!";
-        _instance = this;
+        Runtime.Instances.Set(this);
     }
 
-    protected override void Start() => _obj = this;
+    protected override void Start() => Runtime.Instances.GetOrAdd<Started>().handler = this;
 
     protected override void Update()
     {
@@ -54,34 +56,27 @@ public partial class ButtonHandler : Behaviour
     ThirdParties? Tp => ThirdParties.LiveIn(Runtime);
     bool Online => Tp?.IsInternetAvailable() ?? false;
 
-    public void onPlayGame() => Scenes.LoadScene("maingame");
+    public void onPlayGame() => Scenes.LoadScene(SceneNames.MainGame);
 
     public void onReplayGame()
     {
         Time.TimeScale = 1;
-        Scenes.LoadScene("maingame");
+        Scenes.LoadScene(SceneNames.MainGame);
     }
 
     public void onMainMenu()
     {
-        Runtime.Audio.Paused = false;
-        var doc = Doc;
-        if (doc is not null) doc.isGamePaused = false;
+        Doc?.LeaveGame();
         Time.TimeScale = 1;
-        if (doc is not null)
-        {
-            doc.countDownCounter = 0;
-            doc.resumeGameBoolean = true;
-        }
-        Scenes.LoadScene("mainmenu");
+        Scenes.LoadScene(SceneNames.MainMenu);
     }
 
     public void onPauseGame()
     {
-        var pc = PlayerController._playerController;
+        var pc = PlayerController.LiveIn(Runtime);
         var doc = Doc;
-        if (doc is null || (Alive(pc) && pc!.isPlayerHit) || doc.isGamePaused) return;
-        Runtime.Audio.Paused = true;
+        if (doc is null || pc is { isPlayerHit: true } || doc.isGamePaused) return;
+        doc.SetAudioPaused(true);
         doc.addPauseScreen();
     }
 
@@ -108,7 +103,7 @@ public partial class ButtonHandler : Behaviour
     {
         if (Tp is { } tp) tp.b_isMoreOpend = false;
         var scene = Scenes.ActiveSceneName;
-        if ((scene == "mainmenu" || scene == "maingame") && GameObject.Alive(moreGamesPopup)) Slide(moreGamesPopup, PanelDown);
+        if (scene is SceneNames.MainMenu or SceneNames.MainGame && GameObject.Alive(moreGamesPopup)) Slide(moreGamesPopup, PanelDown);
     }
 
     public void ShowHelp()
@@ -205,14 +200,8 @@ public partial class ButtonHandler : Behaviour
     public void onSaveMeSkip()
     {
         Time.TimeScale = 1;
-        var doc = Doc;
-        doc?.StopAllMusic();
-        if (doc is not null)
-        {
-            doc.g_BestScore = Prefs.GetInt("HighScore");
-            doc.isGamePaused = false;
-        }
-        Scenes.LoadScene("mainmenu");
+        Doc?.SkipSaveMe();
+        Scenes.LoadScene(SceneNames.MainMenu);
     }
 
     /// <summary>Saves the screen as drawn this frame to "myImage.png" in the data folder, then reports the path.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.Game;
 using Brindlemop.Promo;
 
 namespace Brindlemop.Menus;
@@ -71,20 +72,20 @@ public class ExitGame : Behaviour
     void OnClickYes()
     {
         var scene = Scenes.ActiveSceneName;
-        if (scene == "maingame") ButtonHandler.Instance?.onMainMenu();
-        if (scene == "mainmenu") Runtime.Quit();
+        if (scene == SceneNames.MainGame) ButtonHandler.Instance?.onMainMenu();
+        if (scene == SceneNames.MainMenu) Runtime.Quit();
     }
 
     void OnClickNo()
     {
         var scene = Scenes.ActiveSceneName;
         var tp = ThirdParties.LiveIn(Runtime);
-        if (scene == "maingame")
+        if (scene == SceneNames.MainGame)
         {
             if (tp is not null) tp.InGameExitOpend = false;
             SlideDown();
         }
-        if (scene == "mainmenu")
+        if (scene == SceneNames.MainMenu)
         {
             SlideDown();
             if (tp is not null) tp.b_isExitOpend = false;
@@ -97,8 +98,8 @@ public class ExitGame : Behaviour
     {
         var tp = ThirdParties.LiveIn(Runtime);
         if (tp is null) return;
-        if (scene == "maingame") tp.InGameExitOpend = false;
-        if (scene == "mainmenu") tp.b_isExitOpend = false;
+        if (scene == SceneNames.MainGame) tp.InGameExitOpend = false;
+        if (scene == SceneNames.MainMenu) tp.b_isExitOpend = false;
     }
 
     // No easing named here: the tween's default curve.

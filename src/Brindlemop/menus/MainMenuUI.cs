@@ -16,8 +16,7 @@ public class MainMenuUI : Behaviour
         if (doc is not null)
         {
             doc.PlayBgMusic(6);
-            doc.soundHandler = soundHandler;
-            doc.toggleSoundButton();
+            doc.UseSoundButton(soundHandler);
         }
         int best = Prefs.GetInt("HighScore");
         Log.Write("===============   " + best);

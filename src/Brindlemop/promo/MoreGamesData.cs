@@ -10,13 +10,14 @@ public class MoreGamesData : Behaviour
     /// <summary>Height of one strip in the grid's units; the grid's window shows five.</summary>
     public const int StripPitch = 63, VisibleStrips = 5;
 
-    [ThreadStatic] public static MoreGamesData? _obj;
+    /// <summary>The grid of the scene loaded last in the runtime running now.</summary>
+    public static MoreGamesData? _obj => Runtime.Current?.Instances.GetAlive<MoreGamesData>();
     public GameObject? m_strip;
     List<GameObject> MoreGamesStripArray = new();
     GameObject? _parentMoreGames;
 
     /// <summary>The grid of this runtime's loaded scene, or null.</summary>
-    public static MoreGamesData? LiveIn(Runtime runtime) => LiveIn(_obj, runtime);
+    public static MoreGamesData? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<MoreGamesData>();
 
     public IReadOnlyList<GameObject> Strips => MoreGamesStripArray;
 
@@ -25,7 +26,7 @@ public class MoreGamesData : Behaviour
 
     protected override void Start()
     {
-        _obj = this;
+        Runtime.Instances.Set(this);
         _parentMoreGames = Runtime.Find("MoreGamesGrid");
         MoreGamesStripArray = new List<GameObject>();
         if (N > 0) InitGrid();

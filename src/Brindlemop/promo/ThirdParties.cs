@@ -25,7 +25,8 @@ public partial class ThirdParties : Behaviour
     public int feedTimeoutMs = 8000;
     const int FeedMaxDepth = 16;
 
-    [ThreadStatic] public static ThirdParties? i;
+    /// <summary>The one live instance of the runtime running now.</summary>
+    public static ThirdParties? i => Runtime.Current?.Instances.Get<ThirdParties>();
 
     public int showYoyoCounter;
     public bool b_isConnected;
@@ -52,17 +53,11 @@ public partial class ThirdParties : Behaviour
     internal int ImageFetchCount { get => imageFetchCount; set => imageFetchCount = value; }
 
     /// <summary>The live instance of this runtime, or null.</summary>
-    public static ThirdParties? LiveIn(Runtime runtime) => LiveIn(i, runtime);
+    public static ThirdParties? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<ThirdParties>();
 
     protected override void Awake()
     {
-        if (LiveIn(Runtime) is not null)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        i = this;
-        DontDestroyOnLoad(GameObject);
+        if (!KeepFirst<ThirdParties>()) return;
         moreGamesList = new();
         yoyoGamesList = new();
         PackageIDList = new();

@@ -12,11 +12,12 @@ public class YoYoController : Behaviour
     float counter;
     float scaleX;
     float scaleY;
-    [ThreadStatic] public static YoYoController? _obj;
+    /// <summary>The promo icon of the scene loaded last in the runtime running now.</summary>
+    public static YoYoController? _obj => Runtime.Current?.Instances.GetAlive<YoYoController>();
     public GameObject? rope;
     float _size = 1;
 
-    public static YoYoController? LiveIn(Runtime runtime) => LiveIn(_obj, runtime);
+    public static YoYoController? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<YoYoController>();
 
     public float Counter => counter;
 
@@ -25,7 +26,7 @@ public class YoYoController : Behaviour
     protected override void Start()
     {
         _size = 1;
-        _obj = this;
+        Runtime.Instances.Set(this);
         var tp = Tp;
         if (tp is null) return;
         tp.showYoyoCounter++;

@@ -11,8 +11,8 @@ public static class EndScenes
 {
     public static void Register(Runtime runtime, GameSettings settings)
     {
-        runtime.Scenes.Register("gameover", rt => GameOverScene(rt, settings));
-        runtime.Scenes.Register("gamewin", rt => GameWinScene(rt, settings));
+        runtime.Scenes.Register(SceneNames.GameOver, rt => GameOverScene(rt, settings));
+        runtime.Scenes.Register(SceneNames.GameWin, rt => GameWinScene(rt, settings));
     }
 
     static (ButtonHandler Bh, GameObject Canvas) Common(Runtime rt, GameSettings settings, string title, bool buttonsHigh = false)

@@ -9,7 +9,7 @@ namespace Brindlemop.Scenes;
 /// <summary>"maingame": the stage, the heroine, the HUD and the 25 level templates.</summary>
 public static class MainGameScene
 {
-    public const string Name = "maingame";
+    public const string Name = SceneNames.MainGame;
     public const float HeroineRadius = 0.33f;
     public static readonly Vector3 StartPosition = new(-7f, 0.2f, 0f);
 

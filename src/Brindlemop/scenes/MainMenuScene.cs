@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.Game;
 using Brindlemop.Menus;
 using Brindlemop.Promo;
 
@@ -9,7 +10,7 @@ namespace Brindlemop.Scenes;
 /// <summary>"mainmenu": play, the round buttons, and the help, support, more-games, exit and update panels.</summary>
 public static class MainMenuScene
 {
-    public const string Name = "mainmenu";
+    public const string Name = SceneNames.MainMenu;
 
     public const string HelpText =
         "Brindlemop runs by herself. Get her to her human across 25 levels.\n\n" +

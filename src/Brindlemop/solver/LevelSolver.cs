@@ -132,7 +132,7 @@ public sealed class LevelSolver
                 if (frame == f) { rt.Input.Press(TapPoint(isLong)); replay.Add((f, isLong)); }
             }
             rt.Step(Dt);
-            if (rt.Scenes.ActiveSceneName == "gamewin") return (played, replay, true, null);
+            if (rt.Scenes.ActiveSceneName == SceneNames.GameWin) return (played, replay, true, null);
             if (pc.isPlayerHit) return (played, replay, false, pc.levelNum);
         }
         return (played, replay, false, null);
@@ -174,7 +174,7 @@ public sealed class LevelSolver
         {
             Device = new RecordingDevice().AsServices(), Log = new DebugLog(), Screen = (Width, Height), InMemoryPreferences = true,
         }, TextWriter.Null) ?? throw new InvalidOperationException("the game did not start");
-        pc = PlayerController._playerController!;
+        pc = PlayerController.LiveIn(rt)!;
     }
 
     static Entry EntryOf(Runtime rt, PlayerController pc)
@@ -304,7 +304,7 @@ public sealed class LevelSolver
             if (LongForceOverride is { } force) pc.longForce = force;
             grounded[f] = pc.tapped;
             if (pc.isPlayerHit) return new SimResult(false, f, grounded);
-            if (pc.IsDestroyed || pc.levelNum != level || rt.Scenes.ActiveSceneName == "gamewin") return new SimResult(true, f, grounded);
+            if (pc.IsDestroyed || pc.levelNum != level || rt.Scenes.ActiveSceneName == SceneNames.GameWin) return new SimResult(true, f, grounded);
         }
         return new SimResult(false, LevelFrameLimit, grounded);
     }
