@@ -5,22 +5,14 @@ namespace Ads;
 /// <summary>The one owner of the in-game loading panel, kept across scene loads; game code reaches it through <see cref="instance"/>.</summary>
 public class GameUIHandler : Behaviour
 {
-    [ThreadStatic] public static GameUIHandler? instance;
+    /// <summary>The one live owner of the runtime running now.</summary>
+    public static GameUIHandler? instance => Runtime.Current?.Instances.GetAlive<GameUIHandler>();
     public LoadingUIHandler? loadingUI;
 
     /// <summary>The live instance of this runtime, or null.</summary>
-    public static GameUIHandler? LiveIn(Runtime runtime) => LiveIn(instance, runtime);
+    public static GameUIHandler? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<GameUIHandler>();
 
-    protected override void Awake()
-    {
-        if (LiveIn(Runtime) is not null)
-        {
-            Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => KeepFirst<GameUIHandler>();
 
     protected override void Start() => loadingUI = Transform.Find("LoadingUIHandler")?.GameObject.GetComponent<LoadingUIHandler>();
 

@@ -41,19 +41,19 @@ public partial class PlayerController
         switch (status)
         {
             case AdStatus.OPENED:
-                Runtime.Audio.Paused = true;
+                Doc.SetAudioPaused(true);
                 break;
             case AdStatus.CLOSED:
                 AdController.LiveIn(Runtime)?.RequestVideo(AdCallback);
                 if (Bh is { } bh) bh.BackActive = false;
                 SlideLoaderOut();
-                Runtime.Audio.Paused = false;
+                Doc.SetAudioPaused(false);
                 break;
             case AdStatus.REWARDED:
                 AdController.LiveIn(Runtime)?.RequestVideo(AdCallback);
                 if (Bh is { } b) b.BackActive = false;
                 removeSaveMeScreen();
-                Runtime.Audio.Paused = false;
+                Doc.SetAudioPaused(false);
                 break;
         }
     }
@@ -84,8 +84,7 @@ public partial class PlayerController
         countDownCounter = 0;
         ShowCountDown(0);
         saveMeButtonContainer?.SetActive(false);
-        Time.TimeScale = 1;
-        Doc.isGamePaused = false;
+        Doc.ContinueGranted();
         saveMeScreen = false;
         showLevelNumber();
         generateLevelBG();
@@ -111,7 +110,7 @@ public partial class PlayerController
             deFreezePlayer();
             if (IsInvoking(nameof(resumeCountDown)))
             {
-                Doc.resumeGameBoolean = true;
+                Doc.PlayResumed();
                 CancelInvoke(nameof(resumeCountDown));
             }
         }

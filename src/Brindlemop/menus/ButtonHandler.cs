@@ -194,7 +194,7 @@ public partial class ButtonHandler : Behaviour
         }
         Prefs.SetInt("_appRated", 1);
         if (settings is not null) Device.Url.Open(GameSettings.StoreLink(settings.PackageId));
-        LiveIn(PlayerController._playerController, Runtime)?.removeSaveMeScreen();
+        PlayerController.LiveIn(Runtime)?.removeSaveMeScreen();
     }
 
     public void onSaveMeSkip()
