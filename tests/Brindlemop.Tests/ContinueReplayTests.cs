@@ -146,4 +146,42 @@ public sealed class ContinueReplayTests : IDisposable
         Assert.InRange(First(events, Removed) - click, 9, 9.1);
         EndsAfterFiveMoreLives(events);
     }
+
+    // The first five taps of the stored route (from the start of play), which bring her to level 4; then no more.
+    static readonly double[] RouteTo4 = [4.635, 10.255, 13.835, 19.475, 22.555];
+    static readonly bool[] LongTap = [true, true, true, false, true];
+
+    static List<string> WholeGame()
+    {
+        var lines = new List<string>();
+        for (int i = 0; i < RouteTo4.Length; i++)
+            lines.Add($"{At(RouteTo4[i] + 2.5)} tap {(LongTap[i] ? 320 : 960)} 288");
+        lines.Add("122 click btnWatchVideo"); // the save-me screen came at 121.15 s
+        return lines;
+    }
+
+    [Fact]
+    public void A_whole_game_through_a_continue_to_gameover_shows_the_level_reached_the_best_and_the_stamp()
+    {
+        var events = Run("whole", WholeGame(), 170, "--online");
+        Assert.Equal("HighScore=4", events.Last(e => e.What.StartsWith("HighScore=")).What);
+        Assert.Contains("High High = 4 g_LevelNum = 4", events.Select(e => e.What));
+        EndsAfterFiveMoreLives(events);
+
+        // The same replay, stepped by hand, to look at the screen it ends on.
+        using var w = new GameWorld(fps: 300);
+        var player = new ReplayPlayer(Replay.Parse(string.Join("\n", [Play, .. WholeGame()])));
+        while (w.Runtime.Scenes.ActiveSceneName != "gameover" && w.Runtime.Time.UnscaledTime < 170)
+        {
+            player.Apply(w.Runtime, w.Runtime.Time.UnscaledTime + 1.0 / w.Fps);
+            w.Step();
+        }
+        w.Step(2);
+        Assert.Equal("gameover", w.Runtime.Scenes.ActiveSceneName);
+        var go = w.Runtime.FindComponent<GameOver>()!;
+        var numbers = go.currentLevelNumSprite;
+        Assert.Same(numbers[3], go.currentScoreLabel!.GetComponent<Image>()!.Sprite);
+        Assert.Same(numbers[3], go.bestScoreLabel!.GetComponent<Image>()!.Sprite);
+        Assert.True(go.bestScoreStamp!.ActiveSelf);
+    }
 }
