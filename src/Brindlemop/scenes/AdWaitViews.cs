@@ -37,12 +37,17 @@ public static class AdWaitViews
         Ui.TextButton(failed, "BtnBack", "Back", 0, -200, 800, 140, UiArt.Calm, null, null);
         failed.SetActive(false);
 
-        // The sign that Escape is not heard while it waits.
+        // Escape is not heard while it waits; the failed view gives it back.
+        var noEscHint = loading.CreateChild("NoEscHint");
+        noEscHint.AddComponent<RectTransform>().AnchoredAt(1, 1, -200, -80, 340, 90);
+        var hint = noEscHint.AddComponent<Image>();
+        hint.Sprite = UiArt.Rounded(340, 90, new Color(1, 1, 1, 0.12f), 30, shine: false);
+        hint.RaycastTarget = false;
+        Ui.Label(noEscHint, "txtNoEscape", "Esc: not now", 0.5f, 0.5f, 0, 4, 320, 70, 36);
         var noEscape = panel.CreateChild("NoEscape");
-        noEscape.AddComponent<RectTransform>().AnchoredAt(1, 1, -110, -110, 120, 120);
-        var sign = noEscape.AddComponent<Image>();
-        sign.Sprite = UiArt.Round(Icon.Close, UiArt.Calm, 120);
-        sign.RaycastTarget = false;
+        noEscape.AddComponent<RectTransform>().Fill();
+        noEscape.AddComponent<Image>().Color = Color.Clear;
+        noEscape.GetComponent<Image>()!.RaycastTarget = false;
 
         return panel.AddComponent<AdLoadingScreen>();
     }
