@@ -106,6 +106,19 @@ public static class UiArt
         });
     });
 
+    /// <summary>A ring of twelve dots fading round the circle: the waiting panels' spinner.</summary>
+    public static Sprite Spinner(int size = 200) => Make(size, size, "spinner", p =>
+    {
+        float c = size / 2f;
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6;
+            var at = new Vector2(c + MathF.Cos(a) * c * 0.72f, c + MathF.Sin(a) * c * 0.72f);
+            p.Circle(at, size * 0.085f, Ink);
+            p.Circle(at, size * 0.065f, new Color(1, 1, 1, 0.25f + 0.75f * i / 11f));
+        }
+    });
+
     static List<Vector2> Arc(Vector2 c, float r, float fromDeg, float toDeg)
     {
         var pts = new List<Vector2>();

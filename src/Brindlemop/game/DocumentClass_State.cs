@@ -60,6 +60,16 @@ public partial class DocumentClass
         isGamePaused = false;
     }
 
+    /// <summary>A continue was granted: the save-me pause ends, and play waits for the continue's countdown.</summary>
+    public void ContinueGranted()
+    {
+        Time.TimeScale = 1;
+        isGamePaused = false;
+    }
+
+    /// <summary>A countdown has ended: play goes on.</summary>
+    public void PlayResumed() => resumeGameBoolean = true;
+
     /// <summary>Back to the menu from the play scene: no pause, no countdown left over.</summary>
     public void LeaveGame()
     {

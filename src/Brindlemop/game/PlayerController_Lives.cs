@@ -88,8 +88,8 @@ public partial class PlayerController
                 _body.Velocity = new Vector2(playerVelocity, _body.Velocity.Y);
                 _body.GravityScale = RunningGravityScale;
                 // Paused (or counting down) when the reset falls due: she waits at the start point, frozen,
-                // and runs once the countdown ends.
-                if (!afterContinue && !Doc.resumeGameBoolean)
+                // and runs once the countdown ends. A continue's own countdown is no pause; one that came during it is.
+                if (!Doc.resumeGameBoolean && (!afterContinue || Doc.isGamePaused))
                 {
                     _frozen = false;
                     freezePlayer();

@@ -184,6 +184,19 @@ public partial class ButtonHandler : Behaviour
         else Device.Toast.ShowLong(noCnnection);
     }
 
+    /// <summary>Rating buys the continue as soon as the store page opens; nothing checks that the player rated.</summary>
+    public void onSaveMeRateUs()
+    {
+        if (!Online)
+        {
+            Tp?.ShowToastMessage(noCnnection);
+            return;
+        }
+        Prefs.SetInt("_appRated", 1);
+        if (settings is not null) Device.Url.Open(GameSettings.StoreLink(settings.PackageId));
+        PlayerController.LiveIn(Runtime)?.removeSaveMeScreen();
+    }
+
     public void onSaveMeSkip()
     {
         Time.TimeScale = 1;

@@ -36,6 +36,7 @@ public static class AdObjects
         vidnet.enableInterstitial = vidnet.enableRewardedVideo = true;
 
         AdInspector.Build(rt);
+        AdWaitViews.LoadingUI(rt); // offered to game code; no screen of the game opens it
         return controller;
     }
 }

@@ -94,12 +94,15 @@ public static class MainGameScene
         var saveMe = canvas.CreateChild("saveMeButtonContainer");
         saveMe.AddComponent<RectTransform>().Fill();
         Ui.Label(saveMe, "saveMeTitle", "Out of lives!", 0.5f, 0.5f, 0, 260, 1200, 120, 90);
-        // The two ways to continue are not in this version yet: shown, but greyed out.
-        Ui.TextButton(saveMe, "btnWatchVideo", "Watch a video: 5 more lives", 0, 70, 900, 130, UiArt.Accent, null, null).GetComponent<Button>()!.Interactable = false;
-        Ui.TextButton(saveMe, "btnRateUs", "Rate the game: 5 more lives", 0, -90, 900, 130, UiArt.Accent, null, null).GetComponent<Button>()!.Interactable = false;
+        var watch = Ui.TextButton(saveMe, "btnWatchVideo", "Watch a video: 5 more lives", 0, 70, 900, 130, UiArt.Accent, null, null);
+        Ui.TextButton(saveMe, "btnRateUs", "Rate the game: 5 more lives", 0, -90, 900, 130, UiArt.Accent, bh, nameof(ButtonHandler.onSaveMeRateUs));
         Ui.TextButton(saveMe, "btnSkip", "No thanks", 0, -250, 900, 130, UiArt.Calm, bh, nameof(ButtonHandler.onSaveMeSkip));
 
         bh.ExitGamesPopup = MainMenuScene.ExitPopup(canvas, "Leave this game for the menu?");
+        AdWaitViews.AdFlowPanel(canvas);
+        // Shown through the player controller, hidden through the button handler: the same panel.
+        var adLoading = AdWaitViews.AdLoadingPanel(canvas);
+        bh.PlayLoader = adLoading.GameObject;
 
         var heroine = rt.CreateObject("Brindlemop");
         heroine.Transform.LocalPosition = StartPosition;
@@ -137,5 +140,7 @@ public static class MainGameScene
         pc.transparentPatch = patch;
         pc.saveMeButtonContainer = saveMe;
         pc.countDownSprite = GameArt.CountDown();
+        pc.adLoadingScreen = adLoading;
+        watch.GetComponent<Button>()!.OnClick.AddPersistent(pc, nameof(PlayerController.ShowVideoAds));
     }
 }

@@ -18,7 +18,7 @@ public static class MainMenuScene
         "the RIGHT half (or Right / D / Space) for a SHORT jump.\n" +
         "Clicks in the top strip never jump: it belongs to the buttons.\n\n" +
         "Touching a danger costs one of 25 lives and restarts the level.\n" +
-        "Out of lives? Once a game you may go on with 5 more.\n\n" +
+        "Out of lives? Once a game, watch a video or rate the game to go on with 5 more.\n\n" +
         "Escape pauses; F12 saves a screenshot.";
 
     public static void Register(Runtime runtime, GameSettings settings, bool debugAids = false) =>

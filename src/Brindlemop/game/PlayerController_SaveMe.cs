@@ -1,0 +1,129 @@
+using System.Numerics;
+using Ads;
+using Brindlemop.Engine;
+using Brindlemop.Menus;
+using Brindlemop.Promo;
+
+namespace Brindlemop.Game;
+
+/// <summary>The save-me continue: a rewarded video or a rating buys 5 lives once a game, after a four-picture countdown.</summary>
+public partial class PlayerController
+{
+    public const int ContinueLives = 5;
+    const float SlideSeconds = 0.5f;
+    const float CountDownFirst = 0.1f;
+    const float CountDownPeriod = 1f;
+    const int CountDownPictures = 4;
+    public const string NoConnection = "Check Your Internet Connection!";
+
+    /// <summary>The ad waiting panel; the scene binds <see cref="ButtonHandler.PlayLoader"/> to the same one.</summary>
+    public AdLoadingScreen? adLoadingScreen;
+
+    ButtonHandler? Bh => ButtonHandler.Instance;
+
+    /// <summary>The watch-video button: the waiting panel slides in and the controller looks for a video.</summary>
+    public void ShowVideoAds()
+    {
+        if (!(ThirdParties.LiveIn(Runtime)?.IsInternetAvailable() ?? false))
+        {
+            Device.Toast.ShowLong(NoConnection);
+            return;
+        }
+        adLoadingScreen?.startLoading();
+        Runtime.Tweens.MoveAnchored(adLoadingScreen?.GameObject, Vector2.Zero, SlideSeconds, Ease.InBack);
+        AdController.LiveIn(Runtime)?.ShowRewardedVideo(AdCallback);
+    }
+
+    /// <summary>The video's states. A network that reports REWARDED and then CLOSED runs both branches, in that order.</summary>
+    public void AdCallback(AdStatus status)
+    {
+        Log.Write(string.Format("Watched ad for spin :: status: {0}", status));
+        switch (status)
+        {
+            case AdStatus.OPENED:
+                Doc.SetAudioPaused(true);
+                break;
+            case AdStatus.CLOSED:
+                AdController.LiveIn(Runtime)?.RequestVideo(AdCallback);
+                if (Bh is { } bh) bh.BackActive = false;
+                SlideLoaderOut();
+                Doc.SetAudioPaused(false);
+                break;
+            case AdStatus.REWARDED:
+                AdController.LiveIn(Runtime)?.RequestVideo(AdCallback);
+                if (Bh is { } b) b.BackActive = false;
+                removeSaveMeScreen();
+                Doc.SetAudioPaused(false);
+                break;
+        }
+    }
+
+    void SlideLoaderOut() => Runtime.Tweens.MoveAnchored(Bh?.PlayLoader, AdLoadingScreen.OffScreen, SlideSeconds, Ease.InBack);
+
+    /// <summary>The continue: 5 lives, the level built again, the countdown; play goes on 4.1 s later.</summary>
+    public void removeSaveMeScreen()
+    {
+        Log.Write("----------------removeSaveMeScreen--------------------");
+        SlideLoaderOut();
+        totalLifeNum = ContinueLives;
+        Log.Write("PlayerController._playerController.savedLife    " + totalLifeNum);
+        resumedFromSaveMe = true;
+        countDownActive();
+        if (IsInvoking(nameof(resumeCountDown)))
+        {
+            Log.Write("Invoke Cancel");
+            CancelInvoke(nameof(resumeCountDown));
+        }
+        if (GameObject.Alive(transparentPatchContainer))
+        {
+            Log.Write("Transparent Container destroyed");
+            Destroy(transparentPatchContainer);
+        }
+        transparentPatchContainer = null;
+        InvokeRepeating(nameof(resumeCountDown), CountDownFirst, CountDownPeriod);
+        countDownCounter = 0;
+        ShowCountDown(0);
+        saveMeButtonContainer?.SetActive(false);
+        Doc.ContinueGranted();
+        saveMeScreen = false;
+        showLevelNumber();
+        generateLevelBG();
+        Transform.Position = ResetPoint;
+        resetAllAnimations();
+        tapped = true;
+        Log.Write("Call to Reset Player");
+        // It sees resumedFromSaveMe: life icons 0 to 4 at once, then 4 s before she is put back.
+        StartCoroutine(resetPlayer());
+    }
+
+    public void resumeCountDown()
+    {
+        // A pause that came during the countdown has its own, which ends the wait.
+        if (Doc.isGamePaused)
+        {
+            CancelInvoke(nameof(resumeCountDown));
+            return;
+        }
+        if (countDownCounter >= CountDownPictures)
+        {
+            countDownInactive();
+            deFreezePlayer();
+            if (IsInvoking(nameof(resumeCountDown)))
+            {
+                Doc.PlayResumed();
+                CancelInvoke(nameof(resumeCountDown));
+            }
+        }
+        else
+        {
+            ShowCountDown(countDownCounter);
+            countDownCounter++;
+        }
+    }
+
+    void ShowCountDown(int index)
+    {
+        var sr = countDown?.GetComponent<SpriteRenderer>();
+        if (sr is not null && index >= 0 && index < countDownSprite.Count) sr.Sprite = countDownSprite[index];
+    }
+}

@@ -1,0 +1,187 @@
+using System.Text.Json;
+using Brindlemop.Engine;
+using Brindlemop.Game;
+
+namespace Brindlemop.Tests;
+
+/// <summary>The road of one continue in the headless runner: from the menu, no taps, 25 hits, the save-me screen, and on.</summary>
+public sealed class ContinueReplayTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("bm-continue-").FullName;
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    // Play starts at 2.5 s; with no taps the 25th hit comes at 142.25 s and the save-me screen 1.25 s later.
+    const double SaveMeAt = 144.75;
+    const string Play = "2.5 click btnPlay";
+    const string Removed = "----------------removeSaveMeScreen--------------------";
+    const string NoBack = "Back key functionality is not available!";
+
+    record Event(double T, string Kind, string What);
+
+    List<Event> Run(string name, IEnumerable<string> replay, double seconds, params string[] args)
+    {
+        var file = Path.Combine(_dir, name + ".replay");
+        File.WriteAllLines(file, [Play, .. replay]);
+        var trace = Path.Combine(_dir, name + ".jsonl");
+        var data = Directory.CreateDirectory(Path.Combine(_dir, name + "-data")).FullName;
+        var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Content.GameSettings.DefaultFile))!;
+        settings["webHost"] = GameWorld.LoopbackHost;
+        var settingsFile = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(settingsFile, settings.ToJsonString());
+        var game = new BrindlemopGame();
+        var options = HostOptions.Parse(["--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--seed", "5", "--replay", file, "--trace", trace, "--data-dir", data, BrindlemopGame.SettingsOption, settingsFile, .. args], game);
+        Assert.Equal(0, HeadlessRunner.Run(game, options, TextWriter.Null));
+        return File.ReadLines(trace).Select(l => JsonDocument.Parse(l).RootElement).Select(e =>
+        {
+            var kind = e.GetProperty("event").GetString()!;
+            string what = kind switch
+            {
+                "ad" => $"{e.GetProperty("network").GetString()} {e.GetProperty("format").GetString()} {e.GetProperty("action").GetString()}",
+                "scene" => e.GetProperty("name").GetString()!,
+                "toast" or "log" => e.GetProperty("text").GetString()!,
+                "url" => e.GetProperty("url").GetString()!,
+                "pref" => $"{e.GetProperty("key").GetString()}={e.GetProperty("value").GetString()}",
+                _ => "",
+            };
+            return new Event(e.GetProperty("t").GetDouble(), kind, what);
+        }).ToList();
+    }
+
+    static string At(double t) => t.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+    static double First(List<Event> events, string what) => events.First(e => e.What == what).T;
+    static int Count(List<Event> events, string what) => events.Count(e => e.What == what);
+    static List<string> Scenes(List<Event> events) => events.Where(e => e.Kind == "scene").Select(e => e.What).ToList();
+    static int HitsBetween(List<Event> events, double from, double to) => events.Count(e => e.What == "Player Resetted" && e.T >= from && e.T < to);
+
+    /// <summary>After the continue: five more hits, then "gameover" with no second save-me screen.</summary>
+    static void EndsAfterFiveMoreLives(List<Event> events)
+    {
+        double granted = First(events, Removed);
+        Assert.Equal(1, Count(events, Removed));
+        Assert.Equal(["start", "mainmenu", "maingame", "gameover"], Scenes(events));
+        // One reset of the continue itself, then one a hit.
+        Assert.Equal(6, HitsBetween(events, granted, First(events, "gameover")));
+    }
+
+    [Theory]
+    [InlineData("admob=latency:1", "Admob")]
+    [InlineData("admob=fill:0;vidnet=latency:1", "Vidnet")]
+    public void A_video_from_either_network_buys_the_continue(string ads, string network)
+    {
+        var events = Run(network, [$"{At(SaveMeAt + 0.75)} click btnWatchVideo", $"{At(SaveMeAt + 3)} back"], 200,
+            "--online", BrindlemopGame.AdsOption, ads);
+        double clicked = SaveMeAt + 0.75;
+        double shown = First(events, $"{network} video show");
+        Assert.InRange(shown - clicked, 0, network == "Admob" ? 0.01 : 4.01); // AdMob at once, the other at the check of 4 s
+        Assert.Equal([NoBack], events.Where(e => e.Kind == "toast").Select(e => e.What));
+        Assert.True(First(events, $"Watched ad for spin :: status: REWARDED") > shown);
+        Assert.Equal(0, HitsBetween(events, clicked - 0.5, First(events, Removed))); // no life lost while it waits or plays
+        EndsAfterFiveMoreLives(events);
+    }
+
+    [Fact]
+    public void Rating_buys_the_continue_when_the_store_page_opens()
+    {
+        var events = Run("rate", [$"{At(SaveMeAt + 0.75)} click btnRateUs"], 200, "--online");
+        Assert.Equal(["market://details?id=com.brindlemop.game"], events.Where(e => e.Kind == "url").Select(e => e.What));
+        Assert.Contains("_appRated=1", events.Select(e => e.What));
+        Assert.InRange(First(events, Removed) - SaveMeAt, 0.75, 0.8);
+        EndsAfterFiveMoreLives(events);
+    }
+
+    [Fact]
+    public void Offline_both_continues_only_say_so_and_skip_goes_home()
+    {
+        var events = Run("offline",
+            [$"{At(SaveMeAt + 0.75)} click btnWatchVideo", $"{At(SaveMeAt + 1.5)} click btnRateUs", $"{At(SaveMeAt + 2.5)} click btnSkip"],
+            SaveMeAt + 4, "--offline");
+        Assert.Equal(["Check Your Internet Connection!", "Check Your Internet Connection!"],
+            events.Where(e => e.Kind == "toast").Select(e => e.What));
+        Assert.DoesNotContain(events, e => e.Kind == "url" || e.What.EndsWith("video show"));
+        Assert.Equal(0, Count(events, Removed));
+        Assert.Equal(["start", "mainmenu", "maingame", "mainmenu"], Scenes(events));
+        Assert.InRange(events.Last(e => e.Kind == "scene").T, SaveMeAt + 2.5, SaveMeAt + 2.52);
+    }
+
+    [Fact]
+    public void With_no_network_filling_the_failed_view_offers_retry_and_back_to_the_save_me_screen()
+    {
+        double click = SaveMeAt + 0.75;
+        var events = Run("nofill",
+        [
+            $"{At(click)} click btnWatchVideo", $"{At(click + 10)} back",
+            $"{At(click + 21.5)} click AdLoadingScreen/Failed/btnRetry", $"{At(click + 42)} click AdLoadingScreen/Failed/BtnBack",
+            $"{At(click + 43)} click AdLoadingScreen/Failed/BtnBack", $"{At(click + 45)} back",
+        ], click + 50, "--online", BrindlemopGame.AdsOption, "admob=fill:0;vidnet=fill:0");
+        // While it waits the back key only says so.
+        var toasts = events.Where(e => e.Kind == "toast").ToList();
+        Assert.Equal([NoBack], toasts.Select(e => e.What));
+        Assert.InRange(toasts[0].T, click + 10, click + 10.01);
+        Assert.DoesNotContain(events, e => e.What.EndsWith("video show"));
+        // The controller's loop checks at 0, 4, ..., 20 s and never again: retry asks for nothing.
+        var checks = events.Where(e => e.What.Contains("Checking")).Select(e => e.T - click).ToList();
+        Assert.Equal(6, checks.Count);
+        Assert.True(checks[^1] < 20.1);
+        Assert.Equal(0, HitsBetween(events, click, click + 45));
+        Assert.Equal(0, Count(events, Removed));
+        // The back press at 42 s finds the waiting view again (21 s after retry it fails at 42.6 s) and does nothing;
+        // the one at 43 s slides the panel away, and the back key, free again, leaves the save-me screen for home.
+        Assert.Equal(["start", "mainmenu", "maingame", "mainmenu"], Scenes(events));
+        Assert.InRange(events.Last(e => e.Kind == "scene").T, click + 45, click + 45.01);
+    }
+
+    [Fact]
+    public void A_video_closed_early_leaves_the_continue_on_offer_and_the_next_one_buys_it()
+    {
+        double click = SaveMeAt + 0.75;
+        var events = Run("closed",
+            [$"{At(click)} click btnWatchVideo", $"{At(click + 2)} click btnAdClose", $"{At(click + 4)} click btnWatchVideo"],
+            200, "--online");
+        Assert.Equal(["Admob video show", "Admob video opened", "Admob video started", "Admob video closed", "Admob video load", "Admob video loaded",
+            // The reward asks for the next video before the close arrives.
+            "Admob video show", "Admob video opened", "Admob video started", "Admob video rewarded", "Admob video load", "Admob video closed"],
+            events.Where(e => e.Kind == "ad" && e.What.StartsWith("Admob video") && e.T > click - 0.01).Select(e => e.What).Take(12));
+        Assert.True(First(events, "Watched ad for spin :: status: CLOSED") < First(events, Removed));
+        Assert.InRange(First(events, Removed) - click, 9, 9.1);
+        EndsAfterFiveMoreLives(events);
+    }
+
+    // The first five taps of the stored route (from the start of play), which bring her to level 4; then no more.
+    static readonly double[] RouteTo4 = [4.635, 10.255, 13.835, 19.475, 22.555];
+    static readonly bool[] LongTap = [true, true, true, false, true];
+
+    static List<string> WholeGame()
+    {
+        var lines = new List<string>();
+        for (int i = 0; i < RouteTo4.Length; i++)
+            lines.Add($"{At(RouteTo4[i] + 2.5)} tap {(LongTap[i] ? 320 : 960)} 288");
+        lines.Add("122 click btnWatchVideo"); // the save-me screen came at 121.15 s
+        return lines;
+    }
+
+    [Fact]
+    public void A_whole_game_through_a_continue_to_gameover_shows_the_level_reached_the_best_and_the_stamp()
+    {
+        var events = Run("whole", WholeGame(), 170, "--online");
+        Assert.Equal("HighScore=4", events.Last(e => e.What.StartsWith("HighScore=")).What);
+        Assert.Contains("High High = 4 g_LevelNum = 4", events.Select(e => e.What));
+        EndsAfterFiveMoreLives(events);
+
+        // The same replay, stepped by hand, to look at the screen it ends on.
+        using var w = new GameWorld(fps: 300);
+        var player = new ReplayPlayer(Replay.Parse(string.Join("\n", [Play, .. WholeGame()])));
+        while (w.Runtime.Scenes.ActiveSceneName != "gameover" && w.Runtime.Time.UnscaledTime < 170)
+        {
+            player.Apply(w.Runtime, w.Runtime.Time.UnscaledTime + 1.0 / w.Fps);
+            w.Step();
+        }
+        w.Step(2);
+        Assert.Equal("gameover", w.Runtime.Scenes.ActiveSceneName);
+        var go = w.Runtime.FindComponent<GameOver>()!;
+        var numbers = go.currentLevelNumSprite;
+        Assert.Same(numbers[3], go.currentScoreLabel!.GetComponent<Image>()!.Sprite);
+        Assert.Same(numbers[3], go.bestScoreLabel!.GetComponent<Image>()!.Sprite);
+        Assert.True(go.bestScoreStamp!.ActiveSelf);
+    }
+}
