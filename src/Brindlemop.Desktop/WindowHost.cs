@@ -35,7 +35,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         {
             Url = new TracedUrl(opener, recording), App = desktop, Network = desktop,
             Toast = toast, Share = new TracedShare(desktop, recording),
-            Capture = desktop, Quitter = new TracedQuit(desktop, recording),
+            Capture = desktop, Quitter = new TracedQuit(desktop, recording), Window = new DesktopWindow(),
         };
         // Flushed line by line, so a watcher (or a test) can follow the window as it plays.
         using var traceFile = options.TraceFile is null ? null : new StreamWriter(options.TraceFile) { NewLine = "\n", AutoFlush = true };
