@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brindlemop.Engine;
 
 namespace Brindlemop.Desktop;
@@ -15,7 +16,7 @@ public static class TextLayout
     public static void Lay(string text, Vector2 topLeft, Vector2 box, float px, TextAlign align, Func<string, float, float> width, List<Line> into)
     {
         into.Clear();
-        var lines = text.Split('\n');
+        var lines = LinesOf(text);
         // Exactly the size asked for, so text keeps its share of the canvas; smaller only where it would not fit.
         float size = MathF.Max(1, px);
         float widest = 0;
@@ -39,4 +40,9 @@ public static class TextLayout
             y += lineH;
         }
     }
+
+    // Texts are laid out every drawn frame; their lines are split once per text.
+    static readonly ConditionalWeakTable<string, string[]> Split = new();
+
+    static string[] LinesOf(string text) => Split.GetValue(text, static t => t.Split('\n'));
 }

@@ -133,6 +133,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 Raylib.UnloadImage(img);
             }
             Raylib.EndDrawing();
+            FirstFrame.Drawn();
             Latch(clock, runtime); // EndDrawing polled: take its keys before the next poll drops them
             Pace(clock, runtime, frameStart, drawRate);
         }

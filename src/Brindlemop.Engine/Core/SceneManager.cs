@@ -59,12 +59,18 @@ public sealed class SceneManager
         if (_pending is null) return false;
         var name = _pending;
         _pending = null;
+        Load(name);
+        return true;
+    }
+
+    // Apart from the check above: the builder's closure would otherwise be made on every frame's call.
+    void Load(string name)
+    {
         _runtime.ClearScene();
         ActiveSceneName = name;
         _runtime.Build(() => _builders[name](_runtime));
         // Pictures of panels not shown yet are readied too, so opening one never stalls a frame.
         _runtime.PrepareTextures(SceneTextures());
         SceneLoaded?.Invoke(name);
-        return true;
     }
 }

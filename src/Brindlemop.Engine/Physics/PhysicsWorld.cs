@@ -21,7 +21,8 @@ public sealed class PhysicsWorld
     readonly World _world = new(new AVec(0, 0));
     readonly List<Rigidbody2D> _bodies = new();
     readonly List<Collider2D> _colliders = new();
-    readonly List<(Fixture A, Fixture B)> _starts = new();
+    // Starts are collected during a step and sent after it; two lists take turns so sending allocates nothing.
+    List<(Fixture A, Fixture B)> _starts = new(), _sending = new();
     readonly List<Behaviour> _receivers = new();
     readonly List<(Collider2D, Collider2D)> _overlaps = new();
 
@@ -256,8 +257,8 @@ public sealed class PhysicsWorld
     {
         if (_starts.Count > 0)
         {
-            var starts = _starts.ToArray();
-            _starts.Clear();
+            var starts = _starts;
+            (_starts, _sending) = (_sending, _starts);
             foreach (var (a, b) in starts)
             {
                 if (a.Tag is not Collider2D ca || b.Tag is not Collider2D cb || ca.IsDestroyed || cb.IsDestroyed) continue;
@@ -272,10 +273,13 @@ public sealed class PhysicsWorld
                     Send(cb, ca, trigger: false, enter: true);
                 }
             }
+            starts.Clear();
         }
         var contacts = _overlaps;
         contacts.Clear();
-        foreach (Contact c in _world.ContactList)
+        // The list is a ring around its head; walked by hand, as its enumerator is only reachable boxed.
+        var head = _world.ContactList;
+        for (var c = head.Next; c != head; c = c.Next)
         {
             if (!c.IsTouching || !c.Enabled) continue;
             var fa = c.FixtureA;
@@ -298,10 +302,12 @@ public sealed class PhysicsWorld
         var rbObject = own.AttachedTo?.GameObject;
         if (rbObject is not null && rbObject != own.GameObject) rbObject.GetComponents(_receivers);
         if (_receivers.Count == 0) return;
-        var receivers = _receivers.ToArray();
+        // Only this method fills the list, and a handler cannot reach it, so it is walked as it is.
+        var receivers = _receivers;
         Collision2D? collision = null;
-        foreach (var b in receivers)
+        for (int i = 0; i < receivers.Count; i++)
         {
+            var b = receivers[i];
             if (!b.Started || !b.IsActiveAndEnabled) continue;
             try
             {

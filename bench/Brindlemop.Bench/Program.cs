@@ -1,0 +1,34 @@
+using System.Diagnostics;
+using System.Globalization;
+using BenchmarkDotNet.Running;
+using Brindlemop.Bench;
+
+// dotnet run -c Release --project bench/Brindlemop.Bench [-- --replay FILE] [--micro]
+// The other modes are the children the harness starts; each is a process of its own, so start-up and memory are honest.
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+string mode = args.Length > 0 && !args[0].StartsWith('-') ? args[0] : "table";
+string Arg(string name, string fallback)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+}
+
+switch (mode)
+{
+    case "micro":
+        BenchmarkRunner.Run<FrameBenchmarks>(args: args[1..]);
+        return 0;
+    case "plain-start":
+        return PlainLoop.Start();
+    case "plain-play":
+        return PlainLoop.Play(Arg("--scene-file", ""), int.Parse(Arg("--fps", "0")), double.Parse(Arg("--seconds", "10")));
+    case "window":
+        return WindowBench.Run(Arg("--replay", ""), Arg("--scene-file", ""), Arg("--out", ""));
+    case "alloc":
+        return AllocBench.Run(Arg("--replay", ""), Arg("--out", ""));
+    case "table":
+        return Harness.Run(Arg("--replay", ""), args.Contains("--micro"));
+    default:
+        Console.Error.WriteLine($"unknown mode {mode}");
+        return 2;
+}
