@@ -25,7 +25,7 @@ public sealed record Statistics
     [JsonPropertyName("practiceHits")] public int PracticeHits { get; init; }
     [JsonPropertyName("practiceSeconds")] public double PracticeSeconds { get; init; }
 
-    public int TotalLivesLost => LivesLost.Sum();
+    [JsonIgnore] public int TotalLivesLost => LivesLost.Sum();
 
     static readonly JsonSerializerOptions Json = new() { NumberHandling = JsonNumberHandling.Strict };
 
@@ -57,14 +57,14 @@ public sealed record Statistics
             return this with
             {
                 PracticeRuns = PracticeRuns + 1, PracticeCleared = PracticeCleared + run.Cleared,
-                PracticeHits = PracticeHits + run.TotalHits, PracticeSeconds = PracticeSeconds + run.Seconds,
+                PracticeHits = PracticeHits + run.TotalHits, PracticeSeconds = Math.Round(PracticeSeconds + run.Seconds, 3),
             };
         var lost = (int[])LivesLost.Clone();
         for (int i = 0; i < Levels; i++) lost[i] += run.Hits[i];
         return this with
         {
             GamesPlayed = GamesPlayed + 1, LevelsCleared = LevelsCleared + run.Cleared, LivesLost = lost,
-            Farthest = Math.Max(Farthest, run.Farthest), SecondsPlayed = SecondsPlayed + run.Seconds,
+            Farthest = Math.Max(Farthest, run.Farthest), SecondsPlayed = Math.Round(SecondsPlayed + run.Seconds, 3),
         };
     }
 

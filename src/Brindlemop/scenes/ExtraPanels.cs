@@ -51,10 +51,10 @@ public static class ExtraPanels
         var panel = p.AddComponent<MenuPanel>();
         Ui.Label(p, "heading", "Statistics", 0.5f, 1, 0, -80, 1200, 100, 72, UiArt.Ink);
         var stats = p.AddComponent<StatisticsPanel>();
-        stats.summary = Ui.Label(p, "summary", "", 0, 1, 90, -340, 560, 320, 40, UiArt.Ink, TextAlign.Left);
-        Ui.Label(p, "livesCaption", "Lives lost per level", 1, 1, -380, -170, 640, 50, 36, UiArt.Ink);
+        stats.summary = Ui.Label(p, "summary", "", 0, 1, 90, -230, 560, 300, 40, UiArt.Ink, TextAlign.Left);
+        Ui.Label(p, "livesCaption", "Lives lost per level", 1, 1, -380, -185, 640, 50, 36, UiArt.Ink);
         for (int i = 0; i < Statistics.Levels; i++)
-            stats.livesLost.Add(Ui.Label(p, $"lost{i + 1}", "", 1, 1, -640 + (i % 5) * 130, -240 - (i / 5) * 80, 125, 60, 32, UiArt.Ink));
+            stats.livesLost.Add(Ui.Label(p, $"lost{i + 1}", "", 1, 1, -640 + (i % 5) * 130, -255 - (i / 5) * 80, 125, 60, 32, UiArt.Ink));
         stats.practice = Ui.Label(p, "practice", "", 0.5f, 0, 0, 70, 1360, 60, 34, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         return panel;
