@@ -162,4 +162,33 @@ public class AudioMixerTests
         var mix = rig.Render(10_000);
         Assert.InRange(mix.Max(MathF.Abs), 0.5f, AudioMixer.Ceiling + 1e-6f);
     }
+
+    [Theory]
+    [InlineData(AudioGroup.Music, 0.25f, 1f, 0.25f)]
+    [InlineData(AudioGroup.Music, 1f, 0.25f, 1f)]      // the effects' volume leaves music alone
+    [InlineData(AudioGroup.Effects, 1f, 0.5f, 0.5f)]
+    [InlineData(AudioGroup.Effects, 0.5f, 0f, 0f)]
+    public void A_source_is_heard_at_its_own_volume_times_its_group_volume(AudioGroup group, float music, float effects, float heard)
+    {
+        var rig = new Rig(Sine(), loop: true);
+        rig.Source.Group = group;
+        rig.Audio.MusicVolume = music;
+        rig.Audio.EffectsVolume = effects;
+        rig.Source.Play();
+        var full = rig.Render(2000).Skip(1000).Max(MathF.Abs);
+        Assert.Equal(0.5f * heard, full, 2); // the sine is at half scale
+    }
+
+    [Fact]
+    public void Muting_silences_a_source_whatever_its_group_volume()
+    {
+        var rig = new Rig(Sine(), loop: true);
+        rig.Source.Group = AudioGroup.Music;
+        rig.Audio.MusicVolume = 0.8f;
+        rig.Source.Mute = true;
+        rig.Source.Play();
+        Assert.Equal(0f, rig.Render(2000).Skip(500).Max(MathF.Abs));
+        rig.Source.Mute = false;
+        Assert.Equal(0.4f, rig.Render(2000).Skip(1000).Max(MathF.Abs), 2);
+    }
 }

@@ -123,4 +123,46 @@ public class UiTests
         Assert.Equal("Bri", ended);
         Assert.False(field.IsFocused);
     }
+
+    [Fact]
+    public void A_slider_takes_the_value_under_a_press_follows_a_drag_and_reports_the_release_once()
+    {
+        var w = new TestWorld(60, width: 1920, height: 1080);
+        Slider slider = null!;
+        w.Create("Canvas", g =>
+        {
+            g.AddComponent<Canvas>();
+            var track = g.CreateChild("track");
+            track.AddComponent<RectTransform>().Centered(0, 0, 1000, 60); // x 460 to 1460 on the screen
+            track.AddComponent<Image>();
+            slider = track.AddComponent<Slider>();
+            slider.Steps = 100;
+        });
+        var released = new List<float>();
+        slider.OnReleased += released.Add;
+
+        w.Runtime.Input.Press(new Vector2(460 + 333.3f, 540)); // a click: down and up in one frame
+        w.Step();
+        Assert.Equal(0.33f, slider.Value, 4);                   // snapped to a whole percent
+        w.Step();
+        Assert.Equal([0.33f], released);
+
+        w.Runtime.Input.Press(new Vector2(1000, 540));
+        w.Runtime.Input.SetHeld(true);
+        w.Step();
+        Assert.Equal(0.54f, slider.Value, 4);
+        w.Runtime.Input.MovePointer(new Vector2(2000, 540)); // dragged past the end, off the track
+        w.Step();
+        Assert.Equal(1f, slider.Value);
+        Assert.True(slider.IsDragging);
+        Assert.Single(released);
+        w.Runtime.Input.SetHeld(false);
+        w.Step();
+        Assert.Equal([0.33f, 1f], released);
+
+        w.Runtime.Input.Press(new Vector2(960, 900)); // a press elsewhere moves nothing
+        w.Step(2);
+        Assert.Equal(1f, slider.Value);
+        Assert.Equal(2, released.Count);
+    }
 }

@@ -9,12 +9,13 @@ sealed class GameWorld : IDisposable
 {
     public GameWorld(int fps = 300, string? scene = null, Action<PreferenceStore>? prefs = null, int width = 1280, int height = 720,
         int reachability = 2, string? settings = null, bool debugAids = false,
-        string? ads = null, Action<JsonNode>? editSettings = null)
+        string? ads = null, Action<JsonNode>? editSettings = null, IWindowControl? window = null, string? dir = null)
     {
-        Dir = Directory.CreateTempSubdirectory("bm-game-").FullName;
+        Dir = dir ?? Directory.CreateTempSubdirectory("bm-game-").FullName;
+        _ownsDir = dir is null;
         if (prefs is not null) prefs(PreferenceStore.Open(Path.Combine(Dir, PreferenceStore.FileName)));
         Fps = fps;
-        Device = new RecordingDevice { Reachability = reachability };
+        Device = new RecordingDevice { Reachability = reachability, Window = window ?? NoWindow.Instance };
         Log = new LogCapture();
         var game = new BrindlemopGame();
         var args = new List<string> { "--seed", "3", "--data-dir", Dir, "--size", $"{width}x{height}" };
@@ -64,10 +65,12 @@ sealed class GameWorld : IDisposable
     public void StepSeconds(double s) => Step((int)Math.Round(s * Fps));
 
     readonly Runtime.Entered _entered;
+    readonly bool _ownsDir;
 
     public void Dispose()
     {
         _entered.Dispose();
-        Directory.Delete(Dir, recursive: true);
+        // A folder the test gave is the test's to delete (a second run on the same data).
+        if (_ownsDir) Directory.Delete(Dir, recursive: true);
     }
 }

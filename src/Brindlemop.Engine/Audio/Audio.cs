@@ -41,6 +41,8 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     public bool Mute { get; set; }
     public float Volume { get; set; } = 1f;
+    /// <summary>Which of the runtime's volumes scales this source.</summary>
+    public AudioGroup Group { get; set; }
     /// <summary>Plays by itself when its object wakes.</summary>
     public bool PlayOnAwake { get; set; }
 
@@ -90,7 +92,10 @@ public sealed class AudioSource : Component
     internal override void OnRemoved() => GameObject.Runtime?.Audio.Unregister(this);
 }
 
-/// <summary>All audio sources of a runtime, and the global pause.</summary>
+/// <summary>The two volumes a player sets apart.</summary>
+public enum AudioGroup { Effects, Music }
+
+/// <summary>All audio sources of a runtime, the global pause and the group volumes.</summary>
 public sealed class AudioSystem
 {
     readonly Runtime _runtime;
@@ -102,6 +107,20 @@ public sealed class AudioSystem
     public bool Paused { get; set; }
 
     public IReadOnlyList<AudioSource> Sources => _sources;
+
+    float _music = 1, _effects = 1;
+
+    /// <summary>Scales every music source, 0 to 1; a muted source stays silent whatever it is.</summary>
+    public float MusicVolume { get => _music; set => _music = Math.Clamp(value, 0, 1); }
+
+    /// <summary>Scales every effects source, 0 to 1.</summary>
+    public float EffectsVolume { get => _effects; set => _effects = Math.Clamp(value, 0, 1); }
+
+    /// <summary>What a source of <paramref name="group"/> is heard at, before its own volume and mute.</summary>
+    public float VolumeOf(AudioGroup group) => group == AudioGroup.Music ? _music : _effects;
+
+    /// <summary>What <paramref name="source"/> is heard at: 0 when muted, else its volume times its group's.</summary>
+    public float Heard(AudioSource source) => source.Mute ? 0 : source.Volume * VolumeOf(source.Group);
 
     /// <summary>Raised on every play and stop: the source and "play" or "stop".</summary>
     public event Action<AudioSource, string>? SoundEvent;

@@ -64,7 +64,7 @@ public sealed class AudioMixer
         }
     }
 
-    /// <summary>Follows the sources' state: plays, restarts, stops, volume, mute and the global pause.</summary>
+    /// <summary>Follows the sources' state: plays, restarts, stops, volume, group volume, mute and the global pause.</summary>
     public void Sync(AudioSystem audio)
     {
         // Decoding takes time: done before the lock, so the audio thread never waits for it.
@@ -100,7 +100,7 @@ public sealed class AudioMixer
                     _current.Remove(src);
                     continue;
                 }
-                cur.Target = src.Mute ? 0 : src.Volume;
+                cur.Target = audio.Heard(src);
                 cur.Loop = src.Loop;
             }
 

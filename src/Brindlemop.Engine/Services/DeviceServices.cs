@@ -21,6 +21,31 @@ public interface IScreenCapture { byte[]? CapturePng(); }
 /// <summary>Ends the app.</summary>
 public interface IQuitter { void Quit(); }
 
+/// <summary>A window's place and size on the desktop, in screen pixels.</summary>
+public readonly record struct WindowPlacement(int X, int Y, int Width, int Height);
+
+/// <summary>The app's window: fullscreen, and where it sits when it is not. A platform without windows has none of it.</summary>
+public interface IWindowControl
+{
+    /// <summary>False where there is no window to control (the headless runner, phones).</summary>
+    bool HasWindow { get; }
+    bool Fullscreen { get; set; }
+    /// <summary>The window's place and size while not fullscreen; null without a window.</summary>
+    WindowPlacement? Placement { get; }
+    /// <summary>Moves and sizes the window (the host keeps it on a screen and above its smallest size).</summary>
+    void Place(WindowPlacement placement);
+}
+
+/// <summary>No window: nothing to control.</summary>
+public sealed class NoWindow : IWindowControl
+{
+    public static readonly NoWindow Instance = new();
+    public bool HasWindow => false;
+    public bool Fullscreen { get => false; set { } }
+    public WindowPlacement? Placement => null;
+    public void Place(WindowPlacement placement) { }
+}
+
 /// <summary>The platform's services, each behind its own small interface.</summary>
 public sealed class DeviceServices
 {
@@ -31,6 +56,7 @@ public sealed class DeviceServices
     public required ISharer Share { get; init; }
     public required IScreenCapture Capture { get; init; }
     public required IQuitter Quitter { get; init; }
+    public IWindowControl Window { get; init; } = NoWindow.Instance;
 
     public void Quit() => Quitter.Quit();
 
@@ -38,6 +64,7 @@ public sealed class DeviceServices
     public static DeviceServices Recording(RecordingDevice device) => new()
     {
         Url = device, App = device, Network = device, Toast = device, Share = device, Capture = device, Quitter = device,
+        Window = device.Window,
     };
 }
 
@@ -53,6 +80,8 @@ public sealed class RecordingDevice : IUrlOpener, IAppInfo, IReachability, IToas
     /// <summary>What <see cref="CapturePng"/> returns; by default a small grey picture.</summary>
     public byte[]? CaptureResult { get; set; } = Png.Encode(2, 2, new byte[] { 90, 90, 90, 255, 90, 90, 90, 255, 90, 90, 90, 255, 90, 90, 90, 255 });
     public bool QuitCalled { get; private set; }
+    /// <summary>The window the game may control: none by default, a <see cref="FakeWindow"/> in tests that want one.</summary>
+    public IWindowControl Window { get; set; } = NoWindow.Instance;
 
     /// <summary>Raised for every call: "url", "toast", "share", "capture" or "quit", with its text.</summary>
     public event Action<string, string>? Called;
@@ -78,4 +107,14 @@ public sealed class RecordingDevice : IUrlOpener, IAppInfo, IReachability, IToas
         _calls.Add((kind, text));
         Called?.Invoke(kind, text);
     }
+}
+
+/// <summary>A window in memory for tests: takes every placement and remembers what was asked.</summary>
+public sealed class FakeWindow : IWindowControl
+{
+    public bool HasWindow => true;
+    public bool Fullscreen { get; set; }
+    public WindowPlacement? Placement { get; set; } = new WindowPlacement(100, 80, 1280, 720);
+    public int Placed { get; private set; }
+    public void Place(WindowPlacement placement) { Placement = placement; Placed++; }
 }

@@ -10,6 +10,7 @@ public sealed class UiSystem
     readonly List<UiNode> _nodes = new();
     readonly List<Canvas> _canvases = new();
     Button? _pressedButton;
+    Slider? _dragged;
     InputField? _focused;
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
@@ -118,12 +119,31 @@ public sealed class UiSystem
                 field.IsFocused = true;
                 _focused = field;
             }
+            var slider = hover?.GetComponentInParent<Slider>();
+            if (slider is { Interactable: true, IsDestroyed: false })
+            {
+                _dragged = slider;
+                slider.IsDragging = true;
+                slider.DragTo(pointer.X);
+            }
             var button = hoverButton;
             if (button is not null && button.Interactable && !button.IsDestroyed)
             {
                 _pressedButton = button;
                 button.IsPressed = true;
                 button.OnClick.Invoke(_runtime);
+            }
+        }
+
+        if (_dragged is { } dragged && !input.PointerDown)
+        {
+            // A press that went down and up between two frames still lands: the drag ends on the next frame.
+            if (dragged.IsDestroyed || !dragged.GameObject.ActiveInHierarchy) _dragged = null;
+            else if (input.PointerHeld) dragged.DragTo(pointer.X);
+            else
+            {
+                _dragged = null;
+                dragged.Release();
             }
         }
 

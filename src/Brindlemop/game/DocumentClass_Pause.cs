@@ -75,6 +75,8 @@ public partial class DocumentClass
     void HandleBackKey()
     {
         if (!Input.BackDown) return;
+        // The desktop's own panels (settings, statistics, practice) close before any other rule.
+        if (MenuPanel.CloseTop(Runtime)) return;
         var bh = ButtonHandler.Instance;
         var tp = ThirdParties.LiveIn(Runtime);
         switch (Scenes.ActiveSceneName)

@@ -56,6 +56,10 @@ public partial class PlayerController : Behaviour
     /// <summary>The level a game starts on; 1 for players, other values for the solver.</summary>
     public int firstLevel = 1;
     bool? _keySide;
+    /// <summary>The level practised, or null in a normal game.</summary>
+    int? _practice;
+    public bool InPractice => _practice is not null;
+    StatisticsRecorder? Stats => StatisticsRecorder.LiveIn(Runtime);
 
     Rigidbody2D? _body;
     DocumentClass Doc => DocumentClass._docClass!;
@@ -70,13 +74,15 @@ public partial class PlayerController : Behaviour
         pauseButtonContainer?.SetActive(false);
         saveMeButtonContainer?.SetActive(false);
         _body = GetComponent<Rigidbody2D>();
+        _practice = Practice.LevelIn(Runtime);
+        if (_practice is { } practised) firstLevel = practised;
         var doc = DocumentClass.LiveIn(Runtime);
         if (doc is null) return; // only the start scene makes the game-wide state
         doc.UseSoundButton(soundHandler);
         doc.BeginGame();
         StoreHighscore(Prefs.GetInt("HighScore"));
         isPlayerHit = false;
-        Prefs.SetInt("Video_Watched", 0);
+        if (!InPractice) Prefs.SetInt("Video_Watched", 0);
         SaveMeCounter = 0;
     }
 
@@ -154,7 +160,15 @@ public partial class PlayerController : Behaviour
         if (name == "Obstacle" && Doc.resumeGameBoolean) ObstacleHit();
         if (name == "rightCollider" && !isPlayerHit)
         {
-            if (levelNum > 24)
+            Stats?.LevelCleared();
+            if (InPractice)
+            {
+                // The same level again, entered as the next one would be.
+                generateLevelBG();
+                var at = Transform.Position;
+                Transform.Position = new Vector3(LevelEntryX, at.Y, 0);
+            }
+            else if (levelNum > 24)
             {
                 Scenes.LoadScene(SceneNames.GameWin);
             }
@@ -188,6 +202,7 @@ public partial class PlayerController : Behaviour
     {
         StoreHighscore(levelNum);
         ShowNumber(currentScoreLabel, levelNum - 1);
+        Stats?.LevelReached(levelNum);
     }
 
     void ShowNumber(GameObject? label, int index)
@@ -219,7 +234,8 @@ public partial class PlayerController : Behaviour
         var doc = DocumentClass.LiveIn(Runtime);
         if (doc is null) return;
         int best = doc.g_BestScore;
-        if (best < newHighscore)
+        // Practice plays levels already reached, and stores nothing of the game's own.
+        if (best < newHighscore && !InPractice)
         {
             doc.NewBest(newHighscore);
             best = newHighscore;

@@ -19,11 +19,15 @@ public partial class PlayerController
             var anim = level.Transform.GetChild(animated).GameObject.GetComponent<Animator>();
             if (anim is not null) anim.Enabled = false;
         }
-        lifeBool = false;
-        blinkCounter = 0;
-        totalLifeNum--;
-        StartCoroutine(blinkLife());
-        SetLifeIcon(totalLifeNum, false);
+        Stats?.Hit(levelNum);
+        if (!InPractice)
+        {
+            lifeBool = false;
+            blinkCounter = 0;
+            totalLifeNum--;
+            StartCoroutine(blinkLife());
+            SetLifeIcon(totalLifeNum, false);
+        }
         isPlayerHit = true;
         Doc.gameSounds[1].Stop();
         Doc.gameSounds[2].Stop();

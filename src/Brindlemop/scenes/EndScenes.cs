@@ -30,6 +30,8 @@ public static class EndScenes
         };
         for (int i = 0; i < buttons.Length; i++)
             Ui.IconButton(canvas, buttons[i].Name, buttons[i].Icon, 0.5f, buttonsHigh ? 1 : 0, (i - 1.5f) * 230, buttonsHigh ? -480 : 170, 180, bh, buttons[i].Method);
+        var line = Ui.Label(canvas, "statsLine", "", 0.5f, buttonsHigh ? 1 : 0, 0, buttonsHigh ? -365 : 390, 1800, 44, 32);
+        rt.CreateObject("StatisticsLine").AddComponent<StatisticsLine>().label = line;
         return (bh, canvas);
     }
 

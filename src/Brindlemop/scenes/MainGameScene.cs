@@ -90,6 +90,10 @@ public static class MainGameScene
         Ui.TextButton(pauseButtons, "btnResume", "Resume", 0, 70, 800, 140, UiArt.Accent, bh, nameof(ButtonHandler.onResumeGame));
         Ui.TextButton(pauseButtons, "btnMainMenu", "Main menu", 0, -100, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.onMainMenu));
         Ui.TextButton(pauseButtons, "btnExit", "Leave the game", 0, -270, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.OnclickExit));
+        var settingsButton = Ui.TextButton(pauseButtons, "btnSettings", "Settings", 0, -410, 800, 100, UiArt.Calm, null, null);
+        var practiceSign = Ui.Label(canvas, "practiceCaption", PracticeHud.Caption, 0, 1, 40, -150, 500, 70, 56, align: TextAlign.Left).GameObject;
+        rt.CreateObject("PracticeHud").AddComponent<PracticeHud>().sign = practiceSign;
+        rt.CreateObject("StatisticsRecorder").AddComponent<StatisticsRecorder>();
 
         var saveMe = canvas.CreateChild("saveMeButtonContainer");
         saveMe.AddComponent<RectTransform>().Fill();
@@ -98,6 +102,7 @@ public static class MainGameScene
         Ui.TextButton(saveMe, "btnRateUs", "Rate the game: 5 more lives", 0, -90, 900, 130, UiArt.Accent, bh, nameof(ButtonHandler.onSaveMeRateUs));
         Ui.TextButton(saveMe, "btnSkip", "No thanks", 0, -250, 900, 130, UiArt.Calm, bh, nameof(ButtonHandler.onSaveMeSkip));
 
+        settingsButton.GetComponent<Button>()!.OnClick.AddPersistent(ExtraPanels.Settings(canvas), nameof(MenuPanel.Show));
         bh.ExitGamesPopup = MainMenuScene.ExitPopup(canvas, "Leave this game for the menu?");
         AdWaitViews.AdFlowPanel(canvas);
         // Shown through the player controller, hidden through the button handler: the same panel.

@@ -49,6 +49,7 @@ public static class MainMenuScene
 
     static void Build(Runtime rt, GameSettings settings, bool debugAids)
     {
+        Practice.End(rt);
         TitleScene.Backdrop(rt);
 
         var tp = rt.CreateObject("ThirdParties").AddComponent<ThirdParties>();
@@ -81,6 +82,12 @@ public static class MainMenuScene
             Ui.IconButton(canvas, row[i].Name, row[i].Icon, 0.5f, 0.5f, (i - 2.5f) * 200, -170, 150, bh, row[i].Method, UiArt.Calm);
         var sound = Ui.SoundButton(canvas, 0.5f, 0.5f, 2.5f * 200, -170, 150, bh, nameof(ButtonHandler.soundButtonHandler));
         Ui.IconButton(canvas, "btnQuit", Icon.Quit, 0, 1, 110, -100, 120, bh, nameof(ButtonHandler.OnclickQuit), UiArt.Calm);
+
+        // Practice, statistics and settings: opened once their panels exist, below.
+        string[] extraNames = ["btnPractice", "btnStats", "btnSettings"], extraTexts = ["Practice", "Statistics", "Settings"];
+        var extras = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+            extras[i] = Ui.TextButton(canvas, extraNames[i], extraTexts[i], (i - 1) * 340, -330, 300, 100, UiArt.Calm, null, null);
 
         NameBox(rt, canvas);
         PromoViews.YoYo(canvas, 0.1f);
@@ -120,6 +127,9 @@ public static class MainMenuScene
         Ui.TextButton(update, "btnUpdateNo", "Later", 230, -160, 400, 130, UiArt.Calm, bh, nameof(ButtonHandler.NoBtnHandler));
         update.SetActive(false);
         rt.CreateObject("UpdateCheck").AddComponent<UpdateAvailabe>().updatePopup = update;
+
+        MenuPanel[] extraPanels = [ExtraPanels.PracticeLevels(canvas), ExtraPanels.Stats(canvas), ExtraPanels.Settings(canvas)];
+        for (int i = 0; i < extras.Length; i++) extras[i].GetComponent<Button>()!.OnClick.AddPersistent(extraPanels[i], nameof(MenuPanel.Show));
 
         // Last, so the exit question shows and takes presses in front of every other panel, the update pop-up too.
         bh.ExitGamesPopup = ExitPopup(canvas, "Leave Brindlemop?");

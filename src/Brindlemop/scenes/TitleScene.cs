@@ -22,6 +22,7 @@ public static class TitleScene
             src.Clip = clips[i];
             src.Loop = i >= 3; // the music tracks; their levels against the effects are in the clips
             src.TraceIndex = i;
+            src.Group = i >= 3 ? AudioGroup.Music : AudioGroup.Effects;
             sources[i] = src;
         }
         docClass.gameSounds = sources;
@@ -32,6 +33,7 @@ public static class TitleScene
         dim.SortingOrder = 50;
         docClass.pauseScreen = pause;
         rt.CreateObject("SoundHandler").AddComponent<SoundHandler>();
+        rt.CreateObject("PlayerSettings").AddComponent<PlayerSettings>();
         rt.CreateObject("loadingScreen").AddComponent<loadingScreen>();
         AdObjects.Build(rt, ads);
         Backdrop(rt);

@@ -1,0 +1,155 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Brindlemop.Engine;
+
+namespace Brindlemop.Game;
+
+/// <summary>The player's figures over every run: games, levels cleared, lives lost on each level, the farthest level, time played; practice apart.</summary>
+/// <remarks>
+/// All of them live under one key, so a write (temporary file, then rename) keeps either every old figure or every
+/// new one, never a mix of two games.
+/// </remarks>
+public sealed record Statistics
+{
+    public const string Key = "stats";
+    public const int Levels = 25;
+
+    [JsonPropertyName("games")] public int GamesPlayed { get; init; }
+    [JsonPropertyName("cleared")] public int LevelsCleared { get; init; }
+    /// <summary>Entry k − 1 is level k.</summary>
+    [JsonPropertyName("livesLost")] public int[] LivesLost { get; init; } = new int[Levels];
+    [JsonPropertyName("farthest")] public int Farthest { get; init; }
+    [JsonPropertyName("seconds")] public double SecondsPlayed { get; init; }
+    [JsonPropertyName("practiceRuns")] public int PracticeRuns { get; init; }
+    [JsonPropertyName("practiceCleared")] public int PracticeCleared { get; init; }
+    [JsonPropertyName("practiceHits")] public int PracticeHits { get; init; }
+    [JsonPropertyName("practiceSeconds")] public double PracticeSeconds { get; init; }
+
+    [JsonIgnore] public int TotalLivesLost => LivesLost.Sum();
+
+    static readonly JsonSerializerOptions Json = new() { NumberHandling = JsonNumberHandling.Strict };
+
+    /// <summary>The stored figures; none yet (or a value that is not ours) reads as zero, and is logged.</summary>
+    public static Statistics Read(PreferenceStore prefs, DebugLog? log = null)
+    {
+        var text = prefs.GetString(Key);
+        if (text.Length == 0) return new Statistics();
+        try
+        {
+            var s = JsonSerializer.Deserialize<Statistics>(text, Json) ?? new Statistics();
+            var lost = new int[Levels];
+            Array.Copy(s.LivesLost ?? [], lost, Math.Min(Levels, s.LivesLost?.Length ?? 0));
+            return s with { LivesLost = lost };
+        }
+        catch (JsonException ex)
+        {
+            log?.Warn($"Statistics under \"{Key}\" could not be read ({ex.Message}); counting from zero.");
+            return new Statistics();
+        }
+    }
+
+    public void Write(PreferenceStore prefs) => prefs.SetString(Key, JsonSerializer.Serialize(this, Json));
+
+    /// <summary>These figures with one run's added.</summary>
+    public Statistics Add(RunTally run)
+    {
+        if (run.Practice)
+            return this with
+            {
+                PracticeRuns = PracticeRuns + 1, PracticeCleared = PracticeCleared + run.Cleared,
+                PracticeHits = PracticeHits + run.TotalHits, PracticeSeconds = Math.Round(PracticeSeconds + run.Seconds, 3),
+            };
+        var lost = (int[])LivesLost.Clone();
+        for (int i = 0; i < Levels; i++) lost[i] += run.Hits[i];
+        return this with
+        {
+            GamesPlayed = GamesPlayed + 1, LevelsCleared = LevelsCleared + run.Cleared, LivesLost = lost,
+            Farthest = Math.Max(Farthest, run.Farthest), SecondsPlayed = Math.Round(SecondsPlayed + run.Seconds, 3),
+        };
+    }
+
+    /// <summary>"1h 05m", "12m 30s", "45s".</summary>
+    public static string Duration(double seconds)
+    {
+        long s = (long)Math.Floor(Math.Max(0, seconds));
+        if (s >= 3600) return $"{s / 3600}h {s % 3600 / 60:00}m";
+        if (s >= 60) return $"{s / 60}m {s % 60:00}s";
+        return $"{s}s";
+    }
+
+    /// <summary>The line under the end screens' numbers.</summary>
+    public string Line() =>
+        $"Games {GamesPlayed}   Levels cleared {LevelsCleared}   Lives lost {TotalLivesLost}   Farthest {Farthest}   Played {Duration(SecondsPlayed)}";
+}
+
+/// <summary>What one run in the play scene adds: levels cleared, hits by level, the farthest level, its time.</summary>
+public sealed class RunTally
+{
+    public bool Practice { get; init; }
+    public int Cleared { get; set; }
+    public int[] Hits { get; } = new int[Statistics.Levels];
+    public int Farthest { get; set; }
+    public double Seconds { get; set; }
+    public int TotalHits => Hits.Sum();
+
+    public void Hit(int level)
+    {
+        if (level >= 1 && level <= Statistics.Levels) Hits[level - 1]++;
+    }
+}
+
+/// <summary>Counts the play scene's run and adds it to the stored figures once, when the scene goes.</summary>
+/// <remarks>
+/// One write per run, at the moment the play scene is left, keeps the game's own preference writes where they were
+/// during play. A run cut off by the app's end is not counted.
+/// </remarks>
+public sealed class StatisticsRecorder : Behaviour
+{
+    RunTally? _run;
+    double _started;
+
+    /// <summary>The live recorder of this runtime, or null.</summary>
+    public static StatisticsRecorder? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<StatisticsRecorder>();
+
+    /// <summary>The run being counted; null once written.</summary>
+    public RunTally? Run => _run;
+
+    protected override void Awake()
+    {
+        Runtime.Instances.Set(this);
+        _run = new RunTally { Practice = Practice.LevelIn(Runtime) is not null };
+        _started = Time.UnscaledTime;
+    }
+
+    public void LevelReached(int level)
+    {
+        if (_run is not null) _run.Farthest = Math.Max(_run.Farthest, level);
+    }
+
+    public void LevelCleared()
+    {
+        if (_run is not null) _run.Cleared++;
+    }
+
+    public void Hit(int level) => _run?.Hit(level);
+
+    protected override void OnDestroy()
+    {
+        if (_run is null) return;
+        var run = _run;
+        _run = null;
+        run.Seconds = Math.Max(0, Time.UnscaledTime - _started);
+        Statistics.Read(Prefs, Log).Add(run).Write(Prefs);
+    }
+}
+
+/// <summary>The end screens' line of figures, read as the scene starts (the run just ended is in them).</summary>
+public sealed class StatisticsLine : Behaviour
+{
+    public Text? label;
+
+    protected override void Awake()
+    {
+        if (label is not null) label.Content = Statistics.Read(Prefs, Log).Line();
+    }
+}

@@ -1,0 +1,30 @@
+using Brindlemop.Engine;
+using Brindlemop.Game;
+
+namespace Brindlemop.Menus;
+
+/// <summary>The practice panel: a button for each level reached, "btnLevel1" on; one starts that level in practice.</summary>
+public sealed class PracticePanel : Behaviour
+{
+    /// <summary>Entry k − 1 is the button of level k.</summary>
+    public List<GameObject> levelButtons = new();
+
+    protected override void Awake()
+    {
+        if (GetComponent<MenuPanel>() is { } panel) panel.Opening += Refresh;
+        Refresh();
+    }
+
+    /// <summary>Only the levels reached so far show.</summary>
+    public void Refresh()
+    {
+        int open = Practice.LevelsOpen(Prefs.GetInt("HighScore"));
+        for (int i = 0; i < levelButtons.Count; i++) levelButtons[i].SetActive(i < open);
+    }
+
+    public void Choose(int level)
+    {
+        if (level < 1 || level > Practice.LevelsOpen(Prefs.GetInt("HighScore"))) return;
+        Practice.Begin(Runtime, level);
+    }
+}

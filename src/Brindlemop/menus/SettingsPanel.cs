@@ -1,0 +1,75 @@
+using Brindlemop.Engine;
+using Brindlemop.Game;
+
+namespace Brindlemop.Menus;
+
+/// <summary>The settings panel: two volume sliders applied as they move, and fullscreen on or off.</summary>
+public sealed class SettingsPanel : Behaviour
+{
+    public Slider? musicSlider, effectsSlider;
+    public Text? musicValue, effectsValue, fullscreenLabel;
+    public GameObject? fullscreenButton;
+
+    PlayerSettings? Settings => PlayerSettings.LiveIn(Runtime);
+
+    protected override void Awake()
+    {
+        if (GetComponent<MenuPanel>() is { } panel) panel.Opening += Refresh;
+        if (musicSlider is not null)
+        {
+            musicSlider.OnValueChanged += v => Music(v, store: false);
+            musicSlider.OnReleased += v => Music(v, store: true);
+        }
+        if (effectsSlider is not null)
+        {
+            effectsSlider.OnValueChanged += v => Effects(v, store: false);
+            effectsSlider.OnReleased += v => Effects(v, store: true);
+        }
+        Refresh();
+    }
+
+    static int Percent(float v) => (int)MathF.Round(v * 100);
+
+    void Music(float v, bool store)
+    {
+        Settings?.SetMusicPercent(Percent(v), store);
+        Show(musicSlider, musicValue, Percent(v));
+    }
+
+    void Effects(float v, bool store)
+    {
+        Settings?.SetEffectsPercent(Percent(v), store);
+        Show(effectsSlider, effectsValue, Percent(v));
+    }
+
+    /// <summary>The sliders and the toggle as the settings stand now.</summary>
+    public void Refresh()
+    {
+        var s = Settings;
+        if (s is null) return;
+        // Setting a slider applies its value again, unchanged and unstored.
+        if (musicSlider is not null) musicSlider.Value = s.MusicPercent / 100f;
+        if (effectsSlider is not null) effectsSlider.Value = s.EffectsPercent / 100f;
+        Show(musicSlider, musicValue, s.MusicPercent);
+        Show(effectsSlider, effectsValue, s.EffectsPercent);
+        if (fullscreenLabel is not null)
+            fullscreenLabel.Content = !s.CanFullscreen ? "Fullscreen: no window" : s.Fullscreen ? "Fullscreen: on" : "Fullscreen: off";
+        if (fullscreenButton?.GetComponent<Button>() is { } b) b.Interactable = s.CanFullscreen;
+    }
+
+    static void Show(Slider? slider, Text? value, int percent)
+    {
+        if (value is not null) value.Content = percent + " %";
+        if (slider is null || slider.GameObject.Transform.ChildCount == 0) return;
+        // The knob is the track's first child, anchored at the value along it.
+        var knob = slider.GameObject.Transform.GetChild(0).GameObject.GetComponent<RectTransform>();
+        if (knob is not null) knob.AnchorMin = knob.AnchorMax = new System.Numerics.Vector2(percent / 100f, 0.5f);
+    }
+
+    public void ToggleFullscreen()
+    {
+        if (Settings is not { CanFullscreen: true } s) return;
+        s.SetFullscreen(!s.Fullscreen);
+        Refresh();
+    }
+}
