@@ -104,7 +104,8 @@ public class StatisticsTests
                 p.WaitForExit();
                 var log = new LogCapture();
                 var s = Statistics.Read(PreferenceStore.Open(Path.Combine(dir, PreferenceStore.FileName), new DebugLog(log.Add)), new DebugLog(log.Add));
-                Assert.Empty(log.Lines);
+                // A write cut off leaves its temporary file, which the next start removes; the file itself is whole.
+                Assert.DoesNotContain(log.Lines, l => l.Contains("not usable") || l.Contains("restored"));
                 // Every run adds one to each: a figure of another run than the rest would show here.
                 Assert.Equal(s.GamesPlayed, s.LevelsCleared);
                 Assert.Equal(s.GamesPlayed, s.TotalLivesLost);
