@@ -83,11 +83,12 @@ public static class MainMenuScene
         var sound = Ui.SoundButton(canvas, 0.5f, 0.5f, 2.5f * 200, -170, 150, bh, nameof(ButtonHandler.soundButtonHandler));
         Ui.IconButton(canvas, "btnQuit", Icon.Quit, 0, 1, 110, -100, 120, bh, nameof(ButtonHandler.OnclickQuit), UiArt.Calm);
 
-        // Practice, statistics and settings: opened once their panels exist, below.
+        // Practice, statistics and settings: a column on the right, clear of the heroine's lane; opened once
+        // their panels exist, below.
         string[] extraNames = ["btnPractice", "btnStats", "btnSettings"], extraTexts = ["Practice", "Statistics", "Settings"];
         var extras = new GameObject[3];
         for (int i = 0; i < 3; i++)
-            extras[i] = Ui.TextButton(canvas, extraNames[i], extraTexts[i], (i - 1) * 340, -330, 300, 100, UiArt.Calm, null, null);
+            extras[i] = Ui.TextButton(canvas, extraNames[i], extraTexts[i], 740, 250 - i * 120, 320, 96, UiArt.Calm, null, null);
 
         NameBox(rt, canvas);
         PromoViews.YoYo(canvas, 0.1f);
