@@ -42,20 +42,7 @@ public sealed class FeedTests : IDisposable
             lock (delays) Thread.Sleep(delays.Dequeue());
             return RawServer.Response(200, """{"result":{"success":true,"packages":[{"package_id":"com.a"}],"latest_version":"9.0"}}""");
         });
-        var settings = Path.Combine(_dir, "settings.json");
-        File.WriteAllText(settings, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "settings.json"))
-            .Replace("www.brindlemop.example", $"127.0.0.1:{new Uri(server.Url()).Port}"));
-        var traces = new List<string>();
-        for (int run = 0; run < 3; run++)
-        {
-            var data = Directory.CreateDirectory(Path.Combine(_dir, $"run{run}")).FullName;
-            var trace = Path.Combine(data, "trace.jsonl");
-            var game = new BrindlemopGame();
-            var options = HostOptions.Parse(["--headless", "--online", "--seconds", "4", "--trace", trace, "--data-dir", data,
-                BrindlemopGame.SettingsOption, settings], game);
-            Assert.Equal(0, HeadlessRunner.Run(game, options));
-            traces.Add(File.ReadAllText(trace));
-        }
+        var traces = OnlineRuns.Traces(server, _dir, 4);
         Assert.Contains("Android Package data {", traces[0]);
         Assert.Equal(traces[0], traces[1]);
         Assert.Equal(traces[0], traces[2]);
