@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brindlemop.Engine;
+using Brindlemop.Sdk;
 
 namespace Brindlemop.Tests;
 
@@ -55,7 +56,7 @@ public class AdReplayTests
             Assert.InRange(At("Admob video loaded") - At("Admob video load"), 1.0, 1.1);      // its latency
             Assert.InRange(At("Vidnet video loaded") - At("Vidnet video load"), 1.2, 1.3);
             Assert.InRange(At("Admob video rewarded") - At("Admob video opened"), 3.99, 4.1);  // its length
-            Assert.InRange(At("Admob video closed") - At("Admob video rewarded"), 0.9, 1.1);
+            Assert.InRange(At("Admob video closed") - At("Admob video rewarded"), AdScreen.LingerSeconds - 0.05, AdScreen.LingerSeconds + 0.05);
             Assert.Contains("\"text\":\"Ad inspector: video REWARDED\"", first);
         }
         finally { Directory.Delete(dir, true); }

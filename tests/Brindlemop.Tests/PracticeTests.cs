@@ -63,7 +63,7 @@ public class PracticeTests
             Assert.False(pc.isPlayerHit);
             Assert.InRange(pc.Transform.Position.X, PlayerController.ResetPoint.X, PlayerController.ResetPoint.X + 0.3f);
             Assert.Equal(25, pc.totalLifeNum);
-            Assert.Equal(25, Enumerable.Range(0, 25).Count(i => pc.totalLife!.Transform.GetChild(i).GameObject.ActiveSelf));
+            Assert.Null(w.Runtime.Find("lifeContainer")); // no lives to show in practice
             w.StepSeconds(1);
         }
         Assert.False(pc.saveMeScreen);

@@ -91,8 +91,11 @@ public static class MainGameScene
         Ui.TextButton(pauseButtons, "btnMainMenu", "Main menu", 0, -100, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.onMainMenu));
         Ui.TextButton(pauseButtons, "btnExit", "Leave the game", 0, -270, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.OnclickExit));
         var settingsButton = Ui.TextButton(pauseButtons, "btnSettings", "Settings", 0, -410, 800, 100, UiArt.Calm, null, null);
-        var practiceSign = Ui.Label(canvas, "practiceCaption", PracticeHud.Caption, 0, 1, 40, -150, 500, 70, 56, align: TextAlign.Left).GameObject;
-        rt.CreateObject("PracticeHud").AddComponent<PracticeHud>().sign = practiceSign;
+        // In the top strip, where a game shows its lives.
+        var practiceSign = Ui.Label(canvas, "practiceCaption", PracticeHud.Caption, 0, 1, 40, -55, 500, 90, 64, align: TextAlign.Left).GameObject;
+        var practiceHud = rt.CreateObject("PracticeHud").AddComponent<PracticeHud>();
+        practiceHud.sign = practiceSign;
+        practiceHud.lives = lives;
         rt.CreateObject("StatisticsRecorder").AddComponent<StatisticsRecorder>();
 
         var saveMe = canvas.CreateChild("saveMeButtonContainer");

@@ -10,8 +10,9 @@ namespace Brindlemop.Sdk;
 public sealed class AdScreen : Behaviour
 {
     public const string CloseButton = "btnAdClose", VisitButton = "btnAdVisit";
-    /// <summary>How long the reward's line stays before a finished video closes by itself.</summary>
-    public const double LingerSeconds = 1;
+    /// <summary>How long the reward's line stays before a finished video closes by itself: short, so the
+    /// continue it may buy is seen from its first countdown picture.</summary>
+    public const double LingerSeconds = 0.3;
     const int Poses = 4;
 
     /// <summary>Seconds of video; 0 for a still ad that stays until it is closed.</summary>
