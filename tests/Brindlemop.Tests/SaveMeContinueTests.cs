@@ -15,13 +15,16 @@ public sealed class SaveMeContinueTests : IDisposable
     const string NoConnection = "Check Your Internet Connection!";
 
     /// <summary>On level 4, her last life just gone: the save-me screen is up.</summary>
-    (GameWorld W, PlayerController Pc, DocumentClass Doc) SaveMe(int reachability = 2, string? ads = null)
+    (GameWorld W, PlayerController Pc, DocumentClass Doc) SaveMe(int reachability = 2, string? ads = null, bool throughMenu = true)
     {
-        // Through the main menu, as a player comes: it makes the connection check.
-        var w = _world = new GameWorld(scene: "mainmenu", reachability: reachability, ads: ads);
+        // Through the main menu, as a player comes: it makes the cross-promotion object with its connection check.
+        var w = _world = new GameWorld(scene: throughMenu ? "mainmenu" : "maingame", reachability: reachability, ads: ads);
         w.Step();
-        w.Runtime.Scenes.LoadScene("maingame");
-        w.Step();
+        if (throughMenu)
+        {
+            w.Runtime.Scenes.LoadScene("maingame");
+            w.Step();
+        }
         var pc = PlayerController._playerController!;
         pc.firstLevel = 4;
         w.StepSeconds(1.2);
@@ -47,6 +50,17 @@ public sealed class SaveMeContinueTests : IDisposable
     static Vector2 PanelAt(GameWorld w) => w.Runtime.Find("AdLoadingScreen")!.GetComponent<RectTransform>()!.AnchoredPosition;
     static bool Icon(PlayerController pc, int i) => pc.totalLife!.Transform.GetChild(i).GameObject.ActiveSelf;
     static int CountOf(GameWorld w, string line) => w.Log.Lines.Count(l => l == line);
+
+    [Fact]
+    public void Started_straight_in_the_game_online_the_video_is_looked_for()
+    {
+        // No main menu has made the connection check: the device's reachability answers instead.
+        var (w, _, _) = SaveMe(throughMenu: false);
+        Click(w, "btnWatchVideo");
+        w.StepSeconds(1);
+        Assert.DoesNotContain(NoConnection, w.Device.Toasts);
+        Assert.True(ButtonHandler.Instance!.BackActive); // the waiting panel took the back key
+    }
 
     [Theory]
     [InlineData("btnWatchVideo")]

@@ -24,7 +24,7 @@ public partial class PlayerController
     /// <summary>The watch-video button: the waiting panel slides in and the controller looks for a video.</summary>
     public void ShowVideoAds()
     {
-        if (!(ThirdParties.LiveIn(Runtime)?.IsInternetAvailable() ?? false))
+        if (!ThirdParties.IsOnline(Runtime))
         {
             Device.Toast.ShowLong(NoConnection);
             return;

@@ -54,7 +54,7 @@ public partial class ButtonHandler : Behaviour
 
     DocumentClass? Doc => DocumentClass.LiveIn(Runtime);
     ThirdParties? Tp => ThirdParties.LiveIn(Runtime);
-    bool Online => Tp?.IsInternetAvailable() ?? false;
+    bool Online => ThirdParties.IsOnline(Runtime);
 
     public void onPlayGame() => Scenes.LoadScene(SceneNames.MainGame);
 

@@ -74,6 +74,11 @@ public partial class ThirdParties : Behaviour
 
     public bool IsInternetAvailable() => Map(Device.Network.Reachability);
 
+    /// <summary>The connection check of this runtime's cross-promotion object; where no main menu has made one yet
+    /// (a game started straight in a scene), the device's own reachability.</summary>
+    public static bool IsOnline(Runtime runtime) =>
+        LiveIn(runtime)?.IsInternetAvailable() ?? runtime.Device.Network.Reachability is 1 or 2;
+
     bool Map(int reachability)
     {
         switch (reachability)
