@@ -14,7 +14,7 @@ public sealed class BrindlemopGame : IGameModule
     public string Name => "brindlemop";
 
     public IReadOnlyList<GameOption> Options { get; } =
-        [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "SPEC")];
+        [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "RULES")];
 
     public IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--replay FILE] [--write-routes FILE]"];
 
