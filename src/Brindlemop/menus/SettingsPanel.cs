@@ -60,10 +60,13 @@ public sealed class SettingsPanel : Behaviour
     static void Show(Slider? slider, Text? value, int percent)
     {
         if (value is not null) value.Content = percent + " %";
-        if (slider is null || slider.GameObject.Transform.ChildCount == 0) return;
-        // The knob is the track's first child, anchored at the value along it.
-        var knob = slider.GameObject.Transform.GetChild(0).GameObject.GetComponent<RectTransform>();
-        if (knob is not null) knob.AnchorMin = knob.AnchorMax = new System.Numerics.Vector2(percent / 100f, 0.5f);
+        if (slider is null) return;
+        // The knob sits at the value along the track, and the filled bar reaches it.
+        float at = percent / 100f;
+        var knob = slider.GameObject.Transform.Find("knob")?.GameObject.GetComponent<RectTransform>();
+        if (knob is not null) knob.AnchorMin = knob.AnchorMax = new System.Numerics.Vector2(at, 0.5f);
+        var fill = slider.GameObject.Transform.Find("fill")?.GameObject.GetComponent<RectTransform>();
+        if (fill is not null) fill.AnchorMax = new System.Numerics.Vector2(0.04f + 0.92f * at, 0.7f);
     }
 
     public void ToggleFullscreen()

@@ -22,7 +22,7 @@ public sealed class StatisticsPanel : Behaviour
         var s = Statistics.Read(Prefs, Log);
         if (summary is not null)
             summary.Content = $"Games played: {s.GamesPlayed}\nLevels cleared: {s.LevelsCleared}\n" +
-                              $"Farthest level: {s.Farthest}\nTime played: {Statistics.Duration(s.SecondsPlayed)}";
+                              $"Farthest level: {(s.Farthest > 0 ? s.Farthest.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none yet")}\nTime played: {Statistics.Duration(s.SecondsPlayed)}";
         if (practice is not null)
             practice.Content = $"Practice: {s.PracticeRuns} runs, {s.PracticeCleared} levels cleared, {s.PracticeHits} hits, {Statistics.Duration(s.PracticeSeconds)}";
         for (int i = 0; i < livesLost.Count && i < s.LivesLost.Length; i++)

@@ -34,6 +34,13 @@ public static class ExtraPanels
         track.AddComponent<Image>().Sprite = UiArt.Rounded(600, 60, UiArt.Calm);
         var slider = track.AddComponent<Slider>();
         slider.Steps = 100;
+        // The part of the track up to the value, as a bar inside it; the knob is drawn over it.
+        var fill = track.CreateChild("fill");
+        var fillRect = fill.AddComponent<RectTransform>().Fill();
+        fillRect.AnchorMin = new Vector2(0.04f, 0.3f);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Color = UiArt.Accent;
+        fillImage.RaycastTarget = false;
         var knob = track.CreateChild("knob");
         knob.AddComponent<RectTransform>().AnchoredAt(1, 0.5f, 0, 0, 70, 90);
         knob.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
