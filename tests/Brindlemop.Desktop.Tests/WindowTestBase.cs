@@ -11,9 +11,31 @@ public abstract class WindowTestBase : IDisposable
 
     public void Dispose()
     {
-        if (_xvfb is { HasExited: false }) { _xvfb.Kill(); _xvfb.WaitForExit(); }
-        _xvfb?.Dispose();
+        if (_xvfb is not null) Stop(_xvfb);
         Directory.Delete(_dir, recursive: true);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
+
+    /// <summary>Ends an X server politely, so it removes its lock file and socket (a killed one leaves them behind).</summary>
+    static void Stop(Process server)
+    {
+        if (!server.HasExited)
+        {
+            kill(server.Id, 15);
+            if (!server.WaitForExit(3000)) { server.Kill(); server.WaitForExit(); }
+        }
+        server.Dispose();
+    }
+
+    /// <summary>Whether display <paramref name="n"/> is held by a running server (a lock whose process is gone is not).</summary>
+    static bool Held(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try { return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && Directory.Exists($"/proc/{pid}"); }
+        catch (IOException) { return true; }
     }
 
     protected static string Executable()
@@ -52,10 +74,10 @@ public abstract class WindowTestBase : IDisposable
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (xvfb is null) return null;
         // Test classes run side by side, each test with its own server: take a display number nobody holds.
-        for (int attempt = 0; attempt < 20; attempt++)
+        for (int attempt = 0; attempt < 40; attempt++)
         {
-            int n = 100 + (int)((Environment.ProcessId * 31L + Interlocked.Increment(ref s_nextDisplay)) % 800);
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            int n = 100 + (int)((Environment.ProcessId * 31L + Interlocked.Increment(ref s_nextDisplay) * 7L) % 800);
+            if (Held(n)) continue; // a stale lock is the server's to clear
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var server = Process.Start(psi)!;
@@ -64,8 +86,7 @@ public abstract class WindowTestBase : IDisposable
             var socket = $"/tmp/.X11-unix/X{n}";
             for (int i = 0; i < 100 && !File.Exists(socket) && !server.HasExited; i++) Thread.Sleep(50);
             if (File.Exists(socket) && !server.HasExited) { _xvfb = server; return $":{n}"; }
-            if (!server.HasExited) server.Kill();
-            server.Dispose();
+            Stop(server);
         }
         return null;
     }

@@ -65,7 +65,8 @@ public class HttpTests
     public void Failures_come_back_as_the_requests_error(string what, Func<byte[]?> answer, string error)
     {
         using var server = new RawServer(answer);
-        var f = Fetch(server.Url(), timeoutMs: 300);
+        // Only the stall waits for its time-out; the others must not run into one on a busy machine.
+        var f = Fetch(server.Url(), timeoutMs: what == "stalled" ? 300 : 5000);
         Assert.False(f.Request!.Error is null, what);
         if (error.Length > 0) Assert.Equal(error, f.Request.Error);
     }

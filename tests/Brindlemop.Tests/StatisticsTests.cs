@@ -100,6 +100,9 @@ public class StatisticsTests
                 using var p = Process.Start(psi)!;
                 Assert.Equal("ready", p.StandardOutput.ReadLine());
                 Thread.Sleep(30 + rng.Next(150));
+                // The last round waits for a first run written, however slow the machine, so some figures exist.
+                var file = Path.Combine(dir, PreferenceStore.FileName);
+                for (int i = 0; round == 4 && last == 0 && !File.Exists(file) && i < 500; i++) Thread.Sleep(10);
                 p.Kill();
                 p.WaitForExit();
                 var log = new LogCapture();
