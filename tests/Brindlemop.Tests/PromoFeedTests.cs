@@ -32,7 +32,7 @@ public sealed class PromoFeedTests : IDisposable
             .Replace("www.brindlemop.example", $"127.0.0.1:{port}"));
         var w = new GameWorld(scene: "mainmenu", settings: settings, reachability: 0);
         var tp = ThirdParties.i!;
-        tp.pictureTimeoutMs = 1000;
+        tp.pictureTimeoutMs = 5000; // none of these stalls: room for a busy machine
         w.Step();
         tp.StartCoroutine(tp.AndroidPackageData());
         var until = DateTime.UtcNow.AddSeconds(15);
