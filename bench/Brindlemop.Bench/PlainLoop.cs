@@ -120,10 +120,9 @@ sealed class FloorScene
 /// <summary>The floor: a plain Raylib program drawing a <see cref="FloorScene"/> with nothing of the game around it.</summary>
 sealed unsafe class FloorDraw : IDisposable
 {
-    static readonly int[] FontSizes = [24, 48, 96, 192];
     readonly FloorScene _scene;
     readonly Texture2D[] _tex;
-    readonly Font[] _fonts = new Font[FontSizes.Length];
+    readonly FontSet _fonts;
 
     public FloorDraw(FloorScene scene)
     {
@@ -132,31 +131,14 @@ sealed unsafe class FloorDraw : IDisposable
         for (int i = 0; i < _tex.Length; i++)
         {
             var t = scene.Textures[i];
-            fixed (byte* p = t.Rgba)
-            {
-                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                _tex[i] = Raylib.LoadTextureFromImage(img);
-            }
-            Raylib.SetTextureFilter(_tex[i], t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            _tex[i] = RaylibDraw.Upload(Brindlemop.Engine.Texture.FromRgba(t.Width, t.Height, t.Rgba, smooth: t.Smooth));
         }
-        using var stream = typeof(RaylibDraw).Assembly.GetManifestResourceStream("text.ttf")!;
-        var ttf = new byte[stream.Length];
-        stream.ReadExactly(ttf);
-        for (int i = 0; i < FontSizes.Length; i++)
-        {
-            _fonts[i] = Raylib.LoadFontFromMemory(".ttf", ttf, FontSizes[i], null!, 0);
-            Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Bilinear);
-        }
+        _fonts = new FontSet();
     }
 
-    public Func<string, float, float> Measure => (line, size) => Raylib.MeasureTextEx(FontFor(size), line, size, 0).X;
+    public Func<string, float, float> Measure => _fonts.Measure;
 
-    Font FontFor(float size)
-    {
-        for (int i = 0; i < FontSizes.Length; i++)
-            if (FontSizes[i] >= size) return _fonts[i];
-        return _fonts[^1];
-    }
+    Font FontFor(float size) => _fonts.For(size);
 
     public void Draw()
     {
@@ -175,7 +157,7 @@ sealed unsafe class FloorDraw : IDisposable
     public void Dispose()
     {
         foreach (var t in _tex) Raylib.UnloadTexture(t);
-        foreach (var f in _fonts) Raylib.UnloadFont(f);
+        _fonts.Dispose();
     }
 }
 

@@ -10,35 +10,18 @@ namespace Brindlemop.Desktop;
 /// exactly the size asked for.</summary>
 sealed unsafe class RaylibDraw : IDisposable
 {
-    // The font is rasterised at these sizes; each text uses the smallest at least as large as itself, so glyphs are only
-    // ever shrunk, by less than half, and stay crisp at any fractional size.
-    static readonly int[] FontSizes = [24, 48, 96, 192];
-
     readonly Dictionary<int, Texture2D> _textures = new();
-    readonly Font[] _fonts = new Font[FontSizes.Length];
     readonly List<TextLayout.Line> _lines = new();
-    readonly Func<string, float, float> _measure;
-
-    public RaylibDraw() => _measure = (line, size) => Raylib.MeasureTextEx(FontFor(size), line, size, 0).X;
+    FontSet _fonts = null!;
+    Func<string, float, float> _measure = null!;
 
     public void Init()
     {
-        using var stream = typeof(RaylibDraw).Assembly.GetManifestResourceStream("text.ttf")!;
-        var ttf = new byte[stream.Length];
-        stream.ReadExactly(ttf);
-        for (int i = 0; i < FontSizes.Length; i++)
-        {
-            _fonts[i] = Raylib.LoadFontFromMemory(".ttf", ttf, FontSizes[i], null!, 0);
-            Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Bilinear);
-        }
+        _fonts = new FontSet();
+        _measure = _fonts.Measure;
     }
 
-    Font FontFor(float size)
-    {
-        for (int i = 0; i < FontSizes.Length; i++)
-            if (FontSizes[i] >= size) return _fonts[i];
-        return _fonts[^1];
-    }
+    Font FontFor(float size) => _fonts.For(size);
 
     /// <summary>Draws the frame into the game's view, which sits at (<paramref name="x"/>, <paramref name="y"/>) of the window; the rest is black.</summary>
     public void Draw(RenderList list, int x = 0, int y = 0)
@@ -165,6 +148,15 @@ sealed unsafe class RaylibDraw : IDisposable
     Texture2D Get(Texture t)
     {
         if (_textures.TryGetValue(t.Id, out var tex)) return tex;
+        tex = Upload(t);
+        _textures[t.Id] = tex;
+        return tex;
+    }
+
+    /// <summary>Puts a texture's pixels on the graphics card, filtered as it asks and clamped at its edges.</summary>
+    internal static Texture2D Upload(Texture t)
+    {
+        Texture2D tex;
         if (t.Rgba is { } rgba)
         {
             fixed (byte* p = rgba)
@@ -181,7 +173,6 @@ sealed unsafe class RaylibDraw : IDisposable
         }
         Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp); // no bleeding from the opposite edge
-        _textures[t.Id] = tex;
         return tex;
     }
 
@@ -189,7 +180,7 @@ sealed unsafe class RaylibDraw : IDisposable
 
     public void Dispose()
     {
-        foreach (var f in _fonts) if (f.Texture.Id != 0) Raylib.UnloadFont(f);
+        _fonts?.Dispose();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
     }
