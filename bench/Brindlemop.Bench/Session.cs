@@ -32,7 +32,7 @@ sealed class Session
     /// <summary>One tick; true when it built something (a level, a scene, objects made or destroyed).</summary>
     public bool Tick()
     {
-        double dt = HeadlessRunner.TickOf(Runtime, _options);
+        double dt = HeadlessRunner.TickOf(Runtime, _options.Fps);
         _player.Apply(Runtime, Runtime.Time.UnscaledTime + dt);
         Runtime.Step(dt);
         bool built = Level != _level || Runtime.Scenes.ActiveSceneName != _scene || Runtime.Objects.Count != _objects;

@@ -131,7 +131,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             int ticks = 0;
             while (!runtime.QuitRequested)
             {
-                double tick = HeadlessRunner.TickOf(runtime, TickOptions);
+                double tick = HeadlessRunner.TickOf(runtime); // --fps is the drawing rate here, not the ticks'
                 double tickEnd = runtime.Time.UnscaledTime + tick;
                 if (anchor + tickEnd > now) break;
                 if (options.Seconds is { } end && runtime.Time.UnscaledTime >= end) break;
@@ -205,9 +205,6 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         return hz is >= 24 and <= 500 ? hz : 60;
     }
-
-    /// <summary>In the window, --fps is the drawing rate; ticks always follow the scene.</summary>
-    static readonly HostOptions TickOptions = new();
 
     // At most this many ticks between two drawn frames (a quarter second of play at 300 ticks a second).
     const int MaxTicksPerFrame = 75;

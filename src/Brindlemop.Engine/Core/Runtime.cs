@@ -240,7 +240,7 @@ public sealed partial class Runtime
         var png = capture();
         var waiting = _captures.ToArray();
         _captures.Clear();
-        foreach (var w in waiting) CallSafely(w, png, w.Target, "screen capture");
+        foreach (var w in waiting) CallSafely(() => w(png), w.Target, "screen capture");
     }
 
     readonly Queue<Texture> _toPrepare = new();
@@ -298,13 +298,6 @@ public sealed partial class Runtime
     {
         using var entered = Enter();
         try { action(); }
-        catch (Exception ex) when (SwallowsFaults) { ReportFault(ex, owner, what); }
-    }
-
-    internal void CallSafely<T>(Action<T> action, T arg, object? owner, string what)
-    {
-        using var entered = Enter();
-        try { action(arg); }
         catch (Exception ex) when (SwallowsFaults) { ReportFault(ex, owner, what); }
     }
 

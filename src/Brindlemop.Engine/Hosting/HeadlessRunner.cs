@@ -6,8 +6,8 @@ namespace Brindlemop.Engine;
 public static class HeadlessRunner
 {
     /// <summary>The length of the next tick: the scene's own rate, or the rate --fps forces.</summary>
-    public static double TickOf(Runtime runtime, HostOptions options) =>
-        1.0 / (options.Fps ?? Math.Clamp(runtime.TargetFrameRate, 1, 10_000));
+    public static double TickOf(Runtime runtime, int? fps = null) =>
+        1.0 / (fps ?? Math.Clamp(runtime.TargetFrameRate, 1, 10_000));
 
     public const double DefaultSeconds = 10;
 
@@ -57,7 +57,7 @@ public static class HeadlessRunner
         for (long f = 1; !runtime.QuitRequested; f++)
         {
             if (options.Frames is { } frames ? f > frames : runtime.Time.UnscaledTime >= seconds - GameTime.Epsilon) break;
-            double dt = TickOf(runtime, options);
+            double dt = TickOf(runtime, options.Fps);
             player.Apply(runtime, runtime.Time.UnscaledTime + dt);
             runtime.Step(dt);
             runtime.FulfilCaptures(device.CapturePng);

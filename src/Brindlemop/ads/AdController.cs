@@ -23,6 +23,9 @@ public partial class AdController : Behaviour
     public bool isRewardedVideoShown;
     public bool isInitialized;
 
+    /// <summary>The ad log of the controller running now, for the handlers and tables (nothing without one).</summary>
+    internal static void AdLog(string text) => instance?.SetLogText(text);
+
     /// <summary>The live instance of this runtime, or null.</summary>
     public static AdController? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<AdController>();
 

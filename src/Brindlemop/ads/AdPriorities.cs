@@ -52,7 +52,6 @@ public class AdPriorities
         new(2), new([0]), new([2]), new([1]),
     ];
 
-    static void AdLog(string text) => AdController.instance?.SetLogText(text);
 
     public int[] GetPriorities()
     {
@@ -64,7 +63,7 @@ public class AdPriorities
     public int GetPrioFromJson(AdType adType)
     {
         int prio = adType is AdType.INTERSTITIAL_PRE or AdType.VIDEO or AdType.INTERSTITIAL_POST ? 7 : 0;
-        AdLog(string.Format("{0} Proirity : {1}", adType, prio));
+        AdController.AdLog(string.Format("{0} Proirity : {1}", adType, prio));
         return prio;
     }
 
@@ -103,7 +102,7 @@ public class AdPriorities
         {
             if (handler is null) continue;
             if (!handler.IsAdAvailable(adType)) continue;
-            AdLog(string.Format("----> AdHandler :{0}", handler.GetHandlerName()));
+            AdController.AdLog(string.Format("----> AdHandler :{0}", handler.GetHandlerName()));
             return handler;
         }
         return null;

@@ -80,13 +80,7 @@ public sealed partial record AdSettings
         return v;
     }
 
-    static string Text(JsonElement e, string key, string? at = null)
-    {
-        at ??= "ads." + key;
-        if (!e.TryGetProperty(key, out var v)) throw new FormatException($"{at}: is missing");
-        if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString())) throw new FormatException($"{at}: must be a text");
-        return v.GetString()!;
-    }
+    static string Text(JsonElement e, string key, string? at = null) => GameSettings.Text(e, key, at ?? "ads." + key);
 }
 
 public sealed record AdUnits(IReadOnlyList<string> Banner, string RectBanner, string Interstitial, string RewardedVideo);

@@ -89,7 +89,7 @@ public sealed partial record GameSettings(string PackageId, string StorePageUrl,
         return parts[0].Split('.').All(l => l.Length is > 0 and <= 63 && l[0] != '-' && l[^1] != '-');
     }
 
-    static string Text(JsonElement e, string key, string? at = null)
+    internal static string Text(JsonElement e, string key, string? at = null)
     {
         if (!e.TryGetProperty(key, out var v)) throw new FormatException($"{at ?? key}: is missing");
         if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString())) throw new FormatException($"{at ?? key}: must be a text");

@@ -46,6 +46,7 @@ public sealed class PlayerSettings : Behaviour
         if (Prefs.HasKey(FullscreenKey)) Window.Fullscreen = Prefs.GetInt(FullscreenKey) != 0;
         // What the window is now counts as stored: only the player's own moves are written.
         _stored = _seen = Window.Placement;
+        _storedFull = Prefs.HasKey(FullscreenKey) ? Prefs.GetInt(FullscreenKey) != 0 : null;
     }
 
     WindowPlacement? StoredPlacement()
@@ -75,7 +76,16 @@ public sealed class PlayerSettings : Behaviour
         }
         // F11 and Alt+Enter change it too; the setting follows the window.
         bool full = Window.Fullscreen;
-        if (Prefs.HasKey(FullscreenKey) ? (Prefs.GetInt(FullscreenKey) != 0) != full : full) Prefs.SetInt(FullscreenKey, full ? 1 : 0);
+        if (_storedFull is { } stored ? stored != full : full) StoreFullscreen(full);
+    }
+
+    // The stored fullscreen setting, kept here so the frame does not read the store; null until one is stored.
+    bool? _storedFull;
+
+    void StoreFullscreen(bool on)
+    {
+        _storedFull = on;
+        Prefs.SetInt(FullscreenKey, on ? 1 : 0);
     }
 
     /// <summary>Sets the music volume at once; <paramref name="store"/> writes it (once a drag ends, not on each step).</summary>
@@ -100,6 +110,6 @@ public sealed class PlayerSettings : Behaviour
     {
         if (!Window.HasWindow) return;
         Window.Fullscreen = on;
-        Prefs.SetInt(FullscreenKey, on ? 1 : 0);
+        StoreFullscreen(on);
     }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.RegularExpressions;
+using Brindlemop.Content;
 using Brindlemop.Engine;
 
 namespace Brindlemop.Promo;
@@ -11,17 +11,12 @@ namespace Brindlemop.Promo;
 /// "campaign"?}]. Links are https or market://details?id=PACKAGE; picture addresses are https (http only to a loopback
 /// test server).
 /// </remarks>
-public static partial class PromoFeed
+public static class PromoFeed
 {
     /// <summary>More entries than this in one list are not read.</summary>
     public const int MaxEntries = 20;
     public const int MaxNameLength = 40;
     const int MaxAddressLength = 2048;
-
-    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
-    private static partial Regex PackagePattern();
-
-    public static bool IsPackageId(string id) => id.Length <= 255 && PackagePattern().IsMatch(id);
 
     /// <summary>Whether a promoted game's link may be opened: https, or a store details link for a valid package.</summary>
     public static bool IsGameLink(string link, out string reason)
@@ -31,7 +26,7 @@ public static partial class PromoFeed
         const string market = "market://details?id=";
         if (link.StartsWith(market, StringComparison.Ordinal))
         {
-            if (IsPackageId(link[market.Length..])) return true;
+            if (GameSettings.IsPackageId(link[market.Length..])) return true;
             reason = "the store link does not name a valid package";
             return false;
         }
@@ -64,7 +59,7 @@ public static partial class PromoFeed
         {
             if (Name(e, at, log) is not { } name || Link(e, at, log) is not { } link || Picture(e, "image", at, log) is not { } image) continue;
             if (Field(e, "package_id", at, log, required: true) is not { } package) continue;
-            if (!IsPackageId(package)) { Skip(log, at, "package_id is not a package identifier"); continue; }
+            if (!GameSettings.IsPackageId(package)) { Skip(log, at, "package_id is not a package identifier"); continue; }
             var campaign = Field(e, "campaign", at, log, required: false);
             if (campaign is null && e.TryGetProperty("campaign", out _)) continue;
             if (campaign is { Length: > MaxNameLength }) { Skip(log, at, "campaign is too long"); continue; }

@@ -61,7 +61,7 @@ public static class MainGameScene
             sr.Sprite = lifeSprite;
             sr.SortingOrder = 20;
         }
-        var numbers = Enumerable.Range(1, 26).Select(GameArt.Number).ToList();
+        var numbers = GameArt.Numbers.ToList(); // made once a run, as the menu's
         var current = rt.CreateObject("currentScoreLabel").At(0.3f, Stage.Top - 0.8f, 0, 0.95f);
         current.AddComponent<SpriteRenderer>().SortingOrder = 20;
         var best = rt.CreateObject("bestScoreLabel").At(Stage.Right - 3.75f, Stage.Top - 0.8f, 0, 0.6f);

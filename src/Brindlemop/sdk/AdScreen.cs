@@ -28,6 +28,9 @@ public sealed class AdScreen : Behaviour
     Text? _countdown;
     RectTransform? _runner;
     Image? _runnerImage;
+    // Looked up once: the screen changes them only when the pose or the second does.
+    readonly Sprite[] _poses = new Sprite[Poses];
+    int _pose = -1, _secondsLeft = -1;
     double _elapsed;
     double? _endedAt;
     bool _closed;
@@ -53,7 +56,8 @@ public sealed class AdScreen : Behaviour
         var runner = root.CreateChild("runner");
         screen._runner = runner.AddComponent<RectTransform>().AnchoredAt(0, 0, 200, 120, 300, 300);
         screen._runnerImage = runner.AddComponent<Image>();
-        screen._runnerImage.Sprite = GameArt.Heroine(0);
+        for (int i = 0; i < Poses; i++) screen._poses[i] = GameArt.Heroine(i);
+        screen._runnerImage.Sprite = screen._poses[0];
         screen._runnerImage.RaycastTarget = false;
 
         var kind = length <= 0 ? "Interstitial" : rewarded ? "Rewarded video" : "Video";
@@ -94,7 +98,8 @@ public sealed class AdScreen : Behaviour
             float x = (float)(lap < 1500 ? 200 + lap : 200 + 3000 - lap);
             float hop = (float)Math.Abs(Math.Sin(t * 5)) * 100;
             _runner.AnchoredPosition = new Vector2(x, 120 + hop);
-            _runnerImage!.Sprite = GameArt.Heroine((int)(t / 0.12) % Poses);
+            int pose = (int)(t / 0.12) % Poses;
+            if (pose != _pose) _runnerImage!.Sprite = _poses[_pose = pose];
         }
         if (_countdown is null) return;
         if (!IsVideo) _countdown.Content = "";
@@ -102,7 +107,7 @@ public sealed class AdScreen : Behaviour
         else
         {
             var left = (int)Math.Ceiling(length - t - GameTime.Epsilon);
-            _countdown.Content = rewarded ? $"Reward in {left} s" : $"Video ends in {left} s";
+            if (left != _secondsLeft) _countdown.Content = rewarded ? $"Reward in {_secondsLeft = left} s" : $"Video ends in {_secondsLeft = left} s";
         }
     }
 

@@ -19,7 +19,6 @@ public class AdmobBannerHander : Behaviour
     public BannerView? View => bannerView;
     public int FallbackIndex => currBannerSizeFallBackIndex;
 
-    static void AdLog(string text) => AdController.instance?.SetLogText(text);
 
     public void Init() => IntitalizeBannerAds();
 
@@ -32,7 +31,7 @@ public class AdmobBannerHander : Behaviour
     {
         if (isLoaded)
         {
-            AdLog("Admob Banner Already loaded, new request not sent");
+            AdController.AdLog("Admob Banner Already loaded, new request not sent");
             return;
         }
         DestroyBanner();
@@ -42,7 +41,7 @@ public class AdmobBannerHander : Behaviour
         HideBanner();
         SetBannerCallBacks();
         bannerView.LoadAd(new AdRequest.Builder().Build());
-        AdLog("Admob Banner Requested");
+        AdController.AdLog("Admob Banner Requested");
     }
 
     void SetBannerCallBacks()
@@ -57,7 +56,7 @@ public class AdmobBannerHander : Behaviour
 
     public void HandleOnAdLoaded(object? sender, EventArgs args)
     {
-        AdLog(string.Format(" Admob: Banner Loaded with ID : {0} ", adIds[currBannerSizeFallBackIndex]));
+        AdController.AdLog(string.Format(" Admob: Banner Loaded with ID : {0} ", adIds[currBannerSizeFallBackIndex]));
         currBannerSizeFallBackIndex = 0;
         isLoaded = true;
     }
@@ -84,14 +83,14 @@ public class AdmobBannerHander : Behaviour
     {
         if (bannerView is null || !isLoaded) return;
         bannerView.Show();
-        AdLog("Admob Banner Show");
+        AdController.AdLog("Admob Banner Show");
     }
 
     public void HideBanner()
     {
         if (bannerView is null) return;
         bannerView.Hide();
-        AdLog("Admob Banner Hide");
+        AdController.AdLog("Admob Banner Hide");
     }
 
     /// <summary>Releases the view but keeps it as the current one; the loaded state stays.</summary>
@@ -99,7 +98,7 @@ public class AdmobBannerHander : Behaviour
     {
         if (bannerView is null) return;
         bannerView.Destroy();
-        AdLog("Admob Banner Destoryed");
+        AdController.AdLog("Admob Banner Destoryed");
     }
 
     public bool IsAdAvailable() => bannerView is not null && isLoaded;

@@ -20,7 +20,6 @@ public class AdmobInterstitialPlacement
     public InterstitialAd? Ad => interstitial;
     public string AdUnitId => adUnitId;
 
-    static void AdLog(string text) => AdController.instance?.SetLogText(text);
 
     bool Online => runtime is not null && runtime.Device.Network.Reachability != 0;
 
@@ -33,18 +32,18 @@ public class AdmobInterstitialPlacement
     {
         if (!Online)
         {
-            AdLog("<color=red>No internet</color>");
+            AdController.AdLog("<color=red>No internet</color>");
             if (adStatus == AdStatus.REQUESTED)
             {
                 adStatus = AdStatus.FAILED_TO_LOAD;
-                AdLog("<color=red>No internet, setting adstatus =  failed</color>");
+                AdController.AdLog("<color=red>No internet, setting adstatus =  failed</color>");
                 FireInterstitialEvents(AdStatus.FAILED_TO_LOAD);
             }
             return;
         }
         if (adStatus is AdStatus.REQUESTED or AdStatus.LOADED)
         {
-            AdLog(string.Format("Admob Interstitial status of previous request: {0}", adStatus));
+            AdController.AdLog(string.Format("Admob Interstitial status of previous request: {0}", adStatus));
             return;
         }
         Register(callback);
@@ -52,7 +51,7 @@ public class AdmobInterstitialPlacement
         SetInterstitialCallbacks();
         interstitial.LoadAd(new AdRequest.Builder().Build());
         FireInterstitialEvents(AdStatus.REQUESTED);
-        AdLog(string.Format("Admob: requesting new Interstitial Ad of ID : {0}", adUnitId));
+        AdController.AdLog(string.Format("Admob: requesting new Interstitial Ad of ID : {0}", adUnitId));
     }
 
     void SetInterstitialCallbacks()
@@ -83,7 +82,7 @@ public class AdmobInterstitialPlacement
     {
         if (interstitial is null || !interstitial.IsLoaded()) return;
         Register(callback);
-        AdLog("Admob: Showing Interstitial Ad");
+        AdController.AdLog("Admob: Showing Interstitial Ad");
         interstitial.Show();
     }
 
@@ -93,13 +92,13 @@ public class AdmobInterstitialPlacement
 
     public void HandleOnAdLoaded(object? sender, EventArgs args)
     {
-        AdLog(string.Format(" Admob: Interstitial Ad Loaded with ID : {0} ", adUnitId));
+        AdController.AdLog(string.Format(" Admob: Interstitial Ad Loaded with ID : {0} ", adUnitId));
         FireInterstitialEvents(AdStatus.LOADED);
     }
 
     public void HandleOnAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
     {
-        AdLog("Admob: Interstitial Ad Failed to Loaded" + args.Message);
+        AdController.AdLog("Admob: Interstitial Ad Failed to Loaded" + args.Message);
         FireInterstitialEvents(AdStatus.FAILED_TO_LOAD);
         // The request's callback has long been used, so nothing above moved the status: without this the
         // placement would stay requested, and refuse every request while online, for the rest of the run.

@@ -16,7 +16,6 @@ public class AdmobRectBannerHandler : Behaviour
 
     public BannerView? View => rectBannerView;
 
-    static void AdLog(string text) => AdController.instance?.SetLogText(text);
 
     public void Init() => IntitalizeBannerAds();
 
@@ -27,7 +26,7 @@ public class AdmobRectBannerHandler : Behaviour
     {
         if (isLoaded)
         {
-            AdLog("Admob RectBanner Already loaded, new request not sent");
+            AdController.AdLog("Admob RectBanner Already loaded, new request not sent");
             return;
         }
         DestroyRectBanner();
@@ -37,7 +36,7 @@ public class AdmobRectBannerHandler : Behaviour
         rectBannerView.Hide();
         SetRectBannerCallBacks();
         rectBannerView.LoadAd(new AdRequest.Builder().Build());
-        AdLog("Admob RectBanner Requested");
+        AdController.AdLog("Admob RectBanner Requested");
     }
 
     void SetRectBannerCallBacks()
@@ -52,7 +51,7 @@ public class AdmobRectBannerHandler : Behaviour
 
     public void HandleOnAdLoaded(object? sender, EventArgs args)
     {
-        AdLog(string.Format(" Admob: Rect Banner Loaded with ID : {0} ", adUnitId));
+        AdController.AdLog(string.Format(" Admob: Rect Banner Loaded with ID : {0} ", adUnitId));
         isLoaded = true;
     }
 
@@ -67,7 +66,7 @@ public class AdmobRectBannerHandler : Behaviour
     {
         if (rectBannerView is null || !isLoaded) return;
         rectBannerView.Show();
-        AdLog("Admob RectBanner showing");
+        AdController.AdLog("Admob RectBanner showing");
     }
 
     public void HideRectBanner()
@@ -75,14 +74,14 @@ public class AdmobRectBannerHandler : Behaviour
         if (rectBannerView is null) return;
         isOpened = false;
         rectBannerView.Hide();
-        AdLog("Admob RectBanner Hide");
+        AdController.AdLog("Admob RectBanner Hide");
     }
 
     public void DestroyRectBanner()
     {
         if (rectBannerView is null) return;
         rectBannerView.Destroy();
-        AdLog("Admob RectBanner Destroyed");
+        AdController.AdLog("Admob RectBanner Destroyed");
     }
 
     public bool IsAdAvailable() => rectBannerView is not null && isLoaded;

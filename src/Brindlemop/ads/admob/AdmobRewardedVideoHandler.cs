@@ -20,7 +20,6 @@ public class AdmobRewardedVideoHandler : Behaviour
     public string AdUnitId => adUnitId;
     public bool HasCallback => videoStatusEvent is not null;
 
-    static void AdLog(string text) => AdController.instance?.SetLogText(text);
 
     public void Init()
     {
@@ -53,13 +52,13 @@ public class AdmobRewardedVideoHandler : Behaviour
     {
         if (adStatus is AdStatus.REQUESTED or AdStatus.LOADED)
         {
-            AdLog(string.Format(" Admob Rewarded Video status of previous request: {0}", adStatus));
+            AdController.AdLog(string.Format(" Admob Rewarded Video status of previous request: {0}", adStatus));
             return;
         }
         Register(callback);
         rewardBasedVideo!.LoadAd(new AdRequest.Builder().Build(), adUnitId);
         FireVideoStatusEvent(AdStatus.REQUESTED);
-        AdLog(" Admob: requesting new Rewarded Video");
+        AdController.AdLog(" Admob: requesting new Rewarded Video");
     }
 
     public void FireVideoStatusEvent(AdStatus status)
@@ -67,7 +66,7 @@ public class AdmobRewardedVideoHandler : Behaviour
         videoStatusEvent = AdEvents.Live(videoStatusEvent);
         if (videoStatusEvent is null) return;
         adStatus = status;
-        AdLog(string.Format(" Admob: Firing Rewarded Video Status : {0}", status));
+        AdController.AdLog(string.Format(" Admob: Firing Rewarded Video Status : {0}", status));
         videoStatusEvent(status);
     }
 
@@ -76,7 +75,7 @@ public class AdmobRewardedVideoHandler : Behaviour
         if (rewardBasedVideo is null || !rewardBasedVideo.IsLoaded()) return;
         Register(callback);
         rewardBasedVideo.Show();
-        AdLog("Showing Admob Rewarded Video");
+        AdController.AdLog("Showing Admob Rewarded Video");
         AdController.instance?.StopCheckAndShowAd();
     }
 
@@ -88,20 +87,20 @@ public class AdmobRewardedVideoHandler : Behaviour
     public bool IsAdAvailable()
     {
         bool available = rewardBasedVideo is not null && rewardBasedVideo.IsLoaded() && adStatus == AdStatus.LOADED;
-        AdLog(string.Format("Admob Rewarded Video Available : {0}", available));
+        AdController.AdLog(string.Format("Admob Rewarded Video Available : {0}", available));
         return available;
     }
 
     public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args)
     {
         FireVideoStatusEvent(AdStatus.LOADED);
-        AdLog(string.Format(" Admob: Rewarded Video Loaded with ID : {0} ", adUnitId));
+        AdController.AdLog(string.Format(" Admob: Rewarded Video Loaded with ID : {0} ", adUnitId));
     }
 
     public void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
     {
         FireVideoStatusEvent(AdStatus.FAILED_TO_LOAD);
-        AdLog(" Admob: Rewarded Video Failed to Load " + args.Message);
+        AdController.AdLog(" Admob: Rewarded Video Failed to Load " + args.Message);
     }
 
     public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) { }

@@ -6,7 +6,7 @@ namespace Ads;
 /// <summary>The second network: rewarded videos and post-placement interstitials; its SDK loads them by itself.</summary>
 public class VidnetAdHandler : AdHandler
 {
-    public const string RewardedPlacement = "rewardedVideo", InterstitialPlacement = "video";
+    public const string RewardedPlacement = Advertisement.RewardedPlacement, InterstitialPlacement = Advertisement.VideoPlacement;
 
     public bool enableInterstitial;
     public bool enableRewardedVideo;
@@ -21,7 +21,6 @@ public class VidnetAdHandler : AdHandler
 
     Advertisement Sdk => Advertisement.Of(Runtime);
 
-    static void AdLog(string text) => AdController.instance?.SetLogText(text);
 
     public override string GetHandlerName() => "Vidnet";
 
@@ -29,7 +28,7 @@ public class VidnetAdHandler : AdHandler
     {
         gameIdVidnet = configuredGameId;
         Sdk.Initialize(gameIdVidnet);
-        AdLog(string.Format("Vidnet Ads Initialized with Interstitial : {0}, RewardedVideo : {1}", enableInterstitial, enableRewardedVideo));
+        AdController.AdLog(string.Format("Vidnet Ads Initialized with Interstitial : {0}, RewardedVideo : {1}", enableInterstitial, enableRewardedVideo));
     }
 
     public override bool IsAdAvailable(AdType adType) => adType switch
@@ -46,7 +45,7 @@ public class VidnetAdHandler : AdHandler
     {
         interstitialStatusEvent = null;
         interstitialStatusEvent += callback;
-        AdLog("Vidnet: Showing Interstitial Ad");
+        AdController.AdLog("Vidnet: Showing Interstitial Ad");
         Sdk.Show(InterstitialPlacement, new ShowOptions { resultCallback = InterstitialCallbackHandler });
     }
 
@@ -56,7 +55,7 @@ public class VidnetAdHandler : AdHandler
     {
         if (!IsAdAvailable(AdType.VIDEO)) return;
         videoStatusEvent += callback;
-        AdLog("Vidnet : Showing Rewarded Video");
+        AdController.AdLog("Vidnet : Showing Rewarded Video");
         Sdk.Show(RewardedPlacement, new ShowOptions { resultCallback = RewardedVideoCallbackHandler });
     }
 
@@ -76,7 +75,7 @@ public class VidnetAdHandler : AdHandler
     {
         videoStatusEvent = AdEvents.Live(videoStatusEvent);
         if (videoStatusEvent is null) return;
-        AdLog(string.Format(" Vidnet: Firing Rewarded Video Status : {0}", status));
+        AdController.AdLog(string.Format(" Vidnet: Firing Rewarded Video Status : {0}", status));
         videoStatusEvent(status);
     }
 
