@@ -1,13 +1,8 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Brindlemop.Engine;
 
 /// <summary>Delayed calls by method name, run after the frame's Update in the order they fall due.</summary>
 internal sealed class InvokeScheduler(Runtime runtime)
 {
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
-
     sealed class Entry
     {
         public required Behaviour Owner;
@@ -25,16 +20,13 @@ internal sealed class InvokeScheduler(Runtime runtime)
 
     public void Schedule(Behaviour owner, string name, float delay, float period)
     {
-        var method = Methods.GetOrAdd((owner.GetType(), name), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-                binder: null, types: Type.EmptyTypes, modifiers: null));
-        if (method is null)
+        // Bound once here; the name stays the key for cancelling.
+        var call = MethodCalls.Bind(owner, name);
+        if (call is null)
         {
             runtime.Log.Warn($"Delayed call not scheduled: {owner.GetType().Name} has no method {name}().");
             return;
         }
-        // Bound once here; the name stays the key for cancelling.
-        var call = (Action)method.CreateDelegate(typeof(Action), owner);
         _entries.Add(new Entry
         {
             Owner = owner, Name = name, Call = call,

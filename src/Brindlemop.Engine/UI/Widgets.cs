@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Reflection;
 using System.Numerics;
 
 namespace Brindlemop.Engine;
@@ -39,8 +37,6 @@ public sealed class Text : Component
 /// <summary>Listeners of a button: plain actions, or a target's method by name (which copies follow into instantiated trees).</summary>
 public sealed class ClickEvent : Instantiation.IRemappable
 {
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
-
     readonly List<Action> _actions = new();
     readonly List<(Component Target, string Method, Action Call)> _persistent = new();
 
@@ -55,12 +51,7 @@ public sealed class ClickEvent : Instantiation.IRemappable
         else target.GameObject.Runtime?.Log.Warn($"Button target {target.GetType().Name} has no method {method}().");
     }
 
-    static Action? Bind(Component target, string method)
-    {
-        var m = Methods.GetOrAdd((target.GetType(), method), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
-        return m is null || m.ReturnType != typeof(void) ? null : (Action)m.CreateDelegate(typeof(Action), target);
-    }
+    static Action? Bind(Component target, string method) => MethodCalls.Bind(target, method);
 
     public int Count => _actions.Count + _persistent.Count;
 
