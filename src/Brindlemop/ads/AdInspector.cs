@@ -106,9 +106,3 @@ public sealed class AdInspector : Behaviour
         return sb.ToString();
     }
 }
-
-static class ChildLookup
-{
-    public static T? GetComponentInChildrenNamed<T>(this Component c, string path) where T : class =>
-        c.Transform.Find(path)?.GameObject.GetComponent<T>();
-}

@@ -4,12 +4,6 @@ using Brindlemop.Game;
 
 namespace Brindlemop.Content;
 
-/// <summary>What a level instance tells the HUD about itself.</summary>
-public sealed class LevelInfo : Component
-{
-    public string Title { get; set; } = "";
-}
-
 /// <summary>Turns level files into level templates: the tinted picture and its children (obstacles, the animated part).</summary>
 public static class LevelFactory
 {

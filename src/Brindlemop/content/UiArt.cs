@@ -3,8 +3,6 @@ using Brindlemop.Engine;
 
 namespace Brindlemop.Content;
 
-public enum Icon { Play, Help, Privacy, Rate, Share, MoreGames, Quit, Back, Replay, Home, Video, Close, Pause }
-
 /// <summary>The menus' pictures: rounded panels and buttons, and round icon buttons.</summary>
 public static class UiArt
 {

@@ -14,28 +14,6 @@ public enum AdStatus
     LOADING_TIMEOUT = 9,
 }
 
-public enum AdType
-{
-    BANNER = 0,
-    RECTANGLE = 1,
-    INTERSTITIAL_PRE = 2,
-    VIDEO = 3,
-    INTERSTITIAL_POST = 4,
-}
-
-/// <summary>The networks; a member's name is also the name of the object that carries its handler.</summary>
-public enum AdNetworks
-{
-    Admob = 0,
-    Vidnet = 1,
-}
-
-public enum AdPlacement
-{
-    Pre = 0,
-    Post = 1,
-}
-
 // Multicast delegates: += adds a subscriber, -= takes out the last equal one (same target, same method),
 // a call runs them in the order they were added, and an empty value is null, so it is never called.
 public delegate void InterstitialStatusEvent(AdStatus status);
