@@ -76,7 +76,7 @@ public static class Ui
             var face = sound.CreateChild(on ? "soundOn" : "soundOff");
             face.AddComponent<RectTransform>().Fill();
             var img = face.AddComponent<Image>();
-            img.Sprite = GameArt.Speaker(on);
+            img.Sprite = UiArt.Speaker(on);
             img.RaycastTarget = false;
         }
         return sound;
