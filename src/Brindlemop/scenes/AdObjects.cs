@@ -1,6 +1,7 @@
 using Ads;
 using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.Menus;
 
 namespace Brindlemop.Scenes;
 

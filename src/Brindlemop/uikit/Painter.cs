@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brindlemop.Engine;
 
-namespace Brindlemop.Content;
+namespace Brindlemop.UiKit;
 
 /// <summary>A small anti-aliased painter for the game's flat vector art. Coordinates are pixels, origin top left.</summary>
 public sealed class Painter

@@ -1,16 +1,12 @@
 using System.Numerics;
+using Brindlemop.Content;
 using Brindlemop.Engine;
-using Brindlemop.Game;
 
-namespace Brindlemop.Content;
+namespace Brindlemop.Game;
 
 /// <summary>Turns level files into level templates: the tinted picture and its children (obstacles, the animated part).</summary>
 public static class LevelFactory
 {
-    public const float ObstaclePpu = 100f;
-    public static readonly Color Danger = Color.FromHex("#262238");
-    public static readonly Color DangerEdge = Color.FromHex("#3f3a5c");
-
     public static GameObject Template(LevelData data)
     {
         var root = GameObject.CreateTemplate($"Level{data.Number:00}");
@@ -29,15 +25,15 @@ public static class LevelFactory
             case PartKind.Spikes:
             {
                 var o = root.CreateChild("Obstacle");
-                float w = p.Count * SpikeWidth;
+                float w = p.Count * LevelArt.SpikeWidth;
                 o.Transform.LocalPosition = new Vector3(p.X, Stage.FloorTop + p.Y, 0);
                 Renderer(o, LevelArt.Spikes(p.Count, p.Height), 2);
                 for (int i = 0; i < p.Count; i++)
                 {
                     // One shape a spike, a little inside the drawn one.
-                    float cx = -w / 2 + SpikeWidth * (i + 0.5f);
+                    float cx = -w / 2 + LevelArt.SpikeWidth * (i + 0.5f);
                     var col = o.AddComponent<PolygonCollider2D>();
-                    col.Points = [new(cx - SpikeWidth * 0.38f, 0.02f), new(cx + SpikeWidth * 0.38f, 0.02f), new(cx, p.Height * 0.88f)];
+                    col.Points = [new(cx - LevelArt.SpikeWidth * 0.38f, 0.02f), new(cx + LevelArt.SpikeWidth * 0.38f, 0.02f), new(cx, p.Height * 0.88f)];
                     col.IsTrigger = true;
                 }
                 Move(o, p);
@@ -91,8 +87,6 @@ public static class LevelFactory
             }
         }
     }
-
-    public const float SpikeWidth = 0.45f;
 
     static void Renderer(GameObject o, Sprite s, int order)
     {

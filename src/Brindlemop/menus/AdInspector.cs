@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Text;
-using Brindlemop.Content;
+using Ads;
 using Brindlemop.Engine;
-using Brindlemop.Scenes;
+using Brindlemop.UiKit;
 using Brindlemop.Sdk;
 using Brindlemop.Sdk.Vidnet;
 
-namespace Ads;
+namespace Brindlemop.Menus;
 
 /// <summary>For testers: F9 shows each network's state per format, the last events and the waiting loop's checks, with buttons to drive the controller.</summary>
 public sealed class AdInspector : Behaviour

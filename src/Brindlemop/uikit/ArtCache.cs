@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Brindlemop.Engine;
 
-namespace Brindlemop.Content;
+namespace Brindlemop.UiKit;
 
 /// <summary>Every picture is made once per run: scenes that load again reuse them, so the host uploads each texture once.</summary>
 internal static class ArtCache

@@ -1,7 +1,6 @@
-using Brindlemop.Content;
 using Brindlemop.Engine;
 
-namespace Brindlemop.Scenes;
+namespace Brindlemop.UiKit;
 
 /// <summary>Small builders for the scenes' UI: labels, buttons, panels.</summary>
 public static class Ui

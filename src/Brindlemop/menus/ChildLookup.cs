@@ -1,6 +1,6 @@
 using Brindlemop.Engine;
 
-namespace Ads;
+namespace Brindlemop.Menus;
 
 static class ChildLookup
 {

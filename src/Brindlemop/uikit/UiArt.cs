@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brindlemop.Engine;
 
-namespace Brindlemop.Content;
+namespace Brindlemop.UiKit;
 
 /// <summary>The menus' pictures: rounded panels and buttons, and round icon buttons.</summary>
 public static class UiArt
