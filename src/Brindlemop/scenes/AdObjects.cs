@@ -2,6 +2,7 @@ using Ads;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Menus;
+using Brindlemop.Sdk;
 
 namespace Brindlemop.Scenes;
 

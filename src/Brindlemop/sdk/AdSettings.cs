@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Brindlemop.Sdk;
+using Brindlemop.Engine;
 
-namespace Brindlemop.Content;
+namespace Brindlemop.Sdk;
 
 /// <summary>The ad networks' identifiers and how the simulated networks behave; without production units the test units load.</summary>
 public sealed partial record AdSettings
@@ -80,7 +80,7 @@ public sealed partial record AdSettings
         return v;
     }
 
-    static string Text(JsonElement e, string key, string? at = null) => GameSettings.Text(e, key, at ?? "ads." + key);
+    static string Text(JsonElement e, string key, string? at = null) => JsonText.Required(e, key, at ?? "ads." + key);
 }
 
 public sealed record AdUnits(IReadOnlyList<string> Banner, string RectBanner, string Interstitial, string RewardedVideo);
