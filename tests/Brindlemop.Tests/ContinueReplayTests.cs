@@ -119,10 +119,10 @@ public sealed class ContinueReplayTests : IDisposable
         Assert.Equal([NoBack], toasts.Select(e => e.What));
         Assert.InRange(toasts[0].T, click + 10, click + 10.01);
         Assert.DoesNotContain(events, e => e.What.EndsWith("video show"));
-        // The controller's loop checks at 0, 4, ..., 20 s and never again: retry asks for nothing.
-        var checks = events.Where(e => e.What.Contains("Checking")).Select(e => e.T - click).ToList();
-        Assert.Equal(6, checks.Count);
-        Assert.True(checks[^1] < 20.1);
+        // The controller's loop checks at 0, 4, ..., 20 s, and again from the retry (0.1 s after its press) for 20 s.
+        var checks = events.Where(e => e.What.Contains("Checking")).Select(e => Math.Round(e.T - click, 2)).ToList();
+        double retry = 21.6;
+        Assert.Equal([0, 4, 8, 12, 16, 20, retry, retry + 4, retry + 8, retry + 12, retry + 16, retry + 20], checks);
         Assert.Equal(0, HitsBetween(events, click, click + 45));
         Assert.Equal(0, Count(events, Removed));
         // The back press at 42 s finds the waiting view again (21 s after retry it fails at 42.6 s) and does nothing;
