@@ -20,6 +20,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         StreamWriter? traceFile, record;
         try
         {
+            OutputGuard.CheckRun(options, game);
             events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile);
             foreach (var shot in options.Screenshots) OutputFiles.Probe(shot.File, "screenshot", createFolder: true);
             log = DebugLog.ForHost(options, Console.Error);
