@@ -40,7 +40,7 @@ sealed class MiniPlayer : Behaviour
 
     protected internal override void Update()
     {
-        if (Input.GetMouseButtonDown(0) && !Runtime.Ui.PressHitUi)
+        if (Input.GetMouseButtonDown(0))
         {
             _taps++;
             Jump!.Play();
