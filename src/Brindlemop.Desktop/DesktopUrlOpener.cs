@@ -1,14 +1,13 @@
 namespace Brindlemop.Desktop;
 
 /// <summary>The desktop's URL service: validate, then launch the platform's opener; a link nothing can open says so in a toast.</summary>
-public sealed class DesktopUrlOpener(UrlPolicy policy, ILauncher launcher, Brindlemop.Engine.DebugLog log, Brindlemop.Engine.IToaster? toast = null)
-    : Brindlemop.Engine.IUrlOpener
+/// <remarks>An opener that fails later reports from its own thread through <paramref name="post"/> (the runtime's
+/// <see cref="Brindlemop.Engine.Runtime.Post"/>), so its toast is shown on the game thread, at the start of a frame.</remarks>
+public sealed class DesktopUrlOpener(UrlPolicy policy, ILauncher launcher, Brindlemop.Engine.DebugLog log, Brindlemop.Engine.IToaster? toast,
+    Action<Action> post) : Brindlemop.Engine.IUrlOpener
 {
     public const string NoBrowser = "Could not open the link: no browser found";
     public const string NoMailProgram = "Could not open the link: no mail program";
-
-    // Filled by the launcher's thread, emptied on the game thread.
-    readonly System.Collections.Concurrent.ConcurrentQueue<string> _failed = new();
 
     public bool Open(string url)
     {
@@ -25,7 +24,7 @@ public sealed class DesktopUrlOpener(UrlPolicy policy, ILauncher launcher, Brind
                 // The shell's open verb on an already validated URL.
                 System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(safe) { UseShellExecute = true })?.Dispose();
             }
-            else launcher.Launch(OperatingSystem.IsMacOS() ? "open" : "xdg-open", safe, () => _failed.Enqueue(safe));
+            else launcher.Launch(OperatingSystem.IsMacOS() ? "open" : "xdg-open", safe, () => post(() => Failed(safe)));
             return true;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
@@ -36,14 +35,10 @@ public sealed class DesktopUrlOpener(UrlPolicy policy, ILauncher launcher, Brind
         }
     }
 
-    /// <summary>Shows the toasts of links whose opener has since failed. Call once a frame, on the game thread.</summary>
-    public void ReportFailures()
+    void Failed(string url)
     {
-        while (_failed.TryDequeue(out var url))
-        {
-            log.Warn($"Could not open {UrlPolicy.ForLog(url)}: the opener found no program for it.");
-            toast?.ShowLong(NoProgramText(url));
-        }
+        log.Warn($"Could not open {UrlPolicy.ForLog(url)}: the opener found no program for it.");
+        toast?.ShowLong(NoProgramText(url));
     }
 
     static string NoProgramText(string url) => url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase) ? NoMailProgram : NoBrowser;

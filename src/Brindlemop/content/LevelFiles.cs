@@ -8,7 +8,7 @@ namespace Brindlemop.Content;
 public static class LevelFiles
 {
     public const int LevelCount = 25;
-    static readonly string[] Pictures = ["hills", "city", "forest", "mountains", "dunes", "sea"];
+    public static readonly string[] Pictures = ["hills", "city", "forest", "mountains", "dunes", "sea"];
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
@@ -22,15 +22,24 @@ public static class LevelFiles
         return list;
     }
 
+    /// <summary>The largest level file read.</summary>
+    public const int MaxFileBytes = 1 << 20;
+    public const int MaxChildren = 12;
+
     public static LevelData Load(string path, int number)
     {
-        var file = Path.GetFileName(path);
         string text;
-        try { text = BoundedFile.ReadText(path, 1 << 20, "level file"); }
+        try { text = BoundedFile.ReadText(path, MaxFileBytes, "level file"); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new GameContentException($"Level file {path} cannot be read: {ex.Message}");
         }
+        return FromText(text, number, path);
+    }
+
+    /// <summary>Reads and checks a level's text as a level file at <paramref name="path"/>; <paramref name="number"/> null takes the file's own `level` (1 when absent).</summary>
+    public static LevelData FromText(string text, int? number, string path)
+    {
         try
         {
             return Parse(text, number, path);
@@ -45,7 +54,18 @@ public static class LevelFiles
         }
     }
 
-    static LevelData Parse(string text, int number, string path)
+    /// <summary>What breaks the format's rules in <paramref name="level"/> (null when nothing): the very checks a file gets.</summary>
+    public static string? Fault(LevelData level)
+    {
+        try
+        {
+            Parse(LevelJson.Write(level), level.Number, level.File);
+            return null;
+        }
+        catch (FormatException ex) { return ex.Message; }
+    }
+
+    static LevelData Parse(string text, int? fileNumber, string path)
     {
         using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var root = doc.RootElement;
@@ -54,16 +74,18 @@ public static class LevelFiles
         var picture = Str(root, "picture", "picture");
         if (!Pictures.Contains(picture)) throw new FormatException($"picture must be one of {string.Join(", ", Pictures)}, not '{picture}'");
         int seed = (int)Num(root, "seed", "seed", 0, 1_000_000);
+        // A level of the player's own says which level's rules it plays by; a shipped one is named by its file.
+        int number = fileNumber ?? (int)Opt(root, "level", "level", 1, 1, LevelCount);
         if (!root.TryGetProperty("children", out var children) || children.ValueKind != JsonValueKind.Array)
             throw new FormatException("children must be a list");
         var parts = new List<LevelPart>();
         int i = 0;
         foreach (var c in children.EnumerateArray())
         {
+            if (i >= MaxChildren) throw new FormatException($"a level has at most {MaxChildren} children");
             parts.Add(Part(c, $"children[{i}]"));
             i++;
         }
-        if (parts.Count > 12) throw new FormatException("a level has at most 12 children");
         int animated = number switch { 23 or 24 => 2, 25 => 3, _ => -1 };
         for (int k = 0; k < parts.Count; k++)
         {
@@ -87,20 +109,20 @@ public static class LevelFiles
             "animated" => PartKind.Animated,
             _ => throw new FormatException($"{at}.kind must be spikes, block, saw, pit or animated, not '{kindText}'"),
         };
-        float x = Num(c, "x", at + ".x", Stage.Left + 3.5f, Stage.RightEdgeX - 0.8f);
-        float y = Opt(c, "y", at + ".y", 0, 0, 5);
-        float w = Opt(c, "width", at + ".width", 1, 0.2f, 4);
-        float h = Opt(c, "height", at + ".height", 0.5f, 0.2f, 3);
-        int count = (int)Opt(c, "count", at + ".count", 1, 1, 8);
-        float r = Opt(c, "radius", at + ".radius", 0.4f, 0.15f, 1.5f);
+        float x = Num(c, "x", at + ".x", LevelLimits.XMin, LevelLimits.XMax);
+        float y = Opt(c, "y", at + ".y", 0, 0, LevelLimits.YMax);
+        float w = Opt(c, "width", at + ".width", 1, LevelLimits.SizeMin, LevelLimits.WidthMax);
+        float h = Opt(c, "height", at + ".height", 0.5f, LevelLimits.SizeMin, LevelLimits.HeightMax);
+        int count = (int)Opt(c, "count", at + ".count", 1, 1, LevelLimits.CountMax);
+        float r = Opt(c, "radius", at + ".radius", 0.4f, LevelLimits.RadiusMin, LevelLimits.RadiusMax);
         string style = c.TryGetProperty("style", out var st) && st.ValueKind == JsonValueKind.String ? st.GetString()! : "";
         PingPongMove? move = null;
         if (c.TryGetProperty("pingpong", out var pp))
         {
             if (pp.ValueKind != JsonValueKind.Object) throw new FormatException($"{at}.pingpong must be an object");
-            move = new PingPongMove((int)Num(pp, "speed", at + ".pingpong.speed", 1, 5),
-                Num(pp, "xMin", at + ".pingpong.xMin", -(Stage.RightEdgeX - 0.8f), -(Stage.Left + 3.5f)),
-                Num(pp, "xMax", at + ".pingpong.xMax", -(Stage.RightEdgeX - 0.8f), -(Stage.Left + 3.5f)));
+            move = new PingPongMove((int)Num(pp, "speed", at + ".pingpong.speed", 1, LevelLimits.SpeedMax),
+                Num(pp, "xMin", at + ".pingpong.xMin", -LevelLimits.XMax, -LevelLimits.XMin),
+                Num(pp, "xMax", at + ".pingpong.xMax", -LevelLimits.XMax, -LevelLimits.XMin));
         }
         bool flip = c.TryGetProperty("flip", out var f) && f.ValueKind == JsonValueKind.True;
         float top = kind switch
