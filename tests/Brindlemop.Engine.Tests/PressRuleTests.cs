@@ -97,13 +97,16 @@ public sealed class PressRuleTests
         w.Queue.Press(0.001, new Vector2(100, 500));
         w.Queue.Action(0.002, InputAction.Left, fromKeyboard: true);
         w.Queue.Back(0.0025);
+        w.Queue.Back(0.0026);
         w.Queue.Press(0.003, new Vector2(300, 500));
         w.Queue.Back(0.0035);
         w.Queue.Action(0.004, InputAction.Right, fromKeyboard: false);
+        w.Queue.Action(0.0041, InputAction.Right, fromKeyboard: true);
+        w.Queue.Back(0.0042);
         w.RunUntil(0.1);
-        Assert.Equal(["1 tap 100", "2 left", "2 back", "3 tap 300", "4 right", "4 back"], w.Seen);
+        Assert.Equal(["1 tap 100", "2 left", "2 back", "3 tap 300", "3 back", "4 right", "4 back", "5 right", "5 back"], w.Seen);
         // The recording puts each at the end of the tick it went to, on the game's clock: a replay gives the same ticks.
-        Assert.Equal(["0.01 tap 100 500", "0.02 action left", "0.02 back", "0.03 tap 300 500", "0.04 back", "0.04 action right"], w.Recorded);
+        Assert.Equal(["0.01 tap 100 500", "0.02 action left", "0.02 back", "0.03 back", "0.03 tap 300 500", "0.04 back", "0.04 action right", "0.05 action right", "0.05 back"], w.Recorded);
         Assert.Equal(0, w.Queue.Count);
     }
 
