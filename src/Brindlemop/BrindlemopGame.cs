@@ -20,6 +20,15 @@ public sealed class BrindlemopGame : IGameModule
 
     public PlatformSettings Platform { get; private set; } = new();
 
+    public IEnumerable<(string Path, string What)> InputFiles(HostOptions options)
+    {
+        yield return (options.Game(SettingsOption) ?? GameSettings.DefaultFile, "the settings file");
+        var levels = options.Game(LevelsOption) ?? LevelFiles.DefaultFolder;
+        for (int n = 1; n <= LevelFiles.LevelCount; n++) yield return (Path.Combine(levels, LevelFiles.FileName(n)), "a level file");
+    }
+
+    public IReadOnlyList<string> DataFileNames { get; } = [Menus.ButtonHandler.ScreenshotFile];
+
     public void Register(Runtime runtime, HostOptions options)
     {
         runtime.TargetFrameRate = 60;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 
 namespace Brindlemop.Robustness;
@@ -9,32 +8,7 @@ public sealed class HostileCommandLineTests : IDisposable
     readonly string _dir = Directory.CreateTempSubdirectory("bm-robust-cli-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    static string Executable()
-    {
-        var config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
-        var root = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(root, "Brindlemop.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
-        return Path.Combine(root, "src", "Brindlemop.Desktop", "bin", config, "net10.0", "brindlemop.dll");
-    }
-
-    /// <summary>Runs the game in <paramref name="cwd"/>; a window run gets a display name where no server listens, so it must stop before opening one.</summary>
-    (int Code, string Err, TimeSpan Took) Run(IEnumerable<string> args, int timeoutMs = 60_000, string? cwd = null)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = cwd ?? _dir };
-        psi.ArgumentList.Add(Executable());
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = ":59999";
-        var clock = Stopwatch.StartNew();
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutMs))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"{string.Join(' ', args)}: still running after {timeoutMs} ms");
-        }
-        return (p.ExitCode, err.Result, clock.Elapsed);
-    }
+    (int Code, string Err, TimeSpan Took) Run(IEnumerable<string> args, int timeoutMs = 60_000) => GameProcess.Run(args, _dir, timeoutMs);
 
     public static TheoryData<string, string[], int, string> Cases => new()
     {
@@ -50,12 +24,12 @@ public sealed class HostileCommandLineTests : IDisposable
         { "replay event past any run", ["--headless", "--replay", "{dir}/late.txt"], 2, "{dir}/late.txt:1: 1e9 s is past the longest run (86400 s)." },
         { "seconds past any run", ["--headless", "--seconds", "1e300"], 2, "--seconds must be at most 86400 seconds, not 1e300." },
         { "seconds and frames", ["--headless", "--seconds", "1", "--frames", "10"], 2, "--seconds and --frames cannot both be given: choose one." },
-        { "an endless replay", ["--headless", "--replay", "/dev/zero"], 2, "/dev/zero: the replay is larger than 8192 KiB." },
+        { "an endless replay", ["--headless", "--replay", "/dev/zero"], 2, "/dev/zero is a device, not a file." },
         { "a replay with a huge first line", ["--headless", "--replay", "{dir}/wide.txt"], 2, "{dir}/wide.txt:1: 'xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx...' is not a time in seconds." },
         { "a binary replay", ["--headless", "--replay", "{dir}/binary.txt"], 2, "{dir}/binary.txt:1: '\\u001b]0;owned\\u0007\\u0000\uFFFD\uFFFD' is not a time in seconds." },
         { "an empty data folder", ["--headless", "--data-dir", ""], 2, "--data-dir wants a path, not an empty text." },
         { "no such replay", ["--headless", "--replay", "{dir}/none.txt"], 2, "Could not find file" },
-        { "an endless settings file", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--settings", "/dev/zero"], 3, "Settings file /dev/zero cannot be read: /dev/zero: the settings file is larger than 1024 KiB." },
+        { "an endless settings file", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--settings", "/dev/zero"], 3, "Settings file /dev/zero cannot be read: /dev/zero is a device, not a file." },
         { "no such levels folder", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--levels", "{dir}/none"], 3, "Level file {dir}/none/level01.json cannot be read" },
         { "a scene path", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--scene", "../../etc/passwd"], 3, "There is no scene named '../../etc/passwd'" },
         { "a huge frame rate", ["--headless", "--fps", "1e9"], 2, "--fps wants a whole number, not '1e9'." },
@@ -77,14 +51,11 @@ public sealed class HostileCommandLineTests : IDisposable
         var first = err.Split('\n')[0];
         Assert.True(exit == code, $"{what}: exit {exit}, not {code}; said\n{Cut(err)}");
         Assert.Contains(message.Replace("{dir}", _dir), first);
-        Assert.DoesNotContain("Unhandled exception", err);
-        Assert.DoesNotContain("   at ", err);
-        Assert.True(first.Length < 400, $"{what}: a line of {first.Length} characters");
-        Assert.DoesNotContain(first, c => char.IsControl(c));
+        GameProcess.AssertOneLine(what, err);
         Assert.True(took < TimeSpan.FromSeconds(30), $"{what}: took {took}");
     }
 
-    static string Cut(string s) => s.Length > 2000 ? s[..2000] : s;
+    static string Cut(string s) => GameProcess.Cut(s);
 
     [Fact]
     public void The_headless_runner_says_which_window_options_it_ignores_and_plays_on()

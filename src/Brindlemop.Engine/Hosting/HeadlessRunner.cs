@@ -19,6 +19,7 @@ public static class HeadlessRunner
         StreamWriter? traceFile;
         try
         {
+            OutputGuard.CheckRun(options, game);
             events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile);
             log = DebugLog.ForHost(options, errors);
             traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace");

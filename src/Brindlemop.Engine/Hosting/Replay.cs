@@ -97,10 +97,10 @@ public static class Replay
 /// <summary>Reads files that come from outside with a size cap, so a huge file or a device cannot exhaust memory.</summary>
 public static class BoundedFile
 {
-    /// <summary>The file's bytes; <see cref="IOException"/> when there are more than <paramref name="max"/>.</summary>
+    /// <summary>The file's bytes; <see cref="IOException"/> when there are more than <paramref name="max"/>, or it is a pipe or a device.</summary>
     public static byte[] ReadBytes(string path, int max, string what)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        using var fs = PlainFile.OpenRead(path);
         var buffer = new byte[Math.Min(max + 1L, 64 * 1024)];
         using var ms = new MemoryStream();
         int n;

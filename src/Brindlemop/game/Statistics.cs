@@ -27,7 +27,6 @@ public sealed record Statistics
 
     [JsonIgnore] public int TotalLivesLost => LivesLost.Sum();
 
-    static readonly JsonSerializerOptions Json = new() { NumberHandling = JsonNumberHandling.Strict };
 
     /// <summary>The stored figures; none yet (or a value that is not ours) reads as zero, and is logged.</summary>
     public static Statistics Read(PreferenceStore prefs, DebugLog? log = null)
@@ -36,7 +35,7 @@ public sealed record Statistics
         if (text.Length == 0) return new Statistics();
         try
         {
-            var s = JsonSerializer.Deserialize<Statistics>(text, Json) ?? new Statistics();
+            var s = JsonSerializer.Deserialize(text, StatisticsJson.Default.Statistics) ?? new Statistics();
             var lost = new int[Levels];
             Array.Copy(s.LivesLost ?? [], lost, Math.Min(Levels, s.LivesLost?.Length ?? 0));
             return s with { LivesLost = lost };
@@ -48,7 +47,7 @@ public sealed record Statistics
         }
     }
 
-    public void Write(PreferenceStore prefs) => prefs.SetString(Key, JsonSerializer.Serialize(this, Json));
+    public void Write(PreferenceStore prefs) => prefs.SetString(Key, JsonSerializer.Serialize(this, StatisticsJson.Default.Statistics));
 
     /// <summary>These figures with one run's added.</summary>
     public Statistics Add(RunTally run)
@@ -153,3 +152,8 @@ public sealed class StatisticsLine : Behaviour
         if (label is not null) label.Content = Statistics.Read(Prefs, Log).Line();
     }
 }
+
+/// <summary>The statistics' reader and writer, made at build time (the release is trimmed and has no reflection-made serialisers).</summary>
+[JsonSourceGenerationOptions(NumberHandling = JsonNumberHandling.Strict)]
+[JsonSerializable(typeof(Statistics))]
+internal sealed partial class StatisticsJson : JsonSerializerContext;
