@@ -20,6 +20,11 @@ if (options.Help)
     Console.Out.WriteLine(HostOptions.Usage(game));
     return 0;
 }
+if (options.ShowVersion)
+{
+    Console.Out.WriteLine($"{game.Name} {AppVersion.Text}");
+    return 0;
+}
 
 if (options.Rest.Count > 0 && options.Rest[0] == "solve")
     return Brindlemop.Solver.SolveCommand.Run(options.Rest, options, Console.Out, Console.Error);

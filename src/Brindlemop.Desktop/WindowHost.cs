@@ -55,7 +55,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         // that is a private folder, removed at the end, as F12 is the game's (myImage.png in the data folder).
         var cwd = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(raylibShots);
-        try { Raylib.InitWindow(options.Width, options.Height, "Brindlemop"); }
+        try { Raylib.InitWindow(options.Width, options.Height, $"Brindlemop {AppVersion.Text}"); }
         finally { Directory.SetCurrentDirectory(cwd); }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(0); // paced here, so input can be polled while waiting

@@ -94,6 +94,17 @@ public sealed class WindowTests : WindowTestBase
         Assert.Contains("brindlemop solve [--level N] [--replay FILE]", output);
     }
 
+    [Fact]
+    public void Version_prints_the_builds_one_version_number()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Brindlemop.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
+        var version = System.Xml.Linq.XDocument.Load(Path.Combine(root, "Directory.Build.props")).Descendants("Version").Single().Value;
+        var (code, output, err) = RunWithOutput(["--version"], new() { ["DISPLAY"] = null });
+        Assert.True(code == 0, err);
+        Assert.Equal($"brindlemop {version}\n", output);
+    }
+
     [SkippableTheory]
     [InlineData(false, "2.5 click btnRate", "Could not open the link: no browser found")]
     [InlineData(true, "2.5 click btnPrivacy\n3.2 click SupportScreen/bg/Support_Email", "Could not open the link: no mail program")]

@@ -200,7 +200,7 @@ public sealed class RunnerTests : IDisposable
         var usage = HostOptions.Usage(game).Split('\n');
         Assert.StartsWith("mini [--headless]", usage[0]);
         Assert.Contains("     [--colour NAME] [--loud]", usage);
-        Assert.Equal("mini --help | -h", usage[^1]);
+        Assert.Equal("mini --help | -h | --version", usage[^1]);
     }
 
     [Fact]

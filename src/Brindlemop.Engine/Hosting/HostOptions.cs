@@ -11,6 +11,8 @@ public sealed record HostOptions
     public bool Headless { get; init; }
     /// <summary>--help or -h: print <see cref="Usage"/> and do nothing else.</summary>
     public bool Help { get; init; }
+    /// <summary>--version: print the game's version and do nothing else.</summary>
+    public bool ShowVersion { get; init; }
     /// <summary>Frames per second: fixed in the runner, the cap in the window (null: the game's own).</summary>
     public int? Fps { get; init; }
     public double? Seconds { get; init; }
@@ -50,7 +52,7 @@ public sealed record HostOptions
         };
         if (own.Length > 0) lines.Add(pad + own);
         foreach (var c in game.Commands) lines.Add($"{game.Name} {c}");
-        lines.Add($"{game.Name} --help | -h");
+        lines.Add($"{game.Name} --help | -h | --version");
         return string.Join("\n", lines);
     }
 
@@ -73,6 +75,7 @@ public sealed record HostOptions
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { ShowVersion = true }; break;
                 case "--fps": o = o with { Fps = PositiveInt(a, Value(), 1, 10_000) }; break;
                 case "--seconds": o = o with { Seconds = PositiveDouble(a, Value()) }; break;
                 case "--frames": o = o with { Frames = PositiveInt(a, Value(), 1, int.MaxValue) }; break;

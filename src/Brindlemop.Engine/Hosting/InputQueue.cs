@@ -9,8 +9,9 @@ namespace Brindlemop.Engine;
 /// <remarks>
 /// A tick takes at most one press and one back press, in the order they came; the rest wait for the next ticks
 /// (a press is never merged with another), and so does whatever came after them. A press ends its tick, so a
-/// press that focuses or leaves a text box decides how the keys after it are read. While a text box has focus,
-/// keyboard jump keys type and jump nowhere; elsewhere typed characters go nowhere.
+/// press that focuses or leaves a text box decides how the keys after it are read, and so does Enter. While a
+/// text box has focus, keyboard jump keys type and jump nowhere; elsewhere typed characters go nowhere. A tick
+/// types its characters before its backspaces, so a character after a backspace waits for the next tick.
 /// </remarks>
 public sealed class InputQueue
 {
@@ -71,7 +72,7 @@ public sealed class InputQueue
         input.SetHeld(_held);
         input.SetTouchCount(_touches);
 
-        bool pressed = false, back = false;
+        bool pressed = false, back = false, erased = false;
         bool typing = runtime.Ui.Focused is not null;
         while (_pending.Count > 0)
         {
@@ -98,9 +99,19 @@ public sealed class InputQueue
                     input.PressAction(p.Action);
                     record?.WriteLine(new ReplayEvent(gameEnd, ReplayKind.Action, Action: p.Action).Format());
                     break;
-                case Kind.Char: input.Type(char.ConvertFromUtf32(p.Char)); break;
-                case Kind.Backspace: input.PressBackspace(); break;
-                case Kind.Enter: input.PressEnter(); break;
+                case Kind.Char:
+                    if (erased) return;
+                    input.Type(char.ConvertFromUtf32(p.Char));
+                    break;
+                case Kind.Backspace:
+                    erased = true;
+                    input.PressBackspace();
+                    break;
+                case Kind.Enter:
+                    input.PressEnter();
+                    _pending.Dequeue();
+                    return; // the box may close: what follows is read by the next tick
+
                 case Kind.Key: input.PressKey(p.Key); break;
                 case Kind.Focus: runtime.SetApplicationPaused(!p.Flag); break;
             }

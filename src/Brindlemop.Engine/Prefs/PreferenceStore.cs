@@ -298,19 +298,26 @@ public sealed class DataFolderLock : IDisposable
     public void Dispose() => _file.Dispose();
 }
 
-/// <summary>The user's data folder for the game.</summary>
+/// <summary>The user's data folder for the game, where each platform keeps an app's own files.</summary>
 public static class DataFolder
 {
-    /// <summary>The folder named <paramref name="appFolder"/> in XDG_DATA_HOME (else ~/.local/share) on Linux, in the platform's app-data folder elsewhere.</summary>
-    public static string Default(string appFolder)
+    /// <summary>Linux: <c>$XDG_DATA_HOME/name</c> (an absolute one), else <c>~/.local/share/name</c>; Windows:
+    /// <c>%APPDATA%\Name</c>; macOS: <c>~/Library/Application Support/Name</c> (Name capitalised).</summary>
+    public static string Default(string appName) => For(
+        OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "macos" : "linux", appName,
+        Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData) : "");
+
+    internal static string For(string platform, string appName, string? xdgDataHome, string home, string appData)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (OperatingSystem.IsLinux())
+        var titled = appName.Length == 0 ? appName : char.ToUpperInvariant(appName[0]) + appName[1..];
+        return platform switch
         {
-            if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, appFolder);
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return System.IO.Path.Combine(home, ".local", "share", appFolder);
-        }
-        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), appFolder);
+            "windows" => System.IO.Path.Combine(appData, titled),
+            "macos" => System.IO.Path.Combine(home, "Library", "Application Support", titled),
+            _ => !string.IsNullOrEmpty(xdgDataHome) && xdgDataHome.StartsWith('/')
+                ? System.IO.Path.Combine(xdgDataHome, appName)
+                : System.IO.Path.Combine(home, ".local", "share", appName),
+        };
     }
 }
