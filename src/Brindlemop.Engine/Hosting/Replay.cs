@@ -41,6 +41,9 @@ public static class Replay
         return sb.ToString();
     }
 
+    /// <summary>A path for an error line: control characters escaped, cut after 240 characters.</summary>
+    public static string PathText(string path) => Excerpt(path, 240);
+
     /// <summary>Parses a replay; throws <see cref="FormatException"/> naming the file, the line and the fault.</summary>
     public static List<ReplayEvent> Parse(string text, string name = "replay")
     {
@@ -55,7 +58,7 @@ public static class Replay
             line = line.Trim();
             if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            string Where() => $"{name}:{i + 1}";
+            string Where() => $"{PathText(name)}:{i + 1}";
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || double.IsNaN(t) || double.IsInfinity(t) || t < 0)
                 throw new FormatException($"{Where()}: '{Excerpt(parts[0])}' is not a time in seconds.");
             if (t > HostOptions.MaxSeconds) throw new FormatException($"{Where()}: {Excerpt(parts[0])} s is past the longest run ({HostOptions.MaxSeconds:0} s).");
@@ -107,7 +110,7 @@ public static class BoundedFile
         while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)
         {
             ms.Write(buffer, 0, n);
-            if (ms.Length > max) throw new IOException($"{path}: the {what} is larger than {max / 1024} KiB.");
+            if (ms.Length > max) throw new IOException($"{Replay.PathText(path)}: the {what} is larger than {max / 1024} KiB.");
         }
         return ms.ToArray();
     }

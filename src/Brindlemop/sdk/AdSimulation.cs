@@ -15,7 +15,7 @@ public sealed record NetworkBehaviour(double Fill = 1, double Latency = 1, doubl
         {
             var kv = raw.Split(':', 2, StringSplitOptions.TrimEntries);
             if (kv.Length != 2 || !double.TryParse(kv[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v))
-                throw new FormatException($"'{raw}' is not key:number");
+                throw new FormatException($"'{Replay.Excerpt(raw)}' is not key:number");
             b = kv[0] switch
             {
                 "fill" when v is >= 0 and <= 1 => b with { Fill = v },
@@ -25,7 +25,7 @@ public sealed record NetworkBehaviour(double Fill = 1, double Latency = 1, doubl
                 "fill" or "showfail" => throw new FormatException($"{kv[0]} must lie between 0 and 1"),
                 "latency" => throw new FormatException("latency must lie between 0 and 60 seconds"),
                 "length" => throw new FormatException("length must lie between 1 and 60 seconds"),
-                _ => throw new FormatException($"unknown key '{kv[0]}' (fill, latency, showfail, length)"),
+                _ => throw new FormatException($"unknown key '{Replay.Excerpt(kv[0])}' (fill, latency, showfail, length)"),
             };
         }
         return b;
@@ -45,14 +45,14 @@ public sealed record AdSimulationConfig(NetworkBehaviour Admob, NetworkBehaviour
         foreach (var part in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var eq = part.IndexOf('=');
-            if (eq <= 0) throw new FormatException($"'{part}' is not network=key:value,...");
+            if (eq <= 0) throw new FormatException($"'{Replay.Excerpt(part)}' is not network=key:value,...");
             var network = part[..eq].Trim();
             var rest = part[(eq + 1)..];
             c = network switch
             {
                 "admob" => c with { Admob = NetworkBehaviour.Parse(rest, c.Admob) },
                 "vidnet" => c with { Vidnet = NetworkBehaviour.Parse(rest, c.Vidnet) },
-                _ => throw new FormatException($"unknown network '{network}' (admob, vidnet)"),
+                _ => throw new FormatException($"unknown network '{Replay.Excerpt(network)}' (admob, vidnet)"),
             };
         }
         return c;
