@@ -15,7 +15,7 @@ public sealed partial class UrlPolicy(string storePagePattern)
     /// <summary>The store's web page for a package, "{0}" standing for it.</summary>
     public string StorePagePattern { get; set; } = storePagePattern;
 
-    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
+    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+\z")]
     private static partial Regex PackageId();
 
     /// <summary>The URL to launch, or null with the reason it was refused.</summary>
@@ -56,7 +56,7 @@ public sealed partial class UrlPolicy(string storePagePattern)
         }
     }
 
-    [GeneratedRegex(@"^[A-Za-z0-9._%+-]+@[A-Za-z0-9.-]+\.[A-Za-z]{2,}$")]
+    [GeneratedRegex(@"^[A-Za-z0-9._%+-]+@[A-Za-z0-9.-]+\.[A-Za-z]{2,}\z")]
     private static partial Regex MailAddress();
 
     /// <summary>Whether a store page pattern holds exactly one "{0}" and no other braces.</summary>

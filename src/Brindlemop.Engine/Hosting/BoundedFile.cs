@@ -13,7 +13,7 @@ public static class BoundedFile
         while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)
         {
             ms.Write(buffer, 0, n);
-            if (ms.Length > max) throw new IOException($"{path}: the {what} is larger than {max / 1024} KiB.");
+            if (ms.Length > max) throw new IOException($"{Replay.PathText(path)}: the {what} is larger than {max / 1024} KiB.");
         }
         return ms.ToArray();
     }

@@ -25,6 +25,9 @@ public static class Replay
         return sb.ToString();
     }
 
+    /// <summary>A path for an error line: control characters escaped, cut after 240 characters.</summary>
+    public static string PathText(string path) => Excerpt(path, 240);
+
     /// <summary>Parses a replay; throws <see cref="FormatException"/> naming the file, the line and the fault.</summary>
     public static List<ReplayEvent> Parse(string text, string name = "replay")
     {
@@ -39,7 +42,7 @@ public static class Replay
             line = line.Trim();
             if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            string Where() => $"{name}:{i + 1}";
+            string Where() => $"{PathText(name)}:{i + 1}";
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || double.IsNaN(t) || double.IsInfinity(t) || t < 0)
                 throw new FormatException($"{Where()}: '{Excerpt(parts[0])}' is not a time in seconds.");
             if (t > HostOptions.MaxSeconds) throw new FormatException($"{Where()}: {Excerpt(parts[0])} s is past the longest run ({HostOptions.MaxSeconds:0} s).");

@@ -32,7 +32,7 @@ public static class LevelFiles
         try { text = BoundedFile.ReadText(path, MaxFileBytes, "level file"); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new GameContentException($"Level file {path} cannot be read: {ex.Message}");
+            throw new GameContentException($"Level file {Replay.PathText(path)} cannot be read: {ex.Message}");
         }
         return FromText(text, number, path);
     }
@@ -46,11 +46,11 @@ public static class LevelFiles
         }
         catch (JsonException ex)
         {
-            throw new GameContentException($"Level file {path} is not valid JSON: {ex.Message}");
+            throw new GameContentException($"Level file {Replay.PathText(path)} is not valid JSON: {ex.Message}");
         }
         catch (FormatException ex)
         {
-            throw new GameContentException($"Level file {path}: {ex.Message}");
+            throw new GameContentException($"Level file {Replay.PathText(path)}: {ex.Message}");
         }
     }
 
@@ -72,7 +72,7 @@ public static class LevelFiles
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file must hold one object");
         var name = Str(root, "name", "name");
         var picture = Str(root, "picture", "picture");
-        if (!Pictures.Contains(picture)) throw new FormatException($"picture must be one of {string.Join(", ", Pictures)}, not '{picture}'");
+        if (!Pictures.Contains(picture)) throw new FormatException($"picture must be one of {string.Join(", ", Pictures)}, not '{Replay.Excerpt(picture)}'");
         int seed = (int)Num(root, "seed", "seed", 0, 1_000_000);
         // A level of the player's own says which level's rules it plays by; a shipped one is named by its file.
         int number = fileNumber ?? (int)Opt(root, "level", "level", 1, 1, LevelCount);
@@ -107,7 +107,7 @@ public static class LevelFiles
         {
             "spikes" => PartKind.Spikes, "block" => PartKind.Block, "saw" => PartKind.Saw, "pit" => PartKind.Pit,
             "animated" => PartKind.Animated,
-            _ => throw new FormatException($"{at}.kind must be spikes, block, saw, pit or animated, not '{kindText}'"),
+            _ => throw new FormatException($"{at}.kind must be spikes, block, saw, pit or animated, not '{Replay.Excerpt(kindText)}'"),
         };
         float x = Num(c, "x", at + ".x", LevelLimits.XMin, LevelLimits.XMax);
         float y = Opt(c, "y", at + ".y", 0, 0, LevelLimits.YMax);
@@ -156,8 +156,10 @@ public static class LevelFiles
     {
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d))
             throw new FormatException($"{at} must be a number");
-        if (d < min || d > max)
+        // Judged as the float it is kept as: the limits are floats, and a file's 8.4 is their 8.4.
+        float kept = (float)d;
+        if (kept < min || kept > max)
             throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"{at} must be between {min:0.##} and {max:0.##}, not {d:0.###}"));
-        return (float)d;
+        return kept;
     }
 }

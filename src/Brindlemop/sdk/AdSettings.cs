@@ -18,13 +18,13 @@ public sealed partial record AdSettings
 
     public static readonly AdSettings Default = new();
 
-    [GeneratedRegex(@"^ca-app-pub-[0-9]{16}~[0-9]{10}$")]
+    [GeneratedRegex(@"^ca-app-pub-[0-9]{16}~[0-9]{10}\z")]
     private static partial Regex AppIdPattern();
 
-    [GeneratedRegex(@"^ca-app-pub-[0-9]{16}/[0-9]{10}$")]
+    [GeneratedRegex(@"^ca-app-pub-[0-9]{16}/[0-9]{10}\z")]
     private static partial Regex UnitPattern();
 
-    [GeneratedRegex(@"^[0-9]{7}$")]
+    [GeneratedRegex(@"^[0-9]{7}\z")]
     private static partial Regex GameIdPattern();
 
     /// <summary>Reads the "ads" object; throws <see cref="FormatException"/> with the key and the fault.</summary>

@@ -1,3 +1,5 @@
+using Brindlemop.Engine;
+
 namespace Brindlemop.Sdk;
 
 /// <summary>The two simulated networks' behaviour, as "admob=fill:1,latency:1.5;vidnet=fill:0".</summary>
@@ -13,14 +15,14 @@ public sealed record AdSimulationConfig(NetworkBehaviour Admob, NetworkBehaviour
         foreach (var part in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var eq = part.IndexOf('=');
-            if (eq <= 0) throw new FormatException($"'{part}' is not network=key:value,...");
+            if (eq <= 0) throw new FormatException($"'{Replay.Excerpt(part)}' is not network=key:value,...");
             var network = part[..eq].Trim();
             var rest = part[(eq + 1)..];
             c = network switch
             {
                 "admob" => c with { Admob = NetworkBehaviour.Parse(rest, c.Admob) },
                 "vidnet" => c with { Vidnet = NetworkBehaviour.Parse(rest, c.Vidnet) },
-                _ => throw new FormatException($"unknown network '{network}' (admob, vidnet)"),
+                _ => throw new FormatException($"unknown network '{Replay.Excerpt(network)}' (admob, vidnet)"),
             };
         }
         return c;
