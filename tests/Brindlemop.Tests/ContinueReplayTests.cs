@@ -119,10 +119,10 @@ public sealed class ContinueReplayTests : IDisposable
         Assert.Equal([NoBack], toasts.Select(e => e.What));
         Assert.InRange(toasts[0].T, click + 10, click + 10.01);
         Assert.DoesNotContain(events, e => e.What.EndsWith("video show"));
-        // The controller's loop checks at 0, 4, ..., 20 s and never again: retry asks for nothing.
-        var checks = events.Where(e => e.What.Contains("Checking")).Select(e => e.T - click).ToList();
-        Assert.Equal(6, checks.Count);
-        Assert.True(checks[^1] < 20.1);
+        // The controller's loop checks at 0, 4, ..., 20 s, and again from the retry (0.1 s after its press) for 20 s.
+        var checks = events.Where(e => e.What.Contains("Checking")).Select(e => Math.Round(e.T - click, 2)).ToList();
+        double retry = 21.6;
+        Assert.Equal([0, 4, 8, 12, 16, 20, retry, retry + 4, retry + 8, retry + 12, retry + 16, retry + 20], checks);
         Assert.Equal(0, HitsBetween(events, click, click + 45));
         Assert.Equal(0, Count(events, Removed));
         // The back press at 42 s finds the waiting view again (21 s after retry it fails at 42.6 s) and does nothing;
@@ -145,6 +145,70 @@ public sealed class ContinueReplayTests : IDisposable
         Assert.True(First(events, "Watched ad for spin :: status: CLOSED") < First(events, Removed));
         Assert.InRange(First(events, Removed) - click, 9, 9.1);
         EndsAfterFiveMoreLives(events);
+    }
+
+    static bool IsShow(Event e) => e.Kind == "ad" && e.What.EndsWith("video show");
+
+    [Fact]
+    public void Rating_while_the_panel_slides_in_is_refused_so_the_video_buys_the_only_continue()
+    {
+        // AdMob has nothing, so the video comes from Vidnet at the check of 4 s; the rate press comes 0.4 s after watch,
+        // while the panel is still sliding in over the buttons.
+        double click = SaveMeAt + 0.75;
+        var events = Run("watchrate", [$"{At(click)} click btnWatchVideo", $"{At(click + 0.4)} click btnRateUs"], 200,
+            "--online", BrindlemopGame.AdsOption, "admob=fill:0;vidnet=latency:1");
+        Assert.DoesNotContain(events, e => e.Kind == "url");
+        Assert.DoesNotContain("_appRated=1", events.Select(e => e.What));
+        Assert.True(First(events, "Vidnet video show") < First(events, Removed));
+        Assert.DoesNotContain(events, e => IsShow(e) && e.T >= First(events, Removed)); // no video over the game
+        EndsAfterFiveMoreLives(events);
+    }
+
+    [Fact]
+    public void No_thanks_right_after_watch_is_refused_and_no_video_plays_over_the_main_menu()
+    {
+        double click = SaveMeAt + 0.75;
+        var events = Run("watchskip", [$"{At(click)} click btnWatchVideo", $"{At(click + 0.3)} click btnSkip"], click + 12,
+            "--online", BrindlemopGame.AdsOption, "admob=fill:0;vidnet=latency:1");
+        // The wait goes on in the game: its video plays there and buys the continue.
+        Assert.Equal(["start", "mainmenu", "maingame"], Scenes(events));
+        Assert.InRange(First(events, "Vidnet video show") - click, 3.99, 4.01);
+        Assert.Equal(1, Count(events, Removed));
+    }
+
+    [Fact]
+    public void Leaving_after_a_retry_stops_the_search_so_a_later_video_neither_plays_nor_rewards()
+    {
+        // The retry looks for a video again, and the back key stays free while it does: Escape leaves for home.
+        double click = SaveMeAt + 0.75;
+        var events = Run("retryleave",
+            [$"{At(click)} click btnWatchVideo", $"{At(click + 21.5)} click AdLoadingScreen/Failed/btnRetry", $"{At(click + 22)} back"],
+            click + 50, "--online", BrindlemopGame.AdsOption, "admob=fill:0;vidnet=fill:0");
+        double left = events.Last(e => e.Kind == "scene").T;
+        Assert.Equal(["start", "mainmenu", "maingame", "mainmenu"], Scenes(events));
+        Assert.InRange(left - click, 22, 22.01);
+        Assert.DoesNotContain(events, e => e.What.Contains("Checking") && e.T > left);
+        Assert.DoesNotContain(events, IsShow);
+        Assert.Equal(0, Count(events, Removed));
+    }
+
+    [Fact]
+    public void A_video_closed_early_then_no_thanks_during_the_next_load_leaves_AdMob_able_to_serve_the_next_game()
+    {
+        double click = SaveMeAt + 0.75;
+        // The close asks AdMob for the next video (1 s); "No thanks" comes before it has loaded.
+        const double Replay = 152;
+        double secondSaveMe = Replay + (SaveMeAt - 2.5);
+        var events = Run("closeleave",
+        [
+            $"{At(click)} click btnWatchVideo", $"{At(click + 2)} click btnAdClose", $"{At(click + 2.5)} click btnSkip",
+            $"{At(Replay)} click btnPlay", $"{At(secondSaveMe + 0.75)} click btnWatchVideo",
+        ], secondSaveMe + 20, "--online");
+        Assert.Equal(["start", "mainmenu", "maingame", "mainmenu", "maingame"], Scenes(events));
+        var shows = events.Where(IsShow).ToList();
+        Assert.Equal(["Admob video show", "Admob video show"], shows.Select(e => e.What));
+        Assert.InRange(shows[1].T - (secondSaveMe + 0.75), 0, 0.01); // at once, not Vidnet's 4 s later
+        Assert.Equal(1, Count(events, Removed));
     }
 
     // The first five taps of the stored route (from the start of play), which bring her to level 4; then no more.

@@ -11,20 +11,21 @@ public static partial class LevelImport
     /// <summary>The level in <paramref name="path"/>; <see cref="GameContentException"/> with one line when it cannot be one.</summary>
     /// <remarks>
     /// It plays by the rules of its `level` member, else of the shipped level its name is (`level23.json`), else of level 1.
-    /// A folder, a pipe or a device is refused before it is opened (a pipe's open would wait for a writer): neither has a size.
+    /// A folder, a pipe or a device is refused before it is opened (a pipe's open would wait for a writer).
     /// </remarks>
     public static LevelData Read(string path)
     {
-        if (Directory.Exists(path)) throw new GameContentException($"{path} is a folder, not a level file.");
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new GameContentException($"{path} does not exist.");
-        if (info.Length == 0) throw new GameContentException($"{path} is empty or not a plain file.");
-        if (info.Length > LevelFiles.MaxFileBytes) throw new GameContentException($"{path} is larger than {LevelFiles.MaxFileBytes / 1024} KiB: not a level file.");
+        var shown = Replay.PathText(path);
+        var kind = PlainFile.Facts(path).Kind;
+        if (kind == FileKind.Missing) throw new GameContentException($"{shown} does not exist.");
+        if (kind != FileKind.Regular) throw new GameContentException($"{shown} is {PlainFile.Describe(kind)}, not a level file.");
+        if (new FileInfo(path).Length > LevelFiles.MaxFileBytes)
+            throw new GameContentException($"{shown} is larger than {LevelFiles.MaxFileBytes / 1024} KiB: not a level file.");
         string text;
         try { text = BoundedFile.ReadText(path, LevelFiles.MaxFileBytes, "level file"); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new GameContentException($"{path} cannot be read: {ex.Message}");
+            throw new GameContentException($"{shown} cannot be read: {ex.Message}");
         }
         var m = ShippedName().Match(Path.GetFileName(path));
         int fallback = m.Success && int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) is var n and >= 1 and <= LevelFiles.LevelCount ? n : 1;

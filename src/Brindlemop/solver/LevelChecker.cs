@@ -41,7 +41,7 @@ public static class LevelChecker
     {
         var all = (shipped ?? LevelFiles.LoadAll()).ToList();
         all[level.Number - 1] = level;
-        return all.Select(LevelFactory.Template).ToList();
+        return all.Select(Game.LevelFactory.Template).ToList();
     }
 
     /// <summary>Searches the level and measures its windows; a level with a swinging danger must also be beaten from every arrival time the shipped ones are.</summary>
