@@ -1,5 +1,6 @@
 using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.Game;
 using Brindlemop.Scenes;
 using Brindlemop.Sdk;
 

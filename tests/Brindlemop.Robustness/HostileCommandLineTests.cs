@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Brindlemop.Robustness;
 
 /// <summary>The executable given hostile command-line values: each ends in time with its exit code and one readable line, never a crash dump.</summary>
