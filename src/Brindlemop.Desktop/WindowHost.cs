@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Brindlemop.Engine;
 using Raylib_cs;
 
@@ -27,6 +28,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace");
             if (traceFile is not null) traceFile.AutoFlush = true;
             record = options.RecordFile is null ? null : OutputFiles.Open(options.RecordFile, "recording");
+            if (record is not null) record.AutoFlush = true;
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException or HostStartException)
         {
@@ -99,6 +101,15 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             return 3;
         }
         policy.StorePagePattern = game.Platform.StorePagePattern ?? UrlPolicy.DefaultStorePagePattern;
+        // A polite end from outside (the session closing, Ctrl+C, a test that is done) quits as the game's own
+        // quit does, at the start of a frame, so the trace, the recording and the preferences end whole.
+        void Stop(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            runtime.Post(runtime.Quit);
+        }
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 
         var replay = new ReplayPlayer(events);
         var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Brindlemop.Robustness;
 
 /// <summary>The executable given hostile command-line values: each ends in time with its exit code and one readable line, never a crash dump.</summary>
@@ -37,7 +35,22 @@ public sealed class HostileCommandLineTests : IDisposable
         { "an option without its value", ["--headless", "--replay"], 2, "--replay needs a value." },
         { "a screenshot at a time past any run", ["--screenshot", "1e9:a.png"], 2, "--screenshot must be at most 86400 seconds, not 1e9." },
         { "a negative seed far out", ["--headless", "--seed", "99999999999"], 2, "--seed wants a whole number, not '99999999999'." },
+        // Checked before the run, like the others.
+        { "an empty settings path", ["--headless", "--settings", ""], 2, "--settings wants a path, not an empty text." },
+        { "an empty levels path", ["--headless", "--levels", " "], 2, "--levels wants a path, not an empty text." },
+        { "offline and online", ["--headless", "--offline", "--online"], 2, "--offline and --online cannot both be given: choose one." },
+        { "solver routes into a missing folder", ["solve", "--write-routes", "{dir}/missing/r.txt"], 2, "cannot write the routes to {dir}/missing/r.txt: the folder {dir}/missing does not exist." },
+        // {long} is an escape sequence and 100,000 characters: echoed as its first 40, escaped.
+        { "a scene of 100,000 characters", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--scene", "{long}"], 3, "There is no scene named '\\u001b[31m" + X35 + "...'" },
+        { "an unknown option of 100,000 characters", ["--headless", "--{long}"], 2, "Unknown option --\\u001b[31m" + X33 + "...." },
+        { "an unknown command of 100,000 characters", ["{long}"], 2, "unknown command '\\u001b[31m" + X35 + "...'." },
+        { "ad rules of 100,000 characters", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--ads", "{long}"], 3, "--ads: '\\u001b[31m" + X35 + "...' is not network=key:value,..." },
+        { "an ad key of 100,000 characters", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--ads", "admob={long}:1"], 3, "--ads: unknown key '\\u001b[31m" + X35 + "...'" },
+        { "a size of 100,000 characters", ["--headless", "--size", "{long}"], 2, "--size wants WxH, not '\\u001b[31m" + X35 + "...'." },
+        { "a frame rate of 100,000 characters", ["--headless", "--fps", "{long}"], 2, "--fps wants a whole number, not '\\u001b[31m" + X35 + "...'." },
     };
+
+    static readonly string X35 = new('x', 35), X33 = new('x', 33);
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -47,7 +60,7 @@ public sealed class HostileCommandLineTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "late.txt"), "1e9 tap 1 1\n");
         File.WriteAllBytes(Path.Combine(_dir, "binary.txt"), [0x1b, .. "]0;owned"u8, 0x07, 0x00, 0xff, 0xfe, (byte)' ', .. "tap"u8]);
         using (var wide = File.CreateText(Path.Combine(_dir, "wide.txt"))) wide.Write(new string('x', 6 << 20));
-        var (exit, err, took) = Run(args.Select(a => a.Replace("{dir}", _dir)));
+        var (exit, err, took) = Run(args.Select(a => a.Replace("{dir}", _dir).Replace("{long}", "\u001b[31m" + new string('x', 100_000))));
         var first = err.Split('\n')[0];
         Assert.True(exit == code, $"{what}: exit {exit}, not {code}; said\n{Cut(err)}");
         Assert.Contains(message.Replace("{dir}", _dir), first);

@@ -36,7 +36,7 @@ public sealed partial class PropertyTests : IDisposable
         }, iter: 20_000);
     }
 
-    [GeneratedRegex(@"^market://details\?id=[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
+    [GeneratedRegex(@"^market://details\?id=[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+\z")]
     private static partial Regex StoreForm();
 
     [Fact]
@@ -108,5 +108,25 @@ public sealed partial class PropertyTests : IDisposable
             catch (HostStartException) { refused = true; }
             return refused == kept;
         }, iter: 2_000, threads: 1, print: x => $"target {targets[x.Item1].Path} named {x.Item2}, data folder by its alias: {x.Item3}");
+    }
+
+    [Fact]
+    public void No_identifier_of_the_settings_passes_with_a_space_or_control_character_around_it()
+    {
+        string[] keys = ["packageId", "webHost", "supportEmail", "storePageUrl", "storePagePattern", "ads.vidnetGameId", "ads.admobAppId"];
+        var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Brindlemop.Content.GameSettings.DefaultFile))!;
+        var junk = Gen.Char["\n\r\t\u0000\u000b\u000c\u0085\u2028\u2029\u00a0\u200b\u202e \u001b"].Array[1, 3].Select(cs => new string(cs));
+        var file = Path.Combine(_dir, "settings.json");
+        Gen.Select(Gen.OneOf(keys), junk, Gen.Bool).Sample((key, extra, atEnd) =>
+        {
+            var root = shipped.DeepClone();
+            var parts = key.Split('.');
+            var holder = parts.Length == 2 ? root[parts[0]]! : root;
+            var value = holder[parts[^1]]!.GetValue<string>();
+            holder[parts[^1]] = atEnd ? value + extra : extra + value;
+            File.WriteAllText(file, root.ToJsonString());
+            try { Brindlemop.Content.GameSettings.Load(file); return false; }
+            catch (GameContentException ex) { return ex.Message.Contains("key " + key + ":"); }
+        }, iter: 400, threads: 1, print: x => $"{x.Item1} with {Replay.Excerpt(x.Item2)} at its {(x.Item3 ? "end" : "start")}");
     }
 }

@@ -66,7 +66,7 @@ public static partial class PlainFile
         {
             // A pipe with no reader refuses a write at once; any other failure is .NET's own to word
             // (the same open fails the same way, and a blocking open of a pipe cannot happen: it opened, or it is not there).
-            if (Marshal.GetLastPInvokeError() == ENxIO) throw new IOException($"{path} is a pipe, not a file.");
+            if (Marshal.GetLastPInvokeError() == ENxIO) throw new IOException($"{Replay.PathText(path)} is a pipe, not a file.");
             return fallback();
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -75,7 +75,7 @@ public static partial class PlainFile
         if (kind != FileKind.Regular)
         {
             handle.Dispose();
-            throw new IOException($"{path} is {Describe(kind)}, not a file.");
+            throw new IOException($"{Replay.PathText(path)} is {Describe(kind)}, not a file.");
         }
         return new FileStream(handle, access, 1);
     }

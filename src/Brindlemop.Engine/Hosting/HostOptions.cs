@@ -84,7 +84,7 @@ public sealed record HostOptions
                 {
                     var v = Value();
                     var parts = v.Split('x', 'X');
-                    if (parts.Length != 2) throw new FormatException($"--size wants WxH, not '{v}'.");
+                    if (parts.Length != 2) throw new FormatException($"--size wants WxH, not '{Replay.Excerpt(v)}'.");
                     o = o with { Width = PositiveInt(a, parts[0], 16, 16384), Height = PositiveInt(a, parts[1], 16, 16384) };
                     break;
                 }
@@ -95,13 +95,15 @@ public sealed record HostOptions
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--log": o = o with { LogFile = NonEmpty(a, Value()) }; break;
                 case "--verbose": o = o with { Verbose = true }; break;
-                case "--offline": o = o with { Reachability = 0 }; break;
-                case "--online": o = o with { Reachability = 2 }; break;
+                case "--offline" or "--online":
+                    if (o.Reachability is not null) throw new FormatException("--offline and --online cannot both be given: choose one.");
+                    o = o with { Reachability = a == "--offline" ? 0 : 2 };
+                    break;
                 case "--screenshot":
                 {
                     var v = Value();
                     int colon = v.IndexOf(':');
-                    if (colon <= 0 || colon == v.Length - 1) throw new FormatException($"--screenshot wants T:FILE, not '{v}'.");
+                    if (colon <= 0 || colon == v.Length - 1) throw new FormatException($"--screenshot wants T:FILE, not '{Replay.Excerpt(v)}'.");
                     shots.Add((PositiveDouble(a, v[..colon], allowZero: true), v[(colon + 1)..]));
                     break;
                 }
@@ -110,10 +112,10 @@ public sealed record HostOptions
                     if (rest.Count > 0) { rest.Add(a); break; }
                     if (game?.Options.FirstOrDefault(g => g.Name == a) is { } own)
                     {
-                        values[a] = own.Value is null ? "" : Value();
+                        values[a] = own.Value is null ? "" : own.IsPath ? NonEmpty(a, Value()) : Value();
                         break;
                     }
-                    if (a.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"Unknown option {a}.");
+                    if (a.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"Unknown option {Replay.Excerpt(a)}.");
                     rest.Add(a);
                     break;
             }
@@ -126,7 +128,7 @@ public sealed record HostOptions
         string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{name} wants a path, not an empty text.") : v;
 
     static int Int(string name, string v) =>
-        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException($"{name} wants a whole number, not '{v}'.");
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException($"{name} wants a whole number, not '{Replay.Excerpt(v)}'.");
 
     static int PositiveInt(string name, string v, int min, int max)
     {

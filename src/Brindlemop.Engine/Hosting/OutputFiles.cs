@@ -1,8 +1,5 @@
 namespace Brindlemop.Engine;
 
-/// <summary>A file given on the command line that cannot be used; the host prints the message as one line and stops before the run.</summary>
-public sealed class HostStartException(string message) : Exception(message);
-
 /// <summary>Output files of the command line, checked before the run starts so a bad path fails at once, not at the end.</summary>
 public static class OutputFiles
 {
@@ -18,17 +15,17 @@ public static class OutputFiles
         }
         var kind = PlainFile.Facts(full).Kind;
         if (kind is not (FileKind.Missing or FileKind.Regular))
-            throw new HostStartException($"cannot write the {what} to {Replay.Excerpt(path, 200)}: it is {PlainFile.Describe(kind)}.");
+            throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: it is {PlainFile.Describe(kind)}.");
         var dir = Path.GetDirectoryName(full);
         if (string.IsNullOrEmpty(dir) || Path.GetFileName(full).Length == 0)
-            throw new HostStartException($"cannot write the {what} to {path}: not a file name.");
+            throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: not a file name.");
         if (!Directory.Exists(dir))
         {
-            if (!createFolder) throw new HostStartException($"cannot write the {what} to {path}: the folder {dir} does not exist.");
+            if (!createFolder) throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: the folder {Replay.PathText(dir)} does not exist.");
             try { Directory.CreateDirectory(dir); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                throw new HostStartException($"cannot write the {what} to {path}: the folder {dir} cannot be made ({ex.Message}).");
+                throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: the folder {Replay.PathText(dir)} cannot be made ({ex.Message}).");
             }
         }
         return full;
@@ -41,7 +38,7 @@ public static class OutputFiles
         try { return new StreamWriter(PlainFile.OpenWrite(full, append)) { NewLine = "\n" }; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new HostStartException($"cannot write the {what} to {path}: {ex.Message}");
+            throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: {ex.Message}");
         }
     }
 
@@ -57,7 +54,7 @@ public static class OutputFiles
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new HostStartException($"cannot write the {what} to {path}: {ex.Message}");
+            throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: {ex.Message}");
         }
     }
 }
@@ -109,7 +106,7 @@ public static class OutputGuard
         {
             var resolved = Resolved(path);
             var facts = PlainFile.Facts(path);
-            string Refuse(string why) => throw new HostStartException($"cannot write the {what} to {Replay.Excerpt(path, 200)}: {why}.");
+            string Refuse(string why) => throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: {why}.");
             foreach (var i in inputFacts)
                 if (i.Resolved == resolved || facts.SameAs(i.Facts)) Refuse($"it is {i.What} that the run reads");
             if (dataDir is not null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemop.Engine;
+using Brindlemop.UiKit;
 
 namespace Brindlemop.Content;
 
@@ -214,27 +215,6 @@ public static class GameArt
         }));
         return list;
     }
-
-    /// <summary>The sound button's two faces: a speaker with waves (on) or crossed out (off).</summary>
-    public static Sprite Speaker(bool on) => Make(96, 96, new Vector2(0.5f, 0.5f), 100, on ? "sound on" : "sound off", p =>
-    {
-        p.Circle(new Vector2(48, 50), 45, new Color(0, 0, 0, 0.2f));
-        p.Circle(new Vector2(48, 48), 45, Color.FromHex("#5b5680"));
-        p.Outlined(4, Ink, q =>
-        {
-            q.Polygon([new(22, 38), new(36, 38), new(52, 22), new(52, 74), new(36, 58), new(22, 58)], Color.White);
-            if (on)
-            {
-                q.Polyline([new(62, 36), new(68, 48), new(62, 60)], 5, Color.White);
-                q.Polyline([new(70, 28), new(79, 48), new(70, 68)], 5, Color.White);
-            }
-            else
-            {
-                q.Line(new(62, 36), new(80, 60), 6, Color.FromHex("#ff6f7d"));
-                q.Line(new(80, 36), new(62, 60), 6, Color.FromHex("#ff6f7d"));
-            }
-        });
-    });
 
     /// <summary>A white bar for the platforms (tinted with the theme colour), with a lighter top edge.</summary>
     public static Sprite Platform(float width, float height, string name) =>

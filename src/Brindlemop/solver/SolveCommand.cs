@@ -14,7 +14,7 @@ public static class SolveCommand
         {
             if (args[i] == "--level" && i + 1 < args.Count && int.TryParse(args[i + 1], out var n) && n is >= 1 and <= 25) { level = n; i++; }
             else if (args[i] == "--write-routes" && i + 1 < args.Count) routesFile = args[++i];
-            else { errors.WriteLine($"brindlemop solve: unexpected '{args[i]}' (use --level 1..25, --replay FILE and --write-routes FILE)."); return 2; }
+            else { errors.WriteLine($"brindlemop solve: unexpected '{Replay.Excerpt(args[i])}' (use --level 1..25, --replay FILE and --write-routes FILE)."); return 2; }
         }
         if (level is not null && routesFile is not null)
         {
@@ -48,7 +48,7 @@ public static class SolveCommand
             try { WriteText(replay, LevelSolver.ReplayText(game.Replay)); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                errors.WriteLine($"brindlemop solve: cannot write the replay to {replay}: {ex.Message}");
+                errors.WriteLine($"brindlemop solve: cannot write the replay to {Replay.PathText(replay)}: {ex.Message}");
                 return 1;
             }
             output.WriteLine($"replay written to {replay}");
