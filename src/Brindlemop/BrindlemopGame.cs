@@ -21,6 +21,9 @@ public sealed class BrindlemopGame : IGameModule
 
     public PlatformSettings Platform { get; private set; } = new();
 
+    /// <summary>For tests only: how the games of this run start (null: as for players).</summary>
+    public Game.TestStart? TestStart { get; init; }
+
     public IEnumerable<(string Path, string What)> InputFiles(HostOptions options)
     {
         yield return (options.Game(SettingsOption) ?? GameSettings.DefaultFile, "the settings file");
@@ -33,6 +36,7 @@ public sealed class BrindlemopGame : IGameModule
     public void Register(Runtime runtime, HostOptions options)
     {
         runtime.TargetFrameRate = 60;
+        if (TestStart is not null) runtime.Instances.Set(TestStart);
         var settings = GameSettings.Load(options.Game(SettingsOption));
         Platform = new PlatformSettings { StorePagePattern = settings.StorePagePattern };
         AdSimulation.Install(runtime, AdSimulationFrom(settings, options));
