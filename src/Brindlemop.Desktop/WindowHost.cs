@@ -127,6 +127,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
             Latch(clock);
+            if (Raylib.IsFileDropped()) runtime.DropFiles(DroppedFiles());
             var view = View();
             runtime.Screen.Resize(view.W, view.H);
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -215,6 +216,16 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         }
     }
 
+    /// <summary>The paths of the files dropped on the window since the last frame.</summary>
+    static unsafe List<string> DroppedFiles()
+    {
+        var list = Raylib.LoadDroppedFiles();
+        var paths = new List<string>((int)list.Count);
+        for (int i = 0; i < list.Count; i++) paths.Add(System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) ?? "");
+        Raylib.UnloadDroppedFiles(list);
+        return paths;
+    }
+
     /// <summary>Hands what any poll saw to the input queue, with the time it was seen, until the tick it falls in.</summary>
     /// <remarks>Raylib empties its key and character queues on every poll, so this runs after each one.</remarks>
     void Latch(Stopwatch clock)
@@ -238,6 +249,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         for (int i = 0; i < raw; i++) _input.Press(at, new Vector2(m.X, view.H - m.Y));
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             switch ((KeyboardKey)k)
@@ -248,7 +261,13 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
                 case KeyboardKey.Enter or KeyboardKey.KpEnter: _input.Enter(at); break;
                 case KeyboardKey.Escape: _input.Back(at); break;
+                case KeyboardKey.Z when ctrl: _input.Key(at, shift ? GameKey.Redo : GameKey.Undo); break;
+                case KeyboardKey.Y when ctrl: _input.Key(at, GameKey.Redo); break;
+                case KeyboardKey.Delete: _input.Key(at, GameKey.Delete); break;
+                case >= KeyboardKey.One and <= KeyboardKey.Five when !ctrl && !alt:
+                    _input.Key(at, (GameKey)((int)GameKey.PartSpikes << (k - (int)KeyboardKey.One))); break;
                 case KeyboardKey.Backspace: _input.Backspace(at); break;
+                case KeyboardKey.A when ctrl: break;
                 case KeyboardKey.Left or KeyboardKey.A: _input.Action(at, InputAction.Left, fromKeyboard: true); break;
                 case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space: _input.Action(at, InputAction.Right, fromKeyboard: true); break;
             }

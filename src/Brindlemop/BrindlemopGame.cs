@@ -11,11 +11,12 @@ public sealed class BrindlemopGame : IGameModule
 {
     public const string StartScene = "start";
     public const string SettingsOption = "--settings", LevelsOption = "--levels", DebugAidsOption = "--debug-aids", AdsOption = "--ads";
+    public const string ImportLevelOption = "--import-level";
 
     public string Name => "brindlemop";
 
     public IReadOnlyList<GameOption> Options { get; } =
-        [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "RULES")];
+        [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "RULES"), new(ImportLevelOption, "FILE")];
 
     public IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]"];
 
@@ -29,6 +30,7 @@ public sealed class BrindlemopGame : IGameModule
         yield return (options.Game(SettingsOption) ?? GameSettings.DefaultFile, "the settings file");
         var levels = options.Game(LevelsOption) ?? LevelFiles.DefaultFolder;
         for (int n = 1; n <= LevelFiles.LevelCount; n++) yield return (Path.Combine(levels, LevelFiles.FileName(n)), "a level file");
+        if (options.Game(ImportLevelOption) is { } import) yield return (import, "the level to import");
     }
 
     public IReadOnlyList<string> DataFileNames { get; } = [Menus.ButtonHandler.ScreenshotFile];
@@ -40,10 +42,12 @@ public sealed class BrindlemopGame : IGameModule
         var settings = GameSettings.Load(options.Game(SettingsOption));
         Platform = new PlatformSettings { StorePagePattern = settings.StorePagePattern };
         AdSimulation.Install(runtime, AdSimulationFrom(settings, options));
+        if (options.Game(ImportLevelOption) is { } import) Editor.MyLevelsPanel.ImportAtStart(runtime, import);
         TitleScene.Register(runtime, settings.Ads);
         MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null);
         MainGameScene.Register(runtime, Levels(options), settings);
         EndScenes.Register(runtime, settings);
+        EditorScene.Register(runtime);
     }
 
     List<GameObject>? _levels;

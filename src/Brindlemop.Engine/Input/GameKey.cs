@@ -9,4 +9,14 @@ public enum GameKey
     Screenshot = 1,
     /// <summary>Toggle the testers' ad inspector (F9 on the desktop).</summary>
     AdInspector = 2,
+    /// <summary>Editing keys (Ctrl+Z; Ctrl+Y or Ctrl+Shift+Z; Delete on the desktop).</summary>
+    Undo = 4,
+    Redo = 8,
+    Delete = 16,
+    /// <summary>The editor's palette (1 to 5 on the desktop).</summary>
+    PartSpikes = 32,
+    PartBlock = 64,
+    PartSaw = 128,
+    PartPit = 256,
+    PartAnimated = 512,
 }

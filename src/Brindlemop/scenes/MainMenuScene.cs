@@ -86,9 +86,10 @@ public static class MainMenuScene
 
         // Practice, statistics and settings: a column on the right, clear of the heroine's lane; opened once
         // their panels exist, below.
-        string[] extraNames = ["btnPractice", "btnStats", "btnSettings"], extraTexts = ["Practice", "Statistics", "Settings"];
-        var extras = new GameObject[3];
-        for (int i = 0; i < 3; i++)
+        string[] extraNames = ["btnPractice", "btnStats", "btnSettings", "btnEditor", "btnMyLevels"],
+            extraTexts = ["Practice", "Statistics", "Settings", "Editor", "My levels"];
+        var extras = new GameObject[extraNames.Length];
+        for (int i = 0; i < extras.Length; i++)
             extras[i] = Ui.TextButton(canvas, extraNames[i], extraTexts[i], 740, 250 - i * 120, 320, 96, UiArt.Calm, null, null);
 
         NameBox(rt, canvas);
@@ -131,7 +132,11 @@ public static class MainMenuScene
         rt.CreateObject("UpdateCheck").AddComponent<UpdateAvailabe>().updatePopup = update;
 
         MenuPanel[] extraPanels = [ExtraPanels.PracticeLevels(canvas), ExtraPanels.Stats(canvas), ExtraPanels.Settings(canvas)];
-        for (int i = 0; i < extras.Length; i++) extras[i].GetComponent<Button>()!.OnClick.AddPersistent(extraPanels[i], nameof(MenuPanel.Show));
+        for (int i = 0; i < extraPanels.Length; i++) extras[i].GetComponent<Button>()!.OnClick.AddPersistent(extraPanels[i], nameof(MenuPanel.Show));
+        // The editor opens on the level left in it; My levels lists the player's own.
+        extras[3].GetComponent<Button>()!.OnClick.AddListener(() => rt.Scenes.LoadScene(Editor.EditorSession.SceneName));
+        var myLevels = EditorScene.MyLevels(canvas);
+        extras[4].GetComponent<Button>()!.OnClick.AddListener(myLevels.Show);
 
         // Last, so the exit question shows and takes presses in front of every other panel, the update pop-up too.
         bh.ExitGamesPopup = ExitPopup(canvas, "Leave Brindlemop?");
