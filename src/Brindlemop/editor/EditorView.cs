@@ -30,7 +30,9 @@ public sealed class EditorView : Behaviour
 
     GameObject? _level, _marks, _route;
     int _shownVersion = -1;
-    string? _routeShown;
+    // What the route drawn is of: an answer's fingerprint, null for none; Stale draws it again.
+    const string Stale = "again";
+    string? _routeShown = Stale;
 
     enum Drag { None, Move, Resize }
     Drag _drag;
@@ -297,7 +299,7 @@ public sealed class EditorView : Behaviour
     public void ToggleRoute()
     {
         S.ShowRoute = !S.ShowRoute;
-        _routeShown = null;
+        _routeShown = Stale;
     }
 
     public void Back()
@@ -347,7 +349,6 @@ public sealed class EditorView : Behaviour
         if (turnLabel is not null) turnLabel.Content = sel is { Flip: true } ? "Turn: on" : "Turn: off";
         if (countLabel is not null) countLabel.Content = sel is { Kind: PartKind.Spikes } ? $"Spikes: {sel.Count}" : "Spikes: -";
         ShowPalette();
-        _routeShown = null;
     }
 
     void Preview(LevelPart p)

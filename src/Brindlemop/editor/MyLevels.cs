@@ -88,7 +88,8 @@ public sealed class MyLevels(string dataDirectory)
         LevelData level;
         try { level = LevelImport.Read(path); }
         catch (GameContentException ex) { return new ImportResult(null, null, ex.Message); }
-        var same = List().FirstOrDefault(l => Slug(l.Level.Name) == Slug(level.Name));
+        // Of several of that name, the one whose file is named after it.
+        var same = List().Where(l => Slug(l.Level.Name) == Slug(level.Name)).OrderBy(l => l.FileName != Slug(level.Name) + ".json").FirstOrDefault();
         try
         {
             if (same is not null && mode == ImportMode.Ask) return new ImportResult(null, same, null);
