@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using Brindlemop.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -32,6 +33,7 @@ sealed unsafe class RaylibDraw : IDisposable
         int w = list.ScreenWidth, h = list.ScreenHeight;
         var items = list.Items;
         _frame++;
+        UploadPainted();
         // Render textures change the target and its matrices: all of them before the view's scissor and camera.
         int still = StillPrefix(items);
         bool backdrop = still > 0 && PrepareStill(list, still);
@@ -124,6 +126,41 @@ sealed unsafe class RaylibDraw : IDisposable
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
         if (_frame % 60 == 0) Sweep();
+        if (_let >= LetGoEnough && _painting.Count == 0)
+        {
+            // The painters' buffers and the pixels let go are large arrays, which the runtime keeps committed after a
+            // plain collection: once a scene's pictures are all on the card, give that memory back.
+            _let = 0;
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+    }
+
+    long _let;
+    const long LetGoEnough = 8 << 20;
+    readonly List<Texture> _painting = new();
+
+    /// <summary>Paints a texture on a worker ahead of its first use; it goes to the card as soon as it is painted.</summary>
+    public void Prepare(Texture texture)
+    {
+        if (_textures.ContainsKey(texture.Id) || _painting.Contains(texture)) return;
+        _painting.Add(texture);
+        ThreadPool.QueueUserWorkItem(static t => ((Texture)t!).Prepare(), texture);
+    }
+
+    // A few a frame, so a scene's panels do not all land on one frame.
+    void UploadPainted()
+    {
+        int uploaded = 0;
+        for (int i = 0; i < _painting.Count && uploaded < 4; i++)
+        {
+            var t = _painting[i];
+            if (!t.IsPainted) continue;
+            _painting.RemoveAt(i--);
+            if (_textures.ContainsKey(t.Id)) continue;
+            Get(t);
+            uploaded++;
+        }
     }
 
     void DrawQuad(in DrawItem item, int h)
@@ -329,6 +366,9 @@ sealed unsafe class RaylibDraw : IDisposable
     {
         if (_textures.TryGetValue(t.Id, out var tex)) return tex;
         tex = Upload(t);
+        t.Uploaded(); // the card has the pixels: no second copy in the managed heap
+        _painting.Remove(t);
+        _let += (long)t.Width * t.Height * 4;
         _textures[t.Id] = tex;
         return tex;
     }

@@ -147,8 +147,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             }
             audio.Sync(runtime.Audio);
             opener.ReportFailures();
-            while (runtime.TryTakeTextureToPrepare(out var texture))
-                ThreadPool.QueueUserWorkItem(static t => _ = ((Texture)t!).Rgba, texture);
+            while (runtime.TryTakeTextureToPrepare(out var texture)) draw.Prepare(texture);
 
             // Drawn between ticks: bodies where the physics clock puts them.
             list.Collect(runtime);
