@@ -7,16 +7,6 @@ using Brindlemop.Scenes;
 
 namespace Brindlemop.Solver;
 
-/// <summary>One tap of a route: <see cref="Frame"/> frames after the level began, on the left (long) or right (short) half.</summary>
-public readonly record struct Tap(long Frame, bool Long);
-
-/// <summary>A level's route and how much slack each tap has.</summary>
-public sealed record LevelRoute(int Level, bool Beaten, IReadOnlyList<Tap> Taps, IReadOnlyList<(int EarlyMs, int LateMs)> Windows)
-{
-    /// <summary>The narrowest window of the route in milliseconds (early + late); int.MaxValue when no tap is needed.</summary>
-    public int TightestMs => Windows.Count == 0 ? int.MaxValue : Windows.Min(w => w.EarlyMs + w.LateMs);
-}
-
 /// <summary>Searches tap schedules level by level with the game's own scenes, physics and frame rules.</summary>
 /// <remarks>
 /// A level is searched from the state the heroine really enters it in (taken from one game played through from the

@@ -14,19 +14,24 @@ public static class SolveCommand
         {
             if (args[i] == "--level" && i + 1 < args.Count && int.TryParse(args[i + 1], out var n) && n is >= 1 and <= 25) { level = n; i++; }
             else if (args[i] == "--write-routes" && i + 1 < args.Count) routesFile = args[++i];
-            else { errors.WriteLine($"brindlemop solve: unexpected '{args[i]}' (use --level 1..25, --replay FILE and --write-routes FILE)."); return 2; }
+            else { errors.WriteLine($"brindlemop solve: unexpected '{Replay.Excerpt(args[i])}' (use --level 1..25, --replay FILE and --write-routes FILE)."); return 2; }
         }
         if (level is not null && routesFile is not null)
         {
             errors.WriteLine("brindlemop solve: --write-routes needs every level (no --level).");
             return 2;
         }
-        // Checked before the long solve, so a bad path fails at once.
-        if (replay is not null)
+        // Checked before the long solve, so a bad path fails at once; neither may be a file the game reads or keeps.
+        var outputs = new List<(string, string)>();
+        if (replay is not null) outputs.Add((replay, "replay"));
+        if (routesFile is not null) outputs.Add((routesFile, "routes"));
+        try
         {
-            try { OutputFiles.Probe(replay, "replay"); }
-            catch (HostStartException ex) { errors.WriteLine($"brindlemop solve: {ex.Message}"); return 2; }
+            var module = new BrindlemopGame();
+            OutputGuard.Check(outputs, module.InputFiles(options).ToList(), options.DataDir ?? DataFolder.Default(module.Name), module.DataFileNames);
+            foreach (var (path, what) in outputs) OutputFiles.Probe(path, what);
         }
+        catch (HostStartException ex) { errors.WriteLine($"brindlemop solve: {ex.Message}"); return 2; }
         List<Engine.GameObject> levels;
         try { levels = BrindlemopGame.BuildLevels(options.Game(BrindlemopGame.LevelsOption)); }
         catch (GameContentException ex) { errors.WriteLine($"brindlemop: {ex.Message}"); return 3; }
@@ -40,10 +45,10 @@ public static class SolveCommand
         if (replay is not null)
         {
             if (level is not null || !game.ReachedWin) { errors.WriteLine("brindlemop solve: no whole-game replay (not every level was solved)."); return 1; }
-            try { File.WriteAllText(replay, LevelSolver.ReplayText(game.Replay)); }
+            try { WriteText(replay, LevelSolver.ReplayText(game.Replay)); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                errors.WriteLine($"brindlemop solve: cannot write the replay to {replay}: {ex.Message}");
+                errors.WriteLine($"brindlemop solve: cannot write the replay to {Replay.PathText(replay)}: {ex.Message}");
                 return 1;
             }
             output.WriteLine($"replay written to {replay}");
@@ -60,9 +65,20 @@ public static class SolveCommand
                 if (arrivals.Any(a => !a.Beaten)) allBeaten = false;
                 foreach (var a in arrivals.Where(a => a.Beaten)) stored.Arrivals[(n, a.Arrival)] = a.Taps;
             }
-            File.WriteAllText(routesFile, stored.Format());
+            try { WriteText(routesFile, stored.Format()); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"brindlemop solve: cannot write the routes to {Replay.Excerpt(routesFile, 200)}: {ex.Message}");
+                return 1;
+            }
             output.WriteLine($"routes written to {routesFile} in {clock.Elapsed.TotalSeconds:0} s");
         }
         return allBeaten ? 0 : 1;
+    }
+
+    static void WriteText(string path, string text)
+    {
+        using var w = new StreamWriter(PlainFile.OpenWrite(path));
+        w.Write(text);
     }
 }
