@@ -17,7 +17,7 @@ public sealed class BrindlemopGame : IGameModule
     public IReadOnlyList<GameOption> Options { get; } =
         [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "RULES")];
 
-    public IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--replay FILE] [--write-routes FILE]"];
+    public IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]"];
 
     public PlatformSettings Platform { get; private set; } = new();
 

@@ -38,11 +38,11 @@ public static class LevelFiles
     }
 
     /// <summary>Reads and checks a level's text as a level file at <paramref name="path"/>; <paramref name="number"/> null takes the file's own `level` (1 when absent).</summary>
-    public static LevelData FromText(string text, int? number, string path)
+    public static LevelData FromText(string text, int? number, string path, int fallbackNumber = 1)
     {
         try
         {
-            return Parse(text, number, path);
+            return Parse(text, number, path, fallbackNumber);
         }
         catch (JsonException ex)
         {
@@ -65,7 +65,7 @@ public static class LevelFiles
         catch (FormatException ex) { return ex.Message; }
     }
 
-    static LevelData Parse(string text, int? fileNumber, string path)
+    static LevelData Parse(string text, int? fileNumber, string path, int fallbackNumber = 1)
     {
         using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var root = doc.RootElement;
@@ -75,7 +75,7 @@ public static class LevelFiles
         if (!Pictures.Contains(picture)) throw new FormatException($"picture must be one of {string.Join(", ", Pictures)}, not '{Replay.Excerpt(picture)}'");
         int seed = (int)Num(root, "seed", "seed", 0, 1_000_000);
         // A level of the player's own says which level's rules it plays by; a shipped one is named by its file.
-        int number = fileNumber ?? (int)Opt(root, "level", "level", 1, 1, LevelCount);
+        int number = fileNumber ?? (int)Opt(root, "level", "level", fallbackNumber, 1, LevelCount);
         if (!root.TryGetProperty("children", out var children) || children.ValueKind != JsonValueKind.Array)
             throw new FormatException("children must be a list");
         var parts = new List<LevelPart>();
