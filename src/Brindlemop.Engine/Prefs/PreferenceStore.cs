@@ -231,26 +231,55 @@ public static class DurableFile
 {
     /// <summary>Writes <paramref name="data"/> to <paramref name="path"/> through a flushed temporary file and a rename.</summary>
     /// <param name="backupPath">When given, the previous file is kept there.</param>
+    /// <remarks>A link in <paramref name="path"/>'s place keeps pointing at the file, which gets the new contents. A write that
+    /// fails (a full disk) leaves no temporary file behind.</remarks>
     public static void Write(string path, ReadOnlySpan<byte> data, string? backupPath = null)
     {
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        path = PlainFile.Resolve(path);
+        var dir = System.IO.Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(dir);
         var tmp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var btmp = backupPath is null ? null : backupPath + $".{Environment.ProcessId}.tmp";
+        try
         {
-            fs.Write(data);
-            fs.Flush(flushToDisk: true);
+            // Made afresh: whatever was left under the name (a link, a pipe) is removed, not written through.
+            using (var fs = CreateNew(tmp))
+            {
+                fs.Write(data);
+                fs.Flush(flushToDisk: true);
+            }
+            if (btmp is not null && File.Exists(path))
+            {
+                // The backup is written the same way, so it too is whole or absent.
+                using (var b = CreateNew(btmp))
+                using (var from = PlainFile.OpenRead(path))
+                {
+                    from.CopyTo(b);
+                    b.Flush(flushToDisk: true);
+                }
+                File.Move(btmp, backupPath!, overwrite: true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        if (backupPath is not null && File.Exists(path))
+        catch
         {
-            // The backup is written the same way, so it too is whole or absent.
-            var btmp = backupPath + $".{Environment.ProcessId}.tmp";
-            File.Copy(path, btmp, overwrite: true);
-            using (var b = new FileStream(btmp, FileMode.Open, FileAccess.ReadWrite)) b.Flush(flushToDisk: true);
-            File.Move(btmp, backupPath, overwrite: true);
+            TryDelete(tmp);
+            if (btmp is not null) TryDelete(btmp);
+            throw;
         }
-        File.Move(tmp, path, overwrite: true);
         FlushDirectory(dir);
+    }
+
+    static FileStream CreateNew(string path)
+    {
+        File.Delete(path);
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     static void FlushDirectory(string dir)
@@ -264,38 +293,6 @@ public static class DurableFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
-}
-
-/// <summary>A lock on a data folder for as long as one copy of the game runs there.</summary>
-/// <remarks>An exclusive open of a file in the folder: the system drops it when the process ends, however it ends.</remarks>
-public sealed class DataFolderLock : IDisposable
-{
-    public const string FileName = ".lock";
-    readonly FileStream _file;
-
-    DataFolderLock(FileStream file) => _file = file;
-
-    /// <summary>Takes the lock; null when another process holds it. Throws when the folder cannot be used at all.</summary>
-    public static DataFolderLock? TryTake(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        var path = System.IO.Path.Combine(folder, FileName);
-        try
-        {
-            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            fs.SetLength(0);
-            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            fs.Write(pid);
-            fs.Flush();
-            return new DataFolderLock(fs);
-        }
-        catch (IOException) when (File.Exists(path) && !Directory.Exists(path))
-        {
-            return null;
-        }
-    }
-
-    public void Dispose() => _file.Dispose();
 }
 
 /// <summary>The user's data folder for the game, where each platform keeps an app's own files.</summary>
