@@ -1,5 +1,6 @@
 using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.Game;
 using Brindlemop.Scenes;
 using Brindlemop.Sdk;
 
@@ -16,9 +17,12 @@ public sealed class BrindlemopGame : IGameModule
     public IReadOnlyList<GameOption> Options { get; } =
         [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "RULES")];
 
-    public IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--replay FILE] [--write-routes FILE]"];
+    public IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]"];
 
     public PlatformSettings Platform { get; private set; } = new();
+
+    /// <summary>For tests only: how the games of this run start (null: as for players).</summary>
+    public Game.TestStart? TestStart { get; init; }
 
     public IEnumerable<(string Path, string What)> InputFiles(HostOptions options)
     {
@@ -32,6 +36,7 @@ public sealed class BrindlemopGame : IGameModule
     public void Register(Runtime runtime, HostOptions options)
     {
         runtime.TargetFrameRate = 60;
+        if (TestStart is not null) runtime.Instances.Set(TestStart);
         var settings = GameSettings.Load(options.Game(SettingsOption));
         Platform = new PlatformSettings { StorePagePattern = settings.StorePagePattern };
         AdSimulation.Install(runtime, AdSimulationFrom(settings, options));

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Brindlemop.Engine.Tests;
 
 /// <summary>A small game for the runner: a tap area, a button, a sound and a preference.</summary>

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Brindlemop.Robustness;
 
 /// <summary>The executable given hostile command-line values: each ends in time with its exit code and one readable line, never a crash dump.</summary>
@@ -36,6 +34,12 @@ public sealed class HostileCommandLineTests : IDisposable
         { "a huge screen", ["--headless", "--size", "99999x99999"], 2, "--size must be between 16 and 16384, not 99999." },
         { "an option without its value", ["--headless", "--replay"], 2, "--replay needs a value." },
         { "a screenshot at a time past any run", ["--screenshot", "1e9:a.png"], 2, "--screenshot must be at most 86400 seconds, not 1e9." },
+        { "a level file that is a folder", ["solve", "--level-file", "{dir}"], 3, "{dir} is a folder, not a level file." },
+        { "an endless level file", ["solve", "--level-file", "/dev/zero"], 3, "/dev/zero is a device, not a level file." },
+        { "a level file that is a pipe", ["solve", "--level-file", "{dir}/pipe"], 3, "{dir}/pipe is a pipe, not a level file." },
+        { "a huge level file", ["solve", "--level-file", "{dir}/wide.txt"], 3, "{dir}/wide.txt is larger than 1024 KiB: not a level file." },
+        { "a level of too many parts", ["solve", "--level-file", "{dir}/many.json"], 3, "Level file {dir}/many.json: a level has at most 12 children" },
+        { "a level of the wrong types", ["solve", "--level-file", "{dir}/types.json"], 3, "Level file {dir}/types.json: children[0].x must be a number" },
         { "a negative seed far out", ["--headless", "--seed", "99999999999"], 2, "--seed wants a whole number, not '99999999999'." },
         // Checked before the run, like the others.
         { "an empty settings path", ["--headless", "--settings", ""], 2, "--settings wants a path, not an empty text." },
@@ -62,6 +66,11 @@ public sealed class HostileCommandLineTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "late.txt"), "1e9 tap 1 1\n");
         File.WriteAllBytes(Path.Combine(_dir, "binary.txt"), [0x1b, .. "]0;owned"u8, 0x07, 0x00, 0xff, 0xfe, (byte)' ', .. "tap"u8]);
         using (var wide = File.CreateText(Path.Combine(_dir, "wide.txt"))) wide.Write(new string('x', 6 << 20));
+        var spikes = string.Join(",", Enumerable.Repeat("""{"kind":"spikes","x":0}""", 5000));
+        File.WriteAllText(Path.Combine(_dir, "many.json"), $$"""{"name":"x","picture":"hills","seed":1,"children":[{{spikes}}]}""");
+        File.WriteAllText(Path.Combine(_dir, "types.json"), """{"name":"x","picture":"hills","seed":1,"children":[{"kind":"spikes","x":[1]}]}""");
+        // Nothing ever writes to the pipe: opening it to read would wait for ever.
+        GameProcess.MakeFifo(Path.Combine(_dir, "pipe"));
         var (exit, err, took) = Run(args.Select(a => a.Replace("{dir}", _dir).Replace("{long}", "\u001b[31m" + new string('x', 100_000))));
         var first = err.Split('\n')[0];
         Assert.True(exit == code, $"{what}: exit {exit}, not {code}; said\n{Cut(err)}");

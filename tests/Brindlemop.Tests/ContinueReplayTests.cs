@@ -4,14 +4,19 @@ using Brindlemop.Game;
 
 namespace Brindlemop.Tests;
 
-/// <summary>The road of one continue in the headless runner: from the menu, no taps, 25 hits, the save-me screen, and on.</summary>
+/// <summary>The road of one continue in the headless runner: from the menu, no taps, the last life's hit, the save-me screen, and on.</summary>
+/// <remarks>Each game starts on its last life (a start state for tests), so the save-me screen comes after one hit, not 25.</remarks>
 public sealed class ContinueReplayTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("bm-continue-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    // Play starts at 2.5 s; with no taps the 25th hit comes at 142.25 s and the save-me screen 1.25 s later.
-    const double SaveMeAt = 144.75;
+    static readonly TestStart LastLife = new(Lives: 1);
+
+    // Play starts at 2.5 s; with no taps the hit comes at 7.66 s and the save-me screen 1.25 s later.
+    const double SaveMeAt = 8.91;
+    // Enough for the five lives of the continue to run out after it.
+    const double Done = SaveMeAt + 56;
     const string Play = "2.5 click btnPlay";
     const string Removed = "----------------removeSaveMeScreen--------------------";
     const string NoBack = "Back key functionality is not available!";
@@ -28,7 +33,7 @@ public sealed class ContinueReplayTests : IDisposable
         settings["webHost"] = GameWorld.LoopbackHost;
         var settingsFile = Path.Combine(_dir, "settings.json");
         File.WriteAllText(settingsFile, settings.ToJsonString());
-        var game = new BrindlemopGame();
+        var game = new BrindlemopGame { TestStart = LastLife };
         var options = HostOptions.Parse(["--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--seed", "5", "--replay", file, "--trace", trace, "--data-dir", data, BrindlemopGame.SettingsOption, settingsFile, .. args], game);
         Assert.Equal(0, HeadlessRunner.Run(game, options, TextWriter.Null));
@@ -69,7 +74,7 @@ public sealed class ContinueReplayTests : IDisposable
     [InlineData("admob=fill:0;vidnet=latency:1", "Vidnet")]
     public void A_video_from_either_network_buys_the_continue(string ads, string network)
     {
-        var events = Run(network, [$"{At(SaveMeAt + 0.75)} click btnWatchVideo", $"{At(SaveMeAt + 3)} back"], 200,
+        var events = Run(network, [$"{At(SaveMeAt + 0.75)} click btnWatchVideo", $"{At(SaveMeAt + 3)} back"], Done,
             "--online", BrindlemopGame.AdsOption, ads);
         double clicked = SaveMeAt + 0.75;
         double shown = First(events, $"{network} video show");
@@ -83,7 +88,7 @@ public sealed class ContinueReplayTests : IDisposable
     [Fact]
     public void Rating_buys_the_continue_when_the_store_page_opens()
     {
-        var events = Run("rate", [$"{At(SaveMeAt + 0.75)} click btnRateUs"], 200, "--online");
+        var events = Run("rate", [$"{At(SaveMeAt + 0.75)} click btnRateUs"], Done, "--online");
         Assert.Equal(["market://details?id=com.brindlemop.game"], events.Where(e => e.Kind == "url").Select(e => e.What));
         Assert.Contains("_appRated=1", events.Select(e => e.What));
         Assert.InRange(First(events, Removed) - SaveMeAt, 0.75, 0.8);
@@ -137,7 +142,7 @@ public sealed class ContinueReplayTests : IDisposable
         double click = SaveMeAt + 0.75;
         var events = Run("closed",
             [$"{At(click)} click btnWatchVideo", $"{At(click + 2)} click btnAdClose", $"{At(click + 4)} click btnWatchVideo"],
-            200, "--online");
+            Done, "--online");
         Assert.Equal(["Admob video show", "Admob video opened", "Admob video started", "Admob video closed", "Admob video load", "Admob video loaded",
             // The reward asks for the next video before the close arrives.
             "Admob video show", "Admob video opened", "Admob video started", "Admob video rewarded", "Admob video load", "Admob video closed"],
@@ -155,7 +160,7 @@ public sealed class ContinueReplayTests : IDisposable
         // AdMob has nothing, so the video comes from Vidnet at the check of 4 s; the rate press comes 0.4 s after watch,
         // while the panel is still sliding in over the buttons.
         double click = SaveMeAt + 0.75;
-        var events = Run("watchrate", [$"{At(click)} click btnWatchVideo", $"{At(click + 0.4)} click btnRateUs"], 200,
+        var events = Run("watchrate", [$"{At(click)} click btnWatchVideo", $"{At(click + 0.4)} click btnRateUs"], Done,
             "--online", BrindlemopGame.AdsOption, "admob=fill:0;vidnet=latency:1");
         Assert.DoesNotContain(events, e => e.Kind == "url");
         Assert.DoesNotContain("_appRated=1", events.Select(e => e.What));
@@ -197,7 +202,7 @@ public sealed class ContinueReplayTests : IDisposable
     {
         double click = SaveMeAt + 0.75;
         // The close asks AdMob for the next video (1 s); "No thanks" comes before it has loaded.
-        const double Replay = 152;
+        const double Replay = SaveMeAt + 7.25;
         double secondSaveMe = Replay + (SaveMeAt - 2.5);
         var events = Run("closeleave",
         [
@@ -215,27 +220,30 @@ public sealed class ContinueReplayTests : IDisposable
     static readonly double[] RouteTo4 = [4.635, 10.255, 13.835, 19.475, 22.555];
     static readonly bool[] LongTap = [true, true, true, false, true];
 
+    // On level 4 her last life goes at 30.62 s.
+    const double WholeSaveMe = 31.87;
+
     static List<string> WholeGame()
     {
         var lines = new List<string>();
         for (int i = 0; i < RouteTo4.Length; i++)
             lines.Add($"{At(RouteTo4[i] + 2.5)} tap {(LongTap[i] ? 320 : 960)} 288");
-        lines.Add("122 click btnWatchVideo"); // the save-me screen came at 121.15 s
+        lines.Add($"{At(WholeSaveMe + 0.85)} click btnWatchVideo");
         return lines;
     }
 
     [Fact]
     public void A_whole_game_through_a_continue_to_gameover_shows_the_level_reached_the_best_and_the_stamp()
     {
-        var events = Run("whole", WholeGame(), 170, "--online");
+        var events = Run("whole", WholeGame(), WholeSaveMe + 49, "--online");
         Assert.Equal("HighScore=4", events.Last(e => e.What.StartsWith("HighScore=")).What);
         Assert.Contains("High High = 4 g_LevelNum = 4", events.Select(e => e.What));
         EndsAfterFiveMoreLives(events);
 
         // The same replay, stepped by hand, to look at the screen it ends on.
-        using var w = new GameWorld(fps: 300);
+        using var w = new GameWorld(fps: 300, start: LastLife);
         var player = new ReplayPlayer(Replay.Parse(string.Join("\n", [Play, .. WholeGame()])));
-        while (w.Runtime.Scenes.ActiveSceneName != "gameover" && w.Runtime.Time.UnscaledTime < 170)
+        while (w.Runtime.Scenes.ActiveSceneName != "gameover" && w.Runtime.Time.UnscaledTime < WholeSaveMe + 49)
         {
             player.Apply(w.Runtime, w.Runtime.Time.UnscaledTime + 1.0 / w.Fps);
             w.Step();

@@ -1,5 +1,3 @@
-using System.Net.NetworkInformation;
-
 namespace Brindlemop.Engine;
 
 /// <summary>Runs a game without a window at a fixed frame rate, fed by a replay, writing a trace.</summary>
@@ -58,29 +56,6 @@ public static class HeadlessRunner
             runtime.FulfilCaptures(device.CapturePng);
         }
         runtime.ReleaseDataFolder();
-        return 0;
-    }
-}
-
-/// <summary>Thrown at start-up when shipped content or settings are broken; the message names the file and the fault.</summary>
-public sealed class GameContentException(string message) : Exception(message);
-
-/// <summary>Reachability from the machine's own network interfaces: 2 with any usable interface besides loopback, else 0.</summary>
-public static class MachineNetwork
-{
-    public static int Reachability()
-    {
-        try
-        {
-            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
-            {
-                if (nic.OperationalStatus != OperationalStatus.Up) continue;
-                if (nic.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
-                foreach (var addr in nic.GetIPProperties().UnicastAddresses)
-                    if (!System.Net.IPAddress.IsLoopback(addr.Address)) return 2;
-            }
-        }
-        catch (NetworkInformationException) { }
         return 0;
     }
 }

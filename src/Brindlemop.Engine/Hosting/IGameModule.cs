@@ -27,16 +27,3 @@ public interface IGameModule
     /// <summary>Names of files the game keeps in its data folder (besides the preference store's): no output may be one of them.</summary>
     IReadOnlyList<string> DataFileNames => [];
 }
-
-/// <summary>An option of the game's own: a flag (no <see cref="Value"/>) or one that takes a value.</summary>
-public sealed record GameOption(string Name, string? Value = null)
-{
-    /// <summary>Its value names a file or a folder ("FILE", "DIR"), so an empty one is refused like the hosts' own paths.</summary>
-    public bool IsPath => Value is "FILE" or "DIR";
-}
-
-/// <summary>Game facts that platform services need, such as the store's web page for a package ("{0}" is the package).</summary>
-public sealed record PlatformSettings
-{
-    public string? StorePagePattern { get; init; }
-}

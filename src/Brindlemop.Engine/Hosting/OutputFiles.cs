@@ -1,8 +1,5 @@
 namespace Brindlemop.Engine;
 
-/// <summary>A file given on the command line that cannot be used; the host prints the message as one line and stops before the run.</summary>
-public sealed class HostStartException(string message) : Exception(message);
-
 /// <summary>Output files of the command line, checked before the run starts so a bad path fails at once, not at the end.</summary>
 public static class OutputFiles
 {

@@ -78,25 +78,3 @@ public sealed class InputState
         _keys = GameKey.None;
     }
 }
-
-/// <summary>What the player's keys and gamepad buttons mean, besides the back key; the game gives them their use.</summary>
-[Flags]
-public enum InputAction
-{
-    None = 0,
-    /// <summary>Left arrow, A, the gamepad's left face button and d-pad left.</summary>
-    Left = 1,
-    /// <summary>Right arrow, D, Space, the gamepad's lower face button and d-pad right.</summary>
-    Right = 2,
-}
-
-/// <summary>Keys a host offers beyond the pointer and the back key.</summary>
-[Flags]
-public enum GameKey
-{
-    None = 0,
-    /// <summary>Save a picture of the screen (F12 on the desktop).</summary>
-    Screenshot = 1,
-    /// <summary>Toggle the testers' ad inspector (F9 on the desktop).</summary>
-    AdInspector = 2,
-}

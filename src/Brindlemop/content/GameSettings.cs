@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Brindlemop.Engine;
+using Brindlemop.Sdk;
 
 namespace Brindlemop.Content;
 
@@ -111,12 +112,7 @@ public sealed partial record GameSettings(string PackageId, string StorePageUrl,
         return parts[0].Split('.').All(l => l.Length is > 0 and <= 63 && l[0] != '-' && l[^1] != '-');
     }
 
-    internal static string Text(JsonElement e, string key, string? at = null)
-    {
-        if (!e.TryGetProperty(key, out var v)) throw new FormatException($"{at ?? key}: is missing");
-        if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString())) throw new FormatException($"{at ?? key}: must be a text");
-        return v.GetString()!;
-    }
+    static string Text(JsonElement e, string key, string? at = null) => JsonText.Required(e, key, at);
 
     /// <summary>The store link the game opens for a package.</summary>
     public static string StoreLink(string packageId) => "market://details?id=" + packageId;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ads;
-using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.UiKit;
 
 namespace Brindlemop.Scenes;
 

@@ -3,18 +3,28 @@ using Brindlemop.Engine;
 
 namespace Brindlemop.Solver;
 
-/// <summary>`brindlemop solve [--level N] [--replay FILE] [--write-routes FILE]`: can every level be beaten, and how tight is it?</summary>
+/// <summary>`brindlemop solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]`: can every level be beaten, and how tight is it?</summary>
 public static class SolveCommand
 {
     public static int Run(IReadOnlyList<string> args, HostOptions options, TextWriter output, TextWriter errors)
     {
         int? level = null;
-        string? replay = options.ReplayFile, routesFile = null;
+        string? replay = options.ReplayFile, routesFile = null, levelFile = null;
         for (int i = 1; i < args.Count; i++)
         {
             if (args[i] == "--level" && i + 1 < args.Count && int.TryParse(args[i + 1], out var n) && n is >= 1 and <= 25) { level = n; i++; }
             else if (args[i] == "--write-routes" && i + 1 < args.Count) routesFile = args[++i];
-            else { errors.WriteLine($"brindlemop solve: unexpected '{Replay.Excerpt(args[i])}' (use --level 1..25, --replay FILE and --write-routes FILE)."); return 2; }
+            else if (args[i] == "--level-file" && i + 1 < args.Count) levelFile = args[++i];
+            else { errors.WriteLine($"brindlemop solve: unexpected '{Replay.Excerpt(args[i])}' (use --level 1..25, --level-file FILE, --replay FILE and --write-routes FILE)."); return 2; }
+        }
+        if (levelFile is not null)
+        {
+            if (level is not null || routesFile is not null || replay is not null)
+            {
+                errors.WriteLine("brindlemop solve: --level-file checks one level alone (no --level, --replay or --write-routes).");
+                return 2;
+            }
+            return CheckFile(levelFile, options, output, errors);
         }
         if (level is not null && routesFile is not null)
         {
@@ -80,5 +90,24 @@ public static class SolveCommand
     {
         using var w = new StreamWriter(PlainFile.OpenWrite(path));
         w.Write(text);
+    }
+
+    /// <summary>One level file, outside input like any import: read with the shipped files' caps and checks, then solved as the level it plays as.</summary>
+    static int CheckFile(string path, HostOptions options, TextWriter output, TextWriter errors)
+    {
+        Content.LevelData data;
+        List<Content.LevelData> shipped;
+        try
+        {
+            data = Editor.LevelImport.Read(path);
+            shipped = Content.LevelFiles.LoadAll(options.Game(BrindlemopGame.LevelsOption));
+        }
+        catch (GameContentException ex) { errors.WriteLine($"brindlemop: {ex.Message}"); return 3; }
+        var answer = LevelChecker.Check(data, shipped: shipped);
+        var templates = LevelChecker.Templates(data, shipped);
+        output.WriteLine(LevelSolver.Describe(answer.Route));
+        output.WriteLine($"{answer.Summary} in {answer.Seconds:0.0} s");
+        if (answer.Beatable) output.Write(new LevelSolver(templates).Table([answer.Route]));
+        return answer.Beatable ? 0 : 1;
     }
 }
