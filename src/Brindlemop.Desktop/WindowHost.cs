@@ -147,8 +147,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             ticks.BeginFrame();
             while (ticks.Next(now, out var tick)) ticks.Run(tick, _input, replay, record);
             audio.Sync(runtime.Audio);
-            while (runtime.TryTakeTextureToPrepare(out var texture))
-                ThreadPool.QueueUserWorkItem(static t => _ = ((Texture)t!).Rgba, texture);
+            while (runtime.TryTakeTextureToPrepare(out var texture)) draw.Prepare(texture);
 
             // Drawn between ticks: bodies where the physics clock puts them.
             list.Collect(runtime);

@@ -9,7 +9,7 @@ namespace Brindlemop;
 /// <summary>The game as the hosts see it.</summary>
 public sealed class BrindlemopGame : IGameModule
 {
-    public const string StartScene = "start";
+    public const string StartScene = SceneNames.Start;
     public const string SettingsOption = "--settings", LevelsOption = "--levels", DebugAidsOption = "--debug-aids", AdsOption = "--ads";
 
     public string Name => "brindlemop";
@@ -53,7 +53,7 @@ public sealed class BrindlemopGame : IGameModule
             Store = new StoreLinks(GameSettings.StoreLinkPrefix, settings.StorePagePattern),
             ShareToast = ShareToast,
         };
-        AdSimulation.Install(runtime, AdSimulationFrom(settings, options));
+        AdSimulation.Install(runtime, AdSimulationFrom(settings, options), AdViews.Instance);
         TitleScene.Register(runtime, settings.Ads);
         MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null);
         MainGameScene.Register(runtime, Levels(options), settings);
