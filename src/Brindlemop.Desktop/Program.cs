@@ -2,7 +2,7 @@ using Brindlemop;
 using Brindlemop.Desktop;
 using Brindlemop.Engine;
 
-var game = new BrindlemopGame();
+var game = new BrindlemopApp();
 HostOptions options;
 try
 {

@@ -7,7 +7,7 @@ using Brindlemop.Sdk;
 namespace Brindlemop;
 
 /// <summary>The game as the hosts see it.</summary>
-public sealed class BrindlemopGame : IGameModule
+public class BrindlemopGame : IGameModule
 {
     public const string StartScene = SceneNames.Start;
     public const string SettingsOption = "--settings", LevelsOption = "--levels", DebugAidsOption = "--debug-aids", AdsOption = "--ads";
@@ -24,12 +24,12 @@ public sealed class BrindlemopGame : IGameModule
     public IReadOnlyList<KeyBinding> Keys { get; } =
         [new("F12", Menus.ButtonHandler.ScreenshotKey), new("F9", Menus.AdInspector.Key)];
 
-    public IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]"];
+    /// <summary>None: the commands are the program's (<see cref="BrindlemopApp"/>), above the game.</summary>
+    public virtual IReadOnlyList<string> Commands => [];
 
     public PlatformSettings Platform { get; private set; } = new();
 
-    public int? RunCommand(HostOptions options, TextWriter output, TextWriter errors) =>
-        options.Rest is ["solve", ..] ? Solver.SolveCommand.Run(options.Rest, options, output, errors) : null;
+    public virtual int? RunCommand(HostOptions options, TextWriter output, TextWriter errors) => null;
 
     /// <summary>For tests only: how the games of this run start (null: as for players).</summary>
     public Game.TestStart? TestStart { get; init; }
