@@ -10,11 +10,13 @@ public sealed class BrindlemopGame : IGameModule
 {
     public const string StartScene = "start";
     public const string SettingsOption = "--settings", LevelsOption = "--levels", DebugAidsOption = "--debug-aids", AdsOption = "--ads";
+    /// <summary>Builds the scenes without the feedback effects (flash, shake, particles, stamps), as before them.</summary>
+    public const string NoEffectsOption = "--no-effects";
 
     public string Name => "brindlemop";
 
     public IReadOnlyList<GameOption> Options { get; } =
-        [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "RULES")];
+        [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "RULES"), new(NoEffectsOption)];
 
     public IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--replay FILE] [--write-routes FILE]"];
 
@@ -23,6 +25,7 @@ public sealed class BrindlemopGame : IGameModule
     public void Register(Runtime runtime, HostOptions options)
     {
         runtime.TargetFrameRate = 60;
+        if (options.Game(NoEffectsOption) is not null) runtime.Instances.Set(new FeelViews.Off());
         var settings = GameSettings.Load(options.Game(SettingsOption));
         Platform = new PlatformSettings { StorePagePattern = settings.StorePagePattern };
         AdSimulation.Install(runtime, AdSimulationFrom(settings, options));

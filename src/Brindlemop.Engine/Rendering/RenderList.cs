@@ -101,7 +101,9 @@ public sealed class RenderList
                 rot += rb.RenderAngleOffset;
             }
             var scale = t.ApparentScale;
-            var size = sprite.WorldSize * ppu * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            var size = sprite.WorldSize * ppu * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * sr.DrawScale;
+            pos += new Vector3(sr.DrawOffset, 0);
+            if (sr.SortingOrder < cam.ShakeBelowOrder) pos += new Vector3(cam.ShakeOffset, 0);
             _items.Add(new DrawItem
             {
                 Kind = DrawKind.Sprite,

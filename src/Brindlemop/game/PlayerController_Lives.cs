@@ -42,6 +42,7 @@ public partial class PlayerController
         tapped = false;
         animControl?.SetBool("Hit", true);
         StartCoroutine(resetPlayer());
+        WasHit?.Invoke();
     }
 
     void SetLifeIcon(int index, bool visible)
