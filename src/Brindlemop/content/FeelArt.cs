@@ -18,7 +18,7 @@ public static class FeelArt
     });
 
     /// <summary>A solid dot, 1 unit across (sparks, fireworks).</summary>
-    public static Sprite Dot() => Make(24, 24, 24, "spark", p => p.Circle(new Vector2(12, 12), 11, Color.White));
+    public static Sprite Dot() => Make(24, 24, 24, "spark", p => p.Outlined(2, Color.FromHex("#2a2238"), q => q.Circle(new Vector2(12, 12), 9, Color.White)));
 
     /// <summary>A confetti strip, 1 by 0.5 units.</summary>
     public static Sprite Strip() => Make(16, 8, 16, "confetti", p => p.Fill(Color.White));

@@ -23,7 +23,8 @@ public static class GameArt
     public static Sprite Heroine(int pose)
     {
         const int S = 96;
-        return Make(S, S, new Vector2(0.5f, 0.5f), S / 0.95f, $"brindlemop {pose}", p =>
+        // A dark rim all round, so she stands out on every level style and theme colour.
+        return Make(S, S, new Vector2(0.5f, 0.5f), S / 0.95f, $"brindlemop {pose}", outer => outer.Outlined(HeroineRim, Ink, p =>
         {
             var c = new Vector2(S / 2f, S / 2f + 4);
             if (pose == 4)
@@ -59,8 +60,11 @@ public static class GameArt
                 p.Line(head + new Vector2(7, -7), head + new Vector2(-1, 1), 2.5f, Ink);
             }
             else p.Circle(head + new Vector2(4, -4), 3.2f, Ink);
-        });
+        }));
     }
+
+    /// <summary>The width of her rim in texels of her 96-texel pictures.</summary>
+    public const float HeroineRim = 2.5f;
 
     /// <summary>Brindlemop's human, 1.7 units tall: <paramref name="pose"/> 0–3 walking, 4 standing and waving.</summary>
     public static Sprite Human(int pose)

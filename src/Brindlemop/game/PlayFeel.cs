@@ -12,7 +12,7 @@ namespace Brindlemop.Game;
 /// </remarks>
 public sealed class PlayFeel : Behaviour
 {
-    const float FlashSeconds = 0.2f, FlashAlpha = 0.45f;
+    const float FlashSeconds = 0.18f, FlashAlpha = 0.5f;
     const float ShakeSeconds = 0.32f, ShakeUnits = 0.16f;
     const float StretchSeconds = 0.16f, SquashSeconds = 0.14f;
     const float PopSeconds = 0.5f, BlinkSeconds = 1.35f;
@@ -33,7 +33,7 @@ public sealed class PlayFeel : Behaviour
     float _popScale = 1;
     Vector2 _shakeDir;
 
-    static readonly Color Spark = Color.FromHex("#fff3b0"), Hot = Color.FromHex("#ff6f7d"), Dust = Color.FromHex("#f3ead8");
+    static readonly Color Spark = Color.FromHex("#fff3b0"), Hot = Color.FromHex("#ff4f5e"), Gold = Color.FromHex("#ffc21a"), Dust = Color.FromHex("#f3ead8");
 
     protected override void Start()
     {
@@ -99,15 +99,15 @@ public sealed class PlayFeel : Behaviour
             float a = particles.Between(0, MathF.Tau);
             _shakeDir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             var at = ContactPoint();
-            for (int i = 0; i < 16; i++)
+            for (int i = 0; i < 22; i++)
             {
                 float angle = particles.Between(0, MathF.Tau);
-                float speed = particles.Between(2.2f, 5f);
+                float speed = particles.Between(2.5f, 6f);
                 particles.Emit(new Particles.Spec
                 {
-                    Sprite = FeelArt.Dot(), Color = i % 3 == 0 ? Hot : Spark, StartAlpha = 1,
+                    Sprite = FeelArt.Dot(), Color = (i % 3) switch { 0 => Hot, 1 => Gold, _ => Color.White }, StartAlpha = 1,
                     Position = at, Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
-                    Gravity = 7, Drag = 2.5f, Life = particles.Between(0.35f, 0.55f), StartSize = particles.Between(0.1f, 0.17f), EndSize = 0.03f,
+                    Gravity = 7, Drag = 2.5f, Life = particles.Between(0.4f, 0.6f), StartSize = particles.Between(0.18f, 0.3f), EndSize = 0.06f,
                 });
             }
         }
