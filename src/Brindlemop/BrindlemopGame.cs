@@ -30,8 +30,10 @@ public sealed class BrindlemopGame : IGameModule
         Platform = new PlatformSettings { StorePagePattern = settings.StorePagePattern };
         AdSimulation.Install(runtime, AdSimulationFrom(settings, options));
         TitleScene.Register(runtime, settings.Ads);
-        MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null);
-        MainGameScene.Register(runtime, Levels(options), settings);
+        var levels = Levels(options);
+        var titles = levels.Select(static l => l.GetComponent<LevelInfo>()?.Title ?? "").ToList();
+        MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null, titles);
+        MainGameScene.Register(runtime, levels, settings);
         EndScenes.Register(runtime, settings);
     }
 

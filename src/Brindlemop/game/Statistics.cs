@@ -77,9 +77,9 @@ public sealed record Statistics
         return $"{s}s";
     }
 
-    /// <summary>The line under the end screens' numbers.</summary>
+    /// <summary>The line under the end screens' numbers: the figures of every game so far, not only this one.</summary>
     public string Line() =>
-        $"Games {GamesPlayed}   Levels cleared {LevelsCleared}   Lives lost {TotalLivesLost}   Farthest {Farthest}   Played {Duration(SecondsPlayed)}";
+        $"All games so far: {GamesPlayed} played   Levels cleared {LevelsCleared}   Lives lost {TotalLivesLost}   Farthest {Farthest}   Played {Duration(SecondsPlayed)}";
 }
 
 /// <summary>What one run in the play scene adds: levels cleared, hits by level, the farthest level, its time.</summary>
@@ -140,6 +140,8 @@ public sealed class StatisticsRecorder : Behaviour
         _run = null;
         run.Seconds = Math.Max(0, Time.UnscaledTime - _started);
         Statistics.Read(Prefs, Log).Add(run).Write(Prefs);
+        Runtime.Instances.Set(run); // the run just ended, for the win's figures
+
     }
 }
 

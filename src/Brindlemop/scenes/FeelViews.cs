@@ -48,4 +48,29 @@ public static class FeelViews
         chime.Group = AudioGroup.Effects;
         feel.chime = chime;
     }
+
+    /// <summary>The win's fireworks, confetti and the run's time and lives lost, as two cards beside the buttons.</summary>
+    public static void Win(Runtime rt, GameObject canvas)
+    {
+        if (!On(rt)) return;
+        var root = rt.CreateObject("WinMoment");
+        var win = root.AddComponent<WinMoment>();
+        var particles = root.CreateChild("particles").AddComponent<Particles>();
+        particles.order = 3; // behind her human and the house's front
+        win.particles = particles;
+        (win.timeCard, win.timeValue) = Card(canvas, "timeCard", "TIME", -720);
+        (win.livesCard, win.livesValue) = Card(canvas, "livesCard", "LIVES LOST", 720);
+    }
+
+    static (GameObject, Text) Card(GameObject canvas, string name, string caption, float x)
+    {
+        var card = canvas.CreateChild(name);
+        card.AddComponent<RectTransform>().AnchoredAt(0.5f, 1, x, -480, 400, 220).Pivot = new Vector2(0.5f, 0.5f);
+        var image = card.AddComponent<Image>();
+        image.Sprite = UiArt.Rounded(400, 220, UiArt.PanelColor, 40, shine: false);
+        image.RaycastTarget = false;
+        Ui.Label(card, "caption", caption, 0.5f, 1, 0, -20, 380, 50, 36, UiArt.Ink);
+        var value = Ui.Label(card, "value", "", 0.5f, 0, 0, 24, 380, 120, 96, UiArt.Ink);
+        return (card, value);
+    }
 }

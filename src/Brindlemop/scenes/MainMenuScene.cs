@@ -21,8 +21,8 @@ public static class MainMenuScene
         "Out of lives? Once a game, watch a video or rate the game to go on with 5 more.\n\n" +
         "Escape pauses; F12 saves a screenshot.";
 
-    public static void Register(Runtime runtime, GameSettings settings, bool debugAids = false) =>
-        runtime.Scenes.Register(Name, rt => Build(rt, settings, debugAids));
+    public static void Register(Runtime runtime, GameSettings settings, bool debugAids = false, IReadOnlyList<string>? levelTitles = null) =>
+        runtime.Scenes.Register(Name, rt => Build(rt, settings, debugAids, levelTitles));
 
     /// <summary>The player's name: a box at the bottom left, kept in lower case once it has three letters.</summary>
     static void NameBox(Runtime rt, GameObject canvas)
@@ -47,7 +47,7 @@ public static class MainMenuScene
         input.OnValueChanged += _ => box.onClickedInputBox(input);
     }
 
-    static void Build(Runtime rt, GameSettings settings, bool debugAids)
+    static void Build(Runtime rt, GameSettings settings, bool debugAids, IReadOnlyList<string>? levelTitles)
     {
         Practice.End(rt);
         TitleScene.Backdrop(rt);
@@ -129,7 +129,7 @@ public static class MainMenuScene
         update.SetActive(false);
         rt.CreateObject("UpdateCheck").AddComponent<UpdateAvailabe>().updatePopup = update;
 
-        MenuPanel[] extraPanels = [ExtraPanels.PracticeLevels(canvas), ExtraPanels.Stats(canvas), ExtraPanels.Settings(canvas)];
+        MenuPanel[] extraPanels = [ExtraPanels.PracticeLevels(canvas, levelTitles), ExtraPanels.Stats(canvas), ExtraPanels.Settings(canvas)];
         for (int i = 0; i < extras.Length; i++) extras[i].GetComponent<Button>()!.OnClick.AddPersistent(extraPanels[i], nameof(MenuPanel.Show));
 
         // Last, so the exit question shows and takes presses in front of every other panel, the update pop-up too.
