@@ -12,7 +12,7 @@ public static class ExtraPanels
     /// <summary>The settings panel (volumes, fullscreen), hidden at scale 0.</summary>
     public static MenuPanel Settings(GameObject canvas)
     {
-        var p = Ui.Panel(canvas, "SettingsScreen", 1300, 800, Vector2.Zero, scale: 0);
+        var p = Ui.ModalPanel(canvas, "SettingsScreen", 1300, 800, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
         Ui.Label(p, "heading", "Settings", 0.5f, 1, 0, -90, 1100, 100, 72, UiArt.Ink);
         var settings = p.AddComponent<SettingsPanel>();
@@ -54,7 +54,7 @@ public static class ExtraPanels
     /// <summary>The statistics panel: the figures, the lives lost on each level, practice apart.</summary>
     public static MenuPanel Stats(GameObject canvas)
     {
-        var p = Ui.Panel(canvas, "StatsScreen", 1500, 900, Vector2.Zero, scale: 0);
+        var p = Ui.ModalPanel(canvas, "StatsScreen", 1500, 900, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
         Ui.Label(p, "heading", "Statistics", 0.5f, 1, 0, -80, 1200, 100, 72, UiArt.Ink);
         var stats = p.AddComponent<StatisticsPanel>();
@@ -95,7 +95,7 @@ public static class ExtraPanels
     /// reached yet stay hidden, and a locked tile "lockedLevel<N>" shows in their place.</summary>
     public static MenuPanel PracticeLevels(GameObject canvas, IReadOnlyList<string>? titles = null)
     {
-        var p = Ui.Panel(canvas, "PracticeScreen", 1300, 900, Vector2.Zero, scale: 0);
+        var p = Ui.ModalPanel(canvas, "PracticeScreen", 1300, 900, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
         Ui.Label(p, "heading", "Practice", 0.5f, 1, 0, -80, 1100, 100, 72, UiArt.Ink);
         Ui.Label(p, "text", "Any level you have reached, again and again: no life is lost, no score is kept.", 0.5f, 1, 0, -160, 1200, 50, 32, UiArt.Ink);

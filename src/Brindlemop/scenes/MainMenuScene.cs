@@ -94,13 +94,13 @@ public static class MainMenuScene
         PromoViews.YoYo(canvas, 0.1f);
 
         // Panels, drawn over the buttons and the name box.
-        var help = Ui.Panel(canvas, "HelpScreen", 1500, 860, Vector2.Zero, scale: 0);
+        var help = Ui.ModalPanel(canvas, "HelpScreen", 1500, 860, Vector2.Zero, scale: 0);
         Ui.Label(help, "heading", "How to play", 0.5f, 1, 0, -90, 1200, 100, 72, UiArt.Ink);
         Ui.Label(help, "text", HelpText, 0.5f, 0.5f, 0, -20, 1380, 560, 36, UiArt.Ink);
         Ui.IconButton(help, "btnClose", Icon.Close, 1, 1, -70, -70, 110, bh, nameof(ButtonHandler.HideHelp), UiArt.Calm);
         bh.HelpScreen = help.GetComponent<RectTransform>();
 
-        var support = Ui.Panel(canvas, "SupportScreen", 1200, 700, Vector2.Zero, scale: 0);
+        var support = Ui.ModalPanel(canvas, "SupportScreen", 1200, 700, Vector2.Zero, scale: 0);
         var supportBg = support.CreateChild("bg");
         supportBg.AddComponent<RectTransform>().Fill();
         Ui.Label(supportBg, "heading", "Privacy and support", 0.5f, 1, 0, -90, 1100, 100, 64, UiArt.Ink);
@@ -110,7 +110,7 @@ public static class MainMenuScene
         support.AddComponent<PrivacyAndPolicy>().settings = settings;
         bh.SupportScreen = support.GetComponent<RectTransform>();
 
-        var more = Ui.Panel(canvas, "moreGamesPopup", 1300, 940, ButtonHandler.PanelDown);
+        var more = Ui.ModalPanel(canvas, "moreGamesPopup", 1300, 940, ButtonHandler.PanelDown);
         Ui.Label(more, "heading", "More games from us", 0.5f, 1, 0, -70, 1100, 100, 64, UiArt.Ink);
         // The three featured games on top, every game of the promotion list in the scrolling grid below.
         (string Title, PromoArt.Game Art)[] featured = [("Hopscotch Hound", PromoArt.Game.Hound), ("Paw Prints", PromoArt.Game.Paws), ("Tailwind", PromoArt.Game.Tailwind)];
@@ -121,7 +121,7 @@ public static class MainMenuScene
         more.AddComponent<MoreGame>().settings = settings;
         bh.moreGamesPopup = more;
 
-        var update = Ui.Panel(canvas, "UpdatePopup", 1100, 560, Vector2.Zero);
+        var update = Ui.ModalPanel(canvas, "UpdatePopup", 1100, 560, Vector2.Zero);
         Ui.Label(update, "heading", "A new version is out!", 0.5f, 1, 0, -100, 1000, 100, 64, UiArt.Ink);
         Ui.Label(update, "text", "Get it from the store for new levels and fixes.", 0.5f, 0.5f, 0, 20, 1000, 80, 36, UiArt.Ink);
         Ui.TextButton(update, "btnUpdateYes", "Update", -230, -160, 400, 130, UiArt.Accent, bh, nameof(ButtonHandler.YesBtnHandler));
@@ -162,12 +162,13 @@ public static class MainMenuScene
     /// <summary>The exit question, resting below the screen: "bg/Yesbtn" and "bg/Nobtn".</summary>
     public static GameObject ExitPopup(GameObject canvas, string question)
     {
-        var exit = Ui.Panel(canvas, "ExitGamesPopup", 1100, 520, ButtonHandler.PanelDown);
+        var exit = Ui.ModalPanel(canvas, "ExitGamesPopup", 1100, 520, ButtonHandler.PanelDown);
         var bg = exit.CreateChild("bg");
         bg.AddComponent<RectTransform>().Fill();
         Ui.Label(bg, "question", question, 0.5f, 1, 0, -130, 1000, 110, 64, UiArt.Ink);
-        Ui.TextButton(bg, "Yesbtn", "Yes", -230, -100, 400, 140, UiArt.Accent, null, null);
-        Ui.TextButton(bg, "Nobtn", "No", 230, -100, 400, 140, UiArt.Calm, null, null);
+        // The safe answer is the one that stands out; leaving is the quiet one.
+        Ui.TextButton(bg, "Yesbtn", "Yes", -230, -100, 400, 140, UiArt.Calm, null, null);
+        Ui.TextButton(bg, "Nobtn", "No", 230, -100, 400, 140, UiArt.Accent, null, null);
         exit.AddComponent<ExitGame>();
         return exit;
     }
