@@ -107,4 +107,30 @@ public sealed class ModalTests
         w.StepSeconds(0.6);
         Assert.True(w.Runtime.Find("StatsScreen")!.GetComponent<MenuPanel>()!.IsOpen);
     }
+
+    [Fact]
+    public void The_round_buttons_say_their_names_on_hover_and_not_through_a_dialog()
+    {
+        using var w = new GameWorld(scene: "mainmenu");
+        w.Step();
+        var label = w.Runtime.Find("hoverName")!.GetComponent<Text>()!;
+        string? Shown(string button)
+        {
+            w.Runtime.Input.MovePointer(w.Runtime.Ui.CenterOf(w.Runtime.Find(button)!)!.Value);
+            w.Step(2);
+            return label.Enabled ? label.Content : null;
+        }
+        string[] buttons = ["btnHelp", "btnPrivacy", "btnRate", "btnShare", "btnMoreGames", "btnSound"];
+        Assert.Equal(["Help", "Privacy and support", "Rate", "Share", "More games", "Sound"], buttons.Select(Shown));
+        Assert.Null(Shown("btnPlay"));
+        // Under the name of the button hovered, not elsewhere.
+        Shown("btnRate");
+        var under = w.Runtime.Ui.CenterOf(w.Runtime.Find("btnRate")!)!.Value;
+        var at = w.Runtime.Ui.CenterOf(label.GameObject)!.Value;
+        Assert.InRange(at.X - under.X, -2, 2);
+        Assert.True(at.Y < under.Y);
+        Click(w, "btnQuit");
+        w.StepSeconds(0.6);
+        Assert.Null(Shown("btnHelp")); // the exit question's backdrop is in the way
+    }
 }

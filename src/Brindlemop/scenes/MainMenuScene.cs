@@ -70,18 +70,26 @@ public static class MainMenuScene
         bestImage.RaycastTarget = false;
 
         Ui.IconButton(canvas, "btnPlay", Icon.Play, 0.5f, 0.5f, 0, 90, 280, bh, nameof(ButtonHandler.onPlayGame));
-        var row = new (string Name, Icon Icon, string Method)[]
+        var row = new (string Name, Icon Icon, string Method, string Hover)[]
         {
-            ("btnHelp", Icon.Help, nameof(ButtonHandler.ShowHelp)),
-            ("btnPrivacy", Icon.Privacy, nameof(ButtonHandler.ShowPrivacy)),
-            ("btnRate", Icon.Rate, nameof(ButtonHandler.onRateUs)),
-            ("btnShare", Icon.Share, nameof(ButtonHandler.BTN_AllShare)),
-            ("btnMoreGames", Icon.MoreGames, nameof(ButtonHandler.onMoreGames)),
+            ("btnHelp", Icon.Help, nameof(ButtonHandler.ShowHelp), "Help"),
+            ("btnPrivacy", Icon.Privacy, nameof(ButtonHandler.ShowPrivacy), "Privacy and support"),
+            ("btnRate", Icon.Rate, nameof(ButtonHandler.onRateUs), "Rate"),
+            ("btnShare", Icon.Share, nameof(ButtonHandler.BTN_AllShare), "Share"),
+            ("btnMoreGames", Icon.MoreGames, nameof(ButtonHandler.onMoreGames), "More games"),
         };
+        var hover = rt.CreateObject("HoverNames").AddComponent<HoverNames>();
         for (int i = 0; i < row.Length; i++)
-            Ui.IconButton(canvas, row[i].Name, row[i].Icon, 0.5f, 0.5f, (i - 2.5f) * 200, -170, 150, bh, row[i].Method, UiArt.Calm);
+        {
+            var b = Ui.IconButton(canvas, row[i].Name, row[i].Icon, 0.5f, 0.5f, (i - 2.5f) * 200, -170, 150, bh, row[i].Method, UiArt.Calm);
+            hover.buttons.Add((b.GetComponent<Button>()!, row[i].Hover));
+        }
         var sound = Ui.SoundButton(canvas, 0.5f, 0.5f, 2.5f * 200, -170, 150, bh, nameof(ButtonHandler.soundButtonHandler));
-        Ui.IconButton(canvas, "btnQuit", Icon.Quit, 0, 1, 110, -100, 120, bh, nameof(ButtonHandler.OnclickQuit), UiArt.Calm);
+        hover.buttons.Add((sound.GetComponent<Button>()!, "Sound"));
+        var quit = Ui.IconButton(canvas, "btnQuit", Icon.Quit, 0, 1, 110, -100, 120, bh, nameof(ButtonHandler.OnclickQuit), UiArt.Calm);
+        hover.buttons.Add((quit.GetComponent<Button>()!, "Quit"));
+        hover.label = Ui.Label(canvas, "hoverName", "", 0.5f, 0.5f, 0, 0, 420, 54, 38);
+        hover.label.Enabled = false;
 
         // Practice, statistics and settings: a column on the right, clear of the heroine's lane; opened once
         // their panels exist, below.
