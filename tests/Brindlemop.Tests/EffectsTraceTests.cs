@@ -46,10 +46,11 @@ public sealed class EffectsTraceTests(SolvedGame solved) : IDisposable
             "8 click Nobtn", "9 click btnPractice", "10 click btnLevel1", "14.2 tap 300 300", "20 tap 300 300", "30 back", "31 click btnMainMenu"], 36, ["--offline"], "\"text\":\"Player Resetted\"");
     }
 
-    string Trace(string name, string[] lines, int seconds, string[] args, bool effects)
+    string Trace(string name, string[] lines, int seconds, string[] args, bool effects, string? option = null)
     {
-        var tag = name + (effects ? "-on" : "-off");
+        var tag = name + (effects ? "-on" : "-off") + (option is null ? "" : "-" + option);
         var data = Directory.CreateDirectory(Path.Combine(_dir, tag)).FullName;
+        if (option is not null) PreferenceStore.Open(Path.Combine(data, PreferenceStore.FileName)).SetInt(option, 1);
         var replay = Path.Combine(data, "replay.txt");
         File.WriteAllLines(replay, lines);
         var trace = Path.Combine(_dir, tag + ".jsonl");
@@ -84,6 +85,20 @@ public sealed class EffectsTraceTests(SolvedGame solved) : IDisposable
             var without = Trace(name, lines, seconds, args, effects: false);
             Assert.Contains(shows, with);
             Assert.True(with == without, $"{name}: the traces differ from line {FirstDifference(with, without)}");
+        }
+    }
+
+    [Theory]
+    [InlineData(Game.PlayerSettings.QuickRetryKey, "menus")] // practice's hits
+    [InlineData(Game.PlayerSettings.ShortCountdownKey, "whole clumsy level3")] // a resumed pause, a continue
+    public void Each_option_changes_only_the_replays_with_what_it_names(string option, string changed)
+    {
+        foreach (var (name, lines, seconds, args, _) in Replays())
+        {
+            var off = Trace(name, lines, seconds, args, effects: true);
+            var on = Trace(name, lines, seconds, args, effects: true, option);
+            bool differs = on != off;
+            Assert.True(differs == changed.Split(' ').Contains(name), $"{option} {name}: {(differs ? $"differs from line {FirstDifference(on, off)}" : "the same")}");
         }
     }
 

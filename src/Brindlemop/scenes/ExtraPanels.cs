@@ -12,15 +12,19 @@ public static class ExtraPanels
     /// <summary>The settings panel (volumes, fullscreen), hidden at scale 0.</summary>
     public static MenuPanel Settings(GameObject canvas)
     {
-        var p = Ui.ModalPanel(canvas, "SettingsScreen", 1300, 800, Vector2.Zero, scale: 0);
+        var p = Ui.ModalPanel(canvas, "SettingsScreen", 1300, 1000, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
         Ui.Label(p, "heading", "Settings", 0.5f, 1, 0, -90, 1100, 100, 72, UiArt.Ink);
         var settings = p.AddComponent<SettingsPanel>();
-        (settings.musicSlider, settings.musicValue) = VolumeRow(p, "Music", "sliderMusic", 140);
-        (settings.effectsSlider, settings.effectsValue) = VolumeRow(p, "Effects", "sliderEffects", -20);
-        var full = Ui.TextButton(p, "btnFullscreen", "", 0, -200, 700, 120, UiArt.Accent, settings, nameof(SettingsPanel.ToggleFullscreen));
+        (settings.musicSlider, settings.musicValue) = VolumeRow(p, "Music", "sliderMusic", 250);
+        (settings.effectsSlider, settings.effectsValue) = VolumeRow(p, "Effects", "sliderEffects", 110);
+        var full = Ui.TextButton(p, "btnFullscreen", "", 0, -40, 800, 110, UiArt.Accent, settings, nameof(SettingsPanel.ToggleFullscreen));
         settings.fullscreenButton = full;
         settings.fullscreenLabel = full.Transform.GetChild(0).GameObject.GetComponent<Text>();
+        var quick = Ui.TextButton(p, "btnQuickRetry", "", 0, -170, 800, 110, UiArt.Calm, settings, nameof(SettingsPanel.ToggleQuickRetry));
+        settings.quickRetryLabel = quick.Transform.GetChild(0).GameObject.GetComponent<Text>();
+        var shortCount = Ui.TextButton(p, "btnShortCountdown", "", 0, -300, 800, 110, UiArt.Calm, settings, nameof(SettingsPanel.ToggleShortCountdown));
+        settings.shortCountdownLabel = shortCount.Transform.GetChild(0).GameObject.GetComponent<Text>();
         Ui.Label(p, "note", "The window's place and size are remembered.", 0.5f, 0, 0, 60, 1100, 50, 32, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         return panel;
