@@ -8,7 +8,7 @@ sealed class Session
 {
     public Runtime Runtime { get; }
     readonly ReplayPlayer _player;
-    readonly HostOptions _options;
+    readonly TickScheduler _ticks;
     int _level;
     int _objects;
     string _scene;
@@ -16,13 +16,14 @@ sealed class Session
     public Session(string replay, (int W, int H)? screen = null)
     {
         var game = new BrindlemopGame();
-        _options = HostOptions.Parse(["--scene", "maingame", "--seed", "1", "--offline"], game);
-        Runtime = GameLauncher.Start(game, _options, new HostPlatform
+        var options = HostOptions.Parse(["--scene", "maingame", "--seed", "1", "--offline"], game);
+        Runtime = GameLauncher.Start(game, options, new HostPlatform
         {
             Device = new RecordingDevice().AsServices(), Log = new DebugLog(), InMemoryPreferences = true,
             SimulatedLatency = HeadlessRunner.OutsideLatency, Screen = screen,
         }, Console.Error) ?? throw new InvalidOperationException("the game did not start");
         _player = new ReplayPlayer(replay.Length == 0 ? new List<ReplayEvent>() : Replay.Load(replay));
+        _ticks = new TickScheduler(Runtime, options.Fps);
         _scene = Runtime.Scenes.ActiveSceneName;
         _objects = Runtime.Objects.Count;
     }
@@ -32,9 +33,7 @@ sealed class Session
     /// <summary>One tick; true when it built something (a level, a scene, objects made or destroyed).</summary>
     public bool Tick()
     {
-        double dt = HeadlessRunner.TickOf(Runtime, _options.Fps);
-        _player.Apply(Runtime, Runtime.Time.UnscaledTime + dt);
-        Runtime.Step(dt);
+        if (_ticks.Next(out var tick)) _ticks.Run(tick, replay: _player);
         bool built = Level != _level || Runtime.Scenes.ActiveSceneName != _scene || Runtime.Objects.Count != _objects;
         _level = Level;
         _scene = Runtime.Scenes.ActiveSceneName;

@@ -10,8 +10,7 @@ sealed class DesktopDevice : IAppInfo, IReachability, IToaster, ISharer, IScreen
     public int? ForcedReachability { get; init; }
     public bool Quitting { get; private set; }
 
-    public string Version { get; } =
-        typeof(DesktopDevice).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "0.0.0";
+    public string Version => AppVersion.Text;
 
     public int Reachability => ForcedReachability ?? MachineNetwork.Reachability();
 

@@ -20,12 +20,17 @@ if (options.Help)
     Console.Out.WriteLine(HostOptions.Usage(game));
     return 0;
 }
+if (options.ShowVersion)
+{
+    Console.Out.WriteLine($"{game.Name} {AppVersion.Text}");
+    return 0;
+}
 
 if (options.Rest.Count > 0 && options.Rest[0] == "solve")
     return Brindlemop.Solver.SolveCommand.Run(options.Rest, options, Console.Out, Console.Error);
 if (options.Rest.Count > 0)
 {
-    Console.Error.WriteLine($"{game.Name}: unknown command '{options.Rest[0]}'.");
+    Console.Error.WriteLine($"{game.Name}: unknown command '{Replay.Excerpt(options.Rest[0])}'.");
     Console.Error.WriteLine(HostOptions.Usage(game));
     return 2;
 }

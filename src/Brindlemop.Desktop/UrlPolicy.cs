@@ -15,7 +15,7 @@ public sealed partial class UrlPolicy(string storePagePattern)
     /// <summary>The store's web page for a package, "{0}" standing for it.</summary>
     public string StorePagePattern { get; set; } = storePagePattern;
 
-    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
+    [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+\z")]
     private static partial Regex PackageId();
 
     /// <summary>The URL to launch, or null with the reason it was refused.</summary>
@@ -56,7 +56,7 @@ public sealed partial class UrlPolicy(string storePagePattern)
         }
     }
 
-    [GeneratedRegex(@"^[A-Za-z0-9._%+-]+@[A-Za-z0-9.-]+\.[A-Za-z]{2,}$")]
+    [GeneratedRegex(@"^[A-Za-z0-9._%+-]+@[A-Za-z0-9.-]+\.[A-Za-z]{2,}\z")]
     private static partial Regex MailAddress();
 
     /// <summary>Whether a store page pattern holds exactly one "{0}" and no other braces.</summary>
@@ -119,83 +119,4 @@ public sealed partial class UrlPolicy(string storePagePattern)
             sb.Append(char.IsControl(ch) ? $"\\x{(int)ch:x2}" : ch.ToString());
         return sb.ToString();
     }
-}
-
-/// <summary>Starts the system's opener with one argument, never through a shell.</summary>
-public interface ILauncher
-{
-    /// <summary>Starts <paramref name="program"/>; throws when it cannot start, and calls <paramref name="failed"/>
-    /// (on any thread) when it ends with a failure, as an opener does that finds no program for the link.</summary>
-    void Launch(string program, string argument, Action failed);
-}
-
-public sealed class ProcessLauncher : ILauncher
-{
-    public void Launch(string program, string argument, Action failed)
-    {
-        var psi = new System.Diagnostics.ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(argument);
-        var p = System.Diagnostics.Process.Start(psi);
-        if (p is null) return;
-        // Drain and reap in the background; the game thread never waits for the browser.
-        _ = Task.Run(async () =>
-        {
-            using (p)
-            {
-                await p.StandardOutput.ReadToEndAsync();
-                await p.StandardError.ReadToEndAsync();
-                await p.WaitForExitAsync();
-                if (p.ExitCode != 0) failed();
-            }
-        });
-    }
-}
-
-/// <summary>The desktop's URL service: validate, then launch the platform's opener; a link nothing can open says so in a toast.</summary>
-public sealed class DesktopUrlOpener(UrlPolicy policy, ILauncher launcher, Brindlemop.Engine.DebugLog log, Brindlemop.Engine.IToaster? toast = null)
-    : Brindlemop.Engine.IUrlOpener
-{
-    public const string NoBrowser = "Could not open the link: no browser found";
-    public const string NoMailProgram = "Could not open the link: no mail program";
-
-    // Filled by the launcher's thread, emptied on the game thread.
-    readonly System.Collections.Concurrent.ConcurrentQueue<string> _failed = new();
-
-    public bool Open(string url)
-    {
-        var safe = policy.Validate(url, out var reason);
-        if (safe is null)
-        {
-            log.Warn($"Refused to open {UrlPolicy.ForLog(url)}: {reason}.");
-            return false;
-        }
-        try
-        {
-            if (OperatingSystem.IsWindows())
-            {
-                // The shell's open verb on an already validated URL.
-                System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(safe) { UseShellExecute = true })?.Dispose();
-            }
-            else launcher.Launch(OperatingSystem.IsMacOS() ? "open" : "xdg-open", safe, () => _failed.Enqueue(safe));
-            return true;
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            log.Warn($"Could not open {UrlPolicy.ForLog(safe)}: {ex.Message}");
-            toast?.ShowLong(NoProgramText(safe));
-            return false;
-        }
-    }
-
-    /// <summary>Shows the toasts of links whose opener has since failed. Call once a frame, on the game thread.</summary>
-    public void ReportFailures()
-    {
-        while (_failed.TryDequeue(out var url))
-        {
-            log.Warn($"Could not open {UrlPolicy.ForLog(url)}: the opener found no program for it.");
-            toast?.ShowLong(NoProgramText(url));
-        }
-    }
-
-    static string NoProgramText(string url) => url.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase) ? NoMailProgram : NoBrowser;
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Brindlemop.Engine;
 using Raylib_cs;
 
@@ -9,7 +9,7 @@ namespace Brindlemop.Desktop;
 /// <summary>The game in a real window: input in, frame, draw, sound, repeat.</summary>
 sealed class WindowHost(IGameModule game, HostOptions options)
 {
-    readonly Queue<Pending> _pending = new();
+    readonly InputQueue _input = new();
     X11RawPresses? _raw;
 
     public int Run()
@@ -20,6 +20,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         StreamWriter? traceFile, record;
         try
         {
+            OutputGuard.CheckRun(options, game);
             events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile);
             foreach (var shot in options.Screenshots) OutputFiles.Probe(shot.File, "screenshot", createFolder: true);
             log = DebugLog.ForHost(options, Console.Error);
@@ -27,6 +28,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace");
             if (traceFile is not null) traceFile.AutoFlush = true;
             record = options.RecordFile is null ? null : OutputFiles.Open(options.RecordFile, "recording");
+            if (record is not null) record.AutoFlush = true;
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException or HostStartException)
         {
@@ -55,7 +57,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         // that is a private folder, removed at the end, as F12 is the game's (myImage.png in the data folder).
         var cwd = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(raylibShots);
-        try { Raylib.InitWindow(options.Width, options.Height, "Brindlemop"); }
+        try { Raylib.InitWindow(options.Width, options.Height, $"Brindlemop {AppVersion.Text}"); }
         finally { Directory.SetCurrentDirectory(cwd); }
         // Resizing stops at the least window; a smaller --size asked for on purpose is kept.
         int minW = Math.Min(DesktopWindow.MinWidth, options.Width), minH = Math.Min(DesktopWindow.MinHeight, options.Height);
@@ -69,7 +71,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         var toast = new TracedToast(desktop, recording);
         // The store's web page is the game's to say; it is known once the game has registered.
         var policy = new UrlPolicy(UrlPolicy.DefaultStorePagePattern);
-        var opener = new DesktopUrlOpener(policy, new ProcessLauncher(), log, toast);
+        var opener = new DesktopUrlOpener(policy, new ProcessLauncher(), log, toast, call => desktop.Runtime?.Post(call));
         var services = new DeviceServices
         {
             Url = new TracedUrl(opener, recording), App = desktop, Network = desktop,
@@ -102,6 +104,15 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             return 3;
         }
         policy.StorePagePattern = game.Platform.StorePagePattern ?? UrlPolicy.DefaultStorePagePattern;
+        // A polite end from outside (the session closing, Ctrl+C, a test that is done) quits as the game's own
+        // quit does, at the start of a frame, so the trace, the recording and the preferences end whole.
+        void Stop(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            runtime.Post(runtime.Quit);
+        }
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 
         var replay = new ReplayPlayer(events);
         var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));
@@ -109,16 +120,16 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         bool focused = true;
         var clock = Stopwatch.StartNew();
         int drawRate = options.Fps ?? DisplayRate();
+        // --fps is the drawing rate here, not the ticks'. A replay ticks on when it falls behind, so it gives the same trace.
+        var ticks = new TickScheduler(runtime, seconds: options.Seconds, keepBacklog: replaying);
         // The game's clock starts with the loop; a tick runs once real time has passed its end.
-        double anchor = clock.Elapsed.TotalSeconds;
+        ticks.Start(clock.Elapsed.TotalSeconds);
         int exitCode = 0;
 
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !desktop.Quitting)
+        while (!Raylib.WindowShouldClose() && !ticks.Finished && !desktop.Quitting)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            if (options.Seconds is { } limit && runtime.Time.UnscaledTime >= limit) break;
-
-            Latch(clock, runtime);
+            Latch(clock);
             // The window manager keeps to the least size; without one (or one that ignores it), the window does.
             if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
                 && (Raylib.GetScreenWidth() < minW || Raylib.GetScreenHeight() < minH))
@@ -129,31 +140,15 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             if (nowFocused != focused)
             {
                 focused = nowFocused;
-                runtime.SetApplicationPaused(!focused);
+                _input.Focus(clock.Elapsed.TotalSeconds, focused);
             }
 
             // Fixed ticks at the scene's own rate, whatever the drawing rate: every tick whose end has passed,
             // each with the presses that came before its end.
             double now = clock.Elapsed.TotalSeconds;
-            int ticks = 0;
-            while (!runtime.QuitRequested)
-            {
-                double tick = HeadlessRunner.TickOf(runtime); // --fps is the drawing rate here, not the ticks'
-                double tickEnd = runtime.Time.UnscaledTime + tick;
-                if (anchor + tickEnd > now) break;
-                if (options.Seconds is { } end && runtime.Time.UnscaledTime >= end) break;
-                FeedTick(runtime, record, anchor + tickEnd, tickEnd);
-                replay.Apply(runtime, tickEnd);
-                runtime.Step(tick);
-                if (++ticks >= MaxTicksPerFrame)
-                {
-                    // Too far behind: a replay goes on slower than real time; live play drops the backlog.
-                    if (options.ReplayFile is null) anchor = now - runtime.Time.UnscaledTime;
-                    break;
-                }
-            }
+            ticks.BeginFrame();
+            while (ticks.Next(now, out var tick)) ticks.Run(tick, _input, replay, record);
             audio.Sync(runtime.Audio);
-            opener.ReportFailures();
             while (runtime.TryTakeTextureToPrepare(out var texture))
                 ThreadPool.QueueUserWorkItem(static t => _ = ((Texture)t!).Rgba, texture);
 
@@ -183,8 +178,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             }
             Raylib.EndDrawing();
             FirstFrame.Drawn();
-            Latch(clock, runtime); // EndDrawing polled: take its keys before the next poll drops them
-            Pace(clock, runtime, frameStart, drawRate);
+            Latch(clock); // EndDrawing polled: take its keys before the next poll drops them
+            Pace(clock, frameStart, drawRate);
         }
 
         runtime.ReleaseDataFolder();
@@ -213,11 +208,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         return hz is >= 24 and <= 500 ? hz : 60;
     }
 
-    // At most this many ticks between two drawn frames (a quarter second of play at 300 ticks a second).
-    const int MaxTicksPerFrame = 75;
-
     /// <summary>Waits out the rest of the drawn frame, polling input meanwhile so short presses are caught with their time.</summary>
-    void Pace(Stopwatch clock, Runtime runtime, double frameStart, int fps)
+    void Pace(Stopwatch clock, double frameStart, int fps)
     {
         double next = frameStart + 1.0 / Math.Max(1, fps);
         while (true)
@@ -226,123 +218,60 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             if (left <= 0) break;
             if (left > 0.0015) Thread.Sleep(1);
             Raylib.PollInputEvents();
-            Latch(clock, runtime);
+            Latch(clock);
         }
     }
 
-    /// <summary>Keeps what any poll saw, with the time it was seen, until the tick it falls in.</summary>
+    /// <summary>Hands what any poll saw to the input queue, with the time it was seen, until the tick it falls in.</summary>
     /// <remarks>Raylib empties its key and character queues on every poll, so this runs after each one.</remarks>
-    void Latch(Stopwatch clock, Runtime runtime)
+    void Latch(Stopwatch clock)
     {
         double at = clock.Elapsed.TotalSeconds;
+        var view = View();
+        var pos = Raylib.GetMousePosition();
+        var m = pos - new Vector2(view.X, view.Y);
+        // The queue and the game count from the view's bottom left.
+        _input.Pointer(new Vector2(m.X, view.H - m.Y), m.X >= 0 && m.Y >= 0 && m.X < view.W && m.Y < view.H,
+            Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetTouchPointCount());
         int raw;
         if (_raw is not null)
         {
             // Raw presses are screen-wide: count only those over the window. Where they are read, they are
             // the only source, so a click that Raylib also sees is not counted twice.
             raw = _raw.TakePresses();
-            var m = Raylib.GetMousePosition();
-            if (m.X < 0 || m.Y < 0 || m.X >= Raylib.GetScreenWidth() || m.Y >= Raylib.GetScreenHeight()) raw = 0;
+            if (pos.X < 0 || pos.Y < 0 || pos.X >= Raylib.GetScreenWidth() || pos.Y >= Raylib.GetScreenHeight()) raw = 0;
         }
         else raw = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
-        var pos = Raylib.GetMousePosition();
-        for (int i = 0; i < raw; i++) _pending.Enqueue(new Pending(PendingKind.Click, at, pos));
+        for (int i = 0; i < raw; i++) _input.Press(at, new Vector2(m.X, view.H - m.Y));
 
-        // Whether a key types or jumps is decided at its tick: a click on the name box may still be waiting.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             switch ((KeyboardKey)k)
             {
                 case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
-                case KeyboardKey.F12: _pending.Enqueue(new Pending(PendingKind.Screenshot, at)); break;
-                case KeyboardKey.F9: _pending.Enqueue(new Pending(PendingKind.AdInspector, at)); break;
+                case KeyboardKey.F12: _input.Key(at, GameKey.Screenshot); break;
+                case KeyboardKey.F9: _input.Key(at, GameKey.AdInspector); break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
-                case KeyboardKey.Enter or KeyboardKey.KpEnter: _pending.Enqueue(new Pending(PendingKind.Enter, at)); break;
-                case KeyboardKey.Escape: _pending.Enqueue(new Pending(PendingKind.Back, at)); break;
-                case KeyboardKey.Backspace: _pending.Enqueue(new Pending(PendingKind.Backspace, at)); break;
-                case KeyboardKey.Left or KeyboardKey.A: _pending.Enqueue(new Pending(PendingKind.Left, at, FromKeyboard: true)); break;
-                case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space: _pending.Enqueue(new Pending(PendingKind.Right, at, FromKeyboard: true)); break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: _input.Enter(at); break;
+                case KeyboardKey.Escape: _input.Back(at); break;
+                case KeyboardKey.Backspace: _input.Backspace(at); break;
+                case KeyboardKey.Left or KeyboardKey.A: _input.Action(at, InputAction.Left, fromKeyboard: true); break;
+                case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space: _input.Action(at, InputAction.Right, fromKeyboard: true); break;
             }
         }
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c >= 32 && c != 127) _pending.Enqueue(new Pending(PendingKind.Char, at, Char: c));
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) _input.Text(at, c);
 
         if (Raylib.IsGamepadAvailable(0))
         {
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceLeft) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft))
-                _pending.Enqueue(new Pending(PendingKind.Left, at));
+                _input.Action(at, InputAction.Left, fromKeyboard: false);
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight))
-                _pending.Enqueue(new Pending(PendingKind.Right, at));
+                _input.Action(at, InputAction.Right, fromKeyboard: false);
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
-                _pending.Enqueue(new Pending(PendingKind.Back, at));
+                _input.Back(at);
         }
     }
-
-    /// <summary>Sets the input of the tick that ends at <paramref name="tickEnd"/> (real seconds): what happened before it.</summary>
-    /// <remarks>A recording names the tick's end on the game's clock, the time at which a replay applies it to the same tick.</remarks>
-    void FeedTick(Runtime runtime, StreamWriter? record, double tickEnd, double gameTickEnd)
-    {
-        var view = View();
-        int w = view.W, h = view.H;
-        var input = runtime.Input;
-        var m = Raylib.GetMousePosition() - new Vector2(view.X, view.Y);
-        bool inside = m.X >= 0 && m.Y >= 0 && m.X < w && m.Y < h;
-        input.MovePointer(new Vector2(m.X, h - m.Y), inside);
-        input.SetHeld(Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetTouchCount(Raylib.GetTouchPointCount());
-
-        // A tick takes at most one press and one back press, in the order they came; the rest wait for the
-        // next ticks (a press is never merged with another), and so does whatever came after them.
-        bool pressed = false, back = false;
-        bool typing = runtime.Ui.Focused is not null;
-        double t = gameTickEnd;
-        while (_pending.Count > 0)
-        {
-            var p = _pending.Peek();
-            if (p.At >= tickEnd) break;
-            // Into the name box keys type (their characters come apart) and jump nowhere; elsewhere characters type nothing.
-            if ((typing && p.FromKeyboard) || (!typing && p.Kind == PendingKind.Char)) { _pending.Dequeue(); continue; }
-            switch (p.Kind)
-            {
-                case PendingKind.Back:
-                    if (back) return;
-                    back = true;
-                    input.PressBack();
-                    record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} back"));
-                    break;
-                case PendingKind.Click or PendingKind.Left or PendingKind.Right:
-                    if (pressed) return;
-                    pressed = true;
-                    if (p.Kind == PendingKind.Click)
-                    {
-                        var at = new Vector2(p.Window.X - view.X, h - (p.Window.Y - view.Y));
-                        input.Press(at);
-                        record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} tap {at.X:0.##} {at.Y:0.##}"));
-                        // A click may focus or leave the name box: what follows waits for the next tick to see which.
-                        _pending.Dequeue();
-                        return;
-                    }
-                    else
-                    {
-                        input.PressAction(p.Kind == PendingKind.Left ? InputAction.Left : InputAction.Right);
-                        record?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t:0.######} action {(p.Kind == PendingKind.Left ? "left" : "right")}"));
-                    }
-                    break;
-                case PendingKind.Char: input.Type(char.ConvertFromUtf32(p.Char)); break;
-                case PendingKind.Backspace: input.PressBackspace(); break;
-                case PendingKind.Enter: input.PressEnter(); break;
-                case PendingKind.Screenshot: input.PressKey(GameKey.Screenshot); break;
-                case PendingKind.AdInspector: input.PressKey(GameKey.AdInspector); break;
-            }
-            _pending.Dequeue();
-        }
-    }
-
-    enum PendingKind { Click, Back, Left, Right, Char, Backspace, Enter, Screenshot, AdInspector }
-
-    /// <summary>Input waiting for its tick, with the real time it was seen; a click keeps where it was, in window pixels.</summary>
-    readonly record struct Pending(PendingKind Kind, double At, Vector2 Window = default, int Char = 0, bool FromKeyboard = false);
 
     sealed class TracedUrl(IUrlOpener inner, RecordingDevice rec) : IUrlOpener
     {

@@ -1,5 +1,6 @@
 using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.Game;
 using Brindlemop.Scenes;
 using Brindlemop.Sdk;
 
@@ -18,14 +19,27 @@ public sealed class BrindlemopGame : IGameModule
     public IReadOnlyList<GameOption> Options { get; } =
         [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "RULES"), new(NoEffectsOption)];
 
-    public IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--replay FILE] [--write-routes FILE]"];
+    public IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]"];
 
     public PlatformSettings Platform { get; private set; } = new();
+
+    /// <summary>For tests only: how the games of this run start (null: as for players).</summary>
+    public Game.TestStart? TestStart { get; init; }
+
+    public IEnumerable<(string Path, string What)> InputFiles(HostOptions options)
+    {
+        yield return (options.Game(SettingsOption) ?? GameSettings.DefaultFile, "the settings file");
+        var levels = options.Game(LevelsOption) ?? LevelFiles.DefaultFolder;
+        for (int n = 1; n <= LevelFiles.LevelCount; n++) yield return (Path.Combine(levels, LevelFiles.FileName(n)), "a level file");
+    }
+
+    public IReadOnlyList<string> DataFileNames { get; } = [Menus.ButtonHandler.ScreenshotFile];
 
     public void Register(Runtime runtime, HostOptions options)
     {
         runtime.TargetFrameRate = 60;
         if (options.Game(NoEffectsOption) is not null) runtime.Instances.Set(new FeelViews.Off());
+        if (TestStart is not null) runtime.Instances.Set(TestStart);
         var settings = GameSettings.Load(options.Game(SettingsOption));
         Platform = new PlatformSettings { StorePagePattern = settings.StorePagePattern };
         AdSimulation.Install(runtime, AdSimulationFrom(settings, options));
@@ -63,7 +77,7 @@ public sealed class BrindlemopGame : IGameModule
     {
         var first = options.Scene ?? StartScene;
         if (!runtime.Scenes.Has(first))
-            throw new GameContentException($"There is no scene named '{first}' (scenes: {string.Join(", ", runtime.Scenes.Names)}).");
+            throw new GameContentException($"There is no scene named '{Replay.Excerpt(first)}' (scenes: {string.Join(", ", runtime.Scenes.Names)}).");
         // The start scene always runs, so its survivors exist wherever the game begins.
         runtime.Scenes.LoadImmediately(StartScene);
         if (first != StartScene) runtime.Scenes.LoadImmediately(first);

@@ -18,11 +18,12 @@ public class UrlPolicyTests
         }
     }
 
-    static (DesktopUrlOpener, FakeLauncher, LogCapture) Opener(RecordingDevice? toasts = null)
+    static (DesktopUrlOpener, FakeLauncher, LogCapture) Opener(RecordingDevice? toasts = null, Runtime? runtime = null)
     {
         var launcher = new FakeLauncher();
         var log = new LogCapture();
-        return (new DesktopUrlOpener(new UrlPolicy(UrlPolicy.DefaultStorePagePattern), launcher, new DebugLog(log.Add), toasts), launcher, log);
+        runtime ??= new Runtime();
+        return (new DesktopUrlOpener(new UrlPolicy(UrlPolicy.DefaultStorePagePattern), launcher, new DebugLog(log.Add), toasts, runtime.Post), launcher, log);
     }
 
     public static TheoryData<string, string> Links => new()
@@ -46,17 +47,18 @@ public class UrlPolicyTests
 
     [Theory]
     [MemberData(nameof(Links))]
-    public async Task An_opener_that_finds_no_program_is_told_on_the_next_frame_once(string url, string toast)
+    public async Task An_opener_that_finds_no_program_is_told_at_the_start_of_the_next_frame_once(string url, string toast)
     {
         var device = new RecordingDevice();
-        var (opener, launcher, log) = Opener(device);
+        var runtime = new Runtime();
+        var (opener, launcher, log) = Opener(device, runtime);
         Assert.True(opener.Open(url));
-        opener.ReportFailures();
+        runtime.Step(1.0 / 60);
         Assert.Empty(device.Toasts); // still running: nothing to tell
         await Task.Run(Assert.Single(launcher.Failures)); // it ends with a failure, on another thread
-        Assert.Empty(device.Toasts); // told on the game thread only
-        opener.ReportFailures();
-        opener.ReportFailures();
+        Assert.Empty(device.Toasts); // told on the game thread only, at the start of a frame
+        runtime.Step(1.0 / 60);
+        runtime.Step(1.0 / 60);
         Assert.Equal([toast], device.Toasts);
         Assert.Contains(log.Lines, l => l.StartsWith("Could not open "));
     }

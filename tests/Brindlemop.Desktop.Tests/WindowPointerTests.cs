@@ -13,30 +13,27 @@ public sealed class WindowPointerTests : WindowTestBase
 
         var trace = Path.Combine(_dir, "click.jsonl");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { Executable(), "--scene", "maingame", "--seconds", "5", "--size", "960x540", "--trace", trace, "--data-dir", _dir, "--offline" })
+        foreach (var a in new[] { Executable(), "--scene", "maingame", "--size", "960x540", "--trace", trace, "--data-dir", _dir, "--offline" })
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         using var game = Process.Start(psi)!;
         _ = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
         const string jumpSound = "\"event\":\"sound\",\"index\":1,\"action\":\"play\"";
-        bool Traced(string text)
-        {
-            try { using var f = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); return new StreamReader(f).ReadToEnd().Contains(text); }
-            catch (IOException) { return false; }
-        }
-        for (int i = 0; i < 300 && !Traced("levelLevel01"); i++) Thread.Sleep(50);
+        bool Traced(string text) => ReadShared(trace).Contains(text);
+        WaitUntil(() => Traced("levelLevel01"), "the first level");
         // The window sits in the middle of a 1920x1080 screen; this is its left half.
         var click = new ProcessStartInfo(xdotool) { UseShellExecute = false };
         foreach (var a in new[] { "mousemove", "700", "500", "click", "1" }) click.ArgumentList.Add(a);
         click.Environment["DISPLAY"] = display;
         // A click while she is still dropping onto the floor does nothing: click until the jump is traced.
-        while (!game.HasExited && !Traced(jumpSound))
+        var clock = Stopwatch.StartNew();
+        while (!game.HasExited && !Traced(jumpSound) && clock.Elapsed < TimeSpan.FromMinutes(2))
         {
             Process.Start(click)!.WaitForExit();
             for (int i = 0; i < 6 && !game.HasExited && !Traced(jumpSound); i++) Thread.Sleep(50);
         }
-        Assert.True(game.WaitForExit(30_000));
+        Quit(game);
         Assert.Contains(jumpSound, File.ReadAllText(trace));
     }
 
@@ -47,18 +44,19 @@ public sealed class WindowPointerTests : WindowTestBase
         // A tall window: 400x1000 holds a 400x225 view with 387-pixel bars above and below; its top left
         // is at (760, 40) on the 1920x1080 screen. The main menu's hidden exit question rests below the
         // view, its "Yes" near (912, 977).
-        var (game, trace) = StartWindow(display, "--seconds", "6", "--size", "400x1000");
+        var (game, trace) = StartWindow(display, "--size", "400x1000");
         using (game)
         {
             WaitFor(trace, "\"name\":\"mainmenu\"");
-            Thread.Sleep(300);
             foreach (var y in new[] { 60, 200, 400, 680, 800, 977, 1030 })
                 foreach (var x in new[] { 770, 850, 912, 1000, 1150 })
                     XdoTool(xdo, display, "mousemove", x.ToString(), y.ToString(), "click", "1");
-            Assert.True(game.WaitForExit(30_000));
+            XdoTool(xdo, display, "key", "Escape"); // after every click: once it is seen, they all are
+            WaitFor(trace, "\"text\":\"Back Quit\"");
+            Quit(game);
             Assert.Equal(0, game.ExitCode);
         }
-        var after = trace().Split('\n').SkipWhile(l => !l.Contains("\"name\":\"mainmenu\"")).Skip(3);
+        var after = trace().Split('\n').SkipWhile(l => !l.Contains("\"name\":\"mainmenu\"")).Skip(3).TakeWhile(l => !l.Contains("Back Quit"));
         Assert.DoesNotContain(after, l => l.Contains("\"event\":\"quit\"") || l.Contains("\"event\":\"sound\"") || l.Contains("\"event\":\"url\"") || l.Contains("\"event\":\"scene\""));
     }
 

@@ -66,14 +66,14 @@ public abstract class WindowTestBase : IDisposable
         return (p.ExitCode, output.Result, err.Result);
     }
 
-    /// <summary>The display to use: the session's, else a private Xvfb; null when there is none.</summary>
-    protected string? Display()
+    /// <summary>A private Xvfb for this test, even when the session has a display of its own (windows opened
+    /// there would steal each other's focus and the developer's); null, with the reason, when there is none.</summary>
+    protected string? Display(out string whyNot)
     {
-        var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing)) return existing;
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        if (xvfb is null) return null;
+        if (xvfb is null) { whyNot = "Xvfb is not installed (apt-get install xvfb libgl1-mesa-dri)"; return null; }
         // Test classes run side by side, each test with its own server: take a display number nobody holds.
+        string last = "";
         for (int attempt = 0; attempt < 40; attempt++)
         {
             int n = 100 + (int)((Environment.ProcessId * 31L + Interlocked.Increment(ref s_nextDisplay) * 7L) % 800);
@@ -81,13 +81,16 @@ public abstract class WindowTestBase : IDisposable
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var server = Process.Start(psi)!;
-            _ = server.StandardError.ReadToEndAsync();
+            var err = server.StandardError.ReadToEndAsync();
             _ = server.StandardOutput.ReadToEndAsync();
             var socket = $"/tmp/.X11-unix/X{n}";
-            for (int i = 0; i < 100 && !File.Exists(socket) && !server.HasExited; i++) Thread.Sleep(50);
-            if (File.Exists(socket) && !server.HasExited) { _xvfb = server; return $":{n}"; }
+            // However slow the machine, a server that is still running gets the time it needs to open its socket.
+            for (int i = 0; i < 1200 && !File.Exists(socket) && !server.HasExited; i++) Thread.Sleep(50);
+            if (File.Exists(socket) && !server.HasExited) { _xvfb = server; whyNot = ""; return $":{n}"; }
             Stop(server);
+            last = err.IsCompleted ? err.Result.Trim() : "";
         }
+        whyNot = $"Xvfb could not open a display{(last.Length > 0 ? ": " + last : "")}";
         return null;
     }
 
@@ -105,18 +108,34 @@ public abstract class WindowTestBase : IDisposable
         var game = Process.Start(psi)!;
         _ = game.StandardError.ReadToEndAsync();
         _ = game.StandardOutput.ReadToEndAsync();
-        string Read()
-        {
-            try { using var f = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); return new StreamReader(f).ReadToEnd(); }
-            catch (IOException) { return ""; }
-        }
-        return (game, Read);
+        return (game, () => ReadShared(trace));
     }
 
-    protected static void WaitFor(Func<string> trace, string text)
+    protected static void WaitFor(Func<string> trace, string text) => WaitUntil(() => trace().Contains(text), $"the trace to show {text}");
+
+    /// <summary>Waits as long as a loaded machine may need (two minutes at most) for what the test is waiting for.</summary>
+    protected static void WaitUntil(Func<bool> done, string what)
     {
-        for (int i = 0; i < 400 && !trace().Contains(text); i++) Thread.Sleep(50);
-        Assert.Contains(text, trace());
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > TimeSpan.FromMinutes(2)) Assert.Fail($"waited two minutes for {what}");
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Tells the game to quit (as the session does when it ends) and waits for it to have quit.</summary>
+    protected static void Quit(Process game)
+    {
+        if (!game.HasExited) kill(game.Id, 15);
+        Assert.True(game.WaitForExit(60_000), "the game did not quit when told to");
+    }
+
+    /// <summary>A file another process is writing, as far as it got.</summary>
+    protected static string ReadShared(string path)
+    {
+        try { using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite); return new StreamReader(f).ReadToEnd(); }
+        catch (IOException) { return ""; }
     }
 
     protected static void XdoTool(string xdotool, string display, params string[] args)
@@ -127,25 +146,26 @@ public abstract class WindowTestBase : IDisposable
         Process.Start(psi)!.WaitForExit();
     }
 
-    /// <summary>A display for the window, or the test is skipped (never in CI, which requires one).</summary>
+    /// <summary>A private display for the window, or the test is skipped with the reason (never in CI, which requires one).</summary>
     protected string RequireDisplay()
     {
-        var display = Display();
-        if (Environment.GetEnvironmentVariable("BRINDLEMOP_REQUIRE_DISPLAY") != "1")
-            Skip.If(display is null, "no display and no Xvfb here: the window test was skipped");
-        Assert.NotNull(display);
+        var display = Display(out var whyNot);
+        if (display is null) Unavailable(whyNot);
         return display!;
     }
 
     protected (string Display, string XdoTool) WindowAndXdoTool()
     {
-        var display = Display();
         var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
-        if (Environment.GetEnvironmentVariable("BRINDLEMOP_REQUIRE_DISPLAY") != "1")
-            Skip.If(display is null || xdotool is null, "no display or no xdotool here: the window test was skipped");
-        Assert.NotNull(display);
-        Assert.NotNull(xdotool);
-        return (display!, xdotool!);
+        if (xdotool is null) Unavailable("xdotool is not installed (apt-get install xdotool)");
+        return (RequireDisplay(), xdotool!);
+    }
+
+    static void Unavailable(string why)
+    {
+        const string skipped = "; this window test was skipped (.ci/run installs what it needs)";
+        if (Environment.GetEnvironmentVariable("BRINDLEMOP_REQUIRE_DISPLAY") == "1") Assert.Fail(why + ", and BRINDLEMOP_REQUIRE_DISPLAY=1 requires it");
+        Skip.If(true, why + skipped);
     }
 
     protected static int Count(string text, string what)

@@ -94,6 +94,17 @@ public sealed class WindowTests : WindowTestBase
         Assert.Contains("brindlemop solve [--level N] [--replay FILE]", output);
     }
 
+    [Fact]
+    public void Version_prints_the_builds_one_version_number()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Brindlemop.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
+        var version = System.Xml.Linq.XDocument.Load(Path.Combine(root, "Directory.Build.props")).Descendants("Version").Single().Value;
+        var (code, output, err) = RunWithOutput(["--version"], new() { ["DISPLAY"] = null });
+        Assert.True(code == 0, err);
+        Assert.Equal($"brindlemop {version}\n", output);
+    }
+
     [SkippableTheory]
     [InlineData(false, "2.5 click btnRate", "Could not open the link: no browser found")]
     [InlineData(true, "2.5 click btnPrivacy\n3.2 click SupportScreen/bg/Support_Email", "Could not open the link: no mail program")]
@@ -110,16 +121,26 @@ public sealed class WindowTests : WindowTestBase
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         }
         var replay = Path.Combine(_dir, "link.replay");
-        File.WriteAllText(replay, clicks + "\n5.5 quit\n");
+        File.WriteAllText(replay, clicks + "\n");
         var trace = Path.Combine(_dir, "link.jsonl");
         // Online, so the links are tried; the feed's host is a loopback port where nothing listens.
         var settings = Path.Combine(_dir, "settings.json");
         File.WriteAllText(settings, File.ReadAllText(Path.Combine(Path.GetDirectoryName(Executable())!, "content", "settings.json"))
             .Replace("www.brindlemop.example", "127.0.0.1:9"));
-        var (code, err) = Run(["--replay", replay, "--fps", "60", "--size", "960x540", "--trace", trace, "--data-dir", _dir, "--online",
-            "--settings", settings],
-            new() { ["DISPLAY"] = display, ["PATH"] = bin });
-        Assert.True(code == 0, err);
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { Executable(), "--replay", replay, "--fps", "60", "--size", "960x540", "--trace", trace, "--data-dir", _dir, "--online",
+            "--settings", settings, "--seconds", "86400" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["PATH"] = bin;
+        using (var game = Process.Start(psi)!)
+        {
+            var err = game.StandardError.ReadToEndAsync();
+            _ = game.StandardOutput.ReadToEndAsync();
+            // However long the opener takes to fail, the game runs until its toast is seen.
+            WaitUntil(() => ReadShared(trace).Contains($"\"event\":\"toast\",\"text\":\"{toast}\"") || game.HasExited, "the toast");
+            Quit(game);
+            Assert.True(game.ExitCode == 0, err.Result);
+        }
         var lines = File.ReadAllLines(trace).Where(l => l.Contains("\"event\":\"url\"") || l.Contains("\"event\":\"toast\"") || l.Contains("open")).ToList();
         Assert.Contains(lines, l => l.Contains("\"event\":\"url\""));
         Assert.True(lines.Any(l => l.Contains($"\"event\":\"toast\",\"text\":\"{toast}\"")), string.Join('\n', lines));

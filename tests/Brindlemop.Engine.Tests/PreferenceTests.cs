@@ -149,3 +149,16 @@ public sealed class PreferenceTests : IDisposable
         Assert.Equal(26, PreferenceStore.Open(PrefPath, readOnly: true).GetInt("HighScore"));
     }
 }
+
+public class DataFolderTests
+{
+    [Theory]
+    [InlineData("linux", "/x/data", "/x/data/brindlemop")]
+    [InlineData("linux", null, "/home/a/.local/share/brindlemop")]
+    [InlineData("linux", "", "/home/a/.local/share/brindlemop")]
+    [InlineData("linux", "relative/data", "/home/a/.local/share/brindlemop")] // the XDG rule: a relative one is ignored
+    [InlineData("macos", "/x/data", "/home/a/Library/Application Support/Brindlemop")]
+    [InlineData("windows", "/x/data", "/roaming/Brindlemop")]
+    public void Each_platform_keeps_the_game_where_its_convention_says(string platform, string? xdg, string expected) =>
+        Assert.Equal(expected, DataFolder.For(platform, "brindlemop", xdg, "/home/a", "/roaming"));
+}

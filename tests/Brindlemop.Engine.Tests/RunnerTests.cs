@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Brindlemop.Engine.Tests;
 
 /// <summary>A small game for the runner: a tap area, a button, a sound and a preference.</summary>
@@ -40,7 +38,7 @@ sealed class MiniPlayer : Behaviour
 
     protected internal override void Update()
     {
-        if (Input.GetMouseButtonDown(0) && !Runtime.Ui.PressHitUi)
+        if (Input.GetMouseButtonDown(0))
         {
             _taps++;
             Jump!.Play();
@@ -200,7 +198,7 @@ public sealed class RunnerTests : IDisposable
         var usage = HostOptions.Usage(game).Split('\n');
         Assert.StartsWith("mini [--headless]", usage[0]);
         Assert.Contains("     [--colour NAME] [--loud]", usage);
-        Assert.Equal("mini --help | -h", usage[^1]);
+        Assert.Equal("mini --help | -h | --version", usage[^1]);
     }
 
     [Fact]

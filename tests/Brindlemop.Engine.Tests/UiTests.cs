@@ -39,27 +39,34 @@ public class UiTests
         Assert.Equal(60 * scale, r.Y, 1);
     }
 
+    /// <summary>The presses the game's own code sees in Update.</summary>
+    sealed class Tapper : Behaviour
+    {
+        public int Taps;
+        protected internal override void Update() { if (Input.GetMouseButtonDown(0)) Taps++; }
+    }
+
     [Fact]
-    public void A_press_on_a_button_clicks_it_and_a_cover_on_top_blocks_it()
+    public void A_press_on_a_button_clicks_it_and_a_cover_on_top_blocks_it_and_neither_reaches_the_game()
     {
         var (w, button, cover) = Scene(1920, 1080);
+        var game = w.Create("game", g => g.AddComponent<Tapper>()).GetComponent<Tapper>()!;
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
         var centre = w.Runtime.Ui.CenterOf(button.GameObject)!.Value;
         w.Runtime.Input.Press(centre);
         w.Step();
-        Assert.Equal(1, clicks);
+        Assert.Equal((1, 0), (clicks, game.Taps));
 
-        w.Runtime.Input.Press(new Vector2(10, 1000)); // elsewhere
+        w.Runtime.Input.Press(new Vector2(10, 1000)); // elsewhere: the game's
         w.Step();
-        Assert.Equal(1, clicks);
+        Assert.Equal((1, 1), (clicks, game.Taps));
 
         cover.GetComponent<RectTransform>()!.AnchoredPosition = centre - new Vector2(960, 540);
         cover.GameObject.SetActive(true);
         w.Runtime.Input.Press(centre);
         w.Step();
-        Assert.Equal(1, clicks);
-        Assert.True(w.Runtime.Ui.PressHitUi);
+        Assert.Equal((1, 1), (clicks, game.Taps)); // the cover takes it: no click, and no tap either
     }
 
     [Fact]

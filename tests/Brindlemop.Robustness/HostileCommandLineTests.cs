@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Text;
-
 namespace Brindlemop.Robustness;
 
 /// <summary>The executable given hostile command-line values: each ends in time with its exit code and one readable line, never a crash dump.</summary>
@@ -9,32 +6,7 @@ public sealed class HostileCommandLineTests : IDisposable
     readonly string _dir = Directory.CreateTempSubdirectory("bm-robust-cli-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    static string Executable()
-    {
-        var config = AppContext.BaseDirectory.Contains("/Release/") ? "Release" : "Debug";
-        var root = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(root, "Brindlemop.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
-        return Path.Combine(root, "src", "Brindlemop.Desktop", "bin", config, "net10.0", "brindlemop.dll");
-    }
-
-    /// <summary>Runs the game in <paramref name="cwd"/>; a window run gets a display name where no server listens, so it must stop before opening one.</summary>
-    (int Code, string Err, TimeSpan Took) Run(IEnumerable<string> args, int timeoutMs = 60_000, string? cwd = null)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = cwd ?? _dir };
-        psi.ArgumentList.Add(Executable());
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = ":59999";
-        var clock = Stopwatch.StartNew();
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutMs))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"{string.Join(' ', args)}: still running after {timeoutMs} ms");
-        }
-        return (p.ExitCode, err.Result, clock.Elapsed);
-    }
+    (int Code, string Err, TimeSpan Took) Run(IEnumerable<string> args, int timeoutMs = 60_000) => GameProcess.Run(args, _dir, timeoutMs);
 
     public static TheoryData<string, string[], int, string> Cases => new()
     {
@@ -50,20 +22,41 @@ public sealed class HostileCommandLineTests : IDisposable
         { "replay event past any run", ["--headless", "--replay", "{dir}/late.txt"], 2, "{dir}/late.txt:1: 1e9 s is past the longest run (86400 s)." },
         { "seconds past any run", ["--headless", "--seconds", "1e300"], 2, "--seconds must be at most 86400 seconds, not 1e300." },
         { "seconds and frames", ["--headless", "--seconds", "1", "--frames", "10"], 2, "--seconds and --frames cannot both be given: choose one." },
-        { "an endless replay", ["--headless", "--replay", "/dev/zero"], 2, "/dev/zero: the replay is larger than 8192 KiB." },
+        { "an endless replay", ["--headless", "--replay", "/dev/zero"], 2, "/dev/zero is a device, not a file." },
         { "a replay with a huge first line", ["--headless", "--replay", "{dir}/wide.txt"], 2, "{dir}/wide.txt:1: 'xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx...' is not a time in seconds." },
         { "a binary replay", ["--headless", "--replay", "{dir}/binary.txt"], 2, "{dir}/binary.txt:1: '\\u001b]0;owned\\u0007\\u0000\uFFFD\uFFFD' is not a time in seconds." },
         { "an empty data folder", ["--headless", "--data-dir", ""], 2, "--data-dir wants a path, not an empty text." },
         { "no such replay", ["--headless", "--replay", "{dir}/none.txt"], 2, "Could not find file" },
-        { "an endless settings file", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--settings", "/dev/zero"], 3, "Settings file /dev/zero cannot be read: /dev/zero: the settings file is larger than 1024 KiB." },
+        { "an endless settings file", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--settings", "/dev/zero"], 3, "Settings file /dev/zero cannot be read: /dev/zero is a device, not a file." },
         { "no such levels folder", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--levels", "{dir}/none"], 3, "Level file {dir}/none/level01.json cannot be read" },
         { "a scene path", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--scene", "../../etc/passwd"], 3, "There is no scene named '../../etc/passwd'" },
         { "a huge frame rate", ["--headless", "--fps", "1e9"], 2, "--fps wants a whole number, not '1e9'." },
         { "a huge screen", ["--headless", "--size", "99999x99999"], 2, "--size must be between 16 and 16384, not 99999." },
         { "an option without its value", ["--headless", "--replay"], 2, "--replay needs a value." },
         { "a screenshot at a time past any run", ["--screenshot", "1e9:a.png"], 2, "--screenshot must be at most 86400 seconds, not 1e9." },
+        { "a level file that is a folder", ["solve", "--level-file", "{dir}"], 3, "{dir} is a folder, not a level file." },
+        { "an endless level file", ["solve", "--level-file", "/dev/zero"], 3, "/dev/zero is a device, not a level file." },
+        { "a level file that is a pipe", ["solve", "--level-file", "{dir}/pipe"], 3, "{dir}/pipe is a pipe, not a level file." },
+        { "a huge level file", ["solve", "--level-file", "{dir}/wide.txt"], 3, "{dir}/wide.txt is larger than 1024 KiB: not a level file." },
+        { "a level of too many parts", ["solve", "--level-file", "{dir}/many.json"], 3, "Level file {dir}/many.json: a level has at most 12 children" },
+        { "a level of the wrong types", ["solve", "--level-file", "{dir}/types.json"], 3, "Level file {dir}/types.json: children[0].x must be a number" },
         { "a negative seed far out", ["--headless", "--seed", "99999999999"], 2, "--seed wants a whole number, not '99999999999'." },
+        // Checked before the run, like the others.
+        { "an empty settings path", ["--headless", "--settings", ""], 2, "--settings wants a path, not an empty text." },
+        { "an empty levels path", ["--headless", "--levels", " "], 2, "--levels wants a path, not an empty text." },
+        { "offline and online", ["--headless", "--offline", "--online"], 2, "--offline and --online cannot both be given: choose one." },
+        { "solver routes into a missing folder", ["solve", "--write-routes", "{dir}/missing/r.txt"], 2, "cannot write the routes to {dir}/missing/r.txt: the folder {dir}/missing does not exist." },
+        // {long} is an escape sequence and 100,000 characters: echoed as its first 40, escaped.
+        { "a scene of 100,000 characters", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--scene", "{long}"], 3, "There is no scene named '\\u001b[31m" + X35 + "...'" },
+        { "an unknown option of 100,000 characters", ["--headless", "--{long}"], 2, "Unknown option --\\u001b[31m" + X33 + "...." },
+        { "an unknown command of 100,000 characters", ["{long}"], 2, "unknown command '\\u001b[31m" + X35 + "...'." },
+        { "ad rules of 100,000 characters", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--ads", "{long}"], 3, "--ads: '\\u001b[31m" + X35 + "...' is not network=key:value,..." },
+        { "an ad key of 100,000 characters", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--ads", "admob={long}:1"], 3, "--ads: unknown key '\\u001b[31m" + X35 + "...'" },
+        { "a size of 100,000 characters", ["--headless", "--size", "{long}"], 2, "--size wants WxH, not '\\u001b[31m" + X35 + "...'." },
+        { "a frame rate of 100,000 characters", ["--headless", "--fps", "{long}"], 2, "--fps wants a whole number, not '\\u001b[31m" + X35 + "...'." },
     };
+
+    static readonly string X35 = new('x', 35), X33 = new('x', 33);
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -73,18 +66,20 @@ public sealed class HostileCommandLineTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "late.txt"), "1e9 tap 1 1\n");
         File.WriteAllBytes(Path.Combine(_dir, "binary.txt"), [0x1b, .. "]0;owned"u8, 0x07, 0x00, 0xff, 0xfe, (byte)' ', .. "tap"u8]);
         using (var wide = File.CreateText(Path.Combine(_dir, "wide.txt"))) wide.Write(new string('x', 6 << 20));
-        var (exit, err, took) = Run(args.Select(a => a.Replace("{dir}", _dir)));
+        var spikes = string.Join(",", Enumerable.Repeat("""{"kind":"spikes","x":0}""", 5000));
+        File.WriteAllText(Path.Combine(_dir, "many.json"), $$"""{"name":"x","picture":"hills","seed":1,"children":[{{spikes}}]}""");
+        File.WriteAllText(Path.Combine(_dir, "types.json"), """{"name":"x","picture":"hills","seed":1,"children":[{"kind":"spikes","x":[1]}]}""");
+        // Nothing ever writes to the pipe: opening it to read would wait for ever.
+        GameProcess.MakeFifo(Path.Combine(_dir, "pipe"));
+        var (exit, err, took) = Run(args.Select(a => a.Replace("{dir}", _dir).Replace("{long}", "\u001b[31m" + new string('x', 100_000))));
         var first = err.Split('\n')[0];
         Assert.True(exit == code, $"{what}: exit {exit}, not {code}; said\n{Cut(err)}");
         Assert.Contains(message.Replace("{dir}", _dir), first);
-        Assert.DoesNotContain("Unhandled exception", err);
-        Assert.DoesNotContain("   at ", err);
-        Assert.True(first.Length < 400, $"{what}: a line of {first.Length} characters");
-        Assert.DoesNotContain(first, c => char.IsControl(c));
+        GameProcess.AssertOneLine(what, err);
         Assert.True(took < TimeSpan.FromSeconds(30), $"{what}: took {took}");
     }
 
-    static string Cut(string s) => s.Length > 2000 ? s[..2000] : s;
+    static string Cut(string s) => GameProcess.Cut(s);
 
     [Fact]
     public void The_headless_runner_says_which_window_options_it_ignores_and_plays_on()

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using System.Text.Json.Nodes;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 
@@ -118,6 +119,65 @@ public sealed class HostileFileTests : IDisposable
         Assert.True(content.Message.Length < 500, $"{what}: a message of {content.Message.Length} characters");
     }
 
+    /// <summary>The shipped settings with one value put in: <paramref name="key"/> is a path such as "siblingGames.0.packageId".</summary>
+    string SettingsWith(string key, JsonNode? value)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(GameSettings.DefaultFile))!;
+        var parts = key.Split('.');
+        JsonNode node = root;
+        foreach (var p in parts[..^1]) node = int.TryParse(p, out var i) ? node[i]! : node[p]!;
+        if (int.TryParse(parts[^1], out var last)) node[last] = value; else node[parts[^1]] = value;
+        var file = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(file, root.ToJsonString());
+        return file;
+    }
+
+    // Values that can never work: a trailing line break that a "$" pattern lets through, a host that is not fixed,
+    // a port, a label or a length no store, host or mail server takes. {long} is an escape sequence and 100,000 characters.
+    public static TheoryData<string, string, string> SettingsValues => new()
+    {
+        { "packageId", "com.brindlemop.game\n", "key packageId:" },
+        { "webHost", "www.brindlemop.example\n", "key webHost:" },
+        { "supportEmail", "support@brindlemop.example\n", "key supportEmail:" },
+        { "storePageUrl", "https://play.google.com/store/apps/details?id=com.brindlemop.game\n", "key storePageUrl:" },
+        { "siblingGames.1.packageId", "com.brindlemop.pawprints\n", "key siblingGames[1].packageId:" },
+        { "ads.admobAppId", "ca-app-pub-3940256099942544~3347511713\n", "key ads.admobAppId:" },
+        { "ads.vidnetGameId", "1234567\n", "key ads.vidnetGameId:" },
+        { "packageId", "com." + new string('a', 252), "key packageId:" },
+        { "storePagePattern", "https://store.example:99999/{0}", "key storePagePattern:" },
+        { "storePagePattern", "https://store.example:/{0}", "key storePagePattern:" },
+        { "storePagePattern", "https://store .example/{0}", "key storePagePattern:" },
+        { "storePagePattern", "https://store.example/\u0000{0}", "key storePagePattern:" },
+        { "storePagePattern", "https://{0}", "key storePagePattern:" },
+        { "storePagePattern", "https://{0}.example/", "key storePagePattern:" },
+        { "storePagePattern", "https://store.example@other.example/{0}", "key storePagePattern:" },
+        { "storePagePattern", "https://-store.example/{0}", "key storePagePattern:" },
+        { "supportEmail", "support@-brindlemop.example", "key supportEmail:" },
+        { "supportEmail", "support@brindlemop-.example", "key supportEmail:" },
+        { "ads.simulate", "{long}", "key ads.simulate:" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsValues))]
+    public async Task A_settings_value_that_can_never_work_is_refused_with_its_key(string key, string value, string fault)
+    {
+        var text = System.Text.RegularExpressions.Regex.Unescape(value).Replace("{long}", "\u001b[31m" + new string('x', 100_000));
+        var file = SettingsWith(key, JsonValue.Create(text));
+        var ex = await Bounded(() => Record.Exception(() => GameSettings.Load(file)));
+        var content = Assert.IsType<GameContentException>(ex);
+        Assert.True(content.Message.Contains(fault), $"{key} = {Engine.Replay.Excerpt(text)}: {content.Message}");
+        Assert.True(content.Message.Length < 500, $"{key}: a message of {content.Message.Length} characters");
+        Assert.DoesNotContain(content.Message, char.IsControl);
+    }
+
+    [Theory]
+    [InlineData("storePagePattern", "https://store.example:8443/apps/{0}")]
+    [InlineData("storePagePattern", "https://store.example?id={0}")]
+    [InlineData("supportEmail", "help@mail-server.example")]
+    [InlineData("packageId", "com.brindlemop.game2")]
+    public void A_settings_value_that_works_is_kept(string key, string value) =>
+        GameSettings.Load(SettingsWith(key, JsonValue.Create(value)));
+
     static byte[] LevelBytes(string what) => what switch
     {
         "empty" => [],
@@ -144,6 +204,32 @@ public sealed class HostileFileTests : IDisposable
         var content = Assert.IsType<GameContentException>(ex);
         Assert.True(content.Message.Contains(bad), $"{what}: {content.Message}");
         Assert.True(content.Message.Length < 500, $"{what}: a message of {content.Message.Length} characters");
+    }
+
+    /// <summary>Each limit of a level file, at its edge: a number the message would name as allowed is allowed.</summary>
+    [Theory]
+    [InlineData("block", "x", LevelLimits.XMin)]
+    [InlineData("block", "x", LevelLimits.XMax)]
+    [InlineData("block", "y", LevelLimits.YMax)]
+    [InlineData("block", "width", LevelLimits.SizeMin)]
+    [InlineData("block", "width", LevelLimits.WidthMax)]
+    [InlineData("block", "height", LevelLimits.SizeMin)]
+    [InlineData("block", "height", LevelLimits.HeightMax)]
+    [InlineData("saw", "radius", LevelLimits.RadiusMin)]
+    [InlineData("saw", "radius", LevelLimits.RadiusMax)]
+    [InlineData("saw", "pingpong.xMin", -LevelLimits.XMax)]
+    [InlineData("saw", "pingpong.xMax", -LevelLimits.XMin)]
+    public void A_level_value_at_its_limit_is_accepted(string kind, string key, float limit)
+    {
+        var child = new JsonObject { ["kind"] = kind, ["x"] = 0 };
+        var value = JsonNode.Parse(limit.ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+        if (key.StartsWith("pingpong.")) child["pingpong"] = new JsonObject { ["speed"] = 1, ["xMin"] = -1, ["xMax"] = 1, [key[9..]] = value };
+        else child[key] = value;
+        var level = new JsonObject { ["name"] = "edge", ["picture"] = "hills", ["seed"] = 1, ["children"] = new JsonArray(child) };
+        var file = Path.Combine(_dir, "level01.json");
+        File.WriteAllText(file, level.ToJsonString());
+        var ex = Record.Exception(() => LevelFiles.Load(file, 1));
+        Assert.True(ex is null, $"{key} = {limit:R}: {ex?.Message}");
     }
 
     public static TheoryData<string, byte[]> Pictures()

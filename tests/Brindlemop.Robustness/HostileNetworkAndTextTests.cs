@@ -53,6 +53,7 @@ public sealed class HostileNetworkAndTextTests
         "10 MB" => Encoding.ASCII.GetBytes("{\"result\":{\"success\":true,\"packages\":[" + string.Join(",", Enumerable.Repeat("{\"package_id\":\"com.a\"}", 10 << 20 >> 5)) + "]}}"),
         "invalid UTF-8" => [.. "{\"result\":{\"success\":true,\"packages\":[{\"package_id\":\""u8, 0xff, 0xfe, .. "\"}]}}"u8],
         "NUL bytes" => new byte[512],
+        "a package id with a line break" => "{\"result\":{\"success\":true,\"packages\":[{\"package_id\":\"com.a\\n\"}]}}"u8.ToArray(),
         "a huge version" => "{\"result\":{\"success\":true,\"packages\":[],\"latest_version\":\"99999999999.1\"}}"u8.ToArray(),
         _ => throw new ArgumentException(what),
     };
@@ -67,6 +68,7 @@ public sealed class HostileNetworkAndTextTests
     [InlineData("invalid UTF-8")]
     [InlineData("NUL bytes")]
     [InlineData("a huge version")]
+    [InlineData("a package id with a line break")]
     public void A_hostile_feed_body_is_logged_and_keeps_at_most_what_it_names(string what)
     {
         using var server = new FaultServer(HttpFault.Body, Body(what));

@@ -36,7 +36,7 @@ public sealed partial class PropertyTests : IDisposable
         }, iter: 20_000);
     }
 
-    [GeneratedRegex(@"^market://details\?id=[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+$")]
+    [GeneratedRegex(@"^market://details\?id=[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+\z")]
     private static partial Regex StoreForm();
 
     [Fact]
@@ -55,5 +55,78 @@ public sealed partial class PropertyTests : IDisposable
             var kept = PreferenceStore.WellFormed(text);
             return store.GetString(key) == kept && again.GetString(key) == kept && again.GetInt(key + "#") == number;
         }, iter: 400, threads: 1);
+    }
+
+    [Fact]
+    public void No_output_path_that_reaches_an_input_or_a_kept_data_file_is_accepted()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        Directory.CreateDirectory(Path.Combine(_dir, "sub"));
+        // Each target: its path, and whether an output there must be refused.
+        (string Path, bool Kept)[] targets =
+        [
+            (Path.Combine(data, PreferenceStore.FileName), true), (Path.Combine(data, "prefs.json.bak"), true), (Path.Combine(data, ".lock"), true),
+            (Path.Combine(data, "myImage.png"), true), (Path.Combine(data, ".prefs.json.77.tmp"), true), (Path.Combine(data, "prefs.json.bad-2"), true),
+            (Path.Combine(_dir, "r.txt"), true), (Path.Combine(_dir, "settings.json"), true),
+            (Path.Combine(data, "trace.jsonl"), false), (Path.Combine(_dir, "free.txt"), false), (Path.Combine(_dir, "sub", "new.txt"), false),
+            (Path.Combine(data, "prefs.jsonx"), false),
+        ];
+        for (int i = 0; i < targets.Length; i++)
+        {
+            var (path, _) = targets[i];
+            bool exists = !path.EndsWith("new.txt") && !path.EndsWith("bad-2");
+            if (exists) File.WriteAllText(path, "x");
+            File.CreateSymbolicLink(Path.Combine(_dir, $"soft{i}"), path);
+            File.CreateSymbolicLink(Path.Combine(_dir, $"chain{i}"), $"soft{i}");
+            if (exists) using (var ln = System.Diagnostics.Process.Start("ln", [path, Path.Combine(_dir, $"hard{i}")])) ln.WaitForExit();
+        }
+        File.CreateSymbolicLink(Path.Combine(_dir, "alias"), data);
+        (string, string)[] inputs = [(Path.Combine(_dir, "r.txt"), "the replay"), (Path.Combine(_dir, "settings.json"), "the settings file")];
+        string[] ways = ["absolute", "relative", "dotted", "alias", "soft", "chain", "hard", "slashes"];
+
+        Gen.Select(Gen.Int[0, targets.Length - 1], Gen.OneOf(ways), Gen.Bool).Sample((t, way, dataByAlias) =>
+        {
+            var (path, kept) = targets[t];
+            bool inData = Path.GetDirectoryName(path) == data;
+            string output = way switch
+            {
+                "relative" => Path.GetRelativePath(Environment.CurrentDirectory, path),
+                "dotted" => Path.Combine(_dir, "sub", "..", ".", Path.GetRelativePath(_dir, path)),
+                "alias" when inData => Path.Combine(_dir, "alias", Path.GetFileName(path)),
+                "soft" => Path.Combine(_dir, $"soft{t}"),
+                "chain" => Path.Combine(_dir, $"chain{t}"),
+                "hard" when File.Exists(Path.Combine(_dir, $"hard{t}")) => Path.Combine(_dir, $"hard{t}"),
+                "slashes" => path.Replace("/", "//"),
+                _ => path,
+            };
+            bool refused;
+            try
+            {
+                OutputGuard.Check([(output, "trace")], inputs, dataByAlias ? Path.Combine(_dir, "alias") : data, ["myImage.png"]);
+                refused = false;
+            }
+            catch (HostStartException) { refused = true; }
+            return refused == kept;
+        }, iter: 2_000, threads: 1, print: x => $"target {targets[x.Item1].Path} named {x.Item2}, data folder by its alias: {x.Item3}");
+    }
+
+    [Fact]
+    public void No_identifier_of_the_settings_passes_with_a_space_or_control_character_around_it()
+    {
+        string[] keys = ["packageId", "webHost", "supportEmail", "storePageUrl", "storePagePattern", "ads.vidnetGameId", "ads.admobAppId"];
+        var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Brindlemop.Content.GameSettings.DefaultFile))!;
+        var junk = Gen.Char["\n\r\t\u0000\u000b\u000c\u0085\u2028\u2029\u00a0\u200b\u202e \u001b"].Array[1, 3].Select(cs => new string(cs));
+        var file = Path.Combine(_dir, "settings.json");
+        Gen.Select(Gen.OneOf(keys), junk, Gen.Bool).Sample((key, extra, atEnd) =>
+        {
+            var root = shipped.DeepClone();
+            var parts = key.Split('.');
+            var holder = parts.Length == 2 ? root[parts[0]]! : root;
+            var value = holder[parts[^1]]!.GetValue<string>();
+            holder[parts[^1]] = atEnd ? value + extra : extra + value;
+            File.WriteAllText(file, root.ToJsonString());
+            try { Brindlemop.Content.GameSettings.Load(file); return false; }
+            catch (GameContentException ex) { return ex.Message.Contains("key " + key + ":"); }
+        }, iter: 400, threads: 1, print: x => $"{x.Item1} with {Replay.Excerpt(x.Item2)} at its {(x.Item3 ? "end" : "start")}");
     }
 }

@@ -271,6 +271,44 @@ public class AdNetworkHandlerTests : IDisposable
         Assert.Equal(1, vidnet.VideoSubscribers);
     }
 
+    // A play scene left while AdMob works for it: the result is not delivered, but the slot must not keep its
+    // old status, or every later request is refused ("status of previous request") for the rest of the run.
+    [Fact]
+    public void An_AdMob_video_load_whose_caller_has_gone_still_ends_its_request()
+    {
+        var w = World("admob=fill:0,latency:1");
+        w.StepSeconds(2.5); // the launch's load has failed; past the title's load of the main menu
+        Admob(w).Behaviour = Admob(w).Behaviour with { Fill = 1 };
+        var video = Part<AdmobRewardedVideoHandler>(w, "Admob/RewardedVideoHandler");
+        var gone = w.Runtime.CreateObject("playScene").AddComponent<Listener>();
+        video.RequestVideoAd(gone.OnAd);
+        w.Runtime.Destroy(gone.GameObject);
+        w.StepSeconds(1.5);
+        Assert.Equal([AdStatus.REQUESTED], gone.Heard);
+        Assert.Equal(AdStatus.LOADED, video.Status);
+        Assert.True(AdController.LiveIn(w.Runtime)!.IsVideoAdAvailable());
+    }
+
+    [Fact]
+    public void An_AdMob_interstitial_shown_for_a_caller_that_has_gone_still_takes_the_next_request()
+    {
+        var w = World("admob=latency:1");
+        w.StepSeconds(2.5);
+        var post = Part<AdmobInterstitialHandler>(w, "Admob/InterstitialHandler").Placement(AdPlacement.Post)!;
+        Assert.True(post.IsAdAvailable());
+        var gone = w.Runtime.CreateObject("playScene").AddComponent<Listener>();
+        post.ShowInterstitial(gone.OnAd);
+        w.Step(2);
+        w.Runtime.Destroy(gone.GameObject);
+        w.Runtime.Input.Press(w.Runtime.Ui.CenterOf(w.Runtime.Find(AdScreen.CloseButton)!)!.Value);
+        w.Step(2);
+        Assert.Empty(gone.Heard);
+        Assert.Equal(AdStatus.CLOSED, post.Status);
+        var got = new List<AdStatus>();
+        post.RequestInterstitial(got.Add);
+        Assert.Equal([AdStatus.REQUESTED], got);
+    }
+
     [Fact]
     public void A_second_network_interstitial_result_reaches_the_last_show_once()
     {

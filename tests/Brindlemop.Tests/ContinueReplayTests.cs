@@ -4,14 +4,19 @@ using Brindlemop.Game;
 
 namespace Brindlemop.Tests;
 
-/// <summary>The road of one continue in the headless runner: from the menu, no taps, 25 hits, the save-me screen, and on.</summary>
+/// <summary>The road of one continue in the headless runner: from the menu, no taps, the last life's hit, the save-me screen, and on.</summary>
+/// <remarks>Each game starts on its last life (a start state for tests), so the save-me screen comes after one hit, not 25.</remarks>
 public sealed class ContinueReplayTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("bm-continue-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    // Play starts at 2.5 s; with no taps the 25th hit comes at 142.25 s and the save-me screen 1.25 s later.
-    const double SaveMeAt = 144.75;
+    static readonly TestStart LastLife = new(Lives: 1);
+
+    // Play starts at 2.5 s; with no taps the hit comes at 7.66 s and the save-me screen 1.25 s later.
+    const double SaveMeAt = 8.91;
+    // Enough for the five lives of the continue to run out after it.
+    const double Done = SaveMeAt + 56;
     const string Play = "2.5 click btnPlay";
     const string Removed = "----------------removeSaveMeScreen--------------------";
     const string NoBack = "Back key functionality is not available!";
@@ -28,7 +33,7 @@ public sealed class ContinueReplayTests : IDisposable
         settings["webHost"] = GameWorld.LoopbackHost;
         var settingsFile = Path.Combine(_dir, "settings.json");
         File.WriteAllText(settingsFile, settings.ToJsonString());
-        var game = new BrindlemopGame();
+        var game = new BrindlemopGame { TestStart = LastLife };
         var options = HostOptions.Parse(["--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--seed", "5", "--replay", file, "--trace", trace, "--data-dir", data, BrindlemopGame.SettingsOption, settingsFile, .. args], game);
         Assert.Equal(0, HeadlessRunner.Run(game, options, TextWriter.Null));
@@ -69,7 +74,7 @@ public sealed class ContinueReplayTests : IDisposable
     [InlineData("admob=fill:0;vidnet=latency:1", "Vidnet")]
     public void A_video_from_either_network_buys_the_continue(string ads, string network)
     {
-        var events = Run(network, [$"{At(SaveMeAt + 0.75)} click btnWatchVideo", $"{At(SaveMeAt + 3)} back"], 200,
+        var events = Run(network, [$"{At(SaveMeAt + 0.75)} click btnWatchVideo", $"{At(SaveMeAt + 3)} back"], Done,
             "--online", BrindlemopGame.AdsOption, ads);
         double clicked = SaveMeAt + 0.75;
         double shown = First(events, $"{network} video show");
@@ -83,7 +88,7 @@ public sealed class ContinueReplayTests : IDisposable
     [Fact]
     public void Rating_buys_the_continue_when_the_store_page_opens()
     {
-        var events = Run("rate", [$"{At(SaveMeAt + 0.75)} click btnRateUs"], 200, "--online");
+        var events = Run("rate", [$"{At(SaveMeAt + 0.75)} click btnRateUs"], Done, "--online");
         Assert.Equal(["market://details?id=com.brindlemop.game"], events.Where(e => e.Kind == "url").Select(e => e.What));
         Assert.Contains("_appRated=1", events.Select(e => e.What));
         Assert.InRange(First(events, Removed) - SaveMeAt, 0.75, 0.8);
@@ -119,10 +124,10 @@ public sealed class ContinueReplayTests : IDisposable
         Assert.Equal([NoBack], toasts.Select(e => e.What));
         Assert.InRange(toasts[0].T, click + 10, click + 10.01);
         Assert.DoesNotContain(events, e => e.What.EndsWith("video show"));
-        // The controller's loop checks at 0, 4, ..., 20 s and never again: retry asks for nothing.
-        var checks = events.Where(e => e.What.Contains("Checking")).Select(e => e.T - click).ToList();
-        Assert.Equal(6, checks.Count);
-        Assert.True(checks[^1] < 20.1);
+        // The controller's loop checks at 0, 4, ..., 20 s, and again from the retry (0.1 s after its press) for 20 s.
+        var checks = events.Where(e => e.What.Contains("Checking")).Select(e => Math.Round(e.T - click, 2)).ToList();
+        double retry = 21.6;
+        Assert.Equal([0, 4, 8, 12, 16, 20, retry, retry + 4, retry + 8, retry + 12, retry + 16, retry + 20], checks);
         Assert.Equal(0, HitsBetween(events, click, click + 45));
         Assert.Equal(0, Count(events, Removed));
         // The back press at 42 s finds the waiting view again (21 s after retry it fails at 42.6 s) and does nothing;
@@ -137,7 +142,7 @@ public sealed class ContinueReplayTests : IDisposable
         double click = SaveMeAt + 0.75;
         var events = Run("closed",
             [$"{At(click)} click btnWatchVideo", $"{At(click + 2)} click btnAdClose", $"{At(click + 4)} click btnWatchVideo"],
-            200, "--online");
+            Done, "--online");
         Assert.Equal(["Admob video show", "Admob video opened", "Admob video started", "Admob video closed", "Admob video load", "Admob video loaded",
             // The reward asks for the next video before the close arrives.
             "Admob video show", "Admob video opened", "Admob video started", "Admob video rewarded", "Admob video load", "Admob video closed"],
@@ -147,31 +152,98 @@ public sealed class ContinueReplayTests : IDisposable
         EndsAfterFiveMoreLives(events);
     }
 
+    static bool IsShow(Event e) => e.Kind == "ad" && e.What.EndsWith("video show");
+
+    [Fact]
+    public void Rating_while_the_panel_slides_in_is_refused_so_the_video_buys_the_only_continue()
+    {
+        // AdMob has nothing, so the video comes from Vidnet at the check of 4 s; the rate press comes 0.4 s after watch,
+        // while the panel is still sliding in over the buttons.
+        double click = SaveMeAt + 0.75;
+        var events = Run("watchrate", [$"{At(click)} click btnWatchVideo", $"{At(click + 0.4)} click btnRateUs"], Done,
+            "--online", BrindlemopGame.AdsOption, "admob=fill:0;vidnet=latency:1");
+        Assert.DoesNotContain(events, e => e.Kind == "url");
+        Assert.DoesNotContain("_appRated=1", events.Select(e => e.What));
+        Assert.True(First(events, "Vidnet video show") < First(events, Removed));
+        Assert.DoesNotContain(events, e => IsShow(e) && e.T >= First(events, Removed)); // no video over the game
+        EndsAfterFiveMoreLives(events);
+    }
+
+    [Fact]
+    public void No_thanks_right_after_watch_is_refused_and_no_video_plays_over_the_main_menu()
+    {
+        double click = SaveMeAt + 0.75;
+        var events = Run("watchskip", [$"{At(click)} click btnWatchVideo", $"{At(click + 0.3)} click btnSkip"], click + 12,
+            "--online", BrindlemopGame.AdsOption, "admob=fill:0;vidnet=latency:1");
+        // The wait goes on in the game: its video plays there and buys the continue.
+        Assert.Equal(["start", "mainmenu", "maingame"], Scenes(events));
+        Assert.InRange(First(events, "Vidnet video show") - click, 3.99, 4.01);
+        Assert.Equal(1, Count(events, Removed));
+    }
+
+    [Fact]
+    public void Leaving_after_a_retry_stops_the_search_so_a_later_video_neither_plays_nor_rewards()
+    {
+        // The retry looks for a video again, and the back key stays free while it does: Escape leaves for home.
+        double click = SaveMeAt + 0.75;
+        var events = Run("retryleave",
+            [$"{At(click)} click btnWatchVideo", $"{At(click + 21.5)} click AdLoadingScreen/Failed/btnRetry", $"{At(click + 22)} back"],
+            click + 50, "--online", BrindlemopGame.AdsOption, "admob=fill:0;vidnet=fill:0");
+        double left = events.Last(e => e.Kind == "scene").T;
+        Assert.Equal(["start", "mainmenu", "maingame", "mainmenu"], Scenes(events));
+        Assert.InRange(left - click, 22, 22.01);
+        Assert.DoesNotContain(events, e => e.What.Contains("Checking") && e.T > left);
+        Assert.DoesNotContain(events, IsShow);
+        Assert.Equal(0, Count(events, Removed));
+    }
+
+    [Fact]
+    public void A_video_closed_early_then_no_thanks_during_the_next_load_leaves_AdMob_able_to_serve_the_next_game()
+    {
+        double click = SaveMeAt + 0.75;
+        // The close asks AdMob for the next video (1 s); "No thanks" comes before it has loaded.
+        const double Replay = SaveMeAt + 7.25;
+        double secondSaveMe = Replay + (SaveMeAt - 2.5);
+        var events = Run("closeleave",
+        [
+            $"{At(click)} click btnWatchVideo", $"{At(click + 2)} click btnAdClose", $"{At(click + 2.5)} click btnSkip",
+            $"{At(Replay)} click btnPlay", $"{At(secondSaveMe + 0.75)} click btnWatchVideo",
+        ], secondSaveMe + 20, "--online");
+        Assert.Equal(["start", "mainmenu", "maingame", "mainmenu", "maingame"], Scenes(events));
+        var shows = events.Where(IsShow).ToList();
+        Assert.Equal(["Admob video show", "Admob video show"], shows.Select(e => e.What));
+        Assert.InRange(shows[1].T - (secondSaveMe + 0.75), 0, 0.01); // at once, not Vidnet's 4 s later
+        Assert.Equal(1, Count(events, Removed));
+    }
+
     // The first five taps of the stored route (from the start of play), which bring her to level 4; then no more.
     static readonly double[] RouteTo4 = [4.635, 10.255, 13.835, 19.475, 22.555];
     static readonly bool[] LongTap = [true, true, true, false, true];
+
+    // On level 4 her last life goes at 30.62 s.
+    const double WholeSaveMe = 31.87;
 
     static List<string> WholeGame()
     {
         var lines = new List<string>();
         for (int i = 0; i < RouteTo4.Length; i++)
             lines.Add($"{At(RouteTo4[i] + 2.5)} tap {(LongTap[i] ? 320 : 960)} 288");
-        lines.Add("122 click btnWatchVideo"); // the save-me screen came at 121.15 s
+        lines.Add($"{At(WholeSaveMe + 0.85)} click btnWatchVideo");
         return lines;
     }
 
     [Fact]
     public void A_whole_game_through_a_continue_to_gameover_shows_the_level_reached_the_best_and_the_stamp()
     {
-        var events = Run("whole", WholeGame(), 170, "--online");
+        var events = Run("whole", WholeGame(), WholeSaveMe + 49, "--online");
         Assert.Equal("HighScore=4", events.Last(e => e.What.StartsWith("HighScore=")).What);
         Assert.Contains("High High = 4 g_LevelNum = 4", events.Select(e => e.What));
         EndsAfterFiveMoreLives(events);
 
         // The same replay, stepped by hand, to look at the screen it ends on.
-        using var w = new GameWorld(fps: 300);
+        using var w = new GameWorld(fps: 300, start: LastLife);
         var player = new ReplayPlayer(Replay.Parse(string.Join("\n", [Play, .. WholeGame()])));
-        while (w.Runtime.Scenes.ActiveSceneName != "gameover" && w.Runtime.Time.UnscaledTime < 170)
+        while (w.Runtime.Scenes.ActiveSceneName != "gameover" && w.Runtime.Time.UnscaledTime < WholeSaveMe + 49)
         {
             player.Apply(w.Runtime, w.Runtime.Time.UnscaledTime + 1.0 / w.Fps);
             w.Step();

@@ -82,4 +82,18 @@ public sealed class PressTests : IDisposable
         Assert.Single(trace, l => l.Contains("\"event\":\"log\"") && l.Contains("btnPlai"));
         Assert.DoesNotContain(trace, l => l.Contains("\"name\":\"maingame\""));
     }
+
+    static bool Jumped(string line) => line.Contains("\"index\":1,\"action\":\"play\"") || line.Contains("\"index\":2,\"action\":\"play\"");
+
+    [Theory]
+    [InlineData("4 click btnPause\n4.5 click btnMainMenu\n")]     // the pause screen's button, leaving play in that tick
+    [InlineData("4 key adinspector\n4.5 click btnAdsLoadBanner\n")] // a panel over the running game
+    public void A_press_on_a_button_over_the_play_area_makes_no_jump(string presses)
+    {
+        var trace = Play($"2.5 click btnPlay\n{presses}5 quit\n");
+        Assert.Contains(After(trace, 4.5), l => l.Contains("\"scene\"") || l.Contains("\"ad\""));
+        Assert.DoesNotContain(After(trace, 4.5), Jumped);
+        // The same press with nothing over the play area is a jump.
+        Assert.Contains(After(Play("2.5 click btnPlay\n4.5 tap 640 300\n5 quit\n"), 4.5), Jumped);
+    }
 }

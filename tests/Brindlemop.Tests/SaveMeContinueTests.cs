@@ -3,6 +3,7 @@ using Ads;
 using Brindlemop.Engine;
 using Brindlemop.Game;
 using Brindlemop.Menus;
+using Brindlemop.Sdk;
 
 namespace Brindlemop.Tests;
 
@@ -244,6 +245,95 @@ public sealed class SaveMeContinueTests : IDisposable
         w.Runtime.Input.PressBack();
         w.Step(2);
         Assert.Equal("mainmenu", w.Runtime.Scenes.ActiveSceneName);
+    }
+
+    static bool Failed(GameWorld w) => w.Runtime.FindPath("AdLoadingScreen/Failed")!.ActiveInHierarchy;
+    static int Shows(GameWorld w) => w.Log.Lines.Count(l => l.Contains("Showing Admob Rewarded Video"));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Retry_on_the_failed_view_looks_for_a_video_again(bool fillsAfterRetry)
+    {
+        var (w, pc, _) = SaveMe(ads: "admob=fill:0;vidnet=fill:0");
+        Click(w, "btnWatchVideo");
+        w.StepSeconds(21.2);
+        Assert.True(Failed(w));
+        if (fillsAfterRetry) AdSimulation.Of(w.Runtime).Admob.Behaviour = new NetworkBehaviour(Fill: 1, Latency: 1);
+        Click(w, "AdLoadingScreen/Failed/btnRetry");
+        w.StepSeconds(0.2);
+        Assert.False(Failed(w));
+        Assert.False(ButtonHandler.Instance!.BackActive); // retry leaves the back key free
+        // The retry's own check asks AdMob to load (1 s); the next check, 4 s on, finds it.
+        w.StepSeconds(4.1);
+        Assert.Equal(fillsAfterRetry ? 1 : 0, Shows(w));
+        w.StepSeconds(5.5);
+        Assert.Equal(fillsAfterRetry, !pc.saveMeScreen);
+        Assert.Equal(fillsAfterRetry ? PlayerController.ContinueLives : 0, pc.totalLifeNum);
+        if (fillsAfterRetry) return;
+        w.StepSeconds(21.3 - 9.8);
+        Assert.True(Failed(w)); // 21 s after the retry
+        Assert.True(pc.saveMeScreen);
+    }
+
+    [Fact]
+    public void A_video_found_after_the_game_was_left_is_neither_shown_nor_rewarded()
+    {
+        var (w, _, _) = SaveMe(ads: "admob=fill:0;vidnet=fill:0");
+        Click(w, "btnWatchVideo");
+        w.StepSeconds(21.2);
+        Click(w, "AdLoadingScreen/Failed/btnRetry");
+        w.StepSeconds(0.2);
+        w.Runtime.Input.PressBack(); // free after a retry: home
+        w.Step(2);
+        Assert.Equal("mainmenu", w.Runtime.Scenes.ActiveSceneName);
+        AdSimulation.Of(w.Runtime).Admob.Behaviour = new NetworkBehaviour(Fill: 1, Latency: 1);
+        int checks = w.Log.Lines.Count(l => l.Contains("Checking"));
+        w.StepSeconds(25);
+        Assert.Equal(checks, w.Log.Lines.Count(l => l.Contains("Checking")));
+        Assert.Equal(0, Shows(w));
+        Assert.Null(w.Runtime.Find(Brindlemop.Sdk.AdScreen.CloseButton));
+    }
+
+    static string StatusLine(GameWorld w) => w.Runtime.FindPath("saveMeButtonContainer/txtSaveMeStatus")!.GetComponent<Text>()!.Content;
+    static Color TintOf(GameWorld w, string path) => w.Runtime.FindPath(path)!.GetComponent<Image>()!.Color;
+
+    [Fact]
+    public void The_save_me_screen_says_when_it_is_offline_and_dims_what_needs_a_connection_or_does_nothing()
+    {
+        var (w, _, _) = SaveMe();
+        w.Step();
+        Assert.Equal("", StatusLine(w));
+        Assert.Equal(Color.White, TintOf(w, "saveMeButtonContainer/btnWatchVideo"));
+        Assert.NotEqual(Color.White, TintOf(w, "btnPause")); // it does nothing here
+        w.Device.Reachability = 0;
+        w.Step();
+        Assert.Equal(SaveMeView.Offline, StatusLine(w));
+        Assert.NotEqual(Color.White, TintOf(w, "saveMeButtonContainer/btnWatchVideo"));
+        Assert.NotEqual(Color.White, TintOf(w, "saveMeButtonContainer/btnRateUs"));
+        Assert.Equal(Color.White, TintOf(w, "saveMeButtonContainer/btnSkip"));
+        Click(w, "btnRateUs"); // still pressed, still answered by its toast
+        Assert.Equal([NoConnection], w.Device.Toasts);
+        w.Device.Reachability = 2;
+        w.Step();
+        Assert.Equal("", StatusLine(w));
+        Click(w, "btnRateUs");
+        w.Step();
+        Assert.Equal(Color.White, TintOf(w, "btnPause")); // bright again once play goes on
+    }
+
+    [Fact]
+    public void A_video_closed_early_is_named_on_the_save_me_screen_until_the_next_try()
+    {
+        var (w, _, _) = SaveMe();
+        Click(w, "btnWatchVideo");
+        w.StepSeconds(2);
+        Click(w, "btnAdClose");
+        w.StepSeconds(0.6);
+        Assert.Equal(SaveMeView.ClosedEarly, StatusLine(w));
+        w.StepSeconds(1.5);
+        Click(w, "btnWatchVideo");
+        Assert.Equal("", StatusLine(w));
     }
 
     [Fact]

@@ -1,8 +1,17 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Brindlemop.Engine;
 
 /// <summary>Something attached to a scene object: a behaviour, a renderer, a body, a widget.</summary>
+/// <remarks>The annotation keeps the methods and fields of every component type in trimmed builds: the loop finds
+/// the handlers a behaviour overrides, delayed calls and buttons call methods by name, copies remap fields.</remarks>
+[DynamicallyAccessedMembers(KeptMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes KeptMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods |
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     GameObject? _gameObject;
 
     public GameObject GameObject

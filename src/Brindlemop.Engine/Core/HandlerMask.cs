@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Brindlemop.Engine;
@@ -8,21 +9,23 @@ internal readonly record struct HandlerMask(bool Update, bool FixedUpdate, bool 
 {
     static readonly ConcurrentDictionary<Type, HandlerMask> Cache = new();
 
-    public static HandlerMask Of(Type type) => Cache.GetOrAdd(type, static t => new HandlerMask(
-        Overrides(t, nameof(Behaviour.Update)),
-        Overrides(t, nameof(Behaviour.FixedUpdate)),
-        Overrides(t, nameof(Behaviour.LateUpdate)),
-        Overrides(t, nameof(Behaviour.OnGUI)),
-        Overrides(t, nameof(Behaviour.OnCollisionEnter2D)),
-        Overrides(t, nameof(Behaviour.OnTriggerEnter2D)) || Overrides(t, nameof(Behaviour.OnTriggerStay2D))));
-
-    static bool Overrides(Type t, string method)
+    /// <summary>The mask of <paramref name="type"/>; its methods are kept by the annotation on <see cref="Component"/>.</summary>
+    public static HandlerMask Of([DynamicallyAccessedMembers(Component.KeptMembers)] Type type)
     {
-        for (var c = t; c is not null && c != typeof(Behaviour); c = c.BaseType)
-        {
-            var m = c.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (m is not null) return true;
-        }
-        return false;
+        if (Cache.TryGetValue(type, out var mask)) return mask;
+        mask = new HandlerMask(
+            Overrides(type, nameof(Behaviour.Update), Type.EmptyTypes),
+            Overrides(type, nameof(Behaviour.FixedUpdate), Type.EmptyTypes),
+            Overrides(type, nameof(Behaviour.LateUpdate), Type.EmptyTypes),
+            Overrides(type, nameof(Behaviour.OnGUI), [typeof(Gui)]),
+            Overrides(type, nameof(Behaviour.OnCollisionEnter2D), [typeof(Collision2D)]),
+            Overrides(type, nameof(Behaviour.OnTriggerEnter2D), [typeof(Collider2D)]) ||
+            Overrides(type, nameof(Behaviour.OnTriggerStay2D), [typeof(Collider2D)]));
+        return Cache.GetOrAdd(type, mask);
     }
+
+    // The handlers are protected virtual, so the lookup finds the most derived override through the whole chain.
+    static bool Overrides([DynamicallyAccessedMembers(Component.KeptMembers)] Type t, string method, Type[] parameters) =>
+        t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters) is { } m &&
+        m.DeclaringType != typeof(Behaviour);
 }

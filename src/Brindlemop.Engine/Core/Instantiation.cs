@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Brindlemop.Engine;
@@ -80,7 +81,7 @@ internal static class Instantiation
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 // Each copy gets its own list, so adding to one never changes the template.
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var copy = NewList(value.GetType());
                 foreach (var e in list) copy.Add(e is GameObject or Component or Transform ? map(e) : e);
                 return copy;
             }
@@ -89,12 +90,21 @@ internal static class Instantiation
         }
     }
 
-    static FieldInfo[] Fields(Type type) => FieldCache.GetOrAdd(type, static t =>
+    // The list type is one the template already holds, so it exists in the build; the dependency keeps List<>'s
+    // constructors for every instantiation of it.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "List<T>'s constructors are kept by the dynamic dependency above.")]
+    static IList NewList(Type listType) => (IList)Activator.CreateInstance(listType)!;
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class on the way up is a component below " +
+        "Component, and the annotation on Component keeps each such class's own fields, private ones included.")]
+    static FieldInfo[] Fields([DynamicallyAccessedMembers(Component.KeptMembers)] Type type)
     {
+        if (FieldCache.TryGetValue(type, out var fields)) return fields;
         var list = new List<FieldInfo>();
-        for (var c = t; c is not null && c != typeof(Component) && c != typeof(Behaviour); c = c.BaseType)
+        for (Type? c = type; c is not null && c != typeof(Component) && c != typeof(Behaviour); c = c.BaseType)
             foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (!f.IsInitOnly || f.FieldType.IsClass) list.Add(f);
-        return list.ToArray();
-    });
+        return FieldCache.GetOrAdd(type, list.ToArray());
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Brindlemop.Engine;
@@ -9,10 +10,15 @@ internal static class MethodCalls
     static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
 
     /// <summary>The target's method <paramref name="name"/> taking nothing and returning nothing, bound to it; null when it has none.</summary>
-    public static Action? Bind(object target, string name)
+    /// <remarks>Targets are components, whose methods the annotation on <see cref="Component"/> keeps in trimmed builds.</remarks>
+    public static Action? Bind(Component target, string name)
     {
-        var m = Methods.GetOrAdd((target.GetType(), name), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
-        return m is null || m.ReturnType != typeof(void) ? null : (Action)m.CreateDelegate(typeof(Action), target);
+        var type = target.GetType();
+        if (!Methods.TryGetValue((type, name), out var m))
+            m = Methods.GetOrAdd((type, name), Find(type, name));
+        return m is null || m.ReturnType != typeof(void) ? null : m.CreateDelegate<Action>(target);
     }
+
+    static MethodInfo? Find([DynamicallyAccessedMembers(Component.KeptMembers)] Type type, string name) =>
+        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
 }

@@ -1,14 +1,8 @@
-using System.Net.NetworkInformation;
-
 namespace Brindlemop.Engine;
 
 /// <summary>Runs a game without a window at a fixed frame rate, fed by a replay, writing a trace.</summary>
 public static class HeadlessRunner
 {
-    /// <summary>The length of the next tick: the scene's own rate, or the rate --fps forces.</summary>
-    public static double TickOf(Runtime runtime, int? fps = null) =>
-        1.0 / (fps ?? Math.Clamp(runtime.TargetFrameRate, 1, 10_000));
-
     public const double DefaultSeconds = 10;
 
     /// <summary>How long outside results (HTTP, SDK events) take on the runner's clock.</summary>
@@ -23,6 +17,7 @@ public static class HeadlessRunner
         StreamWriter? traceFile;
         try
         {
+            OutputGuard.CheckRun(options, game);
             events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile);
             log = DebugLog.ForHost(options, errors);
             traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace");
@@ -54,38 +49,13 @@ public static class HeadlessRunner
         if (runtime is null) return 3;
 
         var player = new ReplayPlayer(events);
-        for (long f = 1; !runtime.QuitRequested; f++)
+        var ticks = new TickScheduler(runtime, options.Fps, options.Frames is null ? seconds : null, options.Frames);
+        while (ticks.Next(out var tick))
         {
-            if (options.Frames is { } frames ? f > frames : runtime.Time.UnscaledTime >= seconds - GameTime.Epsilon) break;
-            double dt = TickOf(runtime, options.Fps);
-            player.Apply(runtime, runtime.Time.UnscaledTime + dt);
-            runtime.Step(dt);
+            ticks.Run(tick, replay: player);
             runtime.FulfilCaptures(device.CapturePng);
         }
         runtime.ReleaseDataFolder();
-        return 0;
-    }
-}
-
-/// <summary>Thrown at start-up when shipped content or settings are broken; the message names the file and the fault.</summary>
-public sealed class GameContentException(string message) : Exception(message);
-
-/// <summary>Reachability from the machine's own network interfaces: 2 with any usable interface besides loopback, else 0.</summary>
-public static class MachineNetwork
-{
-    public static int Reachability()
-    {
-        try
-        {
-            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
-            {
-                if (nic.OperationalStatus != OperationalStatus.Up) continue;
-                if (nic.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
-                foreach (var addr in nic.GetIPProperties().UnicastAddresses)
-                    if (!System.Net.IPAddress.IsLoopback(addr.Address)) return 2;
-            }
-        }
-        catch (NetworkInformationException) { }
         return 0;
     }
 }

@@ -11,6 +11,8 @@ public sealed record HostOptions
     public bool Headless { get; init; }
     /// <summary>--help or -h: print <see cref="Usage"/> and do nothing else.</summary>
     public bool Help { get; init; }
+    /// <summary>--version: print the game's version and do nothing else.</summary>
+    public bool ShowVersion { get; init; }
     /// <summary>Frames per second: fixed in the runner, the cap in the window (null: the game's own).</summary>
     public int? Fps { get; init; }
     public double? Seconds { get; init; }
@@ -50,7 +52,7 @@ public sealed record HostOptions
         };
         if (own.Length > 0) lines.Add(pad + own);
         foreach (var c in game.Commands) lines.Add($"{game.Name} {c}");
-        lines.Add($"{game.Name} --help | -h");
+        lines.Add($"{game.Name} --help | -h | --version");
         return string.Join("\n", lines);
     }
 
@@ -73,6 +75,7 @@ public sealed record HostOptions
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { ShowVersion = true }; break;
                 case "--fps": o = o with { Fps = PositiveInt(a, Value(), 1, 10_000) }; break;
                 case "--seconds": o = o with { Seconds = PositiveDouble(a, Value()) }; break;
                 case "--frames": o = o with { Frames = PositiveInt(a, Value(), 1, int.MaxValue) }; break;
@@ -81,7 +84,7 @@ public sealed record HostOptions
                 {
                     var v = Value();
                     var parts = v.Split('x', 'X');
-                    if (parts.Length != 2) throw new FormatException($"--size wants WxH, not '{v}'.");
+                    if (parts.Length != 2) throw new FormatException($"--size wants WxH, not '{Replay.Excerpt(v)}'.");
                     o = o with { Width = PositiveInt(a, parts[0], 16, 16384), Height = PositiveInt(a, parts[1], 16, 16384) };
                     break;
                 }
@@ -92,13 +95,15 @@ public sealed record HostOptions
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--log": o = o with { LogFile = NonEmpty(a, Value()) }; break;
                 case "--verbose": o = o with { Verbose = true }; break;
-                case "--offline": o = o with { Reachability = 0 }; break;
-                case "--online": o = o with { Reachability = 2 }; break;
+                case "--offline" or "--online":
+                    if (o.Reachability is not null) throw new FormatException("--offline and --online cannot both be given: choose one.");
+                    o = o with { Reachability = a == "--offline" ? 0 : 2 };
+                    break;
                 case "--screenshot":
                 {
                     var v = Value();
                     int colon = v.IndexOf(':');
-                    if (colon <= 0 || colon == v.Length - 1) throw new FormatException($"--screenshot wants T:FILE, not '{v}'.");
+                    if (colon <= 0 || colon == v.Length - 1) throw new FormatException($"--screenshot wants T:FILE, not '{Replay.Excerpt(v)}'.");
                     shots.Add((PositiveDouble(a, v[..colon], allowZero: true), v[(colon + 1)..]));
                     break;
                 }
@@ -107,10 +112,10 @@ public sealed record HostOptions
                     if (rest.Count > 0) { rest.Add(a); break; }
                     if (game?.Options.FirstOrDefault(g => g.Name == a) is { } own)
                     {
-                        values[a] = own.Value is null ? "" : Value();
+                        values[a] = own.Value is null ? "" : own.IsPath ? NonEmpty(a, Value()) : Value();
                         break;
                     }
-                    if (a.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"Unknown option {a}.");
+                    if (a.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"Unknown option {Replay.Excerpt(a)}.");
                     rest.Add(a);
                     break;
             }
@@ -123,7 +128,7 @@ public sealed record HostOptions
         string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{name} wants a path, not an empty text.") : v;
 
     static int Int(string name, string v) =>
-        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException($"{name} wants a whole number, not '{v}'.");
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException($"{name} wants a whole number, not '{Replay.Excerpt(v)}'.");
 
     static int PositiveInt(string name, string v, int min, int max)
     {

@@ -20,13 +20,10 @@ public interface IGameModule
 
     /// <summary>What the host's platform services need from the game; read once <see cref="Register"/> has run.</summary>
     PlatformSettings Platform { get; }
-}
 
-/// <summary>An option of the game's own: a flag (no <see cref="Value"/>) or one that takes a value.</summary>
-public sealed record GameOption(string Name, string? Value = null);
+    /// <summary>The files the game reads for these options, each with what it is ("the settings file"): no output may be one of them.</summary>
+    IEnumerable<(string Path, string What)> InputFiles(HostOptions options) => [];
 
-/// <summary>Game facts that platform services need, such as the store's web page for a package ("{0}" is the package).</summary>
-public sealed record PlatformSettings
-{
-    public string? StorePagePattern { get; init; }
+    /// <summary>Names of files the game keeps in its data folder (besides the preference store's): no output may be one of them.</summary>
+    IReadOnlyList<string> DataFileNames => [];
 }

@@ -3,22 +3,6 @@ using System.Numerics;
 
 namespace Brindlemop.Engine;
 
-public enum ReplayKind { Tap, Click, Back, Background, Foreground, Quit, Action, Key }
-
-/// <summary>One line of a replay: at <see cref="Time"/> seconds (unscaled, since the start), something the player did.</summary>
-public readonly record struct ReplayEvent(double Time, ReplayKind Kind, Vector2 Point = default, string? Target = null, InputAction Action = InputAction.None,
-    GameKey Key = GameKey.None)
-{
-    public string Format() => Kind switch
-    {
-        ReplayKind.Action => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} action {Action.ToString().ToLowerInvariant()}"),
-        ReplayKind.Key => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} key {Key.ToString().ToLowerInvariant()}"),
-        ReplayKind.Tap => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} tap {Point.X:0.##} {Point.Y:0.##}"),
-        ReplayKind.Click => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} click {Target}"),
-        _ => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} {Kind.ToString().ToLowerInvariant()}"),
-    };
-}
-
 /// <summary>Replay files: one event a line, "#" starts a comment, events in time order.</summary>
 public static class Replay
 {
@@ -41,6 +25,9 @@ public static class Replay
         return sb.ToString();
     }
 
+    /// <summary>A path for an error line: control characters escaped, cut after 240 characters.</summary>
+    public static string PathText(string path) => Excerpt(path, 240);
+
     /// <summary>Parses a replay; throws <see cref="FormatException"/> naming the file, the line and the fault.</summary>
     public static List<ReplayEvent> Parse(string text, string name = "replay")
     {
@@ -55,7 +42,7 @@ public static class Replay
             line = line.Trim();
             if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            string Where() => $"{name}:{i + 1}";
+            string Where() => $"{PathText(name)}:{i + 1}";
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || double.IsNaN(t) || double.IsInfinity(t) || t < 0)
                 throw new FormatException($"{Where()}: '{Excerpt(parts[0])}' is not a time in seconds.");
             if (t > HostOptions.MaxSeconds) throw new FormatException($"{Where()}: {Excerpt(parts[0])} s is past the longest run ({HostOptions.MaxSeconds:0} s).");
@@ -92,71 +79,4 @@ public static class Replay
 
     static bool F(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
-}
-
-/// <summary>Reads files that come from outside with a size cap, so a huge file or a device cannot exhaust memory.</summary>
-public static class BoundedFile
-{
-    /// <summary>The file's bytes; <see cref="IOException"/> when there are more than <paramref name="max"/>.</summary>
-    public static byte[] ReadBytes(string path, int max, string what)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-        var buffer = new byte[Math.Min(max + 1L, 64 * 1024)];
-        using var ms = new MemoryStream();
-        int n;
-        while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)
-        {
-            ms.Write(buffer, 0, n);
-            if (ms.Length > max) throw new IOException($"{path}: the {what} is larger than {max / 1024} KiB.");
-        }
-        return ms.ToArray();
-    }
-
-    /// <summary>The file as UTF-8 text (a byte order mark dropped), capped as <see cref="ReadBytes"/>.</summary>
-    public static string ReadText(string path, int max, string what)
-    {
-        var bytes = ReadBytes(path, max, what);
-        var span = bytes.AsSpan();
-        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
-        return System.Text.Encoding.UTF8.GetString(span);
-    }
-}
-
-/// <summary>Feeds replay events into a runtime at their times.</summary>
-public sealed class ReplayPlayer(IReadOnlyList<ReplayEvent> events)
-{
-    int _next;
-
-    public bool Finished => _next >= events.Count;
-    public double LastTime => events.Count == 0 ? 0 : events[^1].Time;
-
-    /// <summary>Applies every event that falls within the frame about to run (ending at <paramref name="frameEnd"/>).</summary>
-    public void Apply(Runtime runtime, double frameEnd)
-    {
-        while (_next < events.Count && events[_next].Time <= frameEnd + GameTime.Epsilon)
-        {
-            var e = events[_next++];
-            switch (e.Kind)
-            {
-                case ReplayKind.Tap:
-                    runtime.Input.Press(e.Point);
-                    break;
-                case ReplayKind.Click:
-                    // The press lands where the object is, like any press: one off screen or under a panel
-                    // presses nothing. A name that matches nothing is reported, so a typo cannot pass unseen.
-                    var target = (e.Target!.Contains('/') ? null : runtime.Find(e.Target)) ?? runtime.FindPath(e.Target);
-                    if (target is null) { runtime.ReportReplayMiss(e.Target!); break; }
-                    var at = target.ActiveInHierarchy ? runtime.Ui.CenterOf(target) : null;
-                    if (at is null) runtime.Log.Warn($"Replay: '{e.Target}' is not shown; the click pressed nothing.");
-                    else runtime.Input.Press(at.Value);
-                    break;
-                case ReplayKind.Action: runtime.Input.PressAction(e.Action); break;
-                case ReplayKind.Key: runtime.Input.PressKey(e.Key); break;
-                case ReplayKind.Back: runtime.Input.PressBack(); break;
-                case ReplayKind.Background: runtime.SetApplicationPaused(true); break;
-                case ReplayKind.Foreground: runtime.SetApplicationPaused(false); break;
-                case ReplayKind.Quit: runtime.Quit(); break;
-            }
-        }
-    }
 }

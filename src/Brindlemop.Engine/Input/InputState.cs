@@ -8,8 +8,11 @@ public sealed class InputState
 {
     /// <summary>Pointer position in screen pixels, origin at the bottom left.</summary>
     public Vector2 PointerPosition { get; private set; }
-    /// <summary>The primary pointer went down this frame.</summary>
+    /// <summary>The primary pointer went down this frame, and no UI element took the press.</summary>
+    /// <remarks>The UI looks at presses before Update: from then on a press it took is not a press for the game.</remarks>
     public bool PointerDown { get; private set; }
+    /// <summary>This frame's press landed on a UI element that takes presses (a button, a text box, a panel), which consumed it.</summary>
+    public bool PressTakenByUi { get; private set; }
     public bool PointerHeld { get; private set; }
     /// <summary>The pointer is over the window (hover feedback only).</summary>
     public bool PointerInside { get; private set; } = true;
@@ -50,6 +53,12 @@ public sealed class InputState
     /// <summary>Forgets this frame's press, as if it never happened.</summary>
     public void CancelPress() => PointerDown = false;
 
+    internal void TakePress()
+    {
+        PointerDown = false;
+        PressTakenByUi = true;
+    }
+
     public void SetHeld(bool held) => PointerHeld = held;
     public void SetTouchCount(int count) => TouchCount = Math.Max(0, count);
     public void PressBack() => BackDown = true;
@@ -60,6 +69,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         PointerDown = false;
+        PressTakenByUi = false;
         _actions = InputAction.None;
         BackDown = false;
         TypedText = "";
@@ -67,26 +77,4 @@ public sealed class InputState
         EnterDown = false;
         _keys = GameKey.None;
     }
-}
-
-/// <summary>What the player's keys and gamepad buttons mean, besides the back key; the game gives them their use.</summary>
-[Flags]
-public enum InputAction
-{
-    None = 0,
-    /// <summary>Left arrow, A, the gamepad's left face button and d-pad left.</summary>
-    Left = 1,
-    /// <summary>Right arrow, D, Space, the gamepad's lower face button and d-pad right.</summary>
-    Right = 2,
-}
-
-/// <summary>Keys a host offers beyond the pointer and the back key.</summary>
-[Flags]
-public enum GameKey
-{
-    None = 0,
-    /// <summary>Save a picture of the screen (F12 on the desktop).</summary>
-    Screenshot = 1,
-    /// <summary>Toggle the testers' ad inspector (F9 on the desktop).</summary>
-    AdInspector = 2,
 }

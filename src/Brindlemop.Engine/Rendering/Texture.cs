@@ -62,28 +62,3 @@ public sealed class Texture
 
     public override string ToString() => $"{Name}#{Id} {Width}x{Height}";
 }
-
-/// <summary>A region of a texture drawn as one picture.</summary>
-/// <param name="Region">Pixels of the texture, with the origin at its top left.</param>
-/// <param name="Pivot">The point that sits on the object's position, from (0, 0) bottom left to (1, 1) top right.</param>
-public sealed record Sprite(Texture Texture, RectInt Region, System.Numerics.Vector2 Pivot, float PixelsPerUnit = 100f)
-{
-    public string Name { get; init; } = "";
-
-    public static Sprite Whole(Texture texture, float pixelsPerUnit = 100f, string name = "") =>
-        new(texture, new RectInt(0, 0, texture.Width, texture.Height), new(0.5f, 0.5f), pixelsPerUnit) { Name = name };
-
-    /// <summary>Size in world units.</summary>
-    public System.Numerics.Vector2 WorldSize => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
-}
-
-public readonly record struct RectInt(int X, int Y, int Width, int Height);
-
-/// <summary>An axis-aligned rectangle with its origin at the bottom left.</summary>
-public readonly record struct RectF(float X, float Y, float Width, float Height)
-{
-    public float XMax => X + Width;
-    public float YMax => Y + Height;
-    public System.Numerics.Vector2 Center => new(X + Width / 2, Y + Height / 2);
-    public bool Contains(System.Numerics.Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
-}

@@ -21,9 +21,6 @@ public sealed class UiSystem
     /// <summary>The elements of the last layout, back to front.</summary>
     public IReadOnlyList<UiNode> Nodes => _nodes;
 
-    /// <summary>True when the last pointer press landed on a UI element that takes presses.</summary>
-    public bool PressHitUi { get; private set; }
-
     public InputField? Focused => _focused is { IsDestroyed: false } ? _focused : null;
 
     /// <summary>Recomputes every element's screen rectangle.</summary>
@@ -97,6 +94,7 @@ public sealed class UiSystem
     {
         Layout();
         var input = _runtime.Input;
+        bool down = input.PointerDown;
         var pointer = input.PointerPosition;
         var hover = HitTest(pointer);
         var hoverButton = hover?.GetComponentInParent<Button>();
@@ -107,11 +105,12 @@ public sealed class UiSystem
             b.IsHovered = input.PointerInside && b == hoverButton;
             b.IsPressed = b == _pressedButton && input.PointerHeld;
         }
-        if (!input.PointerHeld && !input.PointerDown) _pressedButton = null;
+        if (!input.PointerHeld && !down) _pressedButton = null;
 
-        if (input.PointerDown)
+        if (down)
         {
-            PressHitUi = hover is not null;
+            // Whatever takes presses consumes it, so a button over the play area never also makes a tap.
+            if (hover is not null) input.TakePress();
             var field = hover?.GetComponentInParent<InputField>();
             if (Focused is { } f && f != field) f.EndEdit();
             if (field is not null && field.Interactable)
@@ -135,7 +134,7 @@ public sealed class UiSystem
             }
         }
 
-        if (_dragged is { } dragged && !input.PointerDown)
+        if (_dragged is { } dragged && !down)
         {
             // A press that went down and up between two frames still lands: the drag ends on the next frame.
             if (dragged.IsDestroyed || !dragged.GameObject.ActiveInHierarchy) _dragged = null;

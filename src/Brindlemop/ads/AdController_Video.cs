@@ -28,6 +28,8 @@ public partial class AdController
         isRewardedVideoShown = false;
         while (loadingTimer < adLoadingTimeOut && !isRewardedVideoShown)
         {
+            // Whoever asked has gone (its scene was left): a video found now would play for nobody.
+            if (callback is not null && AdEvents.Live(callback) is null) yield break;
             ShowLoadVideoAd(callback, loadingTimer >= 3.0f, loadingTimer);
             yield return new WaitForSeconds(checkRate);
             loadingTimer += checkRate;

@@ -26,6 +26,10 @@ public class AdLoadingScreen : Behaviour
     public Image? imgLoading;
     public Button? btnRetry;
     public Button? btnBack;
+    /// <summary>Set by whoever slid the panel in: retry looks for a video again through it.</summary>
+    public RetryEvent? onRetrySearch;
+    /// <summary>Set by whoever slid the panel in: the failed view's back button ends the wait.</summary>
+    public RetryEvent? onBackOut;
 
     protected override void OnEnable()
     {
@@ -109,7 +113,7 @@ public class AdLoadingScreen : Behaviour
 
     public void OnRetryClick() => Invoke(nameof(OnRetryClickWait), RetryDelay);
 
-    /// <summary>Restarts the waiting display only: no ad is asked for, and the back key stays free.</summary>
+    /// <summary>Restarts the waiting display and looks for a video again; the back key stays free.</summary>
     public void OnRetryClickWait()
     {
         if (loadingValue is not null) loadingValue.Content = "0%";
@@ -118,12 +122,14 @@ public class AdLoadingScreen : Behaviour
         ToggleRetry(true);
         if (loadingRoutine is not null) StopCoroutine(loadingRoutine);
         loadingRoutine = StartCoroutine(LoadingValue());
+        onRetrySearch?.Invoke();
     }
 
     public void OnBackClicked()
     {
-        if (loadingscreen is { ActiveInHierarchy: false } && failedScreen is { ActiveInHierarchy: true })
-            Runtime.Tweens.MoveAnchored(GameObject, OffScreen, SlideSeconds, Ease.InBack);
+        if (loadingscreen is not { ActiveInHierarchy: false } || failedScreen is not { ActiveInHierarchy: true }) return;
+        Runtime.Tweens.MoveAnchored(GameObject, OffScreen, SlideSeconds, Ease.InBack);
+        onBackOut?.Invoke();
     }
 
     protected override void OnDisable()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemop.Engine;
+using Brindlemop.UiKit;
 
 namespace Brindlemop.Content;
 
@@ -24,43 +25,47 @@ public static class GameArt
     {
         const int S = 96;
         // A dark rim all round, so she stands out on every level style and theme colour.
-        return Make(S, S, new Vector2(0.5f, 0.5f), S / 0.95f, $"brindlemop {pose}", outer => outer.Outlined(HeroineRim, Ink, p =>
+        return Make(S, S, new Vector2(0.5f, 0.5f), S / 0.95f, $"brindlemop {pose}",
+            p => p.Outlined(HeroineRim, Ink, q => PaintHeroine(q, pose, new Vector2(S / 2f, S / 2f + 4), 1)));
+    }
+
+    /// <summary>Paints her around <paramref name="c"/>, <paramref name="k"/> times the size of her 96-pixel pictures (the icon's too).</summary>
+    public static void PaintHeroine(Painter p, int pose, Vector2 c, float k)
+    {
+        Vector2 V(float x, float y) => new(x * k, y * k);
+        if (pose == 4)
         {
-            var c = new Vector2(S / 2f, S / 2f + 4);
-            if (pose == 4)
-            {
-                // Curled up for the spin: a brindled ball with ears and tail.
-                p.Circle(c, 30, Coat);
-                for (int i = -2; i <= 2; i++) p.Line(c + new Vector2(i * 11 - 8, -24), c + new Vector2(i * 11 + 8, 24), 4, Stripe);
-                p.Circle(c + new Vector2(14, -10), 12, Belly);
-                p.Polygon([c + new Vector2(8, -26), c + new Vector2(22, -40), c + new Vector2(24, -22)], Stripe);
-                p.Line(c + new Vector2(-26, 10), c + new Vector2(-38, -4), 6, Coat);
-                p.Circle(c + new Vector2(18, -14), 3.2f, Ink);
-                return;
-            }
-            float bob = pose is 1 or 3 ? -3 : 0;
-            var body = c + new Vector2(-4, 6 + bob);
-            // Legs first, behind the body; they swing with the running frame.
-            float[] swing = [10, 3, -10, 3];
-            float s = pose < 4 ? swing[pose] : 0;
-            p.Line(body + new Vector2(-16, 10), body + new Vector2(-16 - s, 30), 7, Stripe);
-            p.Line(body + new Vector2(14, 10), body + new Vector2(14 + s, 30), 7, Stripe);
-            p.Line(body + new Vector2(-24, -4), body + new Vector2(-38, -20 - bob), 6, Coat); // tail up
-            p.RoundedRect(body.X - 28, body.Y - 14, 56, 30, 14, Coat);
-            for (int i = -2; i <= 2; i++) p.Line(body + new Vector2(i * 10 - 4, -13), body + new Vector2(i * 10 + 4, 13), 3.5f, Stripe);
-            p.RoundedRect(body.X - 18, body.Y + 4, 34, 11, 5, Belly);
-            var head = body + new Vector2(26, -14);
-            p.Circle(head, 15, Coat);
-            p.Polygon([head + new Vector2(-10, -8), head + new Vector2(-4, -26), head + new Vector2(2, -10)], Stripe); // ear
-            p.RoundedRect(head.X + 4, head.Y - 2, 18, 12, 6, Belly); // muzzle
-            p.Circle(head + new Vector2(21, 2), 3.5f, Ink); // nose
-            if (pose == 5)
-            {
-                p.Line(head + new Vector2(-1, -7), head + new Vector2(7, 1), 2.5f, Ink);
-                p.Line(head + new Vector2(7, -7), head + new Vector2(-1, 1), 2.5f, Ink);
-            }
-            else p.Circle(head + new Vector2(4, -4), 3.2f, Ink);
-        }));
+            // Curled up for the spin: a brindled ball with ears and tail.
+            p.Circle(c, 30 * k, Coat);
+            for (int i = -2; i <= 2; i++) p.Line(c + V(i * 11 - 8, -24), c + V(i * 11 + 8, 24), 4 * k, Stripe);
+            p.Circle(c + V(14, -10), 12 * k, Belly);
+            p.Polygon([c + V(8, -26), c + V(22, -40), c + V(24, -22)], Stripe);
+            p.Line(c + V(-26, 10), c + V(-38, -4), 6 * k, Coat);
+            p.Circle(c + V(18, -14), 3.2f * k, Ink);
+            return;
+        }
+        float bob = pose is 1 or 3 ? -3 : 0;
+        var body = c + V(-4, 6 + bob);
+        // Legs first, behind the body; they swing with the running frame.
+        float[] swing = [10, 3, -10, 3];
+        float s = pose < 4 ? swing[pose] : 0;
+        p.Line(body + V(-16, 10), body + V(-16 - s, 30), 7 * k, Stripe);
+        p.Line(body + V(14, 10), body + V(14 + s, 30), 7 * k, Stripe);
+        p.Line(body + V(-24, -4), body + V(-38, -20 - bob), 6 * k, Coat); // tail up
+        p.RoundedRect(body.X - 28 * k, body.Y - 14 * k, 56 * k, 30 * k, 14 * k, Coat);
+        for (int i = -2; i <= 2; i++) p.Line(body + V(i * 10 - 4, -13), body + V(i * 10 + 4, 13), 3.5f * k, Stripe);
+        p.RoundedRect(body.X - 18 * k, body.Y + 4 * k, 34 * k, 11 * k, 5 * k, Belly);
+        var head = body + V(26, -14);
+        p.Circle(head, 15 * k, Coat);
+        p.Polygon([head + V(-10, -8), head + V(-4, -26), head + V(2, -10)], Stripe); // ear
+        p.RoundedRect(head.X + 4 * k, head.Y - 2 * k, 18 * k, 12 * k, 6 * k, Belly); // muzzle
+        p.Circle(head + V(21, 2), 3.5f * k, Ink); // nose
+        if (pose == 5)
+        {
+            p.Line(head + V(-1, -7), head + V(7, 1), 2.5f * k, Ink);
+            p.Line(head + V(7, -7), head + V(-1, 1), 2.5f * k, Ink);
+        }
+        else p.Circle(head + V(4, -4), 3.2f * k, Ink);
     }
 
     /// <summary>The width of her rim in texels of her 96-texel pictures.</summary>
@@ -215,27 +220,6 @@ public static class GameArt
         }));
         return list;
     }
-
-    /// <summary>The sound button's two faces: a speaker with waves (on) or crossed out (off).</summary>
-    public static Sprite Speaker(bool on) => Make(96, 96, new Vector2(0.5f, 0.5f), 100, on ? "sound on" : "sound off", p =>
-    {
-        p.Circle(new Vector2(48, 50), 45, new Color(0, 0, 0, 0.2f));
-        p.Circle(new Vector2(48, 48), 45, Color.FromHex("#5b5680"));
-        p.Outlined(4, Ink, q =>
-        {
-            q.Polygon([new(22, 38), new(36, 38), new(52, 22), new(52, 74), new(36, 58), new(22, 58)], Color.White);
-            if (on)
-            {
-                q.Polyline([new(62, 36), new(68, 48), new(62, 60)], 5, Color.White);
-                q.Polyline([new(70, 28), new(79, 48), new(70, 68)], 5, Color.White);
-            }
-            else
-            {
-                q.Line(new(62, 36), new(80, 60), 6, Color.FromHex("#ff6f7d"));
-                q.Line(new(80, 36), new(62, 60), 6, Color.FromHex("#ff6f7d"));
-            }
-        });
-    });
 
     /// <summary>A white bar for the platforms (tinted with the theme colour), with a lighter top edge.</summary>
     public static Sprite Platform(float width, float height, string name) =>

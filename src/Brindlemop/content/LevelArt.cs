@@ -1,15 +1,23 @@
 using System.Numerics;
 using Brindlemop.Engine;
+using Brindlemop.UiKit;
 
 namespace Brindlemop.Content;
 
 /// <summary>Pictures of the levels and their dangers. Level pictures are light greys, so the theme colour tints them.</summary>
 public static class LevelArt
 {
-    const float Ppu = LevelFactory.ObstaclePpu;
+    /// <summary>Pixels per world unit of the dangers' pictures.</summary>
+    public const float ObstaclePpu = 100f;
+    /// <summary>One spike's width in world units.</summary>
+    public const float SpikeWidth = 0.45f;
+    public static readonly Color Danger = Color.FromHex("#262238");
+    public static readonly Color DangerEdge = Color.FromHex("#3f3a5c");
+
+    const float Ppu = ObstaclePpu;
     const int PicturePpu = 40;
-    static readonly Color Dark = LevelFactory.Danger;
-    static readonly Color Edge = LevelFactory.DangerEdge;
+    static readonly Color Dark = Danger;
+    static readonly Color Edge = DangerEdge;
     static readonly Color Shine = Color.FromHex("#5b5680");
 
     static Sprite Make(int wpx, int hpx, Vector2 pivot, string name, Action<Painter> paint) =>
@@ -20,7 +28,7 @@ public static class LevelArt
     /// <summary>A row of spikes standing on the object's position.</summary>
     public static Sprite Spikes(int count, float height)
     {
-        int sw = (int)(LevelFactory.SpikeWidth * Ppu), w = sw * count + 4, h = (int)(height * Ppu) + 4;
+        int sw = (int)(SpikeWidth * Ppu), w = sw * count + 4, h = (int)(height * Ppu) + 4;
         return Make(w, h, new Vector2(0.5f, 2f / h), $"spikes {count}x{height}", p =>
         {
             for (int i = 0; i < count; i++)

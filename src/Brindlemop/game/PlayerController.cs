@@ -96,6 +96,11 @@ public partial class PlayerController : Behaviour
     {
         Doc.PlayBgMusic(currentMusic);
         totalLife = FindObject("lifeContainer");
+        if (!InPractice && TestStart.In(Runtime) is { } test)
+        {
+            totalLifeNum = Math.Clamp(test.Lives, 1, TOTAL_LIFE);
+            for (int i = totalLifeNum; i < TOTAL_LIFE; i++) SetLifeIcon(i, false);
+        }
         SaveMeCounter = 0;
         var theme = myColor.Count == 0 ? Color.White : myColor[Random.Range(0, myColor.Count)];
         RGBValues = new Vector4(theme.R, theme.G, theme.B, theme.A);

@@ -151,6 +151,7 @@ public partial class PlayerController
     public void gameOverPauseScreen()
     {
         saveMeScreen = true;
+        VideoClosedEarly = false;
         freezePlayer();
         Doc.HaltForSaveMe();
         if (transparentPatch is not null) transparentPatchContainer = Instantiate(transparentPatch, Vector3.Zero, 0);

@@ -23,17 +23,41 @@ public partial class PlayerController
 
     ButtonHandler? Bh => ButtonHandler.Instance;
 
+    /// <summary>From the press on the watch button until the video's result, or the failed view's back button:
+    /// the save-me buttons take no press, so a rating or a skip cannot race the search for a video.</summary>
+    public bool VideoWaiting { get; private set; }
+
+    /// <summary>The last video was closed before its reward: the save-me screen says so until the next try.</summary>
+    public bool VideoClosedEarly { get; private set; }
+
     /// <summary>The watch-video button: the waiting panel slides in and the controller looks for a video.</summary>
     public void ShowVideoAds()
     {
+        if (VideoWaiting) return;
         if (!ThirdParties.IsOnline(Runtime))
         {
             Device.Toast.ShowLong(NoConnection);
             return;
         }
-        adLoadingScreen?.startLoading();
+        VideoWaiting = true;
+        VideoClosedEarly = false;
+        if (adLoadingScreen is { } panel)
+        {
+            panel.onRetrySearch = SearchForVideo;
+            panel.onBackOut = EndVideoWait;
+            panel.startLoading();
+        }
         Runtime.Tweens.MoveAnchored(adLoadingScreen?.GameObject, Vector2.Zero, SlideSeconds, Ease.InBack);
-        AdController.LiveIn(Runtime)?.ShowRewardedVideo(AdCallback);
+        SearchForVideo();
+    }
+
+    void SearchForVideo() => AdController.LiveIn(Runtime)?.ShowRewardedVideo(AdCallback);
+
+    /// <summary>The wait is over without a video: nothing found later may play or reward.</summary>
+    void EndVideoWait()
+    {
+        VideoWaiting = false;
+        AdController.LiveIn(Runtime)?.StopCheckAndShowAd();
     }
 
     /// <summary>The video's states. A network that reports REWARDED and then CLOSED runs both branches, in that order.</summary>
@@ -50,6 +74,9 @@ public partial class PlayerController
                 if (Bh is { } bh) bh.BackActive = false;
                 SlideLoaderOut();
                 Doc.SetAudioPaused(false);
+                // After a reward the continue has already begun; otherwise she is back on the save-me screen.
+                if (saveMeScreen) VideoClosedEarly = true;
+                VideoWaiting = false;
                 break;
             case AdStatus.REWARDED:
                 AdController.LiveIn(Runtime)?.RequestVideo(AdCallback);
@@ -66,6 +93,8 @@ public partial class PlayerController
     public void removeSaveMeScreen()
     {
         Log.Write("----------------removeSaveMeScreen--------------------");
+        // One continue a game: a search still running would find a video to play over the game and reward again.
+        EndVideoWait();
         SlideLoaderOut();
         totalLifeNum = ContinueLives;
         Log.Write("PlayerController._playerController.savedLife    " + totalLifeNum);

@@ -27,7 +27,6 @@ public sealed record Statistics
 
     [JsonIgnore] public int TotalLivesLost => LivesLost.Sum();
 
-    static readonly JsonSerializerOptions Json = new() { NumberHandling = JsonNumberHandling.Strict };
 
     /// <summary>The stored figures; none yet (or a value that is not ours) reads as zero, and is logged.</summary>
     public static Statistics Read(PreferenceStore prefs, DebugLog? log = null)
@@ -36,7 +35,7 @@ public sealed record Statistics
         if (text.Length == 0) return new Statistics();
         try
         {
-            var s = JsonSerializer.Deserialize<Statistics>(text, Json) ?? new Statistics();
+            var s = JsonSerializer.Deserialize(text, StatisticsJson.Default.Statistics) ?? new Statistics();
             var lost = new int[Levels];
             Array.Copy(s.LivesLost ?? [], lost, Math.Min(Levels, s.LivesLost?.Length ?? 0));
             return s with { LivesLost = lost };
@@ -48,7 +47,7 @@ public sealed record Statistics
         }
     }
 
-    public void Write(PreferenceStore prefs) => prefs.SetString(Key, JsonSerializer.Serialize(this, Json));
+    public void Write(PreferenceStore prefs) => prefs.SetString(Key, JsonSerializer.Serialize(this, StatisticsJson.Default.Statistics));
 
     /// <summary>These figures with one run's added.</summary>
     public Statistics Add(RunTally run)
@@ -82,76 +81,7 @@ public sealed record Statistics
         $"All games so far: {GamesPlayed} played   Levels cleared {LevelsCleared}   Lives lost {TotalLivesLost}   Farthest {Farthest}   Played {Duration(SecondsPlayed)}";
 }
 
-/// <summary>What one run in the play scene adds: levels cleared, hits by level, the farthest level, its time.</summary>
-public sealed class RunTally
-{
-    public bool Practice { get; init; }
-    public int Cleared { get; set; }
-    public int[] Hits { get; } = new int[Statistics.Levels];
-    public int Farthest { get; set; }
-    public double Seconds { get; set; }
-    public int TotalHits => Hits.Sum();
-
-    public void Hit(int level)
-    {
-        if (level >= 1 && level <= Statistics.Levels) Hits[level - 1]++;
-    }
-}
-
-/// <summary>Counts the play scene's run and adds it to the stored figures once, when the scene goes.</summary>
-/// <remarks>
-/// One write per run, at the moment the play scene is left, keeps the game's own preference writes where they were
-/// during play. A run cut off by the app's end is not counted.
-/// </remarks>
-public sealed class StatisticsRecorder : Behaviour
-{
-    RunTally? _run;
-    double _started;
-
-    /// <summary>The live recorder of this runtime, or null.</summary>
-    public static StatisticsRecorder? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<StatisticsRecorder>();
-
-    /// <summary>The run being counted; null once written.</summary>
-    public RunTally? Run => _run;
-
-    protected override void Awake()
-    {
-        Runtime.Instances.Set(this);
-        _run = new RunTally { Practice = Practice.LevelIn(Runtime) is not null };
-        _started = Time.UnscaledTime;
-    }
-
-    public void LevelReached(int level)
-    {
-        if (_run is not null) _run.Farthest = Math.Max(_run.Farthest, level);
-    }
-
-    public void LevelCleared()
-    {
-        if (_run is not null) _run.Cleared++;
-    }
-
-    public void Hit(int level) => _run?.Hit(level);
-
-    protected override void OnDestroy()
-    {
-        if (_run is null) return;
-        var run = _run;
-        _run = null;
-        run.Seconds = Math.Max(0, Time.UnscaledTime - _started);
-        Statistics.Read(Prefs, Log).Add(run).Write(Prefs);
-        Runtime.Instances.Set(run); // the run just ended, for the win's figures
-
-    }
-}
-
-/// <summary>The end screens' line of figures, read as the scene starts (the run just ended is in them).</summary>
-public sealed class StatisticsLine : Behaviour
-{
-    public Text? label;
-
-    protected override void Awake()
-    {
-        if (label is not null) label.Content = Statistics.Read(Prefs, Log).Line();
-    }
-}
+/// <summary>The statistics' reader and writer, made at build time (the release is trimmed and has no reflection-made serialisers).</summary>
+[JsonSourceGenerationOptions(NumberHandling = JsonNumberHandling.Strict)]
+[JsonSerializable(typeof(Statistics))]
+internal sealed partial class StatisticsJson : JsonSerializerContext;

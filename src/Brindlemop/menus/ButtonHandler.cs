@@ -184,9 +184,13 @@ public partial class ButtonHandler : Behaviour
         else Device.Toast.ShowLong(noCnnection);
     }
 
+    // The save-me buttons take no press while the search for a video is on.
+    bool SaveMeBusy => PlayerController.LiveIn(Runtime) is { VideoWaiting: true };
+
     /// <summary>Rating buys the continue as soon as the store page opens; nothing checks that the player rated.</summary>
     public void onSaveMeRateUs()
     {
+        if (SaveMeBusy) return;
         if (!Online)
         {
             Tp?.ShowToastMessage(noCnnection);
@@ -199,6 +203,7 @@ public partial class ButtonHandler : Behaviour
 
     public void onSaveMeSkip()
     {
+        if (SaveMeBusy) return;
         Time.TimeScale = 1;
         Doc?.SkipSaveMe();
         Scenes.LoadScene(SceneNames.MainMenu);

@@ -5,16 +5,6 @@ using Brindlemop.Engine;
 
 namespace Brindlemop.Promo;
 
-public sealed record MoreGamesStruct(string img_link, string game_name, string game_link, string game_index, string game_no)
-{
-    public Texture? image { get; set; }
-}
-
-public sealed record YoYoDataStruct(int index, int game_No, string game_Name, string campaign, string game_Image, string game_Link, string game_package_id)
-{
-    public Texture? image { get; set; }
-}
-
 /// <summary>The long-lived cross-promotion object: the connection check, the app-wide panel flags, the promotion lists and the package feed.</summary>
 public partial class ThirdParties : Behaviour
 {

@@ -1,6 +1,8 @@
 using Ads;
 using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.Menus;
+using Brindlemop.Sdk;
 
 namespace Brindlemop.Scenes;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ads;
-using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.UiKit;
 
 namespace Brindlemop.Scenes;
 
@@ -37,13 +37,6 @@ public static class AdWaitViews
         Ui.TextButton(failed, "BtnBack", "Back", 0, -200, 800, 140, UiArt.Calm, null, null);
         failed.SetActive(false);
 
-        // Escape is not heard while it waits; the failed view gives it back.
-        var noEscHint = loading.CreateChild("NoEscHint");
-        noEscHint.AddComponent<RectTransform>().AnchoredAt(1, 1, -200, -80, 340, 90);
-        var hint = noEscHint.AddComponent<Image>();
-        hint.Sprite = UiArt.Rounded(340, 90, new Color(1, 1, 1, 0.12f), 30, shine: false);
-        hint.RaycastTarget = false;
-        Ui.Label(noEscHint, "txtNoEscape", "Esc: not now", 0.5f, 0.5f, 0, 4, 320, 70, 36);
         var noEscape = panel.CreateChild("NoEscape");
         noEscape.AddComponent<RectTransform>().Fill();
         noEscape.AddComponent<Image>().Color = Color.Clear;

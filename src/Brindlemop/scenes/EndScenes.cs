@@ -3,6 +3,7 @@ using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
 using Brindlemop.Menus;
+using Brindlemop.UiKit;
 
 namespace Brindlemop.Scenes;
 

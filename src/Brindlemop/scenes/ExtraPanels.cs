@@ -1,8 +1,8 @@
 using System.Numerics;
-using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
 using Brindlemop.Menus;
+using Brindlemop.UiKit;
 
 namespace Brindlemop.Scenes;
 

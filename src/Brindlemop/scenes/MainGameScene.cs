@@ -3,6 +3,7 @@ using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
 using Brindlemop.Menus;
+using Brindlemop.UiKit;
 
 namespace Brindlemop.Scenes;
 
@@ -83,7 +84,7 @@ public static class MainGameScene
         var caption = Ui.Label(canvas, "levelName", "", 0.5f, 1, 0, -210, 1600, 80, 50);
         rt.CreateObject("LevelCaption").AddComponent<LevelCaption>().label = caption;
 
-        Ui.IconButton(canvas, "btnPause", Icon.Pause, 1, 1, -170, -20, 110, bh, nameof(ButtonHandler.onPauseGame), UiArt.Calm);
+        var pauseButton = Ui.IconButton(canvas, "btnPause", Icon.Pause, 1, 1, -170, -20, 110, bh, nameof(ButtonHandler.onPauseGame), UiArt.Calm);
         var pauseButtons = canvas.CreateChild("pauseButtonContainer");
         pauseButtons.AddComponent<RectTransform>().Fill();
         Ui.Label(pauseButtons, "pausedTitle", "Paused", 0.5f, 0.5f, 0, 250, 1000, 140, 110);
@@ -102,8 +103,12 @@ public static class MainGameScene
         saveMe.AddComponent<RectTransform>().Fill();
         Ui.Label(saveMe, "saveMeTitle", "Out of lives!", 0.5f, 0.5f, 0, 260, 1200, 120, 90);
         var watch = Ui.TextButton(saveMe, "btnWatchVideo", "Watch a video: 5 more lives", 0, 70, 900, 130, UiArt.Accent, null, null);
-        Ui.TextButton(saveMe, "btnRateUs", "Rate the game: 5 more lives", 0, -90, 900, 130, UiArt.Accent, bh, nameof(ButtonHandler.onSaveMeRateUs));
-        Ui.TextButton(saveMe, "btnSkip", "No thanks", 0, -250, 900, 130, UiArt.Calm, bh, nameof(ButtonHandler.onSaveMeSkip));
+        var rate = Ui.TextButton(saveMe, "btnRateUs", "Rate the game: 5 more lives", 0, -90, 900, 130, UiArt.Accent, bh, nameof(ButtonHandler.onSaveMeRateUs));
+        var skip = Ui.TextButton(saveMe, "btnSkip", "No thanks", 0, -250, 900, 130, UiArt.Calm, bh, nameof(ButtonHandler.onSaveMeSkip));
+        var saveMeView = saveMe.AddComponent<SaveMeView>();
+        saveMeView.continues = [watch.GetComponent<Button>()!, rate.GetComponent<Button>()!];
+        saveMeView.skip = skip.GetComponent<Button>();
+        saveMeView.status = Ui.Label(saveMe, "txtSaveMeStatus", "", 0.5f, 0.5f, 0, -370, 1400, 70, 42);
 
         settingsButton.GetComponent<Button>()!.OnClick.AddPersistent(ExtraPanels.Settings(canvas), nameof(MenuPanel.Show));
         bh.ExitGamesPopup = MainMenuScene.ExitPopup(canvas, "Leave this game for the menu?");
@@ -147,6 +152,8 @@ public static class MainGameScene
         pc.soundHandler = sound;
         pc.transparentPatch = patch;
         pc.saveMeButtonContainer = saveMe;
+        saveMeView.player = pc;
+        saveMeView.pauseButton = pauseButton.GetComponent<Image>();
         pc.countDownSprite = GameArt.CountDown();
         pc.adLoadingScreen = adLoading;
         watch.GetComponent<Button>()!.OnClick.AddPersistent(pc, nameof(PlayerController.ShowVideoAds));

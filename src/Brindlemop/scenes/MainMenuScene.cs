@@ -4,6 +4,7 @@ using Brindlemop.Engine;
 using Brindlemop.Game;
 using Brindlemop.Menus;
 using Brindlemop.Promo;
+using Brindlemop.UiKit;
 
 namespace Brindlemop.Scenes;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
-using Brindlemop.Scenes;
+using Brindlemop.UiKit;
 
 namespace Brindlemop.Sdk;
 

@@ -7,16 +7,6 @@ using Brindlemop.Scenes;
 
 namespace Brindlemop.Solver;
 
-/// <summary>One tap of a route: <see cref="Frame"/> frames after the level began, on the left (long) or right (short) half.</summary>
-public readonly record struct Tap(long Frame, bool Long);
-
-/// <summary>A level's route and how much slack each tap has.</summary>
-public sealed record LevelRoute(int Level, bool Beaten, IReadOnlyList<Tap> Taps, IReadOnlyList<(int EarlyMs, int LateMs)> Windows)
-{
-    /// <summary>The narrowest window of the route in milliseconds (early + late); int.MaxValue when no tap is needed.</summary>
-    public int TightestMs => Windows.Count == 0 ? int.MaxValue : Windows.Min(w => w.EarlyMs + w.LateMs);
-}
-
 /// <summary>Searches tap schedules level by level with the game's own scenes, physics and frame rules.</summary>
 /// <remarks>
 /// A level is searched from the state the heroine really enters it in (taken from one game played through from the
@@ -40,6 +30,17 @@ public sealed class LevelSolver
     public bool AllowLong { get; init; } = true;
     public bool AllowShort { get; init; } = true;
 
+    /// <summary>Stops the search from another thread: the call under way throws <see cref="OperationCanceledException"/>.</summary>
+    public CancellationToken Cancel { get; init; }
+
+    /// <summary>How many games run at once (all cores when 0); a check beside the window leaves it some.</summary>
+    public int Parallelism { get; init; }
+
+    /// <summary>Told the farthest point reached so far, from 0 (the level's start) to 1 (its right edge), from the search's threads.</summary>
+    public Action<double>? Reached { get; init; }
+
+    ParallelOptions Options => new() { CancellationToken = Cancel, MaxDegreeOfParallelism = Parallelism > 0 ? Parallelism : -1 };
+
     /// <summary>When set, the long jump keeps this force whatever the level (to show a level needs the stronger one).</summary>
     public Vector2? LongForceOverride { get; init; }
 
@@ -57,7 +58,7 @@ public sealed class LevelSolver
     /// <summary>Running on the floor at the level's left edge, at the start of the game's clock.</summary>
     public static Entry RunningEntry => new(1, new Vector3(PlayerController.LevelEntryX, Content.Stage.FloorTop + MainGameScene.HeroineRadius, 0), new Vector2(1.8f, 0), true, false, 0);
 
-    sealed record SimResult(bool Success, long EndFrame, bool[] Grounded);
+    sealed record SimResult(bool Success, long EndFrame, bool[] Grounded, float FarthestX);
 
     /// <summary>The game played so far: the absolute taps, and the frame the current level began on.</summary>
     sealed record Prefix(IReadOnlyList<(long Frame, bool Long)> Taps, long LevelStart);
@@ -152,7 +153,7 @@ public sealed class LevelSolver
     public List<ArrivalRoute> SolveArrivals(int level, StoredRoutes? stored = null)
     {
         var found = new ArrivalRoute[ArrivalFrames.Count];
-        Parallel.For(0, found.Length, k =>
+        Parallel.For(0, found.Length, Options, k =>
         {
             var entry = RunningEntry with { Frame = ArrivalFrames[k] };
             if (stored is not null && stored.Arrivals.TryGetValue((level, entry.Frame), out var taps) && Simulate(level, entry, taps, null).Success)
@@ -175,6 +176,10 @@ public sealed class LevelSolver
             Device = new RecordingDevice().AsServices(), Log = new DebugLog(), Screen = (Width, Height), InMemoryPreferences = true,
         }, TextWriter.Null) ?? throw new InvalidOperationException("the game did not start");
         pc = PlayerController.LiveIn(rt)!;
+        // Her taps reach no button and nothing of the UI moves her: a game without its canvases plays the same, in a
+        // third of the time (they are laid out and walked every frame).
+        foreach (var o in rt.Objects.ToList())
+            if (o.Transform.Parent is null && o.GetComponent<Canvas>() is not null) rt.Destroy(o);
     }
 
     static Entry EntryOf(Runtime rt, PlayerController pc)
@@ -188,17 +193,19 @@ public sealed class LevelSolver
 
     LevelRoute Solve(int level, Entry entry, bool windows, Prefix? prefix)
     {
-        var taps = Search(level, entry, prefix);
-        if (taps is null) return new LevelRoute(level, false, [], []);
+        var (taps, best) = Search(level, entry, prefix);
+        if (taps is null) return new LevelRoute(level, false, best.Taps, []) { FarthestX = best.X };
         var route = new LevelRoute(level, true, taps, []);
         return windows ? Windows([new Played(route, entry, prefix)])[0] : route;
     }
 
-    List<Tap>? Search(int level, Entry entry, Prefix? start)
+    (List<Tap>? Found, (List<Tap> Taps, float X) Best) Search(int level, Entry entry, Prefix? start)
     {
         var first = Simulate(level, entry, [], start);
-        if (first.Success) return [];
+        if (first.Success) return ([], ([], first.FarthestX));
         var beam = new List<(List<Tap> Taps, SimResult Result)> { ([], first) };
+        // The attempt that got furthest, for a level that cannot be beaten.
+        var best = (Taps: new List<Tap>(), X: first.FarthestX);
         for (int depth = 0; depth < MaxTaps; depth++)
         {
             var next = new ConcurrentBag<(List<Tap>, SimResult)>();
@@ -214,7 +221,7 @@ public sealed class LevelSolver
                     if (AllowLong) candidates.Add(new Tap(f, true));
                 }
                 var outcomes = new SimResult[candidates.Count];
-                Parallel.For(0, candidates.Count, i => outcomes[i] = Simulate(level, entry, [.. prefix, candidates[i]], start));
+                Parallel.For(0, candidates.Count, Options, i => outcomes[i] = Simulate(level, entry, [.. prefix, candidates[i]], start));
                 // Successes: keep the tap in the middle of the longest run of neighbouring successes.
                 foreach (var isLong in new[] { false, true })
                 {
@@ -230,15 +237,18 @@ public sealed class LevelSolver
                     if (bestLen > 0) found.Add(([.. prefix, new Tap(bestMid, isLong)], bestLen));
                 }
                 for (int i = 0; i < candidates.Count; i++)
+                {
                     if (!outcomes[i].Success && outcomes[i].EndFrame > result.EndFrame + 30) next.Add(([.. prefix, candidates[i]], outcomes[i]));
+                    if (outcomes[i].FarthestX > best.X) best = ([.. prefix, candidates[i]], outcomes[i].FarthestX);
+                }
             }
-            if (!found.IsEmpty) return found.OrderByDescending(f => f.Run).First().Taps;
+            if (!found.IsEmpty) return (found.OrderByDescending(f => f.Run).First().Taps, best);
             // Keep the few attempts that got furthest, spread over different taps.
             beam = next.OrderByDescending(n => n.Item2.EndFrame).ThenBy(n => n.Item1[^1].Frame)
                 .GroupBy(n => n.Item2.EndFrame / 30).Take(4).Select(g => g.First()).ToList();
-            if (beam.Count == 0) return null;
+            if (beam.Count == 0) return (null, best);
         }
-        return null;
+        return (null, best);
     }
 
     /// <summary>Adds each tap's window: how far it may move early or late (10 ms steps, at most 1 s) with the level still beaten.</summary>
@@ -248,7 +258,7 @@ public sealed class LevelSolver
         const int Step = 3, Limit = Fps;
         var walks = (from p in played from i in Enumerable.Range(0, p.Route.Taps.Count) from dir in new[] { -1, 1 } select (p, i, dir)).ToList();
         var reach = new int[walks.Count];
-        Parallel.For(0, walks.Count, w =>
+        Parallel.For(0, walks.Count, Options, w =>
         {
             var (p, i, dir) = walks[w];
             var taps = p.Route.Taps;
@@ -270,7 +280,7 @@ public sealed class LevelSolver
     }
 
     /// <summary>Plays one level in a fresh game from <paramref name="entry"/> with the given taps, until a hit or the next level.</summary>
-    SimResult Simulate(int level, Entry entry, IReadOnlyList<Tap> taps, Prefix? prefix)
+    SimResult Simulate(int level, Entry entry, IReadOnlyList<Tap> taps, Prefix? prefix, List<Vector2>? path = null)
     {
         StartGame(out var rt, out var pc);
         if (prefix is null)
@@ -296,17 +306,37 @@ public sealed class LevelSolver
         }
         var grounded = new bool[LevelFrameLimit + 1];
         int next = 0;
+        float farthest = pc.Transform.Position.X;
         for (long f = 0; f < LevelFrameLimit; f++)
         {
+            if ((f & 255) == 0) Cancel.ThrowIfCancellationRequested();
             while (next < taps.Count && taps[next].Frame < f) next++;
             if (next < taps.Count && taps[next].Frame == f) rt.Input.Press(TapPoint(taps[next].Long));
             rt.Step(Dt);
             if (LongForceOverride is { } force) pc.longForce = force;
             grounded[f] = pc.tapped;
-            if (pc.isPlayerHit) return new SimResult(false, f, grounded);
-            if (pc.IsDestroyed || pc.levelNum != level || rt.Scenes.ActiveSceneName == SceneNames.GameWin) return new SimResult(true, f, grounded);
+            var at = new Vector2(pc.Transform.Position.X, pc.Transform.Position.Y);
+            if (pc.isPlayerHit) { path?.Add(at); return Reach(new SimResult(false, f, grounded, farthest)); }
+            // On the frame she clears it she is already back at the left for the next level: that point is not hers.
+            if (pc.IsDestroyed || pc.levelNum != level || rt.Scenes.ActiveSceneName == SceneNames.GameWin) return Reach(new SimResult(true, f, grounded, Content.Stage.RightEdgeX));
+            path?.Add(at);
+            farthest = Math.Max(farthest, at.X);
         }
-        return new SimResult(false, LevelFrameLimit, grounded);
+        return Reach(new SimResult(false, LevelFrameLimit, grounded, farthest));
+    }
+
+    SimResult Reach(SimResult r)
+    {
+        Reached?.Invoke(Math.Clamp((r.FarthestX - PlayerController.LevelEntryX) / (Content.Stage.RightEdgeX - PlayerController.LevelEntryX), 0, 1));
+        return r;
+    }
+
+    /// <summary>Her path through a level, frame by frame, with these taps from a running entry; and whether she cleared it.</summary>
+    public (bool Cleared, List<Vector2> Path) Trace(int level, IReadOnlyList<Tap> taps, Entry? entry = null)
+    {
+        var path = new List<Vector2>();
+        var r = Simulate(level, entry ?? RunningEntry, taps, null, path);
+        return (r.Success, path);
     }
 
     public static string Describe(LevelRoute r)

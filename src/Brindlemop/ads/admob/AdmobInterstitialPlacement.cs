@@ -65,17 +65,14 @@ public class AdmobInterstitialPlacement
     }
 
     /// <summary>Hands a status to the waiting callback, which then leaves the slot; with no callback nothing changes.</summary>
+    /// <remarks>A callback whose owner has gone still marks the status; only the call is skipped.</remarks>
     void FireInterstitialEvents(AdStatus status)
     {
+        if (interstitialStatusEvent is null) return;
         var callback = AdEvents.Live(interstitialStatusEvent);
-        if (callback is null)
-        {
-            interstitialStatusEvent = null;
-            return;
-        }
         adStatus = status;
         interstitialStatusEvent = null;
-        callback(status);
+        callback?.Invoke(status);
     }
 
     public void ShowInterstitial(InterstitialStatusEvent? callback)

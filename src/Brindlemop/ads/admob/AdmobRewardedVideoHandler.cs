@@ -61,13 +61,14 @@ public class AdmobRewardedVideoHandler : Behaviour
         AdController.AdLog(" Admob: requesting new Rewarded Video");
     }
 
+    /// <summary>The status is kept for every result while a callback is registered, even one whose owner has gone
+    /// (a play scene left during a load): only the call skips it, so a finished load never leaves REQUESTED behind.</summary>
     public void FireVideoStatusEvent(AdStatus status)
     {
-        videoStatusEvent = AdEvents.Live(videoStatusEvent);
         if (videoStatusEvent is null) return;
         adStatus = status;
         AdController.AdLog(string.Format(" Admob: Firing Rewarded Video Status : {0}", status));
-        videoStatusEvent(status);
+        AdEvents.Live(videoStatusEvent)?.Invoke(status);
     }
 
     public void ShowAd(VideoStatusEvent? callback)

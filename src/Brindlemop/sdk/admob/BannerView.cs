@@ -1,6 +1,5 @@
-using Brindlemop.Content;
 using Brindlemop.Engine;
-using Brindlemop.Scenes;
+using Brindlemop.UiKit;
 
 namespace Brindlemop.Sdk.Admob;
 

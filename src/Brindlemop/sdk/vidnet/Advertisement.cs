@@ -2,14 +2,6 @@ using Brindlemop.Engine;
 
 namespace Brindlemop.Sdk.Vidnet;
 
-public enum ShowResult { Failed, Skipped, Finished }
-
-public sealed class ShowOptions
-{
-    /// <summary>Hears the one result of the show, on the main thread.</summary>
-    public Action<ShowResult>? resultCallback;
-}
-
 /// <summary>The simulated second network of one runtime: initialise with a game id, then it loads its placements by itself.</summary>
 public sealed class Advertisement
 {

@@ -1,0 +1,88 @@
+namespace Brindlemop.Engine;
+
+/// <summary>One tick to run: its length, and its end on the game's clock and on the host's.</summary>
+public readonly record struct Tick(double Length, double GameEnd, double RealEnd);
+
+/// <summary>
+/// Decides which ticks run and when: fixed ticks at the scene's own rate (or a forced one), until the run's
+/// end. Headless, they run as fast as the host asks; against a real clock, each runs once that clock has passed
+/// its end, at most <see cref="MaxTicksPerFrame"/> between two drawn frames.
+/// </summary>
+/// <remarks>Every host runs a tick the same way, with <see cref="Run"/>: the live input, the replay's, then the step.</remarks>
+public sealed class TickScheduler
+{
+    /// <summary>At most this many ticks between two drawn frames (a quarter second of play at 300 ticks a second).</summary>
+    public const int MaxTicksPerFrame = 75;
+
+    readonly Runtime _runtime;
+    readonly int? _fps;
+    readonly double? _seconds;
+    readonly long? _frames;
+    readonly bool _keepBacklog;
+    double _anchor;
+    long _ran;
+    int _thisFrame;
+
+    /// <param name="fps">Ticks a second whatever the scene asks (the headless runner's --fps); null follows the scene.</param>
+    /// <param name="seconds">The run ends once the game's clock reaches this; null runs on.</param>
+    /// <param name="frames">The run ends after this many ticks; null runs on.</param>
+    /// <param name="keepBacklog">Against a real clock, a tick that falls behind still runs later (a replay, which must
+    /// give the same trace); otherwise a backlog of more than a frame's cap is dropped (live play).</param>
+    public TickScheduler(Runtime runtime, int? fps = null, double? seconds = null, long? frames = null, bool keepBacklog = false)
+    {
+        _runtime = runtime;
+        _fps = fps;
+        _seconds = seconds;
+        _frames = frames;
+        _keepBacklog = keepBacklog;
+        _anchor = -runtime.Time.UnscaledTime;
+    }
+
+    /// <summary>The length of the next tick: the forced rate, else the scene's own.</summary>
+    public double NextLength => 1.0 / (_fps ?? Math.Clamp(_runtime.TargetFrameRate, 1, 10_000));
+
+    /// <summary>The run is over: the game quit, or its seconds or ticks are done.</summary>
+    public bool Finished =>
+        _runtime.QuitRequested || (_frames is { } f && _ran >= f) ||
+        (_seconds is { } s && _runtime.Time.UnscaledTime >= s - GameTime.Epsilon);
+
+    /// <summary>Ticks run so far.</summary>
+    public long Ran => _ran;
+
+    /// <summary>Puts the game's clock at <paramref name="now"/> on the host's: the next tick ends one tick later.</summary>
+    public void Start(double now) => _anchor = now - _runtime.Time.UnscaledTime;
+
+    /// <summary>The next tick, headless: as soon as asked, until the run is over.</summary>
+    public bool Next(out Tick tick)
+    {
+        double length = NextLength, end = _runtime.Time.UnscaledTime + length;
+        tick = new Tick(length, end, _anchor + end);
+        return !Finished;
+    }
+
+    /// <summary>Starts a drawn frame: the cap on its ticks begins again.</summary>
+    public void BeginFrame() => _thisFrame = 0;
+
+    /// <summary>The next tick whose end the host's clock (<paramref name="now"/>) has passed, within this frame's cap.</summary>
+    public bool Next(double now, out Tick tick)
+    {
+        if (!Next(out tick) || tick.RealEnd > now) return false;
+        if (_thisFrame >= MaxTicksPerFrame)
+        {
+            // Too far behind: a replay goes on slower than real time; live play drops the backlog.
+            if (!_keepBacklog) _anchor = now - _runtime.Time.UnscaledTime;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Runs <paramref name="tick"/>: the live input that came before its end, the replay's events within it, then the frame.</summary>
+    public void Run(in Tick tick, InputQueue? live = null, ReplayPlayer? replay = null, TextWriter? record = null)
+    {
+        live?.Feed(_runtime, tick.RealEnd, tick.GameEnd, record);
+        replay?.Apply(_runtime, tick.GameEnd);
+        _runtime.Step(tick.Length);
+        _ran++;
+        _thisFrame++;
+    }
+}

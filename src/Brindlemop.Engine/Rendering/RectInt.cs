@@ -1,0 +1,3 @@
+namespace Brindlemop.Engine;
+
+public readonly record struct RectInt(int X, int Y, int Width, int Height);

@@ -1,0 +1,4 @@
+namespace Brindlemop.Engine;
+
+/// <summary>The app's version text.</summary>
+public interface IAppInfo { string Version { get; } }

@@ -1,0 +1,4 @@
+namespace Brindlemop.Engine;
+
+/// <summary>Ends the app.</summary>
+public interface IQuitter { void Quit(); }

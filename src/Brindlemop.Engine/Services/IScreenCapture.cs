@@ -1,0 +1,4 @@
+namespace Brindlemop.Engine;
+
+/// <summary>Captures the screen as PNG bytes; null when there is nothing to capture.</summary>
+public interface IScreenCapture { byte[]? CapturePng(); }

@@ -1,0 +1,4 @@
+namespace Brindlemop.Engine;
+
+/// <summary>Hands a text to the platform's sharing.</summary>
+public interface ISharer { void Share(string text); }

@@ -1,0 +1,4 @@
+namespace Brindlemop.Engine;
+
+/// <summary>Shows a long toast.</summary>
+public interface IToaster { void ShowLong(string text); }

@@ -1,0 +1,4 @@
+namespace Brindlemop.Engine;
+
+/// <summary>Opens a URL in the browser, mail app or store; false when refused.</summary>
+public interface IUrlOpener { bool Open(string url); }

@@ -1,0 +1,7 @@
+namespace Brindlemop.Engine;
+
+/// <summary>Waits the given scaled seconds. Immutable, so one instance can be cached and yielded again and again.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}

@@ -1,0 +1,7 @@
+namespace Brindlemop.Engine;
+
+/// <summary>Waits the given real seconds, ignoring the time scale.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}

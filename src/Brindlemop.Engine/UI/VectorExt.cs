@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace Brindlemop.Engine;
+
+internal static class VectorExt
+{
+    public static Vector2 Xy(this Vector3 v) => new(v.X, v.Y);
+}

@@ -1,0 +1,7 @@
+namespace Ads;
+
+public enum AdPlacement
+{
+    Pre = 0,
+    Post = 1,
+}

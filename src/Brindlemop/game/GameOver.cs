@@ -1,0 +1,40 @@
+using Brindlemop.Engine;
+
+namespace Brindlemop.Game;
+
+/// <summary>The game-over scene: the level reached, the best level, and the stamp when this game set a new best.</summary>
+public class GameOver : Behaviour
+{
+    public List<Sprite> currentLevelNumSprite = new();
+    public GameObject? bestScoreStamp;
+    public GameObject? currentScoreLabel;
+    public GameObject? bestScoreLabel;
+    public GameObject? soundHandler;
+
+    protected override void Awake()
+    {
+        var doc = DocumentClass.LiveIn(Runtime);
+        if (doc is null) return;
+        doc.ReadBest();
+        doc.UseSoundButton(soundHandler);
+        Time.TimeScale = 1;
+    }
+
+    protected override void Start()
+    {
+        var doc = DocumentClass.LiveIn(Runtime);
+        if (doc is null) return;
+        if (doc.TakeNewBest()) bestScoreStamp?.SetActive(true);
+        Log.Write("High High = " + Prefs.GetInt("HighScore") + " g_LevelNum = " + doc.g_LevelNum);
+        Log.Write("Not Zero Condition");
+        Show(currentScoreLabel, doc.g_LevelNum);
+        Show(bestScoreLabel, doc.g_BestScore);
+    }
+
+    void Show(GameObject? label, int number)
+    {
+        int index = number == 0 ? 0 : number - 1;
+        var image = label?.GetComponent<Image>();
+        if (image is not null && index >= 0 && index < currentLevelNumSprite.Count) image.Sprite = currentLevelNumSprite[index];
+    }
+}

@@ -1,0 +1,17 @@
+namespace Brindlemop.Game;
+
+/// <summary>What one run in the play scene adds: levels cleared, hits by level, the farthest level, its time.</summary>
+public sealed class RunTally
+{
+    public bool Practice { get; init; }
+    public int Cleared { get; set; }
+    public int[] Hits { get; } = new int[Statistics.Levels];
+    public int Farthest { get; set; }
+    public double Seconds { get; set; }
+    public int TotalHits => Hits.Sum();
+
+    public void Hit(int level)
+    {
+        if (level >= 1 && level <= Statistics.Levels) Hits[level - 1]++;
+    }
+}

@@ -1,0 +1,49 @@
+using Brindlemop.Engine;
+
+namespace Brindlemop.Game;
+
+/// <summary>Counts the play scene's run and adds it to the stored figures once, when the scene goes.</summary>
+/// <remarks>
+/// One write per run, at the moment the play scene is left, keeps the game's own preference writes where they were
+/// during play. A run cut off by the app's end is not counted.
+/// </remarks>
+public sealed class StatisticsRecorder : Behaviour
+{
+    RunTally? _run;
+    double _started;
+
+    /// <summary>The live recorder of this runtime, or null.</summary>
+    public static StatisticsRecorder? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<StatisticsRecorder>();
+
+    /// <summary>The run being counted; null once written.</summary>
+    public RunTally? Run => _run;
+
+    protected override void Awake()
+    {
+        Runtime.Instances.Set(this);
+        _run = new RunTally { Practice = Practice.LevelIn(Runtime) is not null };
+        _started = Time.UnscaledTime;
+    }
+
+    public void LevelReached(int level)
+    {
+        if (_run is not null) _run.Farthest = Math.Max(_run.Farthest, level);
+    }
+
+    public void LevelCleared()
+    {
+        if (_run is not null) _run.Cleared++;
+    }
+
+    public void Hit(int level) => _run?.Hit(level);
+
+    protected override void OnDestroy()
+    {
+        if (_run is null) return;
+        var run = _run;
+        _run = null;
+        run.Seconds = Math.Max(0, Time.UnscaledTime - _started);
+        Statistics.Read(Prefs, Log).Add(run).Write(Prefs);
+        Runtime.Instances.Set(run); // the run just ended, for the win's figures
+    }
+}

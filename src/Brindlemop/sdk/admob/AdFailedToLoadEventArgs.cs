@@ -1,0 +1,6 @@
+namespace Brindlemop.Sdk.Admob;
+
+public sealed class AdFailedToLoadEventArgs(string message) : EventArgs
+{
+    public string Message { get; } = message;
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Brindlemop.Content;
+using Brindlemop.Engine;
+
+namespace Brindlemop.Solver;
+
+/// <summary>The answer to "can this level be beaten?": the route and its windows, or how far the best attempt got.</summary>
+/// <param name="Path">Her path along the route (or the best attempt), a point a frame, in world units.</param>
+/// <param name="Arrivals">For a level with a swinging danger: the route from each arrival time tried.</param>
+public sealed record CheckAnswer(LevelData Level, bool Beatable, LevelRoute Route, IReadOnlyList<Vector2> Path,
+    IReadOnlyList<LevelSolver.ArrivalRoute> Arrivals, double Seconds)
+{
+    /// <summary>How far the best attempt got, from 0 (the level's start) to 1 (its right edge).</summary>
+    public double Reached => Beatable ? 1 : Math.Clamp((Route.FarthestX - Game.PlayerController.LevelEntryX) / (Stage.RightEdgeX - Game.PlayerController.LevelEntryX), 0, 1);
+
+    public string Difficulty => Beatable ? Solver.Difficulty.Of(Route.TightestMs) : "not beatable";
+
+    /// <summary>One line for the maker: "beatable, 3 taps, tightest window 310 ms (fair)" or "not beatable: the best attempt got 62 % of the way".</summary>
+    public string Summary
+    {
+        get
+        {
+            if (!Beatable)
+            {
+                var late = Arrivals.FirstOrDefault(a => !a.Beaten);
+                return late is not null && Route.Beaten
+                    ? $"not beatable when she arrives {late.Arrival * 1000 / LevelSolver.Fps} ms into the swing"
+                    : $"not beatable: the best attempt got {Reached * 100:0} % of the way";
+            }
+            var tight = Route.TightestMs == int.MaxValue ? "no tap needed" : $"tightest window {Route.TightestMs} ms";
+            return $"beatable: {Route.Taps.Count} tap{(Route.Taps.Count == 1 ? "" : "s")}, {tight} ({Difficulty})";
+        }
+    }
+}
+
+/// <summary>Checks one level with the game's own solver, as the level it plays as, entered running from its start.</summary>
+public static class LevelChecker
+{
+    /// <summary>The game's level templates with <paramref name="level"/> in its own place.</summary>
+    public static List<GameObject> Templates(LevelData level, IReadOnlyList<LevelData>? shipped = null)
+    {
+        var all = (shipped ?? LevelFiles.LoadAll()).ToList();
+        all[level.Number - 1] = level;
+        return all.Select(Game.LevelFactory.Template).ToList();
+    }
+
+    /// <summary>Searches the level and measures its windows; a level with a swinging danger must also be beaten from every arrival time the shipped ones are.</summary>
+    /// <param name="reached">Progress from 0 to 1, called from the search's threads.</param>
+    public static CheckAnswer Check(LevelData level, CancellationToken cancel = default, Action<double>? reached = null, int parallelism = 0,
+        IReadOnlyList<LevelData>? shipped = null)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var templates = Templates(level, shipped);
+        bool swings = level.Parts.Any(p => p.Move is not null);
+        // The search reports how far it got; the windows and arrivals after it fill the rest of the bar.
+        double shown = 0;
+        void Report(double v)
+        {
+            double now;
+            lock (templates) { if (v <= shown) return; shown = now = v; }
+            reached?.Invoke(now);
+        }
+        var solver = new LevelSolver(templates) { Cancel = cancel, Parallelism = parallelism, Reached = v => Report(v * 0.6) };
+        // A cleared attempt reports the right edge: the windows are measured after the first one.
+        var route = solver.Solve(level.Number, LevelSolver.RunningEntry, windows: true);
+        IReadOnlyList<LevelSolver.ArrivalRoute> arrivals = [];
+        bool beatable = route.Beaten;
+        if (beatable && swings)
+        {
+            Report(0.8);
+            arrivals = solver.SolveArrivals(level.Number);
+            beatable = arrivals.All(a => a.Beaten);
+        }
+        var path = new LevelSolver(templates) { Cancel = cancel }.Trace(level.Number, route.Taps).Path;
+        Report(1);
+        return new CheckAnswer(level, beatable, route, path, arrivals, clock.Elapsed.TotalSeconds);
+    }
+}
+
+/// <summary>How hard a level is, from its tightest window, on the scale of the shipped levels' table.</summary>
+public static class Difficulty
+{
+    /// <summary>The lower bound of each band, in ms, widest first.</summary>
+    public static readonly (int FromMs, string Label)[] Bands =
+        [(900, "gentle"), (400, "easy"), (250, "fair"), (200, "hard"), (150, "very hard"), (0, "too tight")];
+
+    public static string Of(int tightestMs)
+    {
+        foreach (var (from, label) in Bands) if (tightestMs >= from) return label;
+        return Bands[^1].Label;
+    }
+}
