@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemop.Engine;
+using Brindlemop.UiKit;
 
 namespace Brindlemop.Content;
 

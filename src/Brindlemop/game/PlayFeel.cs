@@ -33,7 +33,7 @@ public sealed class PlayFeel : Behaviour
     float _popScale = 1;
     Vector2 _shakeDir;
 
-    static readonly Color Spark = Color.FromHex("#fff3b0"), Hot = Color.FromHex("#ff4f5e"), Gold = Color.FromHex("#ffc21a"), Dust = Color.FromHex("#f3ead8");
+    static readonly Color Spark = Color.FromHex("#fff3b0"), Hot = Color.FromHex("#ff4f5e"), Gold = Color.FromHex("#ffc21a"), Dust = Color.FromHex("#e4d3b0");
 
     protected override void Start()
     {
@@ -71,7 +71,7 @@ public sealed class PlayFeel : Behaviour
     {
         _squashAge = 0;
         _stretchAge = 99;
-        Puffs(Her + new Vector2(0, -GameArt.HeroineFeet), 6, 1.3f);
+        Puffs(Her + new Vector2(0, -GameArt.HeroineFeet), 8, 1.3f);
     }
 
     void Puffs(Vector2 at, int n, float speed)
@@ -82,10 +82,10 @@ public sealed class PlayFeel : Behaviour
             float side = i % 2 == 0 ? -1 : 1;
             particles.Emit(new Particles.Spec
             {
-                Sprite = FeelArt.Puff(), Color = Dust, StartAlpha = 0.8f,
+                Sprite = FeelArt.Puff(), Color = Dust, StartAlpha = 1,
                 Position = at + new Vector2(particles.Between(-0.15f, 0.15f), particles.Between(0, 0.08f)),
                 Velocity = new Vector2(side * particles.Between(0.4f, 1f) * speed, particles.Between(0.1f, 0.5f)),
-                Drag = 4, Life = particles.Between(0.28f, 0.42f), StartSize = 0.18f, EndSize = 0.45f,
+                Drag = 4, Life = particles.Between(0.3f, 0.45f), StartSize = 0.26f, EndSize = 0.62f,
             });
         }
     }
@@ -165,9 +165,9 @@ public sealed class PlayFeel : Behaviour
             float angle = particles.Between(MathF.PI * 0.55f, MathF.PI * 1.2f);
             particles.Emit(new Particles.Spec
             {
-                Sprite = FeelArt.Dot(), Color = i % 2 == 0 ? Spark : Color.White, StartAlpha = 1,
+                Sprite = FeelArt.Dot(), Color = i % 2 == 0 ? Gold : Spark, StartAlpha = 1,
                 Position = at, Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * particles.Between(2f, 4.5f),
-                Gravity = 3, Drag = 2, Life = particles.Between(0.5f, 0.8f), StartSize = 0.14f, EndSize = 0.04f,
+                Gravity = 3, Drag = 2, Life = particles.Between(0.5f, 0.8f), StartSize = particles.Between(0.2f, 0.28f), EndSize = 0.06f,
             });
         }
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.UiKit;
 
 namespace Brindlemop.Scenes;
 

@@ -1,6 +1,6 @@
 using Brindlemop.Engine;
 
-namespace Brindlemop.Menus;
+namespace Brindlemop.UiKit;
 
 /// <summary>The dimmed backdrop behind a panel: it shows as the panel comes up and, while it is up, takes every press
 /// that misses the panel, so nothing beneath can be pressed.</summary>

@@ -71,7 +71,7 @@ public static class Ui
         back.AddComponent<RectTransform>().Fill();
         var image = back.AddComponent<Image>();
         image.Enabled = false;
-        var modal = back.AddComponent<Brindlemop.Menus.ModalBackdrop>();
+        var modal = back.AddComponent<ModalBackdrop>();
         var panel = Panel(parent, name, w, h, rest, scale);
         modal.panel = panel;
         return panel;
