@@ -25,9 +25,9 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             foreach (var shot in options.Screenshots) OutputFiles.Probe(shot.File, "screenshot", createFolder: true);
             log = DebugLog.ForHost(options, Console.Error);
             // Flushed line by line, so a watcher (or a test) can follow the window as it plays.
-            traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace");
+            traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace", failed: log.Warn);
             if (traceFile is not null) traceFile.AutoFlush = true;
-            record = options.RecordFile is null ? null : OutputFiles.Open(options.RecordFile, "recording");
+            record = options.RecordFile is null ? null : OutputFiles.Open(options.RecordFile, "recording", failed: log.Warn);
             if (record is not null) record.AutoFlush = true;
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException or HostStartException)
@@ -149,8 +149,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             ticks.BeginFrame();
             while (ticks.Next(now, out var tick)) ticks.Run(tick, _input, replay, record);
             audio.Sync(runtime.Audio);
-            while (runtime.TryTakeTextureToPrepare(out var texture))
-                ThreadPool.QueueUserWorkItem(static t => _ = ((Texture)t!).Rgba, texture);
+            while (runtime.TryTakeTextureToPrepare(out var texture)) draw.Prepare(texture);
 
             // Drawn between ticks: bodies where the physics clock puts them.
             list.Collect(runtime);

@@ -9,7 +9,7 @@ namespace Brindlemop;
 /// <summary>The game as the hosts see it.</summary>
 public sealed class BrindlemopGame : IGameModule
 {
-    public const string StartScene = "start";
+    public const string StartScene = SceneNames.Start;
     public const string SettingsOption = "--settings", LevelsOption = "--levels", DebugAidsOption = "--debug-aids", AdsOption = "--ads";
     /// <summary>Builds the scenes without the feedback effects (flash, shake, particles, stamps), as before them.</summary>
     public const string NoEffectsOption = "--no-effects";
@@ -42,7 +42,7 @@ public sealed class BrindlemopGame : IGameModule
         if (TestStart is not null) runtime.Instances.Set(TestStart);
         var settings = GameSettings.Load(options.Game(SettingsOption));
         Platform = new PlatformSettings { StorePagePattern = settings.StorePagePattern };
-        AdSimulation.Install(runtime, AdSimulationFrom(settings, options));
+        AdSimulation.Install(runtime, AdSimulationFrom(settings, options), AdViews.Instance);
         TitleScene.Register(runtime, settings.Ads);
         var levels = Levels(options);
         var titles = levels.Select(static l => l.GetComponent<LevelInfo>()?.Title ?? "").ToList();
