@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlemop.Engine;
 using Brindlemop.Menus;
+using Brindlemop.UiKit;
 
 namespace Brindlemop.Tests;
 
