@@ -127,7 +127,7 @@ public sealed class HostileNetworkAndTextTests
     [MemberData(nameof(HostileUrls))]
     public void A_hostile_link_is_refused(string url)
     {
-        Assert.Null(new UrlPolicy(UrlPolicy.DefaultStorePagePattern).Validate(url, out var reason));
+        Assert.Null(new UrlPolicy(new StoreLinks(Brindlemop.Content.GameSettings.StoreLinkPrefix, "https://play.google.com/store/apps/details?id={0}")).Validate(url, out var reason));
         Assert.NotEmpty(reason);
     }
 

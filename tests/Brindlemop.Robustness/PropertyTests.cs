@@ -23,7 +23,7 @@ public sealed partial class PropertyTests : IDisposable
     [Fact]
     public void The_link_policy_only_ever_passes_https_mailto_and_the_store_form()
     {
-        var policy = new UrlPolicy(UrlPolicy.DefaultStorePagePattern);
+        var policy = new UrlPolicy(new StoreLinks(Brindlemop.Content.GameSettings.StoreLinkPrefix, "https://play.google.com/store/apps/details?id={0}"));
         Links.Sample(url =>
         {
             var passed = policy.Validate(url, out _);
