@@ -19,7 +19,7 @@ public static class Replay
         var sb = new System.Text.StringBuilder();
         foreach (var c in text.Length > max ? text[..max] : text)
         {
-            if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u200e' or '\u200f' or >= '\u202a' and <= '\u202e' or >= '\u2066' and <= '\u2069')
+            if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029' or '\u200e' or '\u200f' or >= '\u202a' and <= '\u202e' or >= '\u2066' and <= '\u2069')
                 sb.Append(string.Create(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}"));
             else sb.Append(c);
         }
