@@ -69,7 +69,7 @@ static class WindowBench
         {
             bool built = s.Tick();
             // As the window does (on the thread pool there): new pictures are painted before they are drawn; that is building too.
-            while (s.Runtime.TryTakeTextureToPrepare(out var t)) { _ = t.Rgba; built = true; }
+            while (s.Runtime.TryTakeTextureToPrepare(out var t)) { t.Prepare(); built = true; }
             if (++frame % 5 == 0) Game();
             return built;
         });

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using Brindlemop.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -24,17 +25,44 @@ sealed unsafe class RaylibDraw : IDisposable
     Font FontFor(float size) => _fonts.For(size);
 
     /// <summary>Draws the frame into the game's view, which sits at (<paramref name="x"/>, <paramref name="y"/>) of the window; the rest is black.</summary>
+    /// <remarks>Each pixel is painted as few times as the picture needs: the still pictures at the back are painted once
+    /// into an opaque texture and copied without blending, each text with its rim is painted once into a texture of its
+    /// own, and the clear colour is only painted where nothing covers it.</remarks>
     public void Draw(RenderList list, int x = 0, int y = 0)
     {
-        int h = list.ScreenHeight;
-        Raylib.ClearBackground(RColor.Black);
-        Raylib.BeginScissorMode(x, y, list.ScreenWidth, h);
+        int w = list.ScreenWidth, h = list.ScreenHeight;
+        var items = list.Items;
+        _frame++;
+        UploadPainted();
+        // Render textures change the target and its matrices: all of them before the view's scissor and camera.
+        int still = StillPrefix(items);
+        bool backdrop = still > 0 && PrepareStill(list, still);
+        _frameTexts.Clear();
+        for (int i = 0; i < items.Count; i++)
+            _frameTexts.Add(items[i].Kind == DrawKind.Text && i >= (backdrop ? _stillItems.Count : 0) ? PrepareText(items[i], h) : null);
+        KeepPrevious(items);
+
+        bool fills = x == 0 && y == 0 && w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight();
+        if (!fills) Raylib.ClearBackground(RColor.Black);
+        else if (!backdrop) Raylib.ClearBackground(Opaque(list.ClearColor));
+        Raylib.BeginScissorMode(x, y, w, h);
         Raylib.BeginMode2D(new Camera2D { Offset = new Vector2(x, y), Zoom = 1 });
-        Raylib.DrawRectangle(0, 0, list.ScreenWidth, h, ToR(list.ClearColor));
-        bool clipped = false;
-        RectF clip = default;
-        foreach (var item in list.Items)
+        int first = 0;
+        if (backdrop)
         {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend(); // opaque: nothing under it to read
+            Raylib.DrawTextureRec(_still.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            first = _stillItems.Count;
+        }
+        else if (!fills) Raylib.DrawRectangle(0, 0, w, h, Opaque(list.ClearColor));
+        bool clipped = false, premultiplied = false;
+        RectF clip = default;
+        for (int i = first; i < items.Count; i++)
+        {
+            var item = items[i];
             if (item.Clipped != clipped || (clipped && item.Clip != clip))
             {
                 // Scissor boxes are in window pixels, top left origin; a masked item stays inside the view too.
@@ -44,35 +72,32 @@ sealed unsafe class RaylibDraw : IDisposable
                     int cx = (int)MathF.Floor(item.Clip.X), cy = (int)MathF.Floor(h - item.Clip.YMax);
                     int cw = (int)MathF.Ceiling(item.Clip.XMax) - cx, ch = (int)MathF.Ceiling(h - item.Clip.Y) - cy;
                     int x0 = Math.Max(cx, 0), y0 = Math.Max(cy, 0);
-                    int x1 = Math.Min(cx + cw, list.ScreenWidth), y1 = Math.Min(cy + ch, h);
+                    int x1 = Math.Min(cx + cw, w), y1 = Math.Min(cy + ch, h);
                     Raylib.BeginScissorMode(x + x0, y + y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
                 }
-                else Raylib.BeginScissorMode(x, y, list.ScreenWidth, h);
+                else Raylib.BeginScissorMode(x, y, w, h);
                 clipped = item.Clipped;
                 clip = item.Clip;
+            }
+            // Painted texts hold premultiplied colours; everything else blends as usual.
+            bool painted = _frameTexts[i] is not null;
+            if (painted != premultiplied)
+            {
+                if (painted) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                else Raylib.EndBlendMode();
+                premultiplied = painted;
             }
             switch (item.Kind)
             {
                 case DrawKind.Sprite:
                 case DrawKind.Image:
-                {
-                    var tex = Get(item.Texture!);
-                    var s = item.Source;
-                    var src = new Rectangle(s.X, s.Y, item.FlipX ? -s.Width : s.Width, item.FlipY ? -s.Height : s.Height);
-                    var dest = new Rectangle(item.Position.X, h - item.Position.Y, item.Size.X, item.Size.Y);
-                    var origin = new Vector2(item.Pivot.X * item.Size.X, (1 - item.Pivot.Y) * item.Size.Y);
-                    Raylib.DrawTexturePro(tex, src, dest, origin, -item.Rotation, ToR(item.Color));
-                    break;
-                }
                 case DrawKind.Rect:
-                {
-                    var dest = new Rectangle(item.Position.X, h - item.Position.Y, item.Size.X, item.Size.Y);
-                    var origin = new Vector2(item.Pivot.X * item.Size.X, (1 - item.Pivot.Y) * item.Size.Y);
-                    Raylib.DrawRectanglePro(dest, origin, -item.Rotation, ToR(item.Color));
+                    DrawQuad(item, h);
                     break;
-                }
                 case DrawKind.Text:
-                    DrawText(item.Text!, TopLeft(item, h), item.Size, item.FontSize, item.Align, item.Color, item.Outline, item.Shadow || item.Bold);
+                    if (_frameTexts[i] is { } painting)
+                        Raylib.DrawTextureRec(painting.Target.Texture, new Rectangle(0, 0, painting.Width, -painting.Height),
+                            new Vector2(painting.X, painting.Y), RColor.White);
                     break;
                 case DrawKind.Input:
                 {
@@ -95,11 +120,197 @@ sealed unsafe class RaylibDraw : IDisposable
                 }
             }
         }
-        if (clipped) { Raylib.EndScissorMode(); Raylib.BeginScissorMode(x, y, list.ScreenWidth, h); }
-        if (list.Toast is { } toast) DrawToast(toast, list.ToastOpacity, list.ScreenWidth, h);
+        if (premultiplied) Raylib.EndBlendMode();
+        if (clipped) { Raylib.EndScissorMode(); Raylib.BeginScissorMode(x, y, w, h); }
+        if (list.Toast is { } toast) DrawToast(toast, list.ToastOpacity, w, h);
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
+        if (_frame % 60 == 0) Sweep();
+        if (_let >= LetGoEnough && _painting.Count == 0)
+        {
+            // The painters' buffers and the pixels let go are large arrays, which the runtime keeps committed after a
+            // plain collection: once a scene's pictures are all on the card, give that memory back.
+            _let = 0;
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
     }
+
+    long _let;
+    const long LetGoEnough = 8 << 20;
+    readonly List<Texture> _painting = new();
+
+    /// <summary>Paints a texture on a worker ahead of its first use; it goes to the card as soon as it is painted.</summary>
+    public void Prepare(Texture texture)
+    {
+        if (_textures.ContainsKey(texture.Id) || _painting.Contains(texture)) return;
+        _painting.Add(texture);
+        ThreadPool.QueueUserWorkItem(static t => ((Texture)t!).Prepare(), texture);
+    }
+
+    // A few a frame, so a scene's panels do not all land on one frame.
+    void UploadPainted()
+    {
+        int uploaded = 0;
+        for (int i = 0; i < _painting.Count && uploaded < 4; i++)
+        {
+            var t = _painting[i];
+            if (!t.IsPainted) continue;
+            _painting.RemoveAt(i--);
+            if (_textures.ContainsKey(t.Id)) continue;
+            Get(t);
+            uploaded++;
+        }
+    }
+
+    void DrawQuad(in DrawItem item, int h)
+    {
+        var dest = new Rectangle(item.Position.X, h - item.Position.Y, item.Size.X, item.Size.Y);
+        var origin = new Vector2(item.Pivot.X * item.Size.X, (1 - item.Pivot.Y) * item.Size.Y);
+        if (item.Kind == DrawKind.Rect)
+        {
+            Raylib.DrawRectanglePro(dest, origin, -item.Rotation, ToR(item.Color));
+            return;
+        }
+        var s = item.Source;
+        var src = new Rectangle(s.X, s.Y, item.FlipX ? -s.Width : s.Width, item.FlipY ? -s.Height : s.Height);
+        Raylib.DrawTexturePro(Get(item.Texture!), src, dest, origin, -item.Rotation, ToR(item.Color));
+    }
+
+    // The still pictures at the back: the longest run of plain pictures that the last frame drew the same.
+    readonly List<DrawItem> _previous = new();
+    readonly List<DrawItem> _stillItems = new();
+    RenderTexture2D _still;
+    EColor _stillClear;
+    int _frame;
+
+    int StillPrefix(IReadOnlyList<DrawItem> items)
+    {
+        int n = 0;
+        while (n < items.Count && n < _previous.Count && items[n].Kind is DrawKind.Sprite or DrawKind.Image or DrawKind.Rect
+               && !items[n].Clipped && Same(items[n], _previous[n])) n++;
+        return n;
+    }
+
+    void KeepPrevious(IReadOnlyList<DrawItem> items)
+    {
+        _previous.Clear();
+        for (int i = 0; i < items.Count; i++) _previous.Add(items[i]);
+    }
+
+    /// <summary>True when the still texture holds the first pictures of this frame, painting it again when they changed
+    /// or more of them stood still.</summary>
+    bool PrepareStill(RenderList list, int still)
+    {
+        int w = list.ScreenWidth, h = list.ScreenHeight;
+        var items = list.Items;
+        bool valid = _still.Id != 0 && _still.Texture.Width == w && _still.Texture.Height == h && _stillClear == list.ClearColor
+                     && _stillItems.Count <= still;
+        for (int i = 0; valid && i < _stillItems.Count; i++) valid = Same(items[i], _stillItems[i]);
+        if (valid && _stillItems.Count == still) return true;
+        if (_still.Id == 0 || _still.Texture.Width != w || _still.Texture.Height != h)
+        {
+            if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
+            _still = Raylib.LoadRenderTexture(w, h);
+        }
+        _stillItems.Clear();
+        for (int i = 0; i < still; i++) _stillItems.Add(items[i]);
+        _stillClear = list.ClearColor;
+        Raylib.BeginTextureMode(_still);
+        Raylib.ClearBackground(Opaque(list.ClearColor));
+        foreach (var item in _stillItems) DrawQuad(item, h);
+        Raylib.EndTextureMode();
+        return true;
+    }
+
+    static bool Same(in DrawItem a, in DrawItem b) =>
+        a.Kind == b.Kind && ReferenceEquals(a.Texture, b.Texture) && a.Source == b.Source && a.Position == b.Position && a.Size == b.Size
+        && a.Pivot == b.Pivot && a.Rotation == b.Rotation && a.FlipX == b.FlipX && a.FlipY == b.FlipY && a.Color == b.Color;
+
+    // Texts with their rims and shadows, painted once each into a texture of their own while they stay the same.
+    readonly record struct TextKey(string Text, float FontSize, Vector2 Box, TextAlign Align, EColor Color, EColor Outline, bool Shadow, Vector2 Fraction);
+
+    sealed class Painting
+    {
+        public RenderTexture2D Target;
+        public int Width, Height;
+        // Where the texture's top left goes, from the text's whole-pixel corner; then, for this frame, in the view.
+        public int Left, Top;
+        public float X, Y;
+        public int LastUsed;
+    }
+
+    readonly Dictionary<TextKey, Painting> _texts = new();
+    readonly List<Painting?> _frameTexts = new();
+    readonly List<TextKey> _stale = new();
+
+    // Glyphs reach a little past their advance; rims and shadows reach further.
+    const int Margin = 3;
+
+    Painting? PrepareText(in DrawItem item, int h)
+    {
+        if (item.Text is not { Length: > 0 } text) return null;
+        var tl = TopLeft(item, h);
+        var corner = new Vector2(MathF.Floor(tl.X), MathF.Floor(tl.Y));
+        var key = new TextKey(text, item.FontSize, item.Size, item.Align, item.Color, item.Outline, item.Shadow || item.Bold, tl - corner);
+        if (!_texts.TryGetValue(key, out var p))
+        {
+            p = Paint(key);
+            _texts[key] = p;
+        }
+        p.LastUsed = _frame;
+        p.X = corner.X + p.Left;
+        p.Y = corner.Y + p.Top;
+        return p;
+    }
+
+    Painting Paint(in TextKey key)
+    {
+        TextLayout.Lay(key.Text, key.Fraction, key.Box, key.FontSize, key.Align, _measure, _lines);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue, reach = 0;
+        foreach (var line in _lines)
+        {
+            x0 = MathF.Min(x0, MathF.Round(line.X));
+            y0 = MathF.Min(y0, MathF.Round(line.Y));
+            x1 = MathF.Max(x1, MathF.Round(line.X) + _measure(line.Text, line.Size));
+            y1 = MathF.Max(y1, MathF.Round(line.Y) + line.Size * TextLayout.LineHeight);
+            if (key.Outline.A > 0) reach = MathF.Max(reach, Rim(line.Size));
+            if (key.Shadow) reach = MathF.Max(reach, Shadow(line.Size));
+        }
+        int m = Margin + (int)MathF.Ceiling(reach);
+        int left = (int)MathF.Floor(x0) - m, top = (int)MathF.Floor(y0) - m;
+        int width = Math.Max(1, (int)MathF.Ceiling(x1) + m - left), height = Math.Max(1, (int)MathF.Ceiling(y1) + m - top);
+        var p = new Painting { Target = Raylib.LoadRenderTexture(width, height), Width = width, Height = height, Left = left, Top = top };
+        Raylib.BeginTextureMode(p.Target);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        // Colours over a clear texture, kept premultiplied, so the texture then lies over the frame as the copies would.
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        DrawLines(new Vector2(-left, -top), key.Color, key.Outline, key.Shadow);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        return p;
+    }
+
+    const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
+
+    static float Rim(float size) => MathF.Max(1.5f, size * 0.075f);
+    static float Shadow(float size) => MathF.Max(1, size * 0.06f);
+
+    /// <summary>Drops the painted texts no frame has drawn for a couple of seconds.</summary>
+    void Sweep()
+    {
+        _stale.Clear();
+        foreach (var (key, p) in _texts)
+            if (_frame - p.LastUsed > 120) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            Raylib.UnloadRenderTexture(_texts[key].Target);
+            _texts.Remove(key);
+        }
+    }
+
+    static RColor Opaque(EColor c) => new((int)(c.R8 * c.A8 / 255), (int)(c.G8 * c.A8 / 255), (int)(c.B8 * c.A8 / 255), 255);
 
     static Vector2 TopLeft(in DrawItem item, int h) => new(item.Position.X, h - item.Position.Y - item.Size.Y);
 
@@ -111,25 +322,31 @@ sealed unsafe class RaylibDraw : IDisposable
     {
         if (text.Length == 0) return align == TextAlign.Left ? topLeft.X : topLeft.X + box.X / 2;
         TextLayout.Lay(text, topLeft, box, px, align, _measure, _lines);
-        float endX = topLeft.X;
+        return DrawLines(Vector2.Zero, color, outline, shadow);
+    }
+
+    /// <summary>Draws the laid-out lines moved by <paramref name="by"/>: shadow, rim, letters; returns the x where the last ends.</summary>
+    float DrawLines(Vector2 by, EColor color, EColor outline, bool shadow)
+    {
+        float endX = by.X;
         foreach (var line in _lines)
         {
             var font = FontFor(line.Size);
-            var at = new Vector2(MathF.Round(line.X), MathF.Round(line.Y));
+            var at = new Vector2(MathF.Round(line.X), MathF.Round(line.Y)) + by;
             if (shadow)
             {
-                float d = MathF.Max(1, line.Size * 0.06f);
+                float d = Shadow(line.Size);
                 Raylib.DrawTextEx(font, line.Text, at + new Vector2(d, d), line.Size, 0, new RColor(0, 0, 0, (int)(color.A * 140)));
             }
             if (outline.A > 0)
             {
                 // The rim: the line drawn in the outline colour all around, then the letters over it.
-                float r = MathF.Max(1.5f, line.Size * 0.075f);
+                float r = Rim(line.Size);
                 var rim = ToR(outline.WithAlpha(outline.A * color.A));
                 foreach (var dir in Around) Raylib.DrawTextEx(font, line.Text, at + dir * r, line.Size, 0, rim);
             }
             Raylib.DrawTextEx(font, line.Text, at, line.Size, 0, ToR(color));
-            endX = line.X + _measure(line.Text, line.Size);
+            endX = line.X + by.X + _measure(line.Text, line.Size);
         }
         return endX;
     }
@@ -149,6 +366,9 @@ sealed unsafe class RaylibDraw : IDisposable
     {
         if (_textures.TryGetValue(t.Id, out var tex)) return tex;
         tex = Upload(t);
+        t.Uploaded(); // the card has the pixels: no second copy in the managed heap
+        _painting.Remove(t);
+        _let += (long)t.Width * t.Height * 4;
         _textures[t.Id] = tex;
         return tex;
     }
@@ -183,5 +403,9 @@ sealed unsafe class RaylibDraw : IDisposable
         _fonts?.Dispose();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
+        foreach (var p in _texts.Values) Raylib.UnloadRenderTexture(p.Target);
+        _texts.Clear();
+        if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
+        _still = default;
     }
 }

@@ -10,6 +10,19 @@ namespace Brindlemop.Desktop;
 sealed class WindowHost(IGameModule game, HostOptions options)
 {
     readonly InputQueue _input = new();
+    // The game's keys by the window's key codes and modifiers ("Ctrl+Shift+Z"); a name the window has no key for stays unbound.
+    readonly Dictionary<(KeyboardKey Key, bool Ctrl, bool Shift), string> _keys = game.Keys
+        .Select(k => (Chord: Chord(k.HostKey), k.Name))
+        .Where(k => k.Chord is not null)
+        .ToDictionary(k => k.Chord!.Value, k => k.Name);
+
+    static (KeyboardKey, bool, bool)? Chord(string hostKey)
+    {
+        var words = hostKey.Split('+');
+        bool ctrl = words[..^1].Contains("Ctrl"), shift = words[..^1].Contains("Shift");
+        if (words.Length - 1 != (ctrl ? 1 : 0) + (shift ? 1 : 0)) return null;
+        return Enum.TryParse<KeyboardKey>(words[^1], ignoreCase: true, out var key) ? (key, ctrl, shift) : null;
+    }
     X11RawPresses? _raw;
 
     public int Run()
@@ -21,13 +34,13 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         try
         {
             OutputGuard.CheckRun(options, game);
-            events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile);
+            events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile, game.Keys);
             foreach (var shot in options.Screenshots) OutputFiles.Probe(shot.File, "screenshot", createFolder: true);
             log = DebugLog.ForHost(options, Console.Error);
             // Flushed line by line, so a watcher (or a test) can follow the window as it plays.
-            traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace");
+            traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace", failed: log.Warn);
             if (traceFile is not null) traceFile.AutoFlush = true;
-            record = options.RecordFile is null ? null : OutputFiles.Open(options.RecordFile, "recording");
+            record = options.RecordFile is null ? null : OutputFiles.Open(options.RecordFile, "recording", failed: log.Warn);
             if (record is not null) record.AutoFlush = true;
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException or HostStartException)
@@ -59,6 +72,9 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         Directory.SetCurrentDirectory(raylibShots);
         try { Raylib.InitWindow(options.Width, options.Height, $"Brindlemop {AppVersion.Text}"); }
         finally { Directory.SetCurrentDirectory(cwd); }
+        // Resizing stops at the least window; a smaller --size asked for on purpose is kept.
+        int minW = Math.Min(DesktopWindow.MinWidth, options.Width), minH = Math.Min(DesktopWindow.MinHeight, options.Height);
+        Raylib.SetWindowMinSize(minW, minH);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(0); // paced here, so input can be polled while waiting
         _raw = X11RawPresses.TryOpen();
@@ -67,7 +83,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         var desktop = new DesktopDevice { ForcedReachability = options.Reachability };
         var toast = new TracedToast(desktop, recording);
         // The store's web page is the game's to say; it is known once the game has registered.
-        var policy = new UrlPolicy(UrlPolicy.DefaultStorePagePattern);
+        var policy = new UrlPolicy(null);
         var opener = new DesktopUrlOpener(policy, new ProcessLauncher(), log, toast, call => desktop.Runtime?.Post(call));
         var services = new DeviceServices
         {
@@ -100,7 +116,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             Raylib.CloseWindow();
             return 3;
         }
-        policy.StorePagePattern = game.Platform.StorePagePattern ?? UrlPolicy.DefaultStorePagePattern;
+        policy.Store = game.Platform.Store;
+        desktop.ShareToast = game.Platform.ShareToast;
         // A polite end from outside (the session closing, Ctrl+C, a test that is done) quits as the game's own
         // quit does, at the start of a frame, so the trace, the recording and the preferences end whole.
         void Stop(PosixSignalContext signal)
@@ -127,6 +144,10 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
             Latch(clock);
+            // The window manager keeps to the least size; without one (or one that ignores it), the window does.
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
+                && (Raylib.GetScreenWidth() < minW || Raylib.GetScreenHeight() < minH))
+                Raylib.SetWindowSize(Math.Max(minW, Raylib.GetScreenWidth()), Math.Max(minH, Raylib.GetScreenHeight()));
             if (Raylib.IsFileDropped()) runtime.DropFiles(DroppedFiles());
             var view = View();
             runtime.Screen.Resize(view.W, view.H);
@@ -143,8 +164,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             ticks.BeginFrame();
             while (ticks.Next(now, out var tick)) ticks.Run(tick, _input, replay, record);
             audio.Sync(runtime.Audio);
-            while (runtime.TryTakeTextureToPrepare(out var texture))
-                ThreadPool.QueueUserWorkItem(static t => _ = ((Texture)t!).Rgba, texture);
+            while (runtime.TryTakeTextureToPrepare(out var texture)) draw.Prepare(texture);
 
             // Drawn between ticks: bodies where the physics clock puts them.
             list.Collect(runtime);
@@ -256,18 +276,12 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             switch ((KeyboardKey)k)
             {
                 case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
-                case KeyboardKey.F12: _input.Key(at, GameKey.Screenshot); break;
-                case KeyboardKey.F9: _input.Key(at, GameKey.AdInspector); break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
                 case KeyboardKey.Enter or KeyboardKey.KpEnter: _input.Enter(at); break;
                 case KeyboardKey.Escape: _input.Back(at); break;
-                case KeyboardKey.Z when ctrl: _input.Key(at, shift ? GameKey.Redo : GameKey.Undo); break;
-                case KeyboardKey.Y when ctrl: _input.Key(at, GameKey.Redo); break;
-                case KeyboardKey.Delete: _input.Key(at, GameKey.Delete); break;
-                case >= KeyboardKey.One and <= KeyboardKey.Five when !ctrl && !alt:
-                    _input.Key(at, (GameKey)((int)GameKey.PartSpikes << (k - (int)KeyboardKey.One))); break;
+                case var key when _keys.TryGetValue((key, ctrl, shift), out var name): _input.Key(at, name); break;
                 case KeyboardKey.Backspace: _input.Backspace(at); break;
-                case KeyboardKey.A when ctrl: break;
+                case KeyboardKey.A or KeyboardKey.D when ctrl: break;
                 case KeyboardKey.Left or KeyboardKey.A: _input.Action(at, InputAction.Left, fromKeyboard: true); break;
                 case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space: _input.Action(at, InputAction.Right, fromKeyboard: true); break;
             }

@@ -7,30 +7,43 @@ using Brindlemop.Sdk;
 namespace Brindlemop;
 
 /// <summary>The game as the hosts see it.</summary>
-public sealed class BrindlemopGame : IGameModule
+public class BrindlemopGame : IGameModule
 {
-    public const string StartScene = "start";
+    public const string StartScene = SceneNames.Start;
     public const string SettingsOption = "--settings", LevelsOption = "--levels", DebugAidsOption = "--debug-aids", AdsOption = "--ads";
-    public const string ImportLevelOption = "--import-level";
+    /// <summary>Builds the scenes without the feedback effects (flash, shake, particles, stamps), as before them.</summary>
+    public const string NoEffectsOption = "--no-effects";
 
     public string Name => "brindlemop";
+    public string Title => "Brindlemop";
 
-    public IReadOnlyList<GameOption> Options { get; } =
-        [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "RULES"), new(ImportLevelOption, "FILE")];
+    /// <summary>Said by a host that shares through the clipboard.</summary>
+    public const string ShareToast = "Invitation copied to the clipboard";
 
-    public IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]"];
+    public static readonly IReadOnlyList<GameOption> GameOptions =
+        [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "RULES"), new(NoEffectsOption)];
+
+    public virtual IReadOnlyList<GameOption> Options => GameOptions;
+
+    public static readonly IReadOnlyList<KeyBinding> GameKeys = [new("F12", Menus.ButtonHandler.ScreenshotKey), new("F9", Menus.AdInspector.Key)];
+
+    public virtual IReadOnlyList<KeyBinding> Keys => GameKeys;
+
+    /// <summary>None: the commands are the program's (<see cref="BrindlemopApp"/>), above the game.</summary>
+    public virtual IReadOnlyList<string> Commands => [];
 
     public PlatformSettings Platform { get; private set; } = new();
+
+    public virtual int? RunCommand(HostOptions options, TextWriter output, TextWriter errors) => null;
 
     /// <summary>For tests only: how the games of this run start (null: as for players).</summary>
     public Game.TestStart? TestStart { get; init; }
 
-    public IEnumerable<(string Path, string What)> InputFiles(HostOptions options)
+    public virtual IEnumerable<(string Path, string What)> InputFiles(HostOptions options)
     {
         yield return (options.Game(SettingsOption) ?? GameSettings.DefaultFile, "the settings file");
         var levels = options.Game(LevelsOption) ?? LevelFiles.DefaultFolder;
         for (int n = 1; n <= LevelFiles.LevelCount; n++) yield return (Path.Combine(levels, LevelFiles.FileName(n)), "a level file");
-        if (options.Game(ImportLevelOption) is { } import) yield return (import, "the level to import");
     }
 
     public IReadOnlyList<string> DataFileNames { get; } = [Menus.ButtonHandler.ScreenshotFile];
@@ -38,17 +51,29 @@ public sealed class BrindlemopGame : IGameModule
     public void Register(Runtime runtime, HostOptions options)
     {
         runtime.TargetFrameRate = 60;
+        if (options.Game(NoEffectsOption) is not null) runtime.Instances.Set(new FeelViews.Off());
         if (TestStart is not null) runtime.Instances.Set(TestStart);
         var settings = GameSettings.Load(options.Game(SettingsOption));
-        Platform = new PlatformSettings { StorePagePattern = settings.StorePagePattern };
-        AdSimulation.Install(runtime, AdSimulationFrom(settings, options));
-        if (options.Game(ImportLevelOption) is { } import) Editor.MyLevelsPanel.ImportAtStart(runtime, import);
+        Platform = new PlatformSettings
+        {
+            Store = new StoreLinks(GameSettings.StoreLinkPrefix, settings.StorePagePattern),
+            ShareToast = ShareToast,
+        };
+        AdSimulation.Install(runtime, AdSimulationFrom(settings, options), AdViews.Instance);
         TitleScene.Register(runtime, settings.Ads);
-        MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null);
-        MainGameScene.Register(runtime, Levels(options), settings);
+        var levels = Levels(options);
+        var titles = levels.Select(static l => l.GetComponent<LevelInfo>()?.Title ?? "").ToList();
+        MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null, titles, MenuEntries);
+        MainGameScene.Register(runtime, levels, settings);
         EndScenes.Register(runtime, settings);
-        EditorScene.Register(runtime);
+        RegisterMore(runtime, options);
     }
+
+    /// <summary>The main menu's buttons of the layers above the game (the editor's), under its own column.</summary>
+    protected virtual IReadOnlyList<MainMenuScene.Entry> MenuEntries => [];
+
+    /// <summary>Where the layers above the game register their scenes, once the game's are in.</summary>
+    protected virtual void RegisterMore(Runtime runtime, HostOptions options) { }
 
     List<GameObject>? _levels;
 

@@ -72,7 +72,8 @@ public class OutsideCallbackTests
     public void On_a_simulated_clock_a_response_lands_on_the_same_frame_however_fast_the_server_is(int serverDelayMs)
     {
         using var server = new RawServer(() => { Thread.Sleep(serverDelayMs); return RawServer.Response(200, "hello"); });
-        var f = Fetch(server);
+        // A time-out no loaded machine reaches: the frame the answer lands on is the rule here, not the time-out's.
+        var f = Fetch(server, timeoutMs: 120_000);
         Assert.Equal("hello", f.Request!.Text);
         // Asked for in frame 1's Start (t = 0.01 s): published at t = 0.26 s, the start of frame 26.
         Assert.Equal(26, f.DoneFrame);

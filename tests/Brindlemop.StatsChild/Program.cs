@@ -1,5 +1,5 @@
 // Test helper: adds one run after another to the stored statistics until it is killed, so a test can
-// check that a write cut off half-way keeps the old figures or the new ones, never a mix.
+// check that a write cut off half-way keeps the old figures or the new ones, never a mix. It says each run it has written.
 using Brindlemop.Engine;
 using Brindlemop.Game;
 
@@ -12,4 +12,5 @@ for (int i = 0; ; i++)
     var run = new RunTally { Cleared = 1, Farthest = i % Statistics.Levels + 1, Seconds = 1 };
     run.Hit(i % Statistics.Levels + 1);
     Statistics.Read(store).Add(run).Write(store);
+    Console.WriteLine(i + 1);
 }

@@ -12,7 +12,7 @@ public sealed class EditorSceneTests
 {
     static GameWorld Editor(LevelData? level = null)
     {
-        var w = new GameWorld(scene: EditorSession.SceneName);
+        var w = new GameWorld(scene: EditorSession.SceneName, app: true);
         if (level is not null) EditorSession.Of(w.Runtime).Open(level, null);
         w.Step(2);
         return w;
@@ -41,7 +41,7 @@ public sealed class EditorSceneTests
         w.Step();
     }
 
-    static void Key(GameWorld w, GameKey key)
+    static void Key(GameWorld w, string key)
     {
         w.Runtime.Input.PressKey(key);
         w.Step();
@@ -58,7 +58,7 @@ public sealed class EditorSceneTests
     {
         using var w = Editor();
         var s = EditorSession.Of(w.Runtime);
-        Key(w, GameKey.PartPit);
+        Key(w, "pit");
         Drag(w, new(3, 0.1f));
         Assert.Equal((PartKind.Pit, 3f), (s.Editor.Level.Parts[1].Kind, s.Editor.Level.Parts[1].X));
         Drag(w, new(3, -0.2f), new(4.5f, -0.2f));
@@ -69,16 +69,16 @@ public sealed class EditorSceneTests
         Assert.Equal(2.6f, s.Editor.Level.Parts[1].Width, 0.06f);
         var made = LevelJson.Write(s.Editor.Level);
 
-        Key(w, GameKey.Undo);
-        Key(w, GameKey.Undo);
-        Key(w, GameKey.Undo);
+        Key(w, "undo");
+        Key(w, "undo");
+        Key(w, "undo");
         Assert.Single(s.Editor.Level.Parts);
-        Key(w, GameKey.Redo);
-        Key(w, GameKey.Redo);
-        Key(w, GameKey.Redo);
+        Key(w, "redo");
+        Key(w, "redo");
+        Key(w, "redo");
         Assert.Equal(made, LevelJson.Write(s.Editor.Level));
         Drag(w, new(4.5f, -0.2f)); // selects the pit
-        Key(w, GameKey.Delete);
+        Key(w, "delete");
         Assert.Single(s.Editor.Level.Parts);
     }
 
@@ -110,7 +110,7 @@ public sealed class EditorSceneTests
     {
         using var w = Editor();
         var s = EditorSession.Of(w.Runtime);
-        Key(w, GameKey.PartSaw);
+        Key(w, "saw");
         Drag(w, new(2, 1.5f));
         Drag(w, new(0, 0.2f)); // selects the spikes
         var (level, selected, version, undo) = (LevelJson.Write(s.Editor.Level), s.Selected, s.Editor.Version, s.Editor.CanUndo);
@@ -167,13 +167,50 @@ public sealed class EditorSceneTests
         Assert.Equal(s.Answer.Route.Taps.Count, Enumerable.Range(0, route.Transform.ChildCount).Count(i => route.Transform.GetChild(i).GameObject.Name.StartsWith("tap")));
         Assert.NotNull(s.PassedCheck);
 
-        Key(w, GameKey.PartBlock);
+        Key(w, "block");
         Drag(w, new(5, 1));
         w.Step();
         Assert.False(s.AnswerCurrent);
         Assert.Null(s.PassedCheck);
         Assert.Null(w.Runtime.Find("route"));
-        Key(w, GameKey.Undo);
+        Key(w, "undo");
         Assert.True(s.AnswerCurrent); // the same contents as checked
+    }
+
+    static void ClickPath(GameWorld w, string path)
+    {
+        w.Runtime.Input.Press(w.Runtime.Ui.CenterOf(w.Runtime.FindPath(path)!)!.Value);
+        w.Step(2);
+    }
+
+    [Fact]
+    public void My_levels_lists_the_saved_levels_plays_one_and_deletes_one_only_after_a_yes()
+    {
+        using var w = new GameWorld(scene: SceneNames.MainMenu, app: true);
+        var store = new MyLevels(w.Runtime.DataDirectory!);
+        var level = LevelEditor.Blank("Mine");
+        store.Save(level, check: new LevelCheck { Fingerprint = LevelJson.Fingerprint(level), TightestMs = 500 });
+        store.Save(LevelEditor.Blank("Other"));
+        w.Step();
+        Click(w, "btnMyLevels");
+        w.StepSeconds(0.6);
+        Assert.Equal("Mine   (checked, easy)", w.Runtime.FindPath("Canvas/MyLevelsScreen/level1/caption")!.GetComponent<Text>()!.Content);
+        Assert.Equal("Other   (not checked)", w.Runtime.FindPath("Canvas/MyLevelsScreen/level2/caption")!.GetComponent<Text>()!.Content);
+
+        ClickPath(w, "Canvas/MyLevelsScreen/level2/btnDelete");
+        Assert.True(w.Runtime.FindPath("Canvas/MyLevelsScreen/question")!.ActiveSelf);
+        ClickPath(w, "Canvas/MyLevelsScreen/question/btnNo");
+        Assert.Equal(2, store.List().Count);
+        ClickPath(w, "Canvas/MyLevelsScreen/level2/btnDelete");
+        ClickPath(w, "Canvas/MyLevelsScreen/question/btnYes");
+        Assert.Equal(["Mine"], store.List().Select(l => l.Level.Name));
+
+        ClickPath(w, "Canvas/MyLevelsScreen/level1/btnPlay");
+        Assert.Equal(SceneNames.MainGame, w.Runtime.Scenes.ActiveSceneName);
+        Assert.True(w.Runtime.Find("practiceCaption")!.ActiveInHierarchy);
+        w.Step();
+        w.Runtime.Input.PressBack();
+        w.Step(2);
+        Assert.Equal(SceneNames.MainMenu, w.Runtime.Scenes.ActiveSceneName);
     }
 }

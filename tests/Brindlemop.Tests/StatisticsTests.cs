@@ -50,7 +50,7 @@ public class StatisticsTests
         Assert.InRange(s.SecondsPlayed, 8.1, 8.5); // from the play scene's build to its end
         Assert.Equal(0, s.PracticeRuns);
         var line = w.Runtime.Find("statsLine")!.GetComponent<Text>()!.Content;
-        Assert.Equal("Games 1   Levels cleared 1   Lives lost 4   Farthest 2   Played " + Statistics.Duration(s.SecondsPlayed), line);
+        Assert.Equal("All games so far: 1 played   Levels cleared 1   Lives lost 4   Farthest 2   Played " + Statistics.Duration(s.SecondsPlayed), line);
     }
 
     [Theory]
@@ -99,10 +99,10 @@ public class StatisticsTests
                 psi.ArgumentList.Add(dir);
                 using var p = Process.Start(psi)!;
                 Assert.Equal("ready", p.StandardOutput.ReadLine());
-                Thread.Sleep(30 + rng.Next(150));
-                // The last round waits for a first run written, however slow the machine, so some figures exist.
-                var file = Path.Combine(dir, PreferenceStore.FileName);
-                for (int i = 0; round == 4 && last == 0 && !File.Exists(file) && i < 500; i++) Thread.Sleep(10);
+                // Killed after a counted number of runs written, somewhere in the next one, however fast the machine.
+                int written = last;
+                for (int n = rng.Next(1, 20); n > 0; n--) written = int.Parse(p.StandardOutput.ReadLine()!);
+                Thread.SpinWait(rng.Next(0, 50_000));
                 p.Kill();
                 p.WaitForExit();
                 var log = new LogCapture();
@@ -114,9 +114,9 @@ public class StatisticsTests
                 Assert.Equal(s.GamesPlayed, s.TotalLivesLost);
                 Assert.Equal(s.GamesPlayed, s.SecondsPlayed, 3);
                 Assert.True(s.GamesPlayed >= last, $"went back from {last} to {s.GamesPlayed}");
+                Assert.True(s.GamesPlayed >= written, $"{written} runs were written, {s.GamesPlayed} are kept");
                 last = s.GamesPlayed;
             }
-            Assert.True(last > 0);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }

@@ -69,13 +69,17 @@ public sealed class RenderList
                 rot += rb.RenderAngleOffset;
             }
             var scale = t.ApparentScale;
-            var size = sprite.WorldSize * ppu * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            var size = sprite.WorldSize * ppu * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * sr.DrawScale;
+            pos += new Vector3(sr.DrawOffset, 0);
+            if (sr.SortingOrder < cam.ShakeBelowOrder) pos += new Vector3(cam.ShakeOffset, 0);
+            var at = cam.WorldToScreen(pos, screen);
+            if (sr.Color.A8 == 0 || Outside(at, size, sprite.Pivot, screen)) continue;
             _items.Add(new DrawItem
             {
                 Kind = DrawKind.Sprite,
                 Texture = sprite.Texture,
                 Source = sprite.Region,
-                Position = cam.WorldToScreen(pos, screen),
+                Position = at,
                 Size = size,
                 Pivot = sprite.Pivot,
                 Rotation = rot,
@@ -86,20 +90,30 @@ public sealed class RenderList
         }
     }
 
+    /// <summary>True when a quad with its pivot at <paramref name="at"/> cannot touch the screen at any rotation.</summary>
+    static bool Outside(Vector2 at, Vector2 size, Vector2 pivot, ScreenInfo screen)
+    {
+        float r = (Vector2.Max(pivot, Vector2.One - pivot) * size).Length();
+        return at.X + r < 0 || at.Y + r < 0 || at.X - r > screen.Width || at.Y - r > screen.Height;
+    }
+
     void AddUi(Runtime runtime, UiSystem.UiNode n)
     {
         var o = n.Object;
         // A panel scaled down to nothing (hidden by a tween) shows nothing, not even its texts.
         if (!o.ActiveInHierarchy || n.Scale < 0.01f) return;
         var rect = n.Rect;
+        // Parked off the view (a panel waiting to slide in): nothing to draw. Rims and rotation stay inside the margin.
+        float margin = MathF.Max(rect.Width, rect.Height) * 0.5f + 8;
+        if (rect.XMax + margin < 0 || rect.YMax + margin < 0 || rect.X - margin > ScreenWidth || rect.Y - margin > ScreenHeight) return;
         // Wholly outside its mask: nothing to draw.
         if (n.Clip is { } c && (c.Width <= 0 || c.Height <= 0 || rect.X >= c.XMax || rect.XMax <= c.X || rect.Y >= c.YMax || rect.YMax <= c.Y)) return;
         int first = _items.Count;
         var img = o.GetComponent<Image>();
-        if (img is not null && img.Enabled)
+        var button = img is not null && img.Enabled ? o.GetComponent<Button>() : null;
+        var color = img is null ? default : button is null ? img.Color : img.Color * button.CurrentTint;
+        if (img is not null && img.Enabled && color.A8 > 0)
         {
-            var button = o.GetComponent<Button>();
-            var color = button is null ? img.Color : img.Color * button.CurrentTint;
             var pos = new Vector2(rect.X, rect.Y);
             var size = new Vector2(rect.Width, rect.Height);
             if (img.PreserveAspect && img.Sprite is { } sp && sp.Region.Height > 0 && rect.Height > 0)
@@ -122,7 +136,7 @@ public sealed class RenderList
             _items.Add(item);
         }
         var text = o.GetComponent<Text>();
-        if (text is not null && text.Enabled && text.Content.Length > 0)
+        if (text is not null && text.Enabled && text.Content.Length > 0 && text.Color.A8 > 0)
             _items.Add(new DrawItem
             {
                 Kind = DrawKind.Text, Position = new(rect.X, rect.Y), Size = new(rect.Width, rect.Height),

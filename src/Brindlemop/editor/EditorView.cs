@@ -64,12 +64,10 @@ public sealed class EditorView : Behaviour
     void Keys()
     {
         if (nameField is { IsFocused: true }) return;
-        if (Input.KeyDown(GameKey.Undo)) Undo();
-        if (Input.KeyDown(GameKey.Redo)) Redo();
-        if (Input.KeyDown(GameKey.Delete)) DeleteSelected();
-        (GameKey Key, PartKind Kind)[] keys = [(GameKey.PartSpikes, PartKind.Spikes), (GameKey.PartBlock, PartKind.Block),
-            (GameKey.PartSaw, PartKind.Saw), (GameKey.PartPit, PartKind.Pit), (GameKey.PartAnimated, PartKind.Animated)];
-        foreach (var (key, kind) in keys) if (Input.KeyDown(key)) Arm(kind);
+        if (Input.KeyDown(EditorKeys.Undo)) Undo();
+        if (Input.KeyDown(EditorKeys.Redo)) Redo();
+        if (Input.KeyDown(EditorKeys.Delete)) DeleteSelected();
+        foreach (var (key, kind) in EditorKeys.Palette) if (Input.KeyDown(key)) Arm(kind);
     }
 
     Vector2 World()

@@ -1,5 +1,4 @@
 using Brindlemop.Engine;
-using Brindlemop.Menus;
 using Brindlemop.Promo;
 
 namespace Brindlemop.Game;
@@ -8,6 +7,10 @@ public partial class DocumentClass
 {
     const float CountDownFirst = 0.1f;
     const float CountDownPeriod = 1f;
+    /// <summary>The short countdown's step (an option): the pictures at 0, 0.1, 0.35, 0.6, 0.85 s, play at 1.1 s.</summary>
+    public const float ShortCountDownPeriod = 0.25f;
+
+    float CountDownStep => PlayerSettings.ShortCountdown(Runtime) ? ShortCountDownPeriod : CountDownPeriod;
 
     PlayerController? Player => PlayerController.LiveIn(Runtime);
 
@@ -44,7 +47,7 @@ public partial class DocumentClass
         Time.TimeScale = 1;
         countDownCounter = 0;
         ShowCountDown(0);
-        InvokeRepeating(nameof(resumeCountDown), CountDownFirst, CountDownPeriod);
+        InvokeRepeating(nameof(resumeCountDown), CountDownFirst, CountDownStep);
     }
 
     public void resumeCountDown()
@@ -76,8 +79,8 @@ public partial class DocumentClass
     {
         if (!Input.BackDown) return;
         // The desktop's own panels (settings, statistics, practice) close before any other rule.
-        if (MenuPanel.CloseTop(Runtime)) return;
-        var bh = ButtonHandler.Instance;
+        var bh = IGameMenus.In(Runtime);
+        if (bh is not null && bh.CloseTopPanel()) return;
         var tp = ThirdParties.LiveIn(Runtime);
         switch (Scenes.ActiveSceneName)
         {
@@ -92,7 +95,7 @@ public partial class DocumentClass
                 var pc = Player;
                 if (tp is { InGameExitOpend: true })
                 {
-                    SlideExit(bh, ButtonHandler.PanelDown, Ease.Default);
+                    bh?.SlideExit(open: false);
                     tp.InGameExitOpend = false;
                 }
                 else if (isGamePaused)
@@ -112,17 +115,17 @@ public partial class DocumentClass
             case SceneNames.MainMenu:
                 Log.Write("Back Quit");
                 if (bh is null) break;
-                if (bh.b_isSupportOn) bh.HidePrivacy();
-                else if (bh.b_isHelpOn) bh.HideHelp();
+                if (bh.SupportOpen) bh.HidePrivacy();
+                else if (bh.HelpOpen) bh.HideHelp();
                 else if (tp is { b_isMoreOpend: true }) bh.HideMoreGamesPopUp();
                 else if (tp is { b_isExitOpend: true })
                 {
-                    SlideExit(bh, ButtonHandler.PanelDown, Ease.Default);
+                    bh.SlideExit(open: false);
                     tp.b_isExitOpend = false;
                 }
                 else
                 {
-                    SlideExit(bh, ButtonHandler.PanelIn, Ease.InBack);
+                    bh.SlideExit(open: true);
                     if (tp is not null) tp.b_isExitOpend = true;
                 }
                 break;
@@ -132,7 +135,4 @@ public partial class DocumentClass
                 break;
         }
     }
-
-    void SlideExit(ButtonHandler? bh, System.Numerics.Vector2 to, Ease ease) =>
-        Runtime.Tweens.MoveAnchored(bh?.ExitGamesPopup, to, ButtonHandler.SlideSeconds, ease);
 }

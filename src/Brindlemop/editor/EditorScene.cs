@@ -1,17 +1,24 @@
 using System.Numerics;
 using Brindlemop.Content;
-using Brindlemop.Editor;
+using Brindlemop.Scenes;
 using Brindlemop.Engine;
 using Brindlemop.Game;
 using Brindlemop.Menus;
 using Brindlemop.UiKit;
 
-namespace Brindlemop.Scenes;
+namespace Brindlemop.Editor;
 
 /// <summary>"editor": the stage as a level draws it, a grid over it, the tools in the top strip and the palette under the floor.</summary>
 public static class EditorScene
 {
     public static void Register(Runtime runtime) => runtime.Scenes.Register(EditorSession.SceneName, Build);
+
+    /// <summary>The main menu's two buttons: the editor, opened on the level left in it, and My levels.</summary>
+    public static IReadOnlyList<MainMenuScene.Entry> MenuEntries { get; } =
+    [
+        new("btnEditor", "Editor", static (rt, _) => () => rt.Scenes.LoadScene(EditorSession.SceneName)),
+        new("btnMyLevels", "My levels", static (_, canvas) => MyLevels(canvas).Show),
+    ];
 
     static void Build(Runtime rt)
     {
