@@ -25,9 +25,9 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             foreach (var shot in options.Screenshots) OutputFiles.Probe(shot.File, "screenshot", createFolder: true);
             log = DebugLog.ForHost(options, Console.Error);
             // Flushed line by line, so a watcher (or a test) can follow the window as it plays.
-            traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace");
+            traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace", failed: log.Warn);
             if (traceFile is not null) traceFile.AutoFlush = true;
-            record = options.RecordFile is null ? null : OutputFiles.Open(options.RecordFile, "recording");
+            record = options.RecordFile is null ? null : OutputFiles.Open(options.RecordFile, "recording", failed: log.Warn);
             if (record is not null) record.AutoFlush = true;
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException or HostStartException)

@@ -9,7 +9,7 @@ namespace Brindlemop;
 /// <summary>The game as the hosts see it.</summary>
 public sealed class BrindlemopGame : IGameModule
 {
-    public const string StartScene = "start";
+    public const string StartScene = SceneNames.Start;
     public const string SettingsOption = "--settings", LevelsOption = "--levels", DebugAidsOption = "--debug-aids", AdsOption = "--ads";
 
     public string Name => "brindlemop";
@@ -39,7 +39,7 @@ public sealed class BrindlemopGame : IGameModule
         if (TestStart is not null) runtime.Instances.Set(TestStart);
         var settings = GameSettings.Load(options.Game(SettingsOption));
         Platform = new PlatformSettings { StorePagePattern = settings.StorePagePattern };
-        AdSimulation.Install(runtime, AdSimulationFrom(settings, options));
+        AdSimulation.Install(runtime, AdSimulationFrom(settings, options), AdViews.Instance);
         TitleScene.Register(runtime, settings.Ads);
         MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null);
         MainGameScene.Register(runtime, Levels(options), settings);

@@ -38,14 +38,15 @@ public sealed class DebugLog
     {
         var log = new DebugLog();
         log.AddSink(line => console.WriteLine(line), options.Verbose ? LogLevel.Debug : LogLevel.Warning);
-        if (options.LogFile is not null) log.AddSink(File(options.LogFile));
+        if (options.LogFile is not null) log.AddSink(File(options.LogFile, line => console.WriteLine(line)));
         return log;
     }
 
     /// <summary>A sink that appends lines to a file; <see cref="HostStartException"/> when it cannot be opened.</summary>
-    public static Action<string> File(string path)
+    /// <param name="failed">Where to say, once, that the file could not be written any more.</param>
+    public static Action<string> File(string path, Action<string>? failed = null)
     {
-        var writer = OutputFiles.Open(path, "log", append: true, createFolder: true);
+        var writer = OutputFiles.Open(path, "log", append: true, createFolder: true, failed);
         writer.NewLine = Environment.NewLine;
         writer.AutoFlush = true;
         return line => { lock (writer) writer.WriteLine(line); };

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Brindlemop.Engine;
-using Brindlemop.Menus;
 
 namespace Ads;
 
@@ -45,10 +44,10 @@ public class AdLoadingScreen : Behaviour
         btnBack?.OnClick.AddListener(OnBackClicked);
     }
 
-    static void SetBackActive(bool value)
-    {
-        if (ButtonHandler.Instance is { } bh) bh.BackActive = value;
-    }
+    /// <summary>The wait holds the back key (true) or gives it back (false); the scene passes it to whoever keeps that rule.</summary>
+    public event Action<bool>? BackKeyHeld;
+
+    void SetBackActive(bool value) => BackKeyHeld?.Invoke(value);
 
     /// <summary>Starts (or restarts) the waiting view; the caller slides the panel in.</summary>
     public void startLoading()

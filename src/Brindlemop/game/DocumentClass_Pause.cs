@@ -1,5 +1,4 @@
 using Brindlemop.Engine;
-using Brindlemop.Menus;
 using Brindlemop.Promo;
 
 namespace Brindlemop.Game;
@@ -76,8 +75,8 @@ public partial class DocumentClass
     {
         if (!Input.BackDown) return;
         // The desktop's own panels (settings, statistics, practice) close before any other rule.
-        if (MenuPanel.CloseTop(Runtime)) return;
-        var bh = ButtonHandler.Instance;
+        var bh = IGameMenus.In(Runtime);
+        if (bh is not null && bh.CloseTopPanel()) return;
         var tp = ThirdParties.LiveIn(Runtime);
         switch (Scenes.ActiveSceneName)
         {
@@ -87,7 +86,7 @@ public partial class DocumentClass
                 var pc = Player;
                 if (tp is { InGameExitOpend: true })
                 {
-                    SlideExit(bh, ButtonHandler.PanelDown, Ease.Default);
+                    bh?.SlideExit(open: false);
                     tp.InGameExitOpend = false;
                 }
                 else if (isGamePaused)
@@ -107,17 +106,17 @@ public partial class DocumentClass
             case SceneNames.MainMenu:
                 Log.Write("Back Quit");
                 if (bh is null) break;
-                if (bh.b_isSupportOn) bh.HidePrivacy();
-                else if (bh.b_isHelpOn) bh.HideHelp();
+                if (bh.SupportOpen) bh.HidePrivacy();
+                else if (bh.HelpOpen) bh.HideHelp();
                 else if (tp is { b_isMoreOpend: true }) bh.HideMoreGamesPopUp();
                 else if (tp is { b_isExitOpend: true })
                 {
-                    SlideExit(bh, ButtonHandler.PanelDown, Ease.Default);
+                    bh.SlideExit(open: false);
                     tp.b_isExitOpend = false;
                 }
                 else
                 {
-                    SlideExit(bh, ButtonHandler.PanelIn, Ease.InBack);
+                    bh.SlideExit(open: true);
                     if (tp is not null) tp.b_isExitOpend = true;
                 }
                 break;
@@ -127,7 +126,4 @@ public partial class DocumentClass
                 break;
         }
     }
-
-    void SlideExit(ButtonHandler? bh, System.Numerics.Vector2 to, Ease ease) =>
-        Runtime.Tweens.MoveAnchored(bh?.ExitGamesPopup, to, ButtonHandler.SlideSeconds, ease);
 }

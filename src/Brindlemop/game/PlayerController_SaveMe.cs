@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ads;
 using Brindlemop.Engine;
-using Brindlemop.Menus;
 using Brindlemop.Promo;
 
 namespace Brindlemop.Game;
@@ -16,10 +15,10 @@ public partial class PlayerController
     const int CountDownPictures = 4;
     public const string NoConnection = "Check Your Internet Connection!";
 
-    /// <summary>The ad waiting panel; the scene binds <see cref="ButtonHandler.PlayLoader"/> to the same one.</summary>
+    /// <summary>The ad waiting panel; the scene binds the menus' <see cref="IGameMenus.PlayLoader"/> to the same one.</summary>
     public AdLoadingScreen? adLoadingScreen;
 
-    ButtonHandler? Bh => ButtonHandler.Instance;
+    IGameMenus? Bh => IGameMenus.In(Runtime);
 
     /// <summary>From the press on the watch button until the video's result, or the failed view's back button:
     /// the save-me buttons take no press, so a rating or a skip cannot race the search for a video.</summary>

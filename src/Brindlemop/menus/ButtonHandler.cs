@@ -8,7 +8,7 @@ using Brindlemop.Promo;
 namespace Brindlemop.Menus;
 
 /// <summary>The button actions of the current scene, and the panels and flags the back key reads.</summary>
-public partial class ButtonHandler : Behaviour
+public partial class ButtonHandler : Behaviour, IGameMenus
 {
     public const float SlideSeconds = 0.5f;
     public static readonly Vector2 PanelIn = Vector2.Zero;
@@ -42,7 +42,16 @@ public partial class ButtonHandler : Behaviour
     {
         noCnnection = "Check Your Internet Connection!";
         Runtime.Instances.Set(this);
+        Runtime.Instances.Set<IGameMenus>(this);
     }
+
+    bool IGameMenus.HelpOpen => b_isHelpOn;
+    bool IGameMenus.SupportOpen => b_isSupportOn;
+    GameObject? IGameMenus.PlayLoader => PlayLoader;
+    bool IGameMenus.CloseTopPanel() => MenuPanel.CloseTop(Runtime);
+
+    public void SlideExit(bool open) =>
+        Runtime.Tweens.MoveAnchored(ExitGamesPopup, open ? PanelIn : PanelDown, SlideSeconds, open ? Ease.InBack : Ease.Default);
 
     protected override void Start() => Runtime.Instances.GetOrAdd<Started>().handler = this;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ads;
 using Brindlemop.Engine;
+using Brindlemop.Menus;
 using Brindlemop.UiKit;
 
 namespace Brindlemop.Scenes;
@@ -42,7 +43,12 @@ public static class AdWaitViews
         noEscape.AddComponent<Image>().Color = Color.Clear;
         noEscape.GetComponent<Image>()!.RaycastTarget = false;
 
-        return panel.AddComponent<AdLoadingScreen>();
+        var screen = panel.AddComponent<AdLoadingScreen>();
+        screen.BackKeyHeld += static held =>
+        {
+            if (ButtonHandler.Instance is { } bh) bh.BackActive = held;
+        };
+        return screen;
     }
 
     /// <summary>The owner of the in-game loading panel, kept across scene loads; the panel starts hidden.</summary>

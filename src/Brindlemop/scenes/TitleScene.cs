@@ -10,7 +10,7 @@ namespace Brindlemop.Scenes;
 /// <summary>The start scene: the game-wide objects, then two seconds of title (the heroine hopping under the name).</summary>
 public static class TitleScene
 {
-    public static void Register(Runtime runtime, AdSettings ads) => runtime.Scenes.Register(BrindlemopGame.StartScene, rt => Build(rt, ads));
+    public static void Register(Runtime runtime, AdSettings ads) => runtime.Scenes.Register(SceneNames.Start, rt => Build(rt, ads));
 
     static void Build(Runtime rt, AdSettings ads)
     {

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Brindlemop.Content;
 using Brindlemop.Engine;
-using Brindlemop.UiKit;
 
 namespace Brindlemop.Sdk;
 
@@ -29,7 +27,7 @@ public sealed class AdScreen : Behaviour
     RectTransform? _runner;
     Image? _runnerImage;
     // Looked up once: the screen changes them only when the pose or the second does.
-    readonly Sprite[] _poses = new Sprite[Poses];
+    readonly Sprite?[] _poses = new Sprite?[Poses];
     int _pose = -1, _secondsLeft = -1;
     double _elapsed;
     double? _endedAt;
@@ -40,6 +38,7 @@ public sealed class AdScreen : Behaviour
     /// <summary>Opens an ad screen above everything else; it outlives scene loads until it closes.</summary>
     public static AdScreen Open(Runtime rt, string network, bool rewarded, double length)
     {
+        var views = AdSimulation.Of(rt).Views;
         var root = rt.CreateObject("AdScreen");
         rt.DontDestroyOnLoad(root);
         root.AddComponent<Canvas>().SortOrder = 1000;
@@ -50,30 +49,29 @@ public sealed class AdScreen : Behaviour
 
         var visit = root.CreateChild(VisitButton);
         visit.AddComponent<RectTransform>().Fill();
-        visit.AddComponent<Image>().Sprite = GameArt.Sky();
+        visit.AddComponent<Image>().Sprite = views.Backdrop();
         visit.AddComponent<Button>().OnClick.AddListener(screen.OnVisit);
 
         var runner = root.CreateChild("runner");
         screen._runner = runner.AddComponent<RectTransform>().AnchoredAt(0, 0, 200, 120, 300, 300);
         screen._runnerImage = runner.AddComponent<Image>();
-        for (int i = 0; i < Poses; i++) screen._poses[i] = GameArt.Heroine(i);
+        for (int i = 0; i < Poses; i++) screen._poses[i] = views.Runner(i);
         screen._runnerImage.Sprite = screen._poses[0];
         screen._runnerImage.RaycastTarget = false;
 
         var kind = length <= 0 ? "Interstitial" : rewarded ? "Rewarded video" : "Video";
-        Label(root, "adTitle", "BRINDLEMOP", 0.5f, 200, 140);
-        Label(root, "adLine", "Run, jump and bring her home: 25 levels, one button", 0.5f, 70, 48);
-        Label(root, "adKind", $"{kind} - {network} (simulated)", 0.94f, 0, 36);
-        screen._countdown = Label(root, "adCountdown", "", 0.86f, 0, 56);
+        Label(views, root, "adTitle", "BRINDLEMOP", 0.5f, 200, 140);
+        Label(views, root, "adLine", "Run, jump and bring her home: 25 levels, one button", 0.5f, 70, 48);
+        Label(views, root, "adKind", $"{kind} - {network} (simulated)", 0.94f, 0, 36);
+        screen._countdown = Label(views, root, "adCountdown", "", 0.86f, 0, 56);
 
-        Ui.IconButton(root, CloseButton, Icon.Close, 1, 1, -110, -110, 150, null, null)
-            .GetComponent<Button>()!.OnClick.AddListener(screen.OnClose);
+        views.CloseButton(root, CloseButton).OnClick.AddListener(screen.OnClose);
         screen.Show(0);
         return screen;
     }
 
-    static Text Label(GameObject root, string name, string text, float ay, float y, float size) =>
-        Ui.Label(root, name, text, 0.5f, ay, 0, y, 1700, size * 1.6f, size);
+    static Text Label(IAdViews views, GameObject root, string name, string text, float ay, float y, float size) =>
+        views.Label(root, name, text, 0.5f, ay, 0, y, 1700, size * 1.6f, size);
 
     protected override void Update()
     {

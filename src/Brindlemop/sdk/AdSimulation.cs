@@ -10,21 +10,24 @@ public sealed class AdSimulation
 
     public SimulatedNetwork Admob { get; }
     public SimulatedNetwork Vidnet { get; }
+    /// <summary>What the networks' ads are drawn with.</summary>
+    public IAdViews Views { get; }
 
-    AdSimulation(Runtime runtime, AdSimulationConfig config)
+    AdSimulation(Runtime runtime, AdSimulationConfig config, IAdViews views)
     {
+        Views = views;
         Admob = new SimulatedNetwork(runtime, "Admob", config.Admob);
         Vidnet = new SimulatedNetwork(runtime, "Vidnet", config.Vidnet);
     }
 
     /// <summary>Puts the simulated networks below a runtime (the game does it when it registers).</summary>
-    public static AdSimulation Install(Runtime runtime, AdSimulationConfig config)
+    public static AdSimulation Install(Runtime runtime, AdSimulationConfig config, IAdViews views)
     {
-        var sim = new AdSimulation(runtime, config);
+        var sim = new AdSimulation(runtime, config, views);
         All.AddOrUpdate(runtime, sim);
         return sim;
     }
 
     /// <summary>The runtime's networks; ones with the default behaviour when none were installed.</summary>
-    public static AdSimulation Of(Runtime runtime) => All.GetValue(runtime, rt => new AdSimulation(rt, AdSimulationConfig.Default));
+    public static AdSimulation Of(Runtime runtime) => All.GetValue(runtime, rt => new AdSimulation(rt, AdSimulationConfig.Default, PlainAdViews.Instance));
 }

@@ -1,5 +1,4 @@
 using Brindlemop.Engine;
-using Brindlemop.UiKit;
 
 namespace Brindlemop.Sdk.Admob;
 
@@ -80,10 +79,11 @@ public sealed class BannerView
         var strip = root.CreateChild(_format == "rectangle" ? "adRectBanner" : "adBanner");
         if (Position == AdPosition.Top) strip.AddComponent<RectTransform>().AnchoredAt(0.5f, 1, 0, 0, w, h);
         else strip.AddComponent<RectTransform>().Centered(0, 0, w, h);
-        strip.AddComponent<Image>().Sprite = UiArt.Rounded(w, h, UiArt.Calm, 12, shine: false);
+        var views = AdSimulation.Of(rt).Views;
+        strip.AddComponent<Image>().Sprite = views.Strip(w, h);
         strip.AddComponent<Button>().OnClick.AddListener(Visit);
         var line = _format == "rectangle" ? "BRINDLEMOP\nOne button, 25 levels\n(simulated AdMob ad)" : "BRINDLEMOP - one button, 25 levels - simulated AdMob banner";
-        Ui.Label(strip, "adText", line, 0.5f, 0.5f, 0, 0, w - 40, h - 20, _format == "rectangle" ? 56 : 40);
+        views.Label(strip, "adText", line, 0.5f, 0.5f, 0, 0, w - 40, h - 20, _format == "rectangle" ? 56 : 40);
         root.SetActive(_shown);
     }
 

@@ -1,0 +1,85 @@
+using System.Reflection;
+using Brindlemop.Engine;
+using NetArchTest.Rules;
+
+namespace Brindlemop.Tests;
+
+/// <summary>Who may use whom: the game's folders in one direction, the engine knowing neither the game nor Raylib.</summary>
+public sealed class LayerTests
+{
+    // Top to bottom; a folder may use the ones below it, never one above. The README's picture of the house.
+    public static readonly string[] Layers =
+    [
+        "Brindlemop.Solver",
+        "Brindlemop.BrindlemopGame",
+        "Brindlemop.Editor",
+        "Brindlemop.Scenes",
+        "Brindlemop.Menus",
+        "Brindlemop.Game",
+        "Ads",
+        "Brindlemop.Promo",
+        "Brindlemop.Content",
+        "Brindlemop.Sdk",
+        "Brindlemop.UiKit",
+    ];
+
+    static readonly Assembly GameAssembly = typeof(BrindlemopGame).Assembly;
+
+    public static TheoryData<string> Layer() => new(Layers);
+
+    /// <summary>Every type of the game sits in one of the layers, so none escapes the rule below.</summary>
+    [Fact]
+    public void Every_type_of_the_game_is_in_a_layer()
+    {
+        var loose = GameAssembly.GetTypes()
+            .Where(t => t.DeclaringType is null && !Generated(t) && !Layers.Any(l => In(t, l)))
+            .Select(t => t.FullName).ToList();
+        Assert.Empty(loose);
+    }
+
+    [Theory]
+    [MemberData(nameof(Layer))]
+    public void A_layer_uses_none_above_it(string layer)
+    {
+        var above = Layers.TakeWhile(l => l != layer).ToArray();
+        if (above.Length == 0) return;
+        var result = Of(layer).ShouldNot().HaveDependencyOnAny(above).GetResult();
+        Assert.True(result.IsSuccessful, $"{layer} uses a layer above it: " + Failing(result));
+    }
+
+    [Fact]
+    public void The_simulated_networks_use_nothing_of_the_game()
+    {
+        var result = Types.InAssembly(GameAssembly).That().ResideInNamespace("Brindlemop.Sdk")
+            .Should().OnlyHaveDependencyOn("System", "Brindlemop.Engine", "Brindlemop.Sdk").GetResult();
+        Assert.True(result.IsSuccessful, "the simulated networks use: " + Failing(result));
+    }
+
+    [Fact]
+    public void The_engine_names_no_game_or_raylib_type()
+    {
+        var engine = typeof(Runtime).Assembly;
+        var refs = engine.GetReferencedAssemblies().Select(a => a.Name!).ToList();
+        Assert.DoesNotContain(refs, n => n.StartsWith("Raylib", StringComparison.Ordinal) || n.StartsWith("Brindlemop", StringComparison.Ordinal));
+        var result = Types.InAssembly(engine).ShouldNot()
+            .HaveDependencyOnAny(["Raylib_cs", "Brindlemop.Desktop", .. Layers]).GetResult();
+        Assert.True(result.IsSuccessful, "the engine names: " + Failing(result));
+    }
+
+    /// <summary>A layer's types: a namespace and those under it, or one type.</summary>
+    static PredicateList Of(string layer) =>
+        GameAssembly.GetType(layer) is { } type
+            ? Types.InAssembly(GameAssembly).That().AreOfType(type)
+            : Types.InAssembly(GameAssembly).That().ResideInNamespace(layer);
+
+    static bool In(Type t, string layer) =>
+        t.FullName == layer || t.Namespace == layer || (t.Namespace?.StartsWith(layer + ".", StringComparison.Ordinal) ?? false);
+
+    // The compiler's and the source generators' own types (regular expressions, embedded attributes).
+    static bool Generated(Type t) =>
+        t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)) || t.IsDefined(typeof(System.CodeDom.Compiler.GeneratedCodeAttribute)) ||
+        t.Name.StartsWith('<');
+
+    static string Failing(TestResult result) =>
+        string.Join("; ", result.FailingTypes?.Select(t => $"{t.FullName} ({t.Explanation})") ?? []);
+}
