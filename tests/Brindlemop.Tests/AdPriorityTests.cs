@@ -92,19 +92,32 @@ public class AdPriorityTests : IDisposable
         for (int i = 0; i < 64; i++)
         {
             seen.Add(_prio.GetAdHandler(6, AdType.VIDEO, handlers)!.GetHandlerName());
-            var seq = AdPriorities.rVideoPriorities[6].GetSequence();
+            var seq = _prio.rVideoPriorities[6].GetSequence();
             Assert.Equal([0, 1], seq.Order());
         }
         Assert.Equal(["A", "B"], seen.Order());
     }
 
     [Fact]
+    public void A_shuffle_moves_only_its_own_controllers_order()
+    {
+        var other = new AdPriorities();
+        bool moved = false;
+        for (int i = 0; i < 16; i++)
+        {
+            moved |= _prio.rVideoPriorities[6].GetSequence()[0] == 1;
+            Assert.Equal([0, 1], other.rVideoPriorities[6].randSeq!);
+        }
+        Assert.True(moved);
+    }
+
+    [Fact]
     public void A_fixed_sequence_is_the_same_array_every_time()
     {
-        var entry = AdPriorities.interstitialPriorities[3];
+        var entry = _prio.interstitialPriorities[3];
         Assert.Same(entry.GetSequence(), entry.GetSequence());
         Assert.Equal([1, 2, 0], entry.GetSequence());
-        Assert.NotSame(AdPriorities.interstitialPriorities, AdPriorities.rVideoPriorities);
+        Assert.NotSame(_prio.interstitialPriorities, _prio.rVideoPriorities);
     }
 
     [Fact]

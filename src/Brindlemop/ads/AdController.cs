@@ -13,7 +13,7 @@ public partial class AdController : Behaviour
     public List<AdNetworks> adNetwroks = [AdNetworks.Admob, AdNetworks.Vidnet];
     public AdHandler?[] adHandlers = [];
     public int[] adPrioritySlot = new int[5];
-    public AdPriorities adPrioHandler = new();
+    public AdPriorities adPrioHandler;
     public float checkRate = 4.0f;
     public float adLoadingTimeOut = 21.0f;
     public TaskHandle? adLoadingRoutine;
@@ -22,6 +22,8 @@ public partial class AdController : Behaviour
     public AdHandler? currentRectBannerHandler;
     public bool isRewardedVideoShown;
     public bool isInitialized;
+
+    public AdController() => adPrioHandler = new(this);
 
     /// <summary>The ad log of the controller running now, for the handlers and tables (nothing without one).</summary>
     internal static void AdLog(string text) => instance?.SetLogText(text);

@@ -9,7 +9,8 @@ public class AdmobRectBannerHandler : Behaviour
     BannerView? rectBannerView;
     string adUnitId = "";
     bool isLoaded;
-    public static bool isOpened;
+    /// <summary>The rectangle is open (the player pressed it); each handler has its own, and nothing reads it.</summary>
+    public bool isOpened;
 
     /// <summary>The production rectangle unit, set by the scene.</summary>
     public string productionUnitId = "";
