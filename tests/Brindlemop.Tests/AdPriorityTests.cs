@@ -8,7 +8,7 @@ public class AdPriorityTests : IDisposable
 {
     readonly LogCapture _log = new();
     readonly Runtime _rt;
-    readonly AdPriorities _prio = new();
+    readonly AdPriorities _prio;
 
     sealed class FakeHandler : AdHandler
     {
@@ -28,7 +28,8 @@ public class AdPriorityTests : IDisposable
         controller.adNetwroks = [];
         _rt.Step(0.01);
         Assert.Same(controller, AdController.LiveIn(_rt));
-        _entered = _rt.Enter(); // the tables reach the controller through the runtime running now
+        _prio = controller.adPrioHandler;
+        _entered = _rt.Enter();
     }
 
     readonly Runtime.Entered _entered;

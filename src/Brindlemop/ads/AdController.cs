@@ -8,7 +8,9 @@ namespace Ads;
 public partial class AdController : Behaviour
 {
     /// <summary>The one live controller of the runtime running now.</summary>
-    public static AdController? instance => Runtime.Current?.Instances.GetAlive<AdController>();
+#pragma warning disable RS0030 // the static accessor that keeps the game's name
+    public static AdController? instance => LiveIn(Runtime.Running);
+#pragma warning restore RS0030
 
     public List<AdNetworks> adNetwroks = [AdNetworks.Admob, AdNetworks.Vidnet];
     public AdHandler?[] adHandlers = [];
@@ -25,8 +27,11 @@ public partial class AdController : Behaviour
 
     public AdController() => adPrioHandler = new(this);
 
-    /// <summary>The ad log of the controller running now, for the handlers and tables (nothing without one).</summary>
-    internal static void AdLog(string text) => instance?.SetLogText(text);
+    /// <summary>The ad log of the live controller of <paramref name="runtime"/>, for the handlers and tables (nothing without one).</summary>
+    internal static void AdLog(Runtime? runtime, string text)
+    {
+        if (runtime is not null) LiveIn(runtime)?.SetLogText(text);
+    }
 
     /// <summary>The live instance of this runtime, or null.</summary>
     public static AdController? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<AdController>();

@@ -75,7 +75,7 @@ public class AdPriorities
     public int GetPrioFromJson(AdType adType)
     {
         int prio = adType is AdType.INTERSTITIAL_PRE or AdType.VIDEO or AdType.INTERSTITIAL_POST ? 7 : 0;
-        AdController.AdLog(string.Format("{0} Proirity : {1}", adType, prio));
+        AdController.AdLog(_owner?.Runtime, string.Format("{0} Proirity : {1}", adType, prio));
         return prio;
     }
 
@@ -114,7 +114,7 @@ public class AdPriorities
         {
             if (handler is null) continue;
             if (!handler.IsAdAvailable(adType)) continue;
-            AdController.AdLog(string.Format("----> AdHandler :{0}", handler.GetHandlerName()));
+            AdController.AdLog(_owner?.Runtime, string.Format("----> AdHandler :{0}", handler.GetHandlerName()));
             return handler;
         }
         return null;
