@@ -26,6 +26,8 @@ switch (mode)
         return WindowBench.Run(Arg("--replay", ""), Arg("--scene-file", ""), Arg("--out", ""));
     case "alloc":
         return AllocBench.Run(Arg("--replay", ""), Arg("--out", ""));
+    case "aot":
+        return Harness.RunAot(Arg("--game", ""), Arg("--plain", ""), Arg("--dist", ""));
     case "table":
         return Harness.Run(Arg("--replay", ""), args.Contains("--micro"));
     default:

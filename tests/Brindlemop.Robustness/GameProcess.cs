@@ -14,12 +14,14 @@ static class GameProcess
     }
 
     /// <summary>Runs the game in <paramref name="cwd"/>; a run still going after <paramref name="timeoutMs"/> is killed and fails the test.</summary>
-    public static (int Code, string Err, TimeSpan Took) Run(IEnumerable<string> args, string cwd, int timeoutMs = 60_000)
+    public static (int Code, string Err, TimeSpan Took) Run(IEnumerable<string> args, string cwd, int timeoutMs = 60_000,
+        IReadOnlyDictionary<string, string>? env = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = cwd };
         psi.ArgumentList.Add(Executable());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = ":59999";
+        foreach (var (k, v) in env ?? new Dictionary<string, string>()) psi.Environment[k] = v;
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();

@@ -10,6 +10,7 @@ public sealed class LayerTests
     // Top to bottom; a folder may use the ones below it, never one above. The README's picture of the house.
     public static readonly string[] Layers =
     [
+        "Brindlemop.BrindlemopApp",
         "Brindlemop.Solver",
         "Brindlemop.BrindlemopGame",
         "Brindlemop.Editor",

@@ -18,9 +18,9 @@ public static class HeadlessRunner
         try
         {
             OutputGuard.CheckRun(options, game);
-            events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile);
+            events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile, game.Keys);
             log = DebugLog.ForHost(options, errors);
-            traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace");
+            traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace", failed: log.Warn);
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException or HostStartException)
         {

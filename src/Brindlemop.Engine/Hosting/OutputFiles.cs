@@ -32,10 +32,16 @@ public static class OutputFiles
     }
 
     /// <summary>Opens <paramref name="path"/> for writing after <see cref="Check"/>; a failure is a <see cref="HostStartException"/>.</summary>
-    public static StreamWriter Open(string path, string what, bool append = false, bool createFolder = false)
+    /// <param name="failed">Told once, in one line, when a later write fails (a full disk): the output stops there and the run goes on.</param>
+    public static StreamWriter Open(string path, string what, bool append = false, bool createFolder = false, Action<string>? failed = null)
     {
         var full = Check(path, what, createFolder);
-        try { return new StreamWriter(PlainFile.OpenWrite(full, append)) { NewLine = "\n" }; }
+        try
+        {
+            var stream = new OutputStream(PlainFile.OpenWrite(full, append),
+                ex => failed?.Invoke($"The {what} could not be written to {Replay.PathText(path)}, and stops here: {ex.Message}"));
+            return new StreamWriter(stream) { NewLine = "\n" };
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: {ex.Message}");
@@ -57,6 +63,54 @@ public static class OutputFiles
             throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: {ex.Message}");
         }
     }
+}
+
+/// <summary>A file an output is written to: a write that fails ends the output, never the run.</summary>
+sealed class OutputStream(FileStream file, Action<IOException> failed) : Stream
+{
+    bool _broken;
+
+    public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+    public override void Write(ReadOnlySpan<byte> buffer)
+    {
+        if (_broken) return;
+        try { file.Write(buffer); }
+        catch (IOException ex) { Fail(ex); }
+    }
+
+    public override void Flush()
+    {
+        if (_broken) return;
+        try { file.Flush(); }
+        catch (IOException ex) { Fail(ex); }
+    }
+
+    void Fail(IOException ex)
+    {
+        // Set first: the report may itself be written to this output.
+        _broken = true;
+        failed(ex);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            try { file.Dispose(); }
+            catch (IOException) { }
+        }
+        base.Dispose(disposing);
+    }
+
+    public override bool CanRead => false;
+    public override bool CanSeek => false;
+    public override bool CanWrite => true;
+    public override long Length => throw new NotSupportedException();
+    public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+    public override void SetLength(long value) => throw new NotSupportedException();
 }
 
 /// <summary>No output of a run may be a file the run reads or a file the game keeps in its data folder, nor another output.</summary>

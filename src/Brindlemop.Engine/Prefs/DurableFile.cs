@@ -5,26 +5,55 @@ public static class DurableFile
 {
     /// <summary>Writes <paramref name="data"/> to <paramref name="path"/> through a flushed temporary file and a rename.</summary>
     /// <param name="backupPath">When given, the previous file is kept there.</param>
+    /// <remarks>A link in <paramref name="path"/>'s place keeps pointing at the file, which gets the new contents. A write that
+    /// fails (a full disk) leaves no temporary file behind.</remarks>
     public static void Write(string path, ReadOnlySpan<byte> data, string? backupPath = null)
     {
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        path = PlainFile.Resolve(path);
+        var dir = System.IO.Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(dir);
         var tmp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var btmp = backupPath is null ? null : backupPath + $".{Environment.ProcessId}.tmp";
+        try
         {
-            fs.Write(data);
-            fs.Flush(flushToDisk: true);
+            // Made afresh: whatever was left under the name (a link, a pipe) is removed, not written through.
+            using (var fs = CreateNew(tmp))
+            {
+                fs.Write(data);
+                fs.Flush(flushToDisk: true);
+            }
+            if (btmp is not null && File.Exists(path))
+            {
+                // The backup is written the same way, so it too is whole or absent.
+                using (var b = CreateNew(btmp))
+                using (var from = PlainFile.OpenRead(path))
+                {
+                    from.CopyTo(b);
+                    b.Flush(flushToDisk: true);
+                }
+                File.Move(btmp, backupPath!, overwrite: true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        if (backupPath is not null && File.Exists(path))
+        catch
         {
-            // The backup is written the same way, so it too is whole or absent.
-            var btmp = backupPath + $".{Environment.ProcessId}.tmp";
-            File.Copy(path, btmp, overwrite: true);
-            using (var b = new FileStream(btmp, FileMode.Open, FileAccess.ReadWrite)) b.Flush(flushToDisk: true);
-            File.Move(btmp, backupPath, overwrite: true);
+            TryDelete(tmp);
+            if (btmp is not null) TryDelete(btmp);
+            throw;
         }
-        File.Move(tmp, path, overwrite: true);
         FlushDirectory(dir);
+    }
+
+    static FileStream CreateNew(string path)
+    {
+        File.Delete(path);
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+    }
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     static void FlushDirectory(string dir)

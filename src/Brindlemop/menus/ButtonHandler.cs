@@ -14,6 +14,8 @@ public partial class ButtonHandler : Behaviour, IGameMenus
     public static readonly Vector2 PanelIn = Vector2.Zero;
     public static readonly Vector2 PanelDown = new(0, -2000);
     public const string ScreenshotFile = "myImage.png";
+    /// <summary>The game's key that saves <see cref="ScreenshotFile"/> (F12 on the desktop).</summary>
+    public const string ScreenshotKey = "screenshot";
 
     string noCnnection = "Check Your Internet Connection!";
     public GameObject? PlayLoader;
@@ -64,7 +66,7 @@ public partial class ButtonHandler : Behaviour, IGameMenus
 
     protected override void Update()
     {
-        if (Input.KeyDown(GameKey.Screenshot))
+        if (Input.KeyDown(ScreenshotKey))
             StartCoroutine(saveScreenshotToSDCard(path => Device.Toast.ShowLong("Screenshot saved: " + path)));
     }
 
