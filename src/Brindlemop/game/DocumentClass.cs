@@ -40,6 +40,9 @@ public partial class DocumentClass : Behaviour
 
     static SoundSetting Sound(Runtime runtime) => runtime.Instances.GetOrAdd<SoundSetting>();
 
+    /// <summary>Sound is on in <paramref name="runtime"/>.</summary>
+    public static bool SoundIsOn(Runtime runtime) => Sound(runtime).On;
+
     bool SoundOn { get => Sound(Runtime).On; set => Sound(Runtime).On = value; }
 
     protected override void Awake()
