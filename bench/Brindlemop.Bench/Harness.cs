@@ -131,6 +131,87 @@ static class Harness
         return $"{Median(r):0.00}x ({r[0]:0.00}–{r[^1]:0.00})";
     }
 
+    const int AotPairs = 9;
+
+    /// <summary>The Native AOT release against the plain Raylib program published the same way: start-up to the first
+    /// drawn frame and peak memory at it, over interleaved pairs; then the archives' sizes.</summary>
+    public static int RunAot(string game, string plain, string dist, string jitGame = "")
+    {
+        if (!File.Exists(game) || !File.Exists(plain))
+        {
+            Console.Error.WriteLine("Give the unpacked release's executable and the AOT plain program: aot --game FILE --plain FILE [--dist DIR].");
+            return 2;
+        }
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("The window figures need a display (DISPLAY), e.g. Xvfb :99 and DISPLAY=:99.");
+            return 2;
+        }
+        var data = Directory.CreateTempSubdirectory("brindlemop-bench-data-");
+        try
+        {
+            var g = new List<(double S, double Mb)>();
+            var p = new List<(double S, double Mb)>();
+            var jg = new List<(double S, double Mb)>();
+            var jp = new List<(double S, double Mb)>();
+            bool jit = File.Exists(jitGame);
+            for (int i = 0; i < AotPairs; i++)
+            {
+                g.Add(FirstFramePeak(game, ["--offline", "--data-dir", data.FullName]));
+                p.Add(FirstFramePeak(plain, []));
+                if (!jit) continue;
+                // The same two programs as JIT builds: the game, and this benchmark's own plain window.
+                jg.Add(FirstFramePeak(jitGame, ["--offline", "--data-dir", data.FullName]));
+                jp.Add(FirstFramePeak(Self, ["plain-start"]));
+            }
+            static string Spread(IEnumerable<double> v, string f, string unit)
+            {
+                var s = v.Order().ToList();
+                return $"{s[s.Count / 2].ToString(f)} {unit} ({s[0].ToString(f)}–{s[^1].ToString(f)})";
+            }
+            double Median(IEnumerable<double> v) { var s = v.Order().ToList(); return s[s.Count / 2]; }
+            var rows = new List<(string What, string Ours, string Floor, string Ratio, string Target)>
+            {
+                ($"AOT: start to first drawn frame (median, min–max of {AotPairs} interleaved pairs)", Spread(g.Select(x => x.S), "0.000", "s"),
+                    Spread(p.Select(x => x.S), "0.000", "s"), $"{Median(g.Select(x => x.S)) / Median(p.Select(x => x.S)):0.00}x", "reported"),
+                ("AOT: peak resident memory at the first frame", Spread(g.Select(x => x.Mb), "0", "MB"), Spread(p.Select(x => x.Mb), "0", "MB"),
+                    $"{Median(g.Select(x => x.Mb)) / Median(p.Select(x => x.Mb)):0.00}x", "reported"),
+            };
+            if (jit)
+            {
+                rows.Add(("JIT, same run: start to first drawn frame", Spread(jg.Select(x => x.S), "0.000", "s"),
+                    Spread(jp.Select(x => x.S), "0.000", "s"), $"{Median(jg.Select(x => x.S)) / Median(jp.Select(x => x.S)):0.00}x", "reported"));
+                rows.Add(("JIT, same run: peak resident memory at the first frame", Spread(jg.Select(x => x.Mb), "0", "MB"),
+                    Spread(jp.Select(x => x.Mb), "0", "MB"), $"{Median(jg.Select(x => x.Mb)) / Median(jp.Select(x => x.Mb)):0.00}x", "reported"));
+            }
+            if (Directory.Exists(dist))
+                foreach (var f in Directory.GetFiles(dist).Where(f => f.EndsWith(".tar.gz") || f.EndsWith(".zip")).Order())
+                    rows.Add(($"Archive {Path.GetFileName(f)}", $"{new FileInfo(f).Length / 1048576.0:0.0} MiB", "", "", "reported"));
+            Console.WriteLine(Table(rows));
+        }
+        finally { data.Delete(true); }
+        return 0;
+    }
+
+    /// <summary>Seconds to the first drawn frame and the peak resident memory (MB) the process reports at it.</summary>
+    static (double Seconds, double PeakMb) FirstFramePeak(string exe, string[] args)
+    {
+        var psi = new ProcessStartInfo(exe, args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.Environment["BRINDLEMOP_FIRST_FRAME"] = "1";
+        long t0 = Stopwatch.GetTimestamp();
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        string? line;
+        string[]? parts = null;
+        while ((line = p.StandardError.ReadLine()) is not null)
+            if (line.StartsWith("first-frame ")) { parts = line.Split(' '); break; }
+        if (!p.HasExited) p.Kill();
+        p.WaitForExit();
+        if (parts is null) throw new InvalidOperationException($"{Path.GetFileName(exe)} drew no frame");
+        return ((long.Parse(parts[1]) - t0) / (double)Stopwatch.Frequency, long.Parse(parts[2]) / 1024.0);
+    }
+
     static void Micro()
     {
         var p = Process.Start(new ProcessStartInfo(Self, ["micro", "--filter", "*", "--job", "short"]) { UseShellExecute = false })!;
@@ -182,7 +263,7 @@ static class Harness
         string? line;
         long at = 0;
         while ((line = p.StandardError.ReadLine()) is not null)
-            if (line.StartsWith("first-frame ")) { at = long.Parse(line[12..]); break; }
+            if (line.StartsWith("first-frame ")) { at = long.Parse(line.Split(' ')[1]); break; }
         // The plain program ends by itself and must end well; the game is stopped.
         if (exe != Self && !p.HasExited) p.Kill();
         p.StandardError.ReadToEnd();

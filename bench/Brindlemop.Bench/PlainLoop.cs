@@ -183,7 +183,8 @@ static class PlainLoop
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.SkyBlue);
         Raylib.EndDrawing();
-        Console.Error.WriteLine($"first-frame {Stopwatch.GetTimestamp()}");
+        long at = Stopwatch.GetTimestamp();
+        Console.Error.WriteLine($"first-frame {at} {Brindlemop.Desktop.FirstFrame.PeakKiB()}");
         Raylib.CloseWindow();
         return 0;
     }

@@ -29,6 +29,8 @@ switch (mode)
             int.Parse(Arg("--frames", "500")), Arg("--out", ""));
     case "alloc":
         return AllocBench.Run(Arg("--replay", ""), Arg("--out", ""));
+    case "aot":
+        return Harness.RunAot(Arg("--game", ""), Arg("--plain", ""), Arg("--dist", ""), Arg("--jit-game", ""));
     case "table":
         return Harness.Run(Arg("--replay", ""), args.Contains("--micro"));
     default:

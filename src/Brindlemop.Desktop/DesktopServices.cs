@@ -8,6 +8,8 @@ sealed class DesktopDevice : IAppInfo, IReachability, IToaster, ISharer, IScreen
 {
     public Runtime? Runtime { get; set; }
     public int? ForcedReachability { get; init; }
+    /// <summary>The game's word that the clipboard holds the shared text.</summary>
+    public string? ShareToast { get; set; }
     public bool Quitting { get; private set; }
 
     public string Version => AppVersion.Text;
@@ -19,7 +21,7 @@ sealed class DesktopDevice : IAppInfo, IReachability, IToaster, ISharer, IScreen
     public void Share(string text)
     {
         Raylib.SetClipboardText(text);
-        ShowLong("Invitation copied to the clipboard");
+        if (ShareToast is not null) ShowLong(ShareToast);
     }
 
     public unsafe byte[]? CapturePng()

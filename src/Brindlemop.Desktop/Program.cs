@@ -2,7 +2,7 @@ using Brindlemop;
 using Brindlemop.Desktop;
 using Brindlemop.Engine;
 
-var game = new BrindlemopGame();
+var game = new BrindlemopApp();
 HostOptions options;
 try
 {
@@ -26,10 +26,9 @@ if (options.ShowVersion)
     return 0;
 }
 
-if (options.Rest.Count > 0 && options.Rest[0] == "solve")
-    return Brindlemop.Solver.SolveCommand.Run(options.Rest, options, Console.Out, Console.Error);
 if (options.Rest.Count > 0)
 {
+    if (game.RunCommand(options, Console.Out, Console.Error) is { } code) return code;
     Console.Error.WriteLine($"{game.Name}: unknown command '{Replay.Excerpt(options.Rest[0])}'.");
     Console.Error.WriteLine(HostOptions.Usage(game));
     return 2;

@@ -5,15 +5,13 @@ namespace Brindlemop.Desktop;
 
 /// <summary>Decides which URLs the desktop may hand to the system's opener, and in what form.</summary>
 /// <remarks>
-/// Only https and mailto open; a store link market://details?id=PACKAGE becomes the store's web page for that
-/// package. Everything else (files, programs, scripts, other schemes, control characters) is refused.
+/// Only https and mailto open; the game's store link (its prefix and a package) becomes the store's web page for
+/// that package. Everything else (files, programs, scripts, other schemes, control characters) is refused.
 /// </remarks>
-public sealed partial class UrlPolicy(string storePagePattern)
+public sealed partial class UrlPolicy(Brindlemop.Engine.StoreLinks? store)
 {
-    public const string DefaultStorePagePattern = "https://play.google.com/store/apps/details?id={0}";
-
-    /// <summary>The store's web page for a package, "{0}" standing for it.</summary>
-    public string StorePagePattern { get; set; } = storePagePattern;
+    /// <summary>The game's store links; known once the game has registered.</summary>
+    public Brindlemop.Engine.StoreLinks? Store { get; set; } = store;
 
     [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+\z")]
     private static partial Regex PackageId();
@@ -48,8 +46,8 @@ public sealed partial class UrlPolicy(string storePagePattern)
                 return uri.AbsoluteUri;
             case "mailto":
                 return Mailto(url, out reason);
-            case "market":
-                return Market(url, out reason);
+            case var scheme when Store is { } links && links.LinkPrefix.StartsWith(scheme + ":", StringComparison.OrdinalIgnoreCase):
+                return StorePage(url, links, out reason);
             default:
                 reason = $"the scheme '{uri.Scheme}' is not allowed";
                 return null;
@@ -96,15 +94,14 @@ public sealed partial class UrlPolicy(string storePagePattern)
         return url;
     }
 
-    string? Market(string url, out string reason)
+    static string? StorePage(string url, Brindlemop.Engine.StoreLinks links, out string reason)
     {
-        const string prefix = "market://details?id=";
         reason = "";
-        if (!url.StartsWith(prefix, StringComparison.Ordinal)) { reason = "only store details links open"; return null; }
-        var id = url[prefix.Length..];
+        if (!url.StartsWith(links.LinkPrefix, StringComparison.Ordinal)) { reason = "only store details links open"; return null; }
+        var id = url[links.LinkPrefix.Length..];
         if (!PackageId().IsMatch(id) || id.Length > 255) { reason = "not a package identifier"; return null; }
-        if (!IsStorePagePattern(StorePagePattern)) { reason = "the store page setting must hold one {0} and no other braces"; return null; }
-        var web = string.Format(System.Globalization.CultureInfo.InvariantCulture, StorePagePattern, id);
+        if (!IsStorePagePattern(links.PagePattern)) { reason = "the store page setting must hold one {0} and no other braces"; return null; }
+        var web = string.Format(System.Globalization.CultureInfo.InvariantCulture, links.PagePattern, id);
         // The pattern is ours, but check the result like any other address.
         if (!Uri.TryCreate(web, UriKind.Absolute, out var page) || page.Scheme != "https") { reason = "the store page setting is not an https address"; return null; }
         return page.AbsoluteUri;

@@ -10,6 +10,10 @@ namespace Brindlemop.Desktop;
 sealed class WindowHost(IGameModule game, HostOptions options)
 {
     readonly InputQueue _input = new();
+    // The game's keys by the window's key codes; a name the window has no key for stays unbound.
+    readonly Dictionary<KeyboardKey, string> _keys = game.Keys
+        .Where(k => Enum.TryParse<KeyboardKey>(k.HostKey, ignoreCase: true, out _))
+        .ToDictionary(k => Enum.Parse<KeyboardKey>(k.HostKey, ignoreCase: true), k => k.Name);
     X11RawPresses? _raw;
 
     public int Run()
@@ -21,7 +25,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         try
         {
             OutputGuard.CheckRun(options, game);
-            events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile);
+            events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile, game.Keys);
             foreach (var shot in options.Screenshots) OutputFiles.Probe(shot.File, "screenshot", createFolder: true);
             log = DebugLog.ForHost(options, Console.Error);
             // Flushed line by line, so a watcher (or a test) can follow the window as it plays.
@@ -59,6 +63,9 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         Directory.SetCurrentDirectory(raylibShots);
         try { Raylib.InitWindow(options.Width, options.Height, $"Brindlemop {AppVersion.Text}"); }
         finally { Directory.SetCurrentDirectory(cwd); }
+        // Resizing stops at the least window; a smaller --size asked for on purpose is kept.
+        int minW = Math.Min(DesktopWindow.MinWidth, options.Width), minH = Math.Min(DesktopWindow.MinHeight, options.Height);
+        Raylib.SetWindowMinSize(minW, minH);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(0); // paced here, so input can be polled while waiting
         _raw = X11RawPresses.TryOpen();
@@ -67,7 +74,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         var desktop = new DesktopDevice { ForcedReachability = options.Reachability };
         var toast = new TracedToast(desktop, recording);
         // The store's web page is the game's to say; it is known once the game has registered.
-        var policy = new UrlPolicy(UrlPolicy.DefaultStorePagePattern);
+        var policy = new UrlPolicy(null);
         var opener = new DesktopUrlOpener(policy, new ProcessLauncher(), log, toast, call => desktop.Runtime?.Post(call));
         var services = new DeviceServices
         {
@@ -100,7 +107,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             Raylib.CloseWindow();
             return 3;
         }
-        policy.StorePagePattern = game.Platform.StorePagePattern ?? UrlPolicy.DefaultStorePagePattern;
+        policy.Store = game.Platform.Store;
+        desktop.ShareToast = game.Platform.ShareToast;
         // A polite end from outside (the session closing, Ctrl+C, a test that is done) quits as the game's own
         // quit does, at the start of a frame, so the trace, the recording and the preferences end whole.
         void Stop(PosixSignalContext signal)
@@ -127,6 +135,10 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
             Latch(clock);
+            // The window manager keeps to the least size; without one (or one that ignores it), the window does.
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
+                && (Raylib.GetScreenWidth() < minW || Raylib.GetScreenHeight() < minH))
+                Raylib.SetWindowSize(Math.Max(minW, Raylib.GetScreenWidth()), Math.Max(minH, Raylib.GetScreenHeight()));
             var view = View();
             runtime.Screen.Resize(view.W, view.H);
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -242,14 +254,13 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             switch ((KeyboardKey)k)
             {
                 case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
-                case KeyboardKey.F12: _input.Key(at, GameKey.Screenshot); break;
-                case KeyboardKey.F9: _input.Key(at, GameKey.AdInspector); break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
                 case KeyboardKey.Enter or KeyboardKey.KpEnter: _input.Enter(at); break;
                 case KeyboardKey.Escape: _input.Back(at); break;
                 case KeyboardKey.Backspace: _input.Backspace(at); break;
                 case KeyboardKey.Left or KeyboardKey.A: _input.Action(at, InputAction.Left, fromKeyboard: true); break;
                 case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space: _input.Action(at, InputAction.Right, fromKeyboard: true); break;
+                case var key when _keys.TryGetValue(key, out var name): _input.Key(at, name); break;
             }
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) _input.Text(at, c);

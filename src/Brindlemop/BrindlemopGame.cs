@@ -7,19 +7,31 @@ using Brindlemop.Sdk;
 namespace Brindlemop;
 
 /// <summary>The game as the hosts see it.</summary>
-public sealed class BrindlemopGame : IGameModule
+public class BrindlemopGame : IGameModule
 {
     public const string StartScene = SceneNames.Start;
     public const string SettingsOption = "--settings", LevelsOption = "--levels", DebugAidsOption = "--debug-aids", AdsOption = "--ads";
+    /// <summary>Builds the scenes without the feedback effects (flash, shake, particles, stamps), as before them.</summary>
+    public const string NoEffectsOption = "--no-effects";
 
     public string Name => "brindlemop";
+    public string Title => "Brindlemop";
+
+    /// <summary>Said by a host that shares through the clipboard.</summary>
+    public const string ShareToast = "Invitation copied to the clipboard";
 
     public IReadOnlyList<GameOption> Options { get; } =
-        [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "RULES")];
+        [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "RULES"), new(NoEffectsOption)];
 
-    public IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]"];
+    public IReadOnlyList<KeyBinding> Keys { get; } =
+        [new("F12", Menus.ButtonHandler.ScreenshotKey), new("F9", Menus.AdInspector.Key)];
+
+    /// <summary>None: the commands are the program's (<see cref="BrindlemopApp"/>), above the game.</summary>
+    public virtual IReadOnlyList<string> Commands => [];
 
     public PlatformSettings Platform { get; private set; } = new();
+
+    public virtual int? RunCommand(HostOptions options, TextWriter output, TextWriter errors) => null;
 
     /// <summary>For tests only: how the games of this run start (null: as for players).</summary>
     public Game.TestStart? TestStart { get; init; }
@@ -36,13 +48,20 @@ public sealed class BrindlemopGame : IGameModule
     public void Register(Runtime runtime, HostOptions options)
     {
         runtime.TargetFrameRate = 60;
+        if (options.Game(NoEffectsOption) is not null) runtime.Instances.Set(new FeelViews.Off());
         if (TestStart is not null) runtime.Instances.Set(TestStart);
         var settings = GameSettings.Load(options.Game(SettingsOption));
-        Platform = new PlatformSettings { StorePagePattern = settings.StorePagePattern };
+        Platform = new PlatformSettings
+        {
+            Store = new StoreLinks(GameSettings.StoreLinkPrefix, settings.StorePagePattern),
+            ShareToast = ShareToast,
+        };
         AdSimulation.Install(runtime, AdSimulationFrom(settings, options), AdViews.Instance);
         TitleScene.Register(runtime, settings.Ads);
-        MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null);
-        MainGameScene.Register(runtime, Levels(options), settings);
+        var levels = Levels(options);
+        var titles = levels.Select(static l => l.GetComponent<LevelInfo>()?.Title ?? "").ToList();
+        MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null, titles);
+        MainGameScene.Register(runtime, levels, settings);
         EndScenes.Register(runtime, settings);
     }
 

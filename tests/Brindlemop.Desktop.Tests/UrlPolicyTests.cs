@@ -4,6 +4,9 @@ namespace Brindlemop.Desktop.Tests;
 
 public class UrlPolicyTests
 {
+    /// <summary>The game's store links, as its shipped settings give them.</summary>
+    internal static readonly StoreLinks Store = new(Brindlemop.Content.GameSettings.StoreLinkPrefix, "https://play.google.com/store/apps/details?id={0}");
+
     sealed class FakeLauncher : ILauncher
     {
         public List<(string Program, string Argument)> Launched = new();
@@ -23,7 +26,7 @@ public class UrlPolicyTests
         var launcher = new FakeLauncher();
         var log = new LogCapture();
         runtime ??= new Runtime();
-        return (new DesktopUrlOpener(new UrlPolicy(UrlPolicy.DefaultStorePagePattern), launcher, new DebugLog(log.Add), toasts, runtime.Post), launcher, log);
+        return (new DesktopUrlOpener(new UrlPolicy(UrlPolicyTests.Store), launcher, new DebugLog(log.Add), toasts, runtime.Post), launcher, log);
     }
 
     public static TheoryData<string, string> Links => new()
@@ -139,15 +142,23 @@ public class UrlPolicyTests
     [InlineData("https://store.example/{0}{")]
     public void A_store_page_setting_with_other_braces_refuses_store_links_without_throwing(string pattern)
     {
-        var policy = new UrlPolicy(pattern);
+        var policy = new UrlPolicy(Store with { PagePattern = pattern });
         Assert.Null(policy.Validate("market://details?id=com.example.game", out var reason));
         Assert.Contains("{0}", reason);
     }
 
     [Fact]
+    public void Without_the_game_s_store_links_a_store_link_opens_nothing()
+    {
+        Assert.NotNull(new UrlPolicy(Store).Validate("market://details?id=com.example.game", out _));
+        Assert.Null(new UrlPolicy(null).Validate("market://details?id=com.example.game", out var reason));
+        Assert.Contains("'market' is not allowed", reason);
+    }
+
+    [Fact]
     public void A_store_page_setting_that_is_not_https_is_refused()
     {
-        var policy = new UrlPolicy("javascript:{0}");
+        var policy = new UrlPolicy(Store with { PagePattern = "javascript:{0}" });
         Assert.Null(policy.Validate("market://details?id=com.example.game", out var reason));
         Assert.Contains("https", reason);
     }
@@ -158,7 +169,7 @@ public class SupportAddressTests
     [Fact]
     public void The_support_mail_and_privacy_page_the_game_builds_pass_the_url_rule()
     {
-        var policy = new UrlPolicy(UrlPolicy.DefaultStorePagePattern);
+        var policy = new UrlPolicy(UrlPolicyTests.Store);
         var mail = Brindlemop.Menus.PrivacyAndPolicy.SupportUrl("support@brindlemop.example", "0.1.0");
         Assert.Equal(mail, policy.Validate(mail, out _));
         Assert.NotNull(policy.Validate("https://www.brindlemop.example/privacypolicy.htm", out _));

@@ -91,7 +91,7 @@ public sealed class WindowTests : WindowTestBase
         Assert.True(code == 0, err);
         Assert.Empty(err);
         Assert.Contains("brindlemop [--headless]", output);
-        Assert.Contains("brindlemop solve [--level N] [--replay FILE]", output);
+        Assert.Contains("brindlemop solve [--level N]", output);
     }
 
     [Fact]

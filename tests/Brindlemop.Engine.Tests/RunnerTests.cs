@@ -4,6 +4,9 @@ namespace Brindlemop.Engine.Tests;
 sealed class MiniGame : IGameModule
 {
     public string Name => "mini";
+    public string Title => "Mini";
+    public IReadOnlyList<KeyBinding> Keys { get; } = [new("F5", "hint")];
+    public int? RunCommand(HostOptions options, TextWriter output, TextWriter errors) => null;
     public IReadOnlyList<GameOption> Options { get; } = [new("--colour", "NAME"), new("--loud")];
     public IReadOnlyList<string> Commands { get; } = [];
     public PlatformSettings Platform { get; } = new();
@@ -47,6 +50,7 @@ sealed class MiniPlayer : Behaviour
             if (_taps == 3) Scenes.LoadScene("end");
         }
         if (Input.BackDown) Device.Toast.ShowLong("Back key functionality is not available!");
+        if (Input.KeyDown("hint")) Log.Write("hint asked for");
     }
 
     protected internal override void OnApplicationPause(bool paused) => Log.Write(paused ? "away" : "back");
@@ -148,6 +152,21 @@ public sealed class RunnerTests : IDisposable
     {
         var ex = Assert.Throws<FormatException>(() => Replay.Parse(text));
         Assert.Equal(message, ex.Message);
+    }
+
+    [Fact]
+    public void A_replay_presses_the_game_s_own_keys_and_names_them_when_it_asks_for_another()
+    {
+        var replay = Path.Combine(_dir, "keys.replay");
+        var log = Path.Combine(_dir, "keys.log");
+        File.WriteAllText(replay, "0.5 key hint\n");
+        Assert.Equal(0, HeadlessRunner.Run(new MiniGame(), HostOptions.Parse(["--headless", "--replay", replay, "--log", log, "--data-dir", _dir])));
+        Assert.Contains("hint asked for", File.ReadAllText(log));
+
+        File.WriteAllText(replay, "0.5 key adinspector\n"); // another game's key
+        var errors = new StringWriter();
+        Assert.Equal(2, HeadlessRunner.Run(new MiniGame(), HostOptions.Parse(["--headless", "--replay", replay, "--data-dir", _dir]), errors));
+        Assert.Contains("keys.replay:1: key wants one of hint.", errors.ToString());
     }
 
     [Fact]

@@ -239,8 +239,15 @@ public sealed class HostileFileTests : IDisposable
         // The header's width and height, big-endian, right after the IHDR tag (its CRC no longer matches).
         huge[16] = 0; huge[17] = 1; huge[18] = 0x86; huge[19] = 0xa0;
         huge[20] = 0; huge[21] = 1; huge[22] = 0x86; huge[23] = 0xa0;
+        // The good file's IHDR (8 bytes of signature, then its 25-byte chunk), then image data of our own.
+        byte[] WithImageData(byte[] ihdr, byte[] idat) => [.. good[..33], .. Chunk("IDAT", idat), .. Chunk("IEND", [])];
+        var rgba512 = (byte[])good[..33].Clone();
+        rgba512[16] = 0; rgba512[17] = 0; rgba512[18] = 2; rgba512[19] = 0; // 512 wide
+        rgba512[20] = 0; rgba512[21] = 0; rgba512[22] = 2; rgba512[23] = 0; // 512 high
         return new()
         {
+            { "a good header and a broken body", WithImageData(good, [0x78, 0x9c, .. Enumerable.Range(0, 300).Select(i => (byte)(i * 91 + 7))]) },
+            { "a small file inflating to 200 MB", WithImageData(rgba512, Bomb(200 << 20)) },
             { "not a PNG", "GIF89a not a png at all"u8.ToArray() },
             { "empty", [] },
             { "a header claiming 100000x100000", huge },
@@ -250,12 +257,39 @@ public sealed class HostileFileTests : IDisposable
         };
     }
 
+    static byte[] Chunk(string type, byte[] data)
+    {
+        var length = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(length, data.Length);
+        return [.. length, .. Encoding.ASCII.GetBytes(type), .. data, 0, 0, 0, 0]; // the decoders do not check the CRC
+    }
+
+    /// <summary>Zeros, deflated: <paramref name="size"/> bytes when inflated, a thousandth of it as a file.</summary>
+    static byte[] Bomb(int size)
+    {
+        using var ms = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(ms, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 20];
+            for (int i = 0; i < size >> 20; i++) z.Write(zeros);
+        }
+        return ms.ToArray();
+    }
+
     [Theory]
     [MemberData(nameof(Pictures))]
     public async Task A_broken_picture_is_refused(string what, byte[] data)
     {
-        var (pixels, w, h) = await Bounded(() => (Png.Decode(data, out var w, out var h), w, h));
+        var (pixels, w, h, texture, allocated) = await Bounded(() =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var px = Png.Decode(data, out var w, out var h);
+            var t = Texture.FromPng(data);
+            return (px, w, h, t, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
         Assert.True(pixels is null, what);
         Assert.Equal((0, 0), (w, h));
+        Assert.Null(texture); // refused when it comes in, so nothing is drawn blank later
+        Assert.True(allocated < 16 << 20, $"{what}: {allocated >> 20} MB allocated to refuse it");
     }
 }

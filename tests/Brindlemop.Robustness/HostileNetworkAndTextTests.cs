@@ -79,6 +79,41 @@ public sealed class HostileNetworkAndTextTests
         Assert.True(took < TimeSpan.FromSeconds(10), $"{what}: took {took}");
     }
 
+    public static TheoryData<string, string> LoggedBodies => new()
+    {
+        { "escape sequences", "\u001b]0;owned\u0007\u001b[2J\u009b31m{\"result\":1}" },
+        { "a forged line", "{\"x\":1}\nPreferences could not be saved: forged\r\nAnother copy of brindlemop uses /tmp: forged" },
+        { "direction overrides and line separators", "\u202eforged\u2028Preferences could not be saved: forged\u2029" },
+        { "a long body", "{\"x\":\"" + new string('y', 60_000) + "\"}" },
+    };
+
+    /// <summary>A feed body reaches the console (--verbose) and the log file escaped, each log entry one line, and cut.</summary>
+    [Theory]
+    [MemberData(nameof(LoggedBodies))]
+    public void Text_from_the_network_reaches_the_console_and_the_log_file_escaped_and_cut(string what, string body)
+    {
+        using var server = new FaultServer(HttpFault.Body, Encoding.UTF8.GetBytes(body));
+        var dir = Directory.CreateTempSubdirectory("bm-robust-log-").FullName;
+        try
+        {
+            var settings = PlayWorld.OfflineSettings(dir, $"127.0.0.1:{server.Port}");
+            var log = Path.Combine(dir, "log.txt");
+            var (code, err, took) = GameProcess.Run(["--headless", "--online", "--seconds", "4", "--verbose", "--log", log, "--data-dir", Path.Combine(dir, "d"),
+                Brindlemop.BrindlemopGame.SettingsOption, settings], dir, 30_000);
+            Assert.True(code == 0, $"{what}: exit {code}\n{GameProcess.Cut(err)}");
+            foreach (var (where, text) in new[] { ("console", err), ("log file", File.ReadAllText(log)) })
+            {
+                Assert.Contains("Android Package data ", text);
+                Assert.DoesNotContain(text, c => (char.IsControl(c) && c != '\n') || c is '\u2028' or '\u2029' or '\u202e');
+                var lines = text.Split('\n');
+                Assert.DoesNotContain(lines, l => l.StartsWith("Preferences could not be saved: forged") || l.Contains("uses /tmp: forged") && !l.StartsWith("Android"));
+                Assert.All(lines, l => Assert.True(l.Length <= DebugLog.MaxPrintedLength + 3, $"{what}, {where}: a line of {l.Length} characters"));
+            }
+            Assert.True(took < TimeSpan.FromSeconds(20), $"{what}: took {took}");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     public static TheoryData<string> HostileUrls => new()
     {
         "file:///etc/passwd", "javascript:alert(1)", "data:text/html,<script>", "http://example.org/", "ftp://example.org/",
@@ -92,7 +127,7 @@ public sealed class HostileNetworkAndTextTests
     [MemberData(nameof(HostileUrls))]
     public void A_hostile_link_is_refused(string url)
     {
-        Assert.Null(new UrlPolicy(UrlPolicy.DefaultStorePagePattern).Validate(url, out var reason));
+        Assert.Null(new UrlPolicy(new StoreLinks(Brindlemop.Content.GameSettings.StoreLinkPrefix, "https://play.google.com/store/apps/details?id={0}")).Validate(url, out var reason));
         Assert.NotEmpty(reason);
     }
 

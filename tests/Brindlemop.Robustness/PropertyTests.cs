@@ -23,7 +23,7 @@ public sealed partial class PropertyTests : IDisposable
     [Fact]
     public void The_link_policy_only_ever_passes_https_mailto_and_the_store_form()
     {
-        var policy = new UrlPolicy(UrlPolicy.DefaultStorePagePattern);
+        var policy = new UrlPolicy(new StoreLinks(Brindlemop.Content.GameSettings.StoreLinkPrefix, "https://play.google.com/store/apps/details?id={0}"));
         Links.Sample(url =>
         {
             var passed = policy.Validate(url, out _);
@@ -128,5 +128,21 @@ public sealed partial class PropertyTests : IDisposable
             try { Brindlemop.Content.GameSettings.Load(file); return false; }
             catch (GameContentException ex) { return ex.Message.Contains("key " + key + ":"); }
         }, iter: 400, threads: 1, print: x => $"{x.Item1} with {Replay.Excerpt(x.Item2)} at its {(x.Item3 ? "end" : "start")}");
+    }
+
+    [Fact]
+    public void A_printed_log_line_is_one_line_free_of_control_characters_and_cut()
+    {
+        var anyText = Gen.OneOf(Gen.String, Gen.Char[char.MinValue, char.MaxValue].Array[0, 3000].Select(cs => new string(cs)),
+            Gen.Char["ab \n\r\u001b\u0007\u0085\u2028\u202e"].Array[0, 50].Select(cs => new string(cs)));
+        // What could break a line or turn the text around on a terminal.
+        static bool Unprintable(char c) => char.IsControl(c) || c is '\u2028' or '\u2029' or '\u200e' or '\u200f' or >= '\u202a' and <= '\u202e' or >= '\u2066' and <= '\u2069';
+        anyText.Sample(line =>
+        {
+            var printed = DebugLog.Printable(line);
+            bool plain = line.Length <= DebugLog.MaxPrintedLength && !line.Any(Unprintable);
+            return !printed.Any(Unprintable)
+                && printed.Length <= DebugLog.MaxPrintedLength * 6 + 3 && (!plain || printed == line);
+        }, iter: 2_000);
     }
 }

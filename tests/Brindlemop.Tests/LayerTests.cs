@@ -10,6 +10,7 @@ public sealed class LayerTests
     // Top to bottom; a folder may use the ones below it, never one above. The README's picture of the house.
     public static readonly string[] Layers =
     [
+        "Brindlemop.BrindlemopApp",
         "Brindlemop.Solver",
         "Brindlemop.BrindlemopGame",
         "Brindlemop.Editor",
@@ -53,6 +54,19 @@ public sealed class LayerTests
         var result = Types.InAssembly(GameAssembly).That().ResideInNamespace("Brindlemop.Sdk")
             .Should().OnlyHaveDependencyOn("System", "Brindlemop.Engine", "Brindlemop.Sdk").GetResult();
         Assert.True(result.IsSuccessful, "the simulated networks use: " + Failing(result));
+    }
+
+    /// <summary>An await would resume on a thread pool with no runtime (nor the game's order of a frame): game code
+    /// waits with coroutines and delayed calls, never async.</summary>
+    [Fact]
+    public void No_game_code_is_async()
+    {
+        var async = GameAssembly.GetTypes()
+            .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            .Where(m => m.IsDefined(typeof(System.Runtime.CompilerServices.AsyncStateMachineAttribute)) ||
+                        m.IsDefined(typeof(System.Runtime.CompilerServices.AsyncIteratorStateMachineAttribute)))
+            .Select(m => $"{m.DeclaringType!.FullName}.{m.Name}").ToList();
+        Assert.Empty(async);
     }
 
     [Fact]

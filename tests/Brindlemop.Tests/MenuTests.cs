@@ -286,7 +286,7 @@ public class MenuTests
     public void F12_saves_the_screen_to_the_data_folder_and_names_the_file()
     {
         using var w = Menu();
-        w.Runtime.Input.PressKey(GameKey.Screenshot);
+        w.Runtime.Input.PressKey(Brindlemop.Menus.ButtonHandler.ScreenshotKey);
         w.Step();
         w.Runtime.FulfilCaptures(w.Device.CapturePng);
         w.Step(2);

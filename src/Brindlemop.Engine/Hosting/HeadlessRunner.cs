@@ -18,7 +18,7 @@ public static class HeadlessRunner
         try
         {
             OutputGuard.CheckRun(options, game);
-            events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile);
+            events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile, game.Keys);
             log = DebugLog.ForHost(options, errors);
             traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace", failed: log.Warn);
         }

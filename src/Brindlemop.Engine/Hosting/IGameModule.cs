@@ -6,11 +6,20 @@ public interface IGameModule
     /// <summary>The game's command name: the first word of its usage and error lines, and its data folder's name.</summary>
     string Name { get; }
 
+    /// <summary>The game's name for people: a window's title.</summary>
+    string Title { get; }
+
     /// <summary>Options of the game's own, parsed with the hosts' (values reach the game through <see cref="HostOptions.Game"/>).</summary>
     IReadOnlyList<GameOption> Options { get; }
 
     /// <summary>Usage lines of the game's commands, without the game's name (such as "solve [--level N]").</summary>
     IReadOnlyList<string> Commands { get; }
+
+    /// <summary>The game's keys: which key of a host presses each, and the name game code and replays know it by.</summary>
+    IReadOnlyList<KeyBinding> Keys { get; }
+
+    /// <summary>Runs the command that <see cref="HostOptions.Rest"/> names; null when it names none of the game's.</summary>
+    int? RunCommand(HostOptions options, TextWriter output, TextWriter errors);
 
     /// <summary>Registers the scenes and anything else the runtime needs before the first frame.</summary>
     void Register(Runtime runtime, HostOptions options);

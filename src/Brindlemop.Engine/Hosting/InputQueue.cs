@@ -18,7 +18,7 @@ public sealed class InputQueue
     enum Kind { Press, Back, Action, Char, Backspace, Enter, Key, Focus }
 
     readonly record struct Pending(Kind Kind, double At, Vector2 Point = default, InputAction Action = InputAction.None,
-        bool FromKeyboard = false, int Char = 0, GameKey Key = GameKey.None, bool Flag = false);
+        bool FromKeyboard = false, int Char = 0, string? Key = null, bool Flag = false);
 
     readonly Queue<Pending> _pending = new();
     Vector2 _pointer;
@@ -46,7 +46,8 @@ public sealed class InputQueue
 
     public void Backspace(double at) => _pending.Enqueue(new(Kind.Backspace, at));
     public void Enter(double at) => _pending.Enqueue(new(Kind.Enter, at));
-    public void Key(double at, GameKey key) => _pending.Enqueue(new(Kind.Key, at, Key: key));
+    /// <summary>The game's key named <paramref name="name"/> (a <see cref="KeyBinding"/>).</summary>
+    public void Key(double at, string name) => _pending.Enqueue(new(Kind.Key, at, Key: name));
 
     /// <summary>The window gained (true) or lost focus: the app comes back or goes to the background.</summary>
     public void Focus(double at, bool focused) => _pending.Enqueue(new(Kind.Focus, at, Flag: focused));
@@ -112,7 +113,7 @@ public sealed class InputQueue
                     _pending.Dequeue();
                     return; // the box may close: what follows is read by the next tick
 
-                case Kind.Key: input.PressKey(p.Key); break;
+                case Kind.Key: input.PressKey(p.Key!); break;
                 case Kind.Focus: runtime.SetApplicationPaused(!p.Flag); break;
             }
             _pending.Dequeue();

@@ -9,7 +9,9 @@ public static class Replay
     /// <summary>A replay larger than this is not a replay (hours of taps fit in a fraction of it).</summary>
     public const int MaxFileBytes = 8 << 20;
 
-    public static List<ReplayEvent> Load(string path) => Parse(BoundedFile.ReadText(path, MaxFileBytes, "replay"), path);
+    /// <inheritdoc cref="Parse"/>
+    public static List<ReplayEvent> Load(string path, IReadOnlyList<KeyBinding>? keys = null) =>
+        Parse(BoundedFile.ReadText(path, MaxFileBytes, "replay"), path, keys);
 
     /// <summary>At most <paramref name="max"/> characters of <paramref name="text"/>, control characters escaped, for an error message.</summary>
     public static string Excerpt(string text, int max = 40)
@@ -17,7 +19,7 @@ public static class Replay
         var sb = new System.Text.StringBuilder();
         foreach (var c in text.Length > max ? text[..max] : text)
         {
-            if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u200e' or '\u200f' or >= '\u202a' and <= '\u202e' or >= '\u2066' and <= '\u2069')
+            if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029' or '\u200e' or '\u200f' or >= '\u202a' and <= '\u202e' or >= '\u2066' and <= '\u2069')
                 sb.Append(string.Create(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}"));
             else sb.Append(c);
         }
@@ -29,7 +31,8 @@ public static class Replay
     public static string PathText(string path) => Excerpt(path, 240);
 
     /// <summary>Parses a replay; throws <see cref="FormatException"/> naming the file, the line and the fault.</summary>
-    public static List<ReplayEvent> Parse(string text, string name = "replay")
+    /// <param name="keys">The game's keys, the only names "key" takes; null takes any lower-case name.</param>
+    public static List<ReplayEvent> Parse(string text, string name = "replay", IReadOnlyList<KeyBinding>? keys = null)
     {
         var events = new List<ReplayEvent>();
         var lines = text.Split('\n');
@@ -58,8 +61,9 @@ public static class Replay
                 "click" => throw new FormatException($"{Where()}: click wants one name or path (of at most 200 characters)."),
                 "action" when parts.Length == 3 && parts[2] is "left" or "right" =>
                     new(t, ReplayKind.Action, Action: parts[2] == "left" ? InputAction.Left : InputAction.Right),
-                "key" when parts.Length == 3 && HostKey(parts[2], out var key) => new(t, ReplayKind.Key, Key: key),
-                "key" => throw new FormatException($"{Where()}: key wants one of {string.Join(", ", KeyNames)}."),
+                "key" when parts.Length == 3 && IsKey(parts[2], keys) => new(t, ReplayKind.Key, Target: parts[2]),
+                "key" when keys is null || keys.Count == 0 => throw new FormatException($"{Where()}: key wants the name of one of the game's keys."),
+                "key" => throw new FormatException($"{Where()}: key wants one of {string.Join(", ", keys.Select(k => k.Name))}."),
                 "action" => throw new FormatException($"{Where()}: action wants left or right."),
                 "back" or "background" or "foreground" or "quit" when parts.Length == 2 =>
                     new(t, kind switch { "back" => ReplayKind.Back, "background" => ReplayKind.Background, "foreground" => ReplayKind.Foreground, _ => ReplayKind.Quit }),
@@ -71,11 +75,8 @@ public static class Replay
         return events;
     }
 
-    static IEnumerable<string> KeyNames =>
-        Enum.GetValues<GameKey>().Where(k => k != GameKey.None).Select(k => k.ToString().ToLowerInvariant());
-
-    static bool HostKey(string name, out GameKey key) =>
-        Enum.TryParse(name, ignoreCase: true, out key) && key != GameKey.None && Enum.IsDefined(key) && !name.Any(char.IsDigit);
+    static bool IsKey(string name, IReadOnlyList<KeyBinding>? keys) =>
+        keys is null ? name.Length <= 40 && name.All(char.IsAsciiLetterLower) : keys.Any(k => k.Name == name);
 
     static bool F(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);

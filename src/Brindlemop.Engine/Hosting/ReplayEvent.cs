@@ -6,13 +6,13 @@ namespace Brindlemop.Engine;
 public enum ReplayKind { Tap, Click, Back, Background, Foreground, Quit, Action, Key }
 
 /// <summary>One line of a replay: at <see cref="Time"/> seconds (unscaled, since the start), something the player did.</summary>
-public readonly record struct ReplayEvent(double Time, ReplayKind Kind, Vector2 Point = default, string? Target = null, InputAction Action = InputAction.None,
-    GameKey Key = GameKey.None)
+/// <remarks><see cref="Target"/> is the object a click presses, or the name of the game's key a key event presses.</remarks>
+public readonly record struct ReplayEvent(double Time, ReplayKind Kind, Vector2 Point = default, string? Target = null, InputAction Action = InputAction.None)
 {
     public string Format() => Kind switch
     {
         ReplayKind.Action => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} action {Action.ToString().ToLowerInvariant()}"),
-        ReplayKind.Key => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} key {Key.ToString().ToLowerInvariant()}"),
+        ReplayKind.Key => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} key {Target}"),
         ReplayKind.Tap => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} tap {Point.X:0.##} {Point.Y:0.##}"),
         ReplayKind.Click => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} click {Target}"),
         _ => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} {Kind.ToString().ToLowerInvariant()}"),

@@ -29,7 +29,7 @@ public sealed class ReplayPlayer(IReadOnlyList<ReplayEvent> events)
                     else runtime.Input.Press(at.Value);
                     break;
                 case ReplayKind.Action: runtime.Input.PressAction(e.Action); break;
-                case ReplayKind.Key: runtime.Input.PressKey(e.Key); break;
+                case ReplayKind.Key: runtime.Input.PressKey(e.Target!); break;
                 case ReplayKind.Back: runtime.Input.PressBack(); break;
                 case ReplayKind.Background: runtime.SetApplicationPaused(true); break;
                 case ReplayKind.Foreground: runtime.SetApplicationPaused(false); break;

@@ -22,11 +22,16 @@ public sealed class InputState
     public string TypedText { get; private set; } = "";
     public int Backspaces { get; private set; }
     public bool EnterDown { get; private set; }
-    GameKey _keys;
+    readonly List<string> _keys = new();
 
-    /// <summary>A function key of the host went down this frame.</summary>
-    public bool KeyDown(GameKey key) => (_keys & key) != 0;
-    public void PressKey(GameKey key) => _keys |= key;
+    /// <summary>The game's key named <paramref name="name"/> went down this frame.</summary>
+    public bool KeyDown(string name) => _keys.Contains(name);
+
+    /// <summary>The game's key named <paramref name="name"/> (a <see cref="KeyBinding"/>) went down this frame.</summary>
+    public void PressKey(string name)
+    {
+        if (!_keys.Contains(name)) _keys.Add(name);
+    }
 
     /// <summary>Whether pointer button <paramref name="button"/> went down this frame; 0 is the primary pointer.</summary>
     public bool GetMouseButtonDown(int button) => button == 0 && PointerDown;
@@ -75,6 +80,6 @@ public sealed class InputState
         TypedText = "";
         Backspaces = 0;
         EnterDown = false;
-        _keys = GameKey.None;
+        _keys.Clear();
     }
 }

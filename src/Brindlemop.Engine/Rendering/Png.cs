@@ -37,11 +37,14 @@ public static class Png
     }
 
     /// <summary>Decodes a PNG to RGBA rows; null for anything else, broken or too large.</summary>
+    /// <remarks>The compressed rows are inflated first with a cap of what the header's size can hold, so a small file
+    /// that inflates to hundreds of megabytes is refused before any decoder allocates for it.</remarks>
     public static byte[]? Decode(byte[] data, out int width, out int height)
     {
         if (!TryReadSize(data, out width, out height)) return null;
         try
         {
+            if (!InflatesWithin(data, RawBound(data, width, height))) { width = height = 0; return null; }
             var image = ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
             if (image.Width == width && image.Height == height) return image.Data;
         }
@@ -51,5 +54,41 @@ public static class Png
         }
         width = height = 0;
         return null;
+    }
+
+    /// <summary>The most bytes the rows of a picture of this size can inflate to: filter bytes, every channel at the
+    /// header's depth, and as much again for interlacing's passes.</summary>
+    static long RawBound(byte[] data, int width, int height)
+    {
+        int depth = data[24];
+        int channels = data[25] switch { 2 => 3, 4 => 2, 6 => 4, _ => 1 };
+        long row = ((long)width * channels * Math.Clamp(depth, 1, 16) + 7) / 8 + 1;
+        return 2 * row * height + 1024;
+    }
+
+    /// <summary>Whether the image data (the IDAT chunks, in order) inflates to at most <paramref name="limit"/> bytes.</summary>
+    static bool InflatesWithin(byte[] data, long limit)
+    {
+        using var idat = new MemoryStream();
+        for (int pos = 8; pos + 12 <= data.Length;)
+        {
+            long length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(pos));
+            if (length > data.Length - pos - 12) return false;
+            var type = data.AsSpan(pos + 4, 4);
+            if (type.SequenceEqual("IDAT"u8)) idat.Write(data, pos + 8, (int)length);
+            if (type.SequenceEqual("IEND"u8)) break;
+            pos += 12 + (int)length;
+        }
+        idat.Position = 0;
+        using var z = new System.IO.Compression.ZLibStream(idat, System.IO.Compression.CompressionMode.Decompress);
+        var buffer = new byte[64 * 1024];
+        long total = 0;
+        try
+        {
+            for (int n; (n = z.Read(buffer)) > 0;)
+                if ((total += n) > limit) return false;
+        }
+        catch (InvalidDataException) { return false; }
+        return true;
     }
 }

@@ -81,9 +81,11 @@ public sealed class Texture
     }
 
     /// <summary>A texture from PNG bytes; null when the bytes are not a PNG image of a sane size.</summary>
+    /// <summary>A texture of a PNG file, decoded once here in full so a broken body or an inflating one is refused now,
+    /// not drawn blank later; the host decodes the file again when it uploads it.</summary>
     public static Texture? FromPng(byte[] png, string name = "")
     {
-        if (!Png.TryReadSize(png, out var w, out var h)) return null;
+        if (Png.Decode(png, out var w, out var h) is null) return null;
         return new Texture(w, h, null, png) { Name = name };
     }
 

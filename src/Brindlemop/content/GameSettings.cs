@@ -114,8 +114,11 @@ public sealed partial record GameSettings(string PackageId, string StorePageUrl,
 
     static string Text(JsonElement e, string key, string? at = null) => JsonText.Required(e, key, at);
 
+    /// <summary>How every store link of the game begins; the package follows.</summary>
+    public const string StoreLinkPrefix = "market://details?id=";
+
     /// <summary>The store link the game opens for a package.</summary>
-    public static string StoreLink(string packageId) => "market://details?id=" + packageId;
+    public static string StoreLink(string packageId) => StoreLinkPrefix + packageId;
 
     /// <summary>The maker's web host as an address root: https, or plain http for a loopback test server.</summary>
     public string WebRoot

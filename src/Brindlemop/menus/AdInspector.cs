@@ -12,6 +12,8 @@ namespace Brindlemop.Menus;
 public sealed class AdInspector : Behaviour
 {
     public const string PanelName = "AdInspectorPanel";
+    /// <summary>The game's key that shows and hides the inspector (F9 on the desktop); replays press it with "key adinspector".</summary>
+    public const string Key = "adinspector";
 
     GameObject? _panel;
     Text? _text;
@@ -50,7 +52,7 @@ public sealed class AdInspector : Behaviour
 
     protected override void Update()
     {
-        if (Input.KeyDown(GameKey.AdInspector) && _panel is not null) _panel.SetActive(!_panel.ActiveSelf);
+        if (Input.KeyDown(Key) && _panel is not null) _panel.SetActive(!_panel.ActiveSelf);
         if (IsOpen && _text is not null) _text.Content = Describe();
     }
 

@@ -23,7 +23,7 @@ public static class PromoFeed
     {
         reason = "";
         if (link.Length > MaxAddressLength || link.Any(ch => char.IsControl(ch) || char.IsWhiteSpace(ch))) { reason = "the link has spaces or control characters"; return false; }
-        const string market = "market://details?id=";
+        const string market = GameSettings.StoreLinkPrefix;
         if (link.StartsWith(market, StringComparison.Ordinal))
         {
             if (GameSettings.IsPackageId(link[market.Length..])) return true;

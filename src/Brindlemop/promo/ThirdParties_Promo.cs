@@ -83,13 +83,14 @@ public partial class ThirdParties
     static Texture? Picture(HttpRequest request, out string reason)
     {
         reason = "";
-        var texture = request.GetTexture();
-        if (texture is null) { reason = request.Error ?? "no picture"; return null; }
-        if (texture.Width > PictureMaxSide || texture.Height > PictureMaxSide)
+        // Judged by its header first: a picture too large is never decoded.
+        if (request.Error is null && Png.TryReadSize(request.Bytes, out var w, out var h) && (w > PictureMaxSide || h > PictureMaxSide))
         {
-            reason = $"the picture is {texture.Width}x{texture.Height}, larger than {PictureMaxSide}x{PictureMaxSide}";
+            reason = $"the picture is {w}x{h}, larger than {PictureMaxSide}x{PictureMaxSide}";
             return null;
         }
+        var texture = request.GetTexture();
+        if (texture is null) { reason = request.Error ?? "no picture"; return null; }
         return texture;
     }
 
