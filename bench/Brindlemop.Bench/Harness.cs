@@ -84,7 +84,7 @@ static class Harness
 
     /// <summary>The Native AOT release against the plain Raylib program published the same way: start-up to the first
     /// drawn frame and peak memory at it, over interleaved pairs; then the archives' sizes.</summary>
-    public static int RunAot(string game, string plain, string dist)
+    public static int RunAot(string game, string plain, string dist, string jitGame = "")
     {
         if (!File.Exists(game) || !File.Exists(plain))
         {
@@ -101,10 +101,17 @@ static class Harness
         {
             var g = new List<(double S, double Mb)>();
             var p = new List<(double S, double Mb)>();
+            var jg = new List<(double S, double Mb)>();
+            var jp = new List<(double S, double Mb)>();
+            bool jit = File.Exists(jitGame);
             for (int i = 0; i < AotPairs; i++)
             {
                 g.Add(FirstFramePeak(game, ["--offline", "--data-dir", data.FullName]));
                 p.Add(FirstFramePeak(plain, []));
+                if (!jit) continue;
+                // The same two programs as JIT builds: the game, and this benchmark's own plain window.
+                jg.Add(FirstFramePeak(jitGame, ["--offline", "--data-dir", data.FullName]));
+                jp.Add(FirstFramePeak(Self, ["plain-start"]));
             }
             static string Spread(IEnumerable<double> v, string f, string unit)
             {
@@ -119,6 +126,13 @@ static class Harness
                 ("AOT: peak resident memory at the first frame", Spread(g.Select(x => x.Mb), "0", "MB"), Spread(p.Select(x => x.Mb), "0", "MB"),
                     $"{Median(g.Select(x => x.Mb)) / Median(p.Select(x => x.Mb)):0.00}x", "reported"),
             };
+            if (jit)
+            {
+                rows.Add(("JIT, same run: start to first drawn frame", Spread(jg.Select(x => x.S), "0.000", "s"),
+                    Spread(jp.Select(x => x.S), "0.000", "s"), $"{Median(jg.Select(x => x.S)) / Median(jp.Select(x => x.S)):0.00}x", "reported"));
+                rows.Add(("JIT, same run: peak resident memory at the first frame", Spread(jg.Select(x => x.Mb), "0", "MB"),
+                    Spread(jp.Select(x => x.Mb), "0", "MB"), $"{Median(jg.Select(x => x.Mb)) / Median(jp.Select(x => x.Mb)):0.00}x", "reported"));
+            }
             if (Directory.Exists(dist))
                 foreach (var f in Directory.GetFiles(dist).Where(f => f.EndsWith(".tar.gz") || f.EndsWith(".zip")).Order())
                     rows.Add(($"Archive {Path.GetFileName(f)}", $"{new FileInfo(f).Length / 1048576.0:0.0} MiB", "", "", "reported"));

@@ -27,7 +27,7 @@ switch (mode)
     case "alloc":
         return AllocBench.Run(Arg("--replay", ""), Arg("--out", ""));
     case "aot":
-        return Harness.RunAot(Arg("--game", ""), Arg("--plain", ""), Arg("--dist", ""));
+        return Harness.RunAot(Arg("--game", ""), Arg("--plain", ""), Arg("--dist", ""), Arg("--jit-game", ""));
     case "table":
         return Harness.Run(Arg("--replay", ""), args.Contains("--micro"));
     default:

@@ -6,7 +6,8 @@ namespace Brindlemop.Desktop;
 /// <summary>The game's say over the Raylib window: fullscreen (borderless, as F11) and the window's place and size.</summary>
 sealed class DesktopWindow : IWindowControl
 {
-    public const int MinWidth = 320, MinHeight = 180;
+    /// <summary>The least window the player can make, so no text shrinks past reading.</summary>
+    public const int MinWidth = 640, MinHeight = 360;
 
     WindowPlacement? _windowed;
 

@@ -78,6 +78,9 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         Directory.SetCurrentDirectory(raylibShots);
         try { Raylib.InitWindow(options.Width, options.Height, $"Brindlemop {AppVersion.Text}"); }
         finally { Directory.SetCurrentDirectory(cwd); }
+        // Resizing stops at the least window; a smaller --size asked for on purpose is kept.
+        int minW = Math.Min(DesktopWindow.MinWidth, options.Width), minH = Math.Min(DesktopWindow.MinHeight, options.Height);
+        Raylib.SetWindowMinSize(minW, minH);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(0); // paced here, so input can be polled while waiting
         _raw = X11RawPresses.TryOpen();
@@ -140,6 +143,10 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
             Latch(clock);
+            // The window manager keeps to the least size; without one (or one that ignores it), the window does.
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
+                && (Raylib.GetScreenWidth() < minW || Raylib.GetScreenHeight() < minH))
+                Raylib.SetWindowSize(Math.Max(minW, Raylib.GetScreenWidth()), Math.Max(minH, Raylib.GetScreenHeight()));
             var view = View();
             runtime.Screen.Resize(view.W, view.H);
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();

@@ -11,6 +11,8 @@ public class BrindlemopGame : IGameModule
 {
     public const string StartScene = SceneNames.Start;
     public const string SettingsOption = "--settings", LevelsOption = "--levels", DebugAidsOption = "--debug-aids", AdsOption = "--ads";
+    /// <summary>Builds the scenes without the feedback effects (flash, shake, particles, stamps), as before them.</summary>
+    public const string NoEffectsOption = "--no-effects";
 
     public string Name => "brindlemop";
     public string Title => "Brindlemop";
@@ -19,7 +21,7 @@ public class BrindlemopGame : IGameModule
     public const string ShareToast = "Invitation copied to the clipboard";
 
     public IReadOnlyList<GameOption> Options { get; } =
-        [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "RULES")];
+        [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "RULES"), new(NoEffectsOption)];
 
     public IReadOnlyList<KeyBinding> Keys { get; } =
         [new("F12", Menus.ButtonHandler.ScreenshotKey), new("F9", Menus.AdInspector.Key)];
@@ -46,6 +48,7 @@ public class BrindlemopGame : IGameModule
     public void Register(Runtime runtime, HostOptions options)
     {
         runtime.TargetFrameRate = 60;
+        if (options.Game(NoEffectsOption) is not null) runtime.Instances.Set(new FeelViews.Off());
         if (TestStart is not null) runtime.Instances.Set(TestStart);
         var settings = GameSettings.Load(options.Game(SettingsOption));
         Platform = new PlatformSettings
@@ -55,8 +58,10 @@ public class BrindlemopGame : IGameModule
         };
         AdSimulation.Install(runtime, AdSimulationFrom(settings, options), AdViews.Instance);
         TitleScene.Register(runtime, settings.Ads);
-        MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null);
-        MainGameScene.Register(runtime, Levels(options), settings);
+        var levels = Levels(options);
+        var titles = levels.Select(static l => l.GetComponent<LevelInfo>()?.Title ?? "").ToList();
+        MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null, titles);
+        MainGameScene.Register(runtime, levels, settings);
         EndScenes.Register(runtime, settings);
     }
 

@@ -59,4 +59,33 @@ public sealed class WindowPointerTests : WindowTestBase
         var after = trace().Split('\n').SkipWhile(l => !l.Contains("\"name\":\"mainmenu\"")).Skip(3).TakeWhile(l => !l.Contains("Back Quit"));
         Assert.DoesNotContain(after, l => l.Contains("\"event\":\"quit\"") || l.Contains("\"event\":\"sound\"") || l.Contains("\"event\":\"url\"") || l.Contains("\"event\":\"scene\""));
     }
+
+    [SkippableFact]
+    public void The_window_cannot_be_made_smaller_than_640x360()
+    {
+        var (display, xdo) = WindowAndXdoTool();
+        var (game, trace) = StartWindow(display, "--seconds", "6");
+        using (game)
+        {
+            WaitFor(trace, "\"name\":\"mainmenu\"");
+            string Geometry()
+            {
+                var psi = new ProcessStartInfo(xdo) { UseShellExecute = false, RedirectStandardOutput = true };
+                foreach (var a in new[] { "search", "--sync", "--name", "Brindlemop", "getwindowgeometry" }) psi.ArgumentList.Add(a);
+                psi.Environment["DISPLAY"] = display;
+                using var p = Process.Start(psi)!;
+                var text = p.StandardOutput.ReadToEnd();
+                p.WaitForExit();
+                return System.Text.RegularExpressions.Regex.Match(text, @"Geometry: (\d+x\d+)").Groups[1].Value;
+            }
+            XdoTool(xdo, display, "search", "--sync", "--name", "Brindlemop", "windowsize", "%@", "300", "200");
+            Thread.Sleep(800);
+            Assert.Equal("640x360", Geometry());
+            XdoTool(xdo, display, "search", "--sync", "--name", "Brindlemop", "windowsize", "%@", "1000", "300");
+            Thread.Sleep(800);
+            Assert.Equal("1000x360", Geometry());
+            Assert.True(game.WaitForExit(30_000));
+            Assert.Equal(0, game.ExitCode);
+        }
+    }
 }

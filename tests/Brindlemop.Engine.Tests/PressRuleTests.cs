@@ -21,6 +21,7 @@ public sealed class PressRuleTests
             if (Input.ActionDown(InputAction.Right)) Seen.Add($"{Tag}{f} right");
             if (Input.BackDown) Seen.Add($"{Tag}{f} back");
         }
+        protected internal override void OnApplicationPause(bool paused) => Seen.Add($"{Tag}{Time.FrameCount} {(paused ? "away" : "back again")}");
     }
 
     /// <summary>Scene "a": a seer, a button in the middle of the view that loads scene "b", a name box at the bottom left. Scene "b": a seer.</summary>
@@ -120,6 +121,18 @@ public sealed class PressRuleTests
             w.RunUntil(0.5, frame);
             Assert.Equal(["5 tap 100"], w.Seen);
         }
+    }
+
+    [Fact]
+    public void The_window_losing_and_regaining_focus_reaches_the_tick_it_falls_in_and_holds_no_press_back()
+    {
+        var w = new World();
+        w.Queue.Press(0.011, World.Empty);
+        w.Queue.Focus(0.012, focused: false);
+        w.Queue.Focus(0.035, focused: true);
+        w.Queue.Action(0.036, InputAction.Left, fromKeyboard: true);
+        w.RunUntil(0.1);
+        Assert.Equal(["2 tap 1000", "3 away", "4 back again", "4 left"], w.Seen);
     }
 
     [Fact]

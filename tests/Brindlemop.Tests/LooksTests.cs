@@ -189,4 +189,73 @@ public sealed class LooksTests
         var faults = Unreadable(w.Runtime);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    /// <summary>The contrast between the rim of her silhouette and what shows two texels outside it, at the 1st percentile.</summary>
+    static List<float> SilhouetteContrasts(in DrawItem item, Backdrop back)
+    {
+        var tex = item.Texture!;
+        var px = tex.Rgba!;
+        var src = item.Source;
+        bool Opaque(int x, int y) => x >= src.X && y >= src.Y && x < src.X + src.Width && y < src.Y + src.Height && px[(y * tex.Width + x) * 4 + 3] >= 242;
+        bool Clear(int x, int y) => x < src.X || y < src.Y || x >= src.X + src.Width || y >= src.Y + src.Height || px[(y * tex.Width + x) * 4 + 3] < 20;
+        var contrasts = new List<float>();
+        for (int y = src.Y; y < src.Y + src.Height; y++)
+            for (int x = src.X; x < src.X + src.Width; x++)
+            {
+                if (!Opaque(x, y)) continue;
+                int i = (y * tex.Width + x) * 4;
+                var rim = new Color(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f) * item.Color;
+                for (int dy = -2; dy <= 2; dy++)
+                    for (int dx = -2; dx <= 2; dx++)
+                    {
+                        if (dx * dx + dy * dy is < 4 or > 5) continue;
+                        int qx = x + dx, qy = y + dy;
+                        bool outside = true;
+                        for (int ny = -1; ny <= 1 && outside; ny++)
+                            for (int nx = -1; nx <= 1 && outside; nx++)
+                                outside = Clear(qx + nx, qy + ny);
+                        if (outside) contrasts.Add(Backdrop.Contrast(rim, back.At(Backdrop.ScreenOf(item, qx + 0.5f, qy + 0.5f))));
+                    }
+            }
+        return contrasts;
+    }
+
+    [Theory]
+    [InlineData("hills", 1)]
+    [InlineData("city", 5)]
+    [InlineData("forest", 3)]
+    [InlineData("mountains", 7)]
+    [InlineData("dunes", 9)]
+    [InlineData("sea", 11)]
+    public void The_heroine_stands_out_on_every_level_style_in_every_theme(string style, int level)
+    {
+        const float Enough = 3;
+        var faults = new List<string>();
+        foreach (var theme in MainGameScene.Themes)
+        {
+            using var w = new GameWorld(scene: "maingame", width: 1280, height: 720, prefs: p => p.SetInt("HighScore", 26));
+            var pc = PlayerController._playerController!;
+            pc.myColor = [theme];
+            pc.firstLevel = level;
+            var heroine = pc.GetComponent<SpriteRenderer>()!;
+            var seen = new List<float>();
+            // Running on the floor, then up in a long jump against the sky, until the first danger.
+            for (int k = 0; k < 16 && !pc.isPlayerHit; k++)
+            {
+                if (k == 6) w.Runtime.Input.Press(Brindlemop.Solver.LevelSolver.TapPoint(true));
+                w.StepSeconds(0.2);
+                if (pc.isPlayerHit) break;
+                var list = new RenderList();
+                list.Collect(w.Runtime);
+                var item = list.Items.Single(i => i.Kind == DrawKind.Sprite && i.Texture == heroine.Sprite!.Texture);
+                seen.AddRange(SilhouetteContrasts(item, new Backdrop(list)));
+            }
+            string name = $"{style} #{theme.R8:x2}{theme.G8:x2}{theme.B8:x2}";
+            Assert.True(seen.Count > 500, $"{name}: {seen.Count} points around her");
+            seen.Sort();
+            float worst = seen[seen.Count / 100];
+            if (worst < Enough) faults.Add($"{name}: {worst:0.00}:1");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
 }

@@ -92,6 +92,10 @@ public class PlayerSettingsTests
         Assert.True(window.Fullscreen);
         Assert.Equal(1, w.Runtime.Prefs.GetInt(PlayerSettings.FullscreenKey));
         Assert.Equal("Fullscreen: on", w.Runtime.Find("btnFullscreen")!.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Content);
+        // F11 (or Alt+Enter) with the panel up: its label follows the window.
+        window.Fullscreen = false;
+        w.Step();
+        Assert.Equal("Fullscreen: off", w.Runtime.Find("btnFullscreen")!.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Content);
     }
 
     [Fact]

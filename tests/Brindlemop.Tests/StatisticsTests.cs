@@ -50,7 +50,7 @@ public class StatisticsTests
         Assert.InRange(s.SecondsPlayed, 8.1, 8.5); // from the play scene's build to its end
         Assert.Equal(0, s.PracticeRuns);
         var line = w.Runtime.Find("statsLine")!.GetComponent<Text>()!.Content;
-        Assert.Equal("Games 1   Levels cleared 1   Lives lost 4   Farthest 2   Played " + Statistics.Duration(s.SecondsPlayed), line);
+        Assert.Equal("All games so far: 1 played   Levels cleared 1   Lives lost 4   Farthest 2   Played " + Statistics.Duration(s.SecondsPlayed), line);
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays by itself when its object wakes.</summary>
     public bool PlayOnAwake { get; set; }
 
-    /// <summary>This source's place in a game's list of sounds, written to traces; −1 when it has none.</summary>
+    /// <summary>This source's place in a game's list of sounds, written to traces; −1 when it has none (and is not traced).</summary>
     public int TraceIndex { get; set; } = -1;
 
     public bool IsPlaying { get; private set; }

@@ -39,6 +39,7 @@ public sealed class TraceWriter : IDisposable
 
     void WriteSound(AudioSource source, string action)
     {
+        if (source.TraceIndex < 0) return; // a sound outside the game's list (an effect of the drawing) is no event
         Begin(out var w, "sound");
         w.WriteNumber("index", source.TraceIndex);
         w.WriteString("action", action);

@@ -12,6 +12,11 @@ public sealed class Camera : Component
     /// <summary>When set, the size is refitted on every resize so this many world units span the screen width.</summary>
     public float? FitWidth { get; set; }
 
+    /// <summary>Drawing only: a shift in world units of the sprites drawn below <see cref="ShakeBelowOrder"/> (a camera
+    /// shake that leaves the world, the pointer and the layout where they are).</summary>
+    public Vector2 ShakeOffset { get; set; }
+    public int ShakeBelowOrder { get; set; } = int.MaxValue;
+
     /// <summary>The camera drawing the world: the first enabled, active one.</summary>
     public static Camera? Main(Runtime runtime)
     {

@@ -69,7 +69,9 @@ public sealed class RenderList
                 rot += rb.RenderAngleOffset;
             }
             var scale = t.ApparentScale;
-            var size = sprite.WorldSize * ppu * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+            var size = sprite.WorldSize * ppu * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * sr.DrawScale;
+            pos += new Vector3(sr.DrawOffset, 0);
+            if (sr.SortingOrder < cam.ShakeBelowOrder) pos += new Vector3(cam.ShakeOffset, 0);
             var at = cam.WorldToScreen(pos, screen);
             if (sr.Color.A8 == 0 || Outside(at, size, sprite.Pivot, screen)) continue;
             _items.Add(new DrawItem

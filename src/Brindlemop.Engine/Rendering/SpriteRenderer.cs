@@ -12,6 +12,10 @@ public sealed class SpriteRenderer : Component
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
     public bool Enabled { get; set; } = true;
+    /// <summary>Drawing only: a stretch of the picture on its own axes (squash and stretch); bounds and shapes ignore it.</summary>
+    public Vector2 DrawScale { get; set; } = Vector2.One;
+    /// <summary>Drawing only: a shift of the picture in world units.</summary>
+    public Vector2 DrawOffset { get; set; }
 
     /// <summary>World-space axis-aligned bounds of the drawn sprite (empty at the position without a sprite).</summary>
     public (Vector2 Min, Vector2 Max) Bounds

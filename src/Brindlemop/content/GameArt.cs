@@ -24,7 +24,9 @@ public static class GameArt
     public static Sprite Heroine(int pose)
     {
         const int S = 96;
-        return Make(S, S, new Vector2(0.5f, 0.5f), S / 0.95f, $"brindlemop {pose}", p => PaintHeroine(p, pose, new Vector2(S / 2f, S / 2f + 4), 1));
+        // A dark rim all round, so she stands out on every level style and theme colour.
+        return Make(S, S, new Vector2(0.5f, 0.5f), S / 0.95f, $"brindlemop {pose}",
+            p => p.Outlined(HeroineRim, Ink, q => PaintHeroine(q, pose, new Vector2(S / 2f, S / 2f + 4), 1)));
     }
 
     /// <summary>Paints her around <paramref name="c"/>, <paramref name="k"/> times the size of her 96-pixel pictures (the icon's too).</summary>
@@ -65,6 +67,9 @@ public static class GameArt
         }
         else p.Circle(head + V(4, -4), 3.2f * k, Ink);
     }
+
+    /// <summary>The width of her rim in texels of her 96-texel pictures.</summary>
+    public const float HeroineRim = 2.5f;
 
     /// <summary>Brindlemop's human, 1.7 units tall: <paramref name="pose"/> 0–3 walking, 4 standing and waving.</summary>
     public static Sprite Human(int pose)

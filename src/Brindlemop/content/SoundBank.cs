@@ -28,6 +28,11 @@ public static class SoundBank
     /// <summary>The game's sound list, made once, by place; null where no clip is played.</summary>
     public static IReadOnlyList<AudioClip?> GameSounds => All.Value;
 
+    static readonly Lazy<AudioClip> ClearedOnce = new(Cleared);
+
+    /// <summary>The level-cleared sound, made once.</summary>
+    public static AudioClip ClearedSound => ClearedOnce.Value;
+
     /// <summary>A thump with a crunch in the middle frequencies, so small speakers carry it too.</summary>
     public static AudioClip Hit() => Effect("hit", 0.3f, HitPeak, (s, t) =>
     {
@@ -50,6 +55,20 @@ public static class SoundBank
         float env = MathF.Min(1, t / 0.01f) * MathF.Max(0, 1 - x * x);
         return (MathF.Sin(phase) + 0.25f * MathF.Sin(2 * phase)) * env;
     }
+
+    /// <summary>A level cleared: two bright notes a fifth apart, outside the sound list (an effect of the drawing's, not
+    /// of the rules).</summary>
+    public static AudioClip Cleared() => Effect("cleared", 0.42f, JumpPeak, static (_, t) =>
+    {
+        float Note(float f, float at)
+        {
+            float u = t - at;
+            if (u < 0) return 0;
+            float env = MathF.Min(1, u / 0.006f) * MathF.Exp(-u * 9);
+            return (MathF.Sin(2 * MathF.PI * f * u) + 0.3f * MathF.Sin(4 * MathF.PI * f * u) + 0.12f * MathF.Sin(6 * MathF.PI * f * u)) * env;
+        }
+        return Note(1046.5f, 0) * 0.8f + Note(1568f, 0.09f);
+    });
 
     /// <summary>One hat hit as the music plays it, alone (for checking it is heard).</summary>
     public static AudioClip Hat()

@@ -7,6 +7,10 @@ public partial class DocumentClass
 {
     const float CountDownFirst = 0.1f;
     const float CountDownPeriod = 1f;
+    /// <summary>The short countdown's step (an option): the pictures at 0, 0.1, 0.35, 0.6, 0.85 s, play at 1.1 s.</summary>
+    public const float ShortCountDownPeriod = 0.25f;
+
+    float CountDownStep => PlayerSettings.ShortCountdown(Runtime) ? ShortCountDownPeriod : CountDownPeriod;
 
     PlayerController? Player => PlayerController.LiveIn(Runtime);
 
@@ -43,7 +47,7 @@ public partial class DocumentClass
         Time.TimeScale = 1;
         countDownCounter = 0;
         ShowCountDown(0);
-        InvokeRepeating(nameof(resumeCountDown), CountDownFirst, CountDownPeriod);
+        InvokeRepeating(nameof(resumeCountDown), CountDownFirst, CountDownStep);
     }
 
     public void resumeCountDown()

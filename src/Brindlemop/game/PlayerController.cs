@@ -14,7 +14,9 @@ public partial class PlayerController : Behaviour
     public const float LevelEntryX = -7f;
 
     /// <summary>The controller of the play scene loaded last in the runtime running now.</summary>
-    public static PlayerController? _playerController => Runtime.Current?.Instances.Get<PlayerController>();
+#pragma warning disable RS0030 // the static accessor that keeps the game's name
+    public static PlayerController? _playerController => Runtime.Running.Instances.Get<PlayerController>();
+#pragma warning restore RS0030
 
     /// <summary>The live controller of this runtime, or null.</summary>
     public static PlayerController? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<PlayerController>();
@@ -61,8 +63,14 @@ public partial class PlayerController : Behaviour
     public bool InPractice => _practice is not null;
     StatisticsRecorder? Stats => StatisticsRecorder.LiveIn(Runtime);
 
+    /// <summary>For the drawing's effects, which only watch: a jump begins (true: the short one), she lands, a
+    /// danger hits her, she leaves a level by the right edge (its number).</summary>
+    public event Action<bool>? Jumped;
+    public event Action? Landed, WasHit;
+    public event Action<int>? LeftLevel;
+
     Rigidbody2D? _body;
-    DocumentClass Doc => DocumentClass._docClass!;
+    DocumentClass Doc => Runtime.Instances.Get<DocumentClass>()!;
 
     Color ThemeColor => new(RGBValues.X, RGBValues.Y, RGBValues.Z, RGBValues.W);
 
@@ -144,17 +152,20 @@ public partial class PlayerController : Behaviour
             animControl?.SetBool("Jump", true);
             Doc.gameSounds[right ? 2 : 1].Play();
             _body.AddForce(right ? shortForce : longForce);
+            Jumped?.Invoke(right);
         }
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (collision.GameObject.Name != "platform" || isPlayerHit) return;
+        bool wasUp = !tapped;
         isCharRotate = false;
         tapped = true;
         resetAllAnimations();
         animControl?.SetBool("Run", true);
         Transform.EulerAngles = Vector3.Zero;
+        if (wasUp) Landed?.Invoke();
     }
 
     protected override void OnTriggerStay2D(Collider2D other)
@@ -166,6 +177,7 @@ public partial class PlayerController : Behaviour
         if (name == "rightCollider" && !isPlayerHit)
         {
             Stats?.LevelCleared();
+            int left = levelNum;
             if (InPractice)
             {
                 // The same level again, entered as the next one would be.
@@ -185,6 +197,7 @@ public partial class PlayerController : Behaviour
                 var p = Transform.Position;
                 Transform.Position = new Vector3(LevelEntryX, p.Y, 0);
             }
+            LeftLevel?.Invoke(left);
         }
     }
 

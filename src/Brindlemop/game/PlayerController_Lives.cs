@@ -8,6 +8,8 @@ public partial class PlayerController
 {
     const float ResetDelay = 1.25f;
     const float ContinueResetDelay = 4f;
+    /// <summary>With the options: a hit in practice resets after this, and a continue puts her back after this.</summary>
+    const float QuickResetDelay = 0.4f, ShortContinueResetDelay = 1f;
     const float BlinkStep = 0.15f;
     const float RunningGravityScale = 0.7f;
 
@@ -42,6 +44,7 @@ public partial class PlayerController
         tapped = false;
         animControl?.SetBool("Hit", true);
         StartCoroutine(resetPlayer());
+        WasHit?.Invoke();
     }
 
     void SetLifeIcon(int index, bool visible)
@@ -68,11 +71,11 @@ public partial class PlayerController
         {
             resumedFromSaveMe = false;
             for (int i = 0; i < totalLifeNum; i++) SetLifeIcon(i, true);
-            yield return new WaitForSeconds(ContinueResetDelay);
+            yield return new WaitForSeconds(PlayerSettings.ShortCountdown(Runtime) ? ShortContinueResetDelay : ContinueResetDelay);
         }
         else
         {
-            yield return new WaitForSeconds(ResetDelay);
+            yield return new WaitForSeconds(InPractice && PlayerSettings.QuickRetry(Runtime) ? QuickResetDelay : ResetDelay);
         }
         if (totalLifeNum <= 0)
         {

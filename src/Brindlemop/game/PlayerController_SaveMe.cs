@@ -12,6 +12,8 @@ public partial class PlayerController
     const float SlideSeconds = 0.5f;
     const float CountDownFirst = 0.1f;
     const float CountDownPeriod = 1f;
+
+    float CountDownStep => PlayerSettings.ShortCountdown(Runtime) ? DocumentClass.ShortCountDownPeriod : CountDownPeriod;
     const int CountDownPictures = 4;
     public const string NoConnection = "Check Your Internet Connection!";
 
@@ -108,7 +110,7 @@ public partial class PlayerController
             Destroy(transparentPatchContainer);
         }
         transparentPatchContainer = null;
-        InvokeRepeating(nameof(resumeCountDown), CountDownFirst, CountDownPeriod);
+        InvokeRepeating(nameof(resumeCountDown), CountDownFirst, CountDownStep);
         countDownCounter = 0;
         ShowCountDown(0);
         saveMeButtonContainer?.SetActive(false);

@@ -11,6 +11,8 @@ public sealed class PlayerSettings : Behaviour
 {
     public const string MusicVolumeKey = "set_musicVolume", EffectsVolumeKey = "set_effectsVolume";
     public const string FullscreenKey = "set_fullscreen";
+    /// <summary>Two options of the desktop's own, off unless stored as 1.</summary>
+    public const string QuickRetryKey = "set_quickRetry", ShortCountdownKey = "set_shortCountdown";
     public const string WindowXKey = "set_windowX", WindowYKey = "set_windowY", WindowWKey = "set_windowW", WindowHKey = "set_windowH";
     /// <summary>A moved or resized window is stored once it has kept still this long, not on every step of a drag.</summary>
     public const double WindowSettleSeconds = 1;
@@ -101,6 +103,17 @@ public sealed class PlayerSettings : Behaviour
         percent = Math.Clamp(percent, 0, 100);
         Runtime.Audio.EffectsVolume = percent / 100f;
         if (store && (!Prefs.HasKey(EffectsVolumeKey) || Prefs.GetInt(EffectsVolumeKey) != percent)) Prefs.SetInt(EffectsVolumeKey, percent);
+    }
+
+    /// <summary>Practice only: after a hit she is back at the level's start, running, within half a second.</summary>
+    public static bool QuickRetry(Runtime runtime) => runtime.Prefs.GetInt(QuickRetryKey) == 1;
+
+    /// <summary>The pause's and the continue's countdown take about a second instead of 4.1 s.</summary>
+    public static bool ShortCountdown(Runtime runtime) => runtime.Prefs.GetInt(ShortCountdownKey) == 1;
+
+    public void SetOption(string key, bool on)
+    {
+        if (Prefs.GetInt(key) != (on ? 1 : 0) || !Prefs.HasKey(key)) Prefs.SetInt(key, on ? 1 : 0);
     }
 
     public bool Fullscreen => Window.Fullscreen;

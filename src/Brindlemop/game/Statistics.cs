@@ -76,9 +76,9 @@ public sealed record Statistics
         return $"{s}s";
     }
 
-    /// <summary>The line under the end screens' numbers.</summary>
+    /// <summary>The line under the end screens' numbers: the figures of every game so far, not only this one.</summary>
     public string Line() =>
-        $"Games {GamesPlayed}   Levels cleared {LevelsCleared}   Lives lost {TotalLivesLost}   Farthest {Farthest}   Played {Duration(SecondsPlayed)}";
+        $"All games so far: {GamesPlayed} played   Levels cleared {LevelsCleared}   Lives lost {TotalLivesLost}   Farthest {Farthest}   Played {Duration(SecondsPlayed)}";
 }
 
 /// <summary>The statistics' reader and writer, made at build time (the release is trimmed and has no reflection-made serialisers).</summary>

@@ -44,5 +44,6 @@ public sealed class StatisticsRecorder : Behaviour
         _run = null;
         run.Seconds = Math.Max(0, Time.UnscaledTime - _started);
         Statistics.Read(Prefs, Log).Add(run).Write(Prefs);
+        Runtime.Instances.Set(run); // the run just ended, for the win's figures
     }
 }

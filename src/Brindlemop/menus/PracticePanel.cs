@@ -8,6 +8,8 @@ public sealed class PracticePanel : Behaviour
 {
     /// <summary>Entry k − 1 is the button of level k.</summary>
     public List<GameObject> levelButtons = new();
+    /// <summary>Entry k − 1 shows level k as locked while it is not reached.</summary>
+    public List<GameObject> lockedTiles = new();
 
     protected override void Awake()
     {
@@ -20,6 +22,7 @@ public sealed class PracticePanel : Behaviour
     {
         int open = Practice.LevelsOpen(Prefs.GetInt("HighScore"));
         for (int i = 0; i < levelButtons.Count; i++) levelButtons[i].SetActive(i < open);
+        for (int i = 0; i < lockedTiles.Count; i++) lockedTiles[i].SetActive(i >= open);
     }
 
     public void Choose(int level)

@@ -7,7 +7,7 @@ namespace Brindlemop.Menus;
 public sealed class SettingsPanel : Behaviour
 {
     public Slider? musicSlider, effectsSlider;
-    public Text? musicValue, effectsValue, fullscreenLabel;
+    public Text? musicValue, effectsValue, fullscreenLabel, quickRetryLabel, shortCountdownLabel;
     public GameObject? fullscreenButton;
 
     PlayerSettings? Settings => PlayerSettings.LiveIn(Runtime);
@@ -55,6 +55,29 @@ public sealed class SettingsPanel : Behaviour
         if (fullscreenLabel is not null)
             fullscreenLabel.Content = !s.CanFullscreen ? "Fullscreen: no window" : s.Fullscreen ? "Fullscreen: on" : "Fullscreen: off";
         if (fullscreenButton?.GetComponent<Button>() is { } b) b.Interactable = s.CanFullscreen;
+        _shownFull = s.Fullscreen;
+        if (quickRetryLabel is not null) quickRetryLabel.Content = "Quick retry in practice: " + (PlayerSettings.QuickRetry(Runtime) ? "on" : "off");
+        if (shortCountdownLabel is not null) shortCountdownLabel.Content = "Short resume countdown: " + (PlayerSettings.ShortCountdown(Runtime) ? "on" : "off");
+    }
+
+    bool _shownFull;
+
+    // F11 and Alt+Enter change the window while the panel is up: its label follows.
+    protected override void LateUpdate()
+    {
+        if (Settings is { CanFullscreen: true } s && s.Fullscreen != _shownFull) Refresh();
+    }
+
+    public void ToggleQuickRetry()
+    {
+        Settings?.SetOption(PlayerSettings.QuickRetryKey, !PlayerSettings.QuickRetry(Runtime));
+        Refresh();
+    }
+
+    public void ToggleShortCountdown()
+    {
+        Settings?.SetOption(PlayerSettings.ShortCountdownKey, !PlayerSettings.ShortCountdown(Runtime));
+        Refresh();
     }
 
     static void Show(Slider? slider, Text? value, int percent)

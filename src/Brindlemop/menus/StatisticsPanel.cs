@@ -8,14 +8,21 @@ public sealed class StatisticsPanel : Behaviour
 {
     public Text? summary;
     public Text? practice;
-    /// <summary>Entry k − 1 shows the lives lost on level k.</summary>
-    public List<Text> livesLost = new();
+    /// <summary>Entry k − 1 is level k's bar and the count over it.</summary>
+    public List<RectTransform> lostBars = new();
+    public List<Text> lostCounts = new();
+    /// <summary>The height of the tallest bar, in canvas units.</summary>
+    public float barHeight = 300;
 
     protected override void Awake()
     {
         if (GetComponent<MenuPanel>() is { } panel) panel.Opening += Refresh;
         Refresh();
     }
+
+    /// <summary>"1 run", "2 runs", "0 runs".</summary>
+    public static string Count(int n, string one, string many) =>
+        n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + (n == 1 ? one : many);
 
     public void Refresh()
     {
@@ -24,8 +31,21 @@ public sealed class StatisticsPanel : Behaviour
             summary.Content = $"Games played: {s.GamesPlayed}\nLevels cleared: {s.LevelsCleared}\n" +
                               $"Farthest level: {(s.Farthest > 0 ? s.Farthest.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none yet")}\nTime played: {Statistics.Duration(s.SecondsPlayed)}";
         if (practice is not null)
-            practice.Content = $"Practice: {s.PracticeRuns} runs, {s.PracticeCleared} levels cleared, {s.PracticeHits} hits, {Statistics.Duration(s.PracticeSeconds)}";
-        for (int i = 0; i < livesLost.Count && i < s.LivesLost.Length; i++)
-            livesLost[i].Content = $"{i + 1}: {s.LivesLost[i]}";
+            practice.Content = $"Practice: {Count(s.PracticeRuns, "run", "runs")}, {Count(s.PracticeCleared, "level", "levels")} cleared, " +
+                               $"{Count(s.PracticeHits, "hit", "hits")}, {Statistics.Duration(s.PracticeSeconds)}";
+        int most = 1;
+        foreach (var n in s.LivesLost) most = Math.Max(most, n);
+        for (int i = 0; i < lostBars.Count && i < s.LivesLost.Length; i++)
+        {
+            int n = s.LivesLost[i];
+            // A level with none shows a sliver, so the row of levels still reads as one.
+            var size = lostBars[i].SizeDelta;
+            lostBars[i].SizeDelta = new System.Numerics.Vector2(size.X, n == 0 ? 4 : MathF.Max(10, barHeight * n / most));
+            if (i < lostCounts.Count)
+            {
+                lostCounts[i].Content = n == 0 ? "" : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                lostCounts[i].GetComponent<RectTransform>()!.AnchoredPosition = lostBars[i].AnchoredPosition + new System.Numerics.Vector2(0, lostBars[i].SizeDelta.Y + 4);
+            }
+        }
     }
 }

@@ -96,5 +96,6 @@ public static class EndScenes
         win.soundHandler = sound;
         win.player = player;
         win.Girl_Sprite = girl;
+        FeelViews.Win(rt, canvas);
     }
 }

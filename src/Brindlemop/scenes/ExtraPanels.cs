@@ -12,15 +12,19 @@ public static class ExtraPanels
     /// <summary>The settings panel (volumes, fullscreen), hidden at scale 0.</summary>
     public static MenuPanel Settings(GameObject canvas)
     {
-        var p = Ui.Panel(canvas, "SettingsScreen", 1300, 800, Vector2.Zero, scale: 0);
+        var p = Ui.ModalPanel(canvas, "SettingsScreen", 1300, 1000, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
         Ui.Label(p, "heading", "Settings", 0.5f, 1, 0, -90, 1100, 100, 72, UiArt.Ink);
         var settings = p.AddComponent<SettingsPanel>();
-        (settings.musicSlider, settings.musicValue) = VolumeRow(p, "Music", "sliderMusic", 140);
-        (settings.effectsSlider, settings.effectsValue) = VolumeRow(p, "Effects", "sliderEffects", -20);
-        var full = Ui.TextButton(p, "btnFullscreen", "", 0, -200, 700, 120, UiArt.Accent, settings, nameof(SettingsPanel.ToggleFullscreen));
+        (settings.musicSlider, settings.musicValue) = VolumeRow(p, "Music", "sliderMusic", 250);
+        (settings.effectsSlider, settings.effectsValue) = VolumeRow(p, "Effects", "sliderEffects", 110);
+        var full = Ui.TextButton(p, "btnFullscreen", "", 0, -40, 800, 110, UiArt.Accent, settings, nameof(SettingsPanel.ToggleFullscreen));
         settings.fullscreenButton = full;
         settings.fullscreenLabel = full.Transform.GetChild(0).GameObject.GetComponent<Text>();
+        var quick = Ui.TextButton(p, "btnQuickRetry", "", 0, -170, 800, 110, UiArt.Calm, settings, nameof(SettingsPanel.ToggleQuickRetry));
+        settings.quickRetryLabel = quick.Transform.GetChild(0).GameObject.GetComponent<Text>();
+        var shortCount = Ui.TextButton(p, "btnShortCountdown", "", 0, -300, 800, 110, UiArt.Calm, settings, nameof(SettingsPanel.ToggleShortCountdown));
+        settings.shortCountdownLabel = shortCount.Transform.GetChild(0).GameObject.GetComponent<Text>();
         Ui.Label(p, "note", "The window's place and size are remembered.", 0.5f, 0, 0, 60, 1100, 50, 32, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         return panel;
@@ -54,23 +58,48 @@ public static class ExtraPanels
     /// <summary>The statistics panel: the figures, the lives lost on each level, practice apart.</summary>
     public static MenuPanel Stats(GameObject canvas)
     {
-        var p = Ui.Panel(canvas, "StatsScreen", 1500, 900, Vector2.Zero, scale: 0);
+        var p = Ui.ModalPanel(canvas, "StatsScreen", 1500, 900, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
         Ui.Label(p, "heading", "Statistics", 0.5f, 1, 0, -80, 1200, 100, 72, UiArt.Ink);
         var stats = p.AddComponent<StatisticsPanel>();
         stats.summary = Ui.Label(p, "summary", "", 0, 1, 90, -230, 560, 300, 40, UiArt.Ink, TextAlign.Left);
-        Ui.Label(p, "livesCaption", "Lives lost per level", 1, 1, -380, -185, 640, 50, 36, UiArt.Ink);
+        Ui.Label(p, "livesCaption", "Lives lost per level", 1, 1, -60, -230, 700, 50, 36, UiArt.Ink);
+        // A bar a level, standing on a base line, its count over it and every fifth level's number under it.
+        const float left = -760, pitch = 28, baseY = 200;
+        var axis = p.CreateChild("lostAxis");
+        axis.AddComponent<RectTransform>().AnchoredAt(1, 0, left - 8, baseY - 4, Statistics.Levels * pitch + 8, 3).Pivot = Vector2.Zero;
+        axis.AddComponent<Image>().Color = UiArt.Ink.WithAlpha(0.5f);
+        axis.GetComponent<Image>()!.RaycastTarget = false;
         for (int i = 0; i < Statistics.Levels; i++)
-            stats.livesLost.Add(Ui.Label(p, $"lost{i + 1}", "", 1, 1, -640 + (i % 5) * 130, -255 - (i / 5) * 80, 125, 60, 32, UiArt.Ink));
+        {
+            float x = left + i * pitch;
+            var bar = p.CreateChild($"lost{i + 1}");
+            var rect = bar.AddComponent<RectTransform>().AnchoredAt(1, 0, x, baseY, pitch - 6, 4);
+            rect.Pivot = Vector2.Zero;
+            var img = bar.AddComponent<Image>();
+            img.Color = UiArt.Accent;
+            img.RaycastTarget = false;
+            stats.lostBars.Add(rect);
+            var count = Ui.Label(p, $"lostCount{i + 1}", "", 1, 0, x - 10, baseY, pitch + 14, 30, 22, UiArt.Ink);
+            count.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
+            stats.lostCounts.Add(count);
+            if (i == 0 || (i + 1) % 5 == 0)
+            {
+                var number = Ui.Label(p, $"lostLevel{i + 1}", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 1, 0, x - 16, baseY - 40, pitch + 32, 30, 24, UiArt.Ink);
+                number.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
+            }
+        }
+        Ui.Label(p, "lostLevelCaption", "level", 1, 0, -380, baseY - 80, 300, 34, 26, UiArt.Ink);
         stats.practice = Ui.Label(p, "practice", "", 0.5f, 0, 0, 70, 1360, 60, 34, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         return panel;
     }
 
-    /// <summary>The practice panel: a button "btnLevel<N>" for each of the 25 levels; those not reached yet stay hidden.</summary>
-    public static MenuPanel PracticeLevels(GameObject canvas)
+    /// <summary>The practice panel: a button "btnLevel<N>" for each of the 25 levels with its number and name; those not
+    /// reached yet stay hidden, and a locked tile "lockedLevel<N>" shows in their place.</summary>
+    public static MenuPanel PracticeLevels(GameObject canvas, IReadOnlyList<string>? titles = null)
     {
-        var p = Ui.Panel(canvas, "PracticeScreen", 1300, 900, Vector2.Zero, scale: 0);
+        var p = Ui.ModalPanel(canvas, "PracticeScreen", 1300, 900, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
         Ui.Label(p, "heading", "Practice", 0.5f, 1, 0, -80, 1100, 100, 72, UiArt.Ink);
         Ui.Label(p, "text", "Any level you have reached, again and again: no life is lost, no score is kept.", 0.5f, 1, 0, -160, 1200, 50, 32, UiArt.Ink);
@@ -78,9 +107,19 @@ public static class ExtraPanels
         for (int i = 0; i < Statistics.Levels; i++)
         {
             int level = i + 1;
-            var b = Ui.TextButton(p, $"btnLevel{level}", level.ToString(), -440 + (i % 5) * 220, 170 - (i / 5) * 130, 190, 110, UiArt.Accent, null, null);
+            float x = -440 + (i % 5) * 220, y = 170 - (i / 5) * 130;
+            string title = titles is not null && i < titles.Count ? titles[i] : "";
+            var locked = Ui.Panel(p, $"lockedLevel{level}", 190, 110, new Vector2(x, y));
+            locked.GetComponent<Image>()!.Sprite = UiArt.Rounded(190, 110, UiArt.Calm.WithAlpha(0.45f));
+            locked.GetComponent<Image>()!.RaycastTarget = false;
+            Ui.Label(locked, "label", level.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0.5f, 0, 18, 170, 50, 40);
+            Ui.Label(locked, "name", "locked", 0.5f, 0.5f, 0, -28, 180, 32, 22);
+            var b = Ui.TextButton(p, $"btnLevel{level}", level.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 190, 110, UiArt.Accent, null, null);
+            b.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 18);
+            Ui.Label(b, "name", title, 0.5f, 0.5f, 0, -28, 184, 32, 21);
             b.GetComponent<Button>()!.OnClick.AddListener(() => practice.Choose(level));
             practice.levelButtons.Add(b);
+            practice.lockedTiles.Add(locked);
         }
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         return panel;

@@ -157,5 +157,6 @@ public static class MainGameScene
         pc.countDownSprite = GameArt.CountDown();
         pc.adLoadingScreen = adLoading;
         watch.GetComponent<Button>()!.OnClick.AddPersistent(pc, nameof(PlayerController.ShowVideoAds));
+        FeelViews.Play(rt, canvas, hs, camera);
     }
 }

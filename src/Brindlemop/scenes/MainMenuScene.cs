@@ -22,8 +22,8 @@ public static class MainMenuScene
         "Out of lives? Once a game, watch a video or rate the game to go on with 5 more.\n\n" +
         "Escape pauses; F12 saves a screenshot.";
 
-    public static void Register(Runtime runtime, GameSettings settings, bool debugAids = false) =>
-        runtime.Scenes.Register(Name, rt => Build(rt, settings, debugAids));
+    public static void Register(Runtime runtime, GameSettings settings, bool debugAids = false, IReadOnlyList<string>? levelTitles = null) =>
+        runtime.Scenes.Register(Name, rt => Build(rt, settings, debugAids, levelTitles));
 
     /// <summary>The player's name: a box at the bottom left, kept in lower case once it has three letters.</summary>
     static void NameBox(Runtime rt, GameObject canvas)
@@ -48,7 +48,7 @@ public static class MainMenuScene
         input.OnValueChanged += _ => box.onClickedInputBox(input);
     }
 
-    static void Build(Runtime rt, GameSettings settings, bool debugAids)
+    static void Build(Runtime rt, GameSettings settings, bool debugAids, IReadOnlyList<string>? levelTitles)
     {
         Practice.End(rt);
         TitleScene.Backdrop(rt);
@@ -71,18 +71,26 @@ public static class MainMenuScene
         bestImage.RaycastTarget = false;
 
         Ui.IconButton(canvas, "btnPlay", Icon.Play, 0.5f, 0.5f, 0, 90, 280, bh, nameof(ButtonHandler.onPlayGame));
-        var row = new (string Name, Icon Icon, string Method)[]
+        var row = new (string Name, Icon Icon, string Method, string Hover)[]
         {
-            ("btnHelp", Icon.Help, nameof(ButtonHandler.ShowHelp)),
-            ("btnPrivacy", Icon.Privacy, nameof(ButtonHandler.ShowPrivacy)),
-            ("btnRate", Icon.Rate, nameof(ButtonHandler.onRateUs)),
-            ("btnShare", Icon.Share, nameof(ButtonHandler.BTN_AllShare)),
-            ("btnMoreGames", Icon.MoreGames, nameof(ButtonHandler.onMoreGames)),
+            ("btnHelp", Icon.Help, nameof(ButtonHandler.ShowHelp), "Help"),
+            ("btnPrivacy", Icon.Privacy, nameof(ButtonHandler.ShowPrivacy), "Privacy and support"),
+            ("btnRate", Icon.Rate, nameof(ButtonHandler.onRateUs), "Rate"),
+            ("btnShare", Icon.Share, nameof(ButtonHandler.BTN_AllShare), "Share"),
+            ("btnMoreGames", Icon.MoreGames, nameof(ButtonHandler.onMoreGames), "More games"),
         };
+        var hover = rt.CreateObject("HoverNames").AddComponent<HoverNames>();
         for (int i = 0; i < row.Length; i++)
-            Ui.IconButton(canvas, row[i].Name, row[i].Icon, 0.5f, 0.5f, (i - 2.5f) * 200, -170, 150, bh, row[i].Method, UiArt.Calm);
+        {
+            var b = Ui.IconButton(canvas, row[i].Name, row[i].Icon, 0.5f, 0.5f, (i - 2.5f) * 200, -170, 150, bh, row[i].Method, UiArt.Calm);
+            hover.buttons.Add((b.GetComponent<Button>()!, row[i].Hover));
+        }
         var sound = Ui.SoundButton(canvas, 0.5f, 0.5f, 2.5f * 200, -170, 150, bh, nameof(ButtonHandler.soundButtonHandler));
-        Ui.IconButton(canvas, "btnQuit", Icon.Quit, 0, 1, 110, -100, 120, bh, nameof(ButtonHandler.OnclickQuit), UiArt.Calm);
+        hover.buttons.Add((sound.GetComponent<Button>()!, "Sound"));
+        var quit = Ui.IconButton(canvas, "btnQuit", Icon.Quit, 0, 1, 110, -100, 120, bh, nameof(ButtonHandler.OnclickQuit), UiArt.Calm);
+        hover.buttons.Add((quit.GetComponent<Button>()!, "Quit"));
+        hover.label = Ui.Label(canvas, "hoverName", "", 0.5f, 0.5f, 0, 0, 420, 54, 38);
+        hover.label.Enabled = false;
 
         // Practice, statistics and settings: a column on the right, clear of the heroine's lane; opened once
         // their panels exist, below.
@@ -95,13 +103,13 @@ public static class MainMenuScene
         PromoViews.YoYo(canvas, 0.1f);
 
         // Panels, drawn over the buttons and the name box.
-        var help = Ui.Panel(canvas, "HelpScreen", 1500, 860, Vector2.Zero, scale: 0);
+        var help = Ui.ModalPanel(canvas, "HelpScreen", 1500, 860, Vector2.Zero, scale: 0);
         Ui.Label(help, "heading", "How to play", 0.5f, 1, 0, -90, 1200, 100, 72, UiArt.Ink);
         Ui.Label(help, "text", HelpText, 0.5f, 0.5f, 0, -20, 1380, 560, 36, UiArt.Ink);
         Ui.IconButton(help, "btnClose", Icon.Close, 1, 1, -70, -70, 110, bh, nameof(ButtonHandler.HideHelp), UiArt.Calm);
         bh.HelpScreen = help.GetComponent<RectTransform>();
 
-        var support = Ui.Panel(canvas, "SupportScreen", 1200, 700, Vector2.Zero, scale: 0);
+        var support = Ui.ModalPanel(canvas, "SupportScreen", 1200, 700, Vector2.Zero, scale: 0);
         var supportBg = support.CreateChild("bg");
         supportBg.AddComponent<RectTransform>().Fill();
         Ui.Label(supportBg, "heading", "Privacy and support", 0.5f, 1, 0, -90, 1100, 100, 64, UiArt.Ink);
@@ -111,7 +119,7 @@ public static class MainMenuScene
         support.AddComponent<PrivacyAndPolicy>().settings = settings;
         bh.SupportScreen = support.GetComponent<RectTransform>();
 
-        var more = Ui.Panel(canvas, "moreGamesPopup", 1300, 940, ButtonHandler.PanelDown);
+        var more = Ui.ModalPanel(canvas, "moreGamesPopup", 1300, 940, ButtonHandler.PanelDown);
         Ui.Label(more, "heading", "More games from us", 0.5f, 1, 0, -70, 1100, 100, 64, UiArt.Ink);
         // The three featured games on top, every game of the promotion list in the scrolling grid below.
         (string Title, PromoArt.Game Art)[] featured = [("Hopscotch Hound", PromoArt.Game.Hound), ("Paw Prints", PromoArt.Game.Paws), ("Tailwind", PromoArt.Game.Tailwind)];
@@ -122,7 +130,7 @@ public static class MainMenuScene
         more.AddComponent<MoreGame>().settings = settings;
         bh.moreGamesPopup = more;
 
-        var update = Ui.Panel(canvas, "UpdatePopup", 1100, 560, Vector2.Zero);
+        var update = Ui.ModalPanel(canvas, "UpdatePopup", 1100, 560, Vector2.Zero);
         Ui.Label(update, "heading", "A new version is out!", 0.5f, 1, 0, -100, 1000, 100, 64, UiArt.Ink);
         Ui.Label(update, "text", "Get it from the store for new levels and fixes.", 0.5f, 0.5f, 0, 20, 1000, 80, 36, UiArt.Ink);
         Ui.TextButton(update, "btnUpdateYes", "Update", -230, -160, 400, 130, UiArt.Accent, bh, nameof(ButtonHandler.YesBtnHandler));
@@ -130,7 +138,7 @@ public static class MainMenuScene
         update.SetActive(false);
         rt.CreateObject("UpdateCheck").AddComponent<UpdateAvailabe>().updatePopup = update;
 
-        MenuPanel[] extraPanels = [ExtraPanels.PracticeLevels(canvas), ExtraPanels.Stats(canvas), ExtraPanels.Settings(canvas)];
+        MenuPanel[] extraPanels = [ExtraPanels.PracticeLevels(canvas, levelTitles), ExtraPanels.Stats(canvas), ExtraPanels.Settings(canvas)];
         for (int i = 0; i < extras.Length; i++) extras[i].GetComponent<Button>()!.OnClick.AddPersistent(extraPanels[i], nameof(MenuPanel.Show));
 
         // Last, so the exit question shows and takes presses in front of every other panel, the update pop-up too.
@@ -163,12 +171,13 @@ public static class MainMenuScene
     /// <summary>The exit question, resting below the screen: "bg/Yesbtn" and "bg/Nobtn".</summary>
     public static GameObject ExitPopup(GameObject canvas, string question)
     {
-        var exit = Ui.Panel(canvas, "ExitGamesPopup", 1100, 520, ButtonHandler.PanelDown);
+        var exit = Ui.ModalPanel(canvas, "ExitGamesPopup", 1100, 520, ButtonHandler.PanelDown);
         var bg = exit.CreateChild("bg");
         bg.AddComponent<RectTransform>().Fill();
         Ui.Label(bg, "question", question, 0.5f, 1, 0, -130, 1000, 110, 64, UiArt.Ink);
-        Ui.TextButton(bg, "Yesbtn", "Yes", -230, -100, 400, 140, UiArt.Accent, null, null);
-        Ui.TextButton(bg, "Nobtn", "No", 230, -100, 400, 140, UiArt.Calm, null, null);
+        // The safe answer is the one that stands out; leaving is the quiet one.
+        Ui.TextButton(bg, "Yesbtn", "Yes", -230, -100, 400, 140, UiArt.Calm, null, null);
+        Ui.TextButton(bg, "Nobtn", "No", 230, -100, 400, 140, UiArt.Accent, null, null);
         exit.AddComponent<ExitGame>();
         return exit;
     }

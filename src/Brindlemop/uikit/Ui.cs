@@ -63,6 +63,20 @@ public static class Ui
         return p;
     }
 
+    /// <summary>A panel that takes every press while it is up, over a dimmed backdrop "<paramref name="name"/>Backdrop"
+    /// that covers the whole screen.</summary>
+    public static GameObject ModalPanel(GameObject parent, string name, int w, int h, System.Numerics.Vector2 rest, float scale = 1)
+    {
+        var back = parent.CreateChild(name + "Backdrop");
+        back.AddComponent<RectTransform>().Fill();
+        var image = back.AddComponent<Image>();
+        image.Enabled = false;
+        var modal = back.AddComponent<ModalBackdrop>();
+        var panel = Panel(parent, name, w, h, rest, scale);
+        modal.panel = panel;
+        return panel;
+    }
+
     /// <summary>The sound button: its first child is the sound-on face, its second the sound-off face.</summary>
     public static GameObject SoundButton(GameObject parent, float ax, float ay, float x, float y, int size, Component target, string method)
     {

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Brindlemop.Engine;
+
+namespace Brindlemop.Game;
+
+/// <summary>A pool of short-lived pictures (sparks, dust, confetti), each a sprite of its own so it draws as one item.</summary>
+/// <remarks>
+/// Drawing only: they have no body or shape and draw from their own random numbers, never the game's, so the rules and
+/// a replay's trace stay as they are. Ages count unscaled time, so a pause does not freeze a burst half-way.
+/// </remarks>
+public sealed class Particles : Behaviour
+{
+    public const int Capacity = 96;
+
+    /// <summary>One puff or spark: where, how fast, how long, how it grows and fades.</summary>
+    public struct Spec
+    {
+        public Vector2 Position, Velocity;
+        public float Gravity, Drag, Life, StartSize, EndSize, StartAlpha, Spin;
+        public Color Color;
+        public Sprite Sprite;
+    }
+
+    struct Live
+    {
+        public Spec Spec;
+        public float Age, Angle;
+        public bool On;
+    }
+
+    readonly Live[] _live = new Live[Capacity];
+    readonly SpriteRenderer[] _renderers = new SpriteRenderer[Capacity];
+    readonly System.Random _random = new(20261224);
+    int _next;
+
+    /// <summary>The sorting order the pictures draw at.</summary>
+    public int order = 4;
+
+    public System.Random Dice => _random;
+
+    protected override void Awake()
+    {
+        for (int i = 0; i < Capacity; i++)
+        {
+            var o = GameObject.CreateChild("particle");
+            var sr = o.AddComponent<SpriteRenderer>();
+            sr.SortingOrder = order;
+            sr.Enabled = false;
+            _renderers[i] = sr;
+        }
+    }
+
+    /// <summary>Starts one; the oldest is reused when all are in flight.</summary>
+    public void Emit(in Spec spec)
+    {
+        int i = _next;
+        _next = (_next + 1) % Capacity;
+        _live[i] = new Live { Spec = spec, On = true, Angle = (float)(_random.NextDouble() * 360) };
+        var sr = _renderers[i];
+        sr.Sprite = spec.Sprite;
+        sr.Enabled = true;
+        Place(i);
+    }
+
+    /// <summary>How many are in flight.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < Capacity; i++) if (_live[i].On) n++;
+            return n;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        for (int i = 0; i < Capacity; i++)
+        {
+            ref var p = ref _live[i];
+            if (!p.On) continue;
+            p.Age += dt;
+            if (p.Age >= p.Spec.Life)
+            {
+                p.On = false;
+                _renderers[i].Enabled = false;
+                continue;
+            }
+            p.Spec.Velocity.Y -= p.Spec.Gravity * dt;
+            p.Spec.Velocity *= MathF.Max(0, 1 - p.Spec.Drag * dt);
+            p.Spec.Position += p.Spec.Velocity * dt;
+            p.Angle += p.Spec.Spin * dt;
+            Place(i);
+        }
+    }
+
+    void Place(int i)
+    {
+        ref var p = ref _live[i];
+        float k = p.Spec.Life <= 0 ? 1 : p.Age / p.Spec.Life;
+        float size = p.Spec.StartSize + (p.Spec.EndSize - p.Spec.StartSize) * k;
+        var t = _renderers[i].Transform;
+        t.Position = new Vector3(p.Spec.Position, 0);
+        t.LocalScale = new Vector3(size, size, 1);
+        t.LocalEulerAngles = new Vector3(0, 0, p.Angle);
+        _renderers[i].Color = p.Spec.Color.WithAlpha(p.Spec.Color.A * p.Spec.StartAlpha * (1 - k) * (1 - k * 0.3f));
+    }
+
+    /// <summary>A number between <paramref name="a"/> and <paramref name="b"/> from the effects' own dice.</summary>
+    public float Between(float a, float b) => a + (float)_random.NextDouble() * (b - a);
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Brindlemop.Engine;
+using Brindlemop.Menus;
+using Brindlemop.UiKit;
+
+namespace Brindlemop.Tests;
+
+/// <summary>Panels and dialogs over a dimmed backdrop that takes every press missing them.</summary>
+public sealed class ModalTests
+{
+    static void Press(GameWorld w, Vector2 at)
+    {
+        w.Runtime.Input.Press(at);
+        w.Step();
+    }
+
+    static void Click(GameWorld w, string name) => Press(w, w.Runtime.Ui.CenterOf(w.Runtime.Find(name)!)!.Value);
+
+    static bool Under(GameObject o, GameObject panel)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == panel) return true;
+        return false;
+    }
+
+    /// <summary>What presses on a grid of points outside <paramref name="panel"/> would reach, where it is not its backdrop.</summary>
+    static List<string> Reachable(GameWorld w, GameObject panel)
+    {
+        var ui = w.Runtime.Ui;
+        ui.Layout();
+        var panelRect = ui.Nodes.Single(n => n.Object == panel).Rect;
+        // The buttons beneath, to be sure the grid crosses some.
+        var beneath = ui.Nodes.Where(n => n.Object.GetComponent<Button>() is not null && !Under(n.Object, panel)).Select(n => n.Rect).ToList();
+        var reached = new List<string>();
+        int onButtons = 0;
+        for (int y = 5; y < w.Runtime.Screen.Height; y += 20)
+            for (int x = 5; x < w.Runtime.Screen.Width; x += 20)
+            {
+                var p = new Vector2(x, y);
+                if (panelRect.Contains(p)) continue;
+                if (beneath.Any(r => r.Contains(p))) onButtons++;
+                var hit = ui.HitTest(p);
+                if (hit is null || hit.GetComponent<ModalBackdrop>() is null) reached.Add($"({x}, {y}): {hit?.Name ?? "nothing"}");
+            }
+        Assert.True(onButtons > 0, $"{panel.Name}: no button beside it");
+        return reached.Take(10).ToList();
+    }
+
+    [Theory]
+    [InlineData("btnHelp", "HelpScreen")]
+    [InlineData("btnPrivacy", "SupportScreen")]
+    [InlineData("btnMoreGames", "moreGamesPopup")]
+    [InlineData("btnQuit", "ExitGamesPopup")]
+    [InlineData("btnSettings", "SettingsScreen")]
+    [InlineData("btnStats", "StatsScreen")]
+    [InlineData("btnPractice", "PracticeScreen")]
+    [InlineData(null, "UpdatePopup")]
+    public void A_press_outside_a_main_menu_dialog_reaches_nothing_beneath(string? opener, string panelName)
+    {
+        using var w = new GameWorld(scene: "mainmenu");
+        w.Step();
+        var panel = w.Runtime.Objects.Single(o => o.Name == panelName);
+        var backdrop = w.Runtime.Objects.Single(o => o.Name == panelName + "Backdrop");
+        // Away, the backdrop neither shows nor takes a press.
+        if (opener is null) panel.SetActive(false);
+        w.Step();
+        Assert.False(backdrop.GetComponent<Image>()!.Enabled);
+        if (opener is null) panel.SetActive(true); // as the feed's news shows it
+        else Click(w, opener);
+        w.StepSeconds(0.6);
+        Assert.True(backdrop.GetComponent<Image>()!.Enabled, "no backdrop under " + panelName);
+        Assert.Empty(Reachable(w, panel));
+    }
+
+    [Theory]
+    [InlineData("btnExit", "ExitGamesPopup")]
+    [InlineData("btnSettings", "SettingsScreen")]
+    public void A_press_outside_a_dialog_over_the_pause_reaches_nothing_beneath(string opener, string panelName)
+    {
+        using var w = new GameWorld(scene: "maingame");
+        w.StepSeconds(1);
+        Click(w, "btnPause");
+        w.StepSeconds(0.2);
+        Click(w, opener);
+        w.StepSeconds(0.6);
+        var panel = w.Runtime.Objects.Last(o => o.Name == panelName && !o.IsDestroyed);
+        Assert.Empty(Reachable(w, panel));
+        // The resume button beside it stays unpressed: still paused, no countdown.
+        Click(w, "btnResume");
+        w.StepSeconds(0.2);
+        Assert.True(Brindlemop.Game.DocumentClass._docClass!.isGamePaused);
+    }
+
+    [Fact]
+    public void The_exit_question_and_the_statistics_can_no_longer_be_stacked()
+    {
+        using var w = new GameWorld(scene: "mainmenu");
+        w.Step();
+        Click(w, "btnQuit");
+        w.StepSeconds(0.6);
+        Click(w, "btnStats");
+        w.StepSeconds(0.6);
+        Assert.False(w.Runtime.Find("StatsScreen")!.GetComponent<MenuPanel>()!.IsOpen);
+        // Once the question is answered, the button beneath works again.
+        Click(w, "Nobtn");
+        w.StepSeconds(0.6);
+        Click(w, "btnStats");
+        w.StepSeconds(0.6);
+        Assert.True(w.Runtime.Find("StatsScreen")!.GetComponent<MenuPanel>()!.IsOpen);
+    }
+
+    [Fact]
+    public void The_round_buttons_say_their_names_on_hover_and_not_through_a_dialog()
+    {
+        using var w = new GameWorld(scene: "mainmenu");
+        w.Step();
+        var label = w.Runtime.Find("hoverName")!.GetComponent<Text>()!;
+        string? Shown(string button)
+        {
+            w.Runtime.Input.MovePointer(w.Runtime.Ui.CenterOf(w.Runtime.Find(button)!)!.Value);
+            w.Step(2);
+            return label.Enabled ? label.Content : null;
+        }
+        string[] buttons = ["btnHelp", "btnPrivacy", "btnRate", "btnShare", "btnMoreGames", "btnSound"];
+        Assert.Equal(["Help", "Privacy and support", "Rate", "Share", "More games", "Sound"], buttons.Select(Shown));
+        Assert.Null(Shown("btnPlay"));
+        // Under the name of the button hovered, not elsewhere.
+        Shown("btnRate");
+        var under = w.Runtime.Ui.CenterOf(w.Runtime.Find("btnRate")!)!.Value;
+        var at = w.Runtime.Ui.CenterOf(label.GameObject)!.Value;
+        Assert.InRange(at.X - under.X, -2, 2);
+        Assert.True(at.Y < under.Y);
+        Click(w, "btnQuit");
+        w.StepSeconds(0.6);
+        Assert.Null(Shown("btnHelp")); // the exit question's backdrop is in the way
+    }
+}
