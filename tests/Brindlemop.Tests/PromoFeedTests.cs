@@ -32,11 +32,14 @@ public sealed class PromoFeedTests : IDisposable
             .Replace("www.brindlemop.example", $"127.0.0.1:{port}"));
         var w = new GameWorld(scene: "mainmenu", settings: settings, reachability: 0);
         var tp = ThirdParties.i!;
-        tp.pictureTimeoutMs = 5000; // none of these stalls: room for a busy machine
+        // None of these stalls: time-outs a loaded machine cannot reach (the real clock runs here).
+        tp.feedTimeoutMs = 120_000;
+        tp.pictureTimeoutMs = 120_000;
         w.Step();
         tp.StartCoroutine(tp.AndroidPackageData());
-        var until = DateTime.UtcNow.AddSeconds(15);
-        // Done when nothing has been in flight for a while: each picture's request starts the frame after the last ends.
+        // As long as a loaded machine needs; done when nothing has been in flight for a while (each picture's request
+        // starts the frame after the last ends).
+        var until = DateTime.UtcNow.AddMinutes(2);
         int idle = 0;
         while (idle < 30 && DateTime.UtcNow < until)
         {
