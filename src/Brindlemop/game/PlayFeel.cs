@@ -33,7 +33,7 @@ public sealed class PlayFeel : Behaviour
     float _popScale = 1;
     Vector2 _shakeDir;
 
-    static readonly Color Spark = Color.FromHex("#fff3b0"), Hot = Color.FromHex("#ff4f5e"), Gold = Color.FromHex("#ffc21a"), Dust = Color.FromHex("#e4d3b0");
+    static readonly Color Spark = Color.FromHex("#fff3b0"), Hot = Color.FromHex("#ff4f5e"), Gold = Color.FromHex("#ffc21a"), Dust = Color.FromHex("#fbf3e4");
 
     protected override void Start()
     {
