@@ -12,8 +12,8 @@ namespace Brindlemop.Game;
 /// </remarks>
 public sealed class PlayFeel : Behaviour
 {
-    const float FlashSeconds = 0.18f, FlashAlpha = 0.5f;
-    const float ShakeSeconds = 0.32f, ShakeUnits = 0.16f;
+    const float FlashSeconds = 0.15f, FlashAlpha = 0.38f;
+    const float ShakeSeconds = 0.3f, ShakeUnits = 0.11f;
     const float StretchSeconds = 0.16f, SquashSeconds = 0.14f;
     const float PopSeconds = 0.5f, BlinkSeconds = 1.35f;
     const float StampIn = 0.18f, StampHeld = 1.1f, StampOut = 0.35f;
