@@ -9,9 +9,11 @@ static class Harness
     static string Here => AppContext.BaseDirectory;
     static string Self => Path.Combine(Here, "Brindlemop.Bench");
     static string Game => Path.Combine(Here, "brindlemop");
-    const int StartRuns = 7;
-    const double PlaySeconds = 20, SampleFrom = 5, SampleTo = 18;
+    const int Pairs = 5, StartPairs = 7, Frames = 500;
+    const double PlaySeconds = 30, SampleFrom = 10, SampleTo = 28;
 
+    // Every figure is a ratio of two processes run in turn (A B A B ...), pair by pair, so a machine whose speed drifts
+    // moves both sides of a pair alike; each row gives the median with the lowest and the highest pair.
     public static int Run(string replay, bool micro)
     {
         if (replay.Length == 0 || !File.Exists(replay))
@@ -30,48 +32,81 @@ static class Harness
         {
             var rows = new List<(string What, string Ours, string Floor, string Ratio, string Target)>();
             string sceneFile = Path.Combine(tmp.FullName, "scene.bin");
+            var data = Directory.CreateTempSubdirectory("brindlemop-bench-data-");
 
-            // Drawing and in-window allocations.
-            string winOut = Path.Combine(tmp.FullName, "window.txt");
-            RunChild(Self, ["window", "--replay", replay, "--scene-file", sceneFile, "--out", winOut]);
-            var win = File.ReadAllLines(winOut).Select(l => l.Split(' ')).ToDictionary(p => p[0], p => p[1..]);
-            double gm = D(win["game"][0]), g99 = D(win["game"][1]), pm = D(win["plain"][0]), p99 = D(win["plain"][1]);
-            string where = $"level {win["level"][0]}, {win["level"][4]} things, {win["level"][6]} draw calls";
-            rows.Add(($"Frame of play, median ({where})", $"{gm:0.00} ms", $"{pm:0.00} ms", $"{gm / pm:0.00}x", "≤ 1.15x"));
-            rows.Add(("Frame of play, p99", $"{g99:0.00} ms", $"{p99:0.00} ms", $"{g99 / p99:0.00}x", "≤ 1.15x"));
+            // The busiest frame, its pictures for the plain loop, and the window's allocations.
+            string pickOut = Path.Combine(tmp.FullName, "pick.txt");
+            RunChild(Self, ["pick", "--replay", replay, "--scene-file", sceneFile, "--out", pickOut]);
+            var pick = File.ReadAllLines(pickOut).Select(l => l.Split(' ')).ToDictionary(p => p[0], p => p[1..]);
+            string tick = pick["level"][2];
+            string where = $"level {pick["level"][0]}, {pick["level"][4]} things";
+
+            // Frames: the game drawing the busiest frame, the plain loop drawing the same pictures, the bare program.
+            string Frame(string what)
+            {
+                string o = Path.Combine(tmp.FullName, what + ".txt");
+                RunChild(Self, ["frames", "--what", what, "--replay", replay, "--scene-file", sceneFile, "--tick", tick, "--frames", $"{Frames}", "--out", o]);
+                return File.ReadAllText(o);
+            }
+            var game = new List<double[]>();
+            var plain = new List<double[]>();
+            var bare = new List<double[]>();
+            for (int i = 0; i < Pairs; i++)
+            {
+                game.Add(Ms(Frame("game")));
+                plain.Add(Ms(Frame("plain")));
+                bare.Add(Ms(Frame("bare")));
+            }
+            rows.Add(($"Frame of play at {WindowBench.Width}x{WindowBench.Height}, median ({where})", $"{Med(game, 0):0.00} ms", $"{Med(bare, 0):0.00} ms",
+                Ratio(game, bare, 0), "≤ 1.2x"));
+            rows.Add(("Frame of play, p99", $"{Med(game, 1):0.00} ms", $"{Med(bare, 1):0.00} ms", Ratio(game, bare, 1), "≤ 1.2x"));
+            rows.Add(("The same frame drawn by the plain loop (the game's pictures as plain calls)", $"{Med(game, 0):0.00} ms", $"{Med(plain, 0):0.00} ms (plain loop)",
+                Ratio(game, plain, 0), "reported"));
+            rows.Add(("Screens of pixels that frame covers", $"{pick["screens"][1]}", $"{pick["screens"][0]} (plain loop)", "", "as few as the picture needs"));
+
+            // Play at 60 Hz for a while: the real game on the replay against the bare program, in turn.
+            var gp = new List<Usage>();
+            var bp = new List<Usage>();
+            for (int i = 0; i < Pairs; i++)
+            {
+                gp.Add(Sample(Game, ["--scene", "maingame", "--replay", replay, "--fps", "60", "--offline", "--data-dir", data.FullName, "--seconds", $"{PlaySeconds}"]));
+                bp.Add(Sample(Self, ["plain-play", "--fps", "60", "--seconds", $"{PlaySeconds}"]));
+            }
+            rows.Add(($"CPU per presented frame at 60 Hz", $"{Med(gp, u => u.Cores) / 60 * 1000:0.00} ms", $"{Med(bp, u => u.Cores) / 60 * 1000:0.00} ms",
+                Ratio(gp, bp, u => u.Cores), "≤ 1.3x"));
+            rows.Add(($"Resident memory after {PlaySeconds - 1:0} s of play", $"{Med(gp, u => u.RssMb):0} MB", $"{Med(bp, u => u.RssMb):0} MB",
+                Ratio(gp, bp, u => u.RssMb), "≤ 1.5x"));
+            rows.Add(("Resident memory, peak", $"{Med(gp, u => u.PeakRssMb):0} MB", $"{Med(bp, u => u.PeakRssMb):0} MB",
+                Ratio(gp, bp, u => u.PeakRssMb), "reported"));
+
+            // Start-up: process start to the first drawn frame.
+            var gs = new List<double>();
+            var ps = new List<double>();
+            for (int i = 0; i < StartPairs; i++)
+            {
+                gs.Add(FirstFrame(Game, ["--offline", "--data-dir", data.FullName]));
+                ps.Add(FirstFrame(Self, ["plain-start"]));
+            }
+            rows.Add(($"Start to first drawn frame ({StartPairs} pairs)", $"{Median(gs):0.000} s", $"{Median(ps):0.000} s", Ratio(gs, ps, x => x), "≤ 1.3x"));
+            data.Delete(true);
 
             // Allocations, headless and in the window.
             string allocOut = Path.Combine(tmp.FullName, "alloc.txt");
             RunChild(Self, ["alloc", "--replay", replay, "--out", allocOut]);
             var ah = AllocBench.Result.Parse(File.ReadAllText(allocOut));
-            var aw = AllocBench.Result.Parse(string.Join(' ', win["alloc"]));
+            var aw = AllocBench.Result.Parse(string.Join(' ', pick["alloc"]));
             rows.Add(("Allocated per steady tick, headless", PerTick(ah), "", "", "0 B"));
             rows.Add(("Allocated per steady tick, window (a frame drawn every 5th)", PerTick(aw), "", "", "0 B"));
             rows.Add(("Ticks that built something (level, scene), headless", $"{ah.Built} ticks, {ah.BuiltBytes / 1024.0:0} KiB", "", "", "apart"));
 
-            // Start-up: process start to the first drawn frame.
-            var data = Directory.CreateTempSubdirectory("brindlemop-bench-data-");
-            var gs = Enumerable.Range(0, StartRuns).Select(_ => FirstFrame(Game, ["--offline", "--data-dir", data.FullName])).Order().ToList();
-            var ps = Enumerable.Range(0, StartRuns).Select(_ => FirstFrame(Self, ["plain-start"])).Order().ToList();
-            double gsm = gs[StartRuns / 2], psm = ps[StartRuns / 2];
-            rows.Add(("Start to first drawn frame (median of 7)", $"{gsm:0.000} s", $"{psm:0.000} s", $"{gsm / psm:0.00}x", "≤ 1.3x"));
-
-            // Play at 60 Hz: the real game on the replay against the plain loop on the same pictures.
-            var gp = Sample(Game, ["--scene", "maingame", "--replay", replay, "--fps", "60", "--offline", "--data-dir", data.FullName, "--seconds", $"{PlaySeconds}"]);
-            var pp = Sample(Self, ["plain-play", "--scene-file", sceneFile, "--fps", "60", "--seconds", $"{PlaySeconds}"]);
-            rows.Add(("Resident memory in play (peak)", $"{gp.PeakRssMb:0} MB", $"{pp.PeakRssMb:0} MB", $"{gp.PeakRssMb / pp.PeakRssMb:0.00}x", "≤ 2x"));
-            rows.Add(("CPU in play at 60 Hz (cores)", $"{gp.Cores:0.00}", $"{pp.Cores:0.00}", $"{gp.Cores / pp.Cores:0.00}x", "reported"));
-            data.Delete(true);
-
-            // Headless: the whole-game replay, start-up apart.
+            // Headless: the whole-game replay, start-up included.
             var data2 = Directory.CreateTempSubdirectory("brindlemop-bench-data-");
-            double startOnly = Enumerable.Range(0, 3).Select(_ => Wall(Game, ["--headless", "--scene", "maingame", "--frames", "1", "--offline", "--data-dir", data2.FullName])).Min();
-            double whole = Enumerable.Range(0, 3).Select(_ => Wall(Game, ["--headless", "--scene", "maingame", "--replay", replay, "--seconds", "203", "--offline", "--data-dir", data2.FullName])).Min();
+            var whole = Enumerable.Range(0, Pairs).Select(_ => Wall(Game, ["--headless", "--scene", "maingame", "--replay", replay, "--seconds", "203", "--offline", "--data-dir", data2.FullName])).Order().ToList();
             data2.Delete(true);
-            double play = Math.Max(1e-6, whole - startOnly);
-            rows.Add(("Headless whole game (203 s of play), start-up apart", $"{play:0.000} s = {203 / play:0}x real time", "", "", "≥ 1000x"));
-            rows.Add(("Headless start-up (to the first tick)", $"{startOnly:0.000} s", "", "", "apart"));
+            rows.Add(("Headless whole game (203 s of play), start-up included", $"{Median(whole):0.000} s = {203 / Median(whole):0}x real time",
+                "", $"{203 / whole[^1]:0}x–{203 / whole[0]:0}x", "≥ 1000x"));
 
+            Console.WriteLine($"Load average at the start and the end: {Load0} / {LoadAverage()}");
             Console.WriteLine(Table(rows));
         }
         finally { tmp.Delete(true); }
@@ -80,11 +115,27 @@ static class Harness
         return 0;
     }
 
+    static readonly string Load0 = LoadAverage();
+    static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : "?";
+
+    static double[] Ms(string line) => line.Split(' ').Select(double.Parse).ToArray();
+    static double Median(IEnumerable<double> xs) { var s = xs.Order().ToList(); return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2; }
+    static double Med(List<double[]> xs, int k) => Median(xs.Select(x => x[k]));
+    static double Med<T>(List<T> xs, Func<T, double> f) => Median(xs.Select(f));
+    static string Ratio(List<double[]> a, List<double[]> b, int k) => Ratio(a.Select(x => x[k]).ToList(), b.Select(x => x[k]).ToList(), x => x);
+
+    /// <summary>The pairs' ratios: median, then the lowest and the highest.</summary>
+    static string Ratio<T>(List<T> a, List<T> b, Func<T, double> f)
+    {
+        var r = a.Zip(b, (x, y) => f(x) / f(y)).Order().ToList();
+        return $"{Median(r):0.00}x ({r[0]:0.00}–{r[^1]:0.00})";
+    }
+
     const int AotPairs = 9;
 
     /// <summary>The Native AOT release against the plain Raylib program published the same way: start-up to the first
     /// drawn frame and peak memory at it, over interleaved pairs; then the archives' sizes.</summary>
-    public static int RunAot(string game, string plain, string dist)
+    public static int RunAot(string game, string plain, string dist, string jitGame = "")
     {
         if (!File.Exists(game) || !File.Exists(plain))
         {
@@ -101,10 +152,17 @@ static class Harness
         {
             var g = new List<(double S, double Mb)>();
             var p = new List<(double S, double Mb)>();
+            var jg = new List<(double S, double Mb)>();
+            var jp = new List<(double S, double Mb)>();
+            bool jit = File.Exists(jitGame);
             for (int i = 0; i < AotPairs; i++)
             {
                 g.Add(FirstFramePeak(game, ["--offline", "--data-dir", data.FullName]));
                 p.Add(FirstFramePeak(plain, []));
+                if (!jit) continue;
+                // The same two programs as JIT builds: the game, and this benchmark's own plain window.
+                jg.Add(FirstFramePeak(jitGame, ["--offline", "--data-dir", data.FullName]));
+                jp.Add(FirstFramePeak(Self, ["plain-start"]));
             }
             static string Spread(IEnumerable<double> v, string f, string unit)
             {
@@ -119,6 +177,13 @@ static class Harness
                 ("AOT: peak resident memory at the first frame", Spread(g.Select(x => x.Mb), "0", "MB"), Spread(p.Select(x => x.Mb), "0", "MB"),
                     $"{Median(g.Select(x => x.Mb)) / Median(p.Select(x => x.Mb)):0.00}x", "reported"),
             };
+            if (jit)
+            {
+                rows.Add(("JIT, same run: start to first drawn frame", Spread(jg.Select(x => x.S), "0.000", "s"),
+                    Spread(jp.Select(x => x.S), "0.000", "s"), $"{Median(jg.Select(x => x.S)) / Median(jp.Select(x => x.S)):0.00}x", "reported"));
+                rows.Add(("JIT, same run: peak resident memory at the first frame", Spread(jg.Select(x => x.Mb), "0", "MB"),
+                    Spread(jp.Select(x => x.Mb), "0", "MB"), $"{Median(jg.Select(x => x.Mb)) / Median(jp.Select(x => x.Mb)):0.00}x", "reported"));
+            }
             if (Directory.Exists(dist))
                 foreach (var f in Directory.GetFiles(dist).Where(f => f.EndsWith(".tar.gz") || f.EndsWith(".zip")).Order())
                     rows.Add(($"Archive {Path.GetFileName(f)}", $"{new FileInfo(f).Length / 1048576.0:0.0} MiB", "", "", "reported"));
@@ -161,7 +226,7 @@ static class Harness
     static string Table(List<(string What, string Ours, string Floor, string Ratio, string Target)> rows)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("| What | Brindlemop | Plain Raylib loop | Ratio | Target |");
+        sb.AppendLine($"| What | Brindlemop | Bare Raylib | Ratio, median of {Pairs} pairs (lowest–highest) | Goal |");
         sb.AppendLine("|---|---|---|---|---|");
         foreach (var r in rows) sb.AppendLine($"| {r.What} | {r.Ours} | {r.Floor} | {r.Ratio} | {r.Target} |");
         return sb.ToString();
@@ -181,7 +246,9 @@ static class Harness
         p.StandardOutput.ReadToEnd();
         p.StandardError.ReadToEnd();
         p.WaitForExit();
-        return sw.Elapsed.TotalSeconds;
+        double seconds = sw.Elapsed.TotalSeconds;
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(exe)} {string.Join(' ', args)} failed with {p.ExitCode}");
+        return seconds;
     }
 
     /// <summary>Seconds from just before the process starts to its first drawn frame (both clocks are the system's monotonic one).</summary>
@@ -197,15 +264,18 @@ static class Harness
         long at = 0;
         while ((line = p.StandardError.ReadLine()) is not null)
             if (line.StartsWith("first-frame ")) { at = long.Parse(line.Split(' ')[1]); break; }
-        if (!p.HasExited) p.Kill();
+        // The plain program ends by itself and must end well; the game is stopped.
+        if (exe != Self && !p.HasExited) p.Kill();
+        p.StandardError.ReadToEnd();
         p.WaitForExit();
         if (at == 0) throw new InvalidOperationException($"{Path.GetFileName(exe)} drew no frame");
+        if (exe == Self && p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(exe)} {string.Join(' ', args)} failed with {p.ExitCode}");
         return (at - t0) / (double)Stopwatch.Frequency;
     }
 
-    readonly record struct Usage(double PeakRssMb, double Cores);
+    readonly record struct Usage(double PeakRssMb, double RssMb, double Cores);
 
-    /// <summary>Runs a process for its while; peak resident memory over the run, CPU time per second between two samples.</summary>
+    /// <summary>Runs a process for its while; resident memory at the second sample and its peak, CPU time per second between two samples.</summary>
     static Usage Sample(string exe, string[] args)
     {
         var p = Process.Start(new ProcessStartInfo(exe, args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
@@ -214,17 +284,19 @@ static class Harness
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         var sw = Stopwatch.StartNew();
-        double peak = 0, cpu0 = 0, cpu1 = 0, t0 = 0, t1 = 0;
+        double peak = 0, rss = 0, cpu0 = 0, cpu1 = 0, t0 = 0, t1 = 0;
         while (!p.HasExited)
         {
             double t = sw.Elapsed.TotalSeconds;
-            peak = Math.Max(peak, Rss(p.Id));
+            double now = Rss(p.Id);
+            peak = Math.Max(peak, now);
             if (t0 == 0 && t >= SampleFrom) { cpu0 = Cpu(p.Id); t0 = sw.Elapsed.TotalSeconds; }
-            if (t1 == 0 && t >= SampleTo) { cpu1 = Cpu(p.Id); t1 = sw.Elapsed.TotalSeconds; }
+            if (t1 == 0 && t >= SampleTo) { cpu1 = Cpu(p.Id); t1 = sw.Elapsed.TotalSeconds; rss = now; }
             Thread.Sleep(50);
         }
         p.WaitForExit();
-        return new(peak, t1 > t0 ? (cpu1 - cpu0) / (t1 - t0) : double.NaN);
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(exe)} {string.Join(' ', args)} failed with {p.ExitCode}");
+        return new(peak, rss, t1 > t0 ? (cpu1 - cpu0) / (t1 - t0) : double.NaN);
     }
 
     static double Rss(int pid)

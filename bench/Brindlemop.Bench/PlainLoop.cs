@@ -77,6 +77,18 @@ sealed class FloorScene
 
     static Color C(Brindlemop.Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
+    /// <summary>The pixels the ops paint inside the view, in views (a turned quad counts as upright).</summary>
+    public double Covered(Func<string, float, float> measure)
+    {
+        double sum = 0;
+        foreach (var o in Ops)
+        {
+            var (w, h) = o.Kind == Text ? (measure(o.Text, o.Size), o.Size) : (Math.Abs(o.Dest.Width), Math.Abs(o.Dest.Height));
+            sum += WindowBench.Inside(o.Dest.X - o.Origin.X, o.Dest.Y - o.Origin.Y, w, h, Width, Height);
+        }
+        return sum / ((double)Width * Height);
+    }
+
     public void Save(string path)
     {
         using var w = new BinaryWriter(File.Create(path));
@@ -177,23 +189,36 @@ static class PlainLoop
         return 0;
     }
 
-    /// <summary>The plain loop drawing the game's pictures at <paramref name="fps"/> (0: uncapped) for a while.</summary>
+    /// <summary>The plain loop drawing the game's pictures (or, without a scene file, the bare program) at
+    /// <paramref name="fps"/> (0: uncapped) for a while.</summary>
     public static int Play(string sceneFile, int fps, double seconds)
     {
-        var scene = FloorScene.Load(sceneFile);
+        var scene = sceneFile.Length > 0 ? FloorScene.Load(sceneFile) : null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(scene.Width, scene.Height, "plain");
+        Raylib.InitWindow(scene?.Width ?? WindowBench.Width, scene?.Height ?? WindowBench.Height, "plain");
         Raylib.SetTargetFPS(fps);
-        using var floor = new FloorDraw(scene);
-        scene.Textures.Clear(); // the pixels live in the textures now, as in any plain program
+        IDisposable owner;
+        Action draw;
+        if (scene is not null)
+        {
+            var floor = new FloorDraw(scene);
+            scene.Textures.Clear(); // the pixels live in the textures now, as in any plain program
+            (owner, draw) = (floor, floor.Draw);
+        }
+        else
+        {
+            var bare = new BareDraw(WindowBench.Width, WindowBench.Height);
+            (owner, draw) = (bare, bare.Draw);
+        }
         GC.Collect();
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
         {
             Raylib.BeginDrawing();
-            floor.Draw();
+            draw();
             Raylib.EndDrawing();
         }
+        owner.Dispose(); // before the window: unloading a texture after it crashes
         Raylib.CloseWindow();
         return 0;
     }

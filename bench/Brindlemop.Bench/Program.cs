@@ -22,12 +22,15 @@ switch (mode)
         return PlainLoop.Start();
     case "plain-play":
         return PlainLoop.Play(Arg("--scene-file", ""), int.Parse(Arg("--fps", "0")), double.Parse(Arg("--seconds", "10")));
-    case "window":
-        return WindowBench.Run(Arg("--replay", ""), Arg("--scene-file", ""), Arg("--out", ""));
+    case "pick":
+        return WindowBench.Pick(Arg("--replay", ""), Arg("--scene-file", ""), Arg("--out", ""));
+    case "frames":
+        return WindowBench.Frames(Arg("--what", "bare"), Arg("--replay", ""), Arg("--scene-file", ""), long.Parse(Arg("--tick", "0")),
+            int.Parse(Arg("--frames", "500")), Arg("--out", ""));
     case "alloc":
         return AllocBench.Run(Arg("--replay", ""), Arg("--out", ""));
     case "aot":
-        return Harness.RunAot(Arg("--game", ""), Arg("--plain", ""), Arg("--dist", ""));
+        return Harness.RunAot(Arg("--game", ""), Arg("--plain", ""), Arg("--dist", ""), Arg("--jit-game", ""));
     case "table":
         return Harness.Run(Arg("--replay", ""), args.Contains("--micro"));
     default:

@@ -28,7 +28,7 @@ sealed class Session
         _objects = Runtime.Objects.Count;
     }
 
-    public int Level => PlayerController._playerController?.levelNum ?? 0;
+    public int Level => Runtime.Instances.Get<PlayerController>()?.levelNum ?? 0;
 
     /// <summary>One tick; true when it built something (a level, a scene, objects made or destroyed).</summary>
     public bool Tick()

@@ -5,65 +5,55 @@ using Raylib_cs;
 
 namespace Brindlemop.Bench;
 
-/// <summary>In one window: a frame of the busiest moment of play drawn by the game, against the plain loop drawing the same pictures.</summary>
+/// <summary>The window's children: the busiest frame found and saved, and one process per drawer timing its frames.</summary>
 static class WindowBench
 {
-    const int Rounds = 6, FramesPerRound = 250, Warm = 60;
+    public const int Width = 1280, Height = 720;
+    const int Warm = 60;
 
-    public static int Run(string replay, string sceneFile, string output)
+    /// <summary>The frame of the replay that covers the most pixels, found headless, then opened in a window: saved for
+    /// the plain loop, with the screens it covers drawn the plain way and the game's way, and the window's allocations.</summary>
+    public static int Pick(string replay, string sceneFile, string output)
     {
-        // The busiest frame: the most things to draw over the whole game, found headless first.
         long busiestTick = 0;
-        int most = -1;
+        double most = -1;
         {
-            var scan = new Session(replay, (1280, 720));
+            var scan = new Session(replay, (Width, Height));
             var list = new RenderList();
             while (scan.InPlay)
             {
                 scan.Tick();
+                if (!scan.InPlay) break; // the win's scene is not play
                 if (scan.Runtime.Time.FrameCount % 30 != 0) continue;
                 list.Collect(scan.Runtime);
-                int weight = list.Items.Sum(i => i.Kind == DrawKind.Text ? 13 : 1);
-                if (weight > most) { most = weight; busiestTick = scan.Runtime.Time.FrameCount; }
+                double covered = Covered(list);
+                if (covered > most) { most = covered; busiestTick = scan.Runtime.Time.FrameCount; }
             }
         }
 
-        Note($"busiest tick {busiestTick}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(1280, 720, "bench");
+        Raylib.InitWindow(Width, Height, "bench");
         Raylib.SetTargetFPS(0);
-        var s = new Session(replay, (1280, 720));
+        var s = new Session(replay, (Width, Height));
         while (s.Runtime.Time.FrameCount < busiestTick) s.Tick();
         int level = s.Level;
-
-        Note("at the busiest frame");
         var draw = new RaylibDraw();
         draw.Init();
         var rl = new RenderList();
         rl.Collect(s.Runtime);
         // Texts are laid out with the floor's own copy of the font, so they measure as the game's do.
-        var fonts = new FloorDraw(new FloorScene());
+        var fonts = new FontSet();
         var scene = FloorScene.From(rl, fonts.Measure);
-        var floor2 = new FloorDraw(scene);
         scene.Save(sceneFile);
-
+        double plainScreens = 1 + scene.Covered(fonts.Measure); // its clear, then every op
         void Game() { rl.Collect(s.Runtime); Raylib.BeginDrawing(); draw.Draw(rl); Raylib.EndDrawing(); }
-        void Floor() { Raylib.BeginDrawing(); floor2.Draw(); Raylib.EndDrawing(); }
-        Note("scene saved");
-        for (int i = 0; i < Warm; i++) { Game(); Floor(); }
-        Note("warm");
+        for (int i = 0; i < 3; i++) Game();
+        double gameScreens = draw.ScreensCovered;
+        int items = rl.Items.Count;
 
-        var game = new List<double>();
-        var plain = new List<double>();
-        for (int r = 0; r < Rounds; r++)
-        {
-            Time(Game, game);
-            Time(Floor, plain);
-        }
-
-        Note("timed");
-        // In the window: ticks at 300 a second and a frame drawn every fifth, as at 60 fps, allocations counted on this thread.
+        // Ticks at 300 a second and a frame drawn every fifth, as at 60 fps, allocations counted on this thread.
+        for (int i = 0; i < Warm; i++) Game();
         int frame = 0;
         var alloc = AllocBench.Measure(s, AllocBench.Ticks, () =>
         {
@@ -75,33 +65,83 @@ static class WindowBench
         });
         draw.Dispose();
         fonts.Dispose();
-        floor2.Dispose();
-        Raylib.CloseWindow(); // textures go before the window, or unloading them crashes
+        Raylib.CloseWindow(); // every texture goes before the window: unloading one after it crashes
 
         using var w = new StreamWriter(output);
-        w.WriteLine($"level {level} tick {busiestTick} items {rl.Items.Count} ops {scene.Ops.Count}");
-        w.WriteLine($"game {Ms(game, 0.5)} {Ms(game, 0.99)}");
-        w.WriteLine($"plain {Ms(plain, 0.5)} {Ms(plain, 0.99)}");
+        w.WriteLine($"level {level} tick {busiestTick} items {items} ops {scene.Ops.Count}");
+        w.WriteLine($"screens {plainScreens:0.00} {gameScreens:0.00}");
         w.WriteLine($"alloc {alloc}");
         return 0;
     }
 
-    static readonly Stopwatch Clock = Stopwatch.StartNew();
-    static void Note(string what) => Console.Error.WriteLine($"[{Clock.Elapsed.TotalSeconds:0.0}s] {what}");
+    /// <summary>The area of a rectangle inside a view of <paramref name="w"/> by <paramref name="h"/>.</summary>
+    public static double Inside(float x, float y, float width, float height, int w, int h) =>
+        Math.Max(0, Math.Min(x + width, w) - Math.Max(x, 0)) * (double)Math.Max(0, Math.Min(y + height, h) - Math.Max(y, 0));
 
-    static void Time(Action frame, List<double> into)
+    /// <summary>Pixels a list's pictures and text boxes cover in the view, in views.</summary>
+    static double Covered(RenderList list)
     {
-        for (int i = 0; i < FramesPerRound; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            frame();
-            into.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
+        double sum = 0;
+        foreach (var i in list.Items)
+            sum += Inside(i.Position.X - (i.Kind is DrawKind.Sprite or DrawKind.Image or DrawKind.Rect ? i.Pivot.X * i.Size.X : 0),
+                i.Position.Y - (i.Kind is DrawKind.Sprite or DrawKind.Image or DrawKind.Rect ? i.Pivot.Y * i.Size.Y : 0),
+                i.Size.X, i.Size.Y, list.ScreenWidth, list.ScreenHeight) * (i.Kind == DrawKind.Text && i.Outline.A > 0 ? 13 : 1);
+        return sum / ((double)list.ScreenWidth * list.ScreenHeight);
     }
 
-    static string Ms(List<double> xs, double q)
+    /// <summary>One drawer in a process of its own: the game (its drawing of the busiest frame), the plain loop (the same
+    /// pictures as plain Raylib calls) or the bare program; writes the median and p99 of its frame times.</summary>
+    public static int Frames(string what, string replay, string sceneFile, long tick, int frames, string output)
     {
-        var sorted = xs.Order().ToList();
-        return sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))].ToString("0.000");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(Width, Height, what);
+        Raylib.SetTargetFPS(0);
+        Action draw;
+        IDisposable owner;
+        switch (what)
+        {
+            case "game":
+            {
+                var s = new Session(replay, (Width, Height));
+                while (s.Runtime.Time.FrameCount < tick) s.Tick();
+                var d = new RaylibDraw();
+                d.Init();
+                var rl = new RenderList();
+                draw = () => { rl.Collect(s.Runtime); d.Draw(rl); };
+                owner = d;
+                break;
+            }
+            case "plain":
+            {
+                var scene = FloorScene.Load(sceneFile);
+                var floor = new FloorDraw(scene);
+                scene.Textures.Clear(); // the pixels live in the textures now, as in any plain program
+                draw = floor.Draw;
+                owner = floor;
+                break;
+            }
+            default:
+            {
+                var bare = new BareDraw(Width, Height);
+                draw = bare.Draw;
+                owner = bare;
+                break;
+            }
+        }
+        var times = new List<double>(frames);
+        for (int i = 0; i < Warm + frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            draw();
+            Raylib.EndDrawing();
+            if (i >= Warm) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        owner.Dispose();
+        Raylib.CloseWindow();
+        times.Sort();
+        File.WriteAllText(output, $"{times[times.Count / 2]:0.0000} {times[Math.Min(times.Count - 1, (int)(0.99 * times.Count))]:0.0000}");
+        return 0;
     }
 }

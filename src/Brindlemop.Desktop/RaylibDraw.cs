@@ -43,6 +43,7 @@ sealed unsafe class RaylibDraw : IDisposable
         KeepPrevious(items);
 
         bool fills = x == 0 && y == 0 && w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight();
+        _covered = (double)w * h; // the clear or the still pictures
         if (!fills) Raylib.ClearBackground(RColor.Black);
         else if (!backdrop) Raylib.ClearBackground(Opaque(list.ClearColor));
         Raylib.BeginScissorMode(x, y, w, h);
@@ -93,11 +94,15 @@ sealed unsafe class RaylibDraw : IDisposable
                 case DrawKind.Image:
                 case DrawKind.Rect:
                     DrawQuad(item, h);
+                    _covered += Inside(item.Position.X - item.Pivot.X * item.Size.X, item.Position.Y - item.Pivot.Y * item.Size.Y, item.Size.X, item.Size.Y, w, h);
                     break;
                 case DrawKind.Text:
                     if (_frameTexts[i] is { } painting)
+                    {
                         Raylib.DrawTextureRec(painting.Target.Texture, new Rectangle(0, 0, painting.Width, -painting.Height),
                             new Vector2(painting.X, painting.Y), RColor.White);
+                        _covered += Inside(painting.X, painting.Y, painting.Width, painting.Height, w, h);
+                    }
                     break;
                 case DrawKind.Input:
                 {
@@ -125,6 +130,7 @@ sealed unsafe class RaylibDraw : IDisposable
         if (list.Toast is { } toast) DrawToast(toast, list.ToastOpacity, w, h);
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
+        ScreensCovered = _covered / ((double)w * h);
         if (_frame % 60 == 0) Sweep();
         if (_let >= LetGoEnough && _painting.Count == 0)
         {
@@ -162,6 +168,16 @@ sealed unsafe class RaylibDraw : IDisposable
             uploaded++;
         }
     }
+
+    double _covered;
+
+    /// <summary>How many views' worth of pixels the last frame painted (the still pictures and the texts' paintings
+    /// counted once, where they are copied).</summary>
+    public double ScreensCovered { get; private set; }
+
+    /// <summary>The area of a rectangle inside a view of <paramref name="w"/> by <paramref name="h"/> (a turned quad counts as upright).</summary>
+    public static double Inside(float x, float y, float width, float height, int w, int h) =>
+        Math.Max(0, Math.Min(x + width, w) - Math.Max(x, 0)) * (double)Math.Max(0, Math.Min(y + height, h) - Math.Max(y, 0));
 
     void DrawQuad(in DrawItem item, int h)
     {

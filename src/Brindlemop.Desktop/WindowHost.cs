@@ -15,6 +15,9 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         .Where(k => Enum.TryParse<KeyboardKey>(k.HostKey, ignoreCase: true, out _))
         .ToDictionary(k => Enum.Parse<KeyboardKey>(k.HostKey, ignoreCase: true), k => k.Name);
     X11RawPresses? _raw;
+    // Set by a polite end from outside; the runtime, once it exists, quits at the start of its next frame.
+    volatile bool _stopAsked;
+    volatile Runtime? _running;
 
     public int Run()
     {
@@ -41,6 +44,18 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         }
         using var traceOut = traceFile;
         using var recordOut = record;
+        // A polite end from outside (the session closing, the terminal gone, Ctrl+C, a test that is done) quits as the
+        // game's own quit does, so the trace, the recording and the preferences end whole and the temporary folder goes.
+        // Taken from here on, so one that comes while the window opens is not the system's default (an abrupt end).
+        void Stop(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            _stopAsked = true;
+            if (_running is { } rt) rt.Post(rt.Quit);
+        }
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
         var raylibShots = Directory.CreateTempSubdirectory("brindlemop-raylib-");
         try { return Run(events, log, traceFile, record, raylibShots.FullName); }
         finally
@@ -109,15 +124,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         }
         policy.Store = game.Platform.Store;
         desktop.ShareToast = game.Platform.ShareToast;
-        // A polite end from outside (the session closing, Ctrl+C, a test that is done) quits as the game's own
-        // quit does, at the start of a frame, so the trace, the recording and the preferences end whole.
-        void Stop(PosixSignalContext signal)
-        {
-            signal.Cancel = true;
-            runtime.Post(runtime.Quit);
-        }
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        _running = runtime;
+        if (_stopAsked) runtime.Post(runtime.Quit);
 
         var replay = new ReplayPlayer(events);
         var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));

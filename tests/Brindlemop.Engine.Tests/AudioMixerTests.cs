@@ -15,6 +15,26 @@ public class AudioMixerTests
     /// <summary>A slow ramp whose value tells the position: frame i holds i.</summary>
     static AudioClip Ramp() => new("ramp", Enumerable.Range(0, 30_000).Select(i => (short)i).ToArray(), Rate);
 
+    [Fact]
+    public void A_rendered_clip_knows_its_length_before_its_samples_are_made_once_and_plays_them()
+    {
+        int renders = 0;
+        var sine = Sine();
+        var clip = AudioClip.Rendered("later", 10_000, () => { renders++; return sine.Samples!; }, Rate);
+        Assert.Equal(10_000 / (float)Rate, clip.Length);
+        Assert.False(clip.IsReady);
+        Assert.Equal(0, renders);
+        var rig = new Rig(clip);
+        rig.Source.Play();
+        var out1 = rig.Render(2_000);
+        Assert.Equal(1, renders);
+        Assert.Contains(out1, x => MathF.Abs(x) > 0.3f);
+        _ = clip.Samples;
+        Assert.Equal(1, renders);
+        var wrong = AudioClip.Rendered("short", 10, () => new short[9], Rate);
+        Assert.Throws<InvalidOperationException>(() => wrong.Samples);
+    }
+
     sealed class Rig
     {
         public readonly TestWorld World = new();

@@ -31,7 +31,7 @@ public class HttpTests
             var f = g.AddComponent<Fetcher>();
             f.Url = url; f.TimeoutMs = timeoutMs; f.MaxBytes = maxBytes;
         }).GetComponent<Fetcher>()!;
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var until = DateTime.UtcNow.AddMinutes(2); // a safety net only: the loop ends with the task
         while (!f.Resumed && DateTime.UtcNow < until)
         {
             w.Step();

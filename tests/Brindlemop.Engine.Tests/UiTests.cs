@@ -85,6 +85,29 @@ public class UiTests
     }
 
     [Fact]
+    public void A_button_moving_under_a_pointer_at_rest_is_drawn_hovered_then_not_and_still_takes_a_press()
+    {
+        var (w, button, _) = Scene(1920, 1080);
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var centre = w.Runtime.Ui.CenterOf(button.GameObject)!.Value;
+        w.Runtime.Input.MovePointer(centre);
+        w.Step(3);
+        var list = new RenderList();
+        list.Collect(w.Runtime);
+        Assert.True(button.IsHovered);
+        // The button slides away; the pointer stays where it was.
+        button.GetComponent<RectTransform>()!.AnchoredPosition += new Vector2(-600, 0);
+        w.Step(3);
+        list.Collect(w.Runtime);
+        Assert.False(button.IsHovered);
+        // After frames at rest, a press lands where the button is now.
+        w.Runtime.Input.Press(w.Runtime.Ui.CenterOf(button.GameObject)!.Value);
+        w.Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Scaling_a_panel_scales_its_children_around_its_pivot()
     {
         var w = new TestWorld(60, width: 1920, height: 1080);

@@ -24,7 +24,7 @@ public sealed class HostileFileTests : IDisposable
     public static TheoryData<string> PreferenceFiles => new()
     {
         "empty", "nul bytes", "truncated", "wrong types", "huge", "invalid utf-8", "too deep", "a folder", "a pipe", "a link to an endless device",
-        "a best of 1000", "a name of 10000 characters",
+        "a best of 1000", "a name of 10000 characters", "format written 1.0",
     };
 
     [Theory]
@@ -49,6 +49,7 @@ public sealed class HostileFileTests : IDisposable
                 break;
             case "a link to an endless device": File.CreateSymbolicLink(file, "/dev/zero"); break;
             case "a best of 1000": File.WriteAllText(file, "{\"format\":1,\"ints\":{\"HighScore\":1000}}"); expectBest = 26; break;
+            case "format written 1.0": File.WriteAllText(file, "{\"format\":1.0,\"ints\":{\"HighScore\":5}}"); expectBest = 5; break;
             case "a name of 10000 characters": File.WriteAllText(file, "{\"format\":1,\"strings\":{\"m_pname\":\"" + new string('\u202e', 10_000) + "\"}}"); break;
         }
         var best = await Bounded(() =>
@@ -60,6 +61,44 @@ public sealed class HostileFileTests : IDisposable
             return w.Runtime.Prefs.GetInt("HighScore");
         });
         Assert.Equal(expectBest, best);
+    }
+
+    [Fact]
+    public async Task A_preference_file_that_is_a_link_stays_a_link_and_its_file_gets_the_writes()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        var real = Path.Combine(Directory.CreateDirectory(Path.Combine(_dir, "synced")).FullName, "brindlemop.json");
+        File.WriteAllText(real, "{\"format\":1,\"ints\":{\"HighScore\":9}}");
+        var link = Path.Combine(data, PreferenceStore.FileName);
+        File.CreateSymbolicLink(link, real);
+        var best = await Bounded(() =>
+        {
+            using var w = new PlayWorld(7, "mainmenu", dataDir: data, exclusive: true);
+            w.StepSeconds(0.5);
+            w.Runtime.Prefs.SetInt("Sound", 1);
+            return w.Runtime.Prefs.GetInt("HighScore");
+        });
+        Assert.Equal(9, best);
+        Assert.Equal(real, new FileInfo(link).LinkTarget);
+        var kept = PreferenceStore.Open(real, readOnly: true);
+        Assert.Equal((9, 1), (kept.GetInt("HighScore"), kept.GetInt("Sound")));
+        Assert.Empty(Directory.GetFiles(data, "*.tmp").Concat(Directory.GetFiles(Path.GetDirectoryName(real)!, "*.tmp")));
+    }
+
+    [Fact]
+    public async Task Temporary_files_left_in_an_owned_folder_are_removed_whatever_their_number()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        string[] left = [".prefs.json.1.tmp", ".prefs.json.x.tmp", ".prefs.json..tmp", "prefs.json.bak.1.tmp", "prefs.json.bak.99999999999.tmp",
+            $".prefs.json.{Environment.ProcessId}.tmp"];
+        foreach (var f in left) File.WriteAllText(Path.Combine(data, f), "{");
+        await Bounded(() =>
+        {
+            using var w = new PlayWorld(7, "mainmenu", dataDir: data, exclusive: true);
+            w.StepSeconds(0.2);
+            return 0;
+        });
+        Assert.Empty(Directory.GetFiles(data, "*.tmp"));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public class AdPriorityTests : IDisposable
 {
     readonly LogCapture _log = new();
     readonly Runtime _rt;
-    readonly AdPriorities _prio = new();
+    readonly AdPriorities _prio;
 
     sealed class FakeHandler : AdHandler
     {
@@ -28,7 +28,8 @@ public class AdPriorityTests : IDisposable
         controller.adNetwroks = [];
         _rt.Step(0.01);
         Assert.Same(controller, AdController.LiveIn(_rt));
-        _entered = _rt.Enter(); // the tables reach the controller through the runtime running now
+        _prio = controller.adPrioHandler;
+        _entered = _rt.Enter();
     }
 
     readonly Runtime.Entered _entered;
@@ -92,19 +93,32 @@ public class AdPriorityTests : IDisposable
         for (int i = 0; i < 64; i++)
         {
             seen.Add(_prio.GetAdHandler(6, AdType.VIDEO, handlers)!.GetHandlerName());
-            var seq = AdPriorities.rVideoPriorities[6].GetSequence();
+            var seq = _prio.rVideoPriorities[6].GetSequence();
             Assert.Equal([0, 1], seq.Order());
         }
         Assert.Equal(["A", "B"], seen.Order());
     }
 
     [Fact]
+    public void A_shuffle_moves_only_its_own_controllers_order()
+    {
+        var other = new AdPriorities();
+        bool moved = false;
+        for (int i = 0; i < 16; i++)
+        {
+            moved |= _prio.rVideoPriorities[6].GetSequence()[0] == 1;
+            Assert.Equal([0, 1], other.rVideoPriorities[6].randSeq!);
+        }
+        Assert.True(moved);
+    }
+
+    [Fact]
     public void A_fixed_sequence_is_the_same_array_every_time()
     {
-        var entry = AdPriorities.interstitialPriorities[3];
+        var entry = _prio.interstitialPriorities[3];
         Assert.Same(entry.GetSequence(), entry.GetSequence());
         Assert.Equal([1, 2, 0], entry.GetSequence());
-        Assert.NotSame(AdPriorities.interstitialPriorities, AdPriorities.rVideoPriorities);
+        Assert.NotSame(_prio.interstitialPriorities, _prio.rVideoPriorities);
     }
 
     [Fact]

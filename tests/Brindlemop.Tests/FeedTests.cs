@@ -25,7 +25,7 @@ public sealed class FeedTests : IDisposable
         tp.feedTimeoutMs = timeoutMs;
         w.Step();
         var task = tp.StartCoroutine(tp.AndroidPackageData());
-        var until = DateTime.UtcNow.AddSeconds(10);
+        var until = DateTime.UtcNow.AddMinutes(2); // a safety net only: the loop ends with the task
         while (task.IsRunning && DateTime.UtcNow < until) { w.Step(); Thread.Sleep(2); }
         Assert.False(task.IsRunning);
         return (w, tp);

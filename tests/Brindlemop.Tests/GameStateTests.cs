@@ -88,6 +88,35 @@ public class GameStateTests
         Assert.Single(w.Runtime.Objects, o => o.Name == "SoundHandler");
     }
 
+    public static TheoryData<string> Accessors() => new(AmbientAccessors.Keys);
+
+    // The static accessors that keep the game's names read the thread's runtime.
+    static readonly Dictionary<string, Func<object?>> AmbientAccessors = new()
+    {
+        ["DocumentClass._docClass"] = () => DocumentClass._docClass,
+        ["DocumentClass.isSoundOn"] = () => DocumentClass.isSoundOn,
+        ["PlayerController._playerController"] = () => PlayerController._playerController,
+        ["SoundHandler._soundHandler"] = () => SoundHandler._soundHandler,
+        ["ButtonHandler._obj"] = () => Menus.ButtonHandler._obj,
+        ["ButtonHandler.Instance"] = () => Menus.ButtonHandler.Instance,
+        ["ThirdParties.i"] = () => Promo.ThirdParties.i,
+        ["MoreGamesData._obj"] = () => Promo.MoreGamesData._obj,
+        ["YoYoController._obj"] = () => Promo.YoYoController._obj,
+        ["AdController.instance"] = () => Ads.AdController.instance,
+        ["GameUIHandler.instance"] = () => Ads.GameUIHandler.instance,
+    };
+
+    [Theory]
+    [MemberData(nameof(Accessors))]
+    public void A_static_accessor_read_with_no_game_running_throws_and_answers_with_one(string accessor)
+    {
+        var read = AmbientAccessors[accessor];
+        var ex = Assert.Throws<InvalidOperationException>(() => read());
+        Assert.Equal("No game is running on this thread.", ex.Message);
+        using var w = new GameWorld();
+        read(); // inside a game it answers (null where the scene has none)
+    }
+
     static T In<T>(GameWorld w, Func<T> read)
     {
         using (w.Runtime.Enter()) return read();

@@ -56,6 +56,19 @@ public sealed class LayerTests
         Assert.True(result.IsSuccessful, "the simulated networks use: " + Failing(result));
     }
 
+    /// <summary>An await would resume on a thread pool with no runtime (nor the game's order of a frame): game code
+    /// waits with coroutines and delayed calls, never async.</summary>
+    [Fact]
+    public void No_game_code_is_async()
+    {
+        var async = GameAssembly.GetTypes()
+            .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            .Where(m => m.IsDefined(typeof(System.Runtime.CompilerServices.AsyncStateMachineAttribute)) ||
+                        m.IsDefined(typeof(System.Runtime.CompilerServices.AsyncIteratorStateMachineAttribute)))
+            .Select(m => $"{m.DeclaringType!.FullName}.{m.Name}").ToList();
+        Assert.Empty(async);
+    }
+
     [Fact]
     public void The_engine_names_no_game_or_raylib_type()
     {

@@ -35,8 +35,9 @@ public sealed class PromoFeedTests : IDisposable
         tp.pictureTimeoutMs = 5000; // none of these stalls: room for a busy machine
         w.Step();
         tp.StartCoroutine(tp.AndroidPackageData());
-        var until = DateTime.UtcNow.AddSeconds(15);
-        // Done when nothing has been in flight for a while: each picture's request starts the frame after the last ends.
+        // As long as a loaded machine needs; done when nothing has been in flight for a while (each picture's request
+        // starts the frame after the last ends).
+        var until = DateTime.UtcNow.AddMinutes(2);
         int idle = 0;
         while (idle < 30 && DateTime.UtcNow < until)
         {

@@ -69,8 +69,11 @@ public sealed class AudioMixer
     {
         // Decoding takes time: done before the lock, so the audio thread never waits for it.
         foreach (var src in audio.Sources)
-            if (src.Clip is { Samples: null } encoded && !_decoded.ContainsKey(encoded))
+        {
+            if (src.Clip is { Encoded: not null } encoded && !_decoded.ContainsKey(encoded))
                 _decoded[encoded] = _decode?.Invoke(encoded);
+            else src.Clip?.RenderAhead();
+        }
 
         lock (_gate)
         {
@@ -200,5 +203,5 @@ public sealed class AudioMixer
         }
     }
 
-    AudioClip? Pcm(AudioClip clip) => clip.Samples is not null ? clip : _decoded.GetValueOrDefault(clip);
+    AudioClip? Pcm(AudioClip clip) => clip.Encoded is null ? clip : _decoded.GetValueOrDefault(clip);
 }

@@ -30,7 +30,7 @@ public sealed partial class Runtime
         DataDirectory = options.DataDirectory;
         Prefs = options.DataDirectory is null
             ? PreferenceStore.InMemory(Log)
-            : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName), Log, options.ReadOnlyPreferences);
+            : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName), Log, options.ReadOnlyPreferences, options.OwnsDataFolder);
         Tasks = new TaskRunner(this);
         Invokes = new InvokeScheduler(this);
         Tweens = new TweenSystem(this);

@@ -10,6 +10,8 @@ public sealed record RuntimeOptions
     public string? DataDirectory { get; init; }
     /// <summary>Load the preferences of <see cref="DataDirectory"/> but never write them.</summary>
     public bool ReadOnlyPreferences { get; init; }
+    /// <summary>This process holds <see cref="DataDirectory"/>'s lock: nothing else writes there.</summary>
+    public bool OwnsDataFolder { get; init; }
     public DeviceServices? Device { get; init; }
     public DebugLog? Log { get; init; }
     /// <summary>When set, an exception from a handler is rethrown instead of logged (tests).</summary>

@@ -8,6 +8,9 @@ public sealed partial class Runtime
     /// <remarks>Null outside of those, unless a caller has <see cref="Enter"/>ed one.</remarks>
     public static Runtime? Current => s_current;
 
+    /// <summary>The <see cref="Current"/> runtime; throws when no game code runs on this thread (a static accessor read from outside the game).</summary>
+    public static Runtime Running => s_current ?? throw new InvalidOperationException("No game is running on this thread.");
+
     /// <summary>The game's instances and state of this runtime.</summary>
     public InstanceRegistry Instances => _instances ??= new InstanceRegistry(this);
     InstanceRegistry? _instances;

@@ -27,6 +27,7 @@ public static class GameLauncher
             ScreenHeight = h,
             DataDirectory = dataDir,
             ReadOnlyPreferences = readOnly,
+            OwnsDataFolder = folderLock is not null,
             Device = platform.Device,
             Log = platform.Log,
             RethrowHandlerExceptions = platform.RethrowFaults,

@@ -39,16 +39,19 @@ public sealed class PreferenceStore
     public static PreferenceStore InMemory(DebugLog? log = null) => new(null, log ?? new DebugLog());
 
     /// <param name="readOnly">Load, but never write or tidy the folder: another process owns it.</param>
-    public static PreferenceStore Open(string path, DebugLog? log = null, bool readOnly = false)
+    /// <param name="ownsFolder">This process holds the folder's lock, so no other can be writing there: every temporary file
+    /// but its own is left over.</param>
+    public static PreferenceStore Open(string path, DebugLog? log = null, bool readOnly = false, bool ownsFolder = false)
     {
         var store = new PreferenceStore(path, log ?? new DebugLog(), readOnly);
-        if (!readOnly) store.RemoveStaleTemporaryFiles();
+        if (!readOnly) store.RemoveStaleTemporaryFiles(ownsFolder);
         store.Load();
         return store;
     }
 
-    /// <summary>Deletes temporary files of writes that were cut off: those whose process is gone.</summary>
-    void RemoveStaleTemporaryFiles()
+    /// <summary>Deletes temporary files of writes that were cut off: those whose process is gone, those of any other process
+    /// when this one owns the folder (a live pid 1 or a reused number proves nothing then), and those no write of ours names.</summary>
+    void RemoveStaleTemporaryFiles(bool ownsFolder)
     {
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path!))!;
         var name = System.IO.Path.GetFileName(Path!);
@@ -62,7 +65,8 @@ public sealed class PreferenceStore
         foreach (var file in found)
         {
             var parts = System.IO.Path.GetFileName(file).Split('.');
-            if (parts.Length < 3 || !int.TryParse(parts[^2], out var pid) || (pid != Environment.ProcessId && ProcessAlive(pid))) continue;
+            bool numbered = int.TryParse(parts[^2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid);
+            if (numbered && pid != Environment.ProcessId && !ownsFolder && ProcessAlive(pid)) continue;
             try
             {
                 File.Delete(file);
@@ -150,7 +154,7 @@ public sealed class PreferenceStore
             using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var f) ||
-                f.ValueKind != JsonValueKind.Number || !f.TryGetInt32(out var format) || format != Format)
+                f.ValueKind != JsonValueKind.Number || !f.TryGetDouble(out var format) || format != Format) // 1.0 and 1e0 are the number 1 too
             {
                 error = "the file is not a preference file of this game";
                 return false;

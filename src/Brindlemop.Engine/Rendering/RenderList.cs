@@ -30,6 +30,7 @@ public sealed class RenderList
             CollectSprites(runtime, cam, screen);
         }
         runtime.Ui.Layout();
+        runtime.Ui.RefreshHover();
         foreach (var n in runtime.Ui.Nodes) AddUi(runtime, n);
         foreach (var (rect, text) in runtime.Gui.Boxes)
             _items.Add(new DrawItem

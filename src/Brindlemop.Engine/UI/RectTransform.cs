@@ -16,11 +16,22 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
-    /// <summary>Where the element was drawn on screen at the last layout (pixels, origin bottom left).</summary>
-    public RectF ScreenRect { get; internal set; }
+    RectF _screenRect;
+    float _screenScale = 1;
 
-    /// <summary>Screen scale of this element at the last layout (canvas scale × local scales).</summary>
-    public float ScreenScale { get; internal set; } = 1;
+    /// <summary>Where the element is on screen as laid out this frame (pixels, origin bottom left).</summary>
+    public RectF ScreenRect
+    {
+        get { GameObject.Runtime?.Ui.EnsureLaidOut(); return _screenRect; }
+        internal set => _screenRect = value;
+    }
+
+    /// <summary>Screen scale of this element as laid out this frame (canvas scale × local scales).</summary>
+    public float ScreenScale
+    {
+        get { GameObject.Runtime?.Ui.EnsureLaidOut(); return _screenScale; }
+        internal set => _screenScale = value;
+    }
 
     /// <summary>Anchored at the parent's centre with this size and offset.</summary>
     public RectTransform Centered(float x, float y, float width, float height)

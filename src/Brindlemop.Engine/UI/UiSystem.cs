@@ -18,13 +18,37 @@ public sealed class UiSystem
     /// <summary>One laid-out UI element, in draw order; <see cref="Clip"/> is the screen area it may show in (set under a <see cref="RectMask"/>).</summary>
     public readonly record struct UiNode(GameObject Object, RectF Rect, float Scale, float Rotation, float Alpha, RectF? Clip = null);
 
-    /// <summary>The elements of the last layout, back to front.</summary>
-    public IReadOnlyList<UiNode> Nodes => _nodes;
+    /// <summary>The elements as laid out this frame, back to front.</summary>
+    public IReadOnlyList<UiNode> Nodes
+    {
+        get
+        {
+            EnsureLaidOut();
+            return _nodes;
+        }
+    }
+
+    /// <summary>Lays out unless this frame already did (a frame with the pointer at rest leaves it to whoever asks).</summary>
+    internal void EnsureLaidOut()
+    {
+        if (_laidOut != _runtime.Time.FrameCount && !_laying) Layout();
+    }
+
+    bool _laying;
+    long _laidOut = -1;
 
     public InputField? Focused => _focused is { IsDestroyed: false } ? _focused : null;
 
     /// <summary>Recomputes every element's screen rectangle.</summary>
     public void Layout()
+    {
+        _laidOut = _runtime.Time.FrameCount;
+        _laying = true;
+        try { LayOut(); }
+        finally { _laying = false; }
+    }
+
+    void LayOut()
     {
         _nodes.Clear();
         _canvases.Clear();
@@ -92,20 +116,23 @@ public sealed class UiSystem
 
     internal void ProcessInput()
     {
-        Layout();
         var input = _runtime.Input;
         bool down = input.PointerDown;
         var pointer = input.PointerPosition;
-        var hover = HitTest(pointer);
-        var hoverButton = hover?.GetComponentInParent<Button>();
-        foreach (var n in _nodes)
+        // A pointer at rest over the same spot as last frame, nothing pressed or dragged: nothing here can change, and
+        // the layout is left to whoever draws or asks (the hover tint follows it there).
+        bool still = !down && !input.PointerHeld && _pressedButton is null && _dragged is null;
+        if (!(still && _wasStill && pointer == _stillAt && input.PointerInside == _stillInside))
         {
-            var b = n.Object.GetComponent<Button>();
-            if (b is null) continue;
-            b.IsHovered = input.PointerInside && b == hoverButton;
-            b.IsPressed = b == _pressedButton && input.PointerHeld;
+            Layout();
+            UpdateButtons(HitTest(pointer)?.GetComponentInParent<Button>());
         }
+        _wasStill = still;
+        _stillAt = pointer;
+        _stillInside = input.PointerInside;
         if (!input.PointerHeld && !down) _pressedButton = null;
+        GameObject? hover = down ? HitTest(pointer) : null;
+        var hoverButton = hover?.GetComponentInParent<Button>();
 
         if (down)
         {
@@ -158,6 +185,29 @@ public sealed class UiSystem
                 if (input.EnterDown) { focused.EndEdit(); _focused = null; }
             }
         }
+    }
+
+    bool _wasStill;
+    Vector2 _stillAt;
+    bool _stillInside;
+
+    void UpdateButtons(Button? hoverButton)
+    {
+        var input = _runtime.Input;
+        foreach (var n in _nodes)
+        {
+            var b = n.Object.GetComponent<Button>();
+            if (b is null) continue;
+            b.IsHovered = input.PointerInside && b == hoverButton;
+            b.IsPressed = b == _pressedButton && input.PointerHeld;
+        }
+    }
+
+    /// <summary>After a layout for drawing: the hover tint of buttons under a pointer at rest (a panel slid under it).</summary>
+    internal void RefreshHover()
+    {
+        var input = _runtime.Input;
+        if (_wasStill) UpdateButtons(HitTest(input.PointerPosition)?.GetComponentInParent<Button>());
     }
 
     /// <summary>Screen centre of a UI object, for replays that click by name.</summary>

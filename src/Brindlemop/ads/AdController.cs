@@ -8,12 +8,14 @@ namespace Ads;
 public partial class AdController : Behaviour
 {
     /// <summary>The one live controller of the runtime running now.</summary>
-    public static AdController? instance => Runtime.Current?.Instances.GetAlive<AdController>();
+#pragma warning disable RS0030 // the static accessor that keeps the game's name
+    public static AdController? instance => LiveIn(Runtime.Running);
+#pragma warning restore RS0030
 
     public List<AdNetworks> adNetwroks = [AdNetworks.Admob, AdNetworks.Vidnet];
     public AdHandler?[] adHandlers = [];
     public int[] adPrioritySlot = new int[5];
-    public AdPriorities adPrioHandler = new();
+    public AdPriorities adPrioHandler;
     public float checkRate = 4.0f;
     public float adLoadingTimeOut = 21.0f;
     public TaskHandle? adLoadingRoutine;
@@ -23,8 +25,13 @@ public partial class AdController : Behaviour
     public bool isRewardedVideoShown;
     public bool isInitialized;
 
-    /// <summary>The ad log of the controller running now, for the handlers and tables (nothing without one).</summary>
-    internal static void AdLog(string text) => instance?.SetLogText(text);
+    public AdController() => adPrioHandler = new(this);
+
+    /// <summary>The ad log of the live controller of <paramref name="runtime"/>, for the handlers and tables (nothing without one).</summary>
+    internal static void AdLog(Runtime? runtime, string text)
+    {
+        if (runtime is not null) LiveIn(runtime)?.SetLogText(text);
+    }
 
     /// <summary>The live instance of this runtime, or null.</summary>
     public static AdController? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<AdController>();

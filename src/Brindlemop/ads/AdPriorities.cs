@@ -1,18 +1,36 @@
 namespace Ads;
 
 /// <summary>Fixed and shuffled orders of handler slots per ad format; the index of an entry is its priority.</summary>
+/// <remarks>Each controller has its own tables, so a shuffle in one game never moves another's order.</remarks>
 public class AdPriorities
 {
+    readonly AdController? _owner;
+    // Without a live owner (a table on its own) the shuffles draw from a fixed source of their own.
+    readonly Random _fallback = new(0);
+
+    public AdPriorities() : this(null) { }
+
+    public AdPriorities(AdController? owner)
+    {
+        _owner = owner;
+        bannerPriorities = [new([0])];
+        rectBannerPriorities = [new([0])];
+        interstitialPriorities = FullScreenTable();
+        rVideoPriorities = FullScreenTable();
+    }
+
     /// <summary>A fixed sequence of handler slots, or one reshuffled in place on every fetch.</summary>
     public sealed class AdPriority
     {
         public readonly int[]? Seq;
         public readonly int[]? randSeq;
+        readonly Func<int, int> _draw = static _ => 0;
 
         public AdPriority(int[] seq) => Seq = seq;
 
-        public AdPriority(int count)
+        public AdPriority(int count, Func<int, int> draw)
         {
+            _draw = draw;
             randSeq = new int[count];
             for (int i = 0; i < count; i++) randSeq[i] = i;
         }
@@ -25,31 +43,25 @@ public class AdPriorities
             // Every draw covers the whole range; the order left here is where the next fetch starts.
             for (int i = 0; i < n; i++)
             {
-                int r = Draw(n);
+                int r = _draw(n);
                 (seq[i], seq[r]) = (seq[r], seq[i]);
             }
             return seq;
         }
     }
 
-    static readonly Random Fallback = new(0);
+    /// <summary>An integer in 0..n−1 from the owner's game's seeded source (a fixed one without a live owner).</summary>
+    int Draw(int n) => _owner is { IsDestroyed: false } owner ? owner.Runtime.Random.Range(0, n) : _fallback.Next(n);
 
-    /// <summary>An integer in 0..n−1 from the game's seeded source (a fixed one when no controller runs).</summary>
-    static int Draw(int n)
-    {
-        var controller = AdController.instance;
-        return controller is not null && !controller.IsDestroyed ? controller.Runtime.Random.Range(0, n) : Fallback.Next(n);
-    }
+    public readonly AdPriority[] bannerPriorities;
+    public readonly AdPriority[] rectBannerPriorities;
+    public readonly AdPriority[] interstitialPriorities;
+    public readonly AdPriority[] rVideoPriorities;
 
-    public static readonly AdPriority[] bannerPriorities = [new([0])];
-    public static readonly AdPriority[] rectBannerPriorities = [new([0])];
-    public static readonly AdPriority[] interstitialPriorities = FullScreenTable();
-    public static readonly AdPriority[] rVideoPriorities = FullScreenTable();
-
-    static AdPriority[] FullScreenTable() =>
+    AdPriority[] FullScreenTable() =>
     [
         new([0, 1, 2]), new([0, 2, 1]), new([1, 0, 2]), new([1, 2, 0]), new([2, 0, 1]), new([2, 1, 0]),
-        new(2), new([0]), new([2]), new([1]),
+        new(2, Draw), new([0]), new([2]), new([1]),
     ];
 
 
@@ -63,7 +75,7 @@ public class AdPriorities
     public int GetPrioFromJson(AdType adType)
     {
         int prio = adType is AdType.INTERSTITIAL_PRE or AdType.VIDEO or AdType.INTERSTITIAL_POST ? 7 : 0;
-        AdController.AdLog(string.Format("{0} Proirity : {1}", adType, prio));
+        AdController.AdLog(_owner?.Runtime, string.Format("{0} Proirity : {1}", adType, prio));
         return prio;
     }
 
@@ -102,7 +114,7 @@ public class AdPriorities
         {
             if (handler is null) continue;
             if (!handler.IsAdAvailable(adType)) continue;
-            AdController.AdLog(string.Format("----> AdHandler :{0}", handler.GetHandlerName()));
+            AdController.AdLog(_owner?.Runtime, string.Format("----> AdHandler :{0}", handler.GetHandlerName()));
             return handler;
         }
         return null;

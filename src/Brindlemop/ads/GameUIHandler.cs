@@ -6,7 +6,9 @@ namespace Ads;
 public class GameUIHandler : Behaviour
 {
     /// <summary>The one live owner of the runtime running now.</summary>
-    public static GameUIHandler? instance => Runtime.Current?.Instances.GetAlive<GameUIHandler>();
+#pragma warning disable RS0030 // the static accessor that keeps the game's name
+    public static GameUIHandler? instance => Runtime.Running.Instances.GetAlive<GameUIHandler>();
+#pragma warning restore RS0030
     public LoadingUIHandler? loadingUI;
 
     /// <summary>The live instance of this runtime, or null.</summary>

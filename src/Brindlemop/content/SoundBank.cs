@@ -16,12 +16,13 @@ public static class SoundBank
 
     static readonly Lazy<AudioClip?[]> All = new(static () =>
     {
+        // Rendered when first needed: a headless run never is, the window renders them on workers after its first frame.
         var clips = new AudioClip?[Count];
-        clips[0] = Hit();
-        clips[1] = LongJump();
-        clips[2] = ShortJump();
-        clips[3 + RunTrack] = RunMusic();
-        clips[3 + MenuTrack] = MenuMusic();
+        clips[0] = Later("hit", Frames(0.3f), Hit);
+        clips[1] = Later("long jump", Frames(0.32f), LongJump);
+        clips[2] = Later("short jump", Frames(0.16f), ShortJump);
+        clips[3 + RunTrack] = Later("music 1", Length(120, 8), RunMusic);
+        clips[3 + MenuTrack] = Later("music 6", Length(96, 8), MenuMusic);
         return clips;
     });
 
@@ -156,12 +157,16 @@ public static class SoundBank
         }
     }
 
+    static int Frames(float seconds) => (int)(seconds * Rate);
+
+    static AudioClip Later(string name, int frames, Func<AudioClip> make) => AudioClip.Rendered(name, frames, () => make().Samples!, Rate);
+
     /// <summary>Whole bars of four beats, so the loop's length is exact in samples.</summary>
     static int Length(float bpm, int bars) => (int)MathF.Round(bars * 4 * 60 / bpm * Rate);
 
     static AudioClip Effect(string name, float seconds, float peak, Func<Synth, float, float> wave)
     {
-        var s = new Synth(Rate, (int)(seconds * Rate));
+        var s = new Synth(Rate, Frames(seconds));
         s.Hit(0, seconds, 1, t => wave(s, t));
         return new AudioClip(name, s.Finish(0.6f, peak), Rate);
     }

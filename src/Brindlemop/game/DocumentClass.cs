@@ -3,11 +3,13 @@ using Brindlemop.Engine;
 namespace Brindlemop.Game;
 
 /// <summary>The game-wide state: sounds and the sound setting, the level reached and the best score, the pause state.</summary>
-/// <remarks>Created by the start scene and kept across every scene load; everything else reaches it through <see cref="_docClass"/>.</remarks>
+/// <remarks>Created by the start scene and kept across every scene load; behaviours reach it through their own runtime (<see cref="LiveIn"/>).</remarks>
 public partial class DocumentClass : Behaviour
 {
     /// <summary>The one live instance of the runtime running now.</summary>
-    public static DocumentClass? _docClass => Runtime.Current?.Instances.Get<DocumentClass>();
+#pragma warning disable RS0030 // the static accessor that keeps the game's name
+    public static DocumentClass? _docClass => Runtime.Running.Instances.Get<DocumentClass>();
+#pragma warning restore RS0030
 
     /// <summary>0 hit, 1 long jump, 2 short jump, 3 + n music track n.</summary>
     public AudioSource[] gameSounds = [];
@@ -21,11 +23,13 @@ public partial class DocumentClass : Behaviour
     public int countDownCounter;
     public List<Sprite> countDownSprite = new();
     /// <summary>Sound is on; the setting of the runtime running now.</summary>
+#pragma warning disable RS0030 // the static accessor that keeps the game's name
     public static bool isSoundOn
     {
-        get => Runtime.Current is { } runtime ? Sound(runtime).On : true;
-        set => Sound(Runtime.Current ?? throw new InvalidOperationException("No game is running on this thread.")).On = value;
+        get => Sound(Runtime.Running).On;
+        set => Sound(Runtime.Running).On = value;
     }
+#pragma warning restore RS0030
     public GameObject? soundHandler;
     public string m_userName = "";
 
@@ -35,6 +39,9 @@ public partial class DocumentClass : Behaviour
     sealed class SoundSetting { public bool On = true; }
 
     static SoundSetting Sound(Runtime runtime) => runtime.Instances.GetOrAdd<SoundSetting>();
+
+    /// <summary>Sound is on in <paramref name="runtime"/>.</summary>
+    public static bool SoundIsOn(Runtime runtime) => Sound(runtime).On;
 
     bool SoundOn { get => Sound(Runtime).On; set => Sound(Runtime).On = value; }
 

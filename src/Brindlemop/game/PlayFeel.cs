@@ -154,7 +154,7 @@ public sealed class PlayFeel : Behaviour
         if (stamp is not null) stamp.Content = $"Level {level} cleared!";
         if (chime is not null)
         {
-            chime.Mute = !DocumentClass.isSoundOn;
+            chime.Mute = !DocumentClass.SoundIsOn(Runtime);
             chime.Play();
         }
         if (particles is null || view is null) return;

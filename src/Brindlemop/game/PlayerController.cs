@@ -14,7 +14,9 @@ public partial class PlayerController : Behaviour
     public const float LevelEntryX = -7f;
 
     /// <summary>The controller of the play scene loaded last in the runtime running now.</summary>
-    public static PlayerController? _playerController => Runtime.Current?.Instances.Get<PlayerController>();
+#pragma warning disable RS0030 // the static accessor that keeps the game's name
+    public static PlayerController? _playerController => Runtime.Running.Instances.Get<PlayerController>();
+#pragma warning restore RS0030
 
     /// <summary>The live controller of this runtime, or null.</summary>
     public static PlayerController? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<PlayerController>();
@@ -68,7 +70,7 @@ public partial class PlayerController : Behaviour
     public event Action<int>? LeftLevel;
 
     Rigidbody2D? _body;
-    DocumentClass Doc => DocumentClass._docClass!;
+    DocumentClass Doc => Runtime.Instances.Get<DocumentClass>()!;
 
     Color ThemeColor => new(RGBValues.X, RGBValues.Y, RGBValues.Z, RGBValues.W);
 

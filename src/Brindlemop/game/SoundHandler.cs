@@ -6,7 +6,9 @@ namespace Brindlemop.Game;
 public class SoundHandler : Behaviour
 {
     /// <summary>The one live instance of the runtime running now.</summary>
-    public static SoundHandler? _soundHandler => Runtime.Current?.Instances.Get<SoundHandler>();
+#pragma warning disable RS0030 // the static accessor that keeps the game's name
+    public static SoundHandler? _soundHandler => Runtime.Running.Instances.Get<SoundHandler>();
+#pragma warning restore RS0030
 
     protected override void Awake() => KeepFirst<SoundHandler>();
 }

@@ -22,7 +22,9 @@ public partial class ButtonHandler : Behaviour, IGameMenus
     public GameObject? moreGamesPopup;
     public GameObject? ExitGamesPopup;
     /// <summary>The handler of the scene started last in the runtime running now.</summary>
-    public static ButtonHandler? _obj => Runtime.Current?.Instances.Get<Started>()?.handler;
+#pragma warning disable RS0030 // the static accessor that keeps the game's name
+    public static ButtonHandler? _obj => Runtime.Running.Instances.Get<Started>()?.handler;
+#pragma warning restore RS0030
     public RectTransform? HelpScreen;
     public RectTransform? SupportScreen;
     public bool b_isHelpOn;
@@ -34,7 +36,12 @@ public partial class ButtonHandler : Behaviour, IGameMenus
     public GameSettings? settings;
 
     /// <summary>The handler of the scene loaded last in the runtime running now, while its object exists.</summary>
-    public static ButtonHandler? Instance => Runtime.Current?.Instances.GetAlive<ButtonHandler>();
+#pragma warning disable RS0030 // the static accessor that keeps the game's name
+    public static ButtonHandler? Instance => LiveIn(Runtime.Running);
+#pragma warning restore RS0030
+
+    /// <summary>The handler of the scene loaded last in <paramref name="runtime"/>, while its object exists.</summary>
+    public static ButtonHandler? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<ButtonHandler>();
 
     sealed class Started { public ButtonHandler? handler; }
 
@@ -144,14 +151,14 @@ public partial class ButtonHandler : Behaviour, IGameMenus
     public void OnclickExit()
     {
         if (Tp is { } tp) tp.InGameExitOpend = true;
-        Slide(Instance?.ExitGamesPopup, PanelIn);
+        Slide(LiveIn(Runtime)?.ExitGamesPopup, PanelIn);
     }
 
     /// <summary>The main menu's own quit button opens the exit question, as the back key does there.</summary>
     public void OnclickQuit()
     {
         if (Tp is { } tp) tp.b_isExitOpend = true;
-        Slide(Instance?.ExitGamesPopup, PanelIn);
+        Slide(LiveIn(Runtime)?.ExitGamesPopup, PanelIn);
     }
 
     public void YesBtnHandler()

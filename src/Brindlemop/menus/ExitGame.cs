@@ -23,7 +23,7 @@ public class ExitGame : Behaviour
     void OnClickYes()
     {
         var scene = Scenes.ActiveSceneName;
-        if (scene == SceneNames.MainGame) ButtonHandler.Instance?.onMainMenu();
+        if (scene == SceneNames.MainGame) ButtonHandler.LiveIn(Runtime)?.onMainMenu();
         if (scene == SceneNames.MainMenu) Runtime.Quit();
     }
 
@@ -54,5 +54,5 @@ public class ExitGame : Behaviour
     }
 
     // No easing named here: the tween's default curve.
-    void SlideDown() => Runtime.Tweens.MoveAnchored(ButtonHandler.Instance?.ExitGamesPopup, ButtonHandler.PanelDown, ButtonHandler.SlideSeconds);
+    void SlideDown() => Runtime.Tweens.MoveAnchored(ButtonHandler.LiveIn(Runtime)?.ExitGamesPopup, ButtonHandler.PanelDown, ButtonHandler.SlideSeconds);
 }

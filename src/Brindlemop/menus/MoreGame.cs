@@ -46,6 +46,6 @@ public class MoreGame : Behaviour
     protected override void Update()
     {
         if (Input.BackDown)
-            Runtime.Tweens.MoveAnchored(ButtonHandler.Instance?.moreGamesPopup, ButtonHandler.PanelDown, ButtonHandler.SlideSeconds, Ease.InBack);
+            Runtime.Tweens.MoveAnchored(ButtonHandler.LiveIn(Runtime)?.moreGamesPopup, ButtonHandler.PanelDown, ButtonHandler.SlideSeconds, Ease.InBack);
     }
 }

@@ -38,7 +38,7 @@ public class PrivacyAndPolicy : Behaviour
         StartCoroutine(InvokeSupport());
     }
 
-    public void OnClickBack() => ButtonHandler.Instance?.HidePrivacy();
+    public void OnClickBack() => ButtonHandler.LiveIn(Runtime)?.HidePrivacy();
 
     IEnumerator InvokeSupport()
     {

@@ -11,7 +11,9 @@ public class MoreGamesData : Behaviour
     public const int StripPitch = 63, VisibleStrips = 5;
 
     /// <summary>The grid of the scene loaded last in the runtime running now.</summary>
-    public static MoreGamesData? _obj => Runtime.Current?.Instances.GetAlive<MoreGamesData>();
+#pragma warning disable RS0030 // the static accessor that keeps the game's name
+    public static MoreGamesData? _obj => Runtime.Running.Instances.GetAlive<MoreGamesData>();
+#pragma warning restore RS0030
     public GameObject? m_strip;
     List<GameObject> MoreGamesStripArray = new();
     GameObject? _parentMoreGames;

@@ -16,7 +16,9 @@ public partial class ThirdParties : Behaviour
     const int FeedMaxDepth = 16;
 
     /// <summary>The one live instance of the runtime running now.</summary>
-    public static ThirdParties? i => Runtime.Current?.Instances.Get<ThirdParties>();
+#pragma warning disable RS0030 // the static accessor that keeps the game's name
+    public static ThirdParties? i => Runtime.Running.Instances.Get<ThirdParties>();
+#pragma warning restore RS0030
 
     public int showYoyoCounter;
     public bool b_isConnected;

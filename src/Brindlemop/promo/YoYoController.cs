@@ -13,7 +13,9 @@ public class YoYoController : Behaviour
     float scaleX;
     float scaleY;
     /// <summary>The promo icon of the scene loaded last in the runtime running now.</summary>
-    public static YoYoController? _obj => Runtime.Current?.Instances.GetAlive<YoYoController>();
+#pragma warning disable RS0030 // the static accessor that keeps the game's name
+    public static YoYoController? _obj => Runtime.Running.Instances.GetAlive<YoYoController>();
+#pragma warning restore RS0030
     public GameObject? rope;
     float _size = 1;
 

@@ -44,9 +44,9 @@ public static class AdWaitViews
         noEscape.GetComponent<Image>()!.RaycastTarget = false;
 
         var screen = panel.AddComponent<AdLoadingScreen>();
-        screen.BackKeyHeld += static held =>
+        screen.BackKeyHeld += held =>
         {
-            if (ButtonHandler.Instance is { } bh) bh.BackActive = held;
+            if (ButtonHandler.LiveIn(screen.Runtime) is { } bh) bh.BackActive = held;
         };
         return screen;
     }

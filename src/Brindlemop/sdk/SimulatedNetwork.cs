@@ -40,6 +40,6 @@ public sealed class SimulatedNetwork(Runtime runtime, string name, NetworkBehavi
         States[format] = action;
         Recent.Add((Runtime.Time.UnscaledTime, format, action));
         if (Recent.Count > RecentKept) Recent.RemoveAt(0);
-        Runtime.TraceEvent("ad", ("network", Name), ("format", format), ("action", action));
+        if (Runtime.IsTraced) Runtime.TraceEvent("ad", ("network", Name), ("format", format), ("action", action));
     }
 }

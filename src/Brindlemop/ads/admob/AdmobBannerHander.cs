@@ -24,14 +24,14 @@ public class AdmobBannerHander : Behaviour
 
     public void IntitalizeBannerAds()
     {
-        if (AdController.instance?.useTestIds == true) adIds = adTestIds;
+        if (AdController.LiveIn(Runtime)?.useTestIds == true) adIds = adTestIds;
     }
 
     public void RequestBanner()
     {
         if (isLoaded)
         {
-            AdController.AdLog("Admob Banner Already loaded, new request not sent");
+            AdController.AdLog(Runtime, "Admob Banner Already loaded, new request not sent");
             return;
         }
         DestroyBanner();
@@ -41,7 +41,7 @@ public class AdmobBannerHander : Behaviour
         HideBanner();
         SetBannerCallBacks();
         bannerView.LoadAd(new AdRequest.Builder().Build());
-        AdController.AdLog("Admob Banner Requested");
+        AdController.AdLog(Runtime, "Admob Banner Requested");
     }
 
     void SetBannerCallBacks()
@@ -56,7 +56,7 @@ public class AdmobBannerHander : Behaviour
 
     public void HandleOnAdLoaded(object? sender, EventArgs args)
     {
-        AdController.AdLog(string.Format(" Admob: Banner Loaded with ID : {0} ", adIds[currBannerSizeFallBackIndex]));
+        AdController.AdLog(Runtime, string.Format(" Admob: Banner Loaded with ID : {0} ", adIds[currBannerSizeFallBackIndex]));
         currBannerSizeFallBackIndex = 0;
         isLoaded = true;
     }
@@ -83,14 +83,14 @@ public class AdmobBannerHander : Behaviour
     {
         if (bannerView is null || !isLoaded) return;
         bannerView.Show();
-        AdController.AdLog("Admob Banner Show");
+        AdController.AdLog(Runtime, "Admob Banner Show");
     }
 
     public void HideBanner()
     {
         if (bannerView is null) return;
         bannerView.Hide();
-        AdController.AdLog("Admob Banner Hide");
+        AdController.AdLog(Runtime, "Admob Banner Hide");
     }
 
     /// <summary>Releases the view but keeps it as the current one; the loaded state stays.</summary>
@@ -98,7 +98,7 @@ public class AdmobBannerHander : Behaviour
     {
         if (bannerView is null) return;
         bannerView.Destroy();
-        AdController.AdLog("Admob Banner Destoryed");
+        AdController.AdLog(Runtime, "Admob Banner Destoryed");
     }
 
     public bool IsAdAvailable() => bannerView is not null && isLoaded;

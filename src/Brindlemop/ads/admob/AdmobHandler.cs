@@ -57,7 +57,7 @@ public class AdmobHandler : AdHandler
             rectBannerHandler = Part<AdmobRectBannerHandler>("RectBannerHandler");
             rectBannerHandler.IntitalizeBannerAds();
         }
-        AdController.instance?.SetLogText(string.Format("Admob Initialized with Banner : {0}, RectBanner : {1}, Interstitial : {2}, RewardedVideo : {3}",
+        AdController.LiveIn(Runtime)?.SetLogText(string.Format("Admob Initialized with Banner : {0}, RectBanner : {1}, Interstitial : {2}, RewardedVideo : {3}",
             enableBanner, enableRectangle, enableInterstitial, enableRewardedVideo));
     }
 

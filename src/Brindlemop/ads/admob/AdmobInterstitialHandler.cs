@@ -26,7 +26,7 @@ public class AdmobInterstitialHandler : Behaviour
 
     public void InitializeInterstitialAds()
     {
-        adUnitIdPre = adUnitIdPost = AdController.instance?.useTestIds == true ? TestUnit : productionUnitId;
+        adUnitIdPre = adUnitIdPost = AdController.LiveIn(Runtime)?.useTestIds == true ? TestUnit : productionUnitId;
         placementPre = new AdmobInterstitialPlacement(adUnitIdPre) { runtime = Runtime };
         placementPost = new AdmobInterstitialPlacement(adUnitIdPost) { runtime = Runtime };
     }

@@ -32,18 +32,18 @@ public class AdmobInterstitialPlacement
     {
         if (!Online)
         {
-            AdController.AdLog("<color=red>No internet</color>");
+            AdController.AdLog(runtime, "<color=red>No internet</color>");
             if (adStatus == AdStatus.REQUESTED)
             {
                 adStatus = AdStatus.FAILED_TO_LOAD;
-                AdController.AdLog("<color=red>No internet, setting adstatus =  failed</color>");
+                AdController.AdLog(runtime, "<color=red>No internet, setting adstatus =  failed</color>");
                 FireInterstitialEvents(AdStatus.FAILED_TO_LOAD);
             }
             return;
         }
         if (adStatus is AdStatus.REQUESTED or AdStatus.LOADED)
         {
-            AdController.AdLog(string.Format("Admob Interstitial status of previous request: {0}", adStatus));
+            AdController.AdLog(runtime, string.Format("Admob Interstitial status of previous request: {0}", adStatus));
             return;
         }
         Register(callback);
@@ -51,7 +51,7 @@ public class AdmobInterstitialPlacement
         SetInterstitialCallbacks();
         interstitial.LoadAd(new AdRequest.Builder().Build());
         FireInterstitialEvents(AdStatus.REQUESTED);
-        AdController.AdLog(string.Format("Admob: requesting new Interstitial Ad of ID : {0}", adUnitId));
+        AdController.AdLog(runtime, string.Format("Admob: requesting new Interstitial Ad of ID : {0}", adUnitId));
     }
 
     void SetInterstitialCallbacks()
@@ -79,7 +79,7 @@ public class AdmobInterstitialPlacement
     {
         if (interstitial is null || !interstitial.IsLoaded()) return;
         Register(callback);
-        AdController.AdLog("Admob: Showing Interstitial Ad");
+        AdController.AdLog(runtime, "Admob: Showing Interstitial Ad");
         interstitial.Show();
     }
 
@@ -89,13 +89,13 @@ public class AdmobInterstitialPlacement
 
     public void HandleOnAdLoaded(object? sender, EventArgs args)
     {
-        AdController.AdLog(string.Format(" Admob: Interstitial Ad Loaded with ID : {0} ", adUnitId));
+        AdController.AdLog(runtime, string.Format(" Admob: Interstitial Ad Loaded with ID : {0} ", adUnitId));
         FireInterstitialEvents(AdStatus.LOADED);
     }
 
     public void HandleOnAdFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
     {
-        AdController.AdLog("Admob: Interstitial Ad Failed to Loaded" + args.Message);
+        AdController.AdLog(runtime, "Admob: Interstitial Ad Failed to Loaded" + args.Message);
         FireInterstitialEvents(AdStatus.FAILED_TO_LOAD);
         // The request's callback has long been used, so nothing above moved the status: without this the
         // placement would stay requested, and refuse every request while online, for the rest of the run.

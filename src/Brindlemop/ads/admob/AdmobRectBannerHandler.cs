@@ -9,7 +9,8 @@ public class AdmobRectBannerHandler : Behaviour
     BannerView? rectBannerView;
     string adUnitId = "";
     bool isLoaded;
-    public static bool isOpened;
+    /// <summary>The rectangle is open (the player pressed it); each handler has its own, and nothing reads it.</summary>
+    public bool isOpened;
 
     /// <summary>The production rectangle unit, set by the scene.</summary>
     public string productionUnitId = "";
@@ -20,13 +21,13 @@ public class AdmobRectBannerHandler : Behaviour
     public void Init() => IntitalizeBannerAds();
 
     public void IntitalizeBannerAds() =>
-        adUnitId = AdController.instance?.useTestIds == true ? AdmobBannerHander.TestUnit : productionUnitId;
+        adUnitId = AdController.LiveIn(Runtime)?.useTestIds == true ? AdmobBannerHander.TestUnit : productionUnitId;
 
     public void RequestRectBanner()
     {
         if (isLoaded)
         {
-            AdController.AdLog("Admob RectBanner Already loaded, new request not sent");
+            AdController.AdLog(Runtime, "Admob RectBanner Already loaded, new request not sent");
             return;
         }
         DestroyRectBanner();
@@ -36,7 +37,7 @@ public class AdmobRectBannerHandler : Behaviour
         rectBannerView.Hide();
         SetRectBannerCallBacks();
         rectBannerView.LoadAd(new AdRequest.Builder().Build());
-        AdController.AdLog("Admob RectBanner Requested");
+        AdController.AdLog(Runtime, "Admob RectBanner Requested");
     }
 
     void SetRectBannerCallBacks()
@@ -51,7 +52,7 @@ public class AdmobRectBannerHandler : Behaviour
 
     public void HandleOnAdLoaded(object? sender, EventArgs args)
     {
-        AdController.AdLog(string.Format(" Admob: Rect Banner Loaded with ID : {0} ", adUnitId));
+        AdController.AdLog(Runtime, string.Format(" Admob: Rect Banner Loaded with ID : {0} ", adUnitId));
         isLoaded = true;
     }
 
@@ -66,7 +67,7 @@ public class AdmobRectBannerHandler : Behaviour
     {
         if (rectBannerView is null || !isLoaded) return;
         rectBannerView.Show();
-        AdController.AdLog("Admob RectBanner showing");
+        AdController.AdLog(Runtime, "Admob RectBanner showing");
     }
 
     public void HideRectBanner()
@@ -74,14 +75,14 @@ public class AdmobRectBannerHandler : Behaviour
         if (rectBannerView is null) return;
         isOpened = false;
         rectBannerView.Hide();
-        AdController.AdLog("Admob RectBanner Hide");
+        AdController.AdLog(Runtime, "Admob RectBanner Hide");
     }
 
     public void DestroyRectBanner()
     {
         if (rectBannerView is null) return;
         rectBannerView.Destroy();
-        AdController.AdLog("Admob RectBanner Destroyed");
+        AdController.AdLog(Runtime, "Admob RectBanner Destroyed");
     }
 
     public bool IsAdAvailable() => rectBannerView is not null && isLoaded;

@@ -30,7 +30,7 @@ public class AdmobRewardedVideoHandler : Behaviour
     public void InitializeRewardedVideoAds()
     {
         rewardBasedVideo = MobileAds.Of(Runtime).RewardBasedVideo;
-        adUnitId = AdController.instance?.useTestIds == true ? TestUnit : productionUnitId;
+        adUnitId = AdController.LiveIn(Runtime)?.useTestIds == true ? TestUnit : productionUnitId;
     }
 
     public void SetVideoClalbacks()
@@ -52,13 +52,13 @@ public class AdmobRewardedVideoHandler : Behaviour
     {
         if (adStatus is AdStatus.REQUESTED or AdStatus.LOADED)
         {
-            AdController.AdLog(string.Format(" Admob Rewarded Video status of previous request: {0}", adStatus));
+            AdController.AdLog(Runtime, string.Format(" Admob Rewarded Video status of previous request: {0}", adStatus));
             return;
         }
         Register(callback);
         rewardBasedVideo!.LoadAd(new AdRequest.Builder().Build(), adUnitId);
         FireVideoStatusEvent(AdStatus.REQUESTED);
-        AdController.AdLog(" Admob: requesting new Rewarded Video");
+        AdController.AdLog(Runtime, " Admob: requesting new Rewarded Video");
     }
 
     /// <summary>The status is kept for every result while a callback is registered, even one whose owner has gone
@@ -67,7 +67,7 @@ public class AdmobRewardedVideoHandler : Behaviour
     {
         if (videoStatusEvent is null) return;
         adStatus = status;
-        AdController.AdLog(string.Format(" Admob: Firing Rewarded Video Status : {0}", status));
+        AdController.AdLog(Runtime, string.Format(" Admob: Firing Rewarded Video Status : {0}", status));
         AdEvents.Live(videoStatusEvent)?.Invoke(status);
     }
 
@@ -76,8 +76,8 @@ public class AdmobRewardedVideoHandler : Behaviour
         if (rewardBasedVideo is null || !rewardBasedVideo.IsLoaded()) return;
         Register(callback);
         rewardBasedVideo.Show();
-        AdController.AdLog("Showing Admob Rewarded Video");
-        AdController.instance?.StopCheckAndShowAd();
+        AdController.AdLog(Runtime, "Showing Admob Rewarded Video");
+        AdController.LiveIn(Runtime)?.StopCheckAndShowAd();
     }
 
     public void UnRegisterCallBack(VideoStatusEvent? videoCallback)
@@ -88,20 +88,20 @@ public class AdmobRewardedVideoHandler : Behaviour
     public bool IsAdAvailable()
     {
         bool available = rewardBasedVideo is not null && rewardBasedVideo.IsLoaded() && adStatus == AdStatus.LOADED;
-        AdController.AdLog(string.Format("Admob Rewarded Video Available : {0}", available));
+        AdController.AdLog(Runtime, string.Format("Admob Rewarded Video Available : {0}", available));
         return available;
     }
 
     public void HandleRewardBasedVideoLoaded(object? sender, EventArgs args)
     {
         FireVideoStatusEvent(AdStatus.LOADED);
-        AdController.AdLog(string.Format(" Admob: Rewarded Video Loaded with ID : {0} ", adUnitId));
+        AdController.AdLog(Runtime, string.Format(" Admob: Rewarded Video Loaded with ID : {0} ", adUnitId));
     }
 
     public void HandleRewardBasedVideoFailedToLoad(object? sender, AdFailedToLoadEventArgs args)
     {
         FireVideoStatusEvent(AdStatus.FAILED_TO_LOAD);
-        AdController.AdLog(" Admob: Rewarded Video Failed to Load " + args.Message);
+        AdController.AdLog(Runtime, " Admob: Rewarded Video Failed to Load " + args.Message);
     }
 
     public void HandleRewardBasedVideoOpened(object? sender, EventArgs args) { }

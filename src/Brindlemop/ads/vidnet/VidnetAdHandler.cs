@@ -28,14 +28,14 @@ public class VidnetAdHandler : AdHandler
     {
         gameIdVidnet = configuredGameId;
         Sdk.Initialize(gameIdVidnet);
-        AdController.AdLog(string.Format("Vidnet Ads Initialized with Interstitial : {0}, RewardedVideo : {1}", enableInterstitial, enableRewardedVideo));
+        AdController.AdLog(Runtime, string.Format("Vidnet Ads Initialized with Interstitial : {0}, RewardedVideo : {1}", enableInterstitial, enableRewardedVideo));
     }
 
     public override bool IsAdAvailable(AdType adType) => adType switch
     {
         AdType.VIDEO => enableRewardedVideo && Sdk.isInitialized && Sdk.IsReady(RewardedPlacement),
         AdType.INTERSTITIAL_POST => enableInterstitial && Sdk.isInitialized && Sdk.IsReady(InterstitialPlacement)
-            && AdController.instance is { } c && c.CanShowAd(),
+            && AdController.LiveIn(Runtime) is { } c && c.CanShowAd(),
         _ => false,
     };
 
@@ -45,7 +45,7 @@ public class VidnetAdHandler : AdHandler
     {
         interstitialStatusEvent = null;
         interstitialStatusEvent += callback;
-        AdController.AdLog("Vidnet: Showing Interstitial Ad");
+        AdController.AdLog(Runtime, "Vidnet: Showing Interstitial Ad");
         Sdk.Show(InterstitialPlacement, new ShowOptions { resultCallback = InterstitialCallbackHandler });
     }
 
@@ -55,7 +55,7 @@ public class VidnetAdHandler : AdHandler
     {
         if (!IsAdAvailable(AdType.VIDEO)) return;
         videoStatusEvent += callback;
-        AdController.AdLog("Vidnet : Showing Rewarded Video");
+        AdController.AdLog(Runtime, "Vidnet : Showing Rewarded Video");
         Sdk.Show(RewardedPlacement, new ShowOptions { resultCallback = RewardedVideoCallbackHandler });
     }
 
@@ -75,7 +75,7 @@ public class VidnetAdHandler : AdHandler
     {
         videoStatusEvent = AdEvents.Live(videoStatusEvent);
         if (videoStatusEvent is null) return;
-        AdController.AdLog(string.Format(" Vidnet: Firing Rewarded Video Status : {0}", status));
+        AdController.AdLog(Runtime, string.Format(" Vidnet: Firing Rewarded Video Status : {0}", status));
         videoStatusEvent(status);
     }
 
