@@ -131,6 +131,7 @@ sealed unsafe class RaylibDraw : IDisposable
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
         ScreensCovered = _covered / ((double)w * h);
+        if (_frame == 1) StartPainting();
         if (_frame % 60 == 0) Sweep();
         if (_let >= LetGoEnough && _painting.Count == 0)
         {
@@ -147,11 +148,17 @@ sealed unsafe class RaylibDraw : IDisposable
     readonly List<Texture> _painting = new();
 
     /// <summary>Paints a texture on a worker ahead of its first use; it goes to the card as soon as it is painted.</summary>
+    /// <remarks>Not before the first frame: that one paints what it shows itself and waits for no worker.</remarks>
     public void Prepare(Texture texture)
     {
         if (_textures.ContainsKey(texture.Id) || _painting.Contains(texture)) return;
         _painting.Add(texture);
-        ThreadPool.QueueUserWorkItem(static t => ((Texture)t!).Prepare(), texture);
+        if (_frame > 0) ThreadPool.QueueUserWorkItem(static t => ((Texture)t!).Prepare(), texture);
+    }
+
+    void StartPainting()
+    {
+        foreach (var t in _painting) ThreadPool.QueueUserWorkItem(static t => ((Texture)t!).Prepare(), t);
     }
 
     // A few a frame, so a scene's panels do not all land on one frame.
