@@ -10,14 +10,24 @@ namespace Brindlemop.Desktop;
 sealed class WindowHost(IGameModule game, HostOptions options)
 {
     readonly InputQueue _input = new();
-    // The game's keys by the window's key codes; a name the window has no key for stays unbound.
-    readonly Dictionary<KeyboardKey, string> _keys = game.Keys
-        .Where(k => Enum.TryParse<KeyboardKey>(k.HostKey, ignoreCase: true, out _))
-        .ToDictionary(k => Enum.Parse<KeyboardKey>(k.HostKey, ignoreCase: true), k => k.Name);
+    // The game's keys by the window's key codes and modifiers ("Ctrl+Shift+Z"); a name the window has no key for stays unbound.
+    readonly Dictionary<(KeyboardKey Key, bool Ctrl, bool Shift), string> _keys = game.Keys
+        .Select(k => (Chord: Chord(k.HostKey), k.Name))
+        .Where(k => k.Chord is not null)
+        .ToDictionary(k => k.Chord!.Value, k => k.Name);
+
+    static (KeyboardKey, bool, bool)? Chord(string hostKey)
+    {
+        var words = hostKey.Split('+');
+        bool ctrl = words[..^1].Contains("Ctrl"), shift = words[..^1].Contains("Shift");
+        if (words.Length - 1 != (ctrl ? 1 : 0) + (shift ? 1 : 0)) return null;
+        return Enum.TryParse<KeyboardKey>(words[^1], ignoreCase: true, out var key) ? (key, ctrl, shift) : null;
+    }
     X11RawPresses? _raw;
     // Set by a polite end from outside; the runtime, once it exists, quits at the start of its next frame.
-    volatile bool _stopAsked;
-    volatile Runtime? _running;
+    readonly object _stopLock = new();
+    bool _stopAsked;
+    Runtime? _running;
 
     public int Run()
     {
@@ -50,8 +60,12 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         void Stop(PosixSignalContext signal)
         {
             signal.Cancel = true;
-            _stopAsked = true;
-            if (_running is { } rt) rt.Post(rt.Quit);
+            // Under the lock with the runtime's arrival, so a signal then is posted by one side or the other.
+            lock (_stopLock)
+            {
+                _stopAsked = true;
+                if (_running is { } rt) rt.Post(rt.Quit);
+            }
         }
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
@@ -124,8 +138,11 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         }
         policy.Store = game.Platform.Store;
         desktop.ShareToast = game.Platform.ShareToast;
-        _running = runtime;
-        if (_stopAsked) runtime.Post(runtime.Quit);
+        lock (_stopLock)
+        {
+            _running = runtime;
+            if (_stopAsked) runtime.Post(runtime.Quit);
+        }
 
         var replay = new ReplayPlayer(events);
         var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));
@@ -147,6 +164,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
                 && (Raylib.GetScreenWidth() < minW || Raylib.GetScreenHeight() < minH))
                 Raylib.SetWindowSize(Math.Max(minW, Raylib.GetScreenWidth()), Math.Max(minH, Raylib.GetScreenHeight()));
+            if (Raylib.IsFileDropped()) runtime.DropFiles(DroppedFiles());
             var view = View();
             runtime.Screen.Resize(view.W, view.H);
             bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -234,6 +252,16 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         }
     }
 
+    /// <summary>The paths of the files dropped on the window since the last frame.</summary>
+    static unsafe List<string> DroppedFiles()
+    {
+        var list = Raylib.LoadDroppedFiles();
+        var paths = new List<string>((int)list.Count);
+        for (int i = 0; i < list.Count; i++) paths.Add(System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) ?? "");
+        Raylib.UnloadDroppedFiles(list);
+        return paths;
+    }
+
     /// <summary>Hands what any poll saw to the input queue, with the time it was seen, until the tick it falls in.</summary>
     /// <remarks>Raylib empties its key and character queues on every poll, so this runs after each one.</remarks>
     void Latch(Stopwatch clock)
@@ -257,6 +285,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         for (int i = 0; i < raw; i++) _input.Press(at, new Vector2(m.X, view.H - m.Y));
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             switch ((KeyboardKey)k)
@@ -265,10 +295,11 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
                 case KeyboardKey.Enter or KeyboardKey.KpEnter: _input.Enter(at); break;
                 case KeyboardKey.Escape: _input.Back(at); break;
+                case var key when _keys.TryGetValue((key, ctrl, shift), out var name): _input.Key(at, name); break;
                 case KeyboardKey.Backspace: _input.Backspace(at); break;
+                case KeyboardKey.A or KeyboardKey.D when ctrl: break;
                 case KeyboardKey.Left or KeyboardKey.A: _input.Action(at, InputAction.Left, fromKeyboard: true); break;
                 case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space: _input.Action(at, InputAction.Right, fromKeyboard: true); break;
-                case var key when _keys.TryGetValue(key, out var name): _input.Key(at, name); break;
             }
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) _input.Text(at, c);

@@ -2,9 +2,29 @@ using Brindlemop.Engine;
 
 namespace Brindlemop;
 
-/// <summary>The game as the program the hosts start: the game module and its commands (the solver, which plays many games of its own).</summary>
+/// <summary>The game as the program the hosts start: the game module, its commands (the solver, which plays many games of its own) and the level editor, which checks with the solver.</summary>
 public sealed class BrindlemopApp : BrindlemopGame
 {
+    public const string ImportLevelOption = "--import-level";
+
+    public override IReadOnlyList<GameOption> Options { get; } = [.. GameOptions, new(ImportLevelOption, "FILE")];
+
+    public override IReadOnlyList<KeyBinding> Keys { get; } = [.. GameKeys, .. Editor.EditorKeys.Bindings];
+
+    public override IEnumerable<(string Path, string What)> InputFiles(HostOptions options)
+    {
+        foreach (var file in base.InputFiles(options)) yield return file;
+        if (options.Game(ImportLevelOption) is { } import) yield return (import, "the level to import");
+    }
+
+    protected override IReadOnlyList<Scenes.MainMenuScene.Entry> MenuEntries => Editor.EditorScene.MenuEntries;
+
+    protected override void RegisterMore(Runtime runtime, HostOptions options)
+    {
+        Editor.EditorScene.Register(runtime);
+        if (options.Game(ImportLevelOption) is { } import) Editor.MyLevelsPanel.ImportAtStart(runtime, import);
+    }
+
     public override IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]"];
 
     public override int? RunCommand(HostOptions options, TextWriter output, TextWriter errors) =>

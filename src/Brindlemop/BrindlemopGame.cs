@@ -20,11 +20,14 @@ public class BrindlemopGame : IGameModule
     /// <summary>Said by a host that shares through the clipboard.</summary>
     public const string ShareToast = "Invitation copied to the clipboard";
 
-    public IReadOnlyList<GameOption> Options { get; } =
+    public static readonly IReadOnlyList<GameOption> GameOptions =
         [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "RULES"), new(NoEffectsOption)];
 
-    public IReadOnlyList<KeyBinding> Keys { get; } =
-        [new("F12", Menus.ButtonHandler.ScreenshotKey), new("F9", Menus.AdInspector.Key)];
+    public virtual IReadOnlyList<GameOption> Options => GameOptions;
+
+    public static readonly IReadOnlyList<KeyBinding> GameKeys = [new("F12", Menus.ButtonHandler.ScreenshotKey), new("F9", Menus.AdInspector.Key)];
+
+    public virtual IReadOnlyList<KeyBinding> Keys => GameKeys;
 
     /// <summary>None: the commands are the program's (<see cref="BrindlemopApp"/>), above the game.</summary>
     public virtual IReadOnlyList<string> Commands => [];
@@ -36,7 +39,7 @@ public class BrindlemopGame : IGameModule
     /// <summary>For tests only: how the games of this run start (null: as for players).</summary>
     public Game.TestStart? TestStart { get; init; }
 
-    public IEnumerable<(string Path, string What)> InputFiles(HostOptions options)
+    public virtual IEnumerable<(string Path, string What)> InputFiles(HostOptions options)
     {
         yield return (options.Game(SettingsOption) ?? GameSettings.DefaultFile, "the settings file");
         var levels = options.Game(LevelsOption) ?? LevelFiles.DefaultFolder;
@@ -60,10 +63,17 @@ public class BrindlemopGame : IGameModule
         TitleScene.Register(runtime, settings.Ads);
         var levels = Levels(options);
         var titles = levels.Select(static l => l.GetComponent<LevelInfo>()?.Title ?? "").ToList();
-        MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null, titles);
+        MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null, titles, MenuEntries);
         MainGameScene.Register(runtime, levels, settings);
         EndScenes.Register(runtime, settings);
+        RegisterMore(runtime, options);
     }
+
+    /// <summary>The main menu's buttons of the layers above the game (the editor's), under its own column.</summary>
+    protected virtual IReadOnlyList<MainMenuScene.Entry> MenuEntries => [];
+
+    /// <summary>Where the layers above the game register their scenes, once the game's are in.</summary>
+    protected virtual void RegisterMore(Runtime runtime, HostOptions options) { }
 
     List<GameObject>? _levels;
 

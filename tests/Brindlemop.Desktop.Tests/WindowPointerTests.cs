@@ -64,7 +64,7 @@ public sealed class WindowPointerTests : WindowTestBase
     public void The_window_cannot_be_made_smaller_than_640x360()
     {
         var (display, xdo) = WindowAndXdoTool();
-        var (game, trace) = StartWindow(display, "--seconds", "6");
+        var (game, trace) = StartWindow(display);
         using (game)
         {
             WaitFor(trace, "\"name\":\"mainmenu\"");
@@ -79,12 +79,11 @@ public sealed class WindowPointerTests : WindowTestBase
                 return System.Text.RegularExpressions.Regex.Match(text, @"Geometry: (\d+x\d+)").Groups[1].Value;
             }
             XdoTool(xdo, display, "search", "--sync", "--name", "Brindlemop", "windowsize", "%@", "300", "200");
-            Thread.Sleep(800);
-            Assert.Equal("640x360", Geometry());
+            // The window puts itself back on a later frame, however long a loaded machine takes to draw one.
+            WaitUntil(() => Geometry() == "640x360", "the window to grow back to 640x360");
             XdoTool(xdo, display, "search", "--sync", "--name", "Brindlemop", "windowsize", "%@", "1000", "300");
-            Thread.Sleep(800);
-            Assert.Equal("1000x360", Geometry());
-            Assert.True(game.WaitForExit(30_000));
+            WaitUntil(() => Geometry() == "1000x360", "the window to keep its width and grow to 360 high");
+            Quit(game);
             Assert.Equal(0, game.ExitCode);
         }
     }

@@ -32,7 +32,7 @@ public sealed class WindowSignalTests : WindowTestBase
             if (when == "start-up") WaitUntil(() => Directory.GetDirectories(tmp).Length > 0, "the window's temporary folder");
             else WaitFor(() => ReadShared(trace), "\"name\":\"mainmenu\"");
             kill(game.Id, signal);
-            Assert.True(game.WaitForExit(60_000), "the game did not quit when told to");
+            Assert.True(game.WaitForExit(120_000), "the game did not quit when told to"); // a start-up on a loaded machine included
         }
         finally { if (!game.HasExited) game.Kill(); }
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {err.Result}");

@@ -10,7 +10,7 @@ sealed class GameWorld : IDisposable
     public GameWorld(int fps = 300, string? scene = null, Action<PreferenceStore>? prefs = null, int width = 1280, int height = 720,
         int reachability = 2, string? settings = null, bool debugAids = false,
         string? ads = null, Action<JsonNode>? editSettings = null, IWindowControl? window = null, string? dir = null,
-        Game.TestStart? start = null)
+        Game.TestStart? start = null, bool app = false, bool noEffects = false)
     {
         Dir = dir ?? Directory.CreateTempSubdirectory("bm-game-").FullName;
         _ownsDir = dir is null;
@@ -18,12 +18,14 @@ sealed class GameWorld : IDisposable
         Fps = fps;
         Device = new RecordingDevice { Reachability = reachability, Window = window ?? NoWindow.Instance };
         Log = new LogCapture();
-        var game = new BrindlemopGame { TestStart = start };
+        // The program's own module (the editor with it) when asked; the game alone otherwise.
+        BrindlemopGame game = app ? new BrindlemopApp { TestStart = start } : new BrindlemopGame { TestStart = start };
         var args = new List<string> { "--seed", "3", "--data-dir", Dir, "--size", $"{width}x{height}" };
         if (scene is not null) args.AddRange(["--scene", scene]);
         args.AddRange([BrindlemopGame.SettingsOption, settings ?? OfflineSettings(editSettings)]);
         if (ads is not null) args.AddRange([BrindlemopGame.AdsOption, ads]);
         if (debugAids) args.Add(BrindlemopGame.DebugAidsOption);
+        if (noEffects) args.Add(BrindlemopGame.NoEffectsOption);
         var errors = new StringWriter();
         var runtime = GameLauncher.Start(game, HostOptions.Parse(args, game), new HostPlatform
         {

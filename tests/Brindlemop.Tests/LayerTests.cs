@@ -11,9 +11,9 @@ public sealed class LayerTests
     public static readonly string[] Layers =
     [
         "Brindlemop.BrindlemopApp",
+        "Brindlemop.Editor",
         "Brindlemop.Solver",
         "Brindlemop.BrindlemopGame",
-        "Brindlemop.Editor",
         "Brindlemop.Scenes",
         "Brindlemop.Menus",
         "Brindlemop.Game",

@@ -24,6 +24,17 @@ public sealed partial class Runtime
     public void PostAfter(double seconds, Action callback) =>
         _timed.Add((Time.UnscaledTime + Math.Max(0, seconds), _timedOrder++, callback));
 
+    readonly ConcurrentQueue<string> _dropped = new();
+
+    /// <summary>Files dropped on the window (from the host); the game takes them when it will.</summary>
+    public void DropFiles(IEnumerable<string> paths)
+    {
+        foreach (var p in paths) _dropped.Enqueue(p);
+    }
+
+    /// <summary>The next file dropped on the window and not yet taken.</summary>
+    public bool TakeDroppedFile(out string path) => _dropped.TryDequeue(out path!);
+
     /// <summary>Callbacks waiting to run: posted, timed, and requests not yet published.</summary>
     public int PendingOutside => _posted.Count + _timed.Count + Http.InFlight;
 

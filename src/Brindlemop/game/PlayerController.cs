@@ -84,6 +84,7 @@ public partial class PlayerController : Behaviour
         _body = GetComponent<Rigidbody2D>();
         _practice = Practice.LevelIn(Runtime);
         if (_practice is { } practised) firstLevel = practised;
+        if (Practice.CustomIn(Runtime) is { } own && firstLevel <= level_BG.Count) level_BG[firstLevel - 1] = own;
         var doc = DocumentClass.LiveIn(Runtime);
         if (doc is null) return; // only the start scene makes the game-wide state
         doc.UseSoundButton(soundHandler);

@@ -21,7 +21,8 @@ public sealed class StatisticsRecorder : Behaviour
     protected override void Awake()
     {
         Runtime.Instances.Set(this);
-        _run = new RunTally { Practice = Practice.LevelIn(Runtime) is not null };
+        // A level of the player's own is not one of the game's: nothing of its runs is counted.
+        _run = Practice.CustomIn(Runtime) is not null ? null : new RunTally { Practice = Practice.LevelIn(Runtime) is not null };
         _started = Time.UnscaledTime;
     }
 

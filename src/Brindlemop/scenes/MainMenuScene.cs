@@ -22,8 +22,12 @@ public static class MainMenuScene
         "Out of lives? Once a game, watch a video or rate the game to go on with 5 more.\n\n" +
         "Escape pauses; F12 saves a screenshot.";
 
-    public static void Register(Runtime runtime, GameSettings settings, bool debugAids = false, IReadOnlyList<string>? levelTitles = null) =>
-        runtime.Scenes.Register(Name, rt => Build(rt, settings, debugAids, levelTitles));
+    /// <summary>A button of a layer above the game in the main menu's column: its name, its text, and what it does (made once the menu's canvas exists).</summary>
+    public sealed record Entry(string Name, string Text, Func<Runtime, GameObject, Action> Build);
+
+    public static void Register(Runtime runtime, GameSettings settings, bool debugAids = false, IReadOnlyList<string>? levelTitles = null,
+        IReadOnlyList<Entry>? entries = null) =>
+        runtime.Scenes.Register(Name, rt => Build(rt, settings, debugAids, levelTitles, entries ?? []));
 
     /// <summary>The player's name: a box at the bottom left, kept in lower case once it has three letters.</summary>
     static void NameBox(Runtime rt, GameObject canvas)
@@ -48,7 +52,7 @@ public static class MainMenuScene
         input.OnValueChanged += _ => box.onClickedInputBox(input);
     }
 
-    static void Build(Runtime rt, GameSettings settings, bool debugAids, IReadOnlyList<string>? levelTitles)
+    static void Build(Runtime rt, GameSettings settings, bool debugAids, IReadOnlyList<string>? levelTitles, IReadOnlyList<Entry> entries)
     {
         Practice.End(rt);
         TitleScene.Backdrop(rt);
@@ -94,9 +98,10 @@ public static class MainMenuScene
 
         // Practice, statistics and settings: a column on the right, clear of the heroine's lane; opened once
         // their panels exist, below.
-        string[] extraNames = ["btnPractice", "btnStats", "btnSettings"], extraTexts = ["Practice", "Statistics", "Settings"];
-        var extras = new GameObject[3];
-        for (int i = 0; i < 3; i++)
+        string[] extraNames = ["btnPractice", "btnStats", "btnSettings", .. entries.Select(static e => e.Name)],
+            extraTexts = ["Practice", "Statistics", "Settings", .. entries.Select(static e => e.Text)];
+        var extras = new GameObject[extraNames.Length];
+        for (int i = 0; i < extras.Length; i++)
             extras[i] = Ui.TextButton(canvas, extraNames[i], extraTexts[i], 740, 250 - i * 120, 320, 96, UiArt.Calm, null, null);
 
         NameBox(rt, canvas);
@@ -139,7 +144,8 @@ public static class MainMenuScene
         rt.CreateObject("UpdateCheck").AddComponent<UpdateAvailabe>().updatePopup = update;
 
         MenuPanel[] extraPanels = [ExtraPanels.PracticeLevels(canvas, levelTitles), ExtraPanels.Stats(canvas), ExtraPanels.Settings(canvas)];
-        for (int i = 0; i < extras.Length; i++) extras[i].GetComponent<Button>()!.OnClick.AddPersistent(extraPanels[i], nameof(MenuPanel.Show));
+        for (int i = 0; i < extraPanels.Length; i++) extras[i].GetComponent<Button>()!.OnClick.AddPersistent(extraPanels[i], nameof(MenuPanel.Show));
+        for (int i = 0; i < entries.Count; i++) extras[extraPanels.Length + i].GetComponent<Button>()!.OnClick.AddListener(entries[i].Build(rt, canvas));
 
         // Last, so the exit question shows and takes presses in front of every other panel, the update pop-up too.
         bh.ExitGamesPopup = ExitPopup(canvas, "Leave Brindlemop?");

@@ -33,7 +33,7 @@ public sealed record CheckAnswer(LevelData Level, bool Beatable, LevelRoute Rout
     }
 }
 
-/// <summary>Checks one level with the game's own solver, as the level it plays as, entered running from its start.</summary>
+/// <summary>Checks one level with the game's own solver, as the level it plays as, from the play scene's start (as a test run begins).</summary>
 public static class LevelChecker
 {
     /// <summary>The game's level templates with <paramref name="level"/> in its own place.</summary>
@@ -62,7 +62,8 @@ public static class LevelChecker
         }
         var solver = new LevelSolver(templates) { Cancel = cancel, Parallelism = parallelism, Reached = v => Report(v * 0.6) };
         // A cleared attempt reports the right edge: the windows are measured after the first one.
-        var route = solver.Solve(level.Number, LevelSolver.RunningEntry, windows: true);
+        // From the play scene's start, as the editor's test plays it.
+        var route = solver.Solve(level.Number, LevelSolver.SceneStart, windows: true);
         IReadOnlyList<LevelSolver.ArrivalRoute> arrivals = [];
         bool beatable = route.Beaten;
         if (beatable && swings)
@@ -71,7 +72,7 @@ public static class LevelChecker
             arrivals = solver.SolveArrivals(level.Number);
             beatable = arrivals.All(a => a.Beaten);
         }
-        var path = new LevelSolver(templates) { Cancel = cancel }.Trace(level.Number, route.Taps).Path;
+        var path = new LevelSolver(templates) { Cancel = cancel }.Trace(level.Number, route.Taps, LevelSolver.SceneStart).Path;
         Report(1);
         return new CheckAnswer(level, beatable, route, path, arrivals, clock.Elapsed.TotalSeconds);
     }

@@ -53,7 +53,11 @@ public sealed class LevelSolver
     public static Vector2 TapPoint(bool longJump) => new(longJump ? Width / 4f : Width * 3f / 4f, Height * 0.4f);
 
     /// <summary>Where and how the heroine enters a level.</summary>
-    public sealed record Entry(long Frame, Vector3 Position, Vector2 Velocity, bool Tapped, bool Rotating, float Angle);
+    /// <param name="FromSceneStart">The play scene's own start instead: she drops in from her start place as a test run begins.</param>
+    public sealed record Entry(long Frame, Vector3 Position, Vector2 Velocity, bool Tapped, bool Rotating, float Angle, bool FromSceneStart = false);
+
+    /// <summary>The play scene's first frame, as a practice run of a level begins (a test from the editor).</summary>
+    public static Entry SceneStart => new(0, default, default, false, false, 0, FromSceneStart: true);
 
     /// <summary>Running on the floor at the level's left edge, at the start of the game's clock.</summary>
     public static Entry RunningEntry => new(1, new Vector3(PlayerController.LevelEntryX, Content.Stage.FloorTop + MainGameScene.HeroineRadius, 0), new Vector2(1.8f, 0), true, false, 0);
@@ -283,7 +287,8 @@ public sealed class LevelSolver
     SimResult Simulate(int level, Entry entry, IReadOnlyList<Tap> taps, Prefix? prefix, List<Vector2>? path = null)
     {
         StartGame(out var rt, out var pc);
-        if (prefix is null)
+        if (entry.FromSceneStart) pc.firstLevel = level;
+        else if (prefix is null)
         {
             pc.firstLevel = level;
             pc.tapped = entry.Tapped;

@@ -99,7 +99,7 @@ public static class SolveCommand
         List<Content.LevelData> shipped;
         try
         {
-            data = Editor.LevelImport.Read(path);
+            data = Content.LevelImport.Read(path);
             shipped = Content.LevelFiles.LoadAll(options.Game(BrindlemopGame.LevelsOption));
         }
         catch (GameContentException ex) { errors.WriteLine($"brindlemop: {ex.Message}"); return 3; }

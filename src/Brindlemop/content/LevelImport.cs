@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Brindlemop.Content;
 using Brindlemop.Engine;
 
-namespace Brindlemop.Editor;
+namespace Brindlemop.Content;
 
 /// <summary>Reads a level file from outside (the command line, a file dropped on the window): the shipped files' caps and checks, and no waiting on what is not a plain file.</summary>
 public static partial class LevelImport
@@ -13,7 +12,10 @@ public static partial class LevelImport
     /// It plays by the rules of its `level` member, else of the shipped level its name is (`level23.json`), else of level 1.
     /// A folder, a pipe or a device is refused before it is opened (a pipe's open would wait for a writer).
     /// </remarks>
-    public static LevelData Read(string path)
+    public static LevelData Read(string path) => Read(path, out _);
+
+    /// <inheritdoc cref="Read(string)"/>
+    public static LevelData Read(string path, out string text)
     {
         var shown = Replay.PathText(path);
         var kind = PlainFile.Facts(path).Kind;
@@ -21,7 +23,6 @@ public static partial class LevelImport
         if (kind != FileKind.Regular) throw new GameContentException($"{shown} is {PlainFile.Describe(kind)}, not a level file.");
         if (new FileInfo(path).Length > LevelFiles.MaxFileBytes)
             throw new GameContentException($"{shown} is larger than {LevelFiles.MaxFileBytes / 1024} KiB: not a level file.");
-        string text;
         try { text = BoundedFile.ReadText(path, LevelFiles.MaxFileBytes, "level file"); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,0 +1,109 @@
+using Brindlemop.Content;
+using Brindlemop.Engine;
+using Brindlemop.Solver;
+
+namespace Brindlemop.Editor;
+
+/// <summary>
+/// The editor's state for a runtime: the level being made with its undo history, the tool, the selection, and the
+/// check running or answered. It outlives the editor scene, so a test run comes back to the editor exactly as it was.
+/// </summary>
+public sealed class EditorSession
+{
+    public const string SceneName = "editor";
+
+    public LevelEditor Editor { get; private set; } = new(LevelEditor.Blank());
+
+    /// <summary>The file under My levels the level is saved as, or null until it is saved.</summary>
+    public string? FileName { get; set; }
+
+    /// <summary>The kind a press on an empty place adds, or null (presses select).</summary>
+    public PartKind? Armed { get; set; } = PartKind.Spikes;
+    public int Selected { get; set; } = -1;
+    public int Theme { get; set; }
+    public bool ShowRoute { get; set; } = true;
+
+    /// <summary>The last line for the maker (saved, refused, tested...).</summary>
+    public string Status { get; set; } = "Click to place a part; drag to move it, its corner to resize it.";
+
+    public static EditorSession Of(Runtime runtime) => runtime.Instances.GetOrAdd<EditorSession>();
+
+    /// <summary>Starts on <paramref name="level"/> (saved as <paramref name="fileName"/>), with a fresh history.</summary>
+    public void Open(LevelData level, string? fileName)
+    {
+        CancelCheck();
+        Editor = new LevelEditor(level);
+        FileName = fileName;
+        Selected = -1;
+        Answer = null;
+        Status = $"Editing \"{level.Name}\".";
+    }
+
+    // The check runs on the thread pool; the editor's frame only reads these.
+    Task<CheckAnswer>? _check;
+    CancellationTokenSource? _cancel;
+    double _progress;
+
+    public bool Checking => _check is { IsCompleted: false };
+    public double Progress => Volatile.Read(ref _progress);
+
+    /// <summary>The last check's answer, kept with the fingerprint of the level it was about.</summary>
+    public CheckAnswer? Answer { get; private set; }
+    public string? AnswerFingerprint { get; private set; }
+
+    /// <summary>Whether the answer is about the level as it is now.</summary>
+    public bool AnswerCurrent => Answer is not null && AnswerFingerprint == LevelJson.Fingerprint(Editor.Level);
+
+    /// <summary>How many games the check runs at once: the window keeps two cores.</summary>
+    public static int CheckParallelism => Math.Max(1, Environment.ProcessorCount - 2);
+
+    public void StartCheck()
+    {
+        CancelCheck();
+        var level = Editor.Level;
+        var cancel = _cancel = new CancellationTokenSource();
+        Volatile.Write(ref _progress, 0);
+        _fingerprintChecking = LevelJson.Fingerprint(level);
+        _check = Task.Run(() => LevelChecker.Check(level, cancel.Token, v => Volatile.Write(ref _progress, v), CheckParallelism));
+        Status = "Checking...";
+    }
+
+    string? _fingerprintChecking;
+
+    public void CancelCheck()
+    {
+        if (_cancel is null) return;
+        _cancel.Cancel();
+        _cancel = null;
+        _check = null;
+        Status = "Check cancelled.";
+    }
+
+    /// <summary>Takes a finished check's answer; true on the frame it arrives.</summary>
+    public bool Collect()
+    {
+        if (_check is not { IsCompleted: true } done) return false;
+        _check = null;
+        _cancel = null;
+        if (done.IsCompletedSuccessfully)
+        {
+            Answer = done.Result;
+            AnswerFingerprint = _fingerprintChecking;
+            Status = AnswerCurrent ? Answer.Summary : "The level changed during the check: check it again.";
+        }
+        else Status = done.IsCanceled ? "Check cancelled." : $"The check failed: {done.Exception?.InnerException?.Message}";
+        return true;
+    }
+
+    /// <summary>For tests and the command line: waits for the running check.</summary>
+    public void WaitForCheck()
+    {
+        try { _check?.Wait(); } catch (AggregateException) { }
+        Collect();
+    }
+
+    /// <summary>The check to store with the level: only one passed on exactly these contents.</summary>
+    public LevelCheck? PassedCheck => AnswerCurrent && Answer!.Beatable
+        ? new LevelCheck { Fingerprint = AnswerFingerprint!, TightestMs = Answer.Route.TightestMs == int.MaxValue ? 0 : Answer.Route.TightestMs }
+        : null;
+}

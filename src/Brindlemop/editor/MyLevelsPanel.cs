@@ -1,0 +1,170 @@
+using Brindlemop.Content;
+using Brindlemop.Engine;
+using Brindlemop.Game;
+
+namespace Brindlemop.Editor;
+
+/// <summary>
+/// "My levels": the player's levels, a page of rows at a time, each played with practice rules, edited,
+/// duplicated, exported or deleted (after a yes); files dropped on the window are imported here, and a level
+/// of the same name is replaced only when the player says so.
+/// </summary>
+public sealed class MyLevelsPanel : Behaviour
+{
+    public const int RowsPerPage = 6;
+    public const string ExportFolder = "exported";
+
+    /// <summary>Each row: its caption, and its buttons (play, edit, duplicate, export, delete).</summary>
+    public readonly List<(GameObject Row, Text Caption)> rows = new();
+    public Text? pageLabel, empty;
+    public GameObject? question;
+    public Text? questionText;
+    public GameObject? yesButton, replaceButton, bothButton;
+    public Action? open;
+
+    List<MyLevel> _levels = new();
+    int _page;
+    Action? _onYes, _onReplace, _onBoth;
+
+    MyLevels? Store => Runtime.DataDirectory is { } dir ? new MyLevels(dir) : null;
+
+    protected override void Awake()
+    {
+        if (GetComponent<Menus.MenuPanel>() is { } panel) panel.Opening += Refresh;
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        // Dropped files come in on the frame after the drop, one at a time, a question waiting for its answer.
+        if (question is { ActiveSelf: true }) return;
+        if (Runtime.TakeDroppedFile(out var path)) Import(path);
+    }
+
+    public void Refresh()
+    {
+        _levels = Store?.List(m => Log.Warn($"My levels: {m}")) ?? new();
+        _page = Math.Clamp(_page, 0, Math.Max(0, (_levels.Count - 1) / RowsPerPage));
+        for (int i = 0; i < rows.Count; i++)
+        {
+            int k = _page * RowsPerPage + i;
+            rows[i].Row.SetActive(k < _levels.Count);
+            if (k >= _levels.Count) continue;
+            var l = _levels[k];
+            rows[i].Caption.Content = $"{l.Level.Name}   ({(l.Checked ? $"checked, {Solver.Difficulty.Of(l.Check!.TightestMs)}" : "not checked")})";
+        }
+        if (pageLabel is not null) pageLabel.Content = _levels.Count <= RowsPerPage ? "" : $"{_page + 1} / {(_levels.Count - 1) / RowsPerPage + 1}";
+        if (empty is not null) empty.Content = _levels.Count == 0 ? "No levels yet: make one in the editor, or drop a level file on the window." : "";
+    }
+
+    public void NextPage() { _page++; Refresh(); }
+    public void PreviousPage() { _page = Math.Max(0, _page - 1); Refresh(); }
+
+    MyLevel? At(int row) => _page * RowsPerPage + row is var k && k < _levels.Count ? _levels[k] : null;
+
+    public void Play(int row)
+    {
+        if (At(row) is not { } l) return;
+        Practice.BeginOwn(Runtime, l.Level.Number, LevelFactory.Template(l.Level), SceneNames.MainMenu);
+    }
+
+    public void Edit(int row)
+    {
+        if (At(row) is not { } l) return;
+        var session = EditorSession.Of(Runtime);
+        session.Open(l.Level, l.FileName);
+        Scenes.LoadScene(EditorSession.SceneName);
+    }
+
+    public void NewLevel()
+    {
+        EditorSession.Of(Runtime).Open(LevelEditor.Blank(), null);
+        Scenes.LoadScene(EditorSession.SceneName);
+    }
+
+    public void Duplicate(int row)
+    {
+        if (At(row) is not { } l || Store is not { } store) return;
+        Try(() => Toast($"\"{store.Duplicate(l).Level.Name}\" made."));
+        Refresh();
+    }
+
+    public void Export(int row)
+    {
+        if (At(row) is not { } l || Store is not { } store || Runtime.DataDirectory is not { } dir) return;
+        Try(() => Toast($"Exported to {store.Export(l, Path.Combine(dir, ExportFolder))}"));
+    }
+
+    public void Delete(int row)
+    {
+        if (At(row) is not { } l || Store is not { } store) return;
+        Ask($"Delete \"{l.Level.Name}\"? It cannot be undone.", onYes: () =>
+        {
+            Try(() => store.Delete(l));
+            Refresh();
+        });
+    }
+
+    /// <summary>Imports a file from outside; asks before replacing a level of the same name.</summary>
+    public void Import(string path)
+    {
+        if (Store is not { } store) { Toast("No data folder to keep levels in."); return; }
+        open?.Invoke();
+        var r = store.Import(path);
+        if (r.Refused is { } why) { Toast("Not imported: " + why); return; }
+        if (r.Imported is { } done) { Toast($"\"{done.Level.Name}\" is in My levels."); Refresh(); return; }
+        var same = r.SameName!;
+        Ask($"A level named \"{same.Level.Name}\" is already here. Replace it with the one dropped?", onReplace: () => Finish(store.Import(path, ImportMode.Replace)),
+            onBoth: () => Finish(store.Import(path, ImportMode.KeepBoth)));
+    }
+
+    void Finish(ImportResult r)
+    {
+        if (r.Refused is { } why) Toast("Not imported: " + why);
+        else if (r.Imported is { } done) Toast($"\"{done.Level.Name}\" is in My levels.");
+        Refresh();
+    }
+
+    /// <summary>A command line's import: it cannot ask, so a level of the same name is kept and the new one added beside it.</summary>
+    public static void ImportAtStart(Runtime runtime, string path)
+    {
+        if (runtime.DataDirectory is not { } dir) throw new GameContentException("--import-level: there is no data folder to keep the level in.");
+        var store = new MyLevels(dir);
+        var r = store.Import(path);
+        if (r.SameName is not null && r.Refused is null && r.Imported is null) r = store.Import(path, ImportMode.KeepBoth);
+        if (r.Refused is { } why) throw new GameContentException($"--import-level: {why}");
+        var text = r.SameName is null ? $"\"{r.Imported!.Level.Name}\" is in My levels." : $"\"{r.Imported!.Level.Name}\" is in My levels, beside the one of the same name.";
+        runtime.Log.Write(text);
+        runtime.Device.Toast.ShowLong(text);
+    }
+
+    void Ask(string text, Action? onYes = null, Action? onReplace = null, Action? onBoth = null)
+    {
+        (_onYes, _onReplace, _onBoth) = (onYes, onReplace, onBoth);
+        if (questionText is not null) questionText.Content = text;
+        yesButton?.SetActive(onYes is not null);
+        replaceButton?.SetActive(onReplace is not null);
+        bothButton?.SetActive(onBoth is not null);
+        question?.SetActive(true);
+    }
+
+    public void AnswerYes() => Answer(_onYes);
+    public void AnswerReplace() => Answer(_onReplace);
+    public void AnswerBoth() => Answer(_onBoth);
+    public void AnswerNo() => Answer(null);
+
+    void Answer(Action? then)
+    {
+        question?.SetActive(false);
+        (_onYes, _onReplace, _onBoth) = (null, null, null);
+        then?.Invoke();
+    }
+
+    void Try(Action a)
+    {
+        try { a(); }
+        catch (GameContentException ex) { Toast(ex.Message); }
+    }
+
+    void Toast(string text) => Device.Toast.ShowLong(text);
+}

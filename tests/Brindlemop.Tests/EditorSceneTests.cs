@@ -1,0 +1,216 @@
+using System.Numerics;
+using Brindlemop.Content;
+using Brindlemop.Editor;
+using Brindlemop.Engine;
+using Brindlemop.Game;
+using Brindlemop.Solver;
+
+namespace Brindlemop.Tests;
+
+/// <summary>The editor scene driven as a player drives it: presses, drags, keys and its buttons.</summary>
+public sealed class EditorSceneTests
+{
+    static GameWorld Editor(LevelData? level = null)
+    {
+        var w = new GameWorld(scene: EditorSession.SceneName, app: true);
+        if (level is not null) EditorSession.Of(w.Runtime).Open(level, null);
+        w.Step(2);
+        return w;
+    }
+
+    static Vector2 Screen(GameWorld w, float x, float y) =>
+        Camera.Main(w.Runtime)!.WorldToScreen(new Vector3(x, y, 0), w.Runtime.Screen);
+
+    /// <summary>A press at a place of the stage (world units, y above the floor), dragged to another, and let go.</summary>
+    static void Drag(GameWorld w, Vector2 from, Vector2? to = null)
+    {
+        var input = w.Runtime.Input;
+        var a = Screen(w, from.X, Stage.FloorTop + from.Y);
+        input.MovePointer(a);
+        input.SetHeld(true);
+        input.Press(a);
+        w.Step();
+        var b = to is { } t ? Screen(w, t.X, Stage.FloorTop + t.Y) : a;
+        for (int i = 1; i <= 5; i++)
+        {
+            input.MovePointer(Vector2.Lerp(a, b, i / 5f));
+            input.SetHeld(true);
+            w.Step();
+        }
+        input.SetHeld(false);
+        w.Step();
+    }
+
+    static void Key(GameWorld w, string key)
+    {
+        w.Runtime.Input.PressKey(key);
+        w.Step();
+    }
+
+    static void Click(GameWorld w, string name)
+    {
+        AdControllerTests.Click(w, name);
+        w.Step(2);
+    }
+
+    [Fact]
+    public void Presses_place_drag_and_resize_parts_and_the_keys_undo_and_redo_them()
+    {
+        using var w = Editor();
+        var s = EditorSession.Of(w.Runtime);
+        Key(w, "pit");
+        Drag(w, new(3, 0.1f));
+        Assert.Equal((PartKind.Pit, 3f), (s.Editor.Level.Parts[1].Kind, s.Editor.Level.Parts[1].X));
+        Drag(w, new(3, -0.2f), new(4.5f, -0.2f));
+        Assert.Equal(4.5f, s.Editor.Level.Parts[1].X, 0.06f);
+        // The corner handle of the selected pit widens it.
+        var (_, max) = EditorView.Bounds(s.Editor.Level.Parts[1]);
+        Drag(w, max - new Vector2(0, Stage.FloorTop), new Vector2(max.X + 0.5f, max.Y - Stage.FloorTop));
+        Assert.Equal(2.6f, s.Editor.Level.Parts[1].Width, 0.06f);
+        var made = LevelJson.Write(s.Editor.Level);
+
+        Key(w, "undo");
+        Key(w, "undo");
+        Key(w, "undo");
+        Assert.Single(s.Editor.Level.Parts);
+        Key(w, "redo");
+        Key(w, "redo");
+        Key(w, "redo");
+        Assert.Equal(made, LevelJson.Write(s.Editor.Level));
+        Drag(w, new(4.5f, -0.2f)); // selects the pit
+        Key(w, "delete");
+        Assert.Single(s.Editor.Level.Parts);
+    }
+
+    [Fact]
+    public void A_part_dragged_where_the_rules_forbid_goes_back_and_the_reason_shows_at_the_pointer()
+    {
+        using var w = Editor();
+        var s = EditorSession.Of(w.Runtime);
+        var before = LevelJson.Write(s.Editor.Level);
+        var input = w.Runtime.Input;
+        var a = Screen(w, 0, Stage.FloorTop + 0.2f);
+        input.MovePointer(a);
+        input.SetHeld(true);
+        input.Press(a);
+        w.Step();
+        input.MovePointer(Screen(w, -7.5f, Stage.FloorTop + 0.2f)); // into her start
+        input.SetHeld(true);
+        w.Step();
+        var note = w.Runtime.Find("pointerNote")!.GetComponent<Text>()!;
+        Assert.Contains("x must be between -6.1 and 8.4", note.Content);
+        input.SetHeld(false);
+        w.Step(2);
+        Assert.Equal(before, LevelJson.Write(s.Editor.Level));
+        Assert.Contains("Not placed: spikes 1: x must be between", s.Status);
+    }
+
+    [Fact]
+    public void Test_plays_the_level_with_practice_rules_and_Escape_returns_to_the_editor_exactly_as_it_was()
+    {
+        using var w = Editor();
+        var s = EditorSession.Of(w.Runtime);
+        Key(w, "saw");
+        Drag(w, new(2, 1.5f));
+        Drag(w, new(0, 0.2f)); // selects the spikes
+        var (level, selected, version, undo) = (LevelJson.Write(s.Editor.Level), s.Selected, s.Editor.Version, s.Editor.CanUndo);
+        var writes = new List<string>();
+        w.Runtime.Prefs.Changed += (k, _) => writes.Add(k);
+
+        Click(w, "btnTest");
+        Assert.Equal(SceneNames.MainGame, w.Runtime.Scenes.ActiveSceneName);
+        Assert.True(w.Runtime.Find("practiceCaption")!.ActiveInHierarchy);
+        w.StepSeconds(3);
+        w.Runtime.Input.PressBack();
+        w.Step(2);
+
+        Assert.Equal(EditorSession.SceneName, w.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal((level, selected, version, undo), (LevelJson.Write(s.Editor.Level), s.Selected, s.Editor.Version, s.Editor.CanUndo));
+        Assert.Equal("My level", w.Runtime.Find("levelName")!.GetComponent<InputField>()!.Text);
+        Assert.Empty(writes); // no best score, no statistics: nothing of the game stored
+    }
+
+    [Fact]
+    public void The_checks_route_replayed_in_a_test_run_clears_the_level()
+    {
+        var level = LevelEditor.Blank("Route") with { Parts = [LevelEditor.NewPart(PartKind.Spikes, -2), LevelEditor.NewPart(PartKind.Pit, 4) with { Width = 2 }] };
+        var answer = LevelChecker.Check(level);
+        Assert.True(answer.Beatable, answer.Summary);
+        using var w = Editor(level);
+        Click(w, "btnTest");
+        var pc = PlayerController._playerController!;
+        var first = pc.level;
+        bool cleared = false;
+        for (long f = 0; f < 40 * 300 && !cleared; f++)
+        {
+            if (answer.Route.Taps.Any(t => t.Frame == f)) w.Runtime.Input.Press(LevelSolver.TapPoint(answer.Route.Taps.First(t => t.Frame == f).Long));
+            w.Step();
+            Assert.False(pc.isPlayerHit, $"hit at frame {f}");
+            cleared = pc.level != first; // practice builds the level again at its right edge
+        }
+        Assert.True(cleared);
+    }
+
+    [Fact]
+    public void Check_answers_in_the_background_draws_the_route_and_goes_stale_with_any_change()
+    {
+        var level = LevelEditor.Blank("Checked") with { Parts = [LevelEditor.NewPart(PartKind.Spikes, 0)] };
+        using var w = Editor(level);
+        var s = EditorSession.Of(w.Runtime);
+        Click(w, "btnCheck");
+        Assert.True(s.Checking || s.Answer is not null);
+        s.WaitForCheck();
+        w.Step(2);
+        Assert.True(s.AnswerCurrent);
+        Assert.True(s.Answer!.Beatable);
+        var route = w.Runtime.Find("route")!;
+        Assert.Equal(s.Answer.Route.Taps.Count, Enumerable.Range(0, route.Transform.ChildCount).Count(i => route.Transform.GetChild(i).GameObject.Name.StartsWith("tap")));
+        Assert.NotNull(s.PassedCheck);
+
+        Key(w, "block");
+        Drag(w, new(5, 1));
+        w.Step();
+        Assert.False(s.AnswerCurrent);
+        Assert.Null(s.PassedCheck);
+        Assert.Null(w.Runtime.Find("route"));
+        Key(w, "undo");
+        Assert.True(s.AnswerCurrent); // the same contents as checked
+    }
+
+    static void ClickPath(GameWorld w, string path)
+    {
+        w.Runtime.Input.Press(w.Runtime.Ui.CenterOf(w.Runtime.FindPath(path)!)!.Value);
+        w.Step(2);
+    }
+
+    [Fact]
+    public void My_levels_lists_the_saved_levels_plays_one_and_deletes_one_only_after_a_yes()
+    {
+        using var w = new GameWorld(scene: SceneNames.MainMenu, app: true);
+        var store = new MyLevels(w.Runtime.DataDirectory!);
+        var level = LevelEditor.Blank("Mine");
+        store.Save(level, check: new LevelCheck { Fingerprint = LevelJson.Fingerprint(level), TightestMs = 500 });
+        store.Save(LevelEditor.Blank("Other"));
+        w.Step();
+        Click(w, "btnMyLevels");
+        w.StepSeconds(0.6);
+        Assert.Equal("Mine   (checked, easy)", w.Runtime.FindPath("Canvas/MyLevelsScreen/level1/caption")!.GetComponent<Text>()!.Content);
+        Assert.Equal("Other   (not checked)", w.Runtime.FindPath("Canvas/MyLevelsScreen/level2/caption")!.GetComponent<Text>()!.Content);
+
+        ClickPath(w, "Canvas/MyLevelsScreen/level2/btnDelete");
+        Assert.True(w.Runtime.FindPath("Canvas/MyLevelsScreen/question")!.ActiveSelf);
+        ClickPath(w, "Canvas/MyLevelsScreen/question/btnNo");
+        Assert.Equal(2, store.List().Count);
+        ClickPath(w, "Canvas/MyLevelsScreen/level2/btnDelete");
+        ClickPath(w, "Canvas/MyLevelsScreen/question/btnYes");
+        Assert.Equal(["Mine"], store.List().Select(l => l.Level.Name));
+
+        ClickPath(w, "Canvas/MyLevelsScreen/level1/btnPlay");
+        Assert.Equal(SceneNames.MainGame, w.Runtime.Scenes.ActiveSceneName);
+        Assert.True(w.Runtime.Find("practiceCaption")!.ActiveInHierarchy);
+        w.Step();
+        w.Runtime.Input.PressBack();
+        w.Step(2);
+        Assert.Equal(SceneNames.MainMenu, w.Runtime.Scenes.ActiveSceneName);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using Brindlemop.Content;
+using Brindlemop.Editor;
+
+namespace Brindlemop.Tests;
+
+public sealed class MyLevelsTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("bm-mylevels-").FullName;
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    MyLevels Store => new(Path.Combine(_dir, "data"));
+
+    static LevelData Level(string name = "Two pits") => LevelEditor.Blank(name) with
+    {
+        Parts = [LevelEditor.NewPart(PartKind.Pit, 0), LevelEditor.NewPart(PartKind.Saw, 4) with { Move = new PingPongMove(2, -5, -3) }],
+    };
+
+    static LevelCheck CheckOf(LevelData l) => new() { Fingerprint = LevelJson.Fingerprint(l), TightestMs = 300 };
+
+    Dictionary<string, string> Files() => Directory.Exists(Store.Folder)
+        ? Directory.GetFiles(Store.Folder, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllText) : [];
+
+    [Fact]
+    public void A_saved_level_lists_as_it_was_and_counts_as_checked_only_while_its_contents_are_those_checked()
+    {
+        var level = Level();
+        var saved = Store.Save(level, check: CheckOf(level));
+        Assert.Equal("two-pits.json", saved.FileName);
+        var listed = Assert.Single(Store.List());
+        Assert.Equal(LevelJson.Write(level), LevelJson.Write(listed.Level));
+        Assert.True(listed.Checked);
+        // The same check stored with a changed level does not hold.
+        var changed = listed.Level with { Parts = [.. listed.Level.Parts.Take(1)] };
+        Store.Save(changed, listed.FileName, listed.Check);
+        Assert.False(Assert.Single(Store.List()).Checked);
+        // Written whole through a temporary file: none is left.
+        Assert.Equal([Path.Combine(Store.Folder, "two-pits.json")], Files().Keys);
+    }
+
+    [Fact]
+    public void A_file_edited_by_hand_is_no_longer_checked()
+    {
+        var level = Level();
+        var saved = Store.Save(level, check: CheckOf(level));
+        var path = Path.Combine(Store.Folder, saved.FileName);
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"width\": 1.6", "\"width\": 3"));
+        Assert.False(Assert.Single(Store.List()).Checked);
+    }
+
+    [Fact]
+    public void Duplicate_export_and_delete()
+    {
+        var level = Level();
+        var first = Store.Save(level, check: CheckOf(level));
+        var copy = Store.Duplicate(first);
+        Assert.Equal("Two pits (copy)", copy.Level.Name);
+        Assert.False(copy.Checked);
+        Assert.Equal(2, Store.List().Count);
+
+        var exported = Store.Export(first, Path.Combine(_dir, "out"));
+        var text = File.ReadAllText(exported);
+        Assert.DoesNotContain("check", text);
+        Assert.Equal(LevelJson.Write(level), LevelJson.Write(LevelFiles.FromText(text, null, exported)));
+        Assert.NotEqual(exported, Store.Export(first, Path.Combine(_dir, "out"))); // never over a file already there
+
+        Store.Delete(copy);
+        Assert.Equal(["Two pits"], Store.List().Select(l => l.Level.Name));
+    }
+
+    [Fact]
+    public void An_import_of_a_name_already_there_asks_and_replaces_only_when_told()
+    {
+        var mine = Store.Save(Level());
+        var before = Files();
+        var other = Level() with { Parts = [LevelEditor.NewPart(PartKind.Block, 2)] };
+        var file = Path.Combine(_dir, "two-pits.json");
+        File.WriteAllText(file, LevelJson.Write(other));
+
+        var asked = Store.Import(file);
+        Assert.Null(asked.Imported);
+        Assert.Equal(mine.FileName, asked.SameName!.FileName);
+        Assert.Equal(before, Files());
+
+        var both = Store.Import(file, ImportMode.KeepBoth);
+        Assert.Equal("two-pits-2.json", both.Imported!.FileName);
+        Assert.Equal(before[Path.Combine(Store.Folder, mine.FileName)], File.ReadAllText(Path.Combine(Store.Folder, mine.FileName)));
+
+        var replaced = Store.Import(file, ImportMode.Replace);
+        Assert.Equal(mine.FileName, replaced.Imported!.FileName);
+        Assert.Equal(LevelJson.Write(other), File.ReadAllText(Path.Combine(Store.Folder, mine.FileName)));
+    }
+
+    [Fact]
+    public void An_imported_file_brings_no_check_of_its_own()
+    {
+        var level = Level("Faked");
+        var file = Path.Combine(_dir, "faked.json");
+        File.WriteAllText(file, LevelJson.Write(level, CheckOf(level)));
+        Assert.False(Store.Import(file).Imported!.Checked);
+    }
+
+    public static TheoryData<string, string> Hostile => new()
+    {
+        { "wrong types", "{\"name\":\"Two pits\",\"picture\":\"hills\",\"seed\":1,\"children\":[{\"kind\":\"pit\",\"x\":\"0\"}]}" },
+        { "too many parts", "{\"name\":\"Two pits\",\"picture\":\"hills\",\"seed\":1,\"children\":[" + string.Join(",", Enumerable.Repeat("{\"kind\":\"pit\",\"x\":0}", 13)) + "]}" },
+        { "huge", "{\"name\":\"Two pits\",\"picture\":\"hills\",\"seed\":1,\"children\":[],\"pad\":\"" + new string('x', 2 << 20) + "\"}" },
+        { "not an object", "[1, 2]" },
+        { "a folder", "" },
+        { "a pipe", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void A_hostile_import_is_refused_in_one_line_and_nothing_is_written(string what, string contents)
+    {
+        Store.Save(Level());
+        var before = Files();
+        var file = Path.Combine(_dir, "two-pits.json");
+        if (what == "a folder") Directory.CreateDirectory(file);
+        else if (what == "a pipe") { using var mk = Process.Start("mkfifo", file)!; mk.WaitForExit(); }
+        else File.WriteAllText(file, contents);
+
+        var clock = Stopwatch.StartNew();
+        var r = Store.Import(file, ImportMode.Replace);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), what);
+        Assert.Null(r.Imported);
+        Assert.NotNull(r.Refused);
+        Assert.DoesNotContain('\n', r.Refused);
+        Assert.Contains(file, r.Refused);
+        Assert.Equal(before, Files());
+    }
+
+    [Fact]
+    public void My_levels_holds_at_most_its_cap()
+    {
+        for (int i = 0; i < MyLevels.MaxLevels; i++) Store.Save(Level($"Level {i}"));
+        var ex = Assert.Throws<Engine.GameContentException>(() => Store.Save(Level("One more")));
+        Assert.Contains($"at most {MyLevels.MaxLevels}", ex.Message);
+    }
+}
