@@ -243,10 +243,20 @@ public partial class PlayerController : Behaviour
         if (levelNum <= 22) longForce = new Vector2(25, 230);
         else if (levelNum == 23) longForce = new Vector2(25, 240);
         level = Instantiate(level_BG[levelNum - 1], Vector3.Zero, 0);
+        // The next level's pictures are painted while this one is played, so its first frame does not wait for them.
+        if (levelNum < level_BG.Count) Runtime.PrepareTextures(Pictures(level_BG[levelNum]));
+        if (levelNum < currentLevelNumSprite.Count) Runtime.PrepareTextures([currentLevelNumSprite[levelNum].Texture]);
         Tint(level);
         Log.Write("level" + level.Name);
         int animated = AnimatedChildIndex(levelNum);
         if (animated >= 0 && level.Transform.ChildCount > animated) Tint(level.Transform.GetChild(animated).GameObject);
+    }
+
+    static IEnumerable<Texture> Pictures(GameObject o)
+    {
+        if (o.GetComponent<SpriteRenderer>()?.Sprite?.Texture is { } t) yield return t;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            foreach (var c in Pictures(o.Transform.GetChild(i).GameObject)) yield return c;
     }
 
     /// <summary>Which child of a level is its animated part: 2 on levels 23 and 24, 3 on level 25, none before.</summary>
