@@ -190,21 +190,19 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             while (shots.Count > 0 && runtime.Time.UnscaledTime >= shots.Peek().Time)
             {
                 var shot = shots.Dequeue();
-                Rlgl.DrawRenderBatchActive(); // draws are batched: flush before reading the pixels back
-                var img = Raylib.LoadImageFromScreen();
                 try
                 {
-                    // Checked at start, but the folder may have gone since: logged, and the game goes on.
-                    var path = Path.GetFullPath(shot.File);
-                    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                    if (!Raylib.ExportImage(img, path)) { log.Warn($"Could not write screenshot {path}."); exitCode = 4; }
+                    // Checked at start, but the folder may have gone or the disk filled since: logged, and the game
+                    // goes on. Written whole through a temporary file, so a failed write leaves neither half a picture nor the temporary.
+                    var png = desktop.CapturePng();
+                    if (png is null) { log.Warn($"Could not write screenshot {Replay.PathText(shot.File)}: the screen could not be read."); exitCode = 4; }
+                    else DurableFile.Write(shot.File, png);
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    log.Warn($"Could not write screenshot {shot.File}: {ex.Message}");
+                    log.Warn($"Could not write screenshot {Replay.PathText(shot.File)}: {ex.Message}");
                     exitCode = 4;
                 }
-                finally { Raylib.UnloadImage(img); }
             }
             Raylib.EndDrawing();
             FirstFrame.Drawn();
