@@ -156,6 +156,21 @@ public sealed class RuleTests
     }
 
     [Fact]
+    public void A_second_hold_keeps_the_jump_she_was_in_and_a_reset_takes_a_new_one()
+    {
+        var p = new PauseState();
+        var jump = new System.Numerics.Vector2(1.8f, 4);
+        p.Freeze(jump);
+        p.Freeze(System.Numerics.Vector2.Zero); // a pause during the countdown: she is held already
+        Assert.Equal(jump, p.Thaw());
+        Assert.False(p.Frozen);
+        p.Freeze(jump);
+        p.ForgetHold();
+        p.Freeze(new(1.8f, 0));
+        Assert.Equal(new(1.8f, 0), p.Thaw());
+    }
+
+    [Fact]
     public void The_ad_wait_holds_the_back_key_until_its_video_closes_and_a_closed_video_says_so()
     {
         var o = new ContinueOffer();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brindlemop.Engine;
 
 namespace Brindlemop.Game;
@@ -14,8 +15,35 @@ public sealed class PauseState
     public bool Playing { get; private set; } = true;
     /// <summary>The resume countdown's next picture.</summary>
     public int CountDown { get; private set; }
+    /// <summary>She is held where she is; <see cref="HeldVelocity"/> is what she had.</summary>
+    public bool Frozen { get; private set; }
+    public Vector2 HeldVelocity { get; private set; }
 
     public static PauseState Of(Runtime runtime) => runtime.Instances.GetOrAdd<PauseState>();
+
+    /// <summary>A play scene starts: nobody held.</summary>
+    public void BeginPlay()
+    {
+        Frozen = false;
+        HeldVelocity = Vector2.Zero;
+    }
+
+    /// <summary>Holds her; a second hold (a pause during the countdown) keeps the velocity of the first.</summary>
+    public void Freeze(Vector2 velocity)
+    {
+        if (!Frozen) HeldVelocity = velocity;
+        Frozen = true;
+    }
+
+    /// <summary>Lets her go: the velocity she had when she was first held.</summary>
+    public Vector2 Thaw()
+    {
+        Frozen = false;
+        return HeldVelocity;
+    }
+
+    /// <summary>A reset puts her back at the start: a hold that comes now takes the velocity she has there.</summary>
+    public void ForgetHold() => Frozen = false;
 
     /// <summary>A game begins: nothing paused.</summary>
     public void BeginGame()
@@ -72,4 +100,5 @@ public sealed class PauseState
     internal void SetPaused(bool paused) => Paused = paused;
     internal void SetPlaying(bool playing) => Playing = playing;
     internal void SetCountDown(int next) => CountDown = next;
+    internal void SetHeldVelocity(Vector2 velocity) => HeldVelocity = velocity;
 }

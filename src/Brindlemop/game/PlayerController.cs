@@ -42,7 +42,7 @@ public partial class PlayerController : Behaviour
     public int SaveMeCounter { get => Session.TimesOut; set => Session.SetTimesOut(value); }
     public bool lifeBool = true;
     public int blinkCounter;
-    public Vector2 pausedVelocity;
+    public Vector2 pausedVelocity { get => PauseRules.HeldVelocity; set => PauseRules.SetHeldVelocity(value); }
     public GameObject? countDown;
     public GameObject? pauseButtonContainer;
     public GameObject? soundHandler;
@@ -86,6 +86,7 @@ public partial class PlayerController : Behaviour
         _body = GetComponent<Rigidbody2D>();
         Session.BeginPlay(Practice.LevelIn(Runtime));
         Offer.BeginPlay();
+        PauseRules.BeginPlay();
         if (Session.Practice is { } practised) firstLevel = practised;
         if (Practice.CustomIn(Runtime) is { } own && firstLevel <= level_BG.Count) level_BG[firstLevel - 1] = own;
         var doc = DocumentClass.LiveIn(Runtime);

@@ -96,7 +96,7 @@ public partial class PlayerController
                 // and runs once the countdown ends. A continue's own countdown is no pause; one that came during it is.
                 if (PauseRules.FreezesAtReset(afterContinue))
                 {
-                    _frozen = false;
+                    PauseRules.ForgetHold();
                     freezePlayer();
                 }
             }
@@ -114,20 +114,16 @@ public partial class PlayerController
         if (_body is null) return;
         _body.GravityScale = 0;
         // A second pause during the countdown finds her frozen already: keep the velocity of the first.
-        if (!_frozen) pausedVelocity = _body.Velocity;
-        _frozen = true;
+        PauseRules.Freeze(_body.Velocity);
         _body.Velocity = Vector2.Zero;
     }
 
     public void deFreezePlayer()
     {
         if (_body is null) return;
-        _frozen = false;
         _body.GravityScale = RunningGravityScale;
-        _body.Velocity = pausedVelocity;
+        _body.Velocity = PauseRules.Thaw();
     }
-
-    bool _frozen;
 
     public void countDownActive()
     {
