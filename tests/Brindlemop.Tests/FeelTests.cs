@@ -105,6 +105,43 @@ public sealed class FeelTests
     }
 
     [Fact]
+    public void The_cleared_stamp_covers_neither_her_nor_a_danger_of_any_next_level()
+    {
+        var (w, pc) = Playing();
+        using var _ = w;
+        var camera = w.Runtime.Find("Main Camera")!.GetComponent<Camera>()!;
+        var stamp = w.Runtime.Find("clearedStamp")!;
+        var faults = new List<string>();
+        var colliders = new List<Collider2D>();
+        for (int next = 2; next <= 25; next++)
+        {
+            pc.levelNum = next - 1;
+            pc.Transform.Position = new Vector3(Stage.RightEdgeX, Stage.FloorTop + 0.34f, 0);
+            for (int i = 0; i < 30 && pc.levelNum != next; i++) w.Step();
+            Assert.Equal(next, pc.levelNum);
+            for (int k = 0; k < 32 && stamp.GetComponent<Text>()!.Enabled; k++)
+            {
+                w.StepSeconds(0.05);
+                w.Runtime.Ui.Layout();
+                var box = w.Runtime.Ui.Nodes.Single(n => n.Object == stamp).Rect;
+                RectF OnScreen((Vector2 Min, Vector2 Max) b)
+                {
+                    var lo = camera.WorldToScreen(new Vector3(b.Min, 0), w.Runtime.Screen);
+                    var hi = camera.WorldToScreen(new Vector3(b.Max, 0), w.Runtime.Screen);
+                    return new RectF(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+                }
+                bool Overlaps(RectF r) => r.X < box.XMax && box.X < r.XMax && r.Y < box.YMax && box.Y < r.YMax;
+                if (Overlaps(OnScreen(pc.GetComponent<SpriteRenderer>()!.Bounds))) faults.Add($"level {next}: over her");
+                if (pc.level is null) continue;
+                foreach (var o in w.Runtime.Objects)
+                    if (o.Name == "Obstacle" && o.ActiveInHierarchy && o.GetComponent<Collider2D>() is { } c && Overlaps(OnScreen(c.WorldBounds())))
+                        faults.Add($"level {next}: over a danger at {c.WorldBounds().Min}");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct()));
+    }
+
+    [Fact]
     public void The_win_shows_the_runs_time_and_lives_lost_with_fireworks_and_confetti()
     {
         var (w, pc) = Playing();
