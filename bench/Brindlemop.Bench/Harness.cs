@@ -16,6 +16,7 @@ static class Harness
     // moves both sides of a pair alike; each row gives the median with the lowest and the highest pair.
     public static int Run(string replay, bool micro)
     {
+        string load0 = LoadAverage();
         if (replay.Length == 0 || !File.Exists(replay))
         {
             Console.Error.WriteLine("Give the whole-game replay: --replay FILE (write it once with: brindlemop solve --replay FILE).");
@@ -106,7 +107,7 @@ static class Harness
             rows.Add(("Headless whole game (203 s of play), start-up included", $"{Median(whole):0.000} s = {203 / Median(whole):0}x real time",
                 "", $"{203 / whole[^1]:0}x–{203 / whole[0]:0}x", "≥ 1000x"));
 
-            Console.WriteLine($"Load average at the start and the end: {Load0} / {LoadAverage()}");
+            Console.WriteLine($"Load average (1, 5, 15 min) at the start and the end: {load0} / {LoadAverage()}");
             Console.WriteLine(Table(rows));
         }
         finally { tmp.Delete(true); }
@@ -115,7 +116,6 @@ static class Harness
         return 0;
     }
 
-    static readonly string Load0 = LoadAverage();
     static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : "?";
 
     static double[] Ms(string line) => line.Split(' ').Select(double.Parse).ToArray();

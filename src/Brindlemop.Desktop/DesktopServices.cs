@@ -31,7 +31,8 @@ sealed class DesktopDevice : IAppInfo, IReachability, IToaster, ISharer, IScreen
         try
         {
             int size = 0;
-            byte* data = Raylib.ExportImageToMemory(img, (sbyte*)System.Runtime.InteropServices.Marshal.StringToHGlobalAnsi(".png"), &size);
+            byte* data;
+            fixed (byte* type = ".png\0"u8) data = Raylib.ExportImageToMemory(img, (sbyte*)type, &size);
             if (data is null || size <= 0) return null;
             var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
             Raylib.MemFree(data);

@@ -99,8 +99,10 @@ sealed unsafe class RaylibDraw : IDisposable
                 case DrawKind.Text:
                     if (_frameTexts[i] is { } painting)
                     {
+                        // Painted whole; a fading text fades as one (premultiplied: every channel takes the alpha).
+                        byte a = item.Color.A8;
                         Raylib.DrawTextureRec(painting.Target.Texture, new Rectangle(0, 0, painting.Width, -painting.Height),
-                            new Vector2(painting.X, painting.Y), RColor.White);
+                            new Vector2(painting.X, painting.Y), new RColor(a, a, a, a));
                         _covered += Inside(painting.X, painting.Y, painting.Width, painting.Height, w, h);
                     }
                     break;
@@ -131,6 +133,7 @@ sealed unsafe class RaylibDraw : IDisposable
         Raylib.EndMode2D();
         Raylib.EndScissorMode();
         ScreensCovered = _covered / ((double)w * h);
+        if (_frame == 1) StartPainting();
         if (_frame % 60 == 0) Sweep();
         if (_let >= LetGoEnough && _painting.Count == 0)
         {
@@ -147,16 +150,45 @@ sealed unsafe class RaylibDraw : IDisposable
     readonly List<Texture> _painting = new();
 
     /// <summary>Paints a texture on a worker ahead of its first use; it goes to the card as soon as it is painted.</summary>
+    /// <remarks>Not before the first frame: that one paints what it shows itself and waits for no worker.</remarks>
     public void Prepare(Texture texture)
     {
         if (_textures.ContainsKey(texture.Id) || _painting.Contains(texture)) return;
         _painting.Add(texture);
-        ThreadPool.QueueUserWorkItem(static t => ((Texture)t!).Prepare(), texture);
+        if (_frame > 0) _toPaint.Enqueue(texture);
+    }
+
+    void StartPainting()
+    {
+        foreach (var t in _painting) _toPaint.Enqueue(t);
+    }
+
+    // Two painters at a time: a painter's buffer is four times the picture, and a scene's pictures are not needed at once.
+    const int Painters = 2;
+    readonly System.Collections.Concurrent.ConcurrentQueue<Texture> _toPaint = new();
+    int _painters;
+
+    void KeepPainting()
+    {
+        while (!_toPaint.IsEmpty)
+        {
+            int n = Volatile.Read(ref _painters);
+            if (n >= Painters) return;
+            if (Interlocked.CompareExchange(ref _painters, n + 1, n) == n)
+                ThreadPool.QueueUserWorkItem(static d => ((RaylibDraw)d!).Paint(), this);
+        }
+    }
+
+    void Paint()
+    {
+        while (_toPaint.TryDequeue(out var t)) t.Prepare();
+        Interlocked.Decrement(ref _painters);
     }
 
     // A few a frame, so a scene's panels do not all land on one frame.
     void UploadPainted()
     {
+        KeepPainting();
         int uploaded = 0;
         for (int i = 0; i < _painting.Count && uploaded < 4; i++)
         {
@@ -243,7 +275,7 @@ sealed unsafe class RaylibDraw : IDisposable
         a.Kind == b.Kind && ReferenceEquals(a.Texture, b.Texture) && a.Source == b.Source && a.Position == b.Position && a.Size == b.Size
         && a.Pivot == b.Pivot && a.Rotation == b.Rotation && a.FlipX == b.FlipX && a.FlipY == b.FlipY && a.Color == b.Color;
 
-    // Texts with their rims and shadows, painted once each into a texture of their own while they stay the same.
+    // Texts with their rims and shadows, painted once each (opaque) into a texture of their own while they stay the same.
     readonly record struct TextKey(string Text, float FontSize, Vector2 Box, TextAlign Align, EColor Color, EColor Outline, bool Shadow, Vector2 Fraction);
 
     sealed class Painting
@@ -268,7 +300,7 @@ sealed unsafe class RaylibDraw : IDisposable
         if (item.Text is not { Length: > 0 } text) return null;
         var tl = TopLeft(item, h);
         var corner = new Vector2(MathF.Floor(tl.X), MathF.Floor(tl.Y));
-        var key = new TextKey(text, item.FontSize, item.Size, item.Align, item.Color, item.Outline, item.Shadow || item.Bold, tl - corner);
+        var key = new TextKey(text, item.FontSize, item.Size, item.Align, item.Color with { A = 1 }, item.Outline, item.Shadow || item.Bold, tl - corner);
         if (!_texts.TryGetValue(key, out var p))
         {
             p = Paint(key);

@@ -25,8 +25,9 @@ sealed class WindowHost(IGameModule game, HostOptions options)
     }
     X11RawPresses? _raw;
     // Set by a polite end from outside; the runtime, once it exists, quits at the start of its next frame.
-    volatile bool _stopAsked;
-    volatile Runtime? _running;
+    readonly object _stopLock = new();
+    bool _stopAsked;
+    Runtime? _running;
 
     public int Run()
     {
@@ -59,8 +60,12 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         void Stop(PosixSignalContext signal)
         {
             signal.Cancel = true;
-            _stopAsked = true;
-            if (_running is { } rt) rt.Post(rt.Quit);
+            // Under the lock with the runtime's arrival, so a signal then is posted by one side or the other.
+            lock (_stopLock)
+            {
+                _stopAsked = true;
+                if (_running is { } rt) rt.Post(rt.Quit);
+            }
         }
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
@@ -133,8 +138,11 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         }
         policy.Store = game.Platform.Store;
         desktop.ShareToast = game.Platform.ShareToast;
-        _running = runtime;
-        if (_stopAsked) runtime.Post(runtime.Quit);
+        lock (_stopLock)
+        {
+            _running = runtime;
+            if (_stopAsked) runtime.Post(runtime.Quit);
+        }
 
         var replay = new ReplayPlayer(events);
         var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));
@@ -182,21 +190,19 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             while (shots.Count > 0 && runtime.Time.UnscaledTime >= shots.Peek().Time)
             {
                 var shot = shots.Dequeue();
-                Rlgl.DrawRenderBatchActive(); // draws are batched: flush before reading the pixels back
-                var img = Raylib.LoadImageFromScreen();
                 try
                 {
-                    // Checked at start, but the folder may have gone since: logged, and the game goes on.
-                    var path = Path.GetFullPath(shot.File);
-                    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                    if (!Raylib.ExportImage(img, path)) { log.Warn($"Could not write screenshot {path}."); exitCode = 4; }
+                    // Checked at start, but the folder may have gone or the disk filled since: logged, and the game
+                    // goes on. Written whole through a temporary file, so a failed write leaves neither half a picture nor the temporary.
+                    var png = desktop.CapturePng();
+                    if (png is null) { log.Warn($"Could not write screenshot {Replay.PathText(shot.File)}: the screen could not be read."); exitCode = 4; }
+                    else DurableFile.Write(shot.File, png);
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    log.Warn($"Could not write screenshot {shot.File}: {ex.Message}");
+                    log.Warn($"Could not write screenshot {Replay.PathText(shot.File)}: {ex.Message}");
                     exitCode = 4;
                 }
-                finally { Raylib.UnloadImage(img); }
             }
             Raylib.EndDrawing();
             FirstFrame.Drawn();

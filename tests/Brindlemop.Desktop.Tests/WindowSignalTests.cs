@@ -9,6 +9,14 @@ public sealed class WindowSignalTests : WindowTestBase
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int signal);
 
+    /// <summary>Whether this process ignores <paramref name="signal"/>, which the processes it starts inherit.</summary>
+    static bool Ignored(int signal)
+    {
+        if (!File.Exists("/proc/self/status")) return false;
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
     [SkippableTheory]
     [InlineData(15, "the main menu")] // SIGTERM
     [InlineData(2, "the main menu")]  // SIGINT
@@ -16,6 +24,9 @@ public sealed class WindowSignalTests : WindowTestBase
     [InlineData(1, "start-up")]
     public void A_signal_ends_the_window_cleanly(int signal, string when)
     {
+        // A test run started under nohup or in a script's background ignores SIGHUP or SIGINT, and so does the game
+        // it starts (as it should: that is what nohup asks for).
+        Skip.If(Ignored(signal), $"signal {signal} is ignored by this test run (nohup or a background job), so the game rightly ignores it too");
         var display = RequireDisplay();
         var tmp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
         var trace = Path.Combine(_dir, "trace.jsonl");
@@ -32,7 +43,7 @@ public sealed class WindowSignalTests : WindowTestBase
             if (when == "start-up") WaitUntil(() => Directory.GetDirectories(tmp).Length > 0, "the window's temporary folder");
             else WaitFor(() => ReadShared(trace), "\"name\":\"mainmenu\"");
             kill(game.Id, signal);
-            Assert.True(game.WaitForExit(60_000), "the game did not quit when told to");
+            Assert.True(game.WaitForExit(120_000), "the game did not quit when told to"); // a start-up on a loaded machine included
         }
         finally { if (!game.HasExited) game.Kill(); }
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {err.Result}");

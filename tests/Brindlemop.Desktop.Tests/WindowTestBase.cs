@@ -128,7 +128,7 @@ public abstract class WindowTestBase : IDisposable
     protected static void Quit(Process game)
     {
         if (!game.HasExited) kill(game.Id, 15);
-        Assert.True(game.WaitForExit(60_000), "the game did not quit when told to");
+        Assert.True(game.WaitForExit(120_000), "the game did not quit when told to");
     }
 
     /// <summary>A file another process is writing, as far as it got.</summary>

@@ -85,7 +85,11 @@ public sealed class PreferenceTests : IDisposable
             psi.ArgumentList.Add(_dir);
             using var p = Process.Start(psi)!;
             Assert.Equal("ready", p.StandardOutput.ReadLine());
-            Thread.Sleep(round == 0 ? 0 : 30 + rng.Next(120)); // the first right away: before or at its first write
+            // The first right away (before or at its first write); the others after 1 to 30 writes it has reported,
+            // somewhere in the next: where the kill lands does not depend on how fast the machine is.
+            int written = lastSeen;
+            for (int n = round == 0 ? 0 : rng.Next(1, 31); n > 0; n--) written = int.Parse(p.StandardOutput.ReadLine()!);
+            Thread.SpinWait(rng.Next(0, 50_000));
             p.Kill();
             p.WaitForExit();
 
@@ -95,6 +99,7 @@ public sealed class PreferenceTests : IDisposable
             Assert.DoesNotContain(log.Lines, l => l.Contains("not usable")); // the main file was whole every time
             Assert.Empty(Directory.GetFiles(_dir, "*.tmp")); // and what the cut-off write left is gone
             Assert.True(counter >= lastSeen, $"went back from {lastSeen} to {counter}");
+            Assert.True(counter >= written, $"{written} was written, {counter} is kept");
             var pad = store.GetString("pad");
             // The two keys are written one after the other: the pad is this counter's or the next one's
             // (none at all when the writer was killed before its first write).
@@ -102,7 +107,6 @@ public sealed class PreferenceTests : IDisposable
             Assert.True(Holds(counter) || Holds(counter + 1), $"counter {counter}, pad of {pad.Length} ending '{pad[Math.Max(0, pad.Length - 8)..]}'");
             lastSeen = counter;
         }
-        Assert.True(lastSeen > 0);
     }
 
     [Fact]

@@ -45,6 +45,8 @@ public sealed class HostileCommandLineTests : IDisposable
         { "an empty settings path", ["--headless", "--settings", ""], 2, "--settings wants a path, not an empty text." },
         { "an empty levels path", ["--headless", "--levels", " "], 2, "--levels wants a path, not an empty text." },
         { "offline and online", ["--headless", "--offline", "--online"], 2, "--offline and --online cannot both be given: choose one." },
+        { "an option given twice", ["--headless", "--trace", "{dir}/a.jsonl", "--trace", "{dir}/b.jsonl"], 2, "--trace is given twice: give it once." },
+        { "a game option given twice", ["--headless", "--settings", "{dir}/a.json", "--settings", "{dir}/b.json"], 2, "--settings is given twice: give it once." },
         { "solver routes into a missing folder", ["solve", "--write-routes", "{dir}/missing/r.txt"], 2, "cannot write the routes to {dir}/missing/r.txt: the folder {dir}/missing does not exist." },
         // {long} is an escape sequence and 100,000 characters: echoed as its first 40, escaped.
         { "a scene of 100,000 characters", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--scene", "{long}"], 3, "There is no scene named '\\u001b[31m" + X35 + "...'" },

@@ -51,8 +51,8 @@ public sealed class HostileDiskAndLockTests : IDisposable
     public void A_full_disk_ends_the_output_not_the_game(string what, string[] args, string said)
     {
         var full = FullDisk();
-        var (code, err, took) = GameProcess.Run(["--headless", "--seconds", "3", "--offline", "--data-dir", Path.Combine(_dir, "data"),
-            .. args.Select(a => a.Replace("{full}", full))], _dir, 30_000);
+        string[] data = args.Contains("--data-dir") ? [] : ["--data-dir", Path.Combine(_dir, "data")];
+        var (code, err, took) = GameProcess.Run(["--headless", "--seconds", "3", "--offline", .. data, .. args.Select(a => a.Replace("{full}", full))], _dir, 30_000);
         Assert.True(code == 0, $"{what}: exit {code}; said\n{GameProcess.Cut(err)}");
         Assert.Contains(said.Replace("{full}", full), err);
         Assert.DoesNotContain("Unhandled exception", err);

@@ -10,7 +10,7 @@ sealed class GameWorld : IDisposable
     public GameWorld(int fps = 300, string? scene = null, Action<PreferenceStore>? prefs = null, int width = 1280, int height = 720,
         int reachability = 2, string? settings = null, bool debugAids = false,
         string? ads = null, Action<JsonNode>? editSettings = null, IWindowControl? window = null, string? dir = null,
-        Game.TestStart? start = null, bool app = false)
+        Game.TestStart? start = null, bool app = false, bool noEffects = false)
     {
         Dir = dir ?? Directory.CreateTempSubdirectory("bm-game-").FullName;
         _ownsDir = dir is null;
@@ -25,6 +25,7 @@ sealed class GameWorld : IDisposable
         args.AddRange([BrindlemopGame.SettingsOption, settings ?? OfflineSettings(editSettings)]);
         if (ads is not null) args.AddRange([BrindlemopGame.AdsOption, ads]);
         if (debugAids) args.Add(BrindlemopGame.DebugAidsOption);
+        if (noEffects) args.Add(BrindlemopGame.NoEffectsOption);
         var errors = new StringWriter();
         var runtime = GameLauncher.Start(game, HostOptions.Parse(args, game), new HostPlatform
         {

@@ -41,7 +41,17 @@ public class PracticeTests
     {
         using var w = Menu(best);
         for (int n = 1; n <= 25; n++)
+        {
             Assert.Equal(n <= shown, Named(w, $"btnLevel{n}").ActiveInHierarchy);
+            // The others show locked in their place, taking no press.
+            var locked = w.Runtime.Objects.First(o => o.Name == $"lockedLevel{n}");
+            Assert.Equal(n > shown, locked.ActiveInHierarchy);
+            Assert.False(locked.GetComponent<Image>()!.RaycastTarget);
+        }
+        // Each level reached with its number and name.
+        var first = Named(w, "btnLevel1");
+        Assert.Equal("1", first.Transform.Find("label")!.GameObject.GetComponent<Text>()!.Content);
+        Assert.Equal("First steps", first.Transform.Find("name")!.GameObject.GetComponent<Text>()!.Content);
     }
 
     [Fact]

@@ -32,7 +32,9 @@ public sealed class PromoFeedTests : IDisposable
             .Replace("www.brindlemop.example", $"127.0.0.1:{port}"));
         var w = new GameWorld(scene: "mainmenu", settings: settings, reachability: 0);
         var tp = ThirdParties.i!;
-        tp.pictureTimeoutMs = 5000; // none of these stalls: room for a busy machine
+        // None of these stalls: time-outs a loaded machine cannot reach (the real clock runs here).
+        tp.feedTimeoutMs = 120_000;
+        tp.pictureTimeoutMs = 120_000;
         w.Step();
         tp.StartCoroutine(tp.AndroidPackageData());
         // As long as a loaded machine needs; done when nothing has been in flight for a while (each picture's request

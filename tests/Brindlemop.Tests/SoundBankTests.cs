@@ -9,10 +9,11 @@ public class SoundBankTests
     const float Step = 0.005f; // of full scale: a jump this size at a start, end or seam would click
 
     static float[] Floats(AudioClip clip) => clip.Samples!.Select(s => s / 32768f).ToArray();
-    static AudioClip Clip(int place) => SoundBank.GameSounds[place]!;
+    /// <summary>A place of the game's list, or −1 for the level-cleared chime outside it.</summary>
+    static AudioClip Clip(int place) => place < 0 ? SoundBank.ClearedSound : SoundBank.GameSounds[place]!;
     static float Peak(float[] x) => x.Max(MathF.Abs);
 
-    public static TheoryData<int> Places => [0, 1, 2, 3 + SoundBank.RunTrack, 3 + SoundBank.MenuTrack];
+    public static TheoryData<int> Places => [0, 1, 2, 3 + SoundBank.RunTrack, 3 + SoundBank.MenuTrack, -1];
     public static TheoryData<int> Music => [3 + SoundBank.RunTrack, 3 + SoundBank.MenuTrack];
 
     [Theory]
@@ -50,6 +51,7 @@ public class SoundBankTests
     [InlineData(0, 3)]
     [InlineData(1, 5)]
     [InlineData(2, 5)]
+    [InlineData(-1, 5)] // the chime of a level cleared
     public void Effects_stand_above_the_music_and_do_not_clip(int place, double aboveMusic)
     {
         var x = Floats(Clip(place));

@@ -82,6 +82,29 @@ public class StatisticsTests
     [InlineData(3900, "1h 05m")]
     public void Durations_read_as_hours_minutes_and_seconds(double seconds, string text) => Assert.Equal(text, Statistics.Duration(seconds));
 
+    [Theory]
+    [InlineData(1, "Practice: 1 run, 1 level cleared, 1 hit, 0s")]
+    [InlineData(2, "Practice: 2 runs, 2 levels cleared, 2 hits, 0s")]
+    public void The_panel_shows_lives_lost_as_bars_and_counts_in_the_singular_for_one(int n, string practice)
+    {
+        var lost = new int[Statistics.Levels];
+        lost[0] = 4;
+        lost[1] = 2;
+        using var w = new GameWorld(scene: "mainmenu", prefs: p => new Statistics
+        {
+            GamesPlayed = 1, LivesLost = lost, PracticeRuns = n, PracticeCleared = n, PracticeHits = n,
+        }.Write(p));
+        w.Step();
+        AdControllerTests.Click(w, "btnStats");
+        w.StepSeconds(0.6);
+        float Height(int level) => w.Runtime.Find($"lost{level}")!.GetComponent<Engine.RectTransform>()!.SizeDelta.Y;
+        string Count(int level) => w.Runtime.Find($"lostCount{level}")!.GetComponent<Engine.Text>()!.Content;
+        Assert.Equal(2 * Height(2), Height(1), 0.01f); // to scale, the most the tallest
+        Assert.True(Height(3) < Height(2) / 5, "a level with none shows a sliver");
+        Assert.Equal(["4", "2", ""], new[] { Count(1), Count(2), Count(3) });
+        Assert.Equal(practice, w.Runtime.Find("practice")!.GetComponent<Engine.Text>()!.Content);
+    }
+
     [Fact]
     public void A_writer_killed_mid_write_keeps_every_figure_of_the_same_run()
     {

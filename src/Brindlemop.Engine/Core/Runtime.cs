@@ -279,11 +279,26 @@ public sealed partial class Runtime
         catch (Exception ex) when (SwallowsFaults) { ReportFault(ex, owner, what); }
     }
 
-    int SnapshotBehaviours()
+    int SnapshotBehaviours() => Snapshot(_behaviours);
+
+    // Each phase walks only the behaviours that have its handler, in the order they were added.
+    readonly List<Behaviour> _fixedUpdaters = new(), _updaters = new(), _lateUpdaters = new(), _guis = new();
+
+    void Phases(Behaviour b, Action<List<Behaviour>, Behaviour> apply)
     {
-        int n = _behaviours.Count;
+        var h = b.Handlers;
+        if (h.FixedUpdate) apply(_fixedUpdaters, b);
+        if (h.Update) apply(_updaters, b);
+        if (h.LateUpdate) apply(_lateUpdaters, b);
+        if (h.OnGui) apply(_guis, b);
+    }
+
+    /// <summary>Copies a list into the walk buffer, so handlers may add and remove behaviours while it is walked.</summary>
+    int Snapshot(List<Behaviour> list)
+    {
+        int n = list.Count;
         if (_walk.Length < n) _walk = new Behaviour[Math.Max(n, _walk.Length * 2)];
-        _behaviours.CopyTo(_walk);
+        list.CopyTo(_walk);
         return n;
     }
 }

@@ -42,11 +42,11 @@ public sealed partial class Runtime
         for (int s = 0; s < steps; s++)
         {
             Time.AdvanceFixed();
-            int count = SnapshotBehaviours();
+            int count = Snapshot(_fixedUpdaters);
             for (int i = 0; i < count; i++)
             {
                 var b = _walk[i];
-                if (b.Handlers.FixedUpdate && b.Started && b.IsActiveAndEnabled) Call(b, Handler.FixedUpdate);
+                if (b.Started && b.IsActiveAndEnabled) Call(b, Handler.FixedUpdate);
             }
             Physics.Step(Time.FixedDeltaTime);
         }
@@ -55,11 +55,11 @@ public sealed partial class Runtime
         Ui.ProcessInput();
 
         {
-            int count = SnapshotBehaviours();
+            int count = Snapshot(_updaters);
             for (int i = 0; i < count; i++)
             {
                 var b = _walk[i];
-                if (b.Handlers.Update && b.Started && b.IsActiveAndEnabled) Call(b, Handler.Update);
+                if (b.Started && b.IsActiveAndEnabled) Call(b, Handler.Update);
             }
         }
 
@@ -68,11 +68,11 @@ public sealed partial class Runtime
         Tweens.Run();
 
         {
-            int count = SnapshotBehaviours();
+            int count = Snapshot(_lateUpdaters);
             for (int i = 0; i < count; i++)
             {
                 var b = _walk[i];
-                if (b.Handlers.LateUpdate && b.Started && b.IsActiveAndEnabled) Call(b, Handler.LateUpdate);
+                if (b.Started && b.IsActiveAndEnabled) Call(b, Handler.LateUpdate);
             }
         }
 
@@ -114,11 +114,11 @@ public sealed partial class Runtime
 
     void RunOnGui()
     {
-        int count = SnapshotBehaviours();
+        int count = Snapshot(_guis);
         for (int i = 0; i < count; i++)
         {
             var b = _walk[i];
-            if (!b.Handlers.OnGui || !b.Started || !b.IsActiveAndEnabled) continue;
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
             try { b.OnGUI(Gui); }
             catch (Exception ex) when (SwallowsFaults) { ReportFault(ex, b, "OnGUI"); }
         }

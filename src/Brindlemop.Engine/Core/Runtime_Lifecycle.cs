@@ -37,6 +37,7 @@ public sealed partial class Runtime
         {
             case Behaviour b:
                 _behaviours.Add(b);
+                Phases(b, static (list, b) => list.Add(b));
                 if (!c.GameObject.ActiveInHierarchy) break;
                 if (IsBuilding) _pendingAwake.Add(b);
                 else Wake(b);
@@ -150,7 +151,11 @@ public sealed partial class Runtime
         c.MarkDestroyed();
         c.OnRemoved();
         c.GameObject.Detach(c);
-        if (c is Behaviour bb) _behaviours.Remove(bb);
+        if (c is Behaviour bb)
+        {
+            _behaviours.Remove(bb);
+            Phases(bb, static (list, b) => list.Remove(b));
+        }
     }
 
     void Retire(Behaviour b)
@@ -186,7 +191,12 @@ public sealed partial class Runtime
         go.Transform.SetParent(null, false);
         var dead = new HashSet<GameObject>(subtree);
         _objects.RemoveAll(dead.Contains);
-        _behaviours.RemoveAll(b => dead.Contains(b.GameObject));
+        Predicate<Behaviour> gone = b => dead.Contains(b.GameObject);
+        _behaviours.RemoveAll(gone);
+        _fixedUpdaters.RemoveAll(gone);
+        _updaters.RemoveAll(gone);
+        _lateUpdaters.RemoveAll(gone);
+        _guis.RemoveAll(gone);
 
         static void Collect(GameObject o, List<GameObject> into)
         {

@@ -63,6 +63,7 @@ public sealed record HostOptions
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var shots = new List<(double, string)>();
         var rest = new List<string>();
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -71,6 +72,9 @@ public sealed record HostOptions
                 if (i + 1 >= args.Count) throw new FormatException($"{a} needs a value.");
                 return args[++i];
             }
+            // One value an option: a second would silently win. After a command, the command judges its own.
+            if (rest.Count == 0 && a.StartsWith('-') && a != "--screenshot" && !given.Add(a))
+                throw new FormatException($"{Replay.Excerpt(a)} is given twice: give it once.");
             switch (a)
             {
                 case "--headless": o = o with { Headless = true }; break;

@@ -21,6 +21,13 @@ public static class FeelArt
     /// <summary>A solid dot, 1 unit across (sparks, fireworks).</summary>
     public static Sprite Dot() => Make(24, 24, 24, "spark", p => p.Outlined(2, Color.FromHex("#2a2238"), q => q.Circle(new Vector2(12, 12), 9, Color.White)));
 
+    /// <summary>A bright dot without a rim, 1 unit across (fireworks in a dark sky).</summary>
+    public static Sprite Glow() => Make(24, 24, 24, "glow", p =>
+    {
+        p.Circle(new Vector2(12, 12), 11, Color.White.WithAlpha(0.35f));
+        p.Circle(new Vector2(12, 12), 7, Color.White);
+    });
+
     /// <summary>A confetti strip, 1 by 0.5 units.</summary>
     public static Sprite Strip() => Make(16, 8, 16, "confetti", p => p.Fill(Color.White));
 

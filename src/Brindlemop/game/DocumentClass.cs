@@ -13,14 +13,15 @@ public partial class DocumentClass : Behaviour
 
     /// <summary>0 hit, 1 long jump, 2 short jump, 3 + n music track n.</summary>
     public AudioSource[] gameSounds = [];
-    public int g_LevelNum;
-    public int g_BestScore;
-    public bool recordBrake;
-    public bool isGamePaused;
+    // The game's rules live in the runtime's session and pause; these names are their adapters.
+    public int g_LevelNum { get => Session.LevelReached; set => Session.SetLevelReached(value); }
+    public int g_BestScore { get => Session.Best; set => Session.SetBest(value); }
+    public bool recordBrake { get => Session.NewBestSet; set => Session.SetNewBest(value); }
+    public bool isGamePaused { get => PauseRules.Paused; set => PauseRules.SetPaused(value); }
+    public bool resumeGameBoolean { get => PauseRules.Playing; set => PauseRules.SetPlaying(value); }
+    public int countDownCounter { get => PauseRules.CountDown; set => PauseRules.SetCountDown(value); }
     public GameObject? pauseScreen;
     public GameObject? pauseScreenContainer;
-    public bool resumeGameBoolean = true;
-    public int countDownCounter;
     public List<Sprite> countDownSprite = new();
     /// <summary>Sound is on; the setting of the runtime running now.</summary>
 #pragma warning disable RS0030 // the static accessor that keeps the game's name
@@ -44,6 +45,9 @@ public partial class DocumentClass : Behaviour
     public static bool SoundIsOn(Runtime runtime) => Sound(runtime).On;
 
     bool SoundOn { get => Sound(Runtime).On; set => Sound(Runtime).On = value; }
+
+    GameSession Session => GameSession.Of(Runtime);
+    PauseState PauseRules => PauseState.Of(Runtime);
 
     protected override void Awake()
     {

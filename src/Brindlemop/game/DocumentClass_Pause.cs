@@ -24,11 +24,9 @@ public partial class DocumentClass
         if (IsInvoking(nameof(resumeCountDown))) CancelInvoke(nameof(resumeCountDown));
         var pc = Player;
         pc?.pauseButtonContainer?.SetActive(true);
-        countDownCounter = 0;
         pc?.countDownInactive();
         pc?.freezePlayer();
-        isGamePaused = true;
-        resumeGameBoolean = false;
+        PauseRules.Pause();
         if (pauseScreen is not null) pauseScreenContainer = Instantiate(pauseScreen, System.Numerics.Vector3.Zero, 0);
     }
 
@@ -43,9 +41,8 @@ public partial class DocumentClass
         if (!GameObject.Alive(pauseScreenContainer)) return;
         Destroy(pauseScreenContainer);
         pauseScreenContainer = null;
-        isGamePaused = false;
+        PauseRules.Resume();
         Time.TimeScale = 1;
-        countDownCounter = 0;
         ShowCountDown(0);
         InvokeRepeating(nameof(resumeCountDown), CountDownFirst, CountDownStep);
     }
@@ -54,17 +51,17 @@ public partial class DocumentClass
     {
         if (Scenes.ActiveSceneName != SceneNames.MainGame) return;
         var pc = Player;
-        if (countDownCounter > 3)
+        if (PauseRules.CountDownShown)
         {
             pc?.countDown?.SetActive(false);
             pc?.deFreezePlayer();
-            resumeGameBoolean = true;
+            PauseRules.PlayResumed();
             CancelInvoke(nameof(resumeCountDown));
         }
         else if (pc is not null && GameObject.Alive(pc.countDown))
         {
-            ShowCountDown(countDownCounter);
-            countDownCounter++;
+            ShowCountDown(PauseRules.CountDown);
+            PauseRules.NextPicture();
         }
     }
 
@@ -93,40 +90,41 @@ public partial class DocumentClass
             {
                 Log.Write("Paused = " + (isGamePaused ? "True" : "False"));
                 var pc = Player;
-                if (tp is { InGameExitOpend: true })
+                switch (BackKeyTable.InPlay(tp is { InGameExitOpend: true }, isGamePaused, tp is { b_isMoreOpend: true },
+                    resumeGameBoolean, pc is not null, pc is { saveMeScreen: true }))
                 {
-                    bh?.SlideExit(open: false);
-                    tp.InGameExitOpend = false;
+                    case BackStep.CloseExitQuestion:
+                        bh?.SlideExit(open: false);
+                        tp!.InGameExitOpend = false;
+                        break;
+                    case BackStep.HideMoreGames: bh?.HideMoreGamesPopUp(); break;
+                    case BackStep.Resume: removePauseScreen(); break;
+                    case BackStep.Pause: addPauseScreen(); break;
                 }
-                else if (isGamePaused)
+                // Read again: the first step may have paused or resumed.
+                switch (BackKeyTable.ThenInPlay(isGamePaused, pc is { saveMeScreen: true }, ContinueOffer.Of(Runtime).BackKeyHeld))
                 {
-                    if (tp is { b_isMoreOpend: true }) bh?.HideMoreGamesPopUp();
-                    else if (!resumeGameBoolean) removePauseScreen();
+                    case BackStep.GoHome: Scenes.LoadScene(SceneNames.MainMenu); break;
+                    case BackStep.NotAvailable: Device.Toast.ShowLong("Back key functionality is not available!"); break;
                 }
-                else if (pc is not null && !pc.saveMeScreen && resumeGameBoolean)
-                {
-                    addPauseScreen();
-                }
-                bool backActive = bh?.BackActive ?? false;
-                if (isGamePaused && pc is { saveMeScreen: true } && !backActive) Scenes.LoadScene(SceneNames.MainMenu);
-                else if (backActive) Device.Toast.ShowLong("Back key functionality is not available!");
                 break;
             }
             case SceneNames.MainMenu:
                 Log.Write("Back Quit");
                 if (bh is null) break;
-                if (bh.SupportOpen) bh.HidePrivacy();
-                else if (bh.HelpOpen) bh.HideHelp();
-                else if (tp is { b_isMoreOpend: true }) bh.HideMoreGamesPopUp();
-                else if (tp is { b_isExitOpend: true })
+                switch (BackKeyTable.InMenu(bh.SupportOpen, bh.HelpOpen, tp is { b_isMoreOpend: true }, tp is { b_isExitOpend: true }))
                 {
-                    bh.SlideExit(open: false);
-                    tp.b_isExitOpend = false;
-                }
-                else
-                {
-                    bh.SlideExit(open: true);
-                    if (tp is not null) tp.b_isExitOpend = true;
+                    case BackStep.HidePrivacy: bh.HidePrivacy(); break;
+                    case BackStep.HideHelp: bh.HideHelp(); break;
+                    case BackStep.HideMoreGames: bh.HideMoreGamesPopUp(); break;
+                    case BackStep.CloseExitQuestion:
+                        bh.SlideExit(open: false);
+                        tp!.b_isExitOpend = false;
+                        break;
+                    case BackStep.OpenExitQuestion:
+                        bh.SlideExit(open: true);
+                        if (tp is not null) tp.b_isExitOpend = true;
+                        break;
                 }
                 break;
             case SceneNames.GameOver:

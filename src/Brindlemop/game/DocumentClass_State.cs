@@ -18,78 +18,63 @@ public partial class DocumentClass
     /// <summary>A game begins: no new best yet, the stored best as its reference, nothing paused.</summary>
     public void BeginGame()
     {
-        recordBrake = false;
-        Log.Write("Record Brake Player init : " + (recordBrake ? "True" : "False"));
-        g_BestScore = Prefs.GetInt("HighScore");
-        isGamePaused = false;
-        resumeGameBoolean = true;
+        Session.BeginGame(Prefs.GetInt("HighScore"));
+        Log.Write("Record Brake Player init : " + (Session.NewBestSet ? "True" : "False"));
+        PauseRules.BeginGame();
         SetAudioPaused(false);
     }
 
     /// <summary>A level begins; until the game ends on it, the level reached counts one less.</summary>
-    public void LevelStarted(int level) => g_LevelNum = level - 1;
+    public void LevelStarted(int level) => Session.LevelStarted(level);
 
     /// <summary>The running game went past the best level: it is stored and the game-over scene will stamp it.</summary>
     public void NewBest(int level)
     {
-        Log.Write("Record braked" + (recordBrake ? "True" : "False"));
-        recordBrake = true;
+        Log.Write("Record braked" + (Session.NewBestSet ? "True" : "False"));
+        Session.MarkNewBest();
         Prefs.SetInt("HighScore", level);
     }
 
     /// <summary>The save-me screen halts play.</summary>
-    public void HaltForSaveMe()
-    {
-        resumeGameBoolean = false;
-        isGamePaused = true;
-    }
+    public void HaltForSaveMe() => PauseRules.HaltForSaveMe();
 
     /// <summary>The last life is gone for good: the level reached and the stored best go to the game-over scene.</summary>
     public void EndGame(int level)
     {
-        g_LevelNum = level;
-        g_BestScore = Prefs.GetInt("HighScore");
-        isGamePaused = false;
+        Session.EndGame(level, Prefs.GetInt("HighScore"));
+        PauseRules.EndHalt();
     }
 
     /// <summary>The save-me screen skipped: the sounds stop and the stored best is the reference again.</summary>
     public void SkipSaveMe()
     {
         StopAllMusic();
-        g_BestScore = Prefs.GetInt("HighScore");
-        isGamePaused = false;
+        Session.ReadBest(Prefs.GetInt("HighScore"));
+        PauseRules.EndHalt();
     }
 
     /// <summary>A continue was granted: the save-me pause ends, and play waits for the continue's countdown.</summary>
     public void ContinueGranted()
     {
         Time.TimeScale = 1;
-        isGamePaused = false;
+        PauseRules.EndHalt();
     }
 
     /// <summary>A countdown has ended: play goes on.</summary>
-    public void PlayResumed() => resumeGameBoolean = true;
+    public void PlayResumed() => PauseRules.PlayResumed();
 
     /// <summary>Back to the menu from the play scene: no pause, no countdown left over.</summary>
     public void LeaveGame()
     {
         SetAudioPaused(false);
-        isGamePaused = false;
-        countDownCounter = 0;
-        resumeGameBoolean = true;
+        PauseRules.Leave();
     }
 
     /// <summary>The game-over scene reads the stored best.</summary>
-    public void ReadBest() => g_BestScore = Prefs.GetInt("HighScore");
+    public void ReadBest() => Session.ReadBest(Prefs.GetInt("HighScore"));
 
     /// <summary>True once after a game that set a new best; the level shown becomes that best.</summary>
-    public bool TakeNewBest()
-    {
-        if (!recordBrake) return false;
-        recordBrake = false;
-        g_LevelNum = g_BestScore;
-        return true;
-    }
+    public bool TakeNewBest() => Session.TakeNewBest();
 
     public void SetUserName(string name) => m_userName = name;
 }

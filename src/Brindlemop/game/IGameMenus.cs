@@ -2,12 +2,10 @@ using Brindlemop.Engine;
 
 namespace Brindlemop.Game;
 
-/// <summary>The scene's menus as the game's rules reach them: the panels the back key closes and the ad wait's hold
-/// on the back key. The menus register it for their runtime; the game never names them.</summary>
+/// <summary>The scene's menus as the game's rules reach them: the panels the back key closes, the ad waiting panel.
+/// The menus register it for their runtime; the game never names them.</summary>
 public interface IGameMenus
 {
-    /// <summary>While true the back key only says that it is not available.</summary>
-    bool BackActive { get; set; }
     bool HelpOpen { get; }
     bool SupportOpen { get; }
     /// <summary>The ad waiting panel's object.</summary>

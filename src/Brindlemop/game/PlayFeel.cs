@@ -12,8 +12,8 @@ namespace Brindlemop.Game;
 /// </remarks>
 public sealed class PlayFeel : Behaviour
 {
-    const float FlashSeconds = 0.18f, FlashAlpha = 0.5f;
-    const float ShakeSeconds = 0.32f, ShakeUnits = 0.16f;
+    const float FlashSeconds = 0.15f, FlashAlpha = 0.38f;
+    const float ShakeSeconds = 0.3f, ShakeUnits = 0.11f;
     const float StretchSeconds = 0.16f, SquashSeconds = 0.14f;
     const float PopSeconds = 0.5f, BlinkSeconds = 1.35f;
     const float StampIn = 0.18f, StampHeld = 1.1f, StampOut = 0.35f;
@@ -33,7 +33,7 @@ public sealed class PlayFeel : Behaviour
     float _popScale = 1;
     Vector2 _shakeDir;
 
-    static readonly Color Spark = Color.FromHex("#fff3b0"), Hot = Color.FromHex("#ff4f5e"), Gold = Color.FromHex("#ffc21a"), Dust = Color.FromHex("#e4d3b0");
+    static readonly Color Spark = Color.FromHex("#fff3b0"), Hot = Color.FromHex("#ff4f5e"), Gold = Color.FromHex("#ffc21a"), Dust = Color.FromHex("#fbf3e4");
 
     protected override void Start()
     {

@@ -28,7 +28,7 @@ public partial class PlayerController : Behaviour
     public Animator? animControl;
     public bool isCharRotate;
     public List<GameObject> level_BG = new();
-    public int levelNum;
+    public int levelNum { get => Session.Level; set => Session.SetLevel(value); }
     public GameObject? level;
     public GameObject? upPlatform, downPlatform;
     public List<Color> myColor = new();
@@ -38,29 +38,27 @@ public partial class PlayerController : Behaviour
     public List<Sprite> currentLevelNumSprite = new();
     public GameObject? currentScoreLabel, bestScoreLabel;
     public GameObject? totalLife;
-    public int totalLifeNum = TOTAL_LIFE;
-    public int SaveMeCounter;
+    public int totalLifeNum { get => Session.Lives; set => Session.SetLives(value); }
+    public int SaveMeCounter { get => Session.TimesOut; set => Session.SetTimesOut(value); }
     public bool lifeBool = true;
     public int blinkCounter;
-    public Vector2 pausedVelocity;
+    public Vector2 pausedVelocity { get => PauseRules.HeldVelocity; set => PauseRules.SetHeldVelocity(value); }
     public GameObject? countDown;
     public GameObject? pauseButtonContainer;
     public GameObject? soundHandler;
     public GameObject? transparentPatch;
     public GameObject? transparentPatchContainer;
     public GameObject? saveMeButtonContainer;
-    public bool saveMeScreen;
-    public bool resumedFromSaveMe;
+    public bool saveMeScreen { get => Offer.Shown; set => Offer.SetShown(value); }
+    public bool resumedFromSaveMe { get => Offer.Resumed; set => Offer.SetResumed(value); }
     public List<Sprite> countDownSprite = new();
-    public int countDownCounter;
+    public int countDownCounter { get => Offer.CountDown; set => Offer.SetCountDown(value); }
     public int currentMusic = 1;
 
     /// <summary>The level a game starts on; 1 for players, other values for the solver.</summary>
     public int firstLevel = 1;
     bool? _keySide;
-    /// <summary>The level practised, or null in a normal game.</summary>
-    int? _practice;
-    public bool InPractice => _practice is not null;
+    public bool InPractice => Session.InPractice;
     StatisticsRecorder? Stats => StatisticsRecorder.LiveIn(Runtime);
 
     /// <summary>For the drawing's effects, which only watch: a jump begins (true: the short one), she lands, a
@@ -71,6 +69,10 @@ public partial class PlayerController : Behaviour
 
     Rigidbody2D? _body;
     DocumentClass Doc => Runtime.Instances.Get<DocumentClass>()!;
+    // The game's rules live in the runtime; the names above are their adapters.
+    GameSession Session => GameSession.Of(Runtime);
+    ContinueOffer Offer => ContinueOffer.Of(Runtime);
+    PauseState PauseRules => PauseState.Of(Runtime);
 
     Color ThemeColor => new(RGBValues.X, RGBValues.Y, RGBValues.Z, RGBValues.W);
 
@@ -82,8 +84,10 @@ public partial class PlayerController : Behaviour
         pauseButtonContainer?.SetActive(false);
         saveMeButtonContainer?.SetActive(false);
         _body = GetComponent<Rigidbody2D>();
-        _practice = Practice.LevelIn(Runtime);
-        if (_practice is { } practised) firstLevel = practised;
+        Session.BeginPlay(Practice.LevelIn(Runtime));
+        Offer.BeginPlay();
+        PauseRules.BeginPlay();
+        if (Session.Practice is { } practised) firstLevel = practised;
         if (Practice.CustomIn(Runtime) is { } own && firstLevel <= level_BG.Count) level_BG[firstLevel - 1] = own;
         var doc = DocumentClass.LiveIn(Runtime);
         if (doc is null) return; // only the start scene makes the game-wide state
@@ -101,7 +105,7 @@ public partial class PlayerController : Behaviour
         totalLife = FindObject("lifeContainer");
         if (!InPractice && TestStart.In(Runtime) is { } test)
         {
-            totalLifeNum = Math.Clamp(test.Lives, 1, TOTAL_LIFE);
+            Session.StartWith(Math.Clamp(test.Lives, 1, TOTAL_LIFE));
             for (int i = totalLifeNum; i < TOTAL_LIFE; i++) SetLifeIcon(i, false);
         }
         SaveMeCounter = 0;
@@ -109,7 +113,7 @@ public partial class PlayerController : Behaviour
         RGBValues = new Vector4(theme.R, theme.G, theme.B, theme.A);
         Tint(upPlatform);
         Tint(downPlatform);
-        levelNum = Math.Clamp(firstLevel, 1, Math.Max(1, level_BG.Count));
+        Session.EnterLevel(Math.Clamp(firstLevel, 1, Math.Max(1, level_BG.Count)));
         showLevelNumber();
         generateLevelBG();
         animControl = GetComponent<Animator>();
@@ -125,7 +129,7 @@ public partial class PlayerController : Behaviour
 
     protected override void Update()
     {
-        if (!Doc.resumeGameBoolean) return;
+        if (!PauseRules.Playing) return;
         if (isCharRotate)
         {
             // The spin follows the pointer's half; after a jump key, the half that key stands for.
@@ -174,7 +178,7 @@ public partial class PlayerController : Behaviour
         if (isPlayerHit) return;
         var name = other.GameObject.Name;
         // Paused, counting down or on the save-me screen she is frozen, and nothing may hit her.
-        if (name == "Obstacle" && Doc.resumeGameBoolean) ObstacleHit();
+        if (name == "Obstacle" && PauseRules.Playing) ObstacleHit();
         if (name == "rightCollider" && !isPlayerHit)
         {
             Stats?.LevelCleared();
@@ -192,7 +196,7 @@ public partial class PlayerController : Behaviour
             }
             else
             {
-                levelNum++;
+                Session.EnterLevel(levelNum + 1);
                 showLevelNumber();
                 generateLevelBG();
                 var p = Transform.Position;
@@ -206,7 +210,7 @@ public partial class PlayerController : Behaviour
     protected override void OnApplicationPause(bool paused)
     {
         var doc = DocumentClass.LiveIn(Runtime);
-        if (paused && doc is not null && !doc.isGamePaused && !saveMeScreen) doc.addPauseScreen();
+        if (paused && doc is not null && !PauseRules.Paused && !Offer.Shown) doc.addPauseScreen();
     }
 
     public void resetAllAnimations()
@@ -239,10 +243,20 @@ public partial class PlayerController : Behaviour
         if (levelNum <= 22) longForce = new Vector2(25, 230);
         else if (levelNum == 23) longForce = new Vector2(25, 240);
         level = Instantiate(level_BG[levelNum - 1], Vector3.Zero, 0);
+        // The next level's pictures are painted while this one is played, so its first frame does not wait for them.
+        if (levelNum < level_BG.Count) Runtime.PrepareTextures(Pictures(level_BG[levelNum]));
+        if (levelNum < currentLevelNumSprite.Count) Runtime.PrepareTextures([currentLevelNumSprite[levelNum].Texture]);
         Tint(level);
         Log.Write("level" + level.Name);
         int animated = AnimatedChildIndex(levelNum);
         if (animated >= 0 && level.Transform.ChildCount > animated) Tint(level.Transform.GetChild(animated).GameObject);
+    }
+
+    static IEnumerable<Texture> Pictures(GameObject o)
+    {
+        if (o.GetComponent<SpriteRenderer>()?.Sprite?.Texture is { } t) yield return t;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            foreach (var c in Pictures(o.Transform.GetChild(i).GameObject)) yield return c;
     }
 
     /// <summary>Which child of a level is its animated part: 2 on levels 23 and 24, 3 on level 25, none before.</summary>
@@ -252,9 +266,9 @@ public partial class PlayerController : Behaviour
     {
         var doc = DocumentClass.LiveIn(Runtime);
         if (doc is null) return;
-        int best = doc.g_BestScore;
+        int best = Session.Best;
         // Practice plays levels already reached, and stores nothing of the game's own.
-        if (best < newHighscore && !InPractice)
+        if (Session.Raises(newHighscore))
         {
             doc.NewBest(newHighscore);
             best = newHighscore;

@@ -26,7 +26,7 @@ public partial class PlayerController
         {
             lifeBool = false;
             blinkCounter = 0;
-            totalLifeNum--;
+            Session.LoseLife();
             StartCoroutine(blinkLife());
             SetLifeIcon(totalLifeNum, false);
         }
@@ -66,10 +66,9 @@ public partial class PlayerController
     public IEnumerator resetPlayer()
     {
         Log.Write("Player Resetted");
-        bool afterContinue = resumedFromSaveMe;
-        if (resumedFromSaveMe)
+        bool afterContinue = Offer.TakeResumed();
+        if (afterContinue)
         {
-            resumedFromSaveMe = false;
             for (int i = 0; i < totalLifeNum; i++) SetLifeIcon(i, true);
             yield return new WaitForSeconds(PlayerSettings.ShortCountdown(Runtime) ? ShortContinueResetDelay : ContinueResetDelay);
         }
@@ -77,10 +76,9 @@ public partial class PlayerController
         {
             yield return new WaitForSeconds(InPractice && PlayerSettings.QuickRetry(Runtime) ? QuickResetDelay : ResetDelay);
         }
-        if (totalLifeNum <= 0)
+        if (Session.Lives <= 0)
         {
-            SaveMeCounter++;
-            if (SaveMeCounter > MAX_SAVED_ME)
+            if (!Session.OfferContinue())
             {
                 // The game is over: rebuilding the level now would overwrite the level reached.
                 addGameOverScreen();
@@ -96,9 +94,9 @@ public partial class PlayerController
                 _body.GravityScale = RunningGravityScale;
                 // Paused (or counting down) when the reset falls due: she waits at the start point, frozen,
                 // and runs once the countdown ends. A continue's own countdown is no pause; one that came during it is.
-                if (!Doc.resumeGameBoolean && (!afterContinue || Doc.isGamePaused))
+                if (PauseRules.FreezesAtReset(afterContinue))
                 {
-                    _frozen = false;
+                    PauseRules.ForgetHold();
                     freezePlayer();
                 }
             }
@@ -116,20 +114,16 @@ public partial class PlayerController
         if (_body is null) return;
         _body.GravityScale = 0;
         // A second pause during the countdown finds her frozen already: keep the velocity of the first.
-        if (!_frozen) pausedVelocity = _body.Velocity;
-        _frozen = true;
+        PauseRules.Freeze(_body.Velocity);
         _body.Velocity = Vector2.Zero;
     }
 
     public void deFreezePlayer()
     {
         if (_body is null) return;
-        _frozen = false;
         _body.GravityScale = RunningGravityScale;
-        _body.Velocity = pausedVelocity;
+        _body.Velocity = PauseRules.Thaw();
     }
-
-    bool _frozen;
 
     public void countDownActive()
     {
@@ -150,8 +144,7 @@ public partial class PlayerController
     /// <summary>The save-me screen: the heroine frozen where she was hit, the game paused, the overlay and the buttons shown.</summary>
     public void gameOverPauseScreen()
     {
-        saveMeScreen = true;
-        VideoClosedEarly = false;
+        Offer.Offer();
         freezePlayer();
         Doc.HaltForSaveMe();
         if (transparentPatch is not null) transparentPatchContainer = Instantiate(transparentPatch, Vector3.Zero, 0);

@@ -14,7 +14,6 @@ public partial class PlayerController
     const float CountDownPeriod = 1f;
 
     float CountDownStep => PlayerSettings.ShortCountdown(Runtime) ? DocumentClass.ShortCountDownPeriod : CountDownPeriod;
-    const int CountDownPictures = 4;
     public const string NoConnection = "Check Your Internet Connection!";
 
     /// <summary>The ad waiting panel; the scene binds the menus' <see cref="IGameMenus.PlayLoader"/> to the same one.</summary>
@@ -24,22 +23,21 @@ public partial class PlayerController
 
     /// <summary>From the press on the watch button until the video's result, or the failed view's back button:
     /// the save-me buttons take no press, so a rating or a skip cannot race the search for a video.</summary>
-    public bool VideoWaiting { get; private set; }
+    public bool VideoWaiting => Offer.VideoWaiting;
 
     /// <summary>The last video was closed before its reward: the save-me screen says so until the next try.</summary>
-    public bool VideoClosedEarly { get; private set; }
+    public bool VideoClosedEarly => Offer.VideoClosedEarly;
 
     /// <summary>The watch-video button: the waiting panel slides in and the controller looks for a video.</summary>
     public void ShowVideoAds()
     {
-        if (VideoWaiting) return;
+        if (Offer.VideoWaiting) return;
         if (!ThirdParties.IsOnline(Runtime))
         {
             Device.Toast.ShowLong(NoConnection);
             return;
         }
-        VideoWaiting = true;
-        VideoClosedEarly = false;
+        Offer.StartVideoWait();
         if (adLoadingScreen is { } panel)
         {
             panel.onRetrySearch = SearchForVideo;
@@ -55,7 +53,7 @@ public partial class PlayerController
     /// <summary>The wait is over without a video: nothing found later may play or reward.</summary>
     void EndVideoWait()
     {
-        VideoWaiting = false;
+        Offer.EndVideoWait();
         AdController.LiveIn(Runtime)?.StopCheckAndShowAd();
     }
 
@@ -70,16 +68,14 @@ public partial class PlayerController
                 break;
             case AdStatus.CLOSED:
                 AdController.LiveIn(Runtime)?.RequestVideo(AdCallback);
-                if (Bh is { } bh) bh.BackActive = false;
+                // After a reward the continue has already begun; otherwise she is back on the save-me screen.
+                Offer.VideoClosed();
                 SlideLoaderOut();
                 Doc.SetAudioPaused(false);
-                // After a reward the continue has already begun; otherwise she is back on the save-me screen.
-                if (saveMeScreen) VideoClosedEarly = true;
-                VideoWaiting = false;
                 break;
             case AdStatus.REWARDED:
                 AdController.LiveIn(Runtime)?.RequestVideo(AdCallback);
-                if (Bh is { } b) b.BackActive = false;
+                Offer.VideoRewarded();
                 removeSaveMeScreen();
                 Doc.SetAudioPaused(false);
                 break;
@@ -95,9 +91,9 @@ public partial class PlayerController
         // One continue a game: a search still running would find a video to play over the game and reward again.
         EndVideoWait();
         SlideLoaderOut();
-        totalLifeNum = ContinueLives;
+        Session.GrantContinue();
         Log.Write("PlayerController._playerController.savedLife    " + totalLifeNum);
-        resumedFromSaveMe = true;
+        Offer.Grant();
         countDownActive();
         if (IsInvoking(nameof(resumeCountDown)))
         {
@@ -111,11 +107,10 @@ public partial class PlayerController
         }
         transparentPatchContainer = null;
         InvokeRepeating(nameof(resumeCountDown), CountDownFirst, CountDownStep);
-        countDownCounter = 0;
         ShowCountDown(0);
         saveMeButtonContainer?.SetActive(false);
         Doc.ContinueGranted();
-        saveMeScreen = false;
+        Offer.Close();
         showLevelNumber();
         generateLevelBG();
         Transform.Position = ResetPoint;
@@ -129,12 +124,12 @@ public partial class PlayerController
     public void resumeCountDown()
     {
         // A pause that came during the countdown has its own, which ends the wait.
-        if (Doc.isGamePaused)
+        if (PauseRules.Paused)
         {
             CancelInvoke(nameof(resumeCountDown));
             return;
         }
-        if (countDownCounter >= CountDownPictures)
+        if (Offer.CountDownShown)
         {
             countDownInactive();
             deFreezePlayer();
@@ -146,8 +141,8 @@ public partial class PlayerController
         }
         else
         {
-            ShowCountDown(countDownCounter);
-            countDownCounter++;
+            ShowCountDown(Offer.CountDown);
+            Offer.NextPicture();
         }
     }
 

@@ -63,14 +63,14 @@ public sealed class WinMoment : Behaviour
     void Firework(Vector2 at)
     {
         var color = Palette[particles!.Dice.Next(Palette.Length - 1)];
-        for (int i = 0; i < 18; i++)
+        for (int i = 0; i < 22; i++)
         {
-            float a = i / 18f * MathF.Tau + particles.Between(-0.1f, 0.1f);
+            float a = i / 22f * MathF.Tau + particles.Between(-0.1f, 0.1f);
             particles.Emit(new Particles.Spec
             {
-                Sprite = FeelArt.Dot(), Color = i % 4 == 0 ? Color.White : color, StartAlpha = 1,
-                Position = at, Velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * particles.Between(2.2f, 3.2f),
-                Gravity = 1.5f, Drag = 1.6f, Life = particles.Between(0.9f, 1.3f), StartSize = 0.2f, EndSize = 0.08f,
+                Sprite = FeelArt.Glow(), Color = i % 4 == 0 ? Color.White : color, StartAlpha = 1,
+                Position = at, Velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * particles.Between(2.6f, 3.6f),
+                Gravity = 1.5f, Drag = 1.4f, Life = particles.Between(1f, 1.4f), StartSize = 0.34f, EndSize = 0.14f,
             });
         }
     }

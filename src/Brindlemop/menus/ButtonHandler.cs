@@ -30,7 +30,6 @@ public partial class ButtonHandler : Behaviour, IGameMenus
     public bool b_isHelpOn;
     public bool b_isSupportOn;
     public string img_path = "";
-    internal bool backActive;
 
     /// <summary>Set by the scene: the game's identifiers.</summary>
     public GameSettings? settings;
@@ -45,7 +44,8 @@ public partial class ButtonHandler : Behaviour, IGameMenus
 
     sealed class Started { public ButtonHandler? handler; }
 
-    public bool BackActive { get => backActive; set => backActive = value; }
+    /// <summary>The ad wait holds the back key; the adapter of the runtime's continue offer.</summary>
+    public bool BackActive { get => ContinueOffer.Of(Runtime).BackKeyHeld; set => ContinueOffer.Of(Runtime).HoldBackKey(value); }
 
     protected override void Awake()
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ads;
 using Brindlemop.Engine;
-using Brindlemop.Menus;
+using Brindlemop.Game;
 using Brindlemop.UiKit;
 
 namespace Brindlemop.Scenes;
@@ -44,10 +44,7 @@ public static class AdWaitViews
         noEscape.GetComponent<Image>()!.RaycastTarget = false;
 
         var screen = panel.AddComponent<AdLoadingScreen>();
-        screen.BackKeyHeld += held =>
-        {
-            if (ButtonHandler.LiveIn(screen.Runtime) is { } bh) bh.BackActive = held;
-        };
+        screen.BackKeyHeld += held => ContinueOffer.Of(screen.Runtime).HoldBackKey(held);
         return screen;
     }
 

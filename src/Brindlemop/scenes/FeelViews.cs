@@ -66,12 +66,13 @@ public static class FeelViews
     static (GameObject, Text) Card(GameObject canvas, string name, string caption, float x)
     {
         var card = canvas.CreateChild(name);
-        card.AddComponent<RectTransform>().AnchoredAt(0.5f, 1, x, -480, 400, 220).Pivot = new Vector2(0.5f, 0.5f);
+                // Beside the buttons and below the line of figures.
+        card.AddComponent<RectTransform>().AnchoredAt(0.5f, 1, x, -540, 400, 200).Pivot = new Vector2(0.5f, 0.5f);
         var image = card.AddComponent<Image>();
-        image.Sprite = UiArt.Rounded(400, 220, UiArt.PanelColor, 40, shine: false);
+        image.Sprite = UiArt.Rounded(400, 200, UiArt.PanelColor, 40, shine: false);
         image.RaycastTarget = false;
         Ui.Label(card, "caption", caption, 0.5f, 1, 0, -20, 380, 50, 36, UiArt.Ink);
-        var value = Ui.Label(card, "value", "", 0.5f, 0, 0, 24, 380, 120, 96, UiArt.Ink);
+        var value = Ui.Label(card, "value", "", 0.5f, 0, 0, 18, 380, 110, 90, UiArt.Ink);
         return (card, value);
     }
 }

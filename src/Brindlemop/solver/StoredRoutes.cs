@@ -20,7 +20,7 @@ public sealed class StoredRoutes
     /// <summary>The file shipped next to the game.</summary>
     public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, "solver", "routes.txt");
 
-    public static StoredRoutes Load(string? file = null) => Parse(File.ReadAllText(file ?? DefaultFile));
+    public static StoredRoutes Load(string? file = null) => Parse(Engine.BoundedFile.ReadText(file ?? DefaultFile, 1 << 20, "routes file"));
 
     public static StoredRoutes Parse(string text)
     {
