@@ -8,6 +8,7 @@ namespace Brindlemop.Tests;
 public sealed class LayerTests
 {
     // Top to bottom; a folder may use the ones below it, never one above. The README's picture of the house.
+    // The simulated networks (Brindlemop.Sdk) are a project of their own, under the game's.
     public static readonly string[] Layers =
     [
         "Brindlemop.BrindlemopApp",
@@ -51,7 +52,10 @@ public sealed class LayerTests
     [Fact]
     public void The_simulated_networks_use_nothing_of_the_game()
     {
-        var result = Types.InAssembly(GameAssembly).That().ResideInNamespace("Brindlemop.Sdk")
+        // A project of their own: the compiler keeps them off the game; this keeps them off anything else.
+        var sdk = typeof(Sdk.AdSimulation).Assembly;
+        Assert.Equal(["Brindlemop.Engine"], sdk.GetReferencedAssemblies().Select(a => a.Name!).Where(n => n.StartsWith("Brindlemop", StringComparison.Ordinal)));
+        var result = Types.InAssembly(sdk)
             .Should().OnlyHaveDependencyOn("System", "Brindlemop.Engine", "Brindlemop.Sdk").GetResult();
         Assert.True(result.IsSuccessful, "the simulated networks use: " + Failing(result));
     }
