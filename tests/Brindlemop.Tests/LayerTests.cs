@@ -65,7 +65,7 @@ public sealed class LayerTests
     [Fact]
     public void No_game_code_is_async()
     {
-        var async = GameAssembly.GetTypes()
+        var async = new[] { GameAssembly, typeof(Sdk.AdSimulation).Assembly }.SelectMany(a => a.GetTypes())
             .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
             .Where(m => m.IsDefined(typeof(System.Runtime.CompilerServices.AsyncStateMachineAttribute)) ||
                         m.IsDefined(typeof(System.Runtime.CompilerServices.AsyncIteratorStateMachineAttribute)))
