@@ -31,6 +31,10 @@ switch (mode)
         return AllocBench.Run(Arg("--replay", ""), Arg("--out", ""));
     case "aot":
         return Harness.RunAot(Arg("--game", ""), Arg("--plain", ""), Arg("--dist", ""), Arg("--jit-game", ""));
+    case "editor-check":
+        return EditorBench.Check(int.Parse(Arg("--runs", "5")));
+    case "editor-frames":
+        return EditorBench.Frames(int.Parse(Arg("--pairs", "5")), int.Parse(Arg("--frames", "240")));
     case "table":
         return Harness.Run(Arg("--replay", ""), args.Contains("--micro"));
     default:

@@ -98,7 +98,7 @@ public sealed class EditorSceneTests
         input.SetHeld(true);
         w.Step();
         var note = w.Runtime.Find("pointerNote")!.GetComponent<Text>()!;
-        Assert.Contains("x must be between -6.1 and 8.4", note.Content);
+        Assert.Equal("cannot go here: x must be between -6.1 and 8.4, not -7.5", note.Content);
         input.SetHeld(false);
         w.Step(2);
         Assert.Equal(before, LevelJson.Write(s.Editor.Level));
@@ -212,5 +212,26 @@ public sealed class EditorSceneTests
         w.Runtime.Input.PressBack();
         w.Step(2);
         Assert.Equal(SceneNames.MainMenu, w.Runtime.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_file_dropped_on_the_main_menu_goes_into_My_levels_and_one_of_a_name_already_there_waits_for_an_answer()
+    {
+        using var w = new GameWorld(scene: SceneNames.MainMenu, app: true);
+        var file = Path.Combine(w.Dir, "dropped.json");
+        File.WriteAllText(file, LevelJson.Write(LevelEditor.Blank("Dropped")));
+        w.Runtime.DropFiles([file]);
+        w.Step(2);
+        var store = new MyLevels(w.Runtime.DataDirectory!);
+        Assert.Equal(["Dropped"], store.List().Select(l => l.Level.Name));
+        Assert.Contains("\"Dropped\" is in My levels.", w.Device.Toasts);
+
+        w.Runtime.DropFiles([file]);
+        w.Step(2);
+        Assert.True(w.Runtime.FindPath("Canvas/MyLevelsScreen/question")!.ActiveSelf);
+        Assert.Single(store.List());
+        w.StepSeconds(0.6);
+        ClickPath(w, "Canvas/MyLevelsScreen/question/btnKeepBoth");
+        Assert.Equal(2, store.List().Count);
     }
 }

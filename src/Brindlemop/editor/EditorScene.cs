@@ -54,7 +54,7 @@ public static class EditorScene
         // The top strip: back, the name, the level's look and rules, then the edits and the two big questions.
         Ui.IconButton(canvas, "btnEditorBack", Icon.Back, 0, 1, 80, -80, 110, null, null, UiArt.Calm).GetComponent<Button>()!.OnClick.AddListener(view.Back);
         var name = canvas.CreateChild("levelName");
-        name.AddComponent<RectTransform>().AnchoredAt(0, 1, 340, -80, 360, 90);
+        name.AddComponent<RectTransform>().AnchoredAt(0, 1, 180, -40, 330, 80);
         var field = name.AddComponent<InputField>();
         field.CharacterLimit = 40;
         view.nameField = field;
@@ -98,10 +98,11 @@ public static class EditorScene
         view.cancelButton = Button(canvas, "btnCancelCheck", "Cancel", -120, -400, 170, view.CancelCheck);
         view.routeButton = Button(canvas, "btnRoute", "", 290, -390, 230, view.ToggleRoute);
         view.routeLabel = Label(view.routeButton);
-        view.answer = Ui.Label(canvas, "checkAnswer", "", 0.5f, 0, -250, 95, 1380, 90, 30, align: TextAlign.Left);
-        view.status = Ui.Label(canvas, "status", "", 0.5f, 0, -250, 30, 1380, 50, 28, align: TextAlign.Left);
+        view.answer = Ui.Label(canvas, "checkAnswer", "", 0, 0, 240, 95, 920, 100, 30, align: TextAlign.Left);
+        view.status = Ui.Label(canvas, "status", "", 0, 0, 20, 15, 1880, 50, 28, align: TextAlign.Left);
         var note = Ui.Label(canvas, "pointerNote", "", 0, 0, 0, 0, 760, 50, 28, Color.FromHex("#b3261e"));
         note.Outline = Color.White;
+        note.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         view.pointerNote = note;
     }
 
@@ -158,9 +159,9 @@ public static class EditorScene
         }
         list.empty = Ui.Label(p, "empty", "", 0.5f, 0.5f, 0, 120, 1400, 60, 34, UiArt.Ink);
         Button(p, "btnNewLevel", "New level", -560, -330, 300, list.NewLevel, UiArt.Accent);
-        Button(p, "btnPrevious", "<", 260, -330, 90, list.PreviousPage);
+        list.previousButton = Button(p, "btnPrevious", "<", 260, -330, 90, list.PreviousPage);
         list.pageLabel = Ui.Label(p, "page", "", 0.5f, 0, 380, 140, 140, 60, 34, UiArt.Ink);
-        Button(p, "btnNext", ">", 500, -330, 90, list.NextPage);
+        list.nextButton = Button(p, "btnNext", ">", 500, -330, 90, list.NextPage);
         Ui.Label(p, "hint", "Drop a level file on the window to import it.", 0.5f, 0, -60, 40, 1200, 50, 30, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
 

@@ -57,6 +57,9 @@ public sealed class EditorSession
     /// <summary>How many games the check runs at once: the window keeps two cores.</summary>
     public static int CheckParallelism => Math.Max(1, Environment.ProcessorCount - 2);
 
+    /// <summary>The check's threads, below the window's, made with the first check of the process.</summary>
+    static readonly Lazy<BackgroundScheduler> Workers = new(() => new BackgroundScheduler(CheckParallelism, "check"));
+
     public void StartCheck()
     {
         CancelCheck();
@@ -64,7 +67,9 @@ public sealed class EditorSession
         var cancel = _cancel = new CancellationTokenSource();
         Volatile.Write(ref _progress, 0);
         _fingerprintChecking = LevelJson.Fingerprint(level);
-        _check = Task.Run(() => LevelChecker.Check(level, cancel.Token, v => Volatile.Write(ref _progress, v), CheckParallelism));
+        var workers = Workers.Value;
+        _check = Task.Factory.StartNew(() => LevelChecker.Check(level, cancel.Token, v => Volatile.Write(ref _progress, v), CheckParallelism, scheduler: workers),
+            cancel.Token, TaskCreationOptions.None, workers);
         Status = "Checking...";
     }
 
@@ -89,7 +94,7 @@ public sealed class EditorSession
         {
             Answer = done.Result;
             AnswerFingerprint = _fingerprintChecking;
-            Status = AnswerCurrent ? Answer.Summary : "The level changed during the check: check it again.";
+            Status = AnswerCurrent ? $"Checked in {Answer.Seconds:0.0} s." : "The level changed during the check: check it again.";
         }
         else Status = done.IsCanceled ? "Check cancelled." : $"The check failed: {done.Exception?.InnerException?.Message}";
         return true;

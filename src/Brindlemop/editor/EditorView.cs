@@ -88,7 +88,7 @@ public sealed class EditorView : Behaviour
             _preview = Dragged(p, w);
             Preview(_preview);
             var fault = LevelFiles.Fault(Ed.Level with { Parts = [.. Ed.Level.Parts.Select((q, i) => i == S.Selected ? _preview : q)] });
-            Note(fault is null ? "" : "cannot go here: " + fault.Replace($"children[{S.Selected}]", "this part"));
+            Note(fault is null ? "" : "cannot go here: " + fault.Replace($"children[{S.Selected}].", "").Replace($"children[{S.Selected}] ", "it "));
             if (!Input.PointerHeld) Release();
         }
         else if (pointerNote is not null && !Input.PointerHeld) pointerNote.Content = "";
@@ -282,7 +282,7 @@ public sealed class EditorView : Behaviour
     {
         if (LevelFiles.Fault(Ed.Level) is { } fault) { Refused(fault); return; }
         S.CancelCheck();
-        S.Status = "Tested: Escape came back here.";
+        S.Status = "Back from the test run.";
         Practice.BeginOwn(Runtime, Ed.Level.Number, LevelFactory.Template(Ed.Level), EditorSession.SceneName);
     }
 
@@ -371,7 +371,7 @@ public sealed class EditorView : Behaviour
             fill.AnchorMax = new Vector2((float)Math.Clamp(S.Progress, 0.02, 1), 1);
         var key = S.AnswerCurrent && S.ShowRoute ? S.AnswerFingerprint : null;
         if (answer is not null)
-            answer.Content = S.Answer is null ? "" : S.AnswerCurrent ? Describe(S.Answer) : "The level has changed since its check.";
+            answer.Content = S.Answer is null || running ? "" : S.AnswerCurrent ? Describe(S.Answer) : "The level has changed since its check.";
         routeButton?.SetActive(S.AnswerCurrent);
         if (routeLabel is not null) routeLabel.Content = S.ShowRoute ? "Hide route" : "Show route";
         if (key == _routeShown) return;

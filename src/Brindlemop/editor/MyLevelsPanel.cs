@@ -17,6 +17,7 @@ public sealed class MyLevelsPanel : Behaviour
     /// <summary>Each row: its caption, and its buttons (play, edit, duplicate, export, delete).</summary>
     public readonly List<(GameObject Row, Text Caption)> rows = new();
     public Text? pageLabel, empty;
+    public GameObject? previousButton, nextButton;
     public GameObject? question;
     public Text? questionText;
     public GameObject? yesButton, replaceButton, bothButton;
@@ -53,7 +54,10 @@ public sealed class MyLevelsPanel : Behaviour
             var l = _levels[k];
             rows[i].Caption.Content = $"{l.Level.Name}   ({(l.Checked ? $"checked, {Solver.Difficulty.Of(l.Check!.TightestMs)}" : "not checked")})";
         }
-        if (pageLabel is not null) pageLabel.Content = _levels.Count <= RowsPerPage ? "" : $"{_page + 1} / {(_levels.Count - 1) / RowsPerPage + 1}";
+        bool pages = _levels.Count > RowsPerPage;
+        if (pageLabel is not null) pageLabel.Content = pages ? $"{_page + 1} / {(_levels.Count - 1) / RowsPerPage + 1}" : "";
+        previousButton?.SetActive(pages);
+        nextButton?.SetActive(pages);
         if (empty is not null) empty.Content = _levels.Count == 0 ? "No levels yet: make one in the editor, or drop a level file on the window." : "";
     }
 

@@ -118,6 +118,8 @@ public sealed class PlayFeel : Behaviour
             _popAt = icon.Position;
             _popScale = icon.LossyScale.X;
             _popAge = 0;
+            // A paw still fading from the hit before is whole again, for a later continue.
+            if (_blinking is not null && GameObject.Alive(_blinking.GameObject)) _blinking.Color = Color.White;
             _blinking = icon.GameObject.GetComponent<SpriteRenderer>();
         }
     }

@@ -47,7 +47,7 @@ public static class LevelChecker
     /// <summary>Searches the level and measures its windows; a level with a swinging danger must also be beaten from every arrival time the shipped ones are.</summary>
     /// <param name="reached">Progress from 0 to 1, called from the search's threads.</param>
     public static CheckAnswer Check(LevelData level, CancellationToken cancel = default, Action<double>? reached = null, int parallelism = 0,
-        IReadOnlyList<LevelData>? shipped = null)
+        IReadOnlyList<LevelData>? shipped = null, TaskScheduler? scheduler = null)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var templates = Templates(level, shipped);
@@ -60,7 +60,7 @@ public static class LevelChecker
             lock (templates) { if (v <= shown) return; shown = now = v; }
             reached?.Invoke(now);
         }
-        var solver = new LevelSolver(templates) { Cancel = cancel, Parallelism = parallelism, Reached = v => Report(v * 0.6) };
+        var solver = new LevelSolver(templates) { Cancel = cancel, Parallelism = parallelism, Scheduler = scheduler, Reached = v => Report(v * 0.6) };
         // A cleared attempt reports the right edge: the windows are measured after the first one.
         // From the play scene's start, as the editor's test plays it.
         var route = solver.Solve(level.Number, LevelSolver.SceneStart, windows: true);
@@ -69,11 +69,47 @@ public static class LevelChecker
         if (beatable && swings)
         {
             Report(0.8);
-            arrivals = solver.SolveArrivals(level.Number);
+            arrivals = Arrivals(solver, level.Number, cancel, parallelism, scheduler, v => Report(0.8 + 0.2 * v));
             beatable = arrivals.All(a => a.Beaten);
         }
         var path = new LevelSolver(templates) { Cancel = cancel }.Trace(level.Number, route.Taps, LevelSolver.SceneStart).Path;
         Report(1);
         return new CheckAnswer(level, beatable, route, path, arrivals, clock.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>
+    /// The level from each arrival time the shipped levels are tested at: a route found for one arrival is tried
+    /// first at the others (one game each), and only those it does not clear are searched.
+    /// </summary>
+    static List<LevelSolver.ArrivalRoute> Arrivals(LevelSolver solver, int level, CancellationToken cancel, int parallelism, TaskScheduler? scheduler,
+        Action<double> done)
+    {
+        var frames = LevelSolver.ArrivalFrames;
+        var found = new LevelSolver.ArrivalRoute?[frames.Count];
+        var options = new ParallelOptions
+        {
+            CancellationToken = cancel, MaxDegreeOfParallelism = parallelism > 0 ? parallelism : -1, TaskScheduler = scheduler ?? TaskScheduler.Default,
+        };
+        int finished = 0;
+        void Found(int k, LevelSolver.ArrivalRoute r)
+        {
+            found[k] = r;
+            done((double)Interlocked.Increment(ref finished) / frames.Count);
+        }
+        LevelSolver.Entry At(int k) => LevelSolver.RunningEntry with { Frame = frames[k] };
+        for (int k = 0; k < frames.Count; k++)
+        {
+            if (found[k] is not null) continue;
+            var route = solver.Solve(level, At(k), windows: false);
+            Found(k, new LevelSolver.ArrivalRoute(level, frames[k], route.Beaten, route.Taps, false));
+            if (!route.Beaten) break;
+            var taps = route.Taps;
+            // The same taps from the arrivals not yet answered, all at once.
+            Parallel.For(k + 1, frames.Count, options, j =>
+            {
+                if (found[j] is null && solver.Clears(level, At(j), taps)) Found(j, new LevelSolver.ArrivalRoute(level, frames[j], true, taps, false));
+            });
+        }
+        return [.. found.Select((r, k) => r ?? new LevelSolver.ArrivalRoute(level, frames[k], false, [], false))];
     }
 }

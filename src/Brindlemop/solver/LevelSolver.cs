@@ -39,7 +39,13 @@ public sealed class LevelSolver
     /// <summary>Told the farthest point reached so far, from 0 (the level's start) to 1 (its right edge), from the search's threads.</summary>
     public Action<double>? Reached { get; init; }
 
-    ParallelOptions Options => new() { CancellationToken = Cancel, MaxDegreeOfParallelism = Parallelism > 0 ? Parallelism : -1 };
+    /// <summary>Where its games run (the thread pool when null): the editor's check runs on threads below the window's.</summary>
+    public TaskScheduler? Scheduler { get; init; }
+
+    ParallelOptions Options => new()
+    {
+        CancellationToken = Cancel, MaxDegreeOfParallelism = Parallelism > 0 ? Parallelism : -1, TaskScheduler = Scheduler ?? TaskScheduler.Default,
+    };
 
     /// <summary>When set, the long jump keeps this force whatever the level (to show a level needs the stronger one).</summary>
     public Vector2? LongForceOverride { get; init; }
@@ -335,6 +341,9 @@ public sealed class LevelSolver
         Reached?.Invoke(Math.Clamp((r.FarthestX - PlayerController.LevelEntryX) / (Content.Stage.RightEdgeX - PlayerController.LevelEntryX), 0, 1));
         return r;
     }
+
+    /// <summary>Whether these taps clear the level from <paramref name="entry"/>: one game, no search.</summary>
+    public bool Clears(int level, Entry entry, IReadOnlyList<Tap> taps) => Simulate(level, entry, taps, null).Success;
 
     /// <summary>Her path through a level, frame by frame, with these taps from a running entry; and whether she cleared it.</summary>
     public (bool Cleared, List<Vector2> Path) Trace(int level, IReadOnlyList<Tap> taps, Entry? entry = null)
