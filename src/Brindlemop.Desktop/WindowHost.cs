@@ -136,6 +136,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             Raylib.CloseWindow();
             return 3;
         }
+        OutputFiles.Begin(traceFile);
+        OutputFiles.Begin(record);
         policy.Store = game.Platform.Store;
         desktop.ShareToast = game.Platform.ShareToast;
         lock (_stopLock)

@@ -80,6 +80,40 @@ public sealed class HostileOutputTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dir, "data", ".lock")) && new FileInfo(Path.Combine(_dir, "data", ".lock")).Length > 16);
     }
 
+    // Values only the game can judge are judged as it starts, after the outputs were opened: an output keeps what it
+    // held until the run has begun, and one the run made goes again.
+    public static TheoryData<string, string[]> RefusedAtStart => new()
+    {
+        { "bad ad rules", ["--ads", "admob=fill:7"] },
+        { "no such scene", ["--scene", "nowhere"] },
+        { "a broken level", ["--levels", "{dir}/badlevels"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedAtStart))]
+    public void A_run_the_game_refuses_at_start_leaves_its_trace_as_it_was(string what, string[] bad)
+    {
+        var levels = Directory.CreateDirectory(Path.Combine(_dir, "badlevels")).FullName;
+        foreach (var f in Directory.GetFiles(LevelFiles.DefaultFolder)) File.Copy(f, Path.Combine(levels, Path.GetFileName(f)));
+        File.WriteAllText(Path.Combine(levels, "level05.json"), "{");
+        var kept = Path.Combine(_dir, "kept.jsonl");
+        File.WriteAllText(kept, "an earlier run's trace\n");
+        var fresh = Path.Combine(_dir, "fresh.jsonl");
+        string[] Args(string trace, string[] more) =>
+            ["--headless", "--frames", "3", "--data-dir", Path.Combine(_dir, "data"), "--trace", trace, .. more.Select(a => a.Replace("{dir}", _dir))];
+        foreach (var trace in new[] { kept, fresh })
+        {
+            var (code, err, _) = GameProcess.Run(Args(trace, bad), _dir, 30_000);
+            Assert.True(code == 3, $"{what}: exit {code}; said\n{GameProcess.Cut(err)}");
+        }
+        Assert.Equal("an earlier run's trace\n", File.ReadAllText(kept));
+        Assert.False(File.Exists(fresh), $"{what}: left an empty trace behind");
+        // The same run that starts cuts the old trace and writes its own.
+        var (ok, _, _) = GameProcess.Run(Args(kept, []), _dir, 30_000);
+        Assert.Equal(0, ok);
+        Assert.StartsWith("{", File.ReadAllText(kept));
+    }
+
     public static TheoryData<string, string[], int, string> PipesAndDevices => new()
     {
         { "a pipe as the replay", ["--headless", "--replay", "{fifo}"], 2, "{fifo} is a pipe, not a file." },

@@ -60,12 +60,36 @@ public sealed class LayerTests
         Assert.True(result.IsSuccessful, "the simulated networks use: " + Failing(result));
     }
 
+    /// <summary>The ad layer is one namespace (`Ads`) in three folders: the networks' handlers use the controller,
+    /// never the other way round. Read from the files, since the namespace cannot tell them apart.</summary>
+    [Fact]
+    public void The_ad_controller_names_none_of_the_networks_handlers()
+    {
+        var ads = Path.Combine(RepositoryRoot(), "src", "Brindlemop", "ads");
+        var declared = new System.Text.RegularExpressions.Regex(@"^(?:public |internal )?(?:sealed |abstract |static |partial )*(?:class|record|struct|interface|enum) (\w+)", System.Text.RegularExpressions.RegexOptions.Multiline);
+        var networks = Directory.GetDirectories(ads).SelectMany(d => Directory.GetFiles(d, "*.cs"))
+            .SelectMany(f => declared.Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value)).ToHashSet();
+        Assert.NotEmpty(networks);
+        var named = Directory.GetFiles(ads, "*.cs")
+            .SelectMany(f => System.Text.RegularExpressions.Regex.Matches(System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(f), "//.*", ""), @"\b\w+\b")
+                .Select(m => m.Value).Where(networks.Contains).Select(n => $"{Path.GetFileName(f)} names {n}"))
+            .Distinct().ToList();
+        Assert.Empty(named);
+    }
+
+    static string RepositoryRoot()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Brindlemop.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
+        return root;
+    }
+
     /// <summary>An await would resume on a thread pool with no runtime (nor the game's order of a frame): game code
     /// waits with coroutines and delayed calls, never async.</summary>
     [Fact]
     public void No_game_code_is_async()
     {
-        var async = GameAssembly.GetTypes()
+        var async = new[] { GameAssembly, typeof(Sdk.AdSimulation).Assembly }.SelectMany(a => a.GetTypes())
             .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
             .Where(m => m.IsDefined(typeof(System.Runtime.CompilerServices.AsyncStateMachineAttribute)) ||
                         m.IsDefined(typeof(System.Runtime.CompilerServices.AsyncIteratorStateMachineAttribute)))

@@ -49,11 +49,13 @@ public static partial class PlainFile
     public static FileStream OpenRead(string path) =>
         Open(path, ORdOnly, FileAccess.Read, () => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan));
 
-    /// <summary>Opens <paramref name="path"/> to write (made if missing, emptied unless <paramref name="append"/>); refused as <see cref="OpenRead"/>.</summary>
-    public static FileStream OpenWrite(string path, bool append = false)
+    /// <summary>Opens <paramref name="path"/> to write (made if missing, emptied unless <paramref name="append"/> or
+    /// <paramref name="keep"/>, which leaves the old contents for the caller to cut); refused as <see cref="OpenRead"/>.</summary>
+    public static FileStream OpenWrite(string path, bool append = false, bool keep = false)
     {
-        int flags = OWrOnly | OCreat | (append ? OAppend : OTrunc);
-        var fs = Open(path, flags, FileAccess.Write, () => new FileStream(path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.ReadWrite));
+        int flags = OWrOnly | OCreat | (append ? OAppend : keep ? 0 : OTrunc);
+        var mode = append ? FileMode.Append : keep ? FileMode.OpenOrCreate : FileMode.Create;
+        var fs = Open(path, flags, FileAccess.Write, () => new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite));
         if (append) fs.Seek(0, SeekOrigin.End);
         return fs;
     }

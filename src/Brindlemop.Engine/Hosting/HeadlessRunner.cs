@@ -47,6 +47,7 @@ public static class HeadlessRunner
         }, errors);
         using var traceOwner = trace;
         if (runtime is null) return 3;
+        OutputFiles.Begin(traceFile);
 
         var player = new ReplayPlayer(events);
         var ticks = new TickScheduler(runtime, options.Fps, options.Frames is null ? seconds : null, options.Frames);

@@ -38,8 +38,10 @@ public static class OutputFiles
         var full = Check(path, what, createFolder);
         try
         {
-            var stream = new OutputStream(PlainFile.OpenWrite(full, append),
-                ex => failed?.Invoke($"The {what} could not be written to {Replay.PathText(path)}, and stops here: {ex.Message}"));
+            bool existed = File.Exists(full);
+            var stream = new OutputStream(PlainFile.OpenWrite(full, append, keep: !append),
+                ex => failed?.Invoke($"The {what} could not be written to {Replay.PathText(path)}, and stops here: {ex.Message}"),
+                pending: !append, made: existed ? null : full);
             return new StreamWriter(stream) { NewLine = "\n" };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -47,6 +49,10 @@ public static class OutputFiles
             throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: {ex.Message}");
         }
     }
+
+    /// <summary>The run has started: an output opened by <see cref="Open"/> drops its old contents now (it kept
+    /// them until then, so a run refused at start-up destroys nothing).</summary>
+    public static void Begin(StreamWriter? output) => (output?.BaseStream as OutputStream)?.Begin();
 
     /// <summary>Checks that a file can be made at <paramref name="path"/> now, by making and removing it (for files written later).</summary>
     public static void Probe(string path, string what, bool createFolder = false)

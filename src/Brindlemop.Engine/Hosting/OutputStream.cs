@@ -1,14 +1,27 @@
 namespace Brindlemop.Engine;
 
 /// <summary>A file an output is written to: a write that fails ends the output, never the run.</summary>
-sealed class OutputStream(FileStream file, Action<IOException> failed) : Stream
+/// <remarks>A file that is to be replaced keeps its old contents until the first write or <see cref="Begin"/>, so a
+/// run refused at start-up (a bad option only the game can judge) leaves it as it was, and one it made goes again.</remarks>
+sealed class OutputStream(FileStream file, Action<IOException> failed, bool pending = false, string? made = null) : Stream
 {
     bool _broken;
+    bool _pending = pending;
+
+    /// <summary>The run has started: the old contents go now, even if nothing is ever written.</summary>
+    public void Begin()
+    {
+        if (!_pending) return;
+        _pending = false;
+        try { file.SetLength(0); }
+        catch (IOException ex) { Fail(ex); }
+    }
 
     public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
 
     public override void Write(ReadOnlySpan<byte> buffer)
     {
+        Begin();
         if (_broken) return;
         try { file.Write(buffer); }
         catch (IOException ex) { Fail(ex); }
@@ -34,6 +47,11 @@ sealed class OutputStream(FileStream file, Action<IOException> failed) : Stream
         {
             try { file.Dispose(); }
             catch (IOException) { }
+            if (_pending && made is not null)
+            {
+                try { File.Delete(made); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
         }
         base.Dispose(disposing);
     }
