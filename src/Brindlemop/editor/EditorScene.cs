@@ -136,7 +136,7 @@ public static class EditorScene
     /// <summary>The "My levels" panel: a page of rows with their buttons, a question box over them.</summary>
     public static MenuPanel MyLevels(GameObject canvas)
     {
-        var p = Ui.Panel(canvas, "MyLevelsScreen", 1600, 940, Vector2.Zero, scale: 0);
+        var p = Ui.ModalPanel(canvas, "MyLevelsScreen", 1600, 940, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
         Ui.Label(p, "heading", "My levels", 0.5f, 1, 0, -80, 1200, 100, 72, UiArt.Ink);
         var list = p.AddComponent<MyLevelsPanel>();
