@@ -256,4 +256,23 @@ public sealed class EditorSceneTests
         ClickPath(w, "Canvas/MyLevelsScreen/question/btnKeepBoth");
         Assert.Equal(2, store.List().Count);
     }
+
+    [Fact]
+    public void The_selected_part_swings_wider_and_faster_and_turns_by_its_buttons()
+    {
+        using var w = Editor();
+        var s = EditorSession.Of(w.Runtime);
+        Key(w, "saw");
+        Drag(w, new(3, 2));
+        Click(w, "btnSwing");
+        Assert.Equal(new PingPongMove(1, -4, -2), s.Editor.Level.Parts[1].Move);
+        Click(w, "btnSwingWider");
+        Assert.Equal(new PingPongMove(1, -4.5f, -1.5f), s.Editor.Level.Parts[1].Move);
+        Click(w, "btnSwingSpeed");
+        Click(w, "btnTurn");
+        Assert.Equal((2, true), (s.Editor.Level.Parts[1].Move!.Speed, s.Editor.Level.Parts[1].Flip));
+        Assert.Equal("Swing: speed 2", w.Runtime.FindPath("Canvas/btnSwing/label")!.GetComponent<Text>()!.Content);
+        for (int i = 0; i < 4; i++) Key(w, "undo");
+        Assert.Equal((null, false), (s.Editor.Level.Parts[1].Move, s.Editor.Level.Parts[1].Flip));
+    }
 }

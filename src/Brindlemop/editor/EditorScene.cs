@@ -80,7 +80,8 @@ public static class EditorScene
         view.countLabel = Label(Button(canvas, "btnMoreSpikes", "", 480, -300, 210, view.MoreSpikes));
         Button(canvas, "btnFewerSpikes", "-", 620, -300, 70, view.FewerSpikes);
         view.swingLabel = Label(Button(canvas, "btnSwing", "", 790, -300, 250, view.ToggleSwing));
-        Button(canvas, "btnSwingSpeed", "Faster swing", 790, -390, 250, view.FasterSwing);
+        Button(canvas, "btnSwingSpeed", "Faster", 725, -390, 120, view.FasterSwing);
+        Button(canvas, "btnSwingWider", "Wider", 855, -390, 120, view.WiderSwing);
         view.turnLabel = Label(Button(canvas, "btnTurn", "", 560, -390, 190, view.ToggleTurn));
 
         Button(canvas, "btnCheck", "Check", -840, -400, 210, view.Check, UiArt.Accent);
