@@ -177,6 +177,28 @@ public sealed class EditorSceneTests
         Assert.True(s.AnswerCurrent); // the same contents as checked
     }
 
+    [Theory]
+    [InlineData(false, false, "Saved as beatable.json, not checked yet.")]
+    [InlineData(false, true, "Saved as beatable.json, checked.")]
+    [InlineData(true, true, "Saved as not-beatable.json, checked: not beatable.")]
+    public void Save_says_what_the_check_found(bool pits, bool check, string status)
+    {
+        // Two pits too wide for any jump, or one spike.
+        var level = pits
+            ? LevelEditor.Blank("Not beatable") with { Parts = [LevelEditor.NewPart(PartKind.Pit, -1) with { Width = 4 }, LevelEditor.NewPart(PartKind.Pit, 2.9f) with { Width = 4 }] }
+            : LevelEditor.Blank("Beatable") with { Parts = [LevelEditor.NewPart(PartKind.Spikes, 0)] };
+        using var w = Editor(level);
+        var s = EditorSession.Of(w.Runtime);
+        if (check)
+        {
+            Click(w, "btnCheck");
+            s.WaitForCheck();
+            w.Step(2);
+        }
+        Click(w, "btnSave");
+        Assert.Equal(status, s.Status);
+    }
+
     static void ClickPath(GameWorld w, string path)
     {
         w.Runtime.Input.Press(w.Runtime.Ui.CenterOf(w.Runtime.FindPath(path)!)!.Value);
