@@ -13,8 +13,8 @@ public sealed class ProcessLauncher : ILauncher
         {
             using (p)
             {
-                await p.StandardOutput.ReadToEndAsync();
-                await p.StandardError.ReadToEndAsync();
+                // Both at once, and kept nowhere: an opener blocked on a full pipe would never end.
+                await Task.WhenAll(p.StandardOutput.BaseStream.CopyToAsync(Stream.Null), p.StandardError.BaseStream.CopyToAsync(Stream.Null));
                 await p.WaitForExitAsync();
                 if (p.ExitCode != 0) failed();
             }

@@ -39,7 +39,7 @@ sealed unsafe class RaylibDraw : IDisposable
         bool backdrop = still > 0 && PrepareStill(list, still);
         _frameTexts.Clear();
         for (int i = 0; i < items.Count; i++)
-            _frameTexts.Add(items[i].Kind == DrawKind.Text && i >= (backdrop ? _stillItems.Count : 0) ? PrepareText(items[i], h) : null);
+            _frameTexts.Add(items[i].Kind == DrawKind.Text && i >= (backdrop ? _stillItems.Count : 0) ? PrepareText(items[i], h) : default);
         KeepPrevious(items);
 
         bool fills = x == 0 && y == 0 && w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight();
@@ -81,7 +81,7 @@ sealed unsafe class RaylibDraw : IDisposable
                 clip = item.Clip;
             }
             // Painted texts hold premultiplied colours; everything else blends as usual.
-            bool painted = _frameTexts[i] is not null;
+            bool painted = _frameTexts[i].Painting is not null;
             if (painted != premultiplied)
             {
                 if (painted) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -97,13 +97,13 @@ sealed unsafe class RaylibDraw : IDisposable
                     _covered += Inside(item.Position.X - item.Pivot.X * item.Size.X, item.Position.Y - item.Pivot.Y * item.Size.Y, item.Size.X, item.Size.Y, w, h);
                     break;
                 case DrawKind.Text:
-                    if (_frameTexts[i] is { } painting)
+                    if (_frameTexts[i] is { Painting: { } painting } placed)
                     {
                         // Painted whole; a fading text fades as one (premultiplied: every channel takes the alpha).
                         byte a = item.Color.A8;
                         Raylib.DrawTextureRec(painting.Target.Texture, new Rectangle(0, 0, painting.Width, -painting.Height),
-                            new Vector2(painting.X, painting.Y), new RColor(a, a, a, a));
-                        _covered += Inside(painting.X, painting.Y, painting.Width, painting.Height, w, h);
+                            placed.At, new RColor(a, a, a, a));
+                        _covered += Inside(placed.At.X, placed.At.Y, painting.Width, painting.Height, w, h);
                     }
                     break;
                 case DrawKind.Input:
@@ -282,22 +282,23 @@ sealed unsafe class RaylibDraw : IDisposable
     {
         public RenderTexture2D Target;
         public int Width, Height;
-        // Where the texture's top left goes, from the text's whole-pixel corner; then, for this frame, in the view.
+        // Where the texture's top left goes, from the text's whole-pixel corner.
         public int Left, Top;
-        public float X, Y;
         public int LastUsed;
     }
 
     readonly Dictionary<TextKey, Painting> _texts = new();
-    readonly List<Painting?> _frameTexts = new();
+    // This frame's texts, each at its own place: equal texts share one painting.
+    readonly record struct Placed(Painting? Painting, Vector2 At);
+    readonly List<Placed> _frameTexts = new();
     readonly List<TextKey> _stale = new();
 
     // Glyphs reach a little past their advance; rims and shadows reach further.
     const int Margin = 3;
 
-    Painting? PrepareText(in DrawItem item, int h)
+    Placed PrepareText(in DrawItem item, int h)
     {
-        if (item.Text is not { Length: > 0 } text) return null;
+        if (item.Text is not { Length: > 0 } text) return default;
         var tl = TopLeft(item, h);
         var corner = new Vector2(MathF.Floor(tl.X), MathF.Floor(tl.Y));
         var key = new TextKey(text, item.FontSize, item.Size, item.Align, item.Color with { A = 1 }, item.Outline, item.Shadow || item.Bold, tl - corner);
@@ -307,9 +308,7 @@ sealed unsafe class RaylibDraw : IDisposable
             _texts[key] = p;
         }
         p.LastUsed = _frame;
-        p.X = corner.X + p.Left;
-        p.Y = corner.Y + p.Top;
-        return p;
+        return new Placed(p, new Vector2(corner.X + p.Left, corner.Y + p.Top));
     }
 
     Painting Paint(in TextKey key)

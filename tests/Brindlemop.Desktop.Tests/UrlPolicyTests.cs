@@ -79,6 +79,22 @@ public class UrlPolicyTests
         Assert.Equal(fails, failed);
     }
 
+    [SkippableFact]
+    public void The_process_launcher_reports_a_failing_opener_that_fills_its_error_pipe_first()
+    {
+        Skip.IfNot(File.Exists("/bin/sh"), "no /bin/sh here");
+        var script = Path.Combine(Path.GetTempPath(), $"bm-opener-{Environment.ProcessId}-{Guid.NewGuid():N}.sh");
+        // More than a pipe holds, on the stream read second: read one after the other, the opener never ends.
+        File.WriteAllText(script, "head -c 300000 /dev/zero >&2\nexit 1\n");
+        try
+        {
+            using var done = new ManualResetEventSlim();
+            new ProcessLauncher().Launch("/bin/sh", script, done.Set);
+            Assert.True(done.Wait(60_000), "the opener's failure was never reported");
+        }
+        finally { File.Delete(script); }
+    }
+
     [Fact]
     public void The_process_launcher_throws_when_the_opener_is_not_installed() =>
         Assert.Throws<System.ComponentModel.Win32Exception>(() =>

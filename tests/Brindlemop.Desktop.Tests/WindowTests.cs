@@ -34,6 +34,40 @@ public sealed class WindowTests : WindowTestBase
         Assert.True(white > 2000, $"{white} white pixels in the top third");
     }
 
+    [SkippableFact]
+    public void Equal_texts_in_one_frame_each_show_in_their_own_place()
+    {
+        var display = RequireDisplay();
+
+        // The practice panel with only level 1 reached: 24 tiles say "locked", several at the same fraction of a pixel.
+        var replay = Path.Combine(_dir, "practice.replay");
+        File.WriteAllText(replay, "3 click btnPractice\n");
+        var shot = Path.Combine(_dir, "practice.png");
+        var (code, err) = Run(["--replay", replay, "--seconds", "5", "--size", "1280x720", "--screenshot", $"4.5:{shot}", "--data-dir", _dir, "--offline"],
+            new() { ["DISPLAY"] = display });
+        Assert.True(code == 0, err);
+
+        var rgba = Png.Decode(File.ReadAllBytes(shot), out var w, out _)!;
+        // The white letters of the word, in the lower half of a tile whose centre is (x, y) in pixels from the top left.
+        int Letters(int x, int y)
+        {
+            int n = 0;
+            for (int py = y + 4; py < y + 28; py++)
+                for (int px = x - 40; px < x + 40; px++)
+                {
+                    int i = (py * w + px) * 4;
+                    if (rgba[i] > 235 && rgba[i + 1] > 235 && rgba[i + 2] > 235) n++;
+                }
+            return n;
+        }
+        // Tiles 5 columns of 146.7 px from x = 346.7, rows of 86.7 px from y = 246.7; level 1 is a button.
+        for (int level = 2; level <= 25; level++)
+        {
+            int x = (int)(346.7 + (level - 1) % 5 * 146.67), y = (int)(246.7 + (level - 1) / 5 * 86.67);
+            Assert.True(Letters(x, y) > 30, $"level {level}'s tile shows {Letters(x, y)} white pixels of \"locked\"");
+        }
+    }
+
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]

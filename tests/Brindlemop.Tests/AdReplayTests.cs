@@ -15,19 +15,10 @@ public class AdReplayTests
         var data = Directory.CreateDirectory(Path.Combine(dir, name + "-data")).FullName;
         var game = new BrindlemopGame();
         var options = HostOptions.Parse(["--headless", "--online", "--seconds", "10", "--seed", "7", "--replay", replay, "--trace", trace,
-            "--data-dir", data, BrindlemopGame.SettingsOption, LoopbackSettings(dir),
+            "--data-dir", data, BrindlemopGame.SettingsOption, GameWorld.OfflineSettings(dir),
             BrindlemopGame.AdsOption, "admob=latency:1,length:4;vidnet=latency:1.2"], game);
         Assert.Equal(0, HeadlessRunner.Run(game, options, TextWriter.Null));
         return File.ReadAllText(trace);
-    }
-
-    static string LoopbackSettings(string dir)
-    {
-        var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Content.GameSettings.DefaultFile))!;
-        settings["webHost"] = GameWorld.LoopbackHost;
-        var path = Path.Combine(dir, "settings.json");
-        File.WriteAllText(path, settings.ToJsonString());
-        return path;
     }
 
     [Fact]

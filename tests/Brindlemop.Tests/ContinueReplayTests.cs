@@ -29,10 +29,7 @@ public sealed class ContinueReplayTests : IDisposable
         File.WriteAllLines(file, [Play, .. replay]);
         var trace = Path.Combine(_dir, name + ".jsonl");
         var data = Directory.CreateDirectory(Path.Combine(_dir, name + "-data")).FullName;
-        var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Content.GameSettings.DefaultFile))!;
-        settings["webHost"] = GameWorld.LoopbackHost;
-        var settingsFile = Path.Combine(_dir, "settings.json");
-        File.WriteAllText(settingsFile, settings.ToJsonString());
+        var settingsFile = GameWorld.OfflineSettings(_dir);
         var game = new BrindlemopGame { TestStart = LastLife };
         var options = HostOptions.Parse(["--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--seed", "5", "--replay", file, "--trace", trace, "--data-dir", data, BrindlemopGame.SettingsOption, settingsFile, .. args], game);

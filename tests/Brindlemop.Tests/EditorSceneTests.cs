@@ -177,6 +177,28 @@ public sealed class EditorSceneTests
         Assert.True(s.AnswerCurrent); // the same contents as checked
     }
 
+    [Theory]
+    [InlineData(false, false, "Saved as beatable.json, not checked yet.")]
+    [InlineData(false, true, "Saved as beatable.json, checked.")]
+    [InlineData(true, true, "Saved as not-beatable.json, checked: not beatable.")]
+    public void Save_says_what_the_check_found(bool pits, bool check, string status)
+    {
+        // Two pits too wide for any jump, or one spike.
+        var level = pits
+            ? LevelEditor.Blank("Not beatable") with { Parts = [LevelEditor.NewPart(PartKind.Pit, -1) with { Width = 4 }, LevelEditor.NewPart(PartKind.Pit, 2.9f) with { Width = 4 }] }
+            : LevelEditor.Blank("Beatable") with { Parts = [LevelEditor.NewPart(PartKind.Spikes, 0)] };
+        using var w = Editor(level);
+        var s = EditorSession.Of(w.Runtime);
+        if (check)
+        {
+            Click(w, "btnCheck");
+            s.WaitForCheck();
+            w.Step(2);
+        }
+        Click(w, "btnSave");
+        Assert.Equal(status, s.Status);
+    }
+
     static void ClickPath(GameWorld w, string path)
     {
         w.Runtime.Input.Press(w.Runtime.Ui.CenterOf(w.Runtime.FindPath(path)!)!.Value);
@@ -233,5 +255,24 @@ public sealed class EditorSceneTests
         w.StepSeconds(0.6);
         ClickPath(w, "Canvas/MyLevelsScreen/question/btnKeepBoth");
         Assert.Equal(2, store.List().Count);
+    }
+
+    [Fact]
+    public void The_selected_part_swings_wider_and_faster_and_turns_by_its_buttons()
+    {
+        using var w = Editor();
+        var s = EditorSession.Of(w.Runtime);
+        Key(w, "saw");
+        Drag(w, new(3, 2));
+        Click(w, "btnSwing");
+        Assert.Equal(new PingPongMove(1, -4, -2), s.Editor.Level.Parts[1].Move);
+        Click(w, "btnSwingWider");
+        Assert.Equal(new PingPongMove(1, -4.5f, -1.5f), s.Editor.Level.Parts[1].Move);
+        Click(w, "btnSwingSpeed");
+        Click(w, "btnTurn");
+        Assert.Equal((2, true), (s.Editor.Level.Parts[1].Move!.Speed, s.Editor.Level.Parts[1].Flip));
+        Assert.Equal("Swing: speed 2", w.Runtime.FindPath("Canvas/btnSwing/label")!.GetComponent<Text>()!.Content);
+        for (int i = 0; i < 4; i++) Key(w, "undo");
+        Assert.Equal((null, false), (s.Editor.Level.Parts[1].Move, s.Editor.Level.Parts[1].Flip));
     }
 }

@@ -58,22 +58,13 @@ public sealed class EffectsTraceTests(SolvedGame solved) : IDisposable
             "--replay", replay, "--trace", trace, "--data-dir", data };
         foreach (var a in args)
         {
-            if (a == "--settings-loopback") list.AddRange([BrindlemopGame.SettingsOption, LoopbackSettings()]);
+            if (a == "--settings-loopback") list.AddRange([BrindlemopGame.SettingsOption, GameWorld.OfflineSettings(_dir)]);
             else list.Add(a);
         }
         if (!effects) list.Add(BrindlemopGame.NoEffectsOption);
         var game = new BrindlemopGame(solved.Levels);
         Assert.Equal(0, HeadlessRunner.Run(game, HostOptions.Parse(list, game), TextWriter.Null));
         return File.ReadAllText(trace);
-    }
-
-    string LoopbackSettings()
-    {
-        var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Content.GameSettings.DefaultFile))!;
-        settings["webHost"] = GameWorld.LoopbackHost;
-        var path = Path.Combine(_dir, "settings.json");
-        File.WriteAllText(path, settings.ToJsonString());
-        return path;
     }
 
     [Fact]

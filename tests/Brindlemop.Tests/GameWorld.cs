@@ -22,7 +22,7 @@ sealed class GameWorld : IDisposable
         BrindlemopGame game = app ? new BrindlemopApp { TestStart = start } : new BrindlemopGame { TestStart = start };
         var args = new List<string> { "--seed", "3", "--data-dir", Dir, "--size", $"{width}x{height}" };
         if (scene is not null) args.AddRange(["--scene", scene]);
-        args.AddRange([BrindlemopGame.SettingsOption, settings ?? OfflineSettings(editSettings)]);
+        args.AddRange([BrindlemopGame.SettingsOption, settings ?? OfflineSettings(Dir, editSettings)]);
         if (ads is not null) args.AddRange([BrindlemopGame.AdsOption, ads]);
         if (debugAids) args.Add(BrindlemopGame.DebugAidsOption);
         if (noEffects) args.Add(BrindlemopGame.NoEffectsOption);
@@ -42,12 +42,12 @@ sealed class GameWorld : IDisposable
     }
 
     /// <summary>The shipped settings with the maker's host moved to a loopback port where nothing listens.</summary>
-    string OfflineSettings(Action<JsonNode>? edit)
+    public static string OfflineSettings(string dir, Action<JsonNode>? edit = null)
     {
         var settings = JsonNode.Parse(File.ReadAllText(GameSettings.DefaultFile))!;
         settings["webHost"] = LoopbackHost;
         edit?.Invoke(settings);
-        var path = Path.Combine(Dir, "settings.json");
+        var path = Path.Combine(dir, "settings.json");
         File.WriteAllText(path, settings.ToJsonString());
         return path;
     }

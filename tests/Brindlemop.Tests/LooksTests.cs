@@ -155,13 +155,14 @@ public sealed class LooksTests
         return contrasts[contrasts.Count / 100];
     }
 
+    /// <summary>A level of each style.</summary>
+    public static TheoryData<string, int> LevelStyles => new()
+    {
+        { "hills", 1 }, { "city", 5 }, { "forest", 3 }, { "mountains", 7 }, { "dunes", 9 }, { "sea", 11 },
+    };
+
     [Theory]
-    [InlineData("hills", 1)]
-    [InlineData("city", 5)]
-    [InlineData("forest", 3)]
-    [InlineData("mountains", 7)]
-    [InlineData("dunes", 9)]
-    [InlineData("sea", 11)]
+    [MemberData(nameof(LevelStyles))]
     public void The_HUD_reads_on_every_level_style_in_every_theme(string style, int level)
     {
         var faults = new List<string>();
@@ -221,12 +222,7 @@ public sealed class LooksTests
     }
 
     [Theory]
-    [InlineData("hills", 1)]
-    [InlineData("city", 5)]
-    [InlineData("forest", 3)]
-    [InlineData("mountains", 7)]
-    [InlineData("dunes", 9)]
-    [InlineData("sea", 11)]
+    [MemberData(nameof(LevelStyles))]
     public void The_heroine_stands_out_on_every_level_style_in_every_theme(string style, int level)
     {
         const float Enough = 3;

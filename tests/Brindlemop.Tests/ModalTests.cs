@@ -54,10 +54,11 @@ public sealed class ModalTests
     [InlineData("btnSettings", "SettingsScreen")]
     [InlineData("btnStats", "StatsScreen")]
     [InlineData("btnPractice", "PracticeScreen")]
+    [InlineData("btnMyLevels", "MyLevelsScreen")]
     [InlineData(null, "UpdatePopup")]
     public void A_press_outside_a_main_menu_dialog_reaches_nothing_beneath(string? opener, string panelName)
     {
-        using var w = new GameWorld(scene: "mainmenu");
+        using var w = new GameWorld(scene: "mainmenu", app: true); // with the editor's panel
         w.Step();
         var panel = w.Runtime.Objects.Single(o => o.Name == panelName);
         var backdrop = w.Runtime.Objects.Single(o => o.Name == panelName + "Backdrop");

@@ -105,6 +105,8 @@ public sealed class MyLevelsTests : IDisposable
         { "wrong types", "{\"name\":\"Two pits\",\"picture\":\"hills\",\"seed\":1,\"children\":[{\"kind\":\"pit\",\"x\":\"0\"}]}" },
         { "too many parts", "{\"name\":\"Two pits\",\"picture\":\"hills\",\"seed\":1,\"children\":[" + string.Join(",", Enumerable.Repeat("{\"kind\":\"pit\",\"x\":0}", 13)) + "]}" },
         { "huge", "{\"name\":\"Two pits\",\"picture\":\"hills\",\"seed\":1,\"children\":[],\"pad\":\"" + new string('x', 2 << 20) + "\"}" },
+        { "a name of two lines", "{\"name\":\"Two\\npits\",\"picture\":\"hills\",\"seed\":1,\"children\":[{\"kind\":\"pit\",\"x\":0}]}" },
+        { "a name too long to show", "{\"name\":\"" + new string('x', 5000) + "\",\"picture\":\"hills\",\"seed\":1,\"children\":[{\"kind\":\"pit\",\"x\":0}]}" },
         { "not an object", "[1, 2]" },
         { "a folder", "" },
         { "a pipe", "" },

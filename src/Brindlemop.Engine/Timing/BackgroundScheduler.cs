@@ -22,6 +22,9 @@ public sealed partial class BackgroundScheduler : TaskScheduler, IDisposable
         }
     }
 
+    /// <summary>The niceness of its threads, the lowest priority: the window's threads win every contested slice (at 10 its frames slowed by a quarter during a check).</summary>
+    public const int Nice = 19;
+
     public override int MaximumConcurrencyLevel => _threads.Length;
 
     void Work()
@@ -35,7 +38,7 @@ public sealed partial class BackgroundScheduler : TaskScheduler, IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         // On Linux a thread is a task of its own: its id is a "process" for setpriority.
-        _ = SetPriority(0, GetTid(), 19);
+        _ = SetPriority(0, GetTid(), Nice);
     }
 
     protected override void QueueTask(Task task) => _tasks.Add(task);

@@ -25,6 +25,8 @@ public static class LevelFiles
     /// <summary>The largest level file read.</summary>
     public const int MaxFileBytes = 1 << 20;
     public const int MaxChildren = 12;
+    /// <summary>The longest level name: it is shown on one line in play, in My levels and in the log.</summary>
+    public const int MaxNameLength = 40;
 
     public static LevelData Load(string path, int number)
     {
@@ -71,6 +73,7 @@ public static class LevelFiles
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file must hold one object");
         var name = Str(root, "name", "name");
+        if (name.Length > MaxNameLength || name.Any(char.IsControl)) throw new FormatException($"name must be at most {MaxNameLength} printable characters");
         var picture = Str(root, "picture", "picture");
         if (!Pictures.Contains(picture)) throw new FormatException($"picture must be one of {string.Join(", ", Pictures)}, not '{Replay.Excerpt(picture)}'");
         int seed = (int)Num(root, "seed", "seed", 0, 1_000_000);

@@ -80,7 +80,8 @@ public static class EditorScene
         view.countLabel = Label(Button(canvas, "btnMoreSpikes", "", 480, -300, 210, view.MoreSpikes));
         Button(canvas, "btnFewerSpikes", "-", 620, -300, 70, view.FewerSpikes);
         view.swingLabel = Label(Button(canvas, "btnSwing", "", 790, -300, 250, view.ToggleSwing));
-        Button(canvas, "btnSwingSpeed", "Faster swing", 790, -390, 250, view.FasterSwing);
+        Button(canvas, "btnSwingSpeed", "Faster", 725, -390, 120, view.FasterSwing);
+        Button(canvas, "btnSwingWider", "Wider", 855, -390, 120, view.WiderSwing);
         view.turnLabel = Label(Button(canvas, "btnTurn", "", 560, -390, 190, view.ToggleTurn));
 
         Button(canvas, "btnCheck", "Check", -840, -400, 210, view.Check, UiArt.Accent);
@@ -135,7 +136,7 @@ public static class EditorScene
     /// <summary>The "My levels" panel: a page of rows with their buttons, a question box over them.</summary>
     public static MenuPanel MyLevels(GameObject canvas)
     {
-        var p = Ui.Panel(canvas, "MyLevelsScreen", 1600, 940, Vector2.Zero, scale: 0);
+        var p = Ui.ModalPanel(canvas, "MyLevelsScreen", 1600, 940, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
         Ui.Label(p, "heading", "My levels", 0.5f, 1, 0, -80, 1200, 100, 72, UiArt.Ink);
         var list = p.AddComponent<MyLevelsPanel>();

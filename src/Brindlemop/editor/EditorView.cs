@@ -17,7 +17,7 @@ public sealed class EditorView : Behaviour
 
     public Camera? camera;
     public GameObject? backdrop;
-    public Text? status, pointerNote, answer, title;
+    public Text? status, pointerNote, answer;
     public InputField? nameField;
     public GameObject? progressBar, progressFill, cancelButton, routeButton;
     public Text? styleLabel, themeLabel, rulesLabel, routeLabel, swingLabel, turnLabel, countLabel;
@@ -38,6 +38,7 @@ public sealed class EditorView : Behaviour
     Drag _drag;
     Vector2 _grab;
     LevelPart? _preview;
+    double _noteUntil;
 
     protected override void Start()
     {
@@ -91,7 +92,7 @@ public sealed class EditorView : Behaviour
             Note(fault is null ? "" : "cannot go here: " + fault.Replace($"children[{S.Selected}].", "").Replace($"children[{S.Selected}] ", "it "));
             if (!Input.PointerHeld) Release();
         }
-        else if (pointerNote is not null && !Input.PointerHeld) pointerNote.Content = "";
+        else if (pointerNote is not null && Time.UnscaledTime > _noteUntil) pointerNote.Content = "";
     }
 
     void Press(Vector2 w)
@@ -174,6 +175,8 @@ public sealed class EditorView : Behaviour
     void Note(string text)
     {
         if (pointerNote is null) return;
+        // A refusal stays a moment where the pointer was; a drag's note follows it.
+        _noteUntil = Time.UnscaledTime + 2;
         pointerNote.Content = text;
         var rect = pointerNote.GetComponent<RectTransform>()!;
         float scale = Canvas.ScaleFor(Screen);
@@ -234,6 +237,15 @@ public sealed class EditorView : Behaviour
     public void FewerSpikes() => Modify(p => p with { Count = p.Count - 1 });
     public void ToggleSwing() => Modify(p => p.Move is null ? p with { Move = new PingPongMove(1, -p.X - 1, -p.X + 1) } : p with { Move = null });
     public void ToggleTurn() => Modify(p => p with { Flip = !p.Flip });
+    /// <summary>The swing's reach either side of its middle: 0.5, 1, 1.5 or 2 units, round again.</summary>
+    public void WiderSwing() => Modify(p =>
+    {
+        if (p.Move is not { } m) return p;
+        float mid = (m.XMin + m.XMax) / 2, half = (m.XMax - m.XMin) / 2;
+        half = half >= 2 ? 0.5f : half + 0.5f;
+        return p with { Move = m with { XMin = mid - half, XMax = mid + half } };
+    });
+
     public void FasterSwing() => Modify(p => p.Move is { } m ? p with { Move = m with { Speed = m.Speed % LevelLimits.SpeedMax + 1 } } : p);
 
     public void NextStyle()
@@ -273,7 +285,9 @@ public sealed class EditorView : Behaviour
             if (Runtime.DataDirectory is null) { S.Status = "No data folder: the level cannot be saved."; return; }
             var saved = new MyLevels(Runtime.DataDirectory).Save(Ed.Level, S.FileName, S.PassedCheck);
             S.FileName = saved.FileName;
-            S.Status = $"Saved as {saved.FileName}{(saved.Checked ? ", checked" : ", not checked yet")}.";
+            // A check that found no way through is an answer too: "not checked yet" would send the maker to check again.
+            string check = saved.Checked ? ", checked" : S.AnswerCurrent ? ", checked: not beatable" : ", not checked yet";
+            S.Status = $"Saved as {saved.FileName}{check}.";
         }
         catch (GameContentException ex) { S.Status = ex.Message; }
     }
@@ -338,7 +352,7 @@ public sealed class EditorView : Behaviour
                 if (HandleOf(p) is var (hmin, hmax)) Box(_marks, hmin, hmax, UiArt.Accent, 9);
             }
         }
-        if (title is not null) title.Content = $"{level.Name}{(S.FileName is null ? "" : "")}";
+        if (nameField is { IsFocused: false } && nameField.Text != level.Name) nameField.Text = level.Name;
         if (styleLabel is not null) styleLabel.Content = "Style: " + level.Picture;
         if (rulesLabel is not null) rulesLabel.Content = $"Rules of level {level.Number}";
         if (themeLabel is not null) themeLabel.Content = $"Theme {S.Theme + 1}";

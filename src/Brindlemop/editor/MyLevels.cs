@@ -67,8 +67,10 @@ public sealed class MyLevels(string dataDirectory)
     /// <summary>A copy under a free name, "(copy)" added to its name; not checked until it is.</summary>
     public MyLevel Duplicate(MyLevel level)
     {
-        var name = level.Level.Name.Length > 33 ? level.Level.Name[..33] : level.Level.Name;
-        return Save(level.Level with { Name = name + " (copy)" }, null, level.Check);
+        const string Copy = " (copy)";
+        int keep = LevelFiles.MaxNameLength - Copy.Length;
+        var name = level.Level.Name.Length > keep ? level.Level.Name[..keep] : level.Level.Name;
+        return Save(level.Level with { Name = name + Copy }, null, level.Check);
     }
 
     public void Delete(MyLevel level)
