@@ -177,6 +177,25 @@ public sealed class EditorSceneTests
         Assert.True(s.AnswerCurrent); // the same contents as checked
     }
 
+    [Fact]
+    public void No_two_of_the_editors_controls_overlap()
+    {
+        using var w = Editor(LevelEditor.Blank("Long") with { Number = 25 }); // the longest rules label;
+        w.Step(2);
+        var ui = w.Runtime.Ui;
+        ui.Layout();
+        var controls = ui.Nodes.Where(n => n.Object.ActiveInHierarchy && (n.Object.GetComponent<Button>() is not null || n.Object.GetComponent<InputField>() is not null)).ToList();
+        Assert.True(controls.Count > 10);
+        var faults = new List<string>();
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+            {
+                RectF a = controls[i].Rect, b = controls[j].Rect;
+                if (a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax) faults.Add($"{controls[i].Object.Name} over {controls[j].Object.Name}");
+            }
+        Assert.Empty(faults);
+    }
+
     [Theory]
     [InlineData(false, false, "Saved as beatable.json, not checked yet.")]
     [InlineData(false, true, "Saved as beatable.json, checked.")]
