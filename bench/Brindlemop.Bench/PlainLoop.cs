@@ -175,20 +175,6 @@ sealed unsafe class FloorDraw : IDisposable
 
 static class PlainLoop
 {
-    /// <summary>A plain window program: open, draw one frame, say when.</summary>
-    public static int Start()
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "plain");
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.SkyBlue);
-        Raylib.EndDrawing();
-        long at = Stopwatch.GetTimestamp();
-        Console.Error.WriteLine($"first-frame {at} {Brindlemop.Desktop.FirstFrame.PeakKiB()}");
-        Raylib.CloseWindow();
-        return 0;
-    }
-
     /// <summary>The plain loop drawing the game's pictures (or, without a scene file, the bare program) at
     /// <paramref name="fps"/> (0: uncapped) for a while.</summary>
     public static int Play(string sceneFile, int fps, double seconds)

@@ -19,7 +19,7 @@ switch (mode)
         BenchmarkRunner.Run<FrameBenchmarks>(args: args[1..]);
         return 0;
     case "plain-start":
-        return PlainLoop.Start();
+        return Brindlemop.Plain.PlainWindow.Start();
     case "plain-play":
         return PlainLoop.Play(Arg("--scene-file", ""), int.Parse(Arg("--fps", "0")), double.Parse(Arg("--seconds", "10")));
     case "pick":

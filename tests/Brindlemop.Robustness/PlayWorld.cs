@@ -2,8 +2,6 @@ using System.Text.Json.Nodes;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 
-// The game keeps its live instances in static fields, as its scenes expect: one game at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 // Devices, pipes and file modes of the hostile inputs are Linux facts.
 [assembly: System.Runtime.Versioning.SupportedOSPlatform("linux")]
 

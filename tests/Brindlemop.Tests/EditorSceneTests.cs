@@ -177,6 +177,47 @@ public sealed class EditorSceneTests
         Assert.True(s.AnswerCurrent); // the same contents as checked
     }
 
+    [Fact]
+    public void No_two_of_the_editors_controls_overlap()
+    {
+        using var w = Editor(LevelEditor.Blank("Long") with { Number = 25 }); // the longest rules label;
+        w.Step(2);
+        var ui = w.Runtime.Ui;
+        ui.Layout();
+        var controls = ui.Nodes.Where(n => n.Object.ActiveInHierarchy && (n.Object.GetComponent<Button>() is not null || n.Object.GetComponent<InputField>() is not null)).ToList();
+        Assert.True(controls.Count > 10);
+        var faults = new List<string>();
+        for (int i = 0; i < controls.Count; i++)
+            for (int j = i + 1; j < controls.Count; j++)
+            {
+                RectF a = controls[i].Rect, b = controls[j].Rect;
+                if (a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax) faults.Add($"{controls[i].Object.Name} over {controls[j].Object.Name}");
+            }
+        Assert.Empty(faults);
+    }
+
+    [Theory]
+    [InlineData(false, false, "Saved as beatable.json, not checked yet.")]
+    [InlineData(false, true, "Saved as beatable.json, checked.")]
+    [InlineData(true, true, "Saved as not-beatable.json, checked: not beatable.")]
+    public void Save_says_what_the_check_found(bool pits, bool check, string status)
+    {
+        // Two pits too wide for any jump, or one spike.
+        var level = pits
+            ? LevelEditor.Blank("Not beatable") with { Parts = [LevelEditor.NewPart(PartKind.Pit, -1) with { Width = 4 }, LevelEditor.NewPart(PartKind.Pit, 2.9f) with { Width = 4 }] }
+            : LevelEditor.Blank("Beatable") with { Parts = [LevelEditor.NewPart(PartKind.Spikes, 0)] };
+        using var w = Editor(level);
+        var s = EditorSession.Of(w.Runtime);
+        if (check)
+        {
+            Click(w, "btnCheck");
+            s.WaitForCheck();
+            w.Step(2);
+        }
+        Click(w, "btnSave");
+        Assert.Equal(status, s.Status);
+    }
+
     static void ClickPath(GameWorld w, string path)
     {
         w.Runtime.Input.Press(w.Runtime.Ui.CenterOf(w.Runtime.FindPath(path)!)!.Value);

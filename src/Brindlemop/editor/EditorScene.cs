@@ -54,13 +54,13 @@ public static class EditorScene
         // The top strip: back, the name, the level's look and rules, then the edits and the two big questions.
         Ui.IconButton(canvas, "btnEditorBack", Icon.Back, 0, 1, 80, -80, 110, null, null, UiArt.Calm).GetComponent<Button>()!.OnClick.AddListener(view.Back);
         var name = canvas.CreateChild("levelName");
-        name.AddComponent<RectTransform>().AnchoredAt(0, 1, 180, -40, 330, 80);
+        name.AddComponent<RectTransform>().AnchoredAt(0, 1, 200, -40, 320, 80);
         var field = name.AddComponent<InputField>();
-        field.CharacterLimit = 40;
+        field.CharacterLimit = LevelFiles.MaxNameLength;
         view.nameField = field;
         view.styleLabel = Label(Button(canvas, "btnStyle", "", -300, 460, 250, view.NextStyle));
         view.themeLabel = Label(Button(canvas, "btnTheme", "", -60, 460, 200, view.NextTheme));
-        view.rulesLabel = Label(Button(canvas, "btnRules", "", 190, 460, 270, view.NextRules));
+        view.rulesLabel = Label(Button(canvas, "btnRules", "", 180, 460, 250, view.NextRules));
         Button(canvas, "btnUndo", "Undo", 385, 460, 130, view.Undo);
         Button(canvas, "btnRedo", "Redo", 525, 460, 130, view.Redo);
         Button(canvas, "btnSave", "Save", 665, 460, 130, view.Save);

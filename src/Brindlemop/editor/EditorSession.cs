@@ -39,7 +39,7 @@ public sealed class EditorSession
         Status = $"Editing \"{level.Name}\".";
     }
 
-    // The check runs on the thread pool; the editor's frame only reads these.
+    // The check runs on threads of its own; the editor's frame only reads these.
     Task<CheckAnswer>? _check;
     CancellationTokenSource? _cancel;
     double _progress;

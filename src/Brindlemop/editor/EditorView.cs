@@ -289,7 +289,9 @@ public sealed class EditorView : Behaviour
             if (Runtime.DataDirectory is null) { S.Status = "No data folder: the level cannot be saved."; return; }
             var saved = new MyLevels(Runtime.DataDirectory).Save(Ed.Level, S.FileName, S.PassedCheck);
             S.FileName = saved.FileName;
-            S.Status = $"Saved as {saved.FileName}{(saved.Checked ? ", checked" : ", not checked yet")}.";
+            // A check that found no way through is an answer too: "not checked yet" would send the maker to check again.
+            string check = saved.Checked ? ", checked" : S.AnswerCurrent ? ", checked: not beatable" : ", not checked yet";
+            S.Status = $"Saved as {saved.FileName}{check}.";
         }
         catch (GameContentException ex) { S.Status = ex.Message; }
     }

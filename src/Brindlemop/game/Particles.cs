@@ -13,7 +13,7 @@ public sealed class Particles : Behaviour
     public const int Capacity = 96;
 
     /// <summary>One puff or spark: where, how fast, how long, how it grows and fades.</summary>
-    public struct Spec
+    public struct Puff
     {
         public Vector2 Position, Velocity;
         public float Gravity, Drag, Life, StartSize, EndSize, StartAlpha, Spin;
@@ -23,7 +23,7 @@ public sealed class Particles : Behaviour
 
     struct Live
     {
-        public Spec Spec;
+        public Puff Puff;
         public float Age, Angle;
         public bool On;
     }
@@ -51,13 +51,13 @@ public sealed class Particles : Behaviour
     }
 
     /// <summary>Starts one; the oldest is reused when all are in flight.</summary>
-    public void Emit(in Spec spec)
+    public void Emit(in Puff puff)
     {
         int i = _next;
         _next = (_next + 1) % Capacity;
-        _live[i] = new Live { Spec = spec, On = true, Angle = (float)(_random.NextDouble() * 360) };
+        _live[i] = new Live { Puff = puff, On = true, Angle = (float)(_random.NextDouble() * 360) };
         var sr = _renderers[i];
-        sr.Sprite = spec.Sprite;
+        sr.Sprite = puff.Sprite;
         sr.Enabled = true;
         Place(i);
     }
@@ -81,16 +81,16 @@ public sealed class Particles : Behaviour
             ref var p = ref _live[i];
             if (!p.On) continue;
             p.Age += dt;
-            if (p.Age >= p.Spec.Life)
+            if (p.Age >= p.Puff.Life)
             {
                 p.On = false;
                 _renderers[i].Enabled = false;
                 continue;
             }
-            p.Spec.Velocity.Y -= p.Spec.Gravity * dt;
-            p.Spec.Velocity *= MathF.Max(0, 1 - p.Spec.Drag * dt);
-            p.Spec.Position += p.Spec.Velocity * dt;
-            p.Angle += p.Spec.Spin * dt;
+            p.Puff.Velocity.Y -= p.Puff.Gravity * dt;
+            p.Puff.Velocity *= MathF.Max(0, 1 - p.Puff.Drag * dt);
+            p.Puff.Position += p.Puff.Velocity * dt;
+            p.Angle += p.Puff.Spin * dt;
             Place(i);
         }
     }
@@ -98,13 +98,13 @@ public sealed class Particles : Behaviour
     void Place(int i)
     {
         ref var p = ref _live[i];
-        float k = p.Spec.Life <= 0 ? 1 : p.Age / p.Spec.Life;
-        float size = p.Spec.StartSize + (p.Spec.EndSize - p.Spec.StartSize) * k;
+        float k = p.Puff.Life <= 0 ? 1 : p.Age / p.Puff.Life;
+        float size = p.Puff.StartSize + (p.Puff.EndSize - p.Puff.StartSize) * k;
         var t = _renderers[i].Transform;
-        t.Position = new Vector3(p.Spec.Position, 0);
+        t.Position = new Vector3(p.Puff.Position, 0);
         t.LocalScale = new Vector3(size, size, 1);
         t.LocalEulerAngles = new Vector3(0, 0, p.Angle);
-        _renderers[i].Color = p.Spec.Color.WithAlpha(p.Spec.Color.A * p.Spec.StartAlpha * (1 - k) * (1 - k * 0.3f));
+        _renderers[i].Color = p.Puff.Color.WithAlpha(p.Puff.Color.A * p.Puff.StartAlpha * (1 - k) * (1 - k * 0.3f));
     }
 
     /// <summary>A number between <paramref name="a"/> and <paramref name="b"/> from the effects' own dice.</summary>

@@ -80,7 +80,7 @@ public sealed class PlayFeel : Behaviour
         for (int i = 0; i < n; i++)
         {
             float side = i % 2 == 0 ? -1 : 1;
-            particles.Emit(new Particles.Spec
+            particles.Emit(new Particles.Puff
             {
                 Sprite = FeelArt.Puff(), Color = Dust, StartAlpha = 1,
                 Position = at + new Vector2(particles.Between(-0.15f, 0.15f), particles.Between(0, 0.08f)),
@@ -103,7 +103,7 @@ public sealed class PlayFeel : Behaviour
             {
                 float angle = particles.Between(0, MathF.Tau);
                 float speed = particles.Between(2.5f, 6f);
-                particles.Emit(new Particles.Spec
+                particles.Emit(new Particles.Puff
                 {
                     Sprite = FeelArt.Dot(), Color = (i % 3) switch { 0 => Hot, 1 => Gold, _ => Color.White }, StartAlpha = 1,
                     Position = at, Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
@@ -165,7 +165,7 @@ public sealed class PlayFeel : Behaviour
         for (int i = 0; i < 14; i++)
         {
             float angle = particles.Between(MathF.PI * 0.55f, MathF.PI * 1.2f);
-            particles.Emit(new Particles.Spec
+            particles.Emit(new Particles.Puff
             {
                 Sprite = FeelArt.Dot(), Color = i % 2 == 0 ? Gold : Spark, StartAlpha = 1,
                 Position = at, Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * particles.Between(2f, 4.5f),

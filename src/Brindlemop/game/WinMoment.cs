@@ -66,7 +66,7 @@ public sealed class WinMoment : Behaviour
         for (int i = 0; i < 22; i++)
         {
             float a = i / 22f * MathF.Tau + particles.Between(-0.1f, 0.1f);
-            particles.Emit(new Particles.Spec
+            particles.Emit(new Particles.Puff
             {
                 Sprite = FeelArt.Glow(), Color = i % 4 == 0 ? Color.White : color, StartAlpha = 1,
                 Position = at, Velocity = new Vector2(MathF.Cos(a), MathF.Sin(a)) * particles.Between(2.6f, 3.6f),
@@ -78,7 +78,7 @@ public sealed class WinMoment : Behaviour
     void Confetti()
     {
         var p = particles!;
-        p.Emit(new Particles.Spec
+        p.Emit(new Particles.Puff
         {
             Sprite = FeelArt.Strip(), Color = Palette[p.Dice.Next(Palette.Length)], StartAlpha = 1,
             Position = new Vector2(p.Between(-9, 9), 5.4f), Velocity = new Vector2(p.Between(-0.6f, 0.6f), p.Between(-2.2f, -1.2f)),
