@@ -25,6 +25,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         return Enum.TryParse<KeyboardKey>(words[^1], ignoreCase: true, out var key) ? (key, ctrl, shift) : null;
     }
     X11RawPresses? _raw;
+    bool _ctrlSeen, _shiftSeen;
     // Set by a polite end from outside; the runtime, once it exists, quits at the start of its next frame.
     readonly object _stopLock = new();
     bool _stopAsked;
@@ -286,16 +287,17 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         for (int i = 0; i < raw; i++) _input.Press(at, new Vector2(m.X, view.H - m.Y));
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool ctrlDown = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shiftDown = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool ctrl = ctrlDown || _ctrlSeen, shift = shiftDown || _shiftSeen;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             switch ((KeyboardKey)k)
             {
-                // A chord sent whole between two polls (as automation tools send it) is up again by now: its
-                // modifiers count from their place in the queue, before the key they hold.
-                case KeyboardKey.LeftControl or KeyboardKey.RightControl: ctrl = true; break;
-                case KeyboardKey.LeftShift or KeyboardKey.RightShift: shift = true; break;
+                // A chord sent faster than the polls (as automation tools send it) may be up again by the time its
+                // key is read: a modifier counts from its place in the queue until a poll sees it up.
+                case KeyboardKey.LeftControl or KeyboardKey.RightControl: ctrl = _ctrlSeen = true; break;
+                case KeyboardKey.LeftShift or KeyboardKey.RightShift: shift = _shiftSeen = true; break;
                 case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
                 case KeyboardKey.Enter or KeyboardKey.KpEnter: _input.Enter(at); break;
@@ -306,6 +308,9 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space: _input.Action(at, InputAction.Right, fromKeyboard: true); break;
             }
         }
+        // Its key went down before it came up, so it was read by now.
+        if (!ctrlDown) _ctrlSeen = false;
+        if (!shiftDown) _shiftSeen = false;
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) _input.Text(at, c);
 
         if (Raylib.IsGamepadAvailable(0))
