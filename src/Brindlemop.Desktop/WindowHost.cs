@@ -16,7 +16,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         .Where(k => k.Chord is not null)
         .ToDictionary(k => k.Chord!.Value, k => k.Name);
 
-    static (KeyboardKey, bool, bool)? Chord(string hostKey)
+    /// <summary>A binding's key and modifiers: "F9", "Delete", "Ctrl+Z", "Ctrl+Shift+Z"; null for a name the window has no key for.</summary>
+    internal static (KeyboardKey, bool, bool)? Chord(string hostKey)
     {
         var words = hostKey.Split('+');
         bool ctrl = words[..^1].Contains("Ctrl"), shift = words[..^1].Contains("Shift");
@@ -291,13 +292,16 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         {
             switch ((KeyboardKey)k)
             {
+                // A chord sent whole between two polls (as automation tools send it) is up again by now: its
+                // modifiers count from their place in the queue, before the key they hold.
+                case KeyboardKey.LeftControl or KeyboardKey.RightControl: ctrl = true; break;
+                case KeyboardKey.LeftShift or KeyboardKey.RightShift: shift = true; break;
                 case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
                 case KeyboardKey.Enter or KeyboardKey.KpEnter: _input.Enter(at); break;
                 case KeyboardKey.Escape: _input.Back(at); break;
                 case var key when _keys.TryGetValue((key, ctrl, shift), out var name): _input.Key(at, name); break;
                 case KeyboardKey.Backspace: _input.Backspace(at); break;
-                case KeyboardKey.A or KeyboardKey.D when ctrl: break;
                 case KeyboardKey.Left or KeyboardKey.A: _input.Action(at, InputAction.Left, fromKeyboard: true); break;
                 case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space: _input.Action(at, InputAction.Right, fromKeyboard: true); break;
             }

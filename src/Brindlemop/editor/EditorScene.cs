@@ -56,7 +56,7 @@ public static class EditorScene
         var name = canvas.CreateChild("levelName");
         name.AddComponent<RectTransform>().AnchoredAt(0, 1, 200, -40, 320, 80);
         var field = name.AddComponent<InputField>();
-        field.CharacterLimit = 40;
+        field.CharacterLimit = LevelFiles.MaxNameLength;
         view.nameField = field;
         view.styleLabel = Label(Button(canvas, "btnStyle", "", -300, 460, 250, view.NextStyle));
         view.themeLabel = Label(Button(canvas, "btnTheme", "", -60, 460, 200, view.NextTheme));

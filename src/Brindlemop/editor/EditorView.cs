@@ -60,7 +60,11 @@ public sealed class EditorView : Behaviour
         if (Ed.Version != _shownVersion) Redraw();
         ShowCheck();
         if (status is not null) status.Content = S.Status;
+        // Each new line for the maker goes to the log too, so a trace shows what the editor did.
+        if (S.Status != _logged) Log.Write("Editor: " + (_logged = S.Status));
     }
+
+    string? _logged;
 
     void Keys()
     {

@@ -1,0 +1,33 @@
+namespace Brindlemop.Desktop.Tests;
+
+/// <summary>The editor's keys from a real keyboard: the palette, a click on the stage, undo and redo by both chords, Delete.</summary>
+public sealed class WindowEditorTests : WindowTestBase
+{
+    [SkippableFact]
+    public void The_editor_keys_reach_the_editor_through_the_window()
+    {
+        var (display, xdo) = WindowAndXdoTool();
+        // 1280x720 in the middle of the 1920x1080 screen: its top left at (320, 180); the stage's x = 3 on the floor is at (1160, 687).
+        var (game, trace) = StartWindow(display, "--size", "1280x720", "--scene", "editor");
+        using (game)
+        {
+            WaitFor(trace, "\"name\":\"editor\"");
+            XdoTool(xdo, display, "key", "4");
+            WaitFor(trace, "Editor: Click on the stage to place a pit.");
+            XdoTool(xdo, display, "mousemove", "1160", "687", "click", "1");
+            WaitFor(trace, "Editor: Placed a pit.");
+            foreach (var chord in new[] { "ctrl+z", "ctrl+y", "ctrl+z", "ctrl+shift+z" })
+            {
+                int undone = Count(trace(), "Editor: Undone."), redone = Count(trace(), "Editor: Redone.");
+                Thread.Sleep(300); // at a person's pace: the modifiers of the chord before are up
+                XdoTool(xdo, display, "key", chord);
+                WaitUntil(() => Count(trace(), "Editor: Undone.") + Count(trace(), "Editor: Redone.") > undone + redone, chord);
+            }
+            XdoTool(xdo, display, "key", "Delete");
+            WaitFor(trace, "Editor: Select a part to delete it.");
+            Quit(game);
+        }
+        Assert.Equal(2, Count(trace(), "Editor: Undone."));
+        Assert.Equal(2, Count(trace(), "Editor: Redone."));
+    }
+}
