@@ -286,8 +286,11 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         for (int i = 0; i < raw; i++) _input.Press(at, new Vector2(m.X, view.H - m.Y));
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        // Held at any time since the last poll: a modifier that went down before it and up since still holds the
+        // key that came after it (a chord split across two polls on a busy machine).
+        static bool Held(KeyboardKey k) => Raylib.IsKeyDown(k) || Raylib.IsKeyReleased(k);
+        bool ctrl = Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl);
+        bool shift = Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             switch ((KeyboardKey)k)
