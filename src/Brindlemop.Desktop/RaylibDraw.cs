@@ -134,7 +134,8 @@ sealed unsafe class RaylibDraw : IDisposable
         Raylib.EndScissorMode();
         ScreensCovered = _covered / ((double)w * h);
         if (_frame == 1) StartPainting();
-        if (_frame % 60 == 0) Sweep();
+        // Texts that change every frame (a running clock) would pile up paintings: past a few views' worth, only this frame's stay.
+        if (_frame % 60 == 0 || _paintedArea > PaintedBudget * w * h) Sweep(_paintedArea > PaintedBudget * w * h ? 0 : 120);
         if (_let >= LetGoEnough && _painting.Count == 0)
         {
             // The painters' buffers and the pixels let go are large arrays, which the runtime keeps committed after a
@@ -328,6 +329,7 @@ sealed unsafe class RaylibDraw : IDisposable
         int left = (int)MathF.Floor(x0) - m, top = (int)MathF.Floor(y0) - m;
         int width = Math.Max(1, (int)MathF.Ceiling(x1) + m - left), height = Math.Max(1, (int)MathF.Ceiling(y1) + m - top);
         var p = new Painting { Target = Raylib.LoadRenderTexture(width, height), Width = width, Height = height, Left = left, Top = top };
+        _paintedArea += (long)width * height;
         Raylib.BeginTextureMode(p.Target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         // Colours over a clear texture, kept premultiplied, so the texture then lies over the frame as the copies would.
@@ -344,18 +346,23 @@ sealed unsafe class RaylibDraw : IDisposable
     static float Rim(float size) => MathF.Max(1.5f, size * 0.075f);
     static float Shadow(float size) => MathF.Max(1, size * 0.06f);
 
-    /// <summary>Drops the painted texts no frame has drawn for a couple of seconds.</summary>
-    void Sweep()
+    /// <summary>Drops the painted texts no frame has drawn for more than <paramref name="unused"/> frames.</summary>
+    void Sweep(int unused)
     {
         _stale.Clear();
         foreach (var (key, p) in _texts)
-            if (_frame - p.LastUsed > 120) _stale.Add(key);
+            if (_frame - p.LastUsed > unused) _stale.Add(key);
         foreach (var key in _stale)
         {
-            Raylib.UnloadRenderTexture(_texts[key].Target);
+            var p = _texts[key];
+            Raylib.UnloadRenderTexture(p.Target);
+            _paintedArea -= (long)p.Width * p.Height;
             _texts.Remove(key);
         }
     }
+
+    long _paintedArea;
+    const long PaintedBudget = 4;
 
     static RColor Opaque(EColor c) => new((int)(c.R8 * c.A8 / 255), (int)(c.G8 * c.A8 / 255), (int)(c.B8 * c.A8 / 255), 255);
 

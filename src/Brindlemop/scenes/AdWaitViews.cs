@@ -23,11 +23,7 @@ public static class AdWaitViews
         var loading = panel.CreateChild("Loading");
         loading.AddComponent<RectTransform>().Fill();
         Ui.Label(loading, "txtTitle", "Finding a video for you...", 0.5f, 0.5f, 0, 260, 1400, 110, 72);
-        var spinner = loading.CreateChild("ImgLoading");
-        spinner.AddComponent<RectTransform>().Centered(0, 10, 260, 260);
-        var spin = spinner.AddComponent<Image>();
-        spin.Sprite = UiArt.Spinner(260);
-        spin.RaycastTarget = false;
+        Spinner(loading, "ImgLoading", 10, 260);
         Ui.Label(loading, "txtAmount", "0%", 0.5f, 0.5f, 0, -220, 600, 110, 80);
 
         var failed = panel.CreateChild("Failed");
@@ -63,11 +59,7 @@ public static class AdWaitViews
         panel.AddComponent<RectTransform>().Fill();
         panel.AddComponent<Image>().Sprite = UiArt.Rounded(1920, 1080, new Color(0.09f, 0.08f, 0.18f, 0.9f), 0, shine: false);
         Ui.Label(panel, "TextStatus", "Loading", 0.5f, 0.5f, 0, 300, 1400, 110, 72);
-        var spinner = panel.CreateChild("ImgSpinner");
-        spinner.AddComponent<RectTransform>().Centered(0, 20, 300, 300);
-        var spin = spinner.AddComponent<Image>();
-        spin.Sprite = UiArt.Spinner(300);
-        spin.RaycastTarget = false;
+        Spinner(panel, "ImgSpinner", 20, 300);
         var centre = panel.CreateChild("ImgCenter");
         centre.AddComponent<RectTransform>().Centered(0, 20, 600, 200);
         Ui.Label(centre, "TextPercentage", "0%", 0.5f, 0.5f, 0, 0, 400, 110, 72);
@@ -98,5 +90,15 @@ public static class AdWaitViews
         flow.CreateChild("coinAnimStart").Transform.LocalPosition = new Vector3(-400, -300, 0);
         flow.CreateChild("coinAnimEnd").Transform.LocalPosition = new Vector3(400, 300, 0);
         return flow.AddComponent<AdFlow>();
+    }
+
+    /// <summary>A spinner of <paramref name="size"/> pixels that takes no press, <paramref name="y"/> above the centre.</summary>
+    static void Spinner(GameObject parent, string name, float y, int size)
+    {
+        var spinner = parent.CreateChild(name);
+        spinner.AddComponent<RectTransform>().Centered(0, y, size, size);
+        var spin = spinner.AddComponent<Image>();
+        spin.Sprite = UiArt.Spinner(size);
+        spin.RaycastTarget = false;
     }
 }
