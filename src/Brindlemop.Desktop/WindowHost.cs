@@ -287,11 +287,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         for (int i = 0; i < raw; i++) _input.Press(at, new Vector2(m.X, view.H - m.Y));
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        // Held at any time since the last poll: a modifier that went down before it and up since still holds the
-        // key that came after it (a chord split across two polls on a busy machine).
-        static bool Held(KeyboardKey k) => Raylib.IsKeyDown(k) || Raylib.IsKeyReleased(k);
-        bool ctrlDown = Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl);
-        bool shiftDown = Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift);
+        bool ctrlDown = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shiftDown = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool ctrl = ctrlDown || _ctrlSeen, shift = shiftDown || _shiftSeen;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
