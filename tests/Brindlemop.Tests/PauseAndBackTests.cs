@@ -10,12 +10,15 @@ namespace Brindlemop.Tests;
 public class PauseAndBackTests
 {
     /// <summary>A game reached through the menu, running on the floor of <paramref name="level"/>.</summary>
-    static (GameWorld W, PlayerController Pc, DocumentClass Doc) Game(int level = 1)
+    static (GameWorld W, PlayerController Pc, DocumentClass Doc) Game(int level = 1, bool throughMenu = true)
     {
-        var w = new GameWorld(scene: "mainmenu");
+        var w = new GameWorld(scene: throughMenu ? "mainmenu" : "maingame");
         w.Step();
-        w.Runtime.Scenes.LoadScene("maingame");
-        w.Step();
+        if (throughMenu)
+        {
+            w.Runtime.Scenes.LoadScene("maingame");
+            w.Step();
+        }
         var pc = PlayerController._playerController!;
         pc.firstLevel = level;
         w.StepSeconds(1.2);
@@ -147,17 +150,19 @@ public class PauseAndBackTests
         Assert.Equal(counter, doc.countDownCounter);
     }
 
-    [Fact]
-    public void Back_closes_the_in_game_exit_question()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // started straight in the game: no main menu has made the cross-promotion object
+    public void Back_closes_the_in_game_exit_question(bool throughMenu)
     {
-        var (w, _, doc) = Game();
+        var (w, _, doc) = Game(throughMenu: throughMenu);
         using var __ = w;
         ButtonHandler.Instance!.onPauseGame();
         ButtonHandler.Instance.OnclickExit();
         w.StepSeconds(0.6);
         w.Runtime.Input.PressBack();
         w.StepSeconds(0.6);
-        Assert.False(ThirdParties.i!.InGameExitOpend);
+        Assert.False(InGameExitFlag.IsOpen(w.Runtime));
         Assert.Equal(ButtonHandler.PanelDown, ButtonHandler.Instance.ExitGamesPopup!.GetComponent<RectTransform>()!.AnchoredPosition);
         Assert.True(doc.isGamePaused); // still paused: that press only closed the question
     }

@@ -90,12 +90,12 @@ public partial class DocumentClass
             {
                 Log.Write("Paused = " + (isGamePaused ? "True" : "False"));
                 var pc = Player;
-                switch (BackKeyTable.InPlay(tp is { InGameExitOpend: true }, isGamePaused, tp is { b_isMoreOpend: true },
+                switch (BackKeyTable.InPlay(InGameExitFlag.IsOpen(Runtime), isGamePaused, tp is { b_isMoreOpend: true },
                     resumeGameBoolean, pc is not null, pc is { saveMeScreen: true }))
                 {
                     case BackStep.CloseExitQuestion:
                         bh?.SlideExit(open: false);
-                        tp!.InGameExitOpend = false;
+                        InGameExitFlag.Set(Runtime, false);
                         break;
                     case BackStep.HideMoreGames: bh?.HideMoreGamesPopUp(); break;
                     case BackStep.Resume: removePauseScreen(); break;

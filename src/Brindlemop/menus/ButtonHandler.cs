@@ -150,7 +150,7 @@ public partial class ButtonHandler : Behaviour, IGameMenus
 
     public void OnclickExit()
     {
-        if (Tp is { } tp) tp.InGameExitOpend = true;
+        InGameExitFlag.Set(Runtime, true);
         Slide(LiveIn(Runtime)?.ExitGamesPopup, PanelIn);
     }
 

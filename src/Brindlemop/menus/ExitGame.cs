@@ -33,7 +33,7 @@ public class ExitGame : Behaviour
         var tp = ThirdParties.LiveIn(Runtime);
         if (scene == SceneNames.MainGame)
         {
-            if (tp is not null) tp.InGameExitOpend = false;
+            InGameExitFlag.Set(Runtime, false);
             SlideDown();
         }
         if (scene == SceneNames.MainMenu)
@@ -47,10 +47,8 @@ public class ExitGame : Behaviour
     // would leave InGameExitOpend set and the next game's first back would close a question never shown.
     protected override void OnDestroy()
     {
-        var tp = ThirdParties.LiveIn(Runtime);
-        if (tp is null) return;
-        if (scene == SceneNames.MainGame) tp.InGameExitOpend = false;
-        if (scene == SceneNames.MainMenu) tp.b_isExitOpend = false;
+        if (scene == SceneNames.MainGame) InGameExitFlag.Set(Runtime, false);
+        if (ThirdParties.LiveIn(Runtime) is { } tp && scene == SceneNames.MainMenu) tp.b_isExitOpend = false;
     }
 
     // No easing named here: the tween's default curve.
