@@ -221,8 +221,10 @@ public sealed class SaveMeContinueTests : IDisposable
         Assert.True(pc.saveMeScreen && pc.saveMeButtonContainer!.ActiveSelf);
         Assert.Equal(0, pc.totalLifeNum);
         Assert.False(ButtonHandler.Instance!.BackActive);
+        Assert.Equal(SaveMeView.ClosedEarly, StatusLine(w)); // said until the next try
         w.StepSeconds(1.5); // the next video has loaded meanwhile
         Click(w, "btnWatchVideo");
+        Assert.Equal("", StatusLine(w));
         w.StepSeconds(5.2);
         Assert.False(pc.saveMeScreen);
         Assert.Equal(5, pc.totalLifeNum);
@@ -320,20 +322,6 @@ public sealed class SaveMeContinueTests : IDisposable
         Click(w, "btnRateUs");
         w.Step();
         Assert.Equal(Color.White, TintOf(w, "btnPause")); // bright again once play goes on
-    }
-
-    [Fact]
-    public void A_video_closed_early_is_named_on_the_save_me_screen_until_the_next_try()
-    {
-        var (w, _, _) = SaveMe();
-        Click(w, "btnWatchVideo");
-        w.StepSeconds(2);
-        Click(w, "btnAdClose");
-        w.StepSeconds(0.6);
-        Assert.Equal(SaveMeView.ClosedEarly, StatusLine(w));
-        w.StepSeconds(1.5);
-        Click(w, "btnWatchVideo");
-        Assert.Equal("", StatusLine(w));
     }
 
     [Fact]
