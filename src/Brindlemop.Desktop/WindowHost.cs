@@ -292,10 +292,12 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         bool ctrl = ctrlDown || _ctrlSeen, shift = shiftDown || _shiftSeen;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
+            bool modifier = (KeyboardKey)k is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftShift or KeyboardKey.RightShift;
             switch ((KeyboardKey)k)
             {
                 // A chord sent faster than the polls (as automation tools send it) may be up again by the time its
-                // key is read: a modifier counts from its place in the queue until a poll sees it up.
+                // key is read: a modifier counts from its place in the queue until a poll sees it up, or until the
+                // key it was pressed for has been read (else it would hold the next key too, a poll later).
                 case KeyboardKey.LeftControl or KeyboardKey.RightControl: ctrl = _ctrlSeen = true; break;
                 case KeyboardKey.LeftShift or KeyboardKey.RightShift: shift = _shiftSeen = true; break;
                 case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
@@ -307,6 +309,10 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 case KeyboardKey.Left or KeyboardKey.A: _input.Action(at, InputAction.Left, fromKeyboard: true); break;
                 case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space: _input.Action(at, InputAction.Right, fromKeyboard: true); break;
             }
+            if (modifier) continue;
+            _ctrlSeen = _shiftSeen = false;
+            ctrl = ctrlDown;
+            shift = shiftDown;
         }
         // Its key went down before it came up, so it was read by now.
         if (!ctrlDown) _ctrlSeen = false;
