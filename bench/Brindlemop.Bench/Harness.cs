@@ -193,25 +193,6 @@ static class Harness
         return 0;
     }
 
-    /// <summary>Seconds to the first drawn frame and the peak resident memory (MB) the process reports at it.</summary>
-    static (double Seconds, double PeakMb) FirstFramePeak(string exe, string[] args)
-    {
-        var psi = new ProcessStartInfo(exe, args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.Environment["BRINDLEMOP_FIRST_FRAME"] = "1";
-        long t0 = Stopwatch.GetTimestamp();
-        var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        string? line;
-        string[]? parts = null;
-        while ((line = p.StandardError.ReadLine()) is not null)
-            if (line.StartsWith("first-frame ")) { parts = line.Split(' '); break; }
-        if (!p.HasExited) p.Kill();
-        p.WaitForExit();
-        if (parts is null) throw new InvalidOperationException($"{Path.GetFileName(exe)} drew no frame");
-        return ((long.Parse(parts[1]) - t0) / (double)Stopwatch.Frequency, long.Parse(parts[2]) / 1024.0);
-    }
-
     static void Micro()
     {
         var p = Process.Start(new ProcessStartInfo(Self, ["micro", "--filter", "*", "--job", "short"]) { UseShellExecute = false })!;
@@ -251,8 +232,11 @@ static class Harness
         return seconds;
     }
 
-    /// <summary>Seconds from just before the process starts to its first drawn frame (both clocks are the system's monotonic one).</summary>
-    static double FirstFrame(string exe, string[] args)
+    static double FirstFrame(string exe, string[] args) => FirstFramePeak(exe, args).Seconds;
+
+    /// <summary>Seconds from just before the process starts to its first drawn frame (both clocks are the system's
+    /// monotonic one), and the peak resident memory (MB) the process reports at it.</summary>
+    static (double Seconds, double PeakMb) FirstFramePeak(string exe, string[] args)
     {
         var psi = new ProcessStartInfo(exe, args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         psi.Environment["BRINDLEMOP_FIRST_FRAME"] = "1";
@@ -261,16 +245,16 @@ static class Harness
         p.OutputDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         string? line;
-        long at = 0;
+        string[]? parts = null;
         while ((line = p.StandardError.ReadLine()) is not null)
-            if (line.StartsWith("first-frame ")) { at = long.Parse(line.Split(' ')[1]); break; }
+            if (line.StartsWith("first-frame ")) { parts = line.Split(' '); break; }
         // The plain program ends by itself and must end well; the game is stopped.
         if (exe != Self && !p.HasExited) p.Kill();
         p.StandardError.ReadToEnd();
         p.WaitForExit();
-        if (at == 0) throw new InvalidOperationException($"{Path.GetFileName(exe)} drew no frame");
+        if (parts is null) throw new InvalidOperationException($"{Path.GetFileName(exe)} drew no frame");
         if (exe == Self && p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(exe)} {string.Join(' ', args)} failed with {p.ExitCode}");
-        return (at - t0) / (double)Stopwatch.Frequency;
+        return ((long.Parse(parts[1]) - t0) / (double)Stopwatch.Frequency, long.Parse(parts[2]) / 1024.0);
     }
 
     readonly record struct Usage(double PeakRssMb, double RssMb, double Cores);
