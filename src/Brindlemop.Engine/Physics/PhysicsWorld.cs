@@ -41,6 +41,9 @@ public sealed class PhysicsWorld
     /// <summary>Builds every changed shape from new Aether objects, as before they were kept (to compare the two).</summary>
     internal bool BuildShapesAnew { get; set; }
 
+    /// <summary>Shapes built from new Aether objects so far (a new level's, not a turning one's).</summary>
+    internal long NewShapes { get; private set; }
+
     /// <summary>Number of physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -274,6 +277,7 @@ public sealed class PhysicsWorld
         {
             reuse = null;
             col.AddShape(body, space, circleScale);
+            NewShapes++;
         }
         foreach (var f in col.Fixtures)
         {
@@ -362,7 +366,7 @@ public sealed class PhysicsWorld
                 {
                     if (!b.Handlers.Collision) continue;
                     collision ??= new Collision2D(other, own, RelativeVelocity(own, other));
-                    b.OnCollisionEnter2D(collision);
+                    b.OnCollisionEnter2D(collision.Value);
                 }
                 else if (b.Handlers.Trigger)
                 {
