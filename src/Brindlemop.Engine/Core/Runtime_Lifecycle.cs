@@ -48,6 +48,9 @@ public sealed partial class Runtime
             case AudioSource a:
                 Audio.Register(a);
                 break;
+            case Animator a:
+                AddAnimator(a);
+                break;
         }
     }
 
@@ -181,6 +184,7 @@ public sealed partial class Runtime
         foreach (var o in subtree)
         {
             o.IsDestroyed = true;
+            HierarchyChanged();
             foreach (var c in o.Components)
             {
                 c.MarkDestroyed();
