@@ -88,9 +88,13 @@ public sealed partial class Runtime
         Array.Clear(_walk);
     }
 
+    // Behaviours that have not had Start yet, in the order they were added: a frame looks only at them.
+    readonly List<Behaviour> _unstarted = new();
+
     void RunStarts()
     {
-        int count = SnapshotBehaviours();
+        if (_unstarted.Count == 0) return;
+        int count = Snapshot(_unstarted);
         for (int i = 0; i < count; i++)
         {
             var b = _walk[i];
@@ -98,6 +102,7 @@ public sealed partial class Runtime
             b.Started = true;
             Call(b, Handler.Start);
         }
+        _unstarted.RemoveAll(static b => b.Started || b.IsDestroyed);
     }
 
     // The animators of the scene in object creation order (then component order), so a frame walks only them.

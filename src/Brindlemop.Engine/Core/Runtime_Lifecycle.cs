@@ -37,6 +37,7 @@ public sealed partial class Runtime
         {
             case Behaviour b:
                 _behaviours.Add(b);
+                _unstarted.Add(b);
                 Phases(b, static (list, b) => list.Add(b));
                 if (!c.GameObject.ActiveInHierarchy) break;
                 if (IsBuilding) _pendingAwake.Add(b);
