@@ -11,6 +11,7 @@ sealed class Session
     readonly TickScheduler _ticks;
     int _level;
     int _objects;
+    long _shapes;
     string _scene;
 
     public Session(string replay, (int W, int H)? screen = null)
@@ -33,14 +34,16 @@ sealed class Session
 
     public int Level => Runtime.Instances.Get<PlayerController>()?.levelNum ?? 0;
 
-    /// <summary>One tick; true when it built something (a level, a scene, objects made or destroyed).</summary>
+    /// <summary>One tick; true when it built something (a level, a scene, objects made or destroyed, their shapes).</summary>
     public bool Tick()
     {
         if (_ticks.Next(out var tick)) _ticks.Run(tick, replay: _player);
-        bool built = Level != _level || Runtime.Scenes.ActiveSceneName != _scene || Runtime.Objects.Count != _objects;
+        bool built = Level != _level || Runtime.Scenes.ActiveSceneName != _scene || Runtime.Objects.Count != _objects
+            || Runtime.Physics.NewShapes != _shapes;
         _level = Level;
         _scene = Runtime.Scenes.ActiveSceneName;
         _objects = Runtime.Objects.Count;
+        _shapes = Runtime.Physics.NewShapes;
         return built;
     }
 

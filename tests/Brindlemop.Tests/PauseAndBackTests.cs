@@ -197,6 +197,39 @@ public class PauseAndBackTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    /// <summary>The HUD's texts as seen: each caption's colour, and whether the keys hint is drawn.</summary>
+    static (string Captions, bool Hint) Hud(GameWorld w) =>
+        (string.Join(' ', new[] { "levelCaption", "bestCaption", "practiceCaption", "levelName" }
+            .Select(n => Named(w, n).Color)), Named(w, "keysHint").Enabled);
+
+    static Text Named(GameWorld w, string name) => w.Runtime.Objects.First(o => o.Name == name && !o.IsDestroyed).GetComponent<Text>()!;
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("saveme")]
+    [InlineData("pause, then saveme")]
+    public void The_hud_captions_dim_under_a_dimming_screen_and_come_back_as_they_were(string screens)
+    {
+        var (w, pc, doc) = Game();
+        using var _ = w;
+        var bright = Hud(w);
+        Assert.True(bright.Hint);
+        Assert.DoesNotContain(HudDim.Hud.Under(Color.White).ToString(), bright.Captions);
+        foreach (var screen in screens.Split(", "))
+        {
+            if (screen == "pause") doc.addPauseScreen();
+            else { doc.resumeGameBoolean = false; pc.gameOverPauseScreen(); }
+            w.Step();
+            var dim = Hud(w);
+            Assert.False(dim.Hint); // it would run into the lowest button
+            Assert.Equal(string.Join(' ', Enumerable.Repeat(HudDim.Hud.Under(Color.White).ToString(), 4)), dim.Captions);
+            if (screen == "pause") doc.removePauseScreen();
+            else pc.removeSaveMeScreen();
+            w.Step();
+            Assert.Equal(bright, Hud(w));
+        }
+    }
+
     [Theory]
     [InlineData(false, "mainmenu", 0)]
     [InlineData(true, "maingame", 1)]

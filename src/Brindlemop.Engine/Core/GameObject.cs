@@ -39,14 +39,30 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
+    // Cached until anything changes an active flag, a parent or a destroy in the runtime (one counter for them all).
+    bool _activeInHierarchy;
+    int _activeStamp;
+
     public bool ActiveInHierarchy
     {
         get
         {
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.GameObject._activeSelf) return false;
-            return !IsDestroyed;
+            if (Runtime is not { } runtime) return ComputeActiveInHierarchy();
+            int stamp = runtime.HierarchyStamp;
+            if (_activeStamp != stamp)
+            {
+                _activeInHierarchy = ComputeActiveInHierarchy();
+                _activeStamp = stamp;
+            }
+            return _activeInHierarchy;
         }
+    }
+
+    bool ComputeActiveInHierarchy()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (!t.GameObject._activeSelf) return false;
+        return !IsDestroyed;
     }
 
     public IReadOnlyList<Component> Components => _components;
@@ -65,6 +81,7 @@ public sealed class GameObject
         if (Runtime is null) { _activeSelf = value; return; }
         bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        Runtime.HierarchyChanged();
         bool nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) Runtime.OnHierarchyActiveChanged(this, nowActive);
     }

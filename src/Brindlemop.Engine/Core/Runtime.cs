@@ -251,6 +251,11 @@ public sealed partial class Runtime
 
     internal bool IsBuilding => _buildDepth > 0;
 
+    /// <summary>Changes whenever an active flag, a parent or a destroy changes which objects are active in the hierarchy.</summary>
+    internal int HierarchyStamp { get; private set; } = 1;
+
+    internal void HierarchyChanged() => HierarchyStamp = HierarchyStamp == int.MaxValue ? 1 : HierarchyStamp + 1;
+
     // One policy for every call from the engine into game code: in tests the fault propagates and fails the
     // test; in the game its real cause is logged once, naming the object and the handler, and play goes on.
     internal bool SwallowsFaults => !_rethrow;

@@ -88,9 +88,13 @@ public sealed partial class Runtime
         Array.Clear(_walk);
     }
 
+    // Behaviours that have not had Start yet, in the order they were added: a frame looks only at them.
+    readonly List<Behaviour> _unstarted = new();
+
     void RunStarts()
     {
-        int count = SnapshotBehaviours();
+        if (_unstarted.Count == 0) return;
+        int count = Snapshot(_unstarted);
         for (int i = 0; i < count; i++)
         {
             var b = _walk[i];
@@ -98,18 +102,33 @@ public sealed partial class Runtime
             b.Started = true;
             Call(b, Handler.Start);
         }
+        _unstarted.RemoveAll(static b => b.Started || b.IsDestroyed);
+    }
+
+    // The animators of the scene in object creation order (then component order), so a frame walks only them.
+    readonly List<Animator> _animators = new();
+
+    void AddAnimator(Animator a)
+    {
+        // Components attach in order and objects are created in serial order: almost always an append.
+        long serial = a.GameObject.Serial;
+        int i = _animators.Count;
+        while (i > 0 && _animators[i - 1].GameObject.Serial > serial) i--;
+        _animators.Insert(i, a);
     }
 
     void AnimateAll()
     {
         var dt = Time.DeltaTime;
-        foreach (var o in _objects)
+        int kept = 0;
+        for (int i = 0; i < _animators.Count; i++)
         {
-            if (!o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Animator a && !a.IsDestroyed) a.Advance(dt);
+            var a = _animators[i];
+            if (a.IsDestroyed) continue;
+            _animators[kept++] = a;
+            if (a.GameObject.ActiveInHierarchy) a.Advance(dt);
         }
+        if (kept < _animators.Count) _animators.RemoveRange(kept, _animators.Count - kept);
     }
 
     void RunOnGui()

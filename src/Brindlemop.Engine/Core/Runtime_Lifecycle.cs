@@ -37,6 +37,7 @@ public sealed partial class Runtime
         {
             case Behaviour b:
                 _behaviours.Add(b);
+                _unstarted.Add(b);
                 Phases(b, static (list, b) => list.Add(b));
                 if (!c.GameObject.ActiveInHierarchy) break;
                 if (IsBuilding) _pendingAwake.Add(b);
@@ -47,6 +48,9 @@ public sealed partial class Runtime
                 break;
             case AudioSource a:
                 Audio.Register(a);
+                break;
+            case Animator a:
+                AddAnimator(a);
                 break;
         }
     }
@@ -181,6 +185,7 @@ public sealed partial class Runtime
         foreach (var o in subtree)
         {
             o.IsDestroyed = true;
+            HierarchyChanged();
             foreach (var c in o.Components)
             {
                 c.MarkDestroyed();

@@ -56,6 +56,7 @@ public class Transform
         Parent?._children.Remove(this);
         Parent = newParent;
         newParent?._children.Add(this);
+        GameObject.Runtime?.HierarchyChanged();
         if (worldPositionStays)
         {
             Position = worldPos;

@@ -32,6 +32,7 @@ public sealed class Particles : Behaviour
     readonly SpriteRenderer[] _renderers = new SpriteRenderer[Capacity];
     readonly System.Random _random = new(20261224);
     int _next;
+    int _inFlight;
 
     /// <summary>The sorting order the pictures draw at.</summary>
     public int order = 4;
@@ -55,6 +56,7 @@ public sealed class Particles : Behaviour
     {
         int i = _next;
         _next = (_next + 1) % Capacity;
+        if (!_live[i].On) _inFlight++;
         _live[i] = new Live { Puff = puff, On = true, Angle = (float)(_random.NextDouble() * 360) };
         var sr = _renderers[i];
         sr.Sprite = puff.Sprite;
@@ -63,18 +65,11 @@ public sealed class Particles : Behaviour
     }
 
     /// <summary>How many are in flight.</summary>
-    public int Count
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < Capacity; i++) if (_live[i].On) n++;
-            return n;
-        }
-    }
+    public int Count => _inFlight;
 
     protected override void LateUpdate()
     {
+        if (_inFlight == 0) return;
         float dt = Time.UnscaledDeltaTime;
         for (int i = 0; i < Capacity; i++)
         {
@@ -84,6 +79,7 @@ public sealed class Particles : Behaviour
             if (p.Age >= p.Puff.Life)
             {
                 p.On = false;
+                _inFlight--;
                 _renderers[i].Enabled = false;
                 continue;
             }

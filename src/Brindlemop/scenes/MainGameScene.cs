@@ -77,9 +77,9 @@ public static class MainGameScene
         ps.SortingOrder = 50;
 
         var canvas = Ui.Canvas(rt);
-        Ui.Label(canvas, "levelCaption", "LEVEL", 0.5f, 1, -130, -70, 160, 40, 30);
-        Ui.Label(canvas, "bestCaption", "BEST", 1, 1, -480, -70, 160, 40, 30);
-        Ui.Label(canvas, "keysHint", "Left half / Left / A: long jump        Right half / Right / D / Space: short jump", 0.5f, 0, 0, 40, 1800, 50, 30);
+        var levelCaption = Ui.Label(canvas, "levelCaption", "LEVEL", 0.5f, 1, -130, -70, 160, 40, 30);
+        var bestCaption = Ui.Label(canvas, "bestCaption", "BEST", 1, 1, -480, -70, 160, 40, 30);
+        var keysHint = Ui.Label(canvas, "keysHint", "Left half / Left / A: long jump        Right half / Right / D / Space: short jump", 0.5f, 0, 0, 40, 1800, 50, 30);
         var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 110, bh, nameof(ButtonHandler.soundButtonHandler));
         var caption = Ui.Label(canvas, "levelName", "", 0.5f, 1, 0, -210, 1600, 80, 50);
         rt.CreateObject("LevelCaption").AddComponent<LevelCaption>().label = caption;
@@ -93,7 +93,8 @@ public static class MainGameScene
         Ui.TextButton(pauseButtons, "btnExit", "Leave the game", 0, -270, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.OnclickExit));
         var settingsButton = Ui.TextButton(pauseButtons, "btnSettings", "Settings", 0, -410, 800, 100, UiArt.Calm, null, null);
         // In the top strip, where a game shows its lives.
-        var practiceSign = Ui.Label(canvas, "practiceCaption", PracticeHud.Caption, 0, 1, 40, -55, 500, 90, 64, align: TextAlign.Left).GameObject;
+        var practiceCaption = Ui.Label(canvas, "practiceCaption", PracticeHud.Caption, 0, 1, 40, -55, 500, 90, 64, align: TextAlign.Left);
+        var practiceSign = practiceCaption.GameObject;
         var practiceHud = rt.CreateObject("PracticeHud").AddComponent<PracticeHud>();
         practiceHud.sign = practiceSign;
         practiceHud.lives = lives;
@@ -109,6 +110,9 @@ public static class MainGameScene
         saveMeView.continues = [watch.GetComponent<Button>()!, rate.GetComponent<Button>()!];
         saveMeView.skip = skip.GetComponent<Button>();
         saveMeView.status = Ui.Label(saveMe, "txtSaveMeStatus", "", 0.5f, 0.5f, 0, -370, 1400, 70, 42);
+        var hud = new HudDim.Hud([levelCaption, bestCaption, practiceCaption, caption], keysHint);
+        pauseButtons.AddComponent<HudDim>().hud = hud;
+        saveMe.AddComponent<HudDim>().hud = hud;
 
         settingsButton.GetComponent<Button>()!.OnClick.AddPersistent(ExtraPanels.Settings(canvas), nameof(MenuPanel.Show));
         bh.ExitGamesPopup = MainMenuScene.ExitPopup(canvas, "Leave this game for the menu?");
