@@ -25,9 +25,10 @@ sealed unsafe class RaylibDraw : IDisposable
     FontSet _fonts = null!;
     Func<string, float, float> _measure = null!;
 
-    public void Init()
+    /// <summary>Loads the font (from glyphs rasterised ahead, when given); needs the window.</summary>
+    public void Init(FontSet.Raster? fonts = null)
     {
-        _fonts = new FontSet();
+        _fonts = fonts is null ? new FontSet() : new FontSet(fonts);
         _measure = _fonts.Measure;
     }
 
