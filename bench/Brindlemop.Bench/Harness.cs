@@ -29,7 +29,7 @@ static class Harness
 
     // Every figure is a ratio of two processes run in turn (A B A B ...), pair by pair, so a machine whose speed drifts
     // moves both sides of a pair alike; each row gives the median with the lowest and the highest pair.
-    public static int Run(string replay, bool micro)
+    public static int Run(string replay, bool micro, bool framesOnly = false)
     {
         string load0 = LoadAverage();
         if (replay.Length == 0 || !File.Exists(replay))
@@ -52,7 +52,7 @@ static class Harness
 
             // The busiest frame, its pictures for the plain loop, and the window's allocations.
             string pickOut = Path.Combine(tmp.FullName, "pick.txt");
-            RunChild(Self, ["pick", "--replay", replay, "--scene-file", sceneFile, "--out", pickOut]);
+            RunChild(Self, ["pick", "--replay", replay, "--scene-file", sceneFile, "--out", pickOut, .. Size]);
             var pick = File.ReadAllLines(pickOut).Select(l => l.Split(' ')).ToDictionary(p => p[0], p => p[1..]);
             string tick = pick["level"][2];
             string where = $"level {pick["level"][0]}, {pick["level"][4]} things";
@@ -61,7 +61,7 @@ static class Harness
             string Frame(string what)
             {
                 string o = Path.Combine(tmp.FullName, what + ".txt");
-                RunChild(Self, ["frames", "--what", what, "--replay", replay, "--scene-file", sceneFile, "--tick", tick, "--frames", $"{Frames}", "--out", o]);
+                RunChild(Self, ["frames", "--what", what, "--replay", replay, "--scene-file", sceneFile, "--tick", tick, "--frames", $"{Frames}", "--out", o, .. Size]);
                 return File.ReadAllText(o);
             }
             var game = new List<double[]>();
@@ -79,6 +79,13 @@ static class Harness
             rows.Add(("The same frame drawn by the plain loop (the game's pictures as plain calls)", $"{Med(game, 0):0.00} ms", $"{Med(plain, 0):0.00} ms (plain loop)",
                 Ratio(game, plain, 0), "reported"));
             rows.Add(("Screens of pixels that frame covers", $"{pick["screens"][1]}", $"{pick["screens"][0]} (plain loop)", "", "as few as the picture needs"));
+            if (framesOnly)
+            {
+                data.Delete(true);
+                Console.WriteLine($"Load average (1, 5, 15 min) at the start and the end: {load0} / {LoadAverage()}");
+                Console.WriteLine(Table(rows));
+                return 0;
+            }
 
             // Play at 60 Hz for a while: the real game on the replay against the bare program, in turn.
             var gp = new List<Usage>();
@@ -141,6 +148,9 @@ static class Harness
         if (micro) Micro();
         return 0;
     }
+
+    // The frame rows' view, passed to every drawing child.
+    static string[] Size => ["--size", $"{WindowBench.Width}x{WindowBench.Height}"];
 
     static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : "?";
 

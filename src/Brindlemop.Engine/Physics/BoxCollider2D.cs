@@ -1,5 +1,6 @@
 using System.Numerics;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
 namespace Brindlemop.Engine;
 
@@ -8,22 +9,33 @@ public sealed class BoxCollider2D : Collider2D
     Vector2 _size = Vector2.One;
     public Vector2 Size { get => _size; set { _size = value; Dirty = true; } }
 
-    internal Vector2[] Corners()
+    internal void Corners(Span<Vector2> corners)
     {
         var h = _size * 0.5f;
-        return [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
+        corners[0] = new(-h.X, -h.Y);
+        corners[1] = new(h.X, -h.Y);
+        corners[2] = new(h.X, h.Y);
+        corners[3] = new(-h.X, h.Y);
     }
 
-    internal override void AddShape(Body body, Func<Vector2, Vector2> toBody, float scale)
+    internal override void AddShape(Body body, in ShapeSpace space, float scale)
     {
-        var verts = new nkast.Aether.Physics2D.Common.Vertices(4);
-        foreach (var c in Corners())
-        {
-            var b = toBody(c + Offset);
-            verts.Add(new(b.X, b.Y));
-        }
-        Fixtures.Add(body.CreatePolygon(verts, 1f));
+        Span<Vector2> corners = stackalloc Vector2[4];
+        Corners(corners);
+        Fixtures.Add(CreatePolygon(body, corners, Offset, space));
     }
 
-    public override (Vector2 Min, Vector2 Max) WorldBounds() => BoundsOf(Corners());
+    internal override bool RefillShape(Fixture fixture, in ShapeSpace space, float scale)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        Corners(corners);
+        return RefillPolygon(fixture, corners, Offset, space);
+    }
+
+    public override (Vector2 Min, Vector2 Max) WorldBounds()
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        Corners(corners);
+        return BoundsOf(corners);
+    }
 }

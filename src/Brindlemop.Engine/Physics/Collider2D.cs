@@ -1,6 +1,8 @@
 using System.Numerics;
-using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using PolygonShape = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 
 namespace Brindlemop.Engine;
 
@@ -25,8 +27,67 @@ public abstract class Collider2D : Component
     /// <summary>The rigidbody this shape moves with, if any.</summary>
     public Rigidbody2D? AttachedRigidbody => AttachedTo;
 
-    /// <summary>The shape's outline in the object's local space (before the offset), for building fixtures and drawing outlines.</summary>
-    internal abstract void AddShape(Body body, Func<Vector2, Vector2> toBody, float scale);
+    /// <summary>Adds the shape to <paramref name="body"/> as a new fixture, its points mapped by <paramref name="space"/>.</summary>
+    internal abstract void AddShape(Body body, in ShapeSpace space, float scale);
+
+    /// <summary>
+    /// Puts the values <see cref="AddShape"/> would build into the shape of <paramref name="fixture"/>, which is on no body;
+    /// false (the shape left unusable) when that shape cannot take them.
+    /// </summary>
+    internal abstract bool RefillShape(Fixture fixture, in ShapeSpace space, float scale);
+
+    /// <summary>A new polygon fixture on <paramref name="body"/> from local points.</summary>
+    internal static Fixture CreatePolygon(Body body, ReadOnlySpan<Vector2> local, Vector2 offset, in ShapeSpace space)
+    {
+        var verts = new nkast.Aether.Physics2D.Common.Vertices(local.Length);
+        foreach (var p in local)
+        {
+            var b = space.Map(p + offset);
+            verts.Add(new(b.X, b.Y));
+        }
+        return body.CreatePolygon(verts, 1f);
+    }
+
+    /// <summary>
+    /// Refills a polygon shape with what its constructor would compute from these points: the same points in the
+    /// order of Aether's convex hull (three or fewer turned counter-clockwise), their edge normals and the mass data.
+    /// </summary>
+    internal static bool RefillPolygon(Fixture fixture, ReadOnlySpan<Vector2> local, Vector2 offset, in ShapeSpace space)
+    {
+        if (fixture.Shape is not PolygonShape shape || local.Length < 3 || local.Length > 8) return false;
+        var verts = shape.Vertices;
+        var normals = shape.Normals;
+        Span<AVec> points = stackalloc AVec[local.Length];
+        for (int i = 0; i < local.Length; i++)
+        {
+            var b = space.Map(local[i] + offset);
+            points[i] = new AVec(b.X, b.Y);
+        }
+        Span<int> order = stackalloc int[local.Length];
+        int n = local.Length;
+        if (n > 3)
+        {
+            n = ConvexHull.Order(points, order);
+            if (n < 0) return false;
+        }
+        else for (int i = 0; i < n; i++) order[i] = i;
+        // Growing a list would allocate; such a shape is built anew.
+        if (n > verts.Capacity || n > normals.Capacity) return false;
+        verts.Clear();
+        for (int i = 0; i < n; i++) verts.Add(points[order[i]]);
+        if (local.Length <= 3) verts.ForceCounterClockWise();
+        normals.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var edge = verts[i + 1 < n ? i + 1 : 0] - verts[i];
+            var normal = new AVec(edge.Y, -edge.X);
+            normal.Normalize();
+            normals.Add(normal);
+        }
+        // Recomputes the mass data from the new points.
+        shape.Density = 1f;
+        return true;
+    }
 
     /// <summary>World-space axis-aligned bounds of the shape.</summary>
     public abstract (Vector2 Min, Vector2 Max) WorldBounds();

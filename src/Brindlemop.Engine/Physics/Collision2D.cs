@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Brindlemop.Engine;
 
-/// <summary>What a solid contact's start handler receives.</summary>
-public sealed class Collision2D(Collider2D other, Collider2D own, Vector2 relativeVelocity)
+/// <summary>What a solid contact's start handler receives (a value: a landing allocates nothing).</summary>
+public readonly struct Collision2D(Collider2D other, Collider2D own, Vector2 relativeVelocity)
 {
     /// <summary>The other object's collider.</summary>
     public Collider2D Collider { get; } = other;

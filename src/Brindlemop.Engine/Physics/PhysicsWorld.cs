@@ -2,8 +2,10 @@ using System.Numerics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using Category = nkast.Aether.Physics2D.Dynamics.Category;
 using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using OnCollisionEventHandler = nkast.Aether.Physics2D.Dynamics.OnCollisionEventHandler;
 using World = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Brindlemop.Engine;
@@ -26,9 +28,21 @@ public sealed class PhysicsWorld
     readonly List<Behaviour> _receivers = new();
     readonly List<(Collider2D, Collider2D)> _overlaps = new();
 
-    internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
+    readonly OnCollisionEventHandler _onContactBegin;
+
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        _onContactBegin = OnContactBegin;
+    }
 
     public Vector2 Gravity { get; set; } = new(0, -9.81f);
+
+    /// <summary>Builds every changed shape from new Aether objects, as before they were kept (to compare the two).</summary>
+    internal bool BuildShapesAnew { get; set; }
+
+    /// <summary>Shapes built from new Aether objects so far (a new level's, not a turning one's).</summary>
+    internal long NewShapes { get; private set; }
 
     /// <summary>Number of physics steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -201,7 +215,23 @@ public sealed class PhysicsWorld
 
     void Build(Collider2D col, Rigidbody2D? rb)
     {
-        RemoveShapes(col);
+        // A shape rebuilt on the same body (a turning one, every step it turns) keeps its body and fixture objects,
+        // with the same calls to Aether in the same order as building them anew, so contacts come and go as before.
+        var reuse = !BuildShapesAnew && col.Fixtures.Count == 1 && Reusable(col.Fixtures[0]) ? col.Fixtures[0] : null;
+        Body? ownBody = null;
+        if (reuse is not null && rb is null && col.OwnBody is { } own && own.World == _world && reuse.Body == own)
+        {
+            own.Remove(reuse); // its contacts, then its proxy, as removing the body with it would
+            _world.Remove(own);
+            col.Fixtures.Clear();
+            ownBody = own;
+        }
+        else if (reuse is not null && rb is not null && rb.Body is { } carrier && col.AttachedTo == rb && reuse.Body == carrier) RemoveShapes(col);
+        else
+        {
+            reuse = null;
+            RemoveShapes(col);
+        }
         col.Dirty = false;
         col.AttachedTo = rb;
         col.BuiltScale = col.Transform.ApparentScale;
@@ -211,40 +241,61 @@ public sealed class PhysicsWorld
         s = new Vector3(MathF.CopySign(MathF.Max(MathF.Abs(s.X), 0.02f), s.X), MathF.CopySign(MathF.Max(MathF.Abs(s.Y), 0.02f), s.Y), s.Z);
         float circleScale = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
         Body body;
-        Func<Vector2, Vector2> toBody;
+        ShapeSpace space;
         if (rb is null)
         {
             var p = col.Transform.Position;
-            body = _world.CreateBody(new AVec(p.X, p.Y), Radians(col.Transform.EulerAngles.Z), BodyType.Static);
+            var at = new AVec(p.X, p.Y);
+            float angle = Radians(col.Transform.EulerAngles.Z);
+            if (ownBody is not null)
+            {
+                // As a new body starts: enabled, at its place, then added.
+                body = ownBody;
+                body.Enabled = true;
+                body.Position = at;
+                body.Rotation = angle;
+                _world.Add(body);
+            }
+            else body = _world.CreateBody(at, angle, BodyType.Static);
             body.Tag = col;
             col.OwnBody = body;
             col.SyncedVersion = col.Transform.WorldVersion;
-            toBody = local => local * new Vector2(s.X, s.Y);
+            space = new ShapeSpace(new Vector2(s.X, s.Y));
         }
         else
         {
             body = EnsureBody(rb);
-            var bt = rb.Transform;
-            var ct = col.Transform;
-            toBody = local =>
-            {
-                var w = ct.TransformPoint(new Vector3(local, 0));
-                var bp = bt.Position;
-                return Transform.Rotate(new Vector2(w.X - bp.X, w.Y - bp.Y), -bt.EulerAngles.Z);
-            };
+            space = new ShapeSpace(col.Transform, rb.Transform);
             rb.ShapesDirty = true;
         }
-        col.AddShape(body, toBody, circleScale);
+        if (reuse is not null && col.RefillShape(reuse, space, circleScale))
+        {
+            body.Add(reuse);
+            col.Fixtures.Add(reuse);
+        }
+        else
+        {
+            reuse = null;
+            col.AddShape(body, space, circleScale);
+            NewShapes++;
+        }
         foreach (var f in col.Fixtures)
         {
             f.IsSensor = col.IsTrigger;
             f.Friction = col.Friction;
             f.Tag = col;
-            f.OnCollision += OnContactBegin;
+            // A kept fixture still has its handler.
+            if (f != reuse) f.OnCollision += _onContactBegin;
         }
         // Shapes carry density 1; the body's mass is set from the rigidbody afterwards.
         if (rb is not null && rb.Body!.BodyType == BodyType.Dynamic) rb.Body.Mass = rb.Mass;
     }
+
+    /// <summary>A fixture with nothing set on it but what <see cref="Build"/> sets, so it can stand for a new one.</summary>
+    bool Reusable(Fixture f) =>
+        f.CollidesWith == Category.All && f.CollisionCategories == Category.Cat1 && f.CollisionGroup == 0 && f.Restitution == 0
+        && f.BeforeCollision is null && f.AfterCollision is null && f.OnSeparation is null
+        && ReferenceEquals(f.OnCollision, _onContactBegin);
 
     bool OnContactBegin(Fixture sender, Fixture other, Contact contact)
     {
@@ -315,7 +366,7 @@ public sealed class PhysicsWorld
                 {
                     if (!b.Handlers.Collision) continue;
                     collision ??= new Collision2D(other, own, RelativeVelocity(own, other));
-                    b.OnCollisionEnter2D(collision);
+                    b.OnCollisionEnter2D(collision.Value);
                 }
                 else if (b.Handlers.Trigger)
                 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
 namespace Brindlemop.Engine;
 
@@ -20,16 +21,9 @@ public sealed class PolygonCollider2D : Collider2D
         }
     }
 
-    internal override void AddShape(Body body, Func<Vector2, Vector2> toBody, float scale)
-    {
-        var verts = new nkast.Aether.Physics2D.Common.Vertices(_points.Length);
-        foreach (var p in _points)
-        {
-            var b = toBody(p + Offset);
-            verts.Add(new(b.X, b.Y));
-        }
-        Fixtures.Add(body.CreatePolygon(verts, 1f));
-    }
+    internal override void AddShape(Body body, in ShapeSpace space, float scale) => Fixtures.Add(CreatePolygon(body, _points, Offset, space));
+
+    internal override bool RefillShape(Fixture fixture, in ShapeSpace space, float scale) => RefillPolygon(fixture, _points, Offset, space);
 
     public override (Vector2 Min, Vector2 Max) WorldBounds() => BoundsOf(_points);
 }
