@@ -9,6 +9,21 @@ static class Harness
     static string Here => AppContext.BaseDirectory;
     static string Self => Path.Combine(Here, "Brindlemop.Bench");
     static string Game => Path.Combine(Here, "brindlemop");
+
+    /// <summary>The game's own Release build (precompiled) when the bench runs from its checkout, else the bench's copy.</summary>
+    static string HeadlessGame
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(Here); d is not null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Brindlemop.slnx")))
+                {
+                    var own = Path.Combine(d.FullName, "src", "Brindlemop.Desktop", "bin", "Release", "net10.0", "brindlemop");
+                    return File.Exists(own) ? own : Game;
+                }
+            return Game;
+        }
+    }
     const int Pairs = 5, StartPairs = 7, Frames = 500;
     const double PlaySeconds = 30, SampleFrom = 10, SampleTo = 28;
 
@@ -107,12 +122,23 @@ static class Harness
             rows.Add(("Allocated per steady tick, window (a frame drawn every 5th)", PerTick(aw), "", "", "0 B"));
             rows.Add(("Ticks that built something (level, scene), headless", $"{ah.Built} ticks, {ah.BuiltBytes / 1024.0:0} KiB", "", "", "apart"));
 
-            // Headless: the whole-game replay, start-up included.
+            // Headless: the whole-game replay, start-up included, in turn with a run that only starts (one tick), so
+            // the ticks' own share is their difference pair by pair. The game's own Release build is the one timed: it
+            // is precompiled, the bench's copy of its assemblies is not.
             var data2 = Directory.CreateTempSubdirectory("brindlemop-bench-data-");
-            var whole = Enumerable.Range(0, Pairs).Select(_ => Wall(Game, ["--headless", "--scene", "maingame", "--replay", replay, "--seconds", "203", "--offline", "--data-dir", data2.FullName])).Order().ToList();
+            string[] Headless(string seconds) => ["--headless", "--scene", "maingame", "--replay", replay, "--seconds", seconds, "--offline", "--data-dir", data2.FullName];
+            var wholeRuns = new List<(double Whole, double Start)>();
+            for (int i = 0; i < StartPairs; i++) wholeRuns.Add((Wall(HeadlessGame, Headless("203")), Wall(HeadlessGame, Headless("0.001"))));
             data2.Delete(true);
+            var whole = wholeRuns.Select(r => r.Whole).Order().ToList();
             rows.Add(("Headless whole game (203 s of play), start-up included", $"{Median(whole):0.000} s = {203 / Median(whole):0}x real time",
                 "", $"{203 / whole[^1]:0}x–{203 / whole[0]:0}x", "≥ 1000x"));
+            var startOnly = wholeRuns.Select(r => r.Start).Order().ToList();
+            rows.Add(("Headless start-up alone (the same run, one tick)", $"{Median(startOnly):0.000} s",
+                "", $"{startOnly[0]:0.000}–{startOnly[^1]:0.000} s", "apart"));
+            var perTick = wholeRuns.Select(r => (r.Whole - r.Start) / (203 * 300) * 1e6).Order().ToList();
+            rows.Add(("Headless tick, whole game less start-up (300 ticks a second)", $"{Median(perTick):0.0} µs",
+                "", $"{perTick[0]:0.0}–{perTick[^1]:0.0} µs", "apart"));
 
             Console.WriteLine($"Load average (1, 5, 15 min) at the start and the end: {load0} / {LoadAverage()}");
             Console.WriteLine(Table(rows));
