@@ -9,12 +9,27 @@ static class Harness
     static string Here => AppContext.BaseDirectory;
     static string Self => Path.Combine(Here, "Brindlemop.Bench");
     static string Game => Path.Combine(Here, "brindlemop");
+
+    /// <summary>The game's own Release build (precompiled) when the bench runs from its checkout, else the bench's copy.</summary>
+    static string HeadlessGame
+    {
+        get
+        {
+            for (var d = new DirectoryInfo(Here); d is not null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Brindlemop.slnx")))
+                {
+                    var own = Path.Combine(d.FullName, "src", "Brindlemop.Desktop", "bin", "Release", "net10.0", "brindlemop");
+                    return File.Exists(own) ? own : Game;
+                }
+            return Game;
+        }
+    }
     const int Pairs = 5, StartPairs = 7, Frames = 500;
     const double PlaySeconds = 30, SampleFrom = 10, SampleTo = 28;
 
     // Every figure is a ratio of two processes run in turn (A B A B ...), pair by pair, so a machine whose speed drifts
     // moves both sides of a pair alike; each row gives the median with the lowest and the highest pair.
-    public static int Run(string replay, bool micro)
+    public static int Run(string replay, bool micro, bool framesOnly = false)
     {
         string load0 = LoadAverage();
         if (replay.Length == 0 || !File.Exists(replay))
@@ -37,7 +52,7 @@ static class Harness
 
             // The busiest frame, its pictures for the plain loop, and the window's allocations.
             string pickOut = Path.Combine(tmp.FullName, "pick.txt");
-            RunChild(Self, ["pick", "--replay", replay, "--scene-file", sceneFile, "--out", pickOut]);
+            RunChild(Self, ["pick", "--replay", replay, "--scene-file", sceneFile, "--out", pickOut, .. Size]);
             var pick = File.ReadAllLines(pickOut).Select(l => l.Split(' ')).ToDictionary(p => p[0], p => p[1..]);
             string tick = pick["level"][2];
             string where = $"level {pick["level"][0]}, {pick["level"][4]} things";
@@ -46,7 +61,7 @@ static class Harness
             string Frame(string what)
             {
                 string o = Path.Combine(tmp.FullName, what + ".txt");
-                RunChild(Self, ["frames", "--what", what, "--replay", replay, "--scene-file", sceneFile, "--tick", tick, "--frames", $"{Frames}", "--out", o]);
+                RunChild(Self, ["frames", "--what", what, "--replay", replay, "--scene-file", sceneFile, "--tick", tick, "--frames", $"{Frames}", "--out", o, .. Size]);
                 return File.ReadAllText(o);
             }
             var game = new List<double[]>();
@@ -64,6 +79,13 @@ static class Harness
             rows.Add(("The same frame drawn by the plain loop (the game's pictures as plain calls)", $"{Med(game, 0):0.00} ms", $"{Med(plain, 0):0.00} ms (plain loop)",
                 Ratio(game, plain, 0), "reported"));
             rows.Add(("Screens of pixels that frame covers", $"{pick["screens"][1]}", $"{pick["screens"][0]} (plain loop)", "", "as few as the picture needs"));
+            if (framesOnly)
+            {
+                data.Delete(true);
+                Console.WriteLine($"Load average (1, 5, 15 min) at the start and the end: {load0} / {LoadAverage()}");
+                Console.WriteLine(Table(rows));
+                return 0;
+            }
 
             // Play at 60 Hz for a while: the real game on the replay against the bare program, in turn.
             var gp = new List<Usage>();
@@ -100,12 +122,23 @@ static class Harness
             rows.Add(("Allocated per steady tick, window (a frame drawn every 5th)", PerTick(aw), "", "", "0 B"));
             rows.Add(("Ticks that built something (level, scene), headless", $"{ah.Built} ticks, {ah.BuiltBytes / 1024.0:0} KiB", "", "", "apart"));
 
-            // Headless: the whole-game replay, start-up included.
+            // Headless: the whole-game replay, start-up included, in turn with a run that only starts (one tick), so
+            // the ticks' own share is their difference pair by pair. The game's own Release build is the one timed: it
+            // is precompiled, the bench's copy of its assemblies is not.
             var data2 = Directory.CreateTempSubdirectory("brindlemop-bench-data-");
-            var whole = Enumerable.Range(0, Pairs).Select(_ => Wall(Game, ["--headless", "--scene", "maingame", "--replay", replay, "--seconds", "203", "--offline", "--data-dir", data2.FullName])).Order().ToList();
+            string[] Headless(string seconds) => ["--headless", "--scene", "maingame", "--replay", replay, "--seconds", seconds, "--offline", "--data-dir", data2.FullName];
+            var wholeRuns = new List<(double Whole, double Start)>();
+            for (int i = 0; i < StartPairs; i++) wholeRuns.Add((Wall(HeadlessGame, Headless("203")), Wall(HeadlessGame, Headless("0.001"))));
             data2.Delete(true);
+            var whole = wholeRuns.Select(r => r.Whole).Order().ToList();
             rows.Add(("Headless whole game (203 s of play), start-up included", $"{Median(whole):0.000} s = {203 / Median(whole):0}x real time",
                 "", $"{203 / whole[^1]:0}x–{203 / whole[0]:0}x", "≥ 1000x"));
+            var startOnly = wholeRuns.Select(r => r.Start).Order().ToList();
+            rows.Add(("Headless start-up alone (the same run, one tick)", $"{Median(startOnly):0.000} s",
+                "", $"{startOnly[0]:0.000}–{startOnly[^1]:0.000} s", "apart"));
+            var perTick = wholeRuns.Select(r => (r.Whole - r.Start) / (203 * 300) * 1e6).Order().ToList();
+            rows.Add(("Headless tick, whole game less start-up (300 ticks a second)", $"{Median(perTick):0.0} µs",
+                "", $"{perTick[0]:0.0}–{perTick[^1]:0.0} µs", "apart"));
 
             Console.WriteLine($"Load average (1, 5, 15 min) at the start and the end: {load0} / {LoadAverage()}");
             Console.WriteLine(Table(rows));
@@ -115,6 +148,9 @@ static class Harness
         if (micro) Micro();
         return 0;
     }
+
+    // The frame rows' view, passed to every drawing child.
+    static string[] Size => ["--size", $"{WindowBench.Width}x{WindowBench.Height}"];
 
     static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : "?";
 

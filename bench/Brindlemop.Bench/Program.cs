@@ -3,7 +3,7 @@ using System.Globalization;
 using BenchmarkDotNet.Running;
 using Brindlemop.Bench;
 
-// dotnet run -c Release --project bench/Brindlemop.Bench [-- --replay FILE] [--micro]
+// dotnet run -c Release --project bench/Brindlemop.Bench [-- --replay FILE] [--micro] [--size WxH] [--frames-only]
 // The other modes are the children the harness starts; each is a process of its own, so start-up and memory are honest.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 string mode = args.Length > 0 && !args[0].StartsWith('-') ? args[0] : "table";
@@ -11,6 +11,14 @@ string Arg(string name, string fallback)
 {
     int i = Array.IndexOf(args, name);
     return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+}
+
+// Every child draws at the size the harness was given.
+if (Arg("--size", "") is { Length: > 0 } size)
+{
+    var wh = size.Split('x');
+    WindowBench.Width = int.Parse(wh[0]);
+    WindowBench.Height = int.Parse(wh[1]);
 }
 
 switch (mode)
@@ -36,7 +44,7 @@ switch (mode)
     case "editor-frames":
         return EditorBench.Frames(int.Parse(Arg("--pairs", "5")), int.Parse(Arg("--frames", "240")));
     case "table":
-        return Harness.Run(Arg("--replay", ""), args.Contains("--micro"));
+        return Harness.Run(Arg("--replay", ""), args.Contains("--micro"), args.Contains("--frames-only"));
     default:
         Console.Error.WriteLine($"unknown mode {mode}");
         return 2;

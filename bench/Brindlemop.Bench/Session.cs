@@ -23,7 +23,10 @@ sealed class Session
             Device = new RecordingDevice().AsServices(), Log = new DebugLog(), InMemoryPreferences = true,
             SimulatedLatency = HeadlessRunner.OutsideLatency, Screen = screen,
         }, Console.Error) ?? throw new InvalidOperationException("the game did not start");
-        _player = new ReplayPlayer(replay.Length == 0 ? new List<ReplayEvent>() : Replay.Load(replay));
+        // The replay's taps are pixels of a 1280x720 view: in a larger one they land on the same spots of the stage.
+        float scale = (screen?.W ?? 1280) / 1280f;
+        _player = new ReplayPlayer(replay.Length == 0 ? new List<ReplayEvent>()
+            : Replay.Load(replay).Select(e => e with { Point = e.Point * scale }).ToList());
         _ticks = new TickScheduler(Runtime, options.Fps);
         _scene = Runtime.Scenes.ActiveSceneName;
         _objects = Runtime.Objects.Count;

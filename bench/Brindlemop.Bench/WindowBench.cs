@@ -8,7 +8,8 @@ namespace Brindlemop.Bench;
 /// <summary>The window's children: the busiest frame found and saved, and one process per drawer timing its frames.</summary>
 static class WindowBench
 {
-    public const int Width = 1280, Height = 720;
+    /// <summary>The view the window figures draw at (1280x720 unless --size says otherwise).</summary>
+    public static int Width = 1280, Height = 720;
     const int Warm = 60;
 
     /// <summary>The frame of the replay that covers the most pixels, found headless, then opened in a window: saved for

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Brindlemop.Engine;
 using Raylib_cs;
@@ -12,14 +13,22 @@ namespace Brindlemop.Desktop;
 /// exactly the size asked for.</summary>
 sealed unsafe class RaylibDraw : IDisposable
 {
-    readonly Dictionary<int, Texture2D> _textures = new();
+    readonly Dictionary<int, OnCard> _textures = new();
+    // A texture on the card and the time it was last drawn.
+    struct OnCard { public Texture2D Tex; public double Used; }
+    // Painted pictures packed by the painters (by texture id): off the card until drawn, and again once a while undrawn.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<int, uint[]> _packed = new();
+    // Pictures the painters are done with.
+    readonly System.Collections.Concurrent.ConcurrentDictionary<int, bool> _done = new();
+    double _now;
     readonly List<TextLayout.Line> _lines = new();
     FontSet _fonts = null!;
     Func<string, float, float> _measure = null!;
 
-    public void Init()
+    /// <summary>Loads the font (from glyphs rasterised ahead, when given); needs the window.</summary>
+    public void Init(FontSet.Raster? fonts = null)
     {
-        _fonts = new FontSet();
+        _fonts = fonts is null ? new FontSet() : new FontSet(fonts);
         _measure = _fonts.Measure;
     }
 
@@ -34,6 +43,7 @@ sealed unsafe class RaylibDraw : IDisposable
         int w = list.ScreenWidth, h = list.ScreenHeight;
         var items = list.Items;
         _frame++;
+        _now = Raylib.GetTime();
         UploadPainted();
         // Render textures change the target and its matrices: all of them before the view's scissor and camera.
         int still = StillPrefix(items);
@@ -138,6 +148,7 @@ sealed unsafe class RaylibDraw : IDisposable
         if (_frame == 1) StartPainting();
         // Texts that change every frame (a running clock) would pile up paintings: past a few views' worth, only this frame's stay.
         if (_frame % 60 == 0 || _paintedArea > PaintedBudget * w * h) Sweep(_paintedArea > PaintedBudget * w * h ? 0 : 120);
+        if (_frame % 60 == 0) Evict();
         if (_let >= LetGoEnough && _painting.Count == 0)
         {
             // The painters' buffers and the pixels let go are large arrays, which the runtime keeps committed after a
@@ -156,7 +167,7 @@ sealed unsafe class RaylibDraw : IDisposable
     /// <remarks>Not before the first frame: that one paints what it shows itself and waits for no worker.</remarks>
     public void Prepare(Texture texture)
     {
-        if (_textures.ContainsKey(texture.Id) || _painting.Contains(texture)) return;
+        if (_textures.ContainsKey(texture.Id) || _packed.ContainsKey(texture.Id) || _painting.Contains(texture)) return;
         _painting.Add(texture);
         if (_frame > 0) _toPaint.Enqueue(texture);
     }
@@ -184,7 +195,17 @@ sealed unsafe class RaylibDraw : IDisposable
 
     void Paint()
     {
-        while (_toPaint.TryDequeue(out var t)) t.Prepare();
+        while (_toPaint.TryDequeue(out var t))
+        {
+            // Packed, the pixels wait for their first drawing in a few percent of their room; a picture that does
+            // not pack goes to the card as it is.
+            if (t.Prepare() is { } rgba && PackedPixels.Pack(MemoryMarshal.Cast<byte, uint>(rgba)) is { } packed)
+            {
+                _packed[t.Id] = packed;
+                t.Uploaded();
+            }
+            _done[t.Id] = true;
+        }
         Interlocked.Decrement(ref _painters);
     }
 
@@ -196,12 +217,31 @@ sealed unsafe class RaylibDraw : IDisposable
         for (int i = 0; i < _painting.Count && uploaded < 4; i++)
         {
             var t = _painting[i];
-            if (!t.IsPainted) continue;
+            if (!_done.TryRemove(t.Id, out _)) continue;
             _painting.RemoveAt(i--);
             if (_textures.ContainsKey(t.Id)) continue;
+            if (_packed.ContainsKey(t.Id)) { _let += (long)t.Width * t.Height * 4; continue; }
             Get(t);
             uploaded++;
         }
+    }
+
+    // A packed picture undrawn for this long leaves the card; drawn again, it is unpacked and uploaded in a millisecond or two.
+    const double EvictAfter = 5;
+    readonly List<int> _evict = new();
+
+    void Evict()
+    {
+        _evict.Clear();
+        foreach (var (id, on) in _textures)
+            if (_now - on.Used > EvictAfter && _packed.ContainsKey(id)) _evict.Add(id);
+        if (_evict.Count == 0) return;
+        foreach (var id in _evict)
+        {
+            Raylib.UnloadTexture(_textures[id].Tex);
+            _textures.Remove(id);
+        }
+        NativeHeap.Trim();
     }
 
     double _covered;
@@ -421,14 +461,37 @@ sealed unsafe class RaylibDraw : IDisposable
 
     Texture2D Get(Texture t)
     {
-        if (_textures.TryGetValue(t.Id, out var tex)) return tex;
+        ref var on = ref CollectionsMarshal.GetValueRefOrNullRef(_textures, t.Id);
+        if (!Unsafe.IsNullRef(ref on))
+        {
+            on.Used = _now;
+            return on.Tex;
+        }
         Uploads++;
-        tex = Upload(t);
-        t.Uploaded(); // the card has the pixels: no second copy in the managed heap
+        Texture2D tex;
+        if (_packed.TryGetValue(t.Id, out var packed)) tex = UploadPacked(t, packed);
+        else
+        {
+            tex = Upload(t);
+            t.Uploaded(); // the card has the pixels: no second copy in the managed heap
+            _let += (long)t.Width * t.Height * 4;
+        }
         _painting.Remove(t);
-        _let += (long)t.Width * t.Height * 4;
-        _textures[t.Id] = tex;
+        _textures[t.Id] = new OnCard { Tex = tex, Used = _now };
         return tex;
+    }
+
+    static Texture2D UploadPacked(Texture t, uint[] packed)
+    {
+        int n = t.Width * t.Height;
+        var px = (uint*)NativeMemory.Alloc((nuint)n, 4);
+        try
+        {
+            PackedPixels.Unpack(packed, new Span<uint>(px, n));
+            var img = new Raylib_cs.Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Filtered(Raylib.LoadTextureFromImage(img), t);
+        }
+        finally { NativeMemory.Free(px); }
     }
 
     /// <summary>Puts a texture's pixels on the graphics card, filtered as it asks and clamped at its edges.</summary>
@@ -449,6 +512,11 @@ sealed unsafe class RaylibDraw : IDisposable
             tex = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
         }
+        return Filtered(tex, t);
+    }
+
+    static Texture2D Filtered(Texture2D tex, Texture t)
+    {
         Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp); // no bleeding from the opposite edge
         return tex;
@@ -456,10 +524,11 @@ sealed unsafe class RaylibDraw : IDisposable
 
     static RColor ToR(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
+
     public void Dispose()
     {
         _fonts?.Dispose();
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Tex);
         _textures.Clear();
         foreach (var p in _texts.Values) Raylib.UnloadRenderTexture(p.Target);
         _texts.Clear();

@@ -131,6 +131,31 @@ public class HierarchyCacheTests
     }
 
     [Fact]
+    public void The_animation_chosen_follows_its_parameters_and_states_added_after_a_frame()
+    {
+        var w = new TestWorld();
+        var frames = new[] { new Sprite(White, new RectInt(0, 0, 1, 1), new(0.5f, 0.5f), 1) };
+        Animator a = null!;
+        w.Create("a", g =>
+        {
+            g.AddComponent<SpriteRenderer>();
+            a = g.AddComponent<Animator>().AddState(new AnimationState("jump", frames) { WhenTrue = "jumping" });
+        });
+        w.Step();
+        Assert.Null(a.CurrentState);
+        a.AddState(new AnimationState("idle", frames));
+        w.Step();
+        Assert.Equal("idle", a.CurrentState!.Name);
+        a.SetBool("jumping", true);
+        w.Step();
+        Assert.Equal("jump", a.CurrentState!.Name);
+        a.SetBool("jumping", true);
+        a.SetBool("jumping", false);
+        w.Step();
+        Assert.Equal("idle", a.CurrentState!.Name);
+    }
+
+    [Fact]
     public void A_behaviour_starts_once_when_its_object_first_becomes_active()
     {
         var w = new TestWorld();

@@ -38,6 +38,30 @@ public class InstanceTests
         Assert.Same(next, a.Runtime.Instances.GetAlive<Keeper>());
     }
 
+    class Base { }
+    sealed class Derived : Base { }
+    sealed class Counter { public int N; }
+
+    [Fact]
+    public void Each_type_has_its_own_entry_and_a_cleared_one_is_empty()
+    {
+        var r = new TestWorld().Runtime.Instances;
+        Assert.Null(r.Get<Base>());
+        var d = new Derived();
+        r.Set<Base>(d);
+        // Stored under the type asked for, not under the object's own type.
+        Assert.Same(d, r.Get<Base>());
+        Assert.Null(r.Get<Derived>());
+        r.GetOrAdd<Counter>().N++;
+        r.GetOrAdd<Counter>().N++;
+        Assert.Equal(2, r.Get<Counter>()!.N);
+        r.Set<Base>(null);
+        Assert.Null(r.Get<Base>());
+        Assert.Equal(2, r.Get<Counter>()!.N);
+        // Another runtime sees none of it.
+        Assert.Null(new TestWorld().Runtime.Instances.Get<Counter>());
+    }
+
     class SeesCurrent : Behaviour
     {
         public readonly List<(string What, Runtime? Current)> Seen = new();

@@ -11,6 +11,9 @@ public sealed class Animator : Component
     Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     AnimationState? _current;
     float _time;
+    // The state the parameters choose, kept until a parameter changes or a state is added.
+    AnimationState? _chosen;
+    bool _chosenValid;
 
     public bool Enabled { get; set; } = true;
     public float Speed { get; set; } = 1f;
@@ -21,10 +24,16 @@ public sealed class Animator : Component
     public Animator AddState(AnimationState state)
     {
         _states.Add(state);
+        _chosenValid = false;
         return this;
     }
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        if (_bools.TryGetValue(name, out var old) && old == value) return;
+        _bools[name] = value;
+        _chosenValid = false;
+    }
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
 
     internal override void ResetAfterClone()
@@ -33,6 +42,7 @@ public sealed class Animator : Component
         _bools = new Dictionary<string, bool>(_bools, StringComparer.Ordinal);
         _current = null;
         _time = 0;
+        _chosenValid = false;
     }
 
     internal void Advance(float dt)
@@ -58,6 +68,16 @@ public sealed class Animator : Component
     }
 
     AnimationState? Choose()
+    {
+        if (!_chosenValid)
+        {
+            _chosen = ChooseNow();
+            _chosenValid = true;
+        }
+        return _chosen;
+    }
+
+    AnimationState? ChooseNow()
     {
         AnimationState? fallback = null;
         foreach (var s in _states)

@@ -5,12 +5,31 @@ namespace Brindlemop.Engine;
 public sealed class InstanceRegistry
 {
     readonly Runtime _runtime;
-    readonly Dictionary<Type, object> _items = new();
+    // One slot a type, numbered once for the process: a look-up is an array read, not a hash of the type.
+    object?[] _items = new object?[32];
+    static int _types;
+
+    static class Slot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _types) - 1;
+    }
 
     internal InstanceRegistry(Runtime runtime) => _runtime = runtime;
 
     /// <summary>What was last stored for <typeparamref name="T"/>, destroyed or not; null when nothing was.</summary>
-    public T? Get<T>() where T : class => _items.TryGetValue(typeof(T), out var o) ? (T)o : null;
+    public T? Get<T>() where T : class
+    {
+        int i = Slot<T>.Index;
+        var items = _items;
+        return (uint)i < (uint)items.Length ? (T?)items[i] : null;
+    }
+
+    ref object? SlotOf<T>()
+    {
+        int i = Slot<T>.Index;
+        if (i >= _items.Length) Array.Resize(ref _items, Math.Max(i + 1, _items.Length * 2));
+        return ref _items[i];
+    }
 
     /// <summary>The stored behaviour of type <typeparamref name="T"/> while it has not been destroyed.</summary>
     public T? GetAlive<T>() where T : Component => Get<T>() is { } c && Component.Alive(c) ? c : null;
@@ -18,16 +37,16 @@ public sealed class InstanceRegistry
     /// <summary>Stores <paramref name="value"/> for <typeparamref name="T"/>, replacing what was there (null clears).</summary>
     public void Set<T>(T? value) where T : class
     {
-        if (value is null) _items.Remove(typeof(T));
-        else _items[typeof(T)] = value;
+        SlotOf<T>() = value;
     }
 
     /// <summary>The state object of type <typeparamref name="T"/>, made on first use.</summary>
     public T GetOrAdd<T>() where T : class, new()
     {
-        if (_items.TryGetValue(typeof(T), out var o)) return (T)o;
+        ref var slot = ref SlotOf<T>();
+        if (slot is not null) return (T)slot;
         var made = new T();
-        _items[typeof(T)] = made;
+        slot = made;
         return made;
     }
 

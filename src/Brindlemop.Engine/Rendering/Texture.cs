@@ -45,11 +45,12 @@ public sealed class Texture
     /// <summary>True once the pixels are painted (or already with the host).</summary>
     public bool IsPainted => _paint is null || Volatile.Read(ref _rgba) is not null || Volatile.Read(ref _uploaded);
 
-    /// <summary>Paints the pixels ahead of their first use (on a worker), unless the host has them already.</summary>
-    public void Prepare()
+    /// <summary>Paints the pixels ahead of their first use (on a worker), unless the host has them already; returns
+    /// them, or null when the host has them (or the texture is not a painted one).</summary>
+    public byte[]? Prepare()
     {
-        if (_paint is null) return;
-        lock (_painting) if (!_uploaded) _rgba ??= _paint();
+        if (_paint is null) return null;
+        lock (_painting) return _uploaded ? null : _rgba ??= _paint();
     }
 
     /// <summary>The host has the pixels now: a painted texture lets its copy go (it can paint them again if read).</summary>

@@ -93,8 +93,6 @@ public static class MainMenuScene
         hover.buttons.Add((sound.GetComponent<Button>()!, "Sound"));
         var quit = Ui.IconButton(canvas, "btnQuit", Icon.Quit, 0, 1, 110, -100, 120, bh, nameof(ButtonHandler.OnclickQuit), UiArt.Calm);
         hover.buttons.Add((quit.GetComponent<Button>()!, "Quit"));
-        hover.label = Ui.Label(canvas, "hoverName", "", 0.5f, 0.5f, 0, 0, 420, 54, 38);
-        hover.label.Enabled = false;
 
         // Practice, statistics and settings: a column on the right, clear of the heroine's lane; opened once
         // their panels exist, below.
@@ -106,6 +104,9 @@ public static class MainMenuScene
 
         NameBox(rt, canvas);
         PromoViews.YoYo(canvas, 0.1f);
+        // After the swinging sign, which hangs where the quit button's name goes: the name reads over it.
+        hover.label = Ui.Label(canvas, "hoverName", "", 0.5f, 0.5f, 0, 0, 420, 54, 38);
+        hover.label.Enabled = false;
 
         // Panels, drawn over the buttons and the name box.
         var help = Ui.ModalPanel(canvas, "HelpScreen", 1500, 860, Vector2.Zero, scale: 0);
