@@ -92,7 +92,7 @@ sealed unsafe class RaylibDraw : IDisposable
                 clip = item.Clip;
             }
             // Painted texts hold premultiplied colours; everything else blends as usual.
-            bool painted = _frameTexts[i].Painting is not null;
+            bool painted = _frameTexts[i].Painted;
             if (painted != premultiplied)
             {
                 if (painted) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -108,10 +108,11 @@ sealed unsafe class RaylibDraw : IDisposable
                     _covered += Inside(item.Position.X - item.Pivot.X * item.Size.X, item.Position.Y - item.Pivot.Y * item.Size.Y, item.Size.X, item.Size.Y, w, h);
                     break;
                 case DrawKind.Text:
-                    if (_frameTexts[i] is { Painting: { } painting } placed)
+                    if (_frameTexts[i] is { Painted: true } placed)
                     {
                         // Painted whole; a fading text fades as one (premultiplied: every channel takes the alpha).
                         byte a = item.Color.A8;
+                        var painting = placed.Painting;
                         Raylib.DrawTextureRec(painting.Target.Texture, new Rectangle(0, 0, painting.Width, -painting.Height),
                             placed.At, new RColor(a, a, a, a));
                         _covered += Inside(placed.At.X, placed.At.Y, painting.Width, painting.Height, w, h);
@@ -320,7 +321,8 @@ sealed unsafe class RaylibDraw : IDisposable
     // Texts with their rims and shadows, painted once each (opaque) into a texture of their own while they stay the same.
     readonly record struct TextKey(string Text, float FontSize, Vector2 Box, TextAlign Align, EColor Color, EColor Outline, bool Shadow, Vector2 Fraction);
 
-    sealed class Painting
+    // A value: a text that changes every frame (a stamp growing in) paints a new one each frame without allocating.
+    struct Painting
     {
         public RenderTexture2D Target;
         public int Width, Height;
@@ -331,9 +333,9 @@ sealed unsafe class RaylibDraw : IDisposable
 
     readonly Dictionary<TextKey, Painting> _texts = new();
     // This frame's texts, each at its own place: equal texts share one painting.
-    readonly record struct Placed(Painting? Painting, Vector2 At);
+    readonly record struct Placed(bool Painted, Painting Painting, Vector2 At);
     readonly List<Placed> _frameTexts = new();
-    readonly List<TextKey> _stale = new();
+    readonly List<TextKey> _stale = new(64);
 
     // Glyphs reach a little past their advance; rims and shadows reach further.
     const int Margin = 3;
@@ -344,13 +346,10 @@ sealed unsafe class RaylibDraw : IDisposable
         var tl = TopLeft(item, h);
         var corner = new Vector2(MathF.Floor(tl.X), MathF.Floor(tl.Y));
         var key = new TextKey(text, item.FontSize, item.Size, item.Align, item.Color with { A = 1 }, item.Outline, item.Shadow || item.Bold, tl - corner);
-        if (!_texts.TryGetValue(key, out var p))
-        {
-            p = Paint(key);
-            _texts[key] = p;
-        }
+        ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(_texts, key, out bool known);
+        if (!known) p = Paint(key);
         p.LastUsed = _frame;
-        return new Placed(p, new Vector2(corner.X + p.Left, corner.Y + p.Top));
+        return new Placed(true, p, new Vector2(corner.X + p.Left, corner.Y + p.Top));
     }
 
     Painting Paint(in TextKey key)
@@ -457,6 +456,9 @@ sealed unsafe class RaylibDraw : IDisposable
         Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(r.X + padX), MathF.Round(r.Y + padY)), size, 0, new RColor(255, 255, 255, (int)(255 * opacity)));
     }
 
+    /// <summary>Textures put on the card so far (a frame that uploads one is building, not steady drawing).</summary>
+    public int Uploads { get; private set; }
+
     Texture2D Get(Texture t)
     {
         ref var on = ref CollectionsMarshal.GetValueRefOrNullRef(_textures, t.Id);
@@ -465,6 +467,7 @@ sealed unsafe class RaylibDraw : IDisposable
             on.Used = _now;
             return on.Tex;
         }
+        Uploads++;
         Texture2D tex;
         else
         {
