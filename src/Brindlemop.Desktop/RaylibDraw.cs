@@ -481,17 +481,34 @@ sealed unsafe class RaylibDraw : IDisposable
         return tex;
     }
 
+    // A packed picture goes to the card a band of rows at a time through this, so it needs no buffer of its size.
+    const int BandPixels = 16384;
+    static readonly uint* s_band = (uint*)NativeMemory.Alloc(BandPixels, 4);
+
     static Texture2D UploadPacked(Texture t, uint[] packed)
     {
-        int n = t.Width * t.Height;
-        var px = (uint*)NativeMemory.Alloc((nuint)n, 4);
+        int w = t.Width, h = t.Height, rows = Math.Max(1, BandPixels / w);
+        var band = rows * w <= BandPixels ? s_band : (uint*)NativeMemory.Alloc((nuint)w, 4);
         try
         {
-            PackedPixels.Unpack(packed, new Span<uint>(px, n));
-            var img = new Raylib_cs.Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return Filtered(Raylib.LoadTextureFromImage(img), t);
+            var tex = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h,
+                Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var at = new PackedPixels.Cursor();
+            for (int y = 0; y < h; y += rows)
+            {
+                int n = Math.Min(rows, h - y);
+                PackedPixels.Unpack(packed, ref at, new Span<uint>(band, n * w));
+                Raylib.UpdateTextureRec(tex, new Rectangle(0, y, w, n), band);
+            }
+            return Filtered(tex, t);
         }
-        finally { NativeMemory.Free(px); }
+        finally
+        {
+            if (band != s_band) NativeMemory.Free(band);
+        }
     }
 
     /// <summary>Puts a texture's pixels on the graphics card, filtered as it asks and clamped at its edges.</summary>
