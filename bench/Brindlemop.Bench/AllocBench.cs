@@ -18,28 +18,37 @@ static class AllocBench
         return 0;
     }
 
-    public readonly record struct Result(int Steady, long SteadyBytes, int Built, long BuiltBytes, int AllocatingTicks)
+    /// <summary>The steady ticks' bytes, and of them those allocated inside the physics package's own step.</summary>
+    public readonly record struct Result(int Steady, long SteadyBytes, int Built, long BuiltBytes, int AllocatingTicks, long PhysicsStepBytes)
     {
-        public override string ToString() => $"{Steady} {SteadyBytes} {Built} {BuiltBytes} {AllocatingTicks}";
+        public override string ToString() => $"{Steady} {SteadyBytes} {Built} {BuiltBytes} {AllocatingTicks} {PhysicsStepBytes}";
         public static Result Parse(string s)
         {
             var p = s.Split(' ').Select(long.Parse).ToArray();
-            return new((int)p[0], p[1], (int)p[2], p[3], (int)p[4]);
+            return new((int)p[0], p[1], (int)p[2], p[3], (int)p[4], p[5]);
         }
     }
 
     public static Result Measure(Session s, int ticks, Func<bool> tick)
     {
         int steady = 0, built = 0, allocating = 0;
-        long steadyBytes = 0, builtBytes = 0;
+        long steadyBytes = 0, builtBytes = 0, physicsBytes = 0;
+        var physics = s.Runtime.Physics;
         for (int i = 0; i < ticks && s.InPlay; i++)
         {
+            long inPhysics = physics.WorldStepAllocatedBytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
             bool b = tick();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (b) { built++; builtBytes += bytes; }
-            else { steady++; steadyBytes += bytes; if (bytes > 0) allocating++; }
+            else
+            {
+                steady++;
+                steadyBytes += bytes;
+                physicsBytes += physics.WorldStepAllocatedBytes - inPhysics;
+                if (bytes > 0) allocating++;
+            }
         }
-        return new(steady, steadyBytes, built, builtBytes, allocating);
+        return new(steady, steadyBytes, built, builtBytes, allocating, physicsBytes);
     }
 }

@@ -236,7 +236,8 @@ static class Harness
     }
 
     static string PerTick(AllocBench.Result r) =>
-        $"{(double)r.SteadyBytes / Math.Max(1, r.Steady):0.0} B ({r.SteadyBytes} B over {r.Steady} ticks; {r.AllocatingTicks} ticks allocate)";
+        $"{(double)r.SteadyBytes / Math.Max(1, r.Steady):0.0} B ({r.SteadyBytes} B over {r.Steady} ticks; {r.AllocatingTicks} ticks allocate; "
+        + $"{r.PhysicsStepBytes} B of it inside Aether's World.Step)";
 
     static double D(string s) => double.Parse(s);
 

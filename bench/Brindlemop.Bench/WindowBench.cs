@@ -61,7 +61,13 @@ static class WindowBench
             bool built = s.Tick();
             // As the window does (on the thread pool there): new pictures are painted before they are drawn; that is building too.
             while (s.Runtime.TryTakeTextureToPrepare(out var t)) { t.Prepare(); built = true; }
-            if (++frame % 5 == 0) Game();
+            if (++frame % 5 == 0)
+            {
+                // A picture drawn for the first time is painted and uploaded then: building too.
+                int uploads = draw.Uploads;
+                Game();
+                built |= draw.Uploads != uploads;
+            }
             return built;
         });
         draw.Dispose();

@@ -4,20 +4,61 @@ namespace Brindlemop.Desktop;
 
 /// <summary>The bundled font, rasterised at a few sizes; a text uses the smallest at least as large as itself, so glyphs
 /// are only ever shrunk, by less than half, and stay crisp at any fractional size.</summary>
-sealed class FontSet : IDisposable
+sealed unsafe class FontSet : IDisposable
 {
     static readonly int[] Sizes = [24, 48, 96, 192];
+    // As Raylib loads a font from memory: ASCII 32-126, glyphs padded by 4 pixels in the atlas.
+    const int Glyphs = 95, Padding = 4;
     readonly Font[] _fonts = new Font[Sizes.Length];
 
-    /// <summary>Loads the font; needs the window (its glyphs go to the graphics card).</summary>
-    public FontSet()
+    /// <summary>The glyphs and atlas of each size: rasterising needs no window, so it can run on any thread while the
+    /// window opens.</summary>
+    public sealed class Raster
+    {
+        internal readonly GlyphInfo*[] GlyphInfos = new GlyphInfo*[Sizes.Length];
+        internal readonly Rectangle*[] Recs = new Rectangle*[Sizes.Length];
+        internal readonly Image[] Atlases = new Image[Sizes.Length];
+    }
+
+    public static Raster Rasterize()
     {
         using var stream = typeof(FontSet).Assembly.GetManifestResourceStream("text.ttf")!;
         var ttf = new byte[stream.Length];
         stream.ReadExactly(ttf);
+        var r = new Raster();
+        fixed (byte* data = ttf)
+            for (int i = 0; i < Sizes.Length; i++)
+            {
+                // The steps of Raylib's LoadFontFromMemory, but the upload.
+                var glyphs = Raylib.LoadFontData(data, ttf.Length, Sizes[i], null, Glyphs, FontType.Default);
+                Rectangle* recs;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Glyphs, Sizes[i], Padding, 0);
+                for (int g = 0; g < Glyphs; g++)
+                {
+                    Raylib.UnloadImage(glyphs[g].Image);
+                    glyphs[g].Image = Raylib.ImageFromImage(atlas, recs[g]);
+                }
+                r.GlyphInfos[i] = glyphs;
+                r.Recs[i] = recs;
+                r.Atlases[i] = atlas;
+            }
+        return r;
+    }
+
+    /// <summary>Loads the font; needs the window (its glyphs go to the graphics card).</summary>
+    public FontSet() : this(Rasterize()) { }
+
+    /// <summary>Puts rasterised glyphs on the graphics card; needs the window.</summary>
+    public FontSet(Raster raster)
+    {
         for (int i = 0; i < Sizes.Length; i++)
         {
-            _fonts[i] = Raylib.LoadFontFromMemory(".ttf", ttf, Sizes[i], null!, 0);
+            _fonts[i] = new Font
+            {
+                BaseSize = Sizes[i], GlyphCount = Glyphs, GlyphPadding = Padding,
+                Texture = Raylib.LoadTextureFromImage(raster.Atlases[i]), Recs = raster.Recs[i], Glyphs = raster.GlyphInfos[i],
+            };
+            Raylib.UnloadImage(raster.Atlases[i]);
             Raylib.SetTextureFilter(_fonts[i].Texture, TextureFilter.Bilinear);
         }
         Measure = (line, size) => Raylib.MeasureTextEx(For(size), line, size, 0).X;

@@ -55,27 +55,37 @@ static class PackedPixels
     }
 
     /// <summary>Unpacks into <paramref name="px"/>, which holds exactly the packed picture's pixels.</summary>
-    /// <remarks>Runs on the drawing thread when a picture is first drawn: optimised from its first call.</remarks>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Unpack(ReadOnlySpan<uint> packed, Span<uint> px)
     {
-        int i = 0, o = 0;
-        while (i < packed.Length)
+        var at = new Cursor();
+        Unpack(packed, ref at, px);
+        if (at.Word != packed.Length) throw new InvalidDataException("packed pixels do not fill the picture");
+    }
+
+    /// <summary>Where an unpacking in pieces has got to: the block, and the pixels of it already taken.</summary>
+    public struct Cursor
+    {
+        internal int Word, Used;
+    }
+
+    /// <summary>Unpacks the next <paramref name="px"/>.Length pixels from <paramref name="at"/> on.</summary>
+    /// <remarks>Runs on the drawing thread when a picture is first drawn: optimised from its first call.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static void Unpack(ReadOnlySpan<uint> packed, ref Cursor at, Span<uint> px)
+    {
+        int o = 0;
+        while (o < px.Length)
         {
-            int h = unchecked((int)packed[i]);
-            if (h > 0)
-            {
-                packed.Slice(i + 1, h).CopyTo(px[o..]);
-                o += h;
-                i += 1 + h;
-            }
-            else
-            {
-                px.Slice(o, -h).Fill(packed[i + 1]);
-                o -= h;
-                i += 2;
-            }
+            if (at.Word >= packed.Length) throw new InvalidDataException("packed pixels do not fill the picture");
+            int h = unchecked((int)packed[at.Word]);
+            int length = Math.Abs(h), take = Math.Min(length - at.Used, px.Length - o);
+            if (h > 0) packed.Slice(at.Word + 1 + at.Used, take).CopyTo(px[o..]);
+            else px.Slice(o, take).Fill(packed[at.Word + 1]);
+            o += take;
+            at.Used += take;
+            if (at.Used < length) continue;
+            at.Word += h > 0 ? 1 + h : 2;
+            at.Used = 0;
         }
-        if (o != px.Length) throw new InvalidDataException("packed pixels do not fill the picture");
     }
 }

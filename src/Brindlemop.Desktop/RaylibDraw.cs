@@ -25,9 +25,10 @@ sealed unsafe class RaylibDraw : IDisposable
     FontSet _fonts = null!;
     Func<string, float, float> _measure = null!;
 
-    public void Init()
+    /// <summary>Loads the font (from glyphs rasterised ahead, when given); needs the window.</summary>
+    public void Init(FontSet.Raster? fonts = null)
     {
-        _fonts = new FontSet();
+        _fonts = fonts is null ? new FontSet() : new FontSet(fonts);
         _measure = _fonts.Measure;
     }
 
@@ -91,7 +92,7 @@ sealed unsafe class RaylibDraw : IDisposable
                 clip = item.Clip;
             }
             // Painted texts hold premultiplied colours; everything else blends as usual.
-            bool painted = _frameTexts[i].Painting is not null;
+            bool painted = _frameTexts[i].Painted;
             if (painted != premultiplied)
             {
                 if (painted) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -107,10 +108,11 @@ sealed unsafe class RaylibDraw : IDisposable
                     _covered += Inside(item.Position.X - item.Pivot.X * item.Size.X, item.Position.Y - item.Pivot.Y * item.Size.Y, item.Size.X, item.Size.Y, w, h);
                     break;
                 case DrawKind.Text:
-                    if (_frameTexts[i] is { Painting: { } painting } placed)
+                    if (_frameTexts[i] is { Painted: true } placed)
                     {
                         // Painted whole; a fading text fades as one (premultiplied: every channel takes the alpha).
                         byte a = item.Color.A8;
+                        var painting = placed.Painting;
                         Raylib.DrawTextureRec(painting.Target.Texture, new Rectangle(0, 0, painting.Width, -painting.Height),
                             placed.At, new RColor(a, a, a, a));
                         _covered += Inside(placed.At.X, placed.At.Y, painting.Width, painting.Height, w, h);
@@ -319,7 +321,8 @@ sealed unsafe class RaylibDraw : IDisposable
     // Texts with their rims and shadows, painted once each (opaque) into a texture of their own while they stay the same.
     readonly record struct TextKey(string Text, float FontSize, Vector2 Box, TextAlign Align, EColor Color, EColor Outline, bool Shadow, Vector2 Fraction);
 
-    sealed class Painting
+    // A value: a text that changes every frame (a stamp growing in) paints a new one each frame without allocating.
+    struct Painting
     {
         public RenderTexture2D Target;
         public int Width, Height;
@@ -330,9 +333,9 @@ sealed unsafe class RaylibDraw : IDisposable
 
     readonly Dictionary<TextKey, Painting> _texts = new();
     // This frame's texts, each at its own place: equal texts share one painting.
-    readonly record struct Placed(Painting? Painting, Vector2 At);
+    readonly record struct Placed(bool Painted, Painting Painting, Vector2 At);
     readonly List<Placed> _frameTexts = new();
-    readonly List<TextKey> _stale = new();
+    readonly List<TextKey> _stale = new(64);
 
     // Glyphs reach a little past their advance; rims and shadows reach further.
     const int Margin = 3;
@@ -343,13 +346,10 @@ sealed unsafe class RaylibDraw : IDisposable
         var tl = TopLeft(item, h);
         var corner = new Vector2(MathF.Floor(tl.X), MathF.Floor(tl.Y));
         var key = new TextKey(text, item.FontSize, item.Size, item.Align, item.Color with { A = 1 }, item.Outline, item.Shadow || item.Bold, tl - corner);
-        if (!_texts.TryGetValue(key, out var p))
-        {
-            p = Paint(key);
-            _texts[key] = p;
-        }
+        ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(_texts, key, out bool known);
+        if (!known) p = Paint(key);
         p.LastUsed = _frame;
-        return new Placed(p, new Vector2(corner.X + p.Left, corner.Y + p.Top));
+        return new Placed(true, p, new Vector2(corner.X + p.Left, corner.Y + p.Top));
     }
 
     Painting Paint(in TextKey key)
@@ -456,6 +456,9 @@ sealed unsafe class RaylibDraw : IDisposable
         Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(r.X + padX), MathF.Round(r.Y + padY)), size, 0, new RColor(255, 255, 255, (int)(255 * opacity)));
     }
 
+    /// <summary>Textures put on the card so far (a frame that uploads one is building, not steady drawing).</summary>
+    public int Uploads { get; private set; }
+
     Texture2D Get(Texture t)
     {
         ref var on = ref CollectionsMarshal.GetValueRefOrNullRef(_textures, t.Id);
@@ -464,8 +467,8 @@ sealed unsafe class RaylibDraw : IDisposable
             on.Used = _now;
             return on.Tex;
         }
+        Uploads++;
         Texture2D tex;
-        if (_packed.TryGetValue(t.Id, out var packed)) tex = UploadPacked(t, packed);
         else
         {
             tex = Upload(t);
@@ -477,17 +480,34 @@ sealed unsafe class RaylibDraw : IDisposable
         return tex;
     }
 
+    // A packed picture goes to the card a band of rows at a time through this, so it needs no buffer of its size.
+    const int BandPixels = 16384;
+    static readonly uint* s_band = (uint*)NativeMemory.Alloc(BandPixels, 4);
+
     static Texture2D UploadPacked(Texture t, uint[] packed)
     {
-        int n = t.Width * t.Height;
-        var px = (uint*)NativeMemory.Alloc((nuint)n, 4);
+        int w = t.Width, h = t.Height, rows = Math.Max(1, BandPixels / w);
+        var band = rows * w <= BandPixels ? s_band : (uint*)NativeMemory.Alloc((nuint)w, 4);
         try
         {
-            PackedPixels.Unpack(packed, new Span<uint>(px, n));
-            var img = new Raylib_cs.Image { Data = px, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return Filtered(Raylib.LoadTextureFromImage(img), t);
+            var tex = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1), Width = w, Height = h,
+                Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var at = new PackedPixels.Cursor();
+            for (int y = 0; y < h; y += rows)
+            {
+                int n = Math.Min(rows, h - y);
+                PackedPixels.Unpack(packed, ref at, new Span<uint>(band, n * w));
+                Raylib.UpdateTextureRec(tex, new Rectangle(0, y, w, n), band);
+            }
+            return Filtered(tex, t);
         }
-        finally { NativeMemory.Free(px); }
+        finally
+        {
+            if (band != s_band) NativeMemory.Free(band);
+        }
     }
 
     /// <summary>Puts a texture's pixels on the graphics card, filtered as it asks and clamped at its edges.</summary>

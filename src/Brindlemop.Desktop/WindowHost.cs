@@ -88,19 +88,6 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Fps is null) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        // Raylib saves its own screenshotNNN.png on F12 into the folder that is current when the window opens;
-        // that is a private folder, removed at the end, as F12 is the game's (myImage.png in the data folder).
-        var cwd = Directory.GetCurrentDirectory();
-        Directory.SetCurrentDirectory(raylibShots);
-        try { Raylib.InitWindow(options.Width, options.Height, $"Brindlemop {AppVersion.Text}"); }
-        finally { Directory.SetCurrentDirectory(cwd); }
-        // Resizing stops at the least window; a smaller --size asked for on purpose is kept.
-        int minW = Math.Min(DesktopWindow.MinWidth, options.Width), minH = Math.Min(DesktopWindow.MinHeight, options.Height);
-        Raylib.SetWindowMinSize(minW, minH);
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        Raylib.SetTargetFPS(0); // paced here, so input can be polled while waiting
-        _raw = X11RawPresses.TryOpen();
-
         var recording = new RecordingDevice(); // feeds the trace; the real services do the work
         var desktop = new DesktopDevice { ForcedReachability = options.Reachability };
         var toast = new TracedToast(desktop, recording);
@@ -115,10 +102,28 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         };
         record?.WriteLine($"# recorded by {game.Name} --record");
 
-        var draw = new RaylibDraw();
-        draw.Init();
+        // The sound device is opened and the font rasterised while the window opens (a tenth of a second of Mesa's):
+        // neither needs the window. The game is made after it, as relative paths are read then (the folder changes meanwhile).
+        var fontRaster = Task.Run(FontSet.Rasterize);
         var audio = new RaylibAudio();
-        audio.Init(log);
+        var audioReady = Task.Run(() => audio.Init(log));
+
+        // Raylib saves its own screenshotNNN.png on F12 into the folder that is current when the window opens;
+        // that is a private folder, removed at the end, as F12 is the game's (myImage.png in the data folder).
+        var cwd = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(raylibShots);
+        try { Raylib.InitWindow(options.Width, options.Height, $"Brindlemop {AppVersion.Text}"); }
+        finally { Directory.SetCurrentDirectory(cwd); }
+        // Resizing stops at the least window; a smaller --size asked for on purpose is kept.
+        int minW = Math.Min(DesktopWindow.MinWidth, options.Width), minH = Math.Min(DesktopWindow.MinHeight, options.Height);
+        Raylib.SetWindowMinSize(minW, minH);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetTargetFPS(0); // paced here, so input can be polled while waiting
+        _raw = X11RawPresses.TryOpen();
+
+        var draw = new RaylibDraw();
+        draw.Init(fontRaster.GetAwaiter().GetResult());
+        audioReady.GetAwaiter().GetResult();
         // A replay ticks like the headless runner, outside results included, so it gives the same trace.
         bool replaying = options.ReplayFile is not null;
         TraceWriter? trace = null;

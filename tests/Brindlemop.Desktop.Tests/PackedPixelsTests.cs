@@ -22,6 +22,21 @@ public sealed class PackedPixelsTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(24)]
+    public void A_picture_unpacked_a_band_at_a_time_is_the_same_as_unpacked_whole(int band)
+    {
+        var px = Pixels("aaaaaaaaaabcaaaaaaaaaaaaaaabbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbbdcaaaaaaaaaaaaaaaaaaaa");
+        var packed = PackedPixels.Pack(px)!;
+        var back = new uint[px.Length];
+        var at = new PackedPixels.Cursor();
+        for (int i = 0; i < px.Length; i += band) PackedPixels.Unpack(packed, ref at, back.AsSpan(i, Math.Min(band, px.Length - i)));
+        Assert.Equal(px, back);
+    }
+
+    [Theory]
     [InlineData("abcdefghij")]
     [InlineData("aabbccddeeffgghh")]
     [InlineData("aaabbbcccdddeeefff")]

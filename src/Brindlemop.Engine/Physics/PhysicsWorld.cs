@@ -44,6 +44,11 @@ public sealed class PhysicsWorld
     /// <summary>Shapes built from new Aether objects so far (a new level's, not a turning one's).</summary>
     internal long NewShapes { get; private set; }
 
+    /// <summary>Bytes the physics package's own step allocated on the stepping thread so far.</summary>
+    /// <remarks>Aether copies a shape's points into a new array for every time-of-impact test (a body near a static
+    /// shape) and every sensor overlap test, on every step: play allocates that much and, steadily, nothing else.</remarks>
+    public long WorldStepAllocatedBytes { get; private set; }
+
     /// <summary>Number of physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -123,7 +128,9 @@ public sealed class PhysicsWorld
             var g = Gravity * (rb.GravityScale * body.Mass);
             body.ApplyForce(new AVec(g.X, g.Y));
         }
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt);
+        WorldStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         StepCount++;
         foreach (var rb in _bodies)
         {

@@ -31,13 +31,19 @@ public sealed class RenderList
         }
         runtime.Ui.Layout();
         runtime.Ui.RefreshHover();
-        foreach (var n in runtime.Ui.Nodes) AddUi(runtime, n);
-        foreach (var (rect, text) in runtime.Gui.Boxes)
+        // By index: these are read-only lists, whose enumerators would be boxed.
+        var nodes = runtime.Ui.Nodes;
+        for (int i = 0; i < nodes.Count; i++) AddUi(runtime, nodes[i]);
+        var boxes = runtime.Gui.Boxes;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var (rect, text) = boxes[i];
             _items.Add(new DrawItem
             {
                 Kind = DrawKind.Box, Position = new(rect.X, rect.Y), Size = new(rect.Width, rect.Height),
                 Color = new Color(0, 0, 0, 0.6f), Text = text, FontSize = 18, Align = TextAlign.Left,
             });
+        }
         Toast = runtime.Toasts.Text;
         ToastOpacity = runtime.Toasts.Opacity;
     }
