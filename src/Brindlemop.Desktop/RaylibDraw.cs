@@ -469,6 +469,7 @@ sealed unsafe class RaylibDraw : IDisposable
         }
         Uploads++;
         Texture2D tex;
+        if (_packed.TryGetValue(t.Id, out var packed)) tex = UploadPacked(t, packed);
         else
         {
             tex = Upload(t);
