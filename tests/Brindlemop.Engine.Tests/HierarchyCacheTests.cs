@@ -172,4 +172,45 @@ public class HierarchyCacheTests
         Assert.Single(r.Calls, c => c == "Start");
         Assert.Equal(3, r.Calls.Count(c => c == "Update"));
     }
+
+    sealed class LoadsInUpdate : Behaviour
+    {
+        public string? Scene;
+        protected internal override void Update()
+        {
+            if (Scene is null) return;
+            var name = Scene;
+            Scene = null;
+            Scenes.LoadImmediately(name);
+        }
+    }
+
+    [Fact]
+    public void A_walk_skips_what_is_destroyed_under_it_and_leaves_what_is_added_for_the_next_frame()
+    {
+        var w = new TestWorld();
+        Recorder before = null!, after = null!, built = null!;
+        LoadsInUpdate loader = null!;
+        w.Runtime.Scenes.Register("one", rt =>
+        {
+            before = rt.CreateObject("before").AddComponent<Recorder>();
+            loader = rt.CreateObject("loader").AddComponent<LoadsInUpdate>();
+            after = rt.CreateObject("after").AddComponent<Recorder>();
+        });
+        w.Runtime.Scenes.Register("two", rt => built = rt.CreateObject("built").AddComponent<Recorder>());
+        w.Runtime.Scenes.LoadImmediately("one");
+        w.Step();
+        loader.Scene = "two";
+        before.Calls.Clear();
+        after.Calls.Clear();
+        // The loader's Update clears the scene in the middle of the Update walk.
+        w.Step();
+        static List<string> Frame(Recorder r) => r.Calls.Where(c => c != "FixedUpdate").ToList();
+        Assert.Equal(["Update", "OnDisable", "OnDestroy"], Frame(before));
+        Assert.Equal(["OnDisable", "OnDestroy"], Frame(after));
+        Assert.DoesNotContain("Update", built.Calls);
+        w.Step();
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update", "LateUpdate"], Frame(built));
+        Assert.Equal(["OnDisable", "OnDestroy"], Frame(after));
+    }
 }

@@ -291,9 +291,9 @@ public sealed partial class Runtime
     int SnapshotBehaviours() => Snapshot(_behaviours);
 
     // Each phase walks only the behaviours that have its handler, in the order they were added.
-    readonly List<Behaviour> _fixedUpdaters = new(), _updaters = new(), _lateUpdaters = new(), _guis = new();
+    readonly PhaseList _fixedUpdaters = new(), _updaters = new(), _lateUpdaters = new(), _guis = new();
 
-    void Phases(Behaviour b, Action<List<Behaviour>, Behaviour> apply)
+    void Phases(Behaviour b, Action<PhaseList, Behaviour> apply)
     {
         var h = b.Handlers;
         if (h.FixedUpdate) apply(_fixedUpdaters, b);

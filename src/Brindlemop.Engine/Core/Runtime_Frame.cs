@@ -42,12 +42,16 @@ public sealed partial class Runtime
         for (int s = 0; s < steps; s++)
         {
             Time.AdvanceFixed();
-            int count = Snapshot(_fixedUpdaters);
-            for (int i = 0; i < count; i++)
+            int count = _fixedUpdaters.BeginWalk();
+            try
             {
-                var b = _walk[i];
-                if (b.Started && b.IsActiveAndEnabled) Call(b, Handler.FixedUpdate);
+                for (int i = 0; i < count; i++)
+                {
+                    var b = _fixedUpdaters[i];
+                    if (b is not null && b.Started && b.IsActiveAndEnabled) Call(b, Handler.FixedUpdate);
+                }
             }
+            finally { _fixedUpdaters.EndWalk(); }
             Physics.Step(Time.FixedDeltaTime);
         }
         Physics.UpdateInterpolation(Time.InterpolationAlpha);
@@ -55,12 +59,16 @@ public sealed partial class Runtime
         Ui.ProcessInput();
 
         {
-            int count = Snapshot(_updaters);
-            for (int i = 0; i < count; i++)
+            int count = _updaters.BeginWalk();
+            try
             {
-                var b = _walk[i];
-                if (b.Started && b.IsActiveAndEnabled) Call(b, Handler.Update);
+                for (int i = 0; i < count; i++)
+                {
+                    var b = _updaters[i];
+                    if (b is not null && b.Started && b.IsActiveAndEnabled) Call(b, Handler.Update);
+                }
             }
+            finally { _updaters.EndWalk(); }
         }
 
         Invokes.Run();
@@ -68,12 +76,16 @@ public sealed partial class Runtime
         Tweens.Run();
 
         {
-            int count = Snapshot(_lateUpdaters);
-            for (int i = 0; i < count; i++)
+            int count = _lateUpdaters.BeginWalk();
+            try
             {
-                var b = _walk[i];
-                if (b.Started && b.IsActiveAndEnabled) Call(b, Handler.LateUpdate);
+                for (int i = 0; i < count; i++)
+                {
+                    var b = _lateUpdaters[i];
+                    if (b is not null && b.Started && b.IsActiveAndEnabled) Call(b, Handler.LateUpdate);
+                }
             }
+            finally { _lateUpdaters.EndWalk(); }
         }
 
         AnimateAll();
@@ -133,13 +145,17 @@ public sealed partial class Runtime
 
     void RunOnGui()
     {
-        int count = Snapshot(_guis);
-        for (int i = 0; i < count; i++)
+        int count = _guis.BeginWalk();
+        try
         {
-            var b = _walk[i];
-            if (!b.Started || !b.IsActiveAndEnabled) continue;
-            try { b.OnGUI(Gui); }
-            catch (Exception ex) when (SwallowsFaults) { ReportFault(ex, b, "OnGUI"); }
+            for (int i = 0; i < count; i++)
+            {
+                var b = _guis[i];
+                if (b is null || !b.Started || !b.IsActiveAndEnabled) continue;
+                try { b.OnGUI(Gui); }
+                catch (Exception ex) when (SwallowsFaults) { ReportFault(ex, b, "OnGUI"); }
+            }
         }
+        finally { _guis.EndWalk(); }
     }
 }
