@@ -102,18 +102,31 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         };
         record?.WriteLine($"# recorded by {game.Name} --record");
 
-        // The sound device is opened and the font rasterised while the window opens (a tenth of a second of Mesa's):
-        // neither needs the window. The game is made after it, as relative paths are read then (the folder changes meanwhile).
+        // The font is rasterised, the sound device opened and the game made while the window opens (a tenth of a
+        // second of Mesa's): none of them needs the window. The game is made for the view the window is opened at.
         var fontRaster = Task.Run(FontSet.Rasterize);
         var audio = new RaylibAudio();
-        var audioReady = Task.Run(() => audio.Init(log));
+        // A replay ticks like the headless runner, outside results included, so it gives the same trace.
+        bool replaying = options.ReplayFile is not null;
+        TraceWriter? trace = null;
+        HeldWriter? held = null;
+        var asked = Letterbox(options.Width, options.Height);
+        var launch = Task.Run(() =>
+        {
+            audio.Init(log);
+            return GameLauncher.Start(game, options, new HostPlatform
+            {
+                Device = services, Log = log, DefaultSeed = Environment.TickCount, Screen = (asked.W, asked.H),
+                SimulatedLatency = replaying ? HeadlessRunner.OutsideLatency : null, ExclusiveDataFolder = true,
+                Attach = rt =>
+                {
+                    desktop.Runtime = rt;
+                    if (traceFile is not null) trace = new TraceWriter(held = new HeldWriter(traceFile), rt, recording);
+                },
+            }, Console.Error);
+        });
 
-        // Raylib saves its own screenshotNNN.png on F12 into the folder that is current when the window opens;
-        // that is a private folder, removed at the end, as F12 is the game's (myImage.png in the data folder).
-        var cwd = Directory.GetCurrentDirectory();
-        Directory.SetCurrentDirectory(raylibShots);
-        try { Raylib.InitWindow(options.Width, options.Height, $"Brindlemop {AppVersion.Text}"); }
-        finally { Directory.SetCurrentDirectory(cwd); }
+        Raylib.InitWindow(options.Width, options.Height, $"Brindlemop {AppVersion.Text}");
         // Resizing stops at the least window; a smaller --size asked for on purpose is kept.
         int minW = Math.Min(DesktopWindow.MinWidth, options.Width), minH = Math.Min(DesktopWindow.MinHeight, options.Height);
         Raylib.SetWindowMinSize(minW, minH);
@@ -123,20 +136,15 @@ sealed class WindowHost(IGameModule game, HostOptions options)
 
         var draw = new RaylibDraw();
         draw.Init(fontRaster.GetAwaiter().GetResult());
-        audioReady.GetAwaiter().GetResult();
-        // A replay ticks like the headless runner, outside results included, so it gives the same trace.
-        bool replaying = options.ReplayFile is not null;
-        TraceWriter? trace = null;
-        var runtime = GameLauncher.Start(game, options, new HostPlatform
-        {
-            Device = services, Log = log, DefaultSeed = Environment.TickCount, Screen = (View().W, View().H),
-            SimulatedLatency = replaying ? HeadlessRunner.OutsideLatency : null, ExclusiveDataFolder = true,
-            Attach = rt =>
-            {
-                desktop.Runtime = rt;
-                if (traceFile is not null) trace = new TraceWriter(traceFile, rt, recording);
-            },
-        }, Console.Error);
+        var runtime = launch.GetAwaiter().GetResult();
+        held?.Release();
+        // Raylib saves its own screenshotNNN.png on F12 into the folder its GetWorkingDirectory named last (the
+        // window keeps that text's place, not a copy): a private folder, removed at the end, as F12 is the game's
+        // (myImage.png in the data folder). Named once the game is made, as the game reads relative paths.
+        var cwd = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(raylibShots);
+        try { unsafe { Raylib.GetWorkingDirectory(); } }
+        finally { Directory.SetCurrentDirectory(cwd); }
         using var traceOwner = trace;
         if (runtime is null)
         {
@@ -334,6 +342,25 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 _input.Action(at, InputAction.Right, fromKeyboard: false);
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
                 _input.Back(at);
+        }
+    }
+
+    /// <summary>Holds what is written until released, then passes it on: a trace followed as it is written (a test
+    /// waiting for the scene, then pressing keys) shows the game made while the window opened only once it is open.</summary>
+    sealed class HeldWriter(TextWriter inner) : TextWriter
+    {
+        System.Text.StringBuilder? _held = new();
+        public override System.Text.Encoding Encoding => inner.Encoding;
+        public override void Write(char value) { if (_held is { } h) h.Append(value); else inner.Write(value); }
+        public override void Write(string? value) { if (_held is { } h) h.Append(value); else inner.Write(value); }
+        public override void Flush() { if (_held is null) inner.Flush(); }
+
+        public void Release()
+        {
+            if (_held is not { } h) return;
+            _held = null;
+            inner.Write(h.ToString());
+            inner.Flush();
         }
     }
 
