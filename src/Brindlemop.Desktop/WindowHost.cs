@@ -165,6 +165,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         ticks.Start(clock.Elapsed.TotalSeconds);
         int exitCode = 0;
 
+        // Made once: a method group passed each frame would be a new delegate each frame.
+        Func<byte[]?> capture = desktop.CapturePng;
         while (!Raylib.WindowShouldClose() && !ticks.Finished && !desktop.Quitting)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
@@ -195,7 +197,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             list.Collect(runtime);
             Raylib.BeginDrawing();
             draw.Draw(list, view.X, view.Y);
-            runtime.FulfilCaptures(desktop.CapturePng);
+            runtime.FulfilCaptures(capture);
             while (shots.Count > 0 && runtime.Time.UnscaledTime >= shots.Peek().Time)
             {
                 var shot = shots.Dequeue();

@@ -214,8 +214,12 @@ public sealed partial class Runtime
     /// <summary>Called by the host after it has drawn a frame: hands the picture to everyone who asked.</summary>
     public void FulfilCaptures(Func<byte[]?> capture)
     {
-        if (_captures.Count == 0) return;
-        var png = capture();
+        // The callbacks' closure is made in a method of its own: here it would be made on every frame, asked or not.
+        if (_captures.Count > 0) HandOver(capture());
+    }
+
+    void HandOver(byte[]? png)
+    {
         var waiting = _captures.ToArray();
         _captures.Clear();
         foreach (var w in waiting) CallSafely(() => w(png), w.Target, "screen capture");
