@@ -5,9 +5,10 @@ namespace Brindlemop.Engine;
 public sealed class InstanceRegistry
 {
     readonly Runtime _runtime;
-    // One slot a type, numbered once for the process: a look-up is an array read, not a hash of the type.
-    object?[] _items = new object?[32];
+    // One slot a type, numbered once for the process: a look-up is an array read, not a hash of the type. A new
+    // registry has room for every type numbered so far, so storing one in play never grows the array.
     static int _types;
+    object?[] _items = new object?[Math.Max(64, Volatile.Read(ref _types) * 2)];
 
     static class Slot<T>
     {
