@@ -103,14 +103,21 @@ static class Harness
                 Ratio(gp, bp, u => u.PeakRssMb), "reported"));
 
             // Start-up: process start to the first drawn frame.
+            // The bench's copy (plain IL) and, from a checkout, the game's own precompiled Release build, which is
+            // what `dotnet run -c Release` starts; each in turn with the plain window.
             var gs = new List<double>();
+            var os = new List<double>();
             var ps = new List<double>();
+            bool own = HeadlessGame != Game;
             for (int i = 0; i < StartPairs; i++)
             {
                 gs.Add(FirstFrame(Game, ["--offline", "--data-dir", data.FullName]));
                 ps.Add(FirstFrame(Self, ["plain-start"]));
+                if (own) os.Add(FirstFrame(HeadlessGame, ["--offline", "--data-dir", data.FullName]));
             }
-            rows.Add(($"Start to first drawn frame ({StartPairs} pairs)", $"{Median(gs):0.000} s", $"{Median(ps):0.000} s", Ratio(gs, ps, x => x), "≤ 1.3x"));
+            rows.Add(($"Start to first drawn frame, the bench's copy of the game ({StartPairs} pairs)", $"{Median(gs):0.000} s", $"{Median(ps):0.000} s", Ratio(gs, ps, x => x), "≤ 1.3x"));
+            if (own)
+                rows.Add(($"Start to first drawn frame, the game's own Release build ({StartPairs} pairs)", $"{Median(os):0.000} s", $"{Median(ps):0.000} s", Ratio(os, ps, x => x), "≤ 1.3x"));
             data.Delete(true);
 
             // Allocations, headless and in the window.

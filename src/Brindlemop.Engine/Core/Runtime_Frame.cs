@@ -42,51 +42,20 @@ public sealed partial class Runtime
         for (int s = 0; s < steps; s++)
         {
             Time.AdvanceFixed();
-            int count = _fixedUpdaters.BeginWalk();
-            try
-            {
-                for (int i = 0; i < count; i++)
-                {
-                    var b = _fixedUpdaters[i];
-                    if (b is not null && b.Started && b.IsActiveAndEnabled) Call(b, Handler.FixedUpdate);
-                }
-            }
-            finally { _fixedUpdaters.EndWalk(); }
+            Walk(_fixedUpdaters, Handler.FixedUpdate);
             Physics.Step(Time.FixedDeltaTime);
         }
         Physics.UpdateInterpolation(Time.InterpolationAlpha);
 
         Ui.ProcessInput();
 
-        {
-            int count = _updaters.BeginWalk();
-            try
-            {
-                for (int i = 0; i < count; i++)
-                {
-                    var b = _updaters[i];
-                    if (b is not null && b.Started && b.IsActiveAndEnabled) Call(b, Handler.Update);
-                }
-            }
-            finally { _updaters.EndWalk(); }
-        }
+        Walk(_updaters, Handler.Update);
 
         Invokes.Run();
         Tasks.RunFrame();
         Tweens.Run();
 
-        {
-            int count = _lateUpdaters.BeginWalk();
-            try
-            {
-                for (int i = 0; i < count; i++)
-                {
-                    var b = _lateUpdaters[i];
-                    if (b is not null && b.Started && b.IsActiveAndEnabled) Call(b, Handler.LateUpdate);
-                }
-            }
-            finally { _lateUpdaters.EndWalk(); }
-        }
+        Walk(_lateUpdaters, Handler.LateUpdate);
 
         AnimateAll();
         Audio.Advance(Time.UnscaledDeltaTime);
@@ -98,6 +67,22 @@ public sealed partial class Runtime
         Toasts.Advance(Time.UnscaledDeltaTime);
         Input.EndFrame();
         Array.Clear(_walk);
+    }
+
+    /// <summary>Calls <paramref name="h"/> on each started, active behaviour of a phase's list, in place: what is
+    /// removed under the walk leaves a gap until it ends.</summary>
+    void Walk(PhaseList list, Handler h)
+    {
+        int count = list.BeginWalk();
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var b = list[i];
+                if (b is not null && b.Started && b.IsActiveAndEnabled) Call(b, h);
+            }
+        }
+        finally { list.EndWalk(); }
     }
 
     // Behaviours that have not had Start yet, in the order they were added: a frame looks only at them.
