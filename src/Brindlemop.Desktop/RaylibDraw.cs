@@ -541,7 +541,6 @@ sealed unsafe class RaylibDraw : IDisposable
 
     static RColor ToR(EColor c) => new(c.R8, c.G8, c.B8, c.A8);
 
-
     public void Dispose()
     {
         _fonts?.Dispose();

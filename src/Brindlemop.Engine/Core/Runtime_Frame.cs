@@ -59,7 +59,7 @@ public sealed partial class Runtime
 
         AnimateAll();
         Audio.Advance(Time.UnscaledDeltaTime);
-        RunOnGui();
+        Walk(_guis, Handler.OnGUI);
 
         Tasks.RunEndOfFrame();
         ApplyDestroys();
@@ -126,21 +126,5 @@ public sealed partial class Runtime
             if (a.GameObject.ActiveInHierarchy) a.Advance(dt);
         }
         if (kept < _animators.Count) _animators.RemoveRange(kept, _animators.Count - kept);
-    }
-
-    void RunOnGui()
-    {
-        int count = _guis.BeginWalk();
-        try
-        {
-            for (int i = 0; i < count; i++)
-            {
-                var b = _guis[i];
-                if (b is null || !b.Started || !b.IsActiveAndEnabled) continue;
-                try { b.OnGUI(Gui); }
-                catch (Exception ex) when (SwallowsFaults) { ReportFault(ex, b, "OnGUI"); }
-            }
-        }
-        finally { _guis.EndWalk(); }
     }
 }

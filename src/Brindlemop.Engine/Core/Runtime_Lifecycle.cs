@@ -2,7 +2,7 @@ namespace Brindlemop.Engine;
 
 public sealed partial class Runtime
 {
-    internal enum Handler { Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy, Pause, Resume }
+    internal enum Handler { Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnGUI, OnDisable, OnDestroy, Pause, Resume }
 
     /// <summary>Calls one handler, logging (or, in tests, rethrowing) what it throws so one behaviour cannot stop the loop.</summary>
     internal void Call(Behaviour b, Handler h)
@@ -19,6 +19,7 @@ public sealed partial class Runtime
                 case Handler.FixedUpdate: b.FixedUpdate(); break;
                 case Handler.Update: b.Update(); break;
                 case Handler.LateUpdate: b.LateUpdate(); break;
+                case Handler.OnGUI: b.OnGUI(Gui); break;
                 case Handler.OnDisable: b.OnDisable(); break;
                 case Handler.OnDestroy: b.OnDestroy(); break;
                 case Handler.Pause: b.OnApplicationPause(true); break;
