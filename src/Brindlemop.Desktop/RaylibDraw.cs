@@ -113,7 +113,7 @@ sealed unsafe class RaylibDraw : IDisposable
                         // Painted whole; a fading text fades as one (premultiplied: every channel takes the alpha).
                         byte a = item.Color.A8;
                         var painting = placed.Painting;
-                        Raylib.DrawTextureRec(painting.Target.Texture, new Rectangle(0, 0, painting.Width, -painting.Height),
+                        Raylib.DrawTextureRec(painting.Texture, new Rectangle(0, 0, painting.Width, -painting.Height),
                             placed.At, new RColor(a, a, a, a));
                         _covered += Inside(placed.At.X, placed.At.Y, painting.Width, painting.Height, w, h);
                     }
@@ -324,7 +324,8 @@ sealed unsafe class RaylibDraw : IDisposable
     // A value: a text that changes every frame (a stamp growing in) paints a new one each frame without allocating.
     struct Painting
     {
-        public RenderTexture2D Target;
+        // A plain texture holding what was painted (rows bottom up, as painted).
+        public Texture2D Texture;
         public int Width, Height;
         // Where the texture's top left goes, from the text's whole-pixel corner.
         public int Left, Top;
@@ -368,9 +369,10 @@ sealed unsafe class RaylibDraw : IDisposable
         int m = Margin + (int)MathF.Ceiling(reach);
         int left = (int)MathF.Floor(x0) - m, top = (int)MathF.Floor(y0) - m;
         int width = Math.Max(1, (int)MathF.Ceiling(x1) + m - left), height = Math.Max(1, (int)MathF.Ceiling(y1) + m - top);
-        var p = new Painting { Target = Raylib.LoadRenderTexture(width, height), Width = width, Height = height, Left = left, Top = top };
+        var p = new Painting { Width = width, Height = height, Left = left, Top = top };
         _paintedArea += (long)width * height;
-        Raylib.BeginTextureMode(p.Target);
+        var target = Raylib.LoadRenderTexture(width, height);
+        Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         // Colours over a clear texture, kept premultiplied, so the texture then lies over the frame as the copies would.
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
@@ -378,6 +380,12 @@ sealed unsafe class RaylibDraw : IDisposable
         DrawLines(new Vector2(-left, -top), key.Color, key.Outline, key.Shadow);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        // Drawn from the texture it was painted in, a text cost llvmpipe about half a millisecond of this thread every
+        // frame; the same pixels read back once and uploaded as a plain texture cost what any picture costs.
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        p.Texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.UnloadRenderTexture(target);
         return p;
     }
 
@@ -395,7 +403,7 @@ sealed unsafe class RaylibDraw : IDisposable
         foreach (var key in _stale)
         {
             var p = _texts[key];
-            Raylib.UnloadRenderTexture(p.Target);
+            Raylib.UnloadTexture(p.Texture);
             _paintedArea -= (long)p.Width * p.Height;
             _texts.Remove(key);
         }
@@ -546,7 +554,7 @@ sealed unsafe class RaylibDraw : IDisposable
         _fonts?.Dispose();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Tex);
         _textures.Clear();
-        foreach (var p in _texts.Values) Raylib.UnloadRenderTexture(p.Target);
+        foreach (var p in _texts.Values) Raylib.UnloadTexture(p.Texture);
         _texts.Clear();
         if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
         _still = default;
