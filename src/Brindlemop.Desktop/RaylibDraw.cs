@@ -324,7 +324,8 @@ sealed unsafe class RaylibDraw : IDisposable
     // A value: a text that changes every frame (a stamp growing in) paints a new one each frame without allocating.
     struct Painting
     {
-        // A plain texture holding what was painted (rows bottom up, as painted).
+        // The texture it was painted in, until it is settled into a plain one (rows bottom up, as painted).
+        public RenderTexture2D Target;
         public Texture2D Texture;
         public int Width, Height;
         // Where the texture's top left goes, from the text's whole-pixel corner.
@@ -349,6 +350,7 @@ sealed unsafe class RaylibDraw : IDisposable
         var key = new TextKey(text, item.FontSize, item.Size, item.Align, item.Color with { A = 1 }, item.Outline, item.Shadow || item.Bold, tl - corner);
         ref var p = ref CollectionsMarshal.GetValueRefOrAddDefault(_texts, key, out bool known);
         if (!known) p = Paint(key);
+        else if (p.Target.Id != 0 && p.LastUsed < _frame) Settle(ref p);
         p.LastUsed = _frame;
         return new Placed(true, p, new Vector2(corner.X + p.Left, corner.Y + p.Top));
     }
@@ -369,9 +371,9 @@ sealed unsafe class RaylibDraw : IDisposable
         int m = Margin + (int)MathF.Ceiling(reach);
         int left = (int)MathF.Floor(x0) - m, top = (int)MathF.Floor(y0) - m;
         int width = Math.Max(1, (int)MathF.Ceiling(x1) + m - left), height = Math.Max(1, (int)MathF.Ceiling(y1) + m - top);
-        var p = new Painting { Width = width, Height = height, Left = left, Top = top };
-        _paintedArea += (long)width * height;
         var target = Raylib.LoadRenderTexture(width, height);
+        var p = new Painting { Target = target, Texture = target.Texture, Width = width, Height = height, Left = left, Top = top };
+        _paintedArea += (long)width * height;
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         // Colours over a clear texture, kept premultiplied, so the texture then lies over the frame as the copies would.
@@ -380,13 +382,27 @@ sealed unsafe class RaylibDraw : IDisposable
         DrawLines(new Vector2(-left, -top), key.Color, key.Outline, key.Shadow);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        // Drawn from the texture it was painted in, a text cost llvmpipe about half a millisecond of this thread every
-        // frame; the same pixels read back once and uploaded as a plain texture cost what any picture costs.
-        var image = Raylib.LoadImageFromTexture(target.Texture);
+        return p;
+    }
+
+    /// <summary>Moves a painting drawn in an earlier frame into a plain texture.</summary>
+    /// <remarks>Drawn from the texture it was painted in, a text cost llvmpipe about half a millisecond of this thread
+    /// every frame; a plain copy costs what any picture costs. Read back in the frame it is painted, the copy waited
+    /// about 2 ms for the painting to be rasterised; a frame later that is long done. A text that changes every frame
+    /// is never copied.</remarks>
+    static void Settle(ref Painting p)
+    {
+        var image = Raylib.LoadImageFromTexture(p.Target.Texture);
         p.Texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.UnloadRenderTexture(target);
-        return p;
+        Raylib.UnloadRenderTexture(p.Target);
+        p.Target = default;
+    }
+
+    static void Unload(in Painting p)
+    {
+        if (p.Target.Id != 0) Raylib.UnloadRenderTexture(p.Target);
+        else Raylib.UnloadTexture(p.Texture);
     }
 
     const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
@@ -403,7 +419,7 @@ sealed unsafe class RaylibDraw : IDisposable
         foreach (var key in _stale)
         {
             var p = _texts[key];
-            Raylib.UnloadTexture(p.Texture);
+            Unload(p);
             _paintedArea -= (long)p.Width * p.Height;
             _texts.Remove(key);
         }
@@ -554,7 +570,7 @@ sealed unsafe class RaylibDraw : IDisposable
         _fonts?.Dispose();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Tex);
         _textures.Clear();
-        foreach (var p in _texts.Values) Raylib.UnloadTexture(p.Texture);
+        foreach (var p in _texts.Values) Unload(p);
         _texts.Clear();
         if (_still.Id != 0) Raylib.UnloadRenderTexture(_still);
         _still = default;
