@@ -68,6 +68,36 @@ public sealed class WindowTests : WindowTestBase
         }
     }
 
+    [SkippableFact]
+    public void A_text_shows_the_same_letters_in_the_frame_it_is_painted_and_once_it_is_copied()
+    {
+        var display = RequireDisplay();
+
+        // The first frame draws each text from the texture it was painted in; later frames from a plain copy.
+        string first = Path.Combine(_dir, "first.png"), later = Path.Combine(_dir, "later.png");
+        var (code, err) = Run(["--seconds", "2", "--size", "1280x720", "--screenshot", $"0:{first}", "--screenshot", $"1.5:{later}",
+            "--data-dir", _dir, "--offline"], new() { ["DISPLAY"] = display });
+        Assert.True(code == 0, err);
+
+        // The white letters of the title, pixel by pixel: a copy turned over or moved shows other pixels.
+        HashSet<int> Letters(string file)
+        {
+            var rgba = Png.Decode(File.ReadAllBytes(file), out var w, out _)!;
+            var set = new HashSet<int>();
+            for (int y = 110; y < 280; y++)
+                for (int x = 340; x < 940; x++)
+                {
+                    int i = (y * w + x) * 4;
+                    if (rgba[i] > 240 && rgba[i + 1] > 240 && rgba[i + 2] > 240) set.Add(y * w + x);
+                }
+            return set;
+        }
+        var before = Letters(first);
+        Assert.True(before.Count > 5000, $"{before.Count} white pixels in the title");
+        Assert.Equal(before.Count, Letters(later).Count);
+        Assert.True(before.SetEquals(Letters(later)), "the title's letters moved once drawn from the copy");
+    }
+
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
