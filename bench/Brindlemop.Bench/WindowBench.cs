@@ -10,7 +10,7 @@ static class WindowBench
 {
     /// <summary>The view the window figures draw at (1280x720 unless --size says otherwise).</summary>
     public static int Width = 1280, Height = 720;
-    const int Warm = 60;
+    const int Warm = 60, WarmSeconds = 1;
 
     /// <summary>The frame of the replay that covers the most pixels, found headless, then opened in a window: saved for
     /// the plain loop, with the screens it covers drawn the plain way and the game's way, and the window's allocations.</summary>
@@ -137,13 +137,16 @@ static class WindowBench
             }
         }
         var times = new List<double>(frames);
-        for (int i = 0; i < Warm + frames; i++)
+        // Warm for a second as well: about 0.3 s in, the runtime recompiles the hot code of the game's drawing, and the
+        // frames around that are not the steady frame (they made the game's p99 a quarter above the bare program's).
+        long warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency * WarmSeconds;
+        for (int i = 0; times.Count < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             draw();
             Raylib.EndDrawing();
-            if (i >= Warm) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            if (i >= Warm && t0 >= warmUntil) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         owner.Dispose();
         Raylib.CloseWindow();
