@@ -3,6 +3,7 @@ using Brindlemop.Content;
 using Brindlemop.Editor;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Scenes;
 using Brindlemop.Solver;
 
 namespace Brindlemop.Tests;
@@ -51,6 +52,23 @@ public sealed class EditorSceneTests
     {
         AdControllerTests.Click(w, name);
         w.Step(2);
+    }
+
+    [Fact]
+    public void Her_picture_in_the_editor_stands_where_play_lands_her()
+    {
+        float landedAt;
+        using (var play = new GameWorld(scene: SceneNames.MainGame))
+        {
+            var her = PlayerController.LiveIn(play.Runtime)!;
+            int steps = 0;
+            while (her.Transform.Position.Y > Stage.FloorTop + MainGameScene.HeroineRadius + 0.02f && steps++ < 600) play.Step();
+            landedAt = her.Transform.Position.X;
+        }
+        using var w = Editor();
+        var picture = w.Runtime.Find("startZone")!.Transform.Position;
+        Assert.Equal(landedAt, picture.X, 0.05f);
+        Assert.Equal(Stage.FloorTop + MainGameScene.HeroineRadius, picture.Y, 0.01f);
     }
 
     [Fact]

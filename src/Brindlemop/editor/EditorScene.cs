@@ -39,8 +39,8 @@ public static class EditorScene
         var gridSr = grid.AddComponent<SpriteRenderer>();
         gridSr.Sprite = Grid();
         gridSr.SortingOrder = 1;
-        // Her start, where no part may go.
-        var start = rt.CreateObject("startZone").At((Stage.Left + LevelLimits.XMin) / 2, Stage.FloorTop + MainGameScene.HeroineRadius);
+        // Her start, where no part may go: on the floor below where play drops her, so a checked route starts under her.
+        var start = rt.CreateObject("startZone").At(MainGameScene.StartPosition.X, Stage.FloorTop + MainGameScene.HeroineRadius);
         var startSr = start.AddComponent<SpriteRenderer>();
         startSr.Sprite = GameArt.Heroine(0);
         startSr.SortingOrder = 5;
