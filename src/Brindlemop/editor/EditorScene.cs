@@ -43,7 +43,7 @@ public static class EditorScene
         var start = rt.CreateObject("startZone").At(MainGameScene.StartPosition.X, Stage.FloorTop + MainGameScene.HeroineRadius);
         var startSr = start.AddComponent<SpriteRenderer>();
         startSr.Sprite = GameArt.Heroine(0);
-        startSr.SortingOrder = 5;
+        startSr.SortingOrder = 14; // over the route that starts under her
 
         var canvas = Ui.Canvas(rt);
         var view = canvas.AddComponent<EditorView>();
