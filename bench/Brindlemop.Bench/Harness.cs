@@ -11,18 +11,17 @@ static class Harness
     static string Game => Path.Combine(Here, "brindlemop");
 
     /// <summary>The game's own Release build (precompiled) when the bench runs from its checkout, else the bench's copy.</summary>
-    static string HeadlessGame
+    static readonly string HeadlessGame = FindOwnBuild();
+
+    static string FindOwnBuild()
     {
-        get
-        {
-            for (var d = new DirectoryInfo(Here); d is not null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Brindlemop.slnx")))
-                {
-                    var own = Path.Combine(d.FullName, "src", "Brindlemop.Desktop", "bin", "Release", "net10.0", "brindlemop");
-                    return File.Exists(own) ? own : Game;
-                }
-            return Game;
-        }
+        for (var d = new DirectoryInfo(Here); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Brindlemop.slnx")))
+            {
+                var own = Path.Combine(d.FullName, "src", "Brindlemop.Desktop", "bin", "Release", "net10.0", "brindlemop");
+                return File.Exists(own) ? own : Game;
+            }
+        return Game;
     }
     const int Pairs = 5, StartPairs = 7, Frames = 500;
     const double PlaySeconds = 30, SampleFrom = 10, SampleTo = 28;

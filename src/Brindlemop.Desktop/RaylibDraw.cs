@@ -335,7 +335,11 @@ sealed unsafe class RaylibDraw : IDisposable
 
     readonly Dictionary<TextKey, Painting> _texts = new();
     // This frame's texts, each at its own place: equal texts share one painting.
-    readonly record struct Placed(bool Painted, Painting Painting, Vector2 At);
+    readonly record struct Placed(Painting Painting, Vector2 At)
+    {
+        // The default (an empty text, or one painted with the still pictures) has no texture.
+        public bool Painted => Painting.Texture.Id != 0;
+    }
     readonly List<Placed> _frameTexts = new();
     readonly List<TextKey> _stale = new(64);
 
@@ -352,7 +356,7 @@ sealed unsafe class RaylibDraw : IDisposable
         if (!known) p = Paint(key);
         else if (p.Target.Id != 0 && p.LastUsed < _frame) Settle(ref p);
         p.LastUsed = _frame;
-        return new Placed(true, p, new Vector2(corner.X + p.Left, corner.Y + p.Top));
+        return new Placed(p, new Vector2(corner.X + p.Left, corner.Y + p.Top));
     }
 
     Painting Paint(in TextKey key)
