@@ -101,7 +101,7 @@ public sealed class EditorTests
     }
 
     [Fact]
-    public void The_fingerprint_changes_with_any_change_and_comes_back_with_its_undo()
+    public void The_fingerprint_changes_with_any_change_of_play_and_comes_back_with_its_undo()
     {
         var ed = new LevelEditor(LevelFiles.LoadAll()[4]);
         var first = LevelJson.Fingerprint(ed.Level);
@@ -112,7 +112,7 @@ public sealed class EditorTests
         Assert.True(seen.Add(LevelJson.Fingerprint(ed.Level)));
         Assert.True(ed.Change(1, ed.Level.Parts[1] with { Flip = true }).Done);
         Assert.True(seen.Add(LevelJson.Fingerprint(ed.Level)));
-        Assert.True(ed.SetLevel("Gap and teeth", "sea", 5).Done);
+        Assert.True(ed.SetLevel("Gap and teeth", "sea", 6).Done);
         Assert.True(seen.Add(LevelJson.Fingerprint(ed.Level)));
         Assert.True(ed.Delete(2).Done);
         Assert.True(seen.Add(LevelJson.Fingerprint(ed.Level)));

@@ -55,7 +55,7 @@ public sealed class MyLevelsTests : IDisposable
         var first = Store.Save(level, check: CheckOf(level));
         var copy = Store.Duplicate(first);
         Assert.Equal("Two pits (copy)", copy.Level.Name);
-        Assert.False(copy.Checked);
+        Assert.True(copy.Checked); // it plays as the level checked
         Assert.Equal(2, Store.List().Count);
 
         var exported = Store.Export(first, Path.Combine(_dir, "out"));

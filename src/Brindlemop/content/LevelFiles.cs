@@ -40,11 +40,13 @@ public static class LevelFiles
     }
 
     /// <summary>Reads and checks a level's text as a level file at <paramref name="path"/>; <paramref name="number"/> null takes the file's own `level` (1 when absent).</summary>
-    public static LevelData FromText(string text, int? number, string path, int fallbackNumber = 1)
+    /// <param name="ownFile">A file the game wrote itself (My levels): a name with unprintable characters, which older versions let
+    /// through, loses them instead of the level being refused.</param>
+    public static LevelData FromText(string text, int? number, string path, int fallbackNumber = 1, bool ownFile = false)
     {
         try
         {
-            return Parse(text, number, path, fallbackNumber);
+            return Parse(text, number, path, fallbackNumber, ownFile);
         }
         catch (JsonException ex)
         {
@@ -67,13 +69,15 @@ public static class LevelFiles
         catch (FormatException ex) { return ex.Message; }
     }
 
-    static LevelData Parse(string text, int? fileNumber, string path, int fallbackNumber = 1)
+    static LevelData Parse(string text, int? fileNumber, string path, int fallbackNumber = 1, bool ownFile = false)
     {
         using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file must hold one object");
         var name = Str(root, "name", "name");
-        if (name.Length > MaxNameLength || name.Any(char.IsControl)) throw new FormatException($"name must be at most {MaxNameLength} printable characters");
+        if (ownFile && !PrintableText.Is(name) && PrintableText.Strip(name).Trim() is var kept)
+            name = kept.Length > 0 ? kept : Path.GetFileNameWithoutExtension(path);
+        if (name.Length > MaxNameLength || !PrintableText.Is(name)) throw new FormatException($"name must be at most {MaxNameLength} printable characters");
         var picture = Str(root, "picture", "picture");
         if (!Pictures.Contains(picture)) throw new FormatException($"picture must be one of {string.Join(", ", Pictures)}, not '{Replay.Excerpt(picture)}'");
         int seed = (int)Num(root, "seed", "seed", 0, 1_000_000);

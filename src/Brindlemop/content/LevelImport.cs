@@ -15,7 +15,8 @@ public static partial class LevelImport
     public static LevelData Read(string path) => Read(path, out _);
 
     /// <inheritdoc cref="Read(string)"/>
-    public static LevelData Read(string path, out string text)
+    /// <param name="ownFile">A file of My levels, which the game wrote itself (see <see cref="LevelFiles.FromText"/>).</param>
+    public static LevelData Read(string path, out string text, bool ownFile = false)
     {
         var shown = Replay.PathText(path);
         var kind = PlainFile.Facts(path).Kind;
@@ -30,7 +31,7 @@ public static partial class LevelImport
         }
         var m = ShippedName().Match(Path.GetFileName(path));
         int fallback = m.Success && int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) is var n and >= 1 and <= LevelFiles.LevelCount ? n : 1;
-        return LevelFiles.FromText(text, null, path, fallback);
+        return LevelFiles.FromText(text, null, path, fallback, ownFile);
     }
 
     [GeneratedRegex(@"^level(\d\d)\.json$")]

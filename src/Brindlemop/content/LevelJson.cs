@@ -34,21 +34,50 @@ public static class LevelJson
     static bool? Flip(LevelPart p) => p.Flip ? true : null;
     static PingPongJson? Move(LevelPart p) => p.Move is { } m ? new PingPongJson { Speed = m.Speed, XMin = m.XMin, XMax = m.XMax } : null;
 
-    /// <summary>A short hash of exactly what plays: the level as written, without any check stored with it.</summary>
-    public static string Fingerprint(LevelData level) =>
-        Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(Write(level))))[..16];
+    /// <summary>A short hash of exactly what the solver plays: the rules (`level`) and the parts, every member of each.</summary>
+    /// <remarks>The name, the picture style and the seed only paint: a check holds through a rename or a copy.</remarks>
+    public static string Fingerprint(LevelData level) => Hash(JsonSerializer.Serialize(
+        new PlayJson { Level = level.Number, Children = [.. level.Parts.Select(Child)] }, LevelJsonContext.Default.PlayJson));
+
+    /// <summary>The fingerprint checks were stored with before: the whole file as written, its name, style and seed included.</summary>
+    public static string WholeFileFingerprint(LevelData level) => Hash(Write(level));
+
+    static string Hash(string text) => Convert.ToHexStringLower(SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(text)))[..16];
 
     /// <summary>The check stored in a file of the player's own, when it has one of the right shape.</summary>
-    public static LevelCheck? ReadCheck(string text)
+    public static LevelCheck? ReadCheck(string text) => ReadStored(text).Check;
+
+    /// <summary>
+    /// The check stored in a file of the player's own, read as <paramref name="level"/> (the file's level): one stored
+    /// with the fingerprint of the whole file, as older versions wrote it, comes back with the play fingerprint.
+    /// </summary>
+    public static LevelCheck? ReadCheck(string text, LevelData level)
+    {
+        var (check, name) = ReadStored(text);
+        if (check is null || check.Fingerprint == Fingerprint(level)) return check;
+        // Fingerprinted with the name as the file holds it, before any unprintable character was taken out of it.
+        return check.Fingerprint == WholeFileFingerprint(level with { Name = name ?? level.Name }) ? check with { Fingerprint = Fingerprint(level) } : check;
+    }
+
+    static (LevelCheck? Check, string? Name) ReadStored(string text)
     {
         try
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16 });
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("check", out var c)) return null;
-            return c.Deserialize(LevelJsonContext.Default.LevelCheck);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("check", out var c)) return (null, null);
+            var name = root.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
+            return (c.Deserialize(LevelJsonContext.Default.LevelCheck), name);
         }
-        catch (JsonException) { return null; }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException) { return (null, null); }
     }
+}
+
+/// <summary>What the fingerprint of play is taken of.</summary>
+sealed class PlayJson
+{
+    public int Level { get; init; }
+    public required List<PartJson> Children { get; init; }
 }
 
 sealed class LevelFileJson
@@ -86,4 +115,5 @@ sealed class PingPongJson
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
 [JsonSerializable(typeof(LevelFileJson))]
 [JsonSerializable(typeof(LevelCheck))]
+[JsonSerializable(typeof(PlayJson))]
 partial class LevelJsonContext : JsonSerializerContext;

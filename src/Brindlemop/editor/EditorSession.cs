@@ -28,14 +28,15 @@ public sealed class EditorSession
 
     public static EditorSession Of(Runtime runtime) => runtime.Instances.GetOrAdd<EditorSession>();
 
-    /// <summary>Starts on <paramref name="level"/> (saved as <paramref name="fileName"/>), with a fresh history.</summary>
-    public void Open(LevelData level, string? fileName)
+    /// <summary>Starts on <paramref name="level"/> (saved as <paramref name="fileName"/>, with its stored <paramref name="check"/>), with a fresh history.</summary>
+    public void Open(LevelData level, string? fileName, LevelCheck? check = null)
     {
         CancelCheck();
         Editor = new LevelEditor(level);
         FileName = fileName;
         Selected = -1;
-        Answer = null;
+        _last = null;
+        _stored = check;
         Status = $"Editing \"{level.Name}\".";
     }
 
@@ -47,12 +48,45 @@ public sealed class EditorSession
     public bool Checking => _check is { IsCompleted: false };
     public double Progress => Volatile.Read(ref _progress);
 
-    /// <summary>The last check's answer, kept with the fingerprint of the level it was about.</summary>
-    public CheckAnswer? Answer { get; private set; }
-    public string? AnswerFingerprint { get; private set; }
+    /// <summary>How many answers are kept by their fingerprint, so an undo back to checked contents finds its answer again.</summary>
+    public const int KeptAnswers = 16;
+
+    // Answers by the fingerprint of what they played, the oldest first out.
+    readonly Dictionary<string, CheckAnswer> _answers = [];
+    readonly Queue<string> _answerOrder = new();
+    string? _last;
+    // The check stored with the level opened: it answers for those contents without a run of its own.
+    LevelCheck? _stored;
+
+    /// <summary>The answer about the level as it is now, else the last check's answer (about other contents).</summary>
+    public CheckAnswer? Answer => _answers.GetValueOrDefault(AnswerFingerprint ?? "");
+
+    /// <summary>The fingerprint of what <see cref="Answer"/> played.</summary>
+    public string? AnswerFingerprint => _answers.ContainsKey(Fingerprint) ? Fingerprint : _last;
 
     /// <summary>Whether the answer is about the level as it is now.</summary>
-    public bool AnswerCurrent => Answer is not null && AnswerFingerprint == LevelJson.Fingerprint(Editor.Level);
+    public bool AnswerCurrent => _answers.ContainsKey(Fingerprint);
+
+    (LevelEditor, int, string)? _fingerprint;
+
+    /// <summary>The fingerprint of the level as it is now, taken once a change.</summary>
+    public string Fingerprint
+    {
+        get
+        {
+            if (_fingerprint is not var (ed, version, fp) || ed != Editor || version != Editor.Version)
+                _fingerprint = (Editor, Editor.Version, fp = LevelJson.Fingerprint(Editor.Level));
+            return fp;
+        }
+    }
+
+    void Keep(string fingerprint, CheckAnswer answer)
+    {
+        if (!_answers.ContainsKey(fingerprint)) _answerOrder.Enqueue(fingerprint);
+        _answers[fingerprint] = answer;
+        while (_answerOrder.Count > KeptAnswers) _answers.Remove(_answerOrder.Dequeue());
+        _last = fingerprint;
+    }
 
     /// <summary>How many games the check runs at once: the window keeps two cores.</summary>
     public static int CheckParallelism => Math.Max(1, Environment.ProcessorCount - 2);
@@ -92,9 +126,8 @@ public sealed class EditorSession
         _cancel = null;
         if (done.IsCompletedSuccessfully)
         {
-            Answer = done.Result;
-            AnswerFingerprint = _fingerprintChecking;
-            Status = AnswerCurrent ? $"Checked in {Answer.Seconds:0.0} s." : "The level changed during the check: check it again.";
+            Keep(_fingerprintChecking!, done.Result);
+            Status = AnswerCurrent ? $"Checked in {done.Result.Seconds:0.0} s." : "The level changed during the check: check it again.";
         }
         else Status = done.IsCanceled ? "Check cancelled." : $"The check failed: {done.Exception?.InnerException?.Message}";
         return true;
@@ -107,8 +140,8 @@ public sealed class EditorSession
         Collect();
     }
 
-    /// <summary>The check to store with the level: only one passed on exactly these contents.</summary>
-    public LevelCheck? PassedCheck => AnswerCurrent && Answer!.Beatable
-        ? new LevelCheck { Fingerprint = AnswerFingerprint!, TightestMs = Answer.Route.TightestMs == int.MaxValue ? 0 : Answer.Route.TightestMs }
-        : null;
+    /// <summary>The check to store with the level: only one passed on exactly what plays now, here or before it was opened.</summary>
+    public LevelCheck? PassedCheck => AnswerCurrent
+        ? Answer!.Beatable ? new LevelCheck { Fingerprint = Fingerprint, TightestMs = Answer.Route.TightestMs == int.MaxValue ? 0 : Answer.Route.TightestMs } : null
+        : _stored is { } s && s.Fingerprint == Fingerprint ? s : null;
 }

@@ -1,4 +1,5 @@
 using Brindlemop.Content;
+using Brindlemop.Engine;
 
 namespace Brindlemop.Editor;
 
@@ -107,8 +108,11 @@ public sealed class LevelEditor
     /// <summary>The name, picture style, seed or rules (`Number`) of the level; its parts are left as they are.</summary>
     public EditResult SetLevel(string name, string picture, int number)
     {
-        name = new string([.. name.Where(c => !char.IsControl(c))]).Trim();
-        if (name.Length > 40) return EditResult.Refused("a name has at most 40 characters");
+        // What cannot be shown (a direction override, a zero-width space) is left out, as typed control keys are.
+        name = PrintableText.Strip(name).Trim();
+        if (name.Length > LevelFiles.MaxNameLength) return EditResult.Refused($"a name has at most {LevelFiles.MaxNameLength} characters");
+        // A name that only lost what cannot be shown is no change: no step to undo.
+        if (name == Level.Name && picture == Level.Picture && number == Level.Number) return EditResult.Ok;
         return Apply(Level with { Name = name, Picture = picture, Number = number });
     }
 

@@ -4,7 +4,7 @@ using Brindlemop.Engine;
 
 namespace Brindlemop.Editor;
 
-/// <summary>A level of the player's own, in its file under My levels; checked when its stored check is of exactly these contents.</summary>
+/// <summary>A level of the player's own, in its file under My levels; checked when its stored check is of exactly what plays here.</summary>
 public sealed record MyLevel(string FileName, LevelData Level, LevelCheck? Check)
 {
     public bool Checked => Check is { } c && c.Fingerprint == LevelJson.Fingerprint(Level);
@@ -36,8 +36,8 @@ public sealed class MyLevels(string dataDirectory)
         {
             try
             {
-                var level = LevelImport.Read(file, out var text);
-                list.Add(new MyLevel(Path.GetFileName(file), level with { File = file }, LevelJson.ReadCheck(text)));
+                var level = LevelImport.Read(file, out var text, ownFile: true);
+                list.Add(new MyLevel(Path.GetFileName(file), level with { File = file }, LevelJson.ReadCheck(text, level)));
             }
             catch (GameContentException ex) { skipped?.Invoke(ex.Message); }
         }
@@ -54,8 +54,9 @@ public sealed class MyLevels(string dataDirectory)
         if (fileName != Path.GetFileName(fileName) || !fileName.EndsWith(".json", StringComparison.Ordinal))
             throw new GameContentException($"'{fileName}' is not a level's file name.");
         var path = Path.Combine(Folder, fileName);
-        // The check only holds for these very contents.
-        if (check is not null && check.Fingerprint != LevelJson.Fingerprint(level)) check = null;
+        // The check only holds for what plays here; one of the older, whole-file form is written in the new.
+        if (check is not null && check.Fingerprint != LevelJson.Fingerprint(level))
+            check = check.Fingerprint == LevelJson.WholeFileFingerprint(level) ? check with { Fingerprint = LevelJson.Fingerprint(level) } : null;
         try { DurableFile.Write(path, Encoding.UTF8.GetBytes(LevelJson.Write(level, check))); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -64,7 +65,7 @@ public sealed class MyLevels(string dataDirectory)
         return new MyLevel(fileName, level with { File = path }, check);
     }
 
-    /// <summary>A copy under a free name, "(copy)" added to its name; not checked until it is.</summary>
+    /// <summary>A copy under a free name, "(copy)" added to its name; it plays as the level does, so it keeps its check.</summary>
     public MyLevel Duplicate(MyLevel level)
     {
         const string Copy = " (copy)";

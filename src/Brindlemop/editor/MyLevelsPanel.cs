@@ -76,7 +76,7 @@ public sealed class MyLevelsPanel : Behaviour
     {
         if (At(row) is not { } l) return;
         var session = EditorSession.Of(Runtime);
-        session.Open(l.Level, l.FileName);
+        session.Open(l.Level, l.FileName, l.Check);
         Scenes.LoadScene(EditorSession.SceneName);
     }
 
