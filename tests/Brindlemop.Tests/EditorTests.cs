@@ -75,6 +75,30 @@ public sealed class EditorTests
         Assert.Equal(Text(before), Text(ed.Level));
     }
 
+    public static TheoryData<string, string?> Renames => new()
+    {
+        { "Saw\u202eGap", "SawGap" },
+        { "\u200bSaw Gap\u200b", "Saw Gap" },
+        { "Saw\u2066Gap\u2069", "SawGap" },
+        { "Saw\u00adGap\ufeff", "SawGap" },
+        { "Saw\u2028Gap", "SawGap" },
+        { "Saw\nGap\t", "SawGap" },
+        { "Saw\ud800Gap\udc00", "SawGap" },
+        { "Saw Gap \U0001FA9A", "Saw Gap \U0001FA9A" },
+        { "\u200b\u200d\u202e", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Renames), DisableDiscoveryEnumeration = true)]
+    public void A_rename_leaves_out_what_cannot_be_shown_and_a_name_of_nothing_else_is_refused(string typed, string? kept)
+    {
+        var ed = new LevelEditor(LevelEditor.Blank());
+        var r = ed.SetLevel(typed, "hills", 1);
+        Assert.Equal(kept is not null, r.Done);
+        Assert.Equal(kept ?? "My level", ed.Level.Name);
+        Assert.Null(LevelFiles.Fault(ed.Level));
+    }
+
     [Fact]
     public void An_animated_part_is_placed_where_the_rules_of_its_level_want_it()
     {

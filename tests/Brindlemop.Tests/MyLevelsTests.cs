@@ -106,6 +106,12 @@ public sealed class MyLevelsTests : IDisposable
         { "too many parts", "{\"name\":\"Two pits\",\"picture\":\"hills\",\"seed\":1,\"children\":[" + string.Join(",", Enumerable.Repeat("{\"kind\":\"pit\",\"x\":0}", 13)) + "]}" },
         { "huge", "{\"name\":\"Two pits\",\"picture\":\"hills\",\"seed\":1,\"children\":[],\"pad\":\"" + new string('x', 2 << 20) + "\"}" },
         { "a name of two lines", "{\"name\":\"Two\\npits\",\"picture\":\"hills\",\"seed\":1,\"children\":[{\"kind\":\"pit\",\"x\":0}]}" },
+        { "a name with a direction override", "{\"name\":\"Saw\\u202egaG\",\"picture\":\"hills\",\"seed\":1,\"children\":[{\"kind\":\"pit\",\"x\":0}]}" },
+        { "a name with a zero-width space", "{\"name\":\"Saw\u200bGap\",\"picture\":\"hills\",\"seed\":1,\"children\":[{\"kind\":\"pit\",\"x\":0}]}" },
+        { "a name with a direction isolate", "{\"name\":\"Saw \u2067Gap\u2069\",\"picture\":\"hills\",\"seed\":1,\"children\":[{\"kind\":\"pit\",\"x\":0}]}" },
+        { "a name with a line separator", "{\"name\":\"Saw\\u2028Gap\",\"picture\":\"hills\",\"seed\":1,\"children\":[{\"kind\":\"pit\",\"x\":0}]}" },
+        { "a name with half a surrogate pair", "{\"name\":\"Saw\\ud800Gap\",\"picture\":\"hills\",\"seed\":1,\"children\":[{\"kind\":\"pit\",\"x\":0}]}" },
+        { "a style with half a surrogate pair", "{\"name\":\"Saw\",\"picture\":\"hills\",\"seed\":1,\"level\":23,\"children\":[{\"kind\":\"pit\",\"x\":0},{\"kind\":\"pit\",\"x\":3},{\"kind\":\"animated\",\"x\":7,\"style\":\"\\udc00\"}]}" },
         { "a name too long to show", "{\"name\":\"" + new string('x', 5000) + "\",\"picture\":\"hills\",\"seed\":1,\"children\":[{\"kind\":\"pit\",\"x\":0}]}" },
         { "not an object", "[1, 2]" },
         { "a folder", "" },
@@ -131,6 +137,17 @@ public sealed class MyLevelsTests : IDisposable
         Assert.DoesNotContain('\n', r.Refused);
         Assert.Contains(file, r.Refused);
         Assert.Equal(before, Files());
+    }
+
+    [Theory]
+    [InlineData("Caf\u00e9 au lait")]
+    [InlineData("Saw Gap \U0001FA9A")]
+    [InlineData("\u041f\u0438\u043b\u0430")]
+    public void A_name_of_printable_letters_from_any_script_is_imported_as_it_is(string name)
+    {
+        var file = Path.Combine(_dir, "named.json");
+        File.WriteAllText(file, LevelJson.Write(Level(name)));
+        Assert.Equal(name, Store.Import(file).Imported?.Level.Name);
     }
 
     [Fact]

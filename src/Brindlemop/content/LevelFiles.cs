@@ -122,7 +122,7 @@ public static class LevelFiles
         float h = Opt(c, "height", at + ".height", 0.5f, LevelLimits.SizeMin, LevelLimits.HeightMax);
         int count = (int)Opt(c, "count", at + ".count", 1, 1, LevelLimits.CountMax);
         float r = Opt(c, "radius", at + ".radius", 0.4f, LevelLimits.RadiusMin, LevelLimits.RadiusMax);
-        string style = c.TryGetProperty("style", out var st) && st.ValueKind == JsonValueKind.String ? st.GetString()! : "";
+        string style = c.TryGetProperty("style", out var st) && st.ValueKind == JsonValueKind.String ? Chars(st, at + ".style") : "";
         PingPongMove? move = null;
         if (c.TryGetProperty("pingpong", out var pp))
         {
@@ -145,9 +145,16 @@ public static class LevelFiles
 
     static string Str(JsonElement e, string key, string at)
     {
-        if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString()))
+        if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(Chars(v, at)))
             throw new FormatException($"{at} must be a text");
-        return v.GetString()!;
+        return Chars(v, at);
+    }
+
+    /// <summary>A text member's characters; one escaped as half of a pair ("\ud800" alone) is no text the game can hold.</summary>
+    static string Chars(JsonElement v, string at)
+    {
+        try { return v.GetString()!; }
+        catch (InvalidOperationException) { throw new FormatException($"{at} must be printable text"); }
     }
 
     static float Num(JsonElement e, string key, string at, float min, float max)

@@ -54,9 +54,8 @@ public sealed class MyLevels(string dataDirectory)
         if (fileName != Path.GetFileName(fileName) || !fileName.EndsWith(".json", StringComparison.Ordinal))
             throw new GameContentException($"'{fileName}' is not a level's file name.");
         var path = Path.Combine(Folder, fileName);
-        // The check only holds for what plays here; one of the older, whole-file form is written in the new.
-        if (check is not null && check.Fingerprint != LevelJson.Fingerprint(level))
-            check = check.Fingerprint == LevelJson.WholeFileFingerprint(level) ? check with { Fingerprint = LevelJson.Fingerprint(level) } : null;
+        // The check only holds for what plays here (one read in the older, whole-file form has the new one already).
+        if (check is not null && check.Fingerprint != LevelJson.Fingerprint(level)) check = null;
         try { DurableFile.Write(path, Encoding.UTF8.GetBytes(LevelJson.Write(level, check))); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
