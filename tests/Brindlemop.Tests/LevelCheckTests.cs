@@ -24,20 +24,22 @@ public sealed class LevelCheckTests : IDisposable
         Parts = [LevelEditor.NewPart(PartKind.Spikes, 0), LevelEditor.NewPart(PartKind.Pit, 4), LevelEditor.NewPart(PartKind.Animated, 7)],
     };
 
-    /// <summary>What a maker does to a level from My levels before saving it: whether the check it had still holds.</summary>
-    public static TheoryData<string, Func<MyLevels, MyLevel, MyLevel>, bool> Edits => new()
+    /// <summary>What a maker does to a level from My levels before saving it, and whether the check it had still holds.</summary>
+    static readonly Dictionary<string, (Func<MyLevels, MyLevel, MyLevel> Edit, bool Keeps)> Edits = new()
     {
-        { "saved unchanged", (store, l) => Edited(store, l, _ => EditResult.Ok), true },
-        { "renamed", (store, l) => Edited(store, l, ed => ed.SetLevel("Saw Gap, harder", l.Level.Picture, l.Level.Number)), true },
-        { "another picture style", (store, l) => Edited(store, l, ed => ed.SetLevel(l.Level.Name, "sea", l.Level.Number)), true },
-        { "copied", (store, l) => store.Duplicate(l), true },
-        { "a part moved, then undone", (store, l) => Edited(store, l, ed => { ed.Move(1, 5, 1.6f); ed.Undo(); return EditResult.Ok; }), true },
-        { "renamed, a part moved and moved back", (store, l) => Edited(store, l, ed => { ed.SetLevel("Other", "city", l.Level.Number); ed.Move(0, 1, 0); return ed.Move(0, 0, 0); }), true },
-        { "a part moved", (store, l) => Edited(store, l, ed => ed.Move(1, 5, 1.6f)), false },
-        { "a spike added to a row", (store, l) => Edited(store, l, ed => ed.Change(0, ed.Level.Parts[0] with { Count = 2 })), false },
-        { "a swing made faster", (store, l) => Edited(store, l, ed => ed.Change(1, ed.Level.Parts[1] with { Move = new PingPongMove(3, -5, -3) })), false },
-        { "the rules of another level", (store, l) => Edited(store, l, ed => ed.SetLevel(l.Level.Name, l.Level.Picture, 2)), false },
+        ["saved unchanged"] = ((store, l) => Edited(store, l, _ => EditResult.Ok), true),
+        ["renamed"] = ((store, l) => Edited(store, l, ed => ed.SetLevel("Saw Gap, harder", l.Level.Picture, l.Level.Number)), true),
+        ["another picture style"] = ((store, l) => Edited(store, l, ed => ed.SetLevel(l.Level.Name, "sea", l.Level.Number)), true),
+        ["copied"] = ((store, l) => store.Duplicate(l), true),
+        ["a part moved, then undone"] = ((store, l) => Edited(store, l, ed => { ed.Move(1, 5, 1.6f); ed.Undo(); return EditResult.Ok; }), true),
+        ["renamed, a part moved and moved back"] = ((store, l) => Edited(store, l, ed => { ed.SetLevel("Other", "city", l.Level.Number); ed.Move(0, 1, 0); return ed.Move(0, 0, 0); }), true),
+        ["a part moved"] = ((store, l) => Edited(store, l, ed => ed.Move(1, 5, 1.6f)), false),
+        ["a spike added to a row"] = ((store, l) => Edited(store, l, ed => ed.Change(0, ed.Level.Parts[0] with { Count = 2 })), false),
+        ["a swing made faster"] = ((store, l) => Edited(store, l, ed => ed.Change(1, ed.Level.Parts[1] with { Move = new PingPongMove(3, -5, -3) })), false),
+        ["the rules of another level"] = ((store, l) => Edited(store, l, ed => ed.SetLevel(l.Level.Name, l.Level.Picture, 2)), false),
     };
+
+    public static TheoryData<string> EditNames => [.. Edits.Keys];
 
     /// <summary>Opens the level as Edit does, edits it, and saves it as the editor's Save does.</summary>
     static MyLevel Edited(MyLevels store, MyLevel level, Func<LevelEditor, EditResult> edit)
@@ -49,9 +51,10 @@ public sealed class LevelCheckTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Edits))]
-    public void A_check_holds_through_what_does_not_change_play_and_only_that(string what, Func<MyLevels, MyLevel, MyLevel> edit, bool keeps)
+    [MemberData(nameof(EditNames))]
+    public void A_check_holds_through_what_does_not_change_play_and_only_that(string what)
     {
+        var (edit, keeps) = Edits[what];
         var level = SawGap;
         Store.Save(level, check: new LevelCheck { Fingerprint = LevelJson.Fingerprint(level), TightestMs = 300 });
         var saved = edit(Store, Assert.Single(Store.List()));
