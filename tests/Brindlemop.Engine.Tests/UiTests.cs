@@ -155,6 +155,24 @@ public class UiTests
     }
 
     [Fact]
+    public void Only_what_can_be_shown_is_typed_into_a_field()
+    {
+        var w = new TestWorld(60, width: 1920, height: 1080);
+        InputField field = null!;
+        w.Create("Canvas", g =>
+        {
+            g.AddComponent<Canvas>();
+            var f = g.CreateChild("name");
+            f.AddComponent<RectTransform>().Centered(0, 0, 600, 100);
+            field = f.AddComponent<InputField>();
+        });
+        w.Runtime.Input.Press(new Vector2(960, 540));
+        w.Runtime.Input.Type("Saw\u202e\u200b\u0007 G\u00e4p \U0001FA9A\u2066");
+        w.Step();
+        Assert.Equal("Saw G\u00e4p \U0001FA9A", field.Text);
+    }
+
+    [Fact]
     public void A_slider_takes_the_value_under_a_press_follows_a_drag_and_reports_the_release_once()
     {
         var w = new TestWorld(60, width: 1920, height: 1080);

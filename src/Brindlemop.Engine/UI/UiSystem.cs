@@ -178,8 +178,9 @@ public sealed class UiSystem
             if (!focused.GameObject.ActiveInHierarchy) { focused.EndEdit(); _focused = null; }
             else
             {
-                // Control characters are keys, not text (a pasted or replayed string may carry them).
-                if (input.TypedText.Length > 0) focused.Text += string.Concat(input.TypedText.Where(c => !char.IsControl(c)));
+                // Control characters are keys, not text (a pasted or replayed string may carry them); invisible
+                // ones (a direction override, a zero-width space) are not text either.
+                if (input.TypedText.Length > 0) focused.Text += PrintableText.Strip(input.TypedText);
                 for (int i = 0; i < input.Backspaces && focused.Text.Length > 0; i++)
                     focused.Text = focused.Text[..^1];
                 if (input.EnterDown) { focused.EndEdit(); _focused = null; }
