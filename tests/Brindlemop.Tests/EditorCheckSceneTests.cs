@@ -93,7 +93,7 @@ public sealed class EditorCheckSceneTests
         Type("\u202eGap");
         Assert.Equal("SawGap", s.Editor.Level.Name);
         Assert.Equal("SawGap", field.Text);
-        // Only what cannot be shown: no change, nothing to undo, and the field shows the name kept.
+        // Only what cannot be shown: no change, nothing to undo.
         Type("\u200b");
         Assert.Equal("SawGap", field.Text);
         Assert.True(s.Editor.Undo());

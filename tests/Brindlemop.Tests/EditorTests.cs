@@ -86,6 +86,7 @@ public sealed class EditorTests
         { "Saw\ud800Gap\udc00", "SawGap" },
         { "Saw Gap \U0001FA9A", "Saw Gap \U0001FA9A" },
         { "\u200b\u200d\u202e", null },
+        { "My level\u200b", "My level" },
     };
 
     [Theory]
@@ -97,6 +98,8 @@ public sealed class EditorTests
         Assert.Equal(kept is not null, r.Done);
         Assert.Equal(kept ?? "My level", ed.Level.Name);
         Assert.Null(LevelFiles.Fault(ed.Level));
+        // A name that only lost what cannot be shown is no change to undo.
+        Assert.Equal(kept is not null && kept != "My level", ed.CanUndo);
     }
 
     [Fact]

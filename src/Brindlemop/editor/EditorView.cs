@@ -279,9 +279,7 @@ public sealed class EditorView : Behaviour
     {
         if (name == Ed.Level.Name) return;
         var r = Ed.SetLevel(name, Ed.Level.Picture, Ed.Level.Number);
-        if (!r.Done) Refused(r.Reason);
-        // The field shows the name kept, without what could not be shown.
-        if (nameField is not null) nameField.Text = Ed.Level.Name;
+        if (!r.Done) { Refused(r.Reason); if (nameField is not null) nameField.Text = Ed.Level.Name; }
     }
 
     public void Save()
