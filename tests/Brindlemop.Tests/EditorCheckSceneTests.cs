@@ -34,9 +34,10 @@ public sealed class EditorCheckSceneTests
         w.StepSeconds(0.6);
         ClickPath(w, "Canvas/MyLevelsScreen/level1/btnEdit");
         Assert.Equal(EditorSession.SceneName, w.Runtime.Scenes.ActiveSceneName);
+        var s = EditorSession.Of(w.Runtime);
+        Assert.Equal("Editing \"Mine\", checked (easy).", s.Status);
 
         Click(w, "btnSave");
-        var s = EditorSession.Of(w.Runtime);
         Assert.Equal("Saved as mine.json, checked.", s.Status);
         var listed = Assert.Single(store.List());
         Assert.True(listed.Checked);

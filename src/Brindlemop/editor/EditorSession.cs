@@ -37,7 +37,8 @@ public sealed class EditorSession
         Selected = -1;
         _last = null;
         _stored = check;
-        Status = $"Editing \"{level.Name}\".";
+        // Its stored check is no answer to draw, only a word that the level is checked.
+        Status = PassedCheck is { } c ? $"Editing \"{level.Name}\", checked ({Difficulty.Of(c.TightestMs)})." : $"Editing \"{level.Name}\".";
     }
 
     // The check runs on threads of its own; the editor's frame only reads these.
