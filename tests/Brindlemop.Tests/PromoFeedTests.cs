@@ -90,6 +90,8 @@ public sealed class PromoFeedTests : IDisposable
         { """{"link":"https://games.example/x","icon":"https://cdn.example/x.png"}""", "more_games[0] skipped: name is missing" },
         { """{"name":7,"link":"https://games.example/x","icon":"https://cdn.example/x.png"}""", "more_games[0] skipped: name is not a text" },
         { """{"name":"X\u0007","link":"https://games.example/x","icon":"https://cdn.example/x.png"}""", "more_games[0] skipped: name must be" },
+        { """{"name":"X\u202e","link":"https://games.example/x","icon":"https://cdn.example/x.png"}""", "more_games[0] skipped: name must be" },
+        { """{"name":"X\u200bY","link":"https://games.example/x","icon":"https://cdn.example/x.png"}""", "more_games[0] skipped: name must be" },
         { """{"name":"X","link":["https://games.example/x"],"icon":"https://cdn.example/x.png"}""", "more_games[0] skipped: link is not a text" },
         { "\"just a text\"", "more_games[0] skipped: not an object" },
     };

@@ -102,7 +102,7 @@ public static class PromoFeed
     static string? Name(JsonElement e, string at, DebugLog log)
     {
         if (Field(e, "name", at, log, required: true) is not { } name) return null;
-        if (name.Trim().Length == 0 || name.Length > MaxNameLength || name.Any(char.IsControl))
+        if (name.Trim().Length == 0 || name.Length > MaxNameLength || !PrintableText.Is(name))
         {
             Skip(log, at, $"name must be 1 to {MaxNameLength} printable characters");
             return null;
