@@ -8,7 +8,7 @@ namespace Brindlemop.Editor;
 /// The editor's state for a runtime: the level being made with its undo history, the tool, the selection, and the
 /// check running or answered. It outlives the editor scene, so a test run comes back to the editor exactly as it was.
 /// </summary>
-public sealed class EditorSession
+public sealed partial class EditorSession
 {
     public const string SceneName = "editor";
 
@@ -26,8 +26,6 @@ public sealed class EditorSession
     /// <summary>The last line for the maker (saved, refused, tested...).</summary>
     public string Status { get; set; } = "Click to place a part; drag to move it, its corner to resize it.";
 
-    public static EditorSession Of(Runtime runtime) => runtime.Instances.GetOrAdd<EditorSession>();
-
     /// <summary>Starts on <paramref name="level"/> (saved as <paramref name="fileName"/>), with a fresh history.</summary>
     public void Open(LevelData level, string? fileName)
     {
@@ -37,6 +35,7 @@ public sealed class EditorSession
         Selected = -1;
         Answer = null;
         Status = $"Editing \"{level.Name}\".";
+        Opened(level);
     }
 
     // The check runs on threads of its own; the editor's frame only reads these.
