@@ -89,9 +89,9 @@ public static class EditorDraft
             if (s.FileName is null) w.WriteNull("file");
             else w.WriteString("file", s.FileName);
             w.WritePropertyName("level");
-            w.WriteRawValue(LevelJson.Write(s.Level));
+            w.WriteRawValue(Compact(s.Level), skipInputValidation: true);
             w.WritePropertyName("saved");
-            w.WriteRawValue(LevelJson.Write(s.Saved));
+            w.WriteRawValue(Compact(s.Saved), skipInputValidation: true);
             Steps(w, "undo", s.Undo);
             Steps(w, "redo", s.Redo);
             w.WriteEndObject();
@@ -104,9 +104,20 @@ public static class EditorDraft
     static void Steps(Utf8JsonWriter w, string name, IReadOnlyList<LevelData> steps)
     {
         w.WriteStartArray(name);
-        for (int i = Math.Max(0, steps.Count - MaxSteps); i < steps.Count; i++) w.WriteRawValue(LevelJson.Write(steps[i]));
+        for (int i = Math.Max(0, steps.Count - MaxSteps); i < steps.Count; i++) w.WriteRawValue(Compact(steps[i]), skipInputValidation: true);
         w.WriteEndArray();
     }
+
+    // A level's steps are written again at every change: each is made into text once, on one line.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LevelData, byte[]> Texts = new();
+
+    static byte[] Compact(LevelData level) => Texts.GetValue(level, static l =>
+    {
+        using var doc = JsonDocument.Parse(LevelJson.Write(l));
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms)) doc.RootElement.WriteTo(w);
+        return ms.ToArray();
+    });
 
     static DraftState Parse(string text, string path)
     {
