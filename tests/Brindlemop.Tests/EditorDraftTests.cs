@@ -90,6 +90,41 @@ public sealed class EditorDraftTests
         Assert.Equal(answer != "btnAnswerDiscard", File.Exists(DraftPath(w)));
     }
 
+    [Theory]
+    [InlineData("btnAnswerSave")]
+    [InlineData("btnAnswerDiscard")]
+    [InlineData("btnAnswerCancel")]
+    public void A_level_opened_from_My_levels_over_changes_kept_from_the_last_run_asks_first(string answer)
+    {
+        var dir = Directory.CreateTempSubdirectory("bm-draft-").FullName;
+        try
+        {
+            using (var w = Editor(dir)) Click(w, "btnStyle"); // quit with the change not saved
+            new MyLevels(dir).Save(LevelEditor.Blank("Other"));
+            using (var w = new GameWorld(scene: SceneNames.MainMenu, app: true, dir: dir))
+            {
+                w.Step();
+                Click(w, "btnMyLevels");
+                w.StepSeconds(0.6);
+                w.Runtime.Input.Press(w.Runtime.Ui.CenterOf(w.Runtime.FindPath("Canvas/MyLevelsScreen/level1/btnEdit")!)!.Value);
+                w.StepSeconds(0.6);
+                var s = EditorSession.Of(w.Runtime);
+                Assert.Equal(EditorSession.SceneName, w.Runtime.Scenes.ActiveSceneName);
+                Assert.True(Asking(w));
+                Assert.Equal("My level", s.Editor.Level.Name); // not yet replaced
+                Click(w, answer);
+                w.StepSeconds(0.6);
+                Assert.False(Asking(w));
+                Assert.Equal(EditorSession.SceneName, w.Runtime.Scenes.ActiveSceneName);
+                Assert.Equal(answer == "btnAnswerCancel" ? ("My level", true) : ("Other", false), (s.Editor.Level.Name, s.Unsaved));
+                Assert.Equal(s.Editor.Level.Name, w.Runtime.Find("levelName")!.GetComponent<InputField>()!.Text);
+                var stored = new MyLevels(dir).List().Select(l => l.Level.Name).Order();
+                Assert.Equal(answer == "btnAnswerSave" ? ["My level", "Other"] : new[] { "Other" }, stored);
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Fact]
     public void A_save_that_fails_keeps_the_editor_and_its_changes()
     {

@@ -15,6 +15,9 @@ public sealed partial class EditorSession
     (LevelEditor, int, LevelData?) _unsavedOf;
     bool _unsaved;
 
+    /// <summary>A level My levels asked to open over changes not saved: the editor asks about them first.</summary>
+    public (LevelData Level, string? FileName)? PendingOpen { get; private set; }
+
     /// <summary>The runtime's session, made on first use; a draft kept by an earlier run comes back then, once.</summary>
     public static EditorSession Of(Runtime runtime)
     {
@@ -66,6 +69,30 @@ public sealed partial class EditorSession
     {
         _saved = level;
         KeepDraft();
+    }
+
+    /// <summary>Opens <paramref name="level"/> at once, or, over changes not saved, once "Save changes?" is answered.</summary>
+    public void OpenOrAsk(LevelData level, string? fileName)
+    {
+        if (Unsaved) PendingOpen = (level, fileName);
+        else Open(level, fileName);
+    }
+
+    /// <summary>After the question: opens the level waiting, if one is; true when it did.</summary>
+    public bool OpenPending()
+    {
+        if (PendingOpen is not { } p) return false;
+        PendingOpen = null;
+        Open(p.Level, p.FileName);
+        return true;
+    }
+
+    /// <param name="quiet">Leave the status line as it is (it says why a save failed).</param>
+    public void DropPending(bool quiet = false)
+    {
+        if (PendingOpen is null) return;
+        PendingOpen = null;
+        if (!quiet) Status = $"Still on \"{Editor.Level.Name}\": save it, or leave it, to open another.";
     }
 
     /// <summary>"Don't save": back to the contents last saved or opened, with a fresh history; the draft keeps no change.</summary>

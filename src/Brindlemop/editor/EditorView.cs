@@ -196,7 +196,7 @@ public sealed class EditorView : Behaviour
     /// <summary>Escape: the question closes first, then the check stops, then the selection goes, then the editor closes for the menu (the level kept for next time).</summary>
     void BackKey()
     {
-        if (leaveQuestion is { IsUp: true }) leaveQuestion.Hide();
+        if (leaveQuestion is { IsUp: true }) leaveQuestion.AnswerCancel();
         else if (S.Checking) S.CancelCheck();
         else if (S.Selected >= 0) { S.Selected = -1; _shownVersion = -1; }
         else Back();
