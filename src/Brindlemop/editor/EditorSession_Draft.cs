@@ -35,7 +35,7 @@ public sealed partial class EditorSession
             Editor = new LevelEditor(d.Level, d.Undo, d.Redo);
             FileName = d.FileName;
             _saved = d.Saved;
-            Status = Unsaved ? $"\"{d.Level.Name}\" is back as it was left, with changes not saved." : $"\"{d.Level.Name}\" is back as it was left.";
+            Status = $"\"{d.Level.Name}\" is back as it was left.";
         }
         _kept = DraftKey;
     }
