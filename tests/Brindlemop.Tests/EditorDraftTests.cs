@@ -143,6 +143,31 @@ public sealed class EditorDraftTests
     }
 
     [Fact]
+    public void Escape_during_a_drag_drops_the_drag_and_the_part_stays_where_it_was()
+    {
+        using var w = Editor();
+        var s = EditorSession.Of(w.Runtime);
+        var before = LevelJson.Write(s.Editor.Level);
+        var input = w.Runtime.Input;
+        var at = Camera.Main(w.Runtime)!.WorldToScreen(new System.Numerics.Vector3(0, Stage.FloorTop + 0.2f, 0), w.Runtime.Screen);
+        input.MovePointer(at);
+        input.SetHeld(true);
+        input.Press(at);
+        w.Step();
+        input.MovePointer(at + new System.Numerics.Vector2(100, 0));
+        input.SetHeld(true);
+        w.Step();
+        input.PressBack();
+        input.SetHeld(true);
+        w.Step();
+        input.SetHeld(false);
+        w.Step(2);
+        Assert.Equal(before, LevelJson.Write(s.Editor.Level));
+        Assert.Equal(EditorSession.SceneName, w.Runtime.Scenes.ActiveSceneName);
+        Assert.Equal(0, s.Selected); // the selection goes with the next Escape
+    }
+
+    [Fact]
     public void A_test_run_and_back_asks_nothing_and_the_changes_stay_marked()
     {
         using var w = Editor();

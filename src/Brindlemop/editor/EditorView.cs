@@ -193,10 +193,12 @@ public sealed class EditorView : Behaviour
         rect.AnchoredPosition = new Vector2(Math.Clamp(at.X + 380, 400, Canvas.ReferenceWidth - 400), Math.Clamp(at.Y + 60, 60, Canvas.ReferenceHeight - 60));
     }
 
-    /// <summary>Escape: the question closes first, then the check stops, then the selection goes, then the editor closes for the menu (the level kept for next time).</summary>
+    /// <summary>Escape: the question closes first, then a drag is dropped (the part stays where it was), then the check
+    /// stops, then the selection goes, then the editor closes for the menu (the level kept for next time).</summary>
     void BackKey()
     {
         if (leaveQuestion is { IsUp: true }) leaveQuestion.AnswerCancel();
+        else if (_drag != Drag.None) { _drag = Drag.None; _preview = null; _shownVersion = -1; }
         else if (S.Checking) S.CancelCheck();
         else if (S.Selected >= 0) { S.Selected = -1; _shownVersion = -1; }
         else Back();
