@@ -46,6 +46,12 @@ public sealed class ModalTests
         return reached.Take(10).ToList();
     }
 
+    /// <summary>Dialogs outside the main menu: the scene they are in, and what makes their opener ask.</summary>
+    static readonly Dictionary<string, (string Scene, Action<GameWorld> Prepare)> Elsewhere = new()
+    {
+        ["SaveChangesPopup"] = (Brindlemop.Editor.EditorSession.SceneName, static w => Click(w, "btnStyle")), // a change not saved
+    };
+
     [Theory]
     [InlineData("btnHelp", "HelpScreen")]
     [InlineData("btnPrivacy", "SupportScreen")]
@@ -56,10 +62,13 @@ public sealed class ModalTests
     [InlineData("btnPractice", "PracticeScreen")]
     [InlineData("btnMyLevels", "MyLevelsScreen")]
     [InlineData(null, "UpdatePopup")]
+    [InlineData("btnEditorBack", "SaveChangesPopup")]
     public void A_press_outside_a_main_menu_dialog_reaches_nothing_beneath(string? opener, string panelName)
     {
-        using var w = new GameWorld(scene: "mainmenu", app: true); // with the editor's panel
+        var (scene, prepare) = Elsewhere.TryGetValue(panelName, out var e) ? e : ("mainmenu", null);
+        using var w = new GameWorld(scene: scene, app: true); // with the editor's panel
         w.Step();
+        prepare?.Invoke(w);
         var panel = w.Runtime.Objects.Single(o => o.Name == panelName);
         var backdrop = w.Runtime.Objects.Single(o => o.Name == panelName + "Backdrop");
         // Away, the backdrop neither shows nor takes a press.

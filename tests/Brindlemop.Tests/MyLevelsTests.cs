@@ -38,6 +38,19 @@ public sealed class MyLevelsTests : IDisposable
         Assert.Equal([Path.Combine(Store.Folder, "two-pits.json")], Files().Keys);
     }
 
+    [Theory]
+    [InlineData(false, true)]  // a save without a check over its own file (the editor back from its draft) keeps it
+    [InlineData(true, false)]  // one with another part does not
+    public void A_save_over_its_own_file_keeps_the_check_stored_there_while_what_plays_is_the_same(bool movePart, bool keeps)
+    {
+        var level = Level();
+        var saved = Store.Save(level, check: CheckOf(level));
+        var next = level with { Name = "Renamed" };
+        if (movePart) next = next with { Parts = [next.Parts[0] with { X = next.Parts[0].X + 1 }, next.Parts[1]] };
+        Store.Save(next, saved.FileName);
+        Assert.Equal(keeps, Assert.Single(Store.List()).Checked);
+    }
+
     [Fact]
     public void A_file_edited_by_hand_is_no_longer_checked()
     {

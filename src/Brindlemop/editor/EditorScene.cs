@@ -63,7 +63,7 @@ public static class EditorScene
         view.rulesLabel = Label(Button(canvas, "btnRules", "", 180, 460, 250, view.NextRules));
         Button(canvas, "btnUndo", "Undo", 385, 460, 130, view.Undo);
         Button(canvas, "btnRedo", "Redo", 525, 460, 130, view.Redo);
-        Button(canvas, "btnSave", "Save", 665, 460, 130, view.Save);
+        view.saveLabel = Label(Button(canvas, "btnSave", "Save", 665, 460, 130, view.Save));
         Button(canvas, "btnTest", "Test", 805, 460, 130, view.Test, UiArt.Accent);
 
         // Under the floor: the palette, the selected part's members, the check.
@@ -105,6 +105,23 @@ public static class EditorScene
         note.Outline = Color.White;
         note.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
         view.pointerNote = note;
+        view.leaveQuestion = LeaveQuestion(canvas, view);
+    }
+
+    /// <summary>"Save changes?" over a dimmed backdrop, last on the canvas so it draws over the tools and takes presses first.</summary>
+    static LeaveQuestion LeaveQuestion(GameObject canvas, EditorView view)
+    {
+        var p = Ui.ModalPanel(canvas, "SaveChangesPopup", 1100, 480, Vector2.Zero, scale: 0);
+        p.AddComponent<MenuPanel>();
+        var q = p.AddComponent<LeaveQuestion>();
+        q.view = view;
+        Ui.Label(p, "question", Editor.LeaveQuestion.Question, 0.5f, 1, 0, -90, 1000, 100, 64, UiArt.Ink);
+        q.detail = Ui.Label(p, "detail", "", 0.5f, 1, 0, -190, 1000, 70, 34, UiArt.Ink);
+        // The safe answer stands out; throwing the changes away is a quiet one.
+        Button(p, "btnAnswerSave", "Save", -350, -110, 310, q.AnswerSave, UiArt.Accent);
+        Button(p, "btnAnswerDiscard", "Don't save", 0, -110, 310, q.AnswerDiscard);
+        Button(p, "btnAnswerCancel", "Cancel", 350, -110, 310, q.AnswerCancel);
+        return q;
     }
 
     static GameObject Button(GameObject canvas, string name, string text, float x, float y, int w, Action click, Color? color = null)

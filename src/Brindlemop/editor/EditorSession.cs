@@ -8,7 +8,7 @@ namespace Brindlemop.Editor;
 /// The editor's state for a runtime: the level being made with its undo history, the tool, the selection, and the
 /// check running or answered. It outlives the editor scene, so a test run comes back to the editor exactly as it was.
 /// </summary>
-public sealed class EditorSession
+public sealed partial class EditorSession
 {
     public const string SceneName = "editor";
 
@@ -26,8 +26,6 @@ public sealed class EditorSession
     /// <summary>The last line for the maker (saved, refused, tested...).</summary>
     public string Status { get; set; } = "Click to place a part; drag to move it, its corner to resize it.";
 
-    public static EditorSession Of(Runtime runtime) => runtime.Instances.GetOrAdd<EditorSession>();
-
     /// <summary>Starts on <paramref name="level"/> (saved as <paramref name="fileName"/>, with its stored <paramref name="check"/>), with a fresh history.</summary>
     public void Open(LevelData level, string? fileName, LevelCheck? check = null)
     {
@@ -39,6 +37,7 @@ public sealed class EditorSession
         _stored = check;
         // Its stored check is no answer to draw, only a word that the level is checked.
         Status = PassedCheck is { } c ? $"Editing \"{level.Name}\", checked ({Difficulty.Of(c.TightestMs)})." : $"Editing \"{level.Name}\".";
+        Opened(level);
     }
 
     // The check runs on threads of its own; the editor's frame only reads these.

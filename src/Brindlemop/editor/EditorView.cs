@@ -20,7 +20,8 @@ public sealed class EditorView : Behaviour
     public Text? status, pointerNote, answer;
     public InputField? nameField;
     public GameObject? progressBar, progressFill, cancelButton, routeButton;
-    public Text? styleLabel, themeLabel, rulesLabel, routeLabel, swingLabel, turnLabel, countLabel;
+    public Text? styleLabel, themeLabel, rulesLabel, routeLabel, swingLabel, turnLabel, countLabel, saveLabel;
+    public LeaveQuestion? leaveQuestion;
     public readonly Dictionary<PartKind, Image> palette = new();
     public Sprite? paletteOn, paletteOff;
     public Color[] themes = [];
@@ -57,9 +58,12 @@ public sealed class EditorView : Behaviour
         while (Runtime.TakeDroppedFile(out var path)) Dropped(path);
         Keys();
         Pointer();
+        S.KeepDraft();
         if (Ed.Version != _shownVersion) Redraw();
         ShowCheck();
-        if (status is not null) status.Content = S.Status;
+        bool unsaved = S.Unsaved;
+        if (status is not null) status.Content = unsaved ? S.Status + "   (not saved)" : S.Status;
+        if (saveLabel is not null) saveLabel.Content = unsaved ? "Save*" : "Save";
         // Each new line for the maker goes to the log too, so a trace shows what the editor did.
         if (S.Status != _logged) Log.Write("Editor: " + (_logged = S.Status));
     }
@@ -68,7 +72,7 @@ public sealed class EditorView : Behaviour
 
     void Keys()
     {
-        if (nameField is { IsFocused: true }) return;
+        if (nameField is { IsFocused: true } || leaveQuestion is { IsUp: true }) return;
         if (Input.KeyDown(EditorKeys.Undo)) Undo();
         if (Input.KeyDown(EditorKeys.Redo)) Redo();
         if (Input.KeyDown(EditorKeys.Delete)) DeleteSelected();
@@ -189,10 +193,13 @@ public sealed class EditorView : Behaviour
         rect.AnchoredPosition = new Vector2(Math.Clamp(at.X + 380, 400, Canvas.ReferenceWidth - 400), Math.Clamp(at.Y + 60, 60, Canvas.ReferenceHeight - 60));
     }
 
-    /// <summary>Escape: the check stops first, then the selection goes, then the editor closes for the menu (the level kept for next time).</summary>
+    /// <summary>Escape: the question closes first, then a drag is dropped (the part stays where it was), then the check
+    /// stops, then the selection goes, then the editor closes for the menu (the level kept for next time).</summary>
     void BackKey()
     {
-        if (S.Checking) S.CancelCheck();
+        if (leaveQuestion is { IsUp: true }) leaveQuestion.AnswerCancel();
+        else if (_drag != Drag.None) { _drag = Drag.None; _preview = null; _shownVersion = -1; }
+        else if (S.Checking) S.CancelCheck();
         else if (S.Selected >= 0) { S.Selected = -1; _shownVersion = -1; }
         else Back();
     }
@@ -288,7 +295,7 @@ public sealed class EditorView : Behaviour
         {
             if (Runtime.DataDirectory is null) { S.Status = "No data folder: the level cannot be saved."; return; }
             var saved = new MyLevels(Runtime.DataDirectory).Save(Ed.Level, S.FileName, S.PassedCheck);
-            S.FileName = saved.FileName;
+            S.MarkSaved(saved.FileName);
             // A check that found no way through is an answer too: "not checked yet" would send the maker to check again.
             string check = saved.Checked ? ", checked" : S.AnswerCurrent ? ", checked: not beatable" : ", not checked yet";
             S.Status = $"Saved as {saved.FileName}{check}.";
@@ -318,7 +325,14 @@ public sealed class EditorView : Behaviour
         _routeShown = Stale;
     }
 
+    /// <summary>The back button: asks "Save changes?" first when the level has changes not saved.</summary>
     public void Back()
+    {
+        if (leaveQuestion is not null && S.Unsaved) leaveQuestion.Show();
+        else Leave();
+    }
+
+    public void Leave()
     {
         S.CancelCheck();
         Scenes.LoadScene(SceneNames.MainMenu);

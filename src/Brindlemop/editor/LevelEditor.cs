@@ -29,6 +29,18 @@ public sealed class LevelEditor
 
     public LevelEditor(LevelData level) => Level = level;
 
+    /// <summary>Resumes <paramref name="level"/> with the steps it had (the oldest first), as a kept draft brings it back.</summary>
+    public LevelEditor(LevelData level, IEnumerable<LevelData> undo, IEnumerable<LevelData> redo) : this(level)
+    {
+        _undo.AddRange(undo.TakeLast(UndoDepth));
+        _redo.AddRange(redo.TakeLast(UndoDepth));
+    }
+
+    /// <summary>The steps back, the oldest first: the last is the next undone.</summary>
+    public IReadOnlyList<LevelData> UndoSteps => _undo;
+    /// <summary>The steps forward, the last the next redone.</summary>
+    public IReadOnlyList<LevelData> RedoSteps => _redo;
+
     /// <summary>A new level: a first spike to jump, on the first style.</summary>
     public static LevelData Blank(string name = "My level") =>
         new(1, name, LevelFiles.Pictures[0], 1, [NewPart(PartKind.Spikes, 0)], "");

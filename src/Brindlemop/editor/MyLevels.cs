@@ -54,6 +54,9 @@ public sealed class MyLevels(string dataDirectory)
         if (fileName != Path.GetFileName(fileName) || !fileName.EndsWith(".json", StringComparison.Ordinal))
             throw new GameContentException($"'{fileName}' is not a level's file name.");
         var path = Path.Combine(Folder, fileName);
+        // A save over the level's own file keeps the check stored there when what plays is unchanged: the editor may
+        // have been brought back from its draft, which holds no check.
+        check ??= StoredCheck(path);
         // The check only holds for what plays here (one read in the older, whole-file form has the new one already).
         if (check is not null && check.Fingerprint != LevelJson.Fingerprint(level)) check = null;
         try { DurableFile.Write(path, Encoding.UTF8.GetBytes(LevelJson.Write(level, check))); }
@@ -62,6 +65,17 @@ public sealed class MyLevels(string dataDirectory)
             throw new GameContentException($"The level cannot be saved in {Replay.PathText(path)}: {ex.Message}");
         }
         return new MyLevel(fileName, level with { File = path }, check);
+    }
+
+    static LevelCheck? StoredCheck(string path)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            var stored = LevelImport.Read(path, out var text, ownFile: true);
+            return LevelJson.ReadCheck(text, stored);
+        }
+        catch (GameContentException) { return null; }
     }
 
     /// <summary>A copy under a free name, "(copy)" added to its name; it plays as the level does, so it keeps its check.</summary>

@@ -76,13 +76,13 @@ public sealed class MyLevelsPanel : Behaviour
     {
         if (At(row) is not { } l) return;
         var session = EditorSession.Of(Runtime);
-        session.Open(l.Level, l.FileName, l.Check);
+        session.OpenOrAsk(l.Level, l.FileName, l.Check);
         Scenes.LoadScene(EditorSession.SceneName);
     }
 
     public void NewLevel()
     {
-        EditorSession.Of(Runtime).Open(LevelEditor.Blank(), null);
+        EditorSession.Of(Runtime).OpenOrAsk(LevelEditor.Blank(), null);
         Scenes.LoadScene(EditorSession.SceneName);
     }
 
