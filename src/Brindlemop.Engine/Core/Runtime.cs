@@ -28,6 +28,8 @@ public sealed partial class Runtime
         Toasts = new ToastModel();
         Device = options.Device ?? new RecordingDevice { Overlay = Toasts }.AsServices();
         DataDirectory = options.DataDirectory;
+        DataFolderRefusal = options.DataDirectory is null ? "There is no data folder"
+            : options.ReadOnlyPreferences ? options.DataFolderRefusal ?? "The data folder is not written by this copy" : null;
         Prefs = options.DataDirectory is null
             ? PreferenceStore.InMemory(Log)
             : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName), Log, options.ReadOnlyPreferences, options.OwnsDataFolder);
@@ -58,6 +60,14 @@ public sealed partial class Runtime
     public ToastModel Toasts { get; }
     public HttpService Http { get; }
     public string? DataDirectory { get; }
+
+    /// <summary>Whether this copy may write into <see cref="DataDirectory"/>: every write there (preferences, levels, exports,
+    /// screenshots, drafts) asks this first. False without a folder, in a second copy on it, or when it cannot be locked.</summary>
+    public bool DataFolderWritable => DataFolderRefusal is null;
+
+    /// <summary>Why nothing may be written into the data folder, as the start of a sentence for the player ("Another copy of the
+    /// game is open"): a refused write says it, then what it did not do. Null when <see cref="DataFolderWritable"/>.</summary>
+    public string? DataFolderRefusal { get; }
 
     /// <summary>The host's hold on the data folder, when it took one.</summary>
     internal IDisposable? FolderLock { get; set; }

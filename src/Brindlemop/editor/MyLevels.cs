@@ -19,8 +19,21 @@ public enum ImportMode { Ask, Replace, KeepBoth }
 /// My levels: a folder of the data folder, one file a level in the shipped levels' format, each written whole
 /// through a temporary file and a rename (as the preferences are), so a crash leaves the old level or the new.
 /// </summary>
-public sealed class MyLevels(string dataDirectory)
+/// <param name="refusal">Set when this copy may not write the data folder (see <see cref="Runtime.DataFolderRefusal"/>):
+/// every write is refused with it, before anything is touched.</param>
+public sealed class MyLevels(string dataDirectory, string? refusal = null)
 {
+    /// <summary>The levels of the runtime's data folder, written only while the runtime may write there.</summary>
+    public static MyLevels? Of(Runtime runtime) => runtime.DataDirectory is { } dir ? new MyLevels(dir, runtime.DataFolderRefusal) : null;
+
+    /// <summary>Whether writes are refused, and why ("Another copy of the game is open").</summary>
+    public string? Refusal => refusal;
+
+    void Guard(string notDone)
+    {
+        if (refusal is not null) throw new GameContentException($"{refusal}: {notDone}");
+    }
+
     public const string FolderName = "mylevels";
     public const int MaxLevels = 100;
     const int MaxNameInFile = 32;
@@ -48,6 +61,7 @@ public sealed class MyLevels(string dataDirectory)
     /// <summary>Writes <paramref name="level"/> to <paramref name="fileName"/> (a new file named after the level when null).</summary>
     public MyLevel Save(LevelData level, string? fileName = null, LevelCheck? check = null)
     {
+        Guard("the level is not saved.");
         if (LevelFiles.Fault(level) is { } fault) throw new GameContentException($"The level cannot be saved: {fault}");
         if (fileName is null && Count() >= MaxLevels) throw new GameContentException($"My levels holds at most {MaxLevels} levels.");
         fileName ??= FreeName(level.Name);
@@ -67,6 +81,7 @@ public sealed class MyLevels(string dataDirectory)
     /// <summary>A copy under a free name, "(copy)" added to its name; not checked until it is.</summary>
     public MyLevel Duplicate(MyLevel level)
     {
+        Guard("no copy is made.");
         const string Copy = " (copy)";
         int keep = LevelFiles.MaxNameLength - Copy.Length;
         var name = level.Level.Name.Length > keep ? level.Level.Name[..keep] : level.Level.Name;
@@ -75,6 +90,7 @@ public sealed class MyLevels(string dataDirectory)
 
     public void Delete(MyLevel level)
     {
+        Guard("the level is not deleted.");
         var path = Path.Combine(Folder, level.FileName);
         try { if (File.Exists(path)) File.Delete(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -87,6 +103,8 @@ public sealed class MyLevels(string dataDirectory)
     /// <remarks>A check stored in the file is dropped: a level counts as checked only once checked here.</remarks>
     public ImportResult Import(string path, ImportMode mode = ImportMode.Ask)
     {
+        // Asked first: a copy that may not write says so whatever the file holds.
+        if (refusal is not null) return new ImportResult(null, null, $"{char.ToLowerInvariant(refusal[0])}{refusal[1..]}.");
         LevelData level;
         try { level = LevelImport.Read(path); }
         catch (GameContentException ex) { return new ImportResult(null, null, ex.Message); }
@@ -104,6 +122,7 @@ public sealed class MyLevels(string dataDirectory)
     /// <summary>Writes the level, in the shipped format and without its check, into <paramref name="folder"/>; the path written.</summary>
     public string Export(MyLevel level, string folder)
     {
+        Guard("the level is not exported.");
         var path = Path.Combine(folder, level.FileName);
         for (int n = 2; File.Exists(path) || Directory.Exists(path); n++) path = Path.Combine(folder, $"{Path.GetFileNameWithoutExtension(level.FileName)}-{n}.json");
         try { DurableFile.Write(path, Encoding.UTF8.GetBytes(LevelJson.Write(level.Level))); }

@@ -27,7 +27,7 @@ public sealed class MyLevelsPanel : Behaviour
     int _page;
     Action? _onYes, _onReplace, _onBoth;
 
-    MyLevels? Store => Runtime.DataDirectory is { } dir ? new MyLevels(dir) : null;
+    MyLevels? Store => MyLevels.Of(Runtime);
 
     protected override void Awake()
     {
@@ -102,6 +102,8 @@ public sealed class MyLevelsPanel : Behaviour
     public void Delete(int row)
     {
         if (At(row) is not { } l || Store is not { } store) return;
+        // Not asked at all when the answer could not be carried out.
+        if (store.Refusal is { } no) { Toast($"{no}: the level is not deleted."); return; }
         Ask($"Delete \"{l.Level.Name}\"? It cannot be undone.", onYes: () =>
         {
             Try(() => store.Delete(l));
@@ -133,7 +135,7 @@ public sealed class MyLevelsPanel : Behaviour
     public static void ImportAtStart(Runtime runtime, string path)
     {
         if (runtime.DataDirectory is not { } dir) throw new GameContentException("--import-level: there is no data folder to keep the level in.");
-        var store = new MyLevels(dir);
+        var store = MyLevels.Of(runtime)!;
         var r = store.Import(path);
         if (r.SameName is not null && r.Refused is null && r.Imported is null) r = store.Import(path, ImportMode.KeepBoth);
         if (r.Refused is { } why) throw new GameContentException($"--import-level: {why}");
