@@ -33,6 +33,8 @@ public sealed partial class Runtime
         Prefs = options.DataDirectory is null
             ? PreferenceStore.InMemory(Log)
             : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName), Log, options.ReadOnlyPreferences, options.OwnsDataFolder);
+        // Told in the window: a setting or a finished game's statistics that did not reach the disk is lost at the next start.
+        Prefs.WriteFailed += why => Device.Toast.ShowLong($"{PrefsNotSavedToast}: {why}.");
         Tasks = new TaskRunner(this);
         Invokes = new InvokeScheduler(this);
         Tweens = new TweenSystem(this);
@@ -60,6 +62,9 @@ public sealed partial class Runtime
     public ToastModel Toasts { get; }
     public HttpService Http { get; }
     public string? DataDirectory { get; }
+
+    /// <summary>How a failed write of the preferences begins its toast ("...: the disk is full.").</summary>
+    public const string PrefsNotSavedToast = "Progress could not be saved";
 
     /// <summary>Whether this copy may write into <see cref="DataDirectory"/>: every write there (preferences, levels, exports,
     /// screenshots, drafts) asks this first. False without a folder, in a second copy on it, or when it cannot be locked.</summary>

@@ -36,6 +36,12 @@ public sealed class PreferenceStore
     /// <summary>Raised after every write with the key and the new value (as text).</summary>
     public event Action<string, string>? Changed;
 
+    /// <summary>Raised when a write fails after one that did not (once a streak of failures), with why
+    /// (<see cref="WriteFailure.Reason"/>): what the player would otherwise never learn.</summary>
+    public event Action<string>? WriteFailed;
+
+    bool _failing;
+
     public static PreferenceStore InMemory(DebugLog? log = null) => new(null, log ?? new DebugLog());
 
     /// <param name="readOnly">Load, but never write or tidy the folder: another process owns it.</param>
@@ -221,11 +227,15 @@ public sealed class PreferenceStore
         try
         {
             DurableFile.Write(Path, Serialize(), BackupPath);
+            _failing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The values stay in memory; the next write tries again.
             _log.Warn($"Preferences could not be saved to {Path}: {ex.Message}");
+            if (_failing) return;
+            _failing = true;
+            WriteFailed?.Invoke(WriteFailure.Reason(ex));
         }
     }
 }
