@@ -17,6 +17,8 @@ public sealed class MyLevelsPanel : Behaviour
     /// <summary>Each row: its caption, and its buttons (play, edit, duplicate, export, delete).</summary>
     public readonly List<(GameObject Row, Text Caption)> rows = new();
     public Text? pageLabel, empty;
+    /// <summary>The files of My levels that are not levels, named in a line.</summary>
+    public Text? refusedLine;
     public GameObject? previousButton, nextButton;
     public GameObject? question;
     public Text? questionText;
@@ -44,7 +46,9 @@ public sealed class MyLevelsPanel : Behaviour
 
     public void Refresh()
     {
-        _levels = Store?.List(m => Log.Warn($"My levels: {m}")) ?? new();
+        var listing = Store?.Read(m => Log.Warn($"My levels: {m}"));
+        _levels = listing?.Levels ?? new();
+        if (refusedLine is not null) refusedLine.Content = listing?.RefusedText() ?? "";
         _page = Math.Clamp(_page, 0, Math.Max(0, (_levels.Count - 1) / RowsPerPage));
         for (int i = 0; i < rows.Count; i++)
         {
