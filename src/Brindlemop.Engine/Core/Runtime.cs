@@ -33,6 +33,8 @@ public sealed partial class Runtime
         Prefs = options.DataDirectory is null
             ? PreferenceStore.InMemory(Log)
             : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName), Log, options.ReadOnlyPreferences, options.OwnsDataFolder);
+        // Only a copy that writes the folder tidies it: another may be writing there.
+        if (options.DataDirectory is not null && !options.ReadOnlyPreferences) CutOffWrites.RemoveFromFolders(options.DataDirectory, options.OwnsDataFolder, Log);
         // Told in the window: a setting or a finished game's statistics that did not reach the disk is lost at the next start.
         Prefs.WriteFailed += why => Device.Toast.ShowLong($"{PrefsNotSavedToast}: {why}.");
         Tasks = new TaskRunner(this);

@@ -70,9 +70,7 @@ public sealed class PreferenceStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
         foreach (var file in found)
         {
-            var parts = System.IO.Path.GetFileName(file).Split('.');
-            bool numbered = int.TryParse(parts[^2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid);
-            if (numbered && pid != Environment.ProcessId && !ownsFolder && ProcessAlive(pid)) continue;
+            if (!CutOffWrites.LeftOver(file, ownsFolder)) continue;
             try
             {
                 File.Delete(file);
@@ -80,16 +78,6 @@ public sealed class PreferenceStore
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
-    }
-
-    static bool ProcessAlive(int pid)
-    {
-        try
-        {
-            using var p = System.Diagnostics.Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException) { return false; }
     }
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(WellFormed(key), out var v) ? v : defaultValue;
