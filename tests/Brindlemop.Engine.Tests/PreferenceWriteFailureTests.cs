@@ -1,35 +1,36 @@
 namespace Brindlemop.Engine.Tests;
 
-/// <summary>A write of the preferences that fails is told once a streak, so the window can say so without saying it every frame.</summary>
+/// <summary>A write of the preferences that fails is told, marked when it is the first of a streak, so the window can say so
+/// without saying it every frame.</summary>
 public sealed class PreferenceWriteFailureTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("bm-prefs-fail-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void A_failed_write_is_told_once_until_a_write_succeeds_again()
+    public void A_failed_write_is_told_and_only_the_first_since_a_good_write_is_marked_first()
     {
         var path = Path.Combine(_dir, PreferenceStore.FileName);
         var store = PreferenceStore.Open(path);
-        var told = new List<string>();
-        store.WriteFailed += told.Add;
+        var told = new List<(string Why, bool First)>();
+        store.WriteFailed += (why, first) => told.Add((why, first));
         store.SetInt("a", 1);
         // A folder where the backup goes: every write fails from here on (a full disk, without needing one).
         var blocker = Directory.CreateDirectory(Path.Combine(_dir, PreferenceStore.FileName + ".bak", "x")).Parent!;
         store.SetInt("a", 2);
         store.SetString("b", "x");
         store.SetInt("a", 3);
-        var reason = Assert.Single(told);
-        Assert.StartsWith("the file cannot be written (", reason);
+        Assert.Equal([true, false, false], told.Select(t => t.First));
+        Assert.StartsWith("the file cannot be written (", told[0].Why);
         Assert.Equal(3, store.GetInt("a")); // kept in memory meanwhile
         blocker.Delete(recursive: true);
         store.SetInt("a", 4);
-        Assert.Single(told);
+        Assert.Equal(3, told.Count);
         Assert.Equal(4, PreferenceStore.Open(path).GetInt("a"));
         File.Delete(blocker.FullName);
         Directory.CreateDirectory(Path.Combine(blocker.FullName, "x"));
         store.SetInt("a", 5);
-        Assert.Equal(2, told.Count);
+        Assert.Equal([true, false, false, true], told.Select(t => t.First));
     }
 
     public static TheoryData<Exception, string> Reasons => new()

@@ -76,7 +76,7 @@ public sealed class HostileDiskAndLockTests : IDisposable
     }
 
     [SkippableFact]
-    public void A_finished_game_and_a_changed_setting_that_do_not_fit_on_the_disk_are_told_in_the_window_once()
+    public void A_finished_game_and_a_changed_setting_that_do_not_fit_on_the_disk_are_told_in_the_window_not_every_time()
     {
         var full = FullDisk();
         var data = Path.Combine(full, "d");
@@ -106,17 +106,21 @@ public sealed class HostileDiskAndLockTests : IDisposable
         Assert.Equal(1, Brindlemop.Game.Statistics.Read(w.Runtime.Prefs).GamesPlayed);
         Assert.Equal(0, Brindlemop.Game.Statistics.Read(PreferenceStore.Open(Path.Combine(data, PreferenceStore.FileName), readOnly: true)).GamesPlayed);
         Assert.Equal(1, Told());
-        // A setting changed in the same streak of failures is not told again, every frame or at all.
+        // A setting changed soon after, in the same streak of failures, is not told again; a minute on, it is.
         Brindlemop.Game.PlayerSettings.LiveIn(w.Runtime)!.SetMusicPercent(30, store: true);
         w.StepSeconds(0.5);
         Assert.Equal(1, Told());
+        w.StepSeconds(Runtime.PrefsRetellSeconds);
+        Brindlemop.Game.PlayerSettings.LiveIn(w.Runtime)!.SetMusicPercent(35, store: true);
+        Brindlemop.Game.PlayerSettings.LiveIn(w.Runtime)!.SetMusicPercent(36, store: true);
+        Assert.Equal(2, Told());
         // Room again: the next write lands; one that fails after it is told anew.
         Fill(false);
         Brindlemop.Game.PlayerSettings.LiveIn(w.Runtime)!.SetMusicPercent(40, store: true);
         Assert.Equal(40, PreferenceStore.Open(Path.Combine(data, PreferenceStore.FileName), readOnly: true).GetInt(Brindlemop.Game.PlayerSettings.MusicVolumeKey));
         Fill(true);
         Brindlemop.Game.PlayerSettings.LiveIn(w.Runtime)!.SetMusicPercent(50, store: true);
-        Assert.Equal(2, Told());
+        Assert.Equal(3, Told());
         Assert.Empty(Directory.GetFiles(data, "*.tmp"));
     }
 

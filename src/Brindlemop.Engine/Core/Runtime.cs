@@ -35,8 +35,7 @@ public sealed partial class Runtime
             : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName), Log, options.ReadOnlyPreferences, options.OwnsDataFolder);
         // Only a copy that writes the folder tidies it: another may be writing there.
         if (options.DataDirectory is not null && !options.ReadOnlyPreferences) CutOffWrites.RemoveFromFolders(options.DataDirectory, options.OwnsDataFolder, Log);
-        // Told in the window: a setting or a finished game's statistics that did not reach the disk is lost at the next start.
-        Prefs.WriteFailed += why => Device.Toast.ShowLong($"{PrefsNotSavedToast}: {why}.");
+        Prefs.WriteFailed += TellPrefsNotSaved;
         Tasks = new TaskRunner(this);
         Invokes = new InvokeScheduler(this);
         Tweens = new TweenSystem(this);
@@ -67,6 +66,21 @@ public sealed partial class Runtime
 
     /// <summary>How a failed write of the preferences begins its toast ("...: the disk is full.").</summary>
     public const string PrefsNotSavedToast = "Progress could not be saved";
+
+    /// <summary>While writes go on failing, they are told again after this long (on the game's unscaled clock).</summary>
+    public const double PrefsRetellSeconds = 60;
+
+    double? _prefsToldAt;
+
+    /// <summary>A setting or a finished game's statistics that did not reach the disk is lost at the next start: told in the
+    /// window once a streak of failures, and again a minute on (a game ended long after the first failure is news too), never every frame.</summary>
+    void TellPrefsNotSaved(string why, bool first)
+    {
+        double now = Time.UnscaledTime;
+        if (!first && _prefsToldAt is { } at && now - at < PrefsRetellSeconds) return;
+        _prefsToldAt = now;
+        Device.Toast.ShowLong($"{PrefsNotSavedToast}: {why}.");
+    }
 
     /// <summary>Whether this copy may write into <see cref="DataDirectory"/>: every write there (preferences, levels, exports,
     /// screenshots, drafts) asks this first. False without a folder, in a second copy on it, or when it cannot be locked.</summary>

@@ -36,9 +36,9 @@ public sealed class PreferenceStore
     /// <summary>Raised after every write with the key and the new value (as text).</summary>
     public event Action<string, string>? Changed;
 
-    /// <summary>Raised when a write fails after one that did not (once a streak of failures), with why
-    /// (<see cref="WriteFailure.Reason"/>): what the player would otherwise never learn.</summary>
-    public event Action<string>? WriteFailed;
+    /// <summary>Raised when a write fails, with why (<see cref="WriteFailure.Reason"/>) and whether it is the first failure
+    /// since a write that did not fail: what the player would otherwise never learn.</summary>
+    public event Action<string, bool>? WriteFailed;
 
     bool _failing;
 
@@ -221,9 +221,9 @@ public sealed class PreferenceStore
         {
             // The values stay in memory; the next write tries again.
             _log.Warn($"Preferences could not be saved to {Path}: {ex.Message}");
-            if (_failing) return;
+            bool first = !_failing;
             _failing = true;
-            WriteFailed?.Invoke(WriteFailure.Reason(ex));
+            WriteFailed?.Invoke(WriteFailure.Reason(ex), first);
         }
     }
 }
