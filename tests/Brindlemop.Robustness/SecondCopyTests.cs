@@ -106,4 +106,17 @@ public sealed class SecondCopyTests : IDisposable
         Assert.Equal(before, Snapshot());
         Assert.False(Directory.Exists(Path.Combine(Data, MyLevels.FolderName)));
     }
+
+    [Fact]
+    public void A_folder_that_cannot_be_locked_takes_no_level_either()
+    {
+        // A file where the folder should be: it can be neither made nor locked.
+        var data = Path.Combine(_dir, "plain");
+        File.WriteAllText(data, "mine");
+        using var w = new PlayWorld(7, "mainmenu", dataDir: data, exclusive: true, app: true);
+        Assert.Equal(GameLauncher.UnlockableRefusal, w.Runtime.DataFolderRefusal);
+        var ex = Assert.Throws<GameContentException>(() => MyLevels.Of(w.Runtime)!.Save(LevelEditor.Blank("Mine")));
+        Assert.Equal(GameLauncher.UnlockableRefusal + ": the level is not saved.", ex.Message);
+        Assert.Equal("mine", File.ReadAllText(data));
+    }
 }
