@@ -49,7 +49,8 @@ public static class OutputGuard
                 {
                     if (tree.RootName(place) is { } name && IsKept(name, kept)) Refuse($"it is the data folder's {name}");
                     if (tree.FolderHolding(place) is { } folder)
-                        Refuse(File.Exists(place) || Directory.Exists(place) ? $"it is the data folder's {folder.Name}/{Path.GetRelativePath(folder.Resolved, place)}"
+                        Refuse(place == folder.Resolved ? $"it is the data folder's {folder.Name}/"
+                            : File.Exists(place) || Directory.Exists(place) ? $"it is the data folder's {folder.Name}/{Path.GetRelativePath(folder.Resolved, place)}"
                             : $"it is in the data folder's {folder.Name}/, which the game keeps");
                 }
                 foreach (var k in tree.Files)
