@@ -75,6 +75,55 @@ public sealed class HostileDiskAndLockTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, "myImage.png")));
     }
 
+    [SkippableFact]
+    public void A_finished_game_and_a_changed_setting_that_do_not_fit_on_the_disk_are_told_in_the_window_not_every_time()
+    {
+        var full = FullDisk();
+        var data = Path.Combine(full, "d");
+        void Fill(bool on)
+        {
+            File.Delete(Path.Combine(full, "fill"));
+            if (!on) return;
+            try
+            {
+                using var fill = File.Create(Path.Combine(full, "fill"));
+                fill.Write(new byte[1 << 20]);
+            }
+            catch (IOException) { } // full
+        }
+        // The game starts with room to write, and the disk fills while it runs.
+        Fill(false);
+        using var w = new PlayWorld(3, "mainmenu", dataDir: data);
+        w.StepSeconds(0.5);
+        Fill(true);
+        int Told() => w.Device.Toasts.Count(t => t == Runtime.PrefsNotSavedToast + ": the disk is full.");
+        Assert.Equal(0, Told());
+        // A game played and left: its statistics are written as the play scene goes.
+        w.Runtime.Scenes.LoadScene("maingame");
+        w.StepSeconds(2);
+        w.Runtime.Scenes.LoadScene("mainmenu");
+        w.StepSeconds(0.5);
+        Assert.Equal(1, Brindlemop.Game.Statistics.Read(w.Runtime.Prefs).GamesPlayed);
+        Assert.Equal(0, Brindlemop.Game.Statistics.Read(PreferenceStore.Open(Path.Combine(data, PreferenceStore.FileName), readOnly: true)).GamesPlayed);
+        Assert.Equal(1, Told());
+        // A setting changed soon after, in the same streak of failures, is not told again; a minute on, it is.
+        Brindlemop.Game.PlayerSettings.LiveIn(w.Runtime)!.SetMusicPercent(30, store: true);
+        w.StepSeconds(0.5);
+        Assert.Equal(1, Told());
+        w.StepSeconds(Runtime.PrefsRetellSeconds);
+        Brindlemop.Game.PlayerSettings.LiveIn(w.Runtime)!.SetMusicPercent(35, store: true);
+        Brindlemop.Game.PlayerSettings.LiveIn(w.Runtime)!.SetMusicPercent(36, store: true);
+        Assert.Equal(2, Told());
+        // Room again: the next write lands; one that fails after it is told anew.
+        Fill(false);
+        Brindlemop.Game.PlayerSettings.LiveIn(w.Runtime)!.SetMusicPercent(40, store: true);
+        Assert.Equal(40, PreferenceStore.Open(Path.Combine(data, PreferenceStore.FileName), readOnly: true).GetInt(Brindlemop.Game.PlayerSettings.MusicVolumeKey));
+        Fill(true);
+        Brindlemop.Game.PlayerSettings.LiveIn(w.Runtime)!.SetMusicPercent(50, store: true);
+        Assert.Equal(3, Told());
+        Assert.Empty(Directory.GetFiles(data, "*.tmp"));
+    }
+
     const string Progress = "{\"format\":1,\"ints\":{\"HighScore\":17}}";
 
     /// <summary>Leaves a <c>.lock</c> in the data folder in the given hostile state.</summary>

@@ -28,9 +28,19 @@ public sealed class HostileOutputTests : IDisposable
         File.CreateSymbolicLink(Path.Combine(_dir, "dangling"), Path.Combine(data, PreferenceStore.FileName + ".bad-1"));
         Link(Path.Combine(data, PreferenceStore.FileName), Path.Combine(_dir, "hard.json"));
         Link(Path.Combine(_dir, "settings.json"), Path.Combine(_dir, "hard-settings.json"));
+        // A player's own level, its export and a folder of a later version: the game's, though no name of them is known here.
+        foreach (var kept in KeptInFolders) Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(data, kept))!);
+        foreach (var kept in KeptInFolders) File.Copy(Path.Combine(LevelFiles.DefaultFolder, "level01.json"), Path.Combine(data, kept));
+        File.CreateSymbolicLink(Path.Combine(_dir, "mine.json"), Path.Combine(data, KeptInFolders[0]));
+        Link(Path.Combine(data, KeptInFolders[1]), Path.Combine(_dir, "hard-export.json"));
+        // A level kept as a link to a file elsewhere: that file is the level.
+        File.WriteAllText(Path.Combine(_dir, "outside.json"), Prefs);
+        File.CreateSymbolicLink(Path.Combine(data, "mylevels", "linked.json"), Path.Combine(_dir, "outside.json"));
         return ["--data-dir", data, BrindlemopGame.SettingsOption, Path.Combine(_dir, "settings.json"), BrindlemopGame.LevelsOption, levels,
             .. args.Select(a => a.Replace("{dir}", _dir).Replace("{data}", data).Replace("{levels}", levels))];
     }
+
+    static readonly string[] KeptInFolders = ["mylevels/saw-gap.json", "exported/saw-gap.json", "runs/2027/best.json"];
 
     static void Link(string existing, string link)
     {
@@ -53,6 +63,17 @@ public sealed class HostileOutputTests : IDisposable
         { "trace onto a link to a set-aside copy", ["--headless", "--trace", "{dir}/dangling"], "it is the data folder's prefs.json.bad-1" },
         { "trace onto the lock", ["--headless", "--trace", "{data}/.lock"], "it is the data folder's .lock" },
         { "trace onto the screenshot", ["--headless", "--trace", "{data}/myImage.png"], "it is the data folder's myImage.png" },
+        { "trace onto a level of My levels", ["--headless", "--trace", "{data}/mylevels/saw-gap.json"], "it is the data folder's mylevels/saw-gap.json" },
+        { "log onto an exported level", ["--headless", "--log", "{data}/exported/saw-gap.json"], "it is the data folder's exported/saw-gap.json" },
+        { "trace onto a file of a folder added later", ["--headless", "--trace", "{data}/runs/2027/best.json"], "it is the data folder's runs/2027/best.json" },
+        { "trace onto a new file in My levels", ["--headless", "--trace", "{data}/mylevels/new.json"], "it is in the data folder's mylevels/, which the game keeps" },
+        { "trace onto a level through a link to the data folder", ["--headless", "--trace", "{dir}/alias/mylevels/saw-gap.json"], "it is the data folder's mylevels/saw-gap.json" },
+        { "trace onto a link to a level", ["--headless", "--trace", "{dir}/mine.json"], "it is the data folder's mylevels/saw-gap.json" },
+        { "trace onto a hard link of an export", ["--headless", "--trace", "{dir}/hard-export.json"], "it is the data folder's exported/saw-gap.json" },
+        { "trace onto the file a level links to", ["--headless", "--trace", "{dir}/outside.json"], "it is the data folder's mylevels/linked.json" },
+        { "window screenshot onto a level", ["--screenshot", "1:{data}/mylevels/saw-gap.json"], "it is the data folder's mylevels/saw-gap.json" },
+        { "window recording into exported", ["--record", "{data}/exported/run.txt"], "it is in the data folder's exported/, which the game keeps" },
+        { "solver routes onto a level of My levels", ["solve", "--write-routes", "{dir}/alias/mylevels/../mylevels/saw-gap.json"], "it is the data folder's mylevels/saw-gap.json" },
         { "trace and log as one file", ["--headless", "--trace", "{dir}/both.txt", "--log", "{dir}/both.txt"], "the trace goes there already" },
         { "window recording onto the replay", ["--replay", "{dir}/r.txt", "--record", "{dir}/r.txt"], "it is the replay that the run reads" },
         { "window screenshot onto the preferences", ["--screenshot", "1:{data}/prefs.json"], "it is the data folder's prefs.json" },
@@ -77,6 +98,10 @@ public sealed class HostileOutputTests : IDisposable
         Assert.Equal(settingsBefore, File.ReadAllBytes(Path.Combine(_dir, "settings.json")));
         Assert.Equal(File.ReadAllBytes(Path.Combine(LevelFiles.DefaultFolder, "level07.json")), File.ReadAllBytes(Path.Combine(_dir, "levels", "level07.json")));
         Assert.Equal(File.ReadAllBytes(Path.Combine(LevelFiles.DefaultFolder, "level01.json")), File.ReadAllBytes(Path.Combine(_dir, "levels", "level01.json")));
+        foreach (var kept in KeptInFolders)
+            Assert.Equal(File.ReadAllBytes(Path.Combine(LevelFiles.DefaultFolder, "level01.json")), File.ReadAllBytes(Path.Combine(_dir, "data", kept)));
+        Assert.Equal(Prefs, File.ReadAllText(Path.Combine(_dir, "outside.json")));
+        Assert.False(File.Exists(Path.Combine(_dir, "data", "mylevels", "new.json")) || File.Exists(Path.Combine(_dir, "data", "exported", "run.txt")));
         Assert.False(File.Exists(Path.Combine(_dir, "data", ".lock")) && new FileInfo(Path.Combine(_dir, "data", ".lock")).Length > 16);
     }
 

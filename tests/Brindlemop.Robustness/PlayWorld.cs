@@ -13,13 +13,14 @@ sealed class PlayWorld : IDisposable
     public const int Fps = 300;
 
     public PlayWorld(int seed, string? scene = null, TextWriter? trace = null, string? dataDir = null, string? settings = null,
-        string? levels = null, bool exclusive = false)
+        string? levels = null, bool exclusive = false, bool app = false)
     {
         Dir = Directory.CreateTempSubdirectory("bm-robust-").FullName;
         DataDir = dataDir ?? Dir;
         Device = new RecordingDevice { Reachability = 0 };
         Log = new LogCapture();
-        var game = new BrindlemopGame();
+        // The program's own module (the editor and My levels with it) when asked.
+        var game = app ? new BrindlemopApp() : new BrindlemopGame();
         var args = new List<string> { "--seed", seed.ToString(), "--data-dir", DataDir, BrindlemopGame.SettingsOption, settings ?? OfflineSettings(Dir) };
         if (scene is not null) args.AddRange(["--scene", scene]);
         if (levels is not null) args.AddRange([BrindlemopGame.LevelsOption, levels]);

@@ -70,11 +70,15 @@ public sealed partial class PropertyTests : IDisposable
             (Path.Combine(_dir, "r.txt"), true), (Path.Combine(_dir, "settings.json"), true),
             (Path.Combine(data, "trace.jsonl"), false), (Path.Combine(_dir, "free.txt"), false), (Path.Combine(_dir, "sub", "new.txt"), false),
             (Path.Combine(data, "prefs.jsonx"), false),
+            // Every folder of the data folder is the game's, a folder of a later version included, and new files in it too.
+            (Path.Combine(data, "mylevels", "saw-gap.json"), true), (Path.Combine(data, "exported", "saw-gap.json"), true),
+            (Path.Combine(data, "later", "deep", "run.txt"), true), (Path.Combine(data, "mylevels", "fresh.json"), true),
         ];
+        foreach (var (path, _) in targets) Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         for (int i = 0; i < targets.Length; i++)
         {
             var (path, _) = targets[i];
-            bool exists = !path.EndsWith("new.txt") && !path.EndsWith("bad-2");
+            bool exists = !path.EndsWith("new.txt") && !path.EndsWith("bad-2") && !path.EndsWith("fresh.json");
             if (exists) File.WriteAllText(path, "x");
             File.CreateSymbolicLink(Path.Combine(_dir, $"soft{i}"), path);
             File.CreateSymbolicLink(Path.Combine(_dir, $"chain{i}"), $"soft{i}");
@@ -87,12 +91,12 @@ public sealed partial class PropertyTests : IDisposable
         Gen.Select(Gen.Int[0, targets.Length - 1], Gen.OneOf(ways), Gen.Bool).Sample((t, way, dataByAlias) =>
         {
             var (path, kept) = targets[t];
-            bool inData = Path.GetDirectoryName(path) == data;
+            bool inData = path.StartsWith(data + "/", StringComparison.Ordinal);
             string output = way switch
             {
                 "relative" => Path.GetRelativePath(Environment.CurrentDirectory, path),
                 "dotted" => Path.Combine(_dir, "sub", "..", ".", Path.GetRelativePath(_dir, path)),
-                "alias" when inData => Path.Combine(_dir, "alias", Path.GetFileName(path)),
+                "alias" when inData => Path.Combine(_dir, "alias", Path.GetRelativePath(data, path)),
                 "soft" => Path.Combine(_dir, $"soft{t}"),
                 "chain" => Path.Combine(_dir, $"chain{t}"),
                 "hard" when File.Exists(Path.Combine(_dir, $"hard{t}")) => Path.Combine(_dir, $"hard{t}"),

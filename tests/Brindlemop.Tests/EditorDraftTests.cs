@@ -143,6 +143,18 @@ public sealed class EditorDraftTests
     }
 
     [Fact]
+    public void A_draft_that_cannot_be_written_is_told_on_the_status_line()
+    {
+        using var w = Editor();
+        var s = EditorSession.Of(w.Runtime);
+        // A file where the draft's folder should be: no draft can be written (as on a full disk).
+        File.WriteAllText(Path.Combine(w.Dir, EditorDraft.FolderName), "");
+        Click(w, "btnStyle");
+        Assert.StartsWith("The work in progress could not be kept", s.Status);
+        Assert.Equal("", File.ReadAllText(Path.Combine(w.Dir, EditorDraft.FolderName)));
+    }
+
+    [Fact]
     public void Escape_during_a_drag_drops_the_drag_and_the_part_stays_where_it_was()
     {
         using var w = Editor();

@@ -170,4 +170,61 @@ public sealed class MyLevelsTests : IDisposable
         var ex = Assert.Throws<Engine.GameContentException>(() => Store.Save(Level("One more")));
         Assert.Contains($"at most {MyLevels.MaxLevels}", ex.Message);
     }
+
+    /// <summary>A folder of broken files in front of two good levels (file order), as a crash or a careless copy leaves it.</summary>
+    void Clutter(int broken, params string[] good)
+    {
+        Directory.CreateDirectory(Store.Folder);
+        for (int i = 0; i < broken; i++) File.WriteAllText(Path.Combine(Store.Folder, $"a{i:D5}.json"), i % 2 == 0 ? "{" : "[1, 2]");
+        foreach (var name in good) File.WriteAllText(Path.Combine(Store.Folder, $"b-{MyLevels.Slug(name)}.json"), LevelJson.Write(Level(name)));
+    }
+
+    [Fact]
+    public void Broken_files_neither_hide_good_levels_nor_block_a_save_and_are_named()
+    {
+        Clutter(MyLevels.MaxLevels, "Saw gap", "Two pits");
+        var listing = Store.Read();
+        Assert.Equal(["Saw gap", "Two pits"], listing.Levels.Select(l => l.Level.Name));
+        Assert.Equal(MyLevels.MaxLevels, listing.Refused.Count);
+        Assert.Equal(new RefusedFile("a00000.json", "not valid JSON"), listing.Refused[0]);
+        Assert.Equal("100 files could not be read: a00000.json (not valid JSON), a00001.json (the file must hold one object), and 98 more.",
+            listing.RefusedText());
+        Assert.Equal("Third", Store.Save(Level("Third")).Level.Name);
+        Assert.Equal(3, Store.List().Count);
+        // The cap counts levels that load.
+        for (int i = 3; i < MyLevels.MaxLevels; i++) Store.Save(Level($"Level {i}"));
+        Assert.Contains($"at most {MyLevels.MaxLevels}", Assert.Throws<Engine.GameContentException>(() => Store.Save(Level("One more"))).Message);
+    }
+
+    [Fact]
+    public void A_flooded_folder_is_looked_at_in_bounded_time()
+    {
+        Clutter(10_000, "Saw gap");
+        var clock = Stopwatch.StartNew();
+        var listing = Store.Read();
+        var took = clock.Elapsed;
+        Assert.Equal(MyLevels.MaxFilesRead, listing.Refused.Count);
+        Assert.Equal(10_001 - MyLevels.MaxFilesRead, listing.Unread);
+        Assert.StartsWith("10001 files could not be read: ", listing.RefusedText());
+        Assert.True(took < TimeSpan.FromMilliseconds(500), $"took {took.TotalMilliseconds} ms");
+    }
+
+    [Fact]
+    public void The_panel_shows_the_good_levels_among_broken_files_and_names_the_broken_ones()
+    {
+        using var w = new GameWorld(scene: Game.SceneNames.MainMenu, app: true);
+        var store = new MyLevels(w.Runtime.DataDirectory!);
+        Directory.CreateDirectory(store.Folder);
+        for (int i = 0; i < MyLevels.MaxLevels; i++) File.WriteAllText(Path.Combine(store.Folder, $"a{i:D3}.json"), "{");
+        store.Save(Level("Saw gap"));
+        store.Save(Level("Two pits"));
+        w.Step();
+        AdControllerTests.Click(w, "btnMyLevels");
+        w.StepSeconds(0.6);
+        string Shown(string path) => w.Runtime.FindPath("Canvas/MyLevelsScreen/" + path)!.GetComponent<Engine.Text>()!.Content;
+        Assert.Equal("Saw gap   (not checked)", Shown("level1/caption"));
+        Assert.Equal("Two pits   (not checked)", Shown("level2/caption"));
+        Assert.Equal("", Shown("empty"));
+        Assert.Equal("100 files could not be read: a000.json (not valid JSON), a001.json (not valid JSON), and 98 more.", Shown("refused"));
+    }
 }

@@ -28,9 +28,14 @@ public sealed partial class Runtime
         Toasts = new ToastModel();
         Device = options.Device ?? new RecordingDevice { Overlay = Toasts }.AsServices();
         DataDirectory = options.DataDirectory;
+        DataFolderRefusal = options.DataDirectory is null ? "There is no data folder"
+            : options.ReadOnlyPreferences ? options.DataFolderRefusal ?? "The data folder is not written by this copy" : null;
         Prefs = options.DataDirectory is null
             ? PreferenceStore.InMemory(Log)
             : PreferenceStore.Open(Path.Combine(options.DataDirectory, PreferenceStore.FileName), Log, options.ReadOnlyPreferences, options.OwnsDataFolder);
+        // Only a copy that writes the folder tidies it: another may be writing there.
+        if (options.DataDirectory is not null && !options.ReadOnlyPreferences) CutOffWrites.RemoveFromFolders(options.DataDirectory, options.OwnsDataFolder, Log);
+        Prefs.WriteFailed += TellPrefsNotSaved;
         Tasks = new TaskRunner(this);
         Invokes = new InvokeScheduler(this);
         Tweens = new TweenSystem(this);
@@ -58,6 +63,32 @@ public sealed partial class Runtime
     public ToastModel Toasts { get; }
     public HttpService Http { get; }
     public string? DataDirectory { get; }
+
+    /// <summary>How a failed write of the preferences begins its toast ("...: the disk is full.").</summary>
+    public const string PrefsNotSavedToast = "Progress could not be saved";
+
+    /// <summary>While writes go on failing, they are told again after this long (on the game's unscaled clock).</summary>
+    public const double PrefsRetellSeconds = 60;
+
+    double? _prefsToldAt;
+
+    /// <summary>A setting or a finished game's statistics that did not reach the disk is lost at the next start: told in the
+    /// window once a streak of failures, and again a minute on (a game ended long after the first failure is news too), never every frame.</summary>
+    void TellPrefsNotSaved(string why, bool first)
+    {
+        double now = Time.UnscaledTime;
+        if (!first && _prefsToldAt is { } at && now - at < PrefsRetellSeconds) return;
+        _prefsToldAt = now;
+        Device.Toast.ShowLong($"{PrefsNotSavedToast}: {why}.");
+    }
+
+    /// <summary>Whether this copy may write into <see cref="DataDirectory"/>: every write there (preferences, levels, exports,
+    /// screenshots, drafts) asks this first. False without a folder, in a second copy on it, or when it cannot be locked.</summary>
+    public bool DataFolderWritable => DataFolderRefusal is null;
+
+    /// <summary>Why nothing may be written into the data folder, as the start of a sentence for the player ("Another copy of the
+    /// game is open"): a refused write says it, then what it did not do. Null when <see cref="DataFolderWritable"/>.</summary>
+    public string? DataFolderRefusal { get; }
 
     /// <summary>The host's hold on the data folder, when it took one.</summary>
     internal IDisposable? FolderLock { get; set; }

@@ -10,6 +10,9 @@ public sealed record RuntimeOptions
     public string? DataDirectory { get; init; }
     /// <summary>Load the preferences of <see cref="DataDirectory"/> but never write them.</summary>
     public bool ReadOnlyPreferences { get; init; }
+    /// <summary>Why the data folder is not written, as the start of a sentence for the player ("Another copy of the game is open");
+    /// null with <see cref="ReadOnlyPreferences"/> set says only that it is not.</summary>
+    public string? DataFolderRefusal { get; init; }
     /// <summary>This process holds <see cref="DataDirectory"/>'s lock: nothing else writes there.</summary>
     public bool OwnsDataFolder { get; init; }
     public DeviceServices? Device { get; init; }

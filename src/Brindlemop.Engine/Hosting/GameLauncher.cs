@@ -9,6 +9,12 @@ public static class GameLauncher
     /// <summary>Shown by a copy of the game whose data folder cannot be locked (or made), so it saves nothing there.</summary>
     public const string UnlockableToast = "The data folder cannot be used: progress made here will not be saved.";
 
+    /// <summary>What a write refused in a second copy begins with.</summary>
+    public const string SecondCopyRefusal = "Another copy of the game is open";
+
+    /// <summary>What a write refused where the folder cannot be locked begins with.</summary>
+    public const string UnlockableRefusal = "The data folder cannot be used";
+
     /// <summary>Makes the runtime, registers and boots the game; null (with the fault written out) when its content or settings are broken.</summary>
     public static Runtime? Start(IGameModule game, HostOptions options, HostPlatform platform, TextWriter errors)
     {
@@ -27,6 +33,12 @@ public static class GameLauncher
             ScreenHeight = h,
             DataDirectory = dataDir,
             ReadOnlyPreferences = readOnly,
+            DataFolderRefusal = lockResult switch
+            {
+                FolderLockResult.HeldByAnother => SecondCopyRefusal,
+                FolderLockResult.Unlockable => UnlockableRefusal,
+                _ => null,
+            },
             OwnsDataFolder = folderLock is not null,
             Device = platform.Device,
             Log = platform.Log,

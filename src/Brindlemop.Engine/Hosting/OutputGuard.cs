@@ -26,22 +26,14 @@ public static class OutputGuard
 
     /// <summary>Throws <see cref="HostStartException"/> for the first output that is an input, a kept file of <paramref name="dataDir"/> or an earlier output.</summary>
     /// <param name="dataFiles">Names the game keeps in the data folder besides the preference store's and the lock.</param>
+    /// <remarks>Every folder of the data folder, at any depth, is the game's: no output may go anywhere inside one, new file or old.</remarks>
     public static void Check(IReadOnlyList<(string Path, string What)> outputs, IReadOnlyList<(string Path, string What)> inputs,
         string? dataDir, IReadOnlyList<string> dataFiles)
     {
         var kept = new List<string> { PreferenceStore.FileName, DataFolderLock.FileName };
         kept.AddRange(dataFiles);
         var inputFacts = inputs.Select(i => (i.What, Resolved: Resolved(i.Path), Facts: PlainFile.Facts(i.Path))).ToList();
-        var keptFacts = new List<(string Name, FileFacts Facts)>();
-        if (dataDir is not null && Directory.Exists(dataDir))
-        {
-            try
-            {
-                foreach (var f in Directory.EnumerateFileSystemEntries(dataDir))
-                    if (IsKept(Path.GetFileName(f), kept)) keptFacts.Add((Path.GetFileName(f), PlainFile.Facts(f)));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        }
+        var tree = dataDir is not null && outputs.Count > 0 ? KeptTree.Walk(dataDir, name => IsKept(name, kept)) : null;
         var earlier = new List<(string What, string Resolved, FileFacts Facts)>();
         foreach (var (path, what) in outputs)
         {
@@ -50,12 +42,18 @@ public static class OutputGuard
             string Refuse(string why) => throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: {why}.");
             foreach (var i in inputFacts)
                 if (i.Resolved == resolved || facts.SameAs(i.Facts)) Refuse($"it is {i.What} that the run reads");
-            if (dataDir is not null)
+            if (tree is not null)
             {
-                var name = Path.GetFileName(resolved);
-                if (IsKept(name, kept) && string.Equals(Path.GetDirectoryName(resolved), Resolved(dataDir).TrimEnd('/'), StringComparison.Ordinal))
-                    Refuse($"it is the data folder's {name}");
-                foreach (var k in keptFacts)
+                // The path as written (its folders' links followed) and where it leads: a link kept in a folder of the game's is the game's too.
+                foreach (var place in new[] { resolved, InResolvedFolder(path) })
+                {
+                    if (tree.RootName(place) is { } name && IsKept(name, kept)) Refuse($"it is the data folder's {name}");
+                    if (tree.FolderHolding(place) is { } folder)
+                        Refuse(place == folder.Resolved ? $"it is the data folder's {folder.Name}/"
+                            : File.Exists(place) || Directory.Exists(place) ? $"it is the data folder's {folder.Name}/{Path.GetRelativePath(folder.Resolved, place)}"
+                            : $"it is in the data folder's {folder.Name}/, which the game keeps");
+                }
+                foreach (var k in tree.Files)
                     if (facts.SameAs(k.Facts)) Refuse($"it is the data folder's {k.Name}");
             }
             foreach (var e in earlier)
@@ -64,8 +62,18 @@ public static class OutputGuard
         }
     }
 
+    static string InResolvedFolder(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            return Path.GetDirectoryName(full) is { } dir ? Path.Combine(Resolved(dir), Path.GetFileName(full)) : full;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException) { return path; }
+    }
+
     /// <summary>A file the store, the lock or the game keeps in the data folder, or one of their temporary and set-aside copies.</summary>
-    static bool IsKept(string name, List<string> kept)
+    internal static bool IsKept(string name, List<string> kept)
     {
         foreach (var k in kept)
             if (name == k || name.StartsWith(k + ".", StringComparison.Ordinal) || name.StartsWith("." + k + ".", StringComparison.Ordinal)) return true;

@@ -36,6 +36,12 @@ public sealed class PreferenceStore
     /// <summary>Raised after every write with the key and the new value (as text).</summary>
     public event Action<string, string>? Changed;
 
+    /// <summary>Raised when a write fails, with why (<see cref="WriteFailure.Reason"/>) and whether it is the first failure
+    /// since a write that did not fail: what the player would otherwise never learn.</summary>
+    public event Action<string, bool>? WriteFailed;
+
+    bool _failing;
+
     public static PreferenceStore InMemory(DebugLog? log = null) => new(null, log ?? new DebugLog());
 
     /// <param name="readOnly">Load, but never write or tidy the folder: another process owns it.</param>
@@ -64,9 +70,7 @@ public sealed class PreferenceStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
         foreach (var file in found)
         {
-            var parts = System.IO.Path.GetFileName(file).Split('.');
-            bool numbered = int.TryParse(parts[^2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid);
-            if (numbered && pid != Environment.ProcessId && !ownsFolder && ProcessAlive(pid)) continue;
+            if (!CutOffWrites.LeftOver(file, ownsFolder)) continue;
             try
             {
                 File.Delete(file);
@@ -74,16 +78,6 @@ public sealed class PreferenceStore
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }
-    }
-
-    static bool ProcessAlive(int pid)
-    {
-        try
-        {
-            using var p = System.Diagnostics.Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException) { return false; }
     }
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(WellFormed(key), out var v) ? v : defaultValue;
@@ -221,11 +215,15 @@ public sealed class PreferenceStore
         try
         {
             DurableFile.Write(Path, Serialize(), BackupPath);
+            _failing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The values stay in memory; the next write tries again.
             _log.Warn($"Preferences could not be saved to {Path}: {ex.Message}");
+            bool first = !_failing;
+            _failing = true;
+            WriteFailed?.Invoke(WriteFailure.Reason(ex), first);
         }
     }
 }

@@ -7,6 +7,12 @@ public static class DataFiles
     public static string? Write(Runtime runtime, string fileName, byte[] data)
     {
         if (runtime.DataDirectory is null) { runtime.Log.Warn($"No data folder to save {fileName} in."); return null; }
+        if (runtime.DataFolderRefusal is { } why)
+        {
+            runtime.Log.Warn($"{why}: {fileName} is not saved.");
+            runtime.Device.Toast.ShowLong($"{why}: {fileName} is not saved.");
+            return null;
+        }
         if (fileName.Length == 0 || fileName != Path.GetFileName(fileName) || fileName is "." or "..")
         {
             runtime.Log.Warn($"Refused to save a file named '{fileName}'.");

@@ -28,17 +28,19 @@ public static class EditorDraft
 
     /// <summary>Whether this copy of the game may write the draft: it holds the data folder (not a second copy, not a folder
     /// that cannot be locked).</summary>
-    public static bool MayWrite(Runtime runtime) => runtime.DataDirectory is not null && !runtime.Prefs.ReadOnly;
+    public static bool MayWrite(Runtime runtime) => runtime.DataDirectory is not null && runtime.DataFolderWritable;
 
-    /// <summary>Writes <paramref name="state"/>; a write that fails is logged and the editor goes on (the next change tries again).</summary>
-    public static void Write(Runtime runtime, DraftState state)
+    /// <summary>Writes <paramref name="state"/>; a write that fails is logged, its reason returned for the maker, and the
+    /// editor goes on (the next change tries again).</summary>
+    public static string? Write(Runtime runtime, DraftState state)
     {
-        if (!MayWrite(runtime)) return;
+        if (!MayWrite(runtime)) return null;
         var path = PathIn(runtime.DataDirectory!);
-        try { DurableFile.Write(path, Serialize(state)); }
+        try { DurableFile.Write(path, Serialize(state)); return null; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             runtime.Log.Warn($"Editor: the work in progress could not be kept in {Replay.PathText(path)}: {ex.Message}");
+            return $"The work in progress could not be kept: {ex.Message}";
         }
     }
 

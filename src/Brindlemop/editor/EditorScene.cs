@@ -176,6 +176,7 @@ public static class EditorScene
             list.rows.Add((r, caption));
         }
         list.empty = Ui.Label(p, "empty", "", 0.5f, 0.5f, 0, 120, 1400, 60, 34, UiArt.Ink);
+        list.refusedLine = Ui.Label(p, "refused", "", 0.5f, 1, 0, -152, 1500, 40, 26, UiArt.Ink);
         Button(p, "btnNewLevel", "New level", -560, -330, 300, list.NewLevel, UiArt.Accent);
         list.previousButton = Button(p, "btnPrevious", "<", 260, -330, 90, list.PreviousPage);
         list.pageLabel = Ui.Label(p, "page", "", 0.5f, 0, 380, 140, 140, 60, 34, UiArt.Ink);

@@ -113,6 +113,7 @@ public sealed partial class EditorSession
         if (_runtime is null || DraftKey == _kept) return;
         _kept = DraftKey;
         if (FileName is null && !Unsaved && !Editor.CanUndo && !Editor.CanRedo) EditorDraft.Remove(_runtime);
-        else EditorDraft.Write(_runtime, new DraftState(Editor.Level, SavedLevel, FileName, Editor.UndoSteps, Editor.RedoSteps));
+        // A draft that cannot be written (a full disk) is told on the status line: the maker would not know otherwise.
+        else if (EditorDraft.Write(_runtime, new DraftState(Editor.Level, SavedLevel, FileName, Editor.UndoSteps, Editor.RedoSteps)) is { } why) Status = why;
     }
 }

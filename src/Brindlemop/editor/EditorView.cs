@@ -208,7 +208,7 @@ public sealed class EditorView : Behaviour
     void Dropped(string path)
     {
         if (Runtime.DataDirectory is null) return;
-        var store = new MyLevels(Runtime.DataDirectory);
+        var store = MyLevels.Of(Runtime)!;
         var r = store.Import(path);
         if (r.SameName is not null && r.Refused is null && r.Imported is null) r = store.Import(path, ImportMode.KeepBoth);
         S.Status = r.Refused is { } why ? "Not imported: " + why : $"\"{r.Imported!.Level.Name}\" is in My levels.";
@@ -294,7 +294,7 @@ public sealed class EditorView : Behaviour
         try
         {
             if (Runtime.DataDirectory is null) { S.Status = "No data folder: the level cannot be saved."; return; }
-            var saved = new MyLevels(Runtime.DataDirectory).Save(Ed.Level, S.FileName, S.PassedCheck);
+            var saved = MyLevels.Of(Runtime)!.Save(Ed.Level, S.FileName, S.PassedCheck);
             S.MarkSaved(saved.FileName);
             // A check that found no way through is an answer too: "not checked yet" would send the maker to check again.
             string check = saved.Checked ? ", checked" : S.AnswerCurrent ? ", checked: not beatable" : ", not checked yet";

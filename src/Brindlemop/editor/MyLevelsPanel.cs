@@ -17,6 +17,8 @@ public sealed class MyLevelsPanel : Behaviour
     /// <summary>Each row: its caption, and its buttons (play, edit, duplicate, export, delete).</summary>
     public readonly List<(GameObject Row, Text Caption)> rows = new();
     public Text? pageLabel, empty;
+    /// <summary>The files of My levels that are not levels, named in a line.</summary>
+    public Text? refusedLine;
     public GameObject? previousButton, nextButton;
     public GameObject? question;
     public Text? questionText;
@@ -27,7 +29,7 @@ public sealed class MyLevelsPanel : Behaviour
     int _page;
     Action? _onYes, _onReplace, _onBoth;
 
-    MyLevels? Store => Runtime.DataDirectory is { } dir ? new MyLevels(dir) : null;
+    MyLevels? Store => MyLevels.Of(Runtime);
 
     protected override void Awake()
     {
@@ -44,7 +46,9 @@ public sealed class MyLevelsPanel : Behaviour
 
     public void Refresh()
     {
-        _levels = Store?.List(m => Log.Warn($"My levels: {m}")) ?? new();
+        var listing = Store?.Read(m => Log.Warn($"My levels: {m}"));
+        _levels = listing?.Levels ?? new();
+        if (refusedLine is not null) refusedLine.Content = listing?.RefusedText() ?? "";
         _page = Math.Clamp(_page, 0, Math.Max(0, (_levels.Count - 1) / RowsPerPage));
         for (int i = 0; i < rows.Count; i++)
         {
@@ -102,6 +106,8 @@ public sealed class MyLevelsPanel : Behaviour
     public void Delete(int row)
     {
         if (At(row) is not { } l || Store is not { } store) return;
+        // Not asked at all when the answer could not be carried out.
+        if (store.Refusal is { } no) { Toast($"{no}: the level is not deleted."); return; }
         Ask($"Delete \"{l.Level.Name}\"? It cannot be undone.", onYes: () =>
         {
             Try(() => store.Delete(l));
@@ -133,7 +139,7 @@ public sealed class MyLevelsPanel : Behaviour
     public static void ImportAtStart(Runtime runtime, string path)
     {
         if (runtime.DataDirectory is not { } dir) throw new GameContentException("--import-level: there is no data folder to keep the level in.");
-        var store = new MyLevels(dir);
+        var store = MyLevels.Of(runtime)!;
         var r = store.Import(path);
         if (r.SameName is not null && r.Refused is null && r.Imported is null) r = store.Import(path, ImportMode.KeepBoth);
         if (r.Refused is { } why) throw new GameContentException($"--import-level: {why}");
