@@ -36,7 +36,7 @@ public sealed class PracticeHud : Behaviour
     }
 
     public const float NameWidth = 760;
-    const float LargestName = 46, SmallestName = 24;
+    const float LargestName = 56, SmallestName = 28;
 
     /// <summary>The name's size: as large as the strip's other captions allow, smaller for a long name so it keeps to its place.</summary>
     public static float NameSize(string name) =>

@@ -101,7 +101,7 @@ public static class MainGameScene
         practiceHud.sign = practiceSign;
         practiceHud.lives = lives;
         // A level of the player's own: its name where a game shows "LEVEL" and the number.
-        var ownName = Ui.Label(canvas, "ownLevelName", "", 0.5f, 1, -40, -70, PracticeHud.NameWidth, 90, 46);
+        var ownName = Ui.Label(canvas, "ownLevelName", "", 0.5f, 1, -40, -50, PracticeHud.NameWidth, 90, 56);
         (practiceHud.levelCaption, practiceHud.levelNumber, practiceHud.ownName) = (levelCaption.GameObject, current, ownName);
         (practiceHud.mainMenuButton, practiceHud.ownBackButton) = (mainMenuButton, ownBackButton);
         rt.CreateObject("StatisticsRecorder").AddComponent<StatisticsRecorder>();
