@@ -1,6 +1,7 @@
 namespace Brindlemop.Desktop.Tests;
 
-/// <summary>The editor's keys from a real keyboard: the palette, a click on the stage, undo and redo by both chords, Delete.</summary>
+/// <summary>The editor's keys from a real keyboard: the palette, a click on the stage, undo and redo by both chords, Delete;
+/// Escape in a test run.</summary>
 public sealed class WindowEditorTests : WindowTestBase
 {
     [SkippableFact]
@@ -29,5 +30,28 @@ public sealed class WindowEditorTests : WindowTestBase
         }
         Assert.Equal(2, Count(trace(), "Editor: Undone."));
         Assert.Equal(2, Count(trace(), "Editor: Redone."));
+    }
+
+    [SkippableFact]
+    public void Escape_from_the_keyboard_pauses_a_test_run_and_the_pause_goes_back_to_the_editor()
+    {
+        var (display, xdo) = WindowAndXdoTool();
+        // The window's top left at (320, 180): Test at (1176, 50) in it, the pause's second button at (640, 423).
+        var (game, trace) = StartWindow(display, "--size", "1280x720", "--scene", "editor");
+        using (game)
+        {
+            WaitFor(trace, "\"name\":\"editor\"");
+            XdoTool(xdo, display, "mousemove", "1496", "230", "click", "1");
+            WaitFor(trace, "\"name\":\"maingame\"");
+            Thread.Sleep(500);
+            XdoTool(xdo, display, "key", "Escape");
+            WaitFor(trace, "Paused = False");
+            Thread.Sleep(500);
+            Assert.Equal(1, Count(trace(), "\"name\":\"editor\"")); // paused, not left
+            XdoTool(xdo, display, "mousemove", "960", "603", "click", "1");
+            WaitUntil(() => Count(trace(), "\"name\":\"editor\"") == 2, "the editor back");
+            Quit(game);
+        }
+        Assert.Contains("Editor: Back from the test run.", trace());
     }
 }

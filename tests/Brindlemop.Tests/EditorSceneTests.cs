@@ -124,14 +124,19 @@ public sealed class EditorSceneTests
     }
 
     [Fact]
-    public void Test_plays_the_level_with_practice_rules_and_Escape_returns_to_the_editor_exactly_as_it_was()
+    public void Test_plays_the_level_with_practice_rules_and_the_pauses_Back_to_the_editor_returns_to_it_exactly_as_it_was()
     {
         using var w = Editor();
         var s = EditorSession.Of(w.Runtime);
         Key(w, "saw");
         Drag(w, new(2, 1.5f));
+        Click(w, "btnCheck");
+        s.WaitForCheck();
+        w.Step(2);
         Drag(w, new(0, 0.2f)); // selects the spikes
         var (level, selected, version, undo) = (LevelJson.Write(s.Editor.Level), s.Selected, s.Editor.Version, s.Editor.CanUndo);
+        var answer = s.Answer;
+        Assert.True(s.AnswerCurrent);
         var writes = new List<string>();
         w.Runtime.Prefs.Changed += (k, _) => writes.Add(k);
 
@@ -141,9 +146,13 @@ public sealed class EditorSceneTests
         w.StepSeconds(3);
         w.Runtime.Input.PressBack();
         w.Step(2);
+        Assert.Equal(SceneNames.MainGame, w.Runtime.Scenes.ActiveSceneName); // Escape pauses, as in every game
+        Click(w, "btnOwnBack");
 
         Assert.Equal(EditorSession.SceneName, w.Runtime.Scenes.ActiveSceneName);
         Assert.Equal((level, selected, version, undo), (LevelJson.Write(s.Editor.Level), s.Selected, s.Editor.Version, s.Editor.CanUndo));
+        Assert.Same(answer, s.Answer);
+        Assert.True(s.AnswerCurrent);
         Assert.Equal("My level", w.Runtime.Find("levelName")!.GetComponent<InputField>()!.Text);
         Assert.Empty(writes); // no best score, no statistics: nothing of the game stored
     }
@@ -270,6 +279,7 @@ public sealed class EditorSceneTests
         w.Step();
         w.Runtime.Input.PressBack();
         w.Step(2);
+        Click(w, "btnOwnBack");
         Assert.Equal(SceneNames.MainMenu, w.Runtime.Scenes.ActiveSceneName);
     }
 

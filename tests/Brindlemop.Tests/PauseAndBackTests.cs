@@ -199,7 +199,7 @@ public class PauseAndBackTests
 
     /// <summary>The HUD's texts as seen: each caption's colour, and whether the keys hint is drawn.</summary>
     static (string Captions, bool Hint) Hud(GameWorld w) =>
-        (string.Join(' ', new[] { "levelCaption", "bestCaption", "practiceCaption", "levelName" }
+        (string.Join(' ', new[] { "levelCaption", "bestCaption", "practiceCaption", "levelName", "ownLevelName" }
             .Select(n => Named(w, n).Color)), Named(w, "keysHint").Enabled);
 
     static Text Named(GameWorld w, string name) => w.Runtime.Objects.First(o => o.Name == name && !o.IsDestroyed).GetComponent<Text>()!;
@@ -222,7 +222,7 @@ public class PauseAndBackTests
             w.Step();
             var dim = Hud(w);
             Assert.False(dim.Hint); // it would run into the lowest button
-            Assert.Equal(string.Join(' ', Enumerable.Repeat(HudDim.Hud.Under(Color.White).ToString(), 4)), dim.Captions);
+            Assert.Equal(string.Join(' ', Enumerable.Repeat(HudDim.Hud.Under(Color.White).ToString(), 5)), dim.Captions);
             if (screen == "pause") doc.removePauseScreen();
             else pc.removeSaveMeScreen();
             w.Step();

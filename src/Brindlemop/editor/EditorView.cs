@@ -308,7 +308,7 @@ public sealed class EditorView : Behaviour
         if (LevelFiles.Fault(Ed.Level) is { } fault) { Refused(fault); return; }
         S.CancelCheck();
         S.Status = "Back from the test run.";
-        Practice.BeginOwn(Runtime, Ed.Level.Number, LevelFactory.Template(Ed.Level), EditorSession.SceneName);
+        Practice.BeginOwn(Runtime, Ed.Level.Number, LevelFactory.Template(Ed.Level), OwnPlayReturns.ToEditor);
     }
 
     public void Check()

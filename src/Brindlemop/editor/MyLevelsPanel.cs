@@ -35,6 +35,8 @@ public sealed class MyLevelsPanel : Behaviour
     {
         if (GetComponent<Menus.MenuPanel>() is { } panel) panel.Opening += Refresh;
         Refresh();
+        // Back from playing one of them: the list the player left.
+        if (OwnPlayReturns.TakeMyLevelsAgain(Runtime)) open?.Invoke();
     }
 
     protected override void Update()
@@ -73,7 +75,7 @@ public sealed class MyLevelsPanel : Behaviour
     public void Play(int row)
     {
         if (At(row) is not { } l) return;
-        Practice.BeginOwn(Runtime, l.Level.Number, LevelFactory.Template(l.Level), SceneNames.MainMenu);
+        Practice.BeginOwn(Runtime, l.Level.Number, LevelFactory.Template(l.Level), OwnPlayReturns.ToMyLevels);
     }
 
     public void Edit(int row)

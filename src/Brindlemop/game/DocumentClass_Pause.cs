@@ -81,11 +81,6 @@ public partial class DocumentClass
         var tp = ThirdParties.LiveIn(Runtime);
         switch (Scenes.ActiveSceneName)
         {
-            case SceneNames.MainGame when Practice.ReturnSceneIn(Runtime) is { } back:
-                // A test of a level being made: straight back to the editor, as it was.
-                LeaveGame();
-                Scenes.LoadScene(back);
-                break;
             case SceneNames.MainGame:
             {
                 Log.Write("Paused = " + (isGamePaused ? "True" : "False"));

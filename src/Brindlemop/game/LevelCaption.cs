@@ -21,7 +21,9 @@ public class LevelCaption : Behaviour
             _level = pc.levelNum;
             _since = Time.TimeAsDouble;
             var title = pc.level!.GetComponent<LevelInfo>()?.Title ?? "";
-            label.Content = title.Length == 0 ? $"Level {_level}" : $"Level {_level}: {title}";
+            // A level of the player's own has no place among the game's numbers: its name alone.
+            label.Content = Practice.CustomIn(Runtime) is not null && title.Length > 0 ? title
+                : title.Length == 0 ? $"Level {_level}" : $"Level {_level}: {title}";
         }
         double age = Time.TimeAsDouble - _since;
         float alpha = age < Shown ? 1f : (float)Math.Max(0, 1 - (age - Shown) / Fade);

@@ -1,3 +1,4 @@
+using Brindlemop.Content;
 using Brindlemop.Engine;
 
 namespace Brindlemop.Game;
@@ -12,7 +13,7 @@ public sealed class Practice
 {
     int? _level;
     GameObject? _custom;
-    string? _returnScene;
+    OwnReturn? _back;
 
     /// <summary>The level being practised in this runtime, or null in a normal game.</summary>
     public static int? LevelIn(Runtime runtime) => runtime.Instances.Get<Practice>()?._level;
@@ -20,17 +21,20 @@ public sealed class Practice
     /// <summary>A level of the player's own played in the place of <see cref="LevelIn"/>'s, or null.</summary>
     public static GameObject? CustomIn(Runtime runtime) => runtime.Instances.Get<Practice>() is { _level: not null } p ? p._custom : null;
 
-    /// <summary>Where the back key goes at once from a run of a level of the player's own (the editor), or null.</summary>
-    public static string? ReturnSceneIn(Runtime runtime) => runtime.Instances.Get<Practice>() is { _level: not null } p ? p._returnScene : null;
+    /// <summary>Where the pause of a run of a level of the player's own goes back to (the editor, My levels), or null.</summary>
+    public static OwnReturn? ReturnIn(Runtime runtime) => runtime.Instances.Get<Practice>() is { _level: not null } p ? p._back : null;
 
-    /// <summary>Plays <paramref name="template"/> in practice as level <paramref name="level"/>; the back key returns to <paramref name="returnScene"/>.</summary>
+    /// <summary>The name of the level of the player's own being played, or null.</summary>
+    public static string? OwnNameIn(Runtime runtime) => CustomIn(runtime)?.GetComponent<LevelInfo>()?.Title;
+
+    /// <summary>Plays <paramref name="template"/> in practice as level <paramref name="level"/>; the pause offers <paramref name="back"/>.</summary>
     /// <remarks>Nothing of the game is stored, not even the statistics' practice figures: the level is not one of the game's.</remarks>
-    public static void BeginOwn(Runtime runtime, int level, GameObject template, string returnScene)
+    public static void BeginOwn(Runtime runtime, int level, GameObject template, OwnReturn back)
     {
         var p = runtime.Instances.GetOrAdd<Practice>();
         p._level = Math.Clamp(level, 1, Statistics.Levels);
         p._custom = template;
-        p._returnScene = returnScene;
+        p._back = back;
         runtime.Scenes.LoadScene(SceneNames.MainGame);
     }
 
@@ -43,13 +47,13 @@ public sealed class Practice
         var p = runtime.Instances.GetOrAdd<Practice>();
         p._level = Math.Clamp(level, 1, Statistics.Levels);
         p._custom = null;
-        p._returnScene = null;
+        p._back = null;
         runtime.Scenes.LoadScene(SceneNames.MainGame);
     }
 
     /// <summary>Back to normal games (the main menu calls it when it opens).</summary>
     public static void End(Runtime runtime)
     {
-        if (runtime.Instances.Get<Practice>() is { } p) (p._level, p._custom, p._returnScene) = (null, null, null);
+        if (runtime.Instances.Get<Practice>() is { } p) (p._level, p._custom, p._back) = (null, null, null);
     }
 }

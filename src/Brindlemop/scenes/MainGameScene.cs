@@ -89,7 +89,9 @@ public static class MainGameScene
         pauseButtons.AddComponent<RectTransform>().Fill();
         Ui.Label(pauseButtons, "pausedTitle", "Paused", 0.5f, 0.5f, 0, 250, 1000, 140, 110);
         Ui.TextButton(pauseButtons, "btnResume", "Resume", 0, 70, 800, 140, UiArt.Accent, bh, nameof(ButtonHandler.onResumeGame));
-        Ui.TextButton(pauseButtons, "btnMainMenu", "Main menu", 0, -100, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.onMainMenu));
+        var mainMenuButton = Ui.TextButton(pauseButtons, "btnMainMenu", "Main menu", 0, -100, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.onMainMenu));
+        // In its place in a run of a level of the player's own: back to the editor or to My levels.
+        var ownBackButton = Ui.TextButton(pauseButtons, "btnOwnBack", "", 0, -100, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.onBackFromOwnLevel));
         Ui.TextButton(pauseButtons, "btnExit", "Leave the game", 0, -270, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.OnclickExit));
         var settingsButton = Ui.TextButton(pauseButtons, "btnSettings", "Settings", 0, -410, 800, 100, UiArt.Calm, null, null);
         // In the top strip, where a game shows its lives.
@@ -98,6 +100,10 @@ public static class MainGameScene
         var practiceHud = rt.CreateObject("PracticeHud").AddComponent<PracticeHud>();
         practiceHud.sign = practiceSign;
         practiceHud.lives = lives;
+        // A level of the player's own: its name where a game shows "LEVEL" and the number.
+        var ownName = Ui.Label(canvas, "ownLevelName", "", 0.5f, 1, -40, -50, PracticeHud.NameWidth, 90, 56);
+        (practiceHud.levelCaption, practiceHud.levelNumber, practiceHud.ownName) = (levelCaption.GameObject, current, ownName);
+        (practiceHud.mainMenuButton, practiceHud.ownBackButton) = (mainMenuButton, ownBackButton);
         rt.CreateObject("StatisticsRecorder").AddComponent<StatisticsRecorder>();
 
         var saveMe = canvas.CreateChild("saveMeButtonContainer");
@@ -110,7 +116,7 @@ public static class MainGameScene
         saveMeView.continues = [watch.GetComponent<Button>()!, rate.GetComponent<Button>()!];
         saveMeView.skip = skip.GetComponent<Button>();
         saveMeView.status = Ui.Label(saveMe, "txtSaveMeStatus", "", 0.5f, 0.5f, 0, -370, 1400, 70, 42);
-        var hud = new HudDim.Hud([levelCaption, bestCaption, practiceCaption, caption], keysHint);
+        var hud = new HudDim.Hud([levelCaption, bestCaption, practiceCaption, caption, ownName], keysHint);
         pauseButtons.AddComponent<HudDim>().hud = hud;
         saveMe.AddComponent<HudDim>().hud = hud;
 
