@@ -188,6 +188,7 @@ public sealed class EditorDraftTests
         Assert.Equal(SceneNames.MainGame, w.Runtime.Scenes.ActiveSceneName);
         w.StepSeconds(1);
         Back(w);
+        Click(w, "btnOwnBack");
         w.StepSeconds(0.6);
         Assert.Equal(EditorSession.SceneName, w.Runtime.Scenes.ActiveSceneName);
         Assert.False(Asking(w));
