@@ -10,6 +10,15 @@ namespace Brindlemop.Editor;
 // The level drawn as it will play, the marks of the selection and swings, the check and its route.
 public sealed partial class EditorView
 {
+    /// <summary>The lines the check's answer has under the floor, and the letters a line holds there (set with its place).</summary>
+    public const int AnswerLines = 3;
+    public int AnswerChars = 60;
+    /// <summary>The widest a letter of the game's font runs, as a share of its size (its digits and lower case are about 0.36).</summary>
+    public const float LetterWidth = 0.42f;
+
+    /// <summary>The progress track's body inside its picture (canvas units from its bottom left): the fill stays in it.</summary>
+    public static readonly RectF TrackBody = new(4, 12, 472, 34);
+
     // ---- drawing ----
 
     void Redraw()
@@ -20,12 +29,27 @@ public sealed partial class EditorView
         Destroy(_marks);
         var template = LevelFactory.Template(level);
         _level = Instantiate(template, Vector3.Zero);
-        // Still, as it is placed: the swings and turns are drawn as marks.
+        // Swings and turns move as in play, by the editor's own motion (it stands still while frozen); their reach is marked too.
         foreach (var o in Descendants(_level))
         {
-            foreach (var c in o.Components.ToList()) if (c is PingPong or Rotate) Destroy(c);
+            PreviewMotion? motion = null;
+            foreach (var c in o.Components.ToList())
+            {
+                if (c is PingPong pp)
+                {
+                    motion ??= o.AddComponent<PreviewMotion>();
+                    (motion.swing, motion.speed, motion.xMin, motion.xMax) = (true, pp.speed, pp.xMin, pp.xMax);
+                    Destroy(c);
+                }
+                else if (c is Rotate)
+                {
+                    motion ??= o.AddComponent<PreviewMotion>();
+                    motion.turn = true;
+                    Destroy(c);
+                }
+            }
         }
-        var theme = themes.Length == 0 ? Color.White : themes[S.Theme % themes.Length];
+        var theme = Theme;
         if (_level.GetComponent<SpriteRenderer>() is { } sr) sr.Color = theme;
         if (camera is not null) camera.BackgroundColor = theme;
         if (backdrop?.GetComponent<SpriteRenderer>() is { } floor) floor.Color = theme;
@@ -50,6 +74,11 @@ public sealed partial class EditorView
         if (swingLabel is not null) swingLabel.Content = sel?.Move is { } mv ? $"Swing: speed {mv.Speed}" : "Swing: off";
         if (turnLabel is not null) turnLabel.Content = sel is { Flip: true } ? "Turn: on" : "Turn: off";
         if (countLabel is not null) countLabel.Content = sel is { Kind: PartKind.Spikes } ? $"Spikes: {sel.Count}" : "Spikes: -";
+        if (partCount is not null) partCount.Content = $"{level.Parts.Count} / {LevelFiles.MaxChildren}";
+        if (freezeLabel is not null) freezeLabel.Content = T.Frozen ? "Still" : "Moving";
+        // Undo and redo look as they are: dimmed and deaf with nothing to take back or do again.
+        if (undoButton is not null) undoButton.Interactable = Ed.CanUndo;
+        if (redoButton is not null) redoButton.Interactable = Ed.CanRedo;
         ShowPalette();
     }
 
@@ -57,13 +86,21 @@ public sealed partial class EditorView
     {
         if (_level is null || S.Selected >= _level.Transform.ChildCount) return;
         var child = _level.Transform.GetChild(S.Selected).GameObject;
+        // Held by the pointer, it stands still under it.
+        if (child.GetComponent<PreviewMotion>() is { } motion) motion.Enabled = false;
         float y = p.Kind switch { PartKind.Block => p.Y + p.Height / 2, PartKind.Pit => 0, _ => p.Y };
         child.Transform.LocalPosition = new Vector3(p.X, Stage.FloorTop + y, 0);
     }
 
     void ShowPalette()
     {
-        foreach (var (kind, img) in palette) img.Sprite = S.Armed == kind ? paletteOn : paletteOff;
+        foreach (var (kind, img) in palette)
+        {
+            img.Sprite = S.Armed == kind ? paletteOn : paletteOff;
+            // What cannot be placed now looks so; the pointer resting on it hears why.
+            if (img.GetComponent<Button>() is { } b) b.Interactable = Unavailable(kind) is null;
+        }
+        if (selectTool is not null) selectTool.Sprite = S.Armed is null ? paletteOn : paletteOff;
     }
 
     void ShowCheck()
@@ -71,11 +108,10 @@ public sealed partial class EditorView
         bool running = S.Checking;
         progressBar?.SetActive(running);
         cancelButton?.SetActive(running);
-        if (running && progressFill?.GetComponent<RectTransform>() is { } fill)
-            fill.AnchorMax = new Vector2((float)Math.Clamp(S.Progress, 0.02, 1), 1);
+        if (running) ShowProgress(S.Progress);
         var key = S.AnswerCurrent && S.ShowRoute ? S.AnswerFingerprint : null;
         if (answer is not null)
-            answer.Content = S.Answer is null || running ? "" : S.AnswerCurrent ? Describe(S.Answer) : "The level has changed since its check.";
+            answer.Content = S.Answer is null || running ? "" : S.AnswerCurrent ? Describe(S.Answer, AnswerChars) : "The level has changed since its check.";
         routeButton?.SetActive(S.AnswerCurrent);
         if (routeLabel is not null) routeLabel.Content = S.ShowRoute ? "Hide route" : "Show route";
         if (key == _routeShown) return;
@@ -85,19 +121,68 @@ public sealed partial class EditorView
         if (key is not null && S.Answer is { } a) _route = DrawRoute(a);
     }
 
-    static string Describe(Solver.CheckAnswer a)
+    /// <summary>The answer's lines, as many as its place under the floor holds: the summary, then the taps in order.</summary>
+    public static string Describe(Solver.CheckAnswer a, int chars, int lines = AnswerLines)
     {
-        if (!a.Beatable) return a.Summary;
-        var taps = string.Join("   ", a.Route.Taps.Select((t, i) =>
-            $"{(t.Long ? "long" : "short")} at {t.Frame * 1000 / Solver.LevelSolver.Fps} ms (-{a.Route.Windows[i].EarlyMs}/+{a.Route.Windows[i].LateMs})"));
-        return a.Summary + (taps.Length > 0 ? "\n" + taps : "");
+        var text = Wrap([a.Summary], chars, " ");
+        if (!a.Beatable) return string.Join("\n", text.Take(lines));
+        var taps = a.Route.Taps.Select((t, i) =>
+            $"{(t.Long ? "long" : "short")} at {t.Frame * 1000 / Solver.LevelSolver.Fps} ms (-{a.Route.Windows[i].EarlyMs}/+{a.Route.Windows[i].LateMs})").ToList();
+        var tapLines = Wrap(taps, chars, "   ");
+        int room = Math.Max(0, lines - text.Count);
+        if (tapLines.Count > room && room > 0)
+        {
+            // What does not fit is on the route drawn: say how many more.
+            tapLines = Wrap(taps, chars, "   ", room, out int shown);
+            string more = $"(+{taps.Count - shown} on the route)";
+            var last = tapLines[^1];
+            while (last.Length + 3 + more.Length > chars && shown > 0)
+            {
+                shown--;
+                tapLines = Wrap(taps.Take(shown).ToList(), chars, "   ", room, out _);
+                more = $"(+{taps.Count - shown} on the route)";
+                last = tapLines.Count > 0 ? tapLines[^1] : "";
+            }
+            if (tapLines.Count == 0) tapLines.Add(more);
+            else tapLines[^1] = last + "   " + more;
+        }
+        return string.Join("\n", text.Concat(tapLines.Take(room)));
+    }
+
+    static List<string> Wrap(IReadOnlyList<string> items, int chars, string gap) => Wrap(items, chars, gap, int.MaxValue, out _);
+
+    /// <summary>Items joined by <paramref name="gap"/> into lines of at most <paramref name="chars"/>, at most <paramref name="most"/> lines, and how many items they took.</summary>
+    static List<string> Wrap(IReadOnlyList<string> items, int chars, string gap, int most, out int taken)
+    {
+        var lines = new List<string>();
+        var line = "";
+        taken = 0;
+        foreach (var item in items)
+        {
+            var words = gap == " " ? item.Split(' ') : [item];
+            foreach (var w in words)
+            {
+                if (line.Length > 0 && line.Length + gap.Length + w.Length > chars)
+                {
+                    if (lines.Count + 1 >= most) { lines.Add(line); return lines; }
+                    lines.Add(line);
+                    line = "";
+                }
+                line = line.Length == 0 ? w : line + gap + w;
+            }
+            taken++;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines;
     }
 
     GameObject DrawRoute(Solver.CheckAnswer a)
     {
         var root = Runtime.CreateObject("route");
         var dot = Dot(0.07f, Color.White);
-        for (int i = 0; i < a.Path.Count; i += 6)
+        // From where she lands: the fall onto the floor at her start is no part of the way.
+        int landed = Landed(a.Path);
+        for (int i = landed; i < a.Path.Count; i += 6)
         {
             var d = root.CreateChild("arc");
             d.Transform.LocalPosition = new Vector3(a.Path[i].X, a.Path[i].Y, 0);
@@ -124,6 +209,27 @@ public sealed partial class EditorView
         return root;
     }
 
+
+    /// <summary>The first point of a path where she no longer falls: the end of her drop at the start.</summary>
+    public static int Landed(IReadOnlyList<Vector2> path)
+    {
+        for (int i = 1; i < path.Count; i++)
+            if (path[i].Y >= path[i - 1].Y - 1e-4f) return i - 1;
+        return 0;
+    }
+
+    /// <summary>The check's fill inside its track's body, from a round end at the left to <paramref name="progress"/> of the way.</summary>
+    public void ShowProgress(double progress)
+    {
+        if (progressFill?.GetComponent<RectTransform>() is not { } fill) return;
+        float p = (float)Math.Clamp(double.IsFinite(progress) ? progress : 0, 0, 1);
+        float run = TrackBody.Width - TrackBody.Height;
+        fill.AnchorMin = fill.AnchorMax = fill.Pivot = Vector2.Zero;
+        fill.AnchoredPosition = new Vector2(TrackBody.X + TrackBody.Height / 2, TrackBody.Y);
+        fill.SizeDelta = new Vector2(run * p, TrackBody.Height);
+    }
+
+    Color Theme => themes.Length == 0 ? Color.White : themes[S.Theme % themes.Length];
 
     static void Box(GameObject parent, Vector2 min, Vector2 max, Color color, int order)
     {

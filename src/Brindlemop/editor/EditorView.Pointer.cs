@@ -10,6 +10,13 @@ namespace Brindlemop.Editor;
 // Presses on the stage: placing, selecting, dragging and resizing, and the note at the pointer.
 public sealed partial class EditorView
 {
+    /// <summary>How far (canvas units) the pointer goes from a note before it fades, and how long the fade takes.</summary>
+    const float NoteMoveOn = 60, NoteFade = 0.5f;
+
+    Vector2 _noteAt;
+    double _fadeFrom = -1;
+    string? _hoverReason;
+
     Vector2 World()
     {
         var w = camera?.ScreenToWorld(Input.PointerPosition, Screen) ?? Vector3.Zero;
@@ -25,13 +32,23 @@ public sealed partial class EditorView
         if (_drag != Drag.None)
         {
             var p = Ed.Level.Parts[S.Selected];
-            _preview = Dragged(p, w);
+            string? fault = null;
+            if (_drag == Drag.Resize) (_preview, fault) = Resized(S.Selected, w);
+            else
+            {
+                _preview = Dragged(p, w);
+                fault = LevelFiles.Fault(Ed.Level with { Parts = [.. Ed.Level.Parts.Select((q, i) => i == S.Selected ? _preview : q)] });
+            }
             Preview(_preview);
-            var fault = LevelFiles.Fault(Ed.Level with { Parts = [.. Ed.Level.Parts.Select((q, i) => i == S.Selected ? _preview : q)] });
-            Note(fault is null ? "" : "cannot go here: " + fault.Replace($"children[{S.Selected}].", "").Replace($"children[{S.Selected}] ", "it "));
+            // A resize stops at the limit and says which; a move there is refused.
+            Note(fault is null ? "" : (_drag == Drag.Resize ? "" : "cannot go here: ") + MakerWords.Of(fault));
             if (!Input.PointerHeld) Release();
         }
-        else if (pointerNote is not null && Time.UnscaledTime > _noteUntil) pointerNote.Content = "";
+        else
+        {
+            HoverPalette();
+            FadeNote();
+        }
     }
 
     void Press(Vector2 w)
@@ -54,6 +71,7 @@ public sealed partial class EditorView
         }
         if (S.Armed is { } kind)
         {
+            if (Unavailable(kind) is { } why) { Refused(why); return; }
             var part = LevelEditor.NewPart(kind, w.X);
             if (kind is PartKind.Block or PartKind.Saw) part = part with { Y = Math.Max(0, w.Y - Stage.FloorTop - (kind == PartKind.Block ? part.Height / 2 : 0)) };
             // The animated part goes where its level wants it; any other before it.
@@ -73,24 +91,80 @@ public sealed partial class EditorView
 
     LevelPart Dragged(LevelPart p, Vector2 w)
     {
-        float fx = LevelEditor.Snap(w.X), fy = LevelEditor.Snap(w.Y - Stage.FloorTop);
-        if (_drag == Drag.Move)
+        float x = LevelEditor.Snap(w.X + _grab.X), y = p.Kind == PartKind.Pit ? 0 : LevelEditor.Snap(w.Y - Stage.FloorTop + _grab.Y);
+        var moved = p with { X = x, Y = y };
+        if (p.Move is { } m) moved = moved with { Move = m with { XMin = m.XMin - (x - p.X), XMax = m.XMax - (x - p.X) } };
+        return moved;
+    }
+
+    /// <summary>
+    /// The selected part with its corner at the pointer, or as near as the rules let it come (each way on its own,
+    /// so a block at its widest still grows taller), and why it stopped short.
+    /// </summary>
+    (LevelPart Part, string? Stop) Resized(int index, Vector2 w)
+    {
+        var p = Ed.Level.Parts[index];
+        var corner = Bounds(p).Max;
+        bool Fits(LevelPart q) => LevelFiles.Fault(Ed.Level with { Parts = [.. Ed.Level.Parts.Select((o, i) => i == index ? q : o)] }) is null;
+        float x = Furthest(corner.X, w.X, v => Fits(Corner(p, corner, new(v, corner.Y))));
+        float y = Furthest(corner.Y, w.Y, v => Fits(Corner(p, corner, new(x, v))));
+        var wanted = Corner(p, corner, w);
+        string? stop = Fits(wanted) ? null : LevelFiles.Fault(Ed.Level with { Parts = [.. Ed.Level.Parts.Select((o, i) => i == index ? wanted : o)] });
+        return (Corner(p, corner, new(x, y)), stop);
+    }
+
+    /// <summary>The value from <paramref name="from"/> (which fits) towards <paramref name="to"/> in grid steps, as far as it fits.</summary>
+    static float Furthest(float from, float to, Func<float, bool> fits)
+    {
+        int n = (int)MathF.Round(MathF.Abs(to - from) / LevelEditor.Grid);
+        float step = MathF.Sign(to - from) * LevelEditor.Grid;
+        if (n == 0 || fits(to)) return to;
+        // What fits is one run from the start: halve the steps between the last that fits and the first that does not.
+        int ok = 0, bad = n;
+        while (bad - ok > 1)
         {
-            float x = LevelEditor.Snap(w.X + _grab.X), y = p.Kind == PartKind.Pit ? 0 : LevelEditor.Snap(w.Y - Stage.FloorTop + _grab.Y);
-            var moved = p with { X = x, Y = y };
-            if (p.Move is { } m) moved = moved with { Move = m with { XMin = m.XMin - (x - p.X), XMax = m.XMax - (x - p.X) } };
-            return moved;
+            int mid = (ok + bad) / 2;
+            if (fits(from + mid * step)) ok = mid; else bad = mid;
         }
-        // Resizing: the corner follows the pointer.
-        float width = MathF.Max(0.05f, 2 * (fx - p.X));
-        return p.Kind switch
+        return from + ok * step;
+    }
+
+    /// <summary>
+    /// <paramref name="p"/> resized so its top right corner is at <paramref name="to"/>, its bottom left corner where it was
+    /// (a part's x is its middle, so it moves by half the change, and its swing with it).
+    /// </summary>
+    static LevelPart Corner(LevelPart p, Vector2 from, Vector2 to)
+    {
+        var (min, _) = Bounds(p);
+        float w = to.X - min.X, h = to.Y - min.Y;
+        LevelPart q;
+        switch (p.Kind)
         {
-            PartKind.Saw => p with { Radius = LevelEditor.Snap(width / 2) },
-            PartKind.Spikes => p with { Height = LevelEditor.Snap(fy - p.Y), Count = Math.Clamp((int)MathF.Round(width / LevelArt.SpikeWidth), 1, 99) },
-            PartKind.Pit => p with { Width = LevelEditor.Snap(width) },
-            PartKind.Animated => p,
-            _ => p with { Width = LevelEditor.Snap(width), Height = LevelEditor.Snap(fy - p.Y) },
-        };
+            case PartKind.Saw:
+                // One size: the way the pointer went further.
+                float side = MathF.Abs(to.X - from.X) >= MathF.Abs(to.Y - from.Y) ? w : h;
+                float r = LevelEditor.Snap(MathF.Max(LevelEditor.Grid, side / 2));
+                q = p with { Radius = r, X = min.X + r, Y = LevelEditor.Snap(min.Y - Stage.FloorTop + r) };
+                break;
+            case PartKind.Spikes:
+                int count = Math.Max(1, (int)MathF.Round(w / LevelArt.SpikeWidth));
+                q = p with { Count = count, X = min.X + count * LevelArt.SpikeWidth / 2, Height = LevelEditor.Snap(h) };
+                break;
+            case PartKind.Pit:
+                float pw = 2 * LevelEditor.Snap(MathF.Max(LevelEditor.Grid, w / 2));
+                q = p with { Width = pw, X = min.X + pw / 2 };
+                break;
+            case PartKind.Block:
+                float bw = 2 * LevelEditor.Snap(MathF.Max(LevelEditor.Grid, w / 2));
+                q = p with { Width = bw, X = min.X + bw / 2, Height = LevelEditor.Snap(h) };
+                break;
+            default:
+                return p;
+        }
+        q = q with { X = LevelEditor.Snap(q.X) };
+        float dx = q.X - p.X;
+        if (p.Move is { } m) q = q with { Move = m with { XMin = LevelEditor.Snap(m.XMin - dx), XMax = LevelEditor.Snap(m.XMax - dx) } };
+        return q;
     }
 
     void Release()
@@ -114,13 +188,45 @@ public sealed partial class EditorView
     void Note(string text)
     {
         if (pointerNote is null) return;
-        // A refusal stays a moment where the pointer was; a drag's note follows it.
-        _noteUntil = Time.UnscaledTime + 2;
+        // A refusal stays where the pointer was until it moves on (or a while passes); a drag's note follows it.
+        _noteUntil = Time.UnscaledTime + 4;
+        _fadeFrom = -1;
+        _noteAt = Input.PointerPosition;
         pointerNote.Content = text;
+        pointerNote.Color = pointerNote.Color with { A = 1 };
+        pointerNote.Outline = pointerNote.Outline with { A = 1 };
         var rect = pointerNote.GetComponent<RectTransform>()!;
         float scale = Canvas.ScaleFor(Screen);
         var at = Input.PointerPosition / scale;
         // Beside the pointer, kept on the screen.
         rect.AnchoredPosition = new Vector2(Math.Clamp(at.X + 380, 400, Canvas.ReferenceWidth - 400), Math.Clamp(at.Y + 60, 60, Canvas.ReferenceHeight - 60));
+    }
+
+    void FadeNote()
+    {
+        if (pointerNote is null || pointerNote.Content.Length == 0) return;
+        double now = Time.UnscaledTime;
+        float scale = Canvas.ScaleFor(Screen);
+        if (_fadeFrom < 0 && (Vector2.Distance(Input.PointerPosition, _noteAt) > NoteMoveOn * scale || now > _noteUntil)) _fadeFrom = now;
+        if (_fadeFrom < 0) return;
+        float a = 1 - (float)((now - _fadeFrom) / NoteFade);
+        if (a <= 0) { pointerNote.Content = ""; _hoverReason = null; return; }
+        pointerNote.Color = pointerNote.Color with { A = a };
+        pointerNote.Outline = pointerNote.Outline with { A = a };
+    }
+
+    /// <summary>An entry of the palette that cannot place its part says why while the pointer rests on it.</summary>
+    void HoverPalette()
+    {
+        foreach (var (kind, img) in palette)
+        {
+            if (img.GetComponent<Button>() is not { IsHovered: true } || Unavailable(kind) is not { } why) continue;
+            if (why != _hoverReason || pointerNote?.Content != why) { Note(why); _hoverReason = why; }
+            // It stays while the pointer is on the entry.
+            _noteAt = Input.PointerPosition;
+            _noteUntil = Time.UnscaledTime + 4;
+            return;
+        }
+        _hoverReason = null;
     }
 }

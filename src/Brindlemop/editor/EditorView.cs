@@ -20,7 +20,9 @@ public sealed partial class EditorView : Behaviour
     public Text? status, pointerNote, answer;
     public InputField? nameField;
     public GameObject? progressBar, progressFill, cancelButton, routeButton;
-    public Text? styleLabel, themeLabel, rulesLabel, routeLabel, swingLabel, turnLabel, countLabel;
+    public Text? styleLabel, themeLabel, rulesLabel, routeLabel, swingLabel, turnLabel, countLabel, partCount, freezeLabel;
+    public Button? undoButton, redoButton;
+    public Image? selectTool;
     public readonly Dictionary<PartKind, Image> palette = new();
     public Sprite? paletteOn, paletteOff;
     public Color[] themes = [];
@@ -73,6 +75,7 @@ public sealed partial class EditorView : Behaviour
         if (Input.KeyDown(EditorKeys.Redo)) Redo();
         if (Input.KeyDown(EditorKeys.Delete)) DeleteSelected();
         foreach (var (key, kind) in EditorKeys.Palette) if (Input.KeyDown(key)) Arm(kind);
+        ToolKeys();
     }
 
     /// <summary>Escape: the check stops first, then the selection goes, then the editor closes for the menu (the level kept for next time).</summary>
@@ -97,6 +100,8 @@ public sealed partial class EditorView : Behaviour
 
     public void Arm(PartKind kind)
     {
+        // An entry that cannot place its part says why, and the tool stays as it was.
+        if (Unavailable(kind) is { } why) { S.Status = $"No {KindName(kind)}: {why}."; return; }
         S.Armed = S.Armed == kind ? null : kind;
         S.Status = S.Armed is null ? "Presses select parts." : $"Click on the stage to place a {KindName(kind)}.";
         ShowPalette();
@@ -187,7 +192,9 @@ public sealed partial class EditorView : Behaviour
         if (LevelFiles.Fault(Ed.Level) is { } fault) { Refused(fault); return; }
         S.CancelCheck();
         S.Status = "Back from the test run.";
-        Practice.BeginOwn(Runtime, Ed.Level.Number, LevelFactory.Template(Ed.Level), EditorSession.SceneName);
+        var template = LevelFactory.Template(Ed.Level);
+        PracticeTheme.Use(Runtime, template, Theme); // the theme shown is the one played
+        Practice.BeginOwn(Runtime, Ed.Level.Number, template, EditorSession.SceneName);
     }
 
     public void Check()
