@@ -120,10 +120,18 @@ public static class EditorScene
         view.routeButton = Button(canvas, "btnRoute", "", 15, -390, 190, view.ToggleRoute);
         view.routeLabel = Label(view.routeButton);
         // The answer between Check and the part's buttons, as many lines and letters as fit there.
-        const float answerWidth = 620, answerSize = 26;
+        const float answerWidth = 620, answerSize = 24;
         view.answer = Ui.Label(canvas, "checkAnswer", "", 0, 0, 240, 90, (int)answerWidth, 105, answerSize, align: TextAlign.Left);
         view.AnswerChars = (int)(answerWidth / (answerSize * EditorView.LetterWidth));
         view.status = Ui.Label(canvas, "status", "", 0, 0, 20, 15, 1880, 50, 28, align: TextAlign.Left);
+        // The note at the pointer, last so it is drawn over everything, on a pale plate.
+        var plate = canvas.CreateChild("pointerNoteBack");
+        plate.AddComponent<RectTransform>().AnchoredAt(0, 0, 0, 0, 10, 10).Pivot = new Vector2(0.5f, 0.5f);
+        view.noteBack = plate.AddComponent<Image>();
+        view.noteBack.Sprite = UiArt.Rounded(400, 60, Color.White, shine: false);
+        view.noteBack.Color = UiArt.PanelColor;
+        view.noteBack.RaycastTarget = false;
+        view.noteBack.Enabled = false;
         var note = Ui.Label(canvas, "pointerNote", "", 0, 0, 0, 0, 760, 50, 28, Color.FromHex("#b3261e"));
         note.Outline = Color.White;
         note.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Scenes;
 using Brindlemop.UiKit;
 
 namespace Brindlemop.Editor;
@@ -13,18 +14,19 @@ public sealed partial class EditorView
     /// <summary>The lines the check's answer has under the floor, and the letters a line holds there (set with its place).</summary>
     public const int AnswerLines = 3;
     public int AnswerChars = 60;
-    /// <summary>The widest a letter of the game's font runs, as a share of its size (its digits and lower case are about 0.36).</summary>
-    public const float LetterWidth = 0.42f;
+    /// <summary>The widest a letter of the game's font runs, as a share of its size (its bold digits and lower case run about 0.42).</summary>
+    public const float LetterWidth = 0.48f;
 
     /// <summary>The progress track's body inside its picture (canvas units from its bottom left): the fill stays in it.</summary>
     public static readonly RectF TrackBody = new(4, 12, 472, 34);
 
     // ---- drawing ----
 
-    void Redraw()
+    /// <summary>Draws the level held, or <paramref name="shown"/>: the level as a drag would leave it.</summary>
+    void Redraw(LevelData? shown = null)
     {
         _shownVersion = Ed.Version;
-        var level = Ed.Level;
+        var level = shown ?? Ed.Level;
         Destroy(_level);
         Destroy(_marks);
         var template = LevelFactory.Template(level);
@@ -75,21 +77,24 @@ public sealed partial class EditorView
         if (turnLabel is not null) turnLabel.Content = sel is { Flip: true } ? "Turn: on" : "Turn: off";
         if (countLabel is not null) countLabel.Content = sel is { Kind: PartKind.Spikes } ? $"Spikes: {sel.Count}" : "Spikes: -";
         if (partCount is not null) partCount.Content = $"{level.Parts.Count} / {LevelFiles.MaxChildren}";
-        if (freezeLabel is not null) freezeLabel.Content = T.Frozen ? "Still" : "Moving";
+        if (freezeLabel is not null) freezeLabel.Content = T.Frozen ? "Freeze: on" : "Freeze: off";
         // Undo and redo look as they are: dimmed and deaf with nothing to take back or do again.
         if (undoButton is not null) undoButton.Interactable = Ed.CanUndo;
         if (redoButton is not null) redoButton.Interactable = Ed.CanRedo;
         ShowPalette();
     }
 
+    LevelPart? _previewShown;
+
+    /// <summary>The part held drawn where and as large as the pointer has it (once a change), its selection frame with it.</summary>
     void Preview(LevelPart p)
     {
-        if (_level is null || S.Selected >= _level.Transform.ChildCount) return;
-        var child = _level.Transform.GetChild(S.Selected).GameObject;
+        if (p == _previewShown || S.Selected >= Ed.Level.Parts.Count) return;
+        _previewShown = p;
+        Redraw(Ed.Level with { Parts = [.. Ed.Level.Parts.Select((q, i) => i == S.Selected ? p : q)] });
         // Held by the pointer, it stands still under it.
-        if (child.GetComponent<PreviewMotion>() is { } motion) motion.Enabled = false;
-        float y = p.Kind switch { PartKind.Block => p.Y + p.Height / 2, PartKind.Pit => 0, _ => p.Y };
-        child.Transform.LocalPosition = new Vector3(p.X, Stage.FloorTop + y, 0);
+        if (_level is not null && S.Selected < _level.Transform.ChildCount && _level.Transform.GetChild(S.Selected).GameObject.GetComponent<PreviewMotion>() is { } motion)
+            motion.Enabled = false;
     }
 
     void ShowPalette()
@@ -127,7 +132,7 @@ public sealed partial class EditorView
         var text = Wrap([a.Summary], chars, " ");
         if (!a.Beatable) return string.Join("\n", text.Take(lines));
         var taps = a.Route.Taps.Select((t, i) =>
-            $"{(t.Long ? "long" : "short")} at {t.Frame * 1000 / Solver.LevelSolver.Fps} ms (-{a.Route.Windows[i].EarlyMs}/+{a.Route.Windows[i].LateMs})").ToList();
+            $"{(t.Long ? "long" : "short")} {t.Frame * 1000 / Solver.LevelSolver.Fps} ms (-{a.Route.Windows[i].EarlyMs}/+{a.Route.Windows[i].LateMs})").ToList();
         var tapLines = Wrap(taps, chars, "   ");
         int room = Math.Max(0, lines - text.Count);
         if (tapLines.Count > room && room > 0)
@@ -210,11 +215,11 @@ public sealed partial class EditorView
     }
 
 
-    /// <summary>The first point of a path where she no longer falls: the end of her drop at the start.</summary>
+    /// <summary>The first point of a path on the floor: the end of her drop at the start (no part may stand there).</summary>
     public static int Landed(IReadOnlyList<Vector2> path)
     {
-        for (int i = 1; i < path.Count; i++)
-            if (path[i].Y >= path[i - 1].Y - 1e-4f) return i - 1;
+        for (int i = 0; i < path.Count; i++)
+            if (path[i].Y <= Stage.FloorTop + MainGameScene.HeroineRadius + 0.02f) return i;
         return 0;
     }
 

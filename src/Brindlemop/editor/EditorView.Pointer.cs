@@ -171,8 +171,9 @@ public sealed partial class EditorView
     {
         var p = _preview;
         _drag = Drag.None;
-        _preview = null;
-        if (p is null) return;
+        _preview = _previewShown = null;
+        // A press that only selected changes nothing, so it leaves no step to undo.
+        if (p is null || p == Ed.Level.Parts[S.Selected]) { _shownVersion = -1; return; }
         var r = Ed.Change(S.Selected, p);
         if (!r.Done && p != Ed.Level.Parts[S.Selected]) Refused(r.Reason);
         else if (r.Done) S.Status = $"{Capital(KindName(p.Kind))} {S.Selected + 1}: x {p.X.ToString("0.##", CultureInfo.InvariantCulture)}, {Size(p)}.";
@@ -182,8 +183,12 @@ public sealed partial class EditorView
     void Refused(string? reason)
     {
         S.Status = "Not placed: " + reason;
-        Note(reason ?? "");
+        // At the pointer the part is plain to see: its name and number are for the status line.
+        Note(PartName().Replace(reason ?? "", ""));
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^(spikes|block|saw|pit|animated|part) \d+: ")]
+    private static partial System.Text.RegularExpressions.Regex PartName();
 
     void Note(string text)
     {
@@ -193,13 +198,29 @@ public sealed partial class EditorView
         _fadeFrom = -1;
         _noteAt = Input.PointerPosition;
         pointerNote.Content = text;
-        pointerNote.Color = pointerNote.Color with { A = 1 };
-        pointerNote.Outline = pointerNote.Outline with { A = 1 };
+        NoteAlpha(1);
         var rect = pointerNote.GetComponent<RectTransform>()!;
         float scale = Canvas.ScaleFor(Screen);
         var at = Input.PointerPosition / scale;
-        // Beside the pointer, kept on the screen.
-        rect.AnchoredPosition = new Vector2(Math.Clamp(at.X + 380, 400, Canvas.ReferenceWidth - 400), Math.Clamp(at.Y + 60, 60, Canvas.ReferenceHeight - 60));
+        // Beside the pointer (right of it and above), on a plate of its own, kept on the screen.
+        float w = text.Length * pointerNote.FontSize * LetterWidth + 40, h = pointerNote.FontSize + 26;
+        var centre = new Vector2(Math.Clamp(at.X + 30 + w / 2, w / 2 + 10, Canvas.ReferenceWidth - w / 2 - 10), Math.Clamp(at.Y + 60, h, Canvas.ReferenceHeight - h));
+        rect.AnchoredPosition = centre;
+        rect.SizeDelta = new Vector2(w, h);
+        if (noteBack?.GetComponent<RectTransform>() is { } back)
+        {
+            back.AnchoredPosition = centre;
+            back.SizeDelta = new Vector2(w, h);
+            noteBack.Enabled = text.Length > 0;
+        }
+    }
+
+    void NoteAlpha(float a)
+    {
+        if (pointerNote is null) return;
+        pointerNote.Color = pointerNote.Color with { A = a };
+        pointerNote.Outline = pointerNote.Outline with { A = a };
+        if (noteBack is not null) noteBack.Color = noteBack.Color with { A = a * 0.92f };
     }
 
     void FadeNote()
@@ -210,9 +231,14 @@ public sealed partial class EditorView
         if (_fadeFrom < 0 && (Vector2.Distance(Input.PointerPosition, _noteAt) > NoteMoveOn * scale || now > _noteUntil)) _fadeFrom = now;
         if (_fadeFrom < 0) return;
         float a = 1 - (float)((now - _fadeFrom) / NoteFade);
-        if (a <= 0) { pointerNote.Content = ""; _hoverReason = null; return; }
-        pointerNote.Color = pointerNote.Color with { A = a };
-        pointerNote.Outline = pointerNote.Outline with { A = a };
+        if (a <= 0)
+        {
+            pointerNote.Content = "";
+            if (noteBack is not null) noteBack.Enabled = false;
+            _hoverReason = null;
+            return;
+        }
+        NoteAlpha(a);
     }
 
     /// <summary>An entry of the palette that cannot place its part says why while the pointer rests on it.</summary>

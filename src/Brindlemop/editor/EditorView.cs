@@ -22,7 +22,7 @@ public sealed partial class EditorView : Behaviour
     public GameObject? progressBar, progressFill, cancelButton, routeButton;
     public Text? styleLabel, themeLabel, rulesLabel, routeLabel, swingLabel, turnLabel, countLabel, partCount, freezeLabel;
     public Button? undoButton, redoButton;
-    public Image? selectTool;
+    public Image? selectTool, noteBack;
     public readonly Dictionary<PartKind, Image> palette = new();
     public Sprite? paletteOn, paletteOff;
     public Color[] themes = [];
