@@ -16,6 +16,8 @@ public sealed partial class EditorView
     Vector2 _noteAt;
     double _fadeFrom = -1;
     string? _hoverReason;
+    Vector2 _resizedAt;
+    (LevelPart, string?)? _resized;
 
     Vector2 World()
     {
@@ -33,7 +35,12 @@ public sealed partial class EditorView
         {
             var p = Ed.Level.Parts[S.Selected];
             string? fault = null;
-            if (_drag == Drag.Resize) (_preview, fault) = Resized(S.Selected, w);
+            // A resize searches the rules' limits: only again when the pointer has moved.
+            if (_drag == Drag.Resize)
+            {
+                if (_resizedAt != w || _resized is null) (_resizedAt, _resized) = (w, Resized(S.Selected, w));
+                (_preview, fault) = _resized.Value;
+            }
             else
             {
                 _preview = Dragged(p, w);
@@ -172,6 +179,7 @@ public sealed partial class EditorView
         var p = _preview;
         _drag = Drag.None;
         _preview = _previewShown = null;
+        _resized = null;
         // A press that only selected changes nothing, so it leaves no step to undo.
         if (p is null || p == Ed.Level.Parts[S.Selected]) { _shownVersion = -1; return; }
         var r = Ed.Change(S.Selected, p);
