@@ -101,7 +101,7 @@ public sealed partial class EditorView : Behaviour
     public void Arm(PartKind kind)
     {
         // An entry that cannot place its part says why, and the tool stays as it was.
-        if (Unavailable(kind) is { } why) { S.Status = $"No {KindName(kind)}: {why}."; return; }
+        if (Unavailable(kind) is { } why) { S.Status = $"{Capital(KindName(kind))}: {why}."; return; }
         S.Armed = S.Armed == kind ? null : kind;
         S.Status = S.Armed is null ? "Presses select parts." : $"Click on the stage to place a {KindName(kind)}.";
         ShowPalette();
