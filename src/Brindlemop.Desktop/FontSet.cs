@@ -7,8 +7,11 @@ namespace Brindlemop.Desktop;
 sealed unsafe class FontSet : IDisposable
 {
     static readonly int[] Sizes = [24, 48, 96, 192];
-    // As Raylib loads a font from memory: ASCII 32-126, glyphs padded by 4 pixels in the atlas.
-    const int Glyphs = 95, Padding = 4;
+    // As Raylib loads a font from memory (ASCII 32-126, glyphs padded by 4 pixels in the atlas), and the minus sign
+    // the editor's buttons show.
+    static readonly int[] CodePoints = [.. Enumerable.Range(32, 95), 0x2212];
+    static readonly int Glyphs = CodePoints.Length;
+    const int Padding = 4;
     readonly Font[] _fonts = new Font[Sizes.Length];
 
     /// <summary>The glyphs and atlas of each size: rasterising needs no window, so it can run on any thread while the
@@ -27,10 +30,11 @@ sealed unsafe class FontSet : IDisposable
         stream.ReadExactly(ttf);
         var r = new Raster();
         fixed (byte* data = ttf)
+        fixed (int* codes = CodePoints)
             for (int i = 0; i < Sizes.Length; i++)
             {
                 // The steps of Raylib's LoadFontFromMemory, but the upload.
-                var glyphs = Raylib.LoadFontData(data, ttf.Length, Sizes[i], null, Glyphs, FontType.Default);
+                var glyphs = Raylib.LoadFontData(data, ttf.Length, Sizes[i], codes, Glyphs, FontType.Default);
                 Rectangle* recs;
                 var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Glyphs, Sizes[i], Padding, 0);
                 for (int g = 0; g < Glyphs; g++)

@@ -319,6 +319,11 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
                 case KeyboardKey.Enter or KeyboardKey.KpEnter: _input.Enter(at); break;
                 case KeyboardKey.Escape: _input.Back(at); break;
+                // The arrows jump in play and nudge in the editor: a bound arrow is both.
+                case KeyboardKey.Left or KeyboardKey.Right when !ctrl && !shift && _keys.TryGetValue(((KeyboardKey)k, false, false), out var arrow):
+                    _input.Key(at, arrow);
+                    _input.Action(at, (KeyboardKey)k == KeyboardKey.Left ? InputAction.Left : InputAction.Right, fromKeyboard: true);
+                    break;
                 case var key when _keys.TryGetValue((key, ctrl, shift), out var name): _input.Key(at, name); break;
                 case KeyboardKey.Backspace: _input.Backspace(at); break;
                 case KeyboardKey.Left or KeyboardKey.A: _input.Action(at, InputAction.Left, fromKeyboard: true); break;

@@ -54,4 +54,39 @@ public sealed class WindowEditorTests : WindowTestBase
         }
         Assert.Contains("Editor: Back from the test run.", trace());
     }
+
+    [SkippableFact]
+    public void The_arrows_nudge_in_the_editor_and_still_jump_in_play()
+    {
+        var (display, xdo) = WindowAndXdoTool();
+        var (game, trace) = StartWindow(display, "--size", "1280x720", "--scene", "editor");
+        using (game)
+        {
+            WaitFor(trace, "\"name\":\"editor\"");
+            XdoTool(xdo, display, "key", "4");
+            WaitFor(trace, "Editor: Click on the stage to place a pit.");
+            XdoTool(xdo, display, "mousemove", "1160", "687", "click", "1");
+            WaitFor(trace, "Editor: Placed a pit.");
+            XdoTool(xdo, display, "key", "Right");
+            WaitFor(trace, "Editor: Pit 2: x 3.5, y 0.");
+            Thread.Sleep(300);
+            XdoTool(xdo, display, "key", "shift+Left");
+            WaitFor(trace, "Editor: Pit 2: x 3.45, y 0.");
+            Thread.Sleep(300);
+            XdoTool(xdo, display, "key", "ctrl+d");
+            WaitFor(trace, "Editor: Placed a copy of the pit.");
+            Quit(game);
+        }
+
+        var record = Path.Combine(_dir, "arrows.replay");
+        var (play, playTrace) = StartWindow(display, "--scene", "maingame", "--size", "640x360", "--record", record);
+        List<string> Jumps() => ReadShared(record).Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith('#')).ToList();
+        using (play)
+        {
+            WaitFor(playTrace, "\"index\":4,\"action\":\"play\"");
+            XdoTool(xdo, display, "key", "Left");
+            WaitUntil(() => Jumps().Any(l => l.EndsWith(" action left")), "the long jump's arrow");
+            Quit(play);
+        }
+    }
 }

@@ -81,10 +81,11 @@ public sealed class EditorSceneTests
         Assert.Equal((PartKind.Pit, 3f), (s.Editor.Level.Parts[1].Kind, s.Editor.Level.Parts[1].X));
         Drag(w, new(3, -0.2f), new(4.5f, -0.2f));
         Assert.Equal(4.5f, s.Editor.Level.Parts[1].X, 0.06f);
-        // The corner handle of the selected pit widens it.
-        var (_, max) = EditorView.Bounds(s.Editor.Level.Parts[1]);
+        // The corner handle of the selected pit widens it, its left end kept.
+        var (min, max) = EditorView.Bounds(s.Editor.Level.Parts[1]);
         Drag(w, max - new Vector2(0, Stage.FloorTop), new Vector2(max.X + 0.5f, max.Y - Stage.FloorTop));
-        Assert.Equal(2.6f, s.Editor.Level.Parts[1].Width, 0.06f);
+        Assert.Equal(2.1f, s.Editor.Level.Parts[1].Width, 0.06f);
+        Assert.Equal(min.X, EditorView.Bounds(s.Editor.Level.Parts[1]).Min.X, 0.03f);
         var made = LevelJson.Write(s.Editor.Level);
 
         Key(w, "undo");
@@ -116,11 +117,11 @@ public sealed class EditorSceneTests
         input.SetHeld(true);
         w.Step();
         var note = w.Runtime.Find("pointerNote")!.GetComponent<Text>()!;
-        Assert.Equal("cannot go here: x must be between -6.1 and 8.4, not -7.5", note.Content);
+        Assert.Equal("cannot go here: too close to her start", note.Content);
         input.SetHeld(false);
         w.Step(2);
         Assert.Equal(before, LevelJson.Write(s.Editor.Level));
-        Assert.Contains("Not placed: spikes 1: x must be between", s.Status);
+        Assert.Equal("Not placed: spikes 1: too close to her start", s.Status);
     }
 
     [Fact]

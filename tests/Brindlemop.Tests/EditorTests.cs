@@ -49,15 +49,20 @@ public sealed class EditorTests
 
     public static TheoryData<string, Func<LevelEditor, EditResult>, string> Refusals => new()
     {
-        { "past the right edge", ed => ed.Move(0, 9, 0), "spikes 1: x must be between -6.1 and 8.4, not 9" },
-        { "in the level's start", ed => ed.Place(LevelEditor.NewPart(PartKind.Block, -7)), "block 2: x must be between -6.1 and 8.4, not -7" },
+        { "past the right edge", ed => ed.Move(0, 9, 0), "spikes 1: too far right" },
+        { "in the level's start", ed => ed.Place(LevelEditor.NewPart(PartKind.Block, -7)), "block 2: too close to her start" },
         { "into the top strip", ed => ed.Place(LevelEditor.NewPart(PartKind.Block, 0) with { Y = 4.8f, Height = 1 }), "block 2: reaches into the top strip" },
-        { "too tall", ed => ed.Resize(0, 1, 3.5f), "spikes 1: height must be between 0.2 and 3, not 3.5" },
-        { "a swing off the stage", ed => ed.Change(0, ed.Level.Parts[0] with { Move = new PingPongMove(1, -9, 0) }), "spikes 1: pingpong.xMin must be between -8.4 and 6.1, not -9" },
-        { "an animated part on a level without one", ed => ed.Place(LevelEditor.NewPart(PartKind.Animated, 7)), "animated 2: level 1 has no animated part" },
+        { "too tall", ed => ed.Resize(0, 1, 3.5f), "spikes 1: too tall (3 at most)" },
+        { "a swing off the stage", ed => ed.Change(0, ed.Level.Parts[0] with { Move = new PingPongMove(1, -9, 0) }), "spikes 1: its swing leaves the stage" },
+        { "an animated part on a level without one", ed => ed.Place(LevelEditor.NewPart(PartKind.Animated, 7)), "animated 2: the rules of level 1 have no animated part" },
         { "no obstacle left", ed => ed.Delete(0), "a level needs at least one obstacle" },
-        { "no name", ed => ed.SetLevel(" ", "hills", 1), "name must be a text" },
-        { "a picture the game has not", ed => ed.SetLevel("x", "moon", 1), "picture must be one of" },
+        { "no name", ed => ed.SetLevel(" ", "hills", 1), "a level needs a name" },
+        { "a picture the game has not", ed => ed.SetLevel("x", "moon", 1), "the game has no such style" },
+        { "too wide", ed => ed.Place(LevelEditor.NewPart(PartKind.Block, 2) with { Width = 4.5f }), "block 2: too wide (4 at most)" },
+        { "too small a saw", ed => ed.Place(LevelEditor.NewPart(PartKind.Saw, 2) with { Radius = 0.1f }), "saw 2: too small (0.15 at least)" },
+        { "too many spikes", ed => ed.Change(0, ed.Level.Parts[0] with { Count = 9 }), "spikes 1: too many spikes (8 at most)" },
+        { "a swing too fast", ed => ed.Change(0, ed.Level.Parts[0] with { Move = new PingPongMove(6, -1, 1) }), "spikes 1: its swing is too fast (5 at most)" },
+        { "too high", ed => ed.Place(LevelEditor.NewPart(PartKind.Saw, 2) with { Y = 5.5f, Radius = 0.2f }), "saw 2: too high" },
         { "a thirteenth part", ed => { for (int i = 0; i < 11; i++) ed.Place(LevelEditor.NewPart(PartKind.Spikes, i * 0.5f)); return ed.Place(LevelEditor.NewPart(PartKind.Pit, 7)); }, "a level has at most 12 parts" },
     };
 
@@ -70,6 +75,9 @@ public sealed class EditorTests
         var r = edit(ed);
         Assert.False(r.Done, what);
         Assert.Contains(reason, r.Reason);
+        // In the maker's words: none of the file's member names.
+        foreach (var member in (string[])["children[", "x must", "must be", "pingpong", "xMin", "width", "height", "radius", "picture"])
+            Assert.DoesNotContain(member, r.Reason);
         // The refused change left no trace: an undo goes back past the changes before it only.
         while (ed.Undo()) { }
         Assert.Equal(Text(before), Text(ed.Level));

@@ -61,46 +61,77 @@ public static class EditorScene
         view.styleLabel = Label(Button(canvas, "btnStyle", "", -300, 460, 250, view.NextStyle));
         view.themeLabel = Label(Button(canvas, "btnTheme", "", -60, 460, 200, view.NextTheme));
         view.rulesLabel = Label(Button(canvas, "btnRules", "", 180, 460, 250, view.NextRules));
-        Button(canvas, "btnUndo", "Undo", 385, 460, 130, view.Undo);
-        Button(canvas, "btnRedo", "Redo", 525, 460, 130, view.Redo);
+        view.undoButton = Button(canvas, "btnUndo", "Undo", 385, 460, 130, view.Undo).GetComponent<Button>();
+        view.redoButton = Button(canvas, "btnRedo", "Redo", 525, 460, 130, view.Redo).GetComponent<Button>();
         view.saveLabel = Label(Button(canvas, "btnSave", "Save", 665, 460, 130, view.Save));
         Button(canvas, "btnTest", "Test", 805, 460, 130, view.Test, UiArt.Accent);
 
         // Under the floor: the palette, the selected part's members, the check.
-        view.paletteOn = UiArt.Rounded(210, 80, UiArt.Accent);
-        view.paletteOff = UiArt.Rounded(210, 80, UiArt.Calm);
+        // The select tool first, then the parts, the level's count of parts beside its limit.
+        view.paletteOn = UiArt.Rounded(165, 80, UiArt.Accent);
+        view.paletteOff = UiArt.Rounded(165, 80, UiArt.Calm);
+        view.selectTool = Button(canvas, "toolSelect", "0 Select", -870, -300, 165, view.SelectTool).GetComponent<Image>()!;
         (PartKind Kind, string Text)[] kinds = [(PartKind.Spikes, "1 Spikes"), (PartKind.Block, "2 Block"), (PartKind.Saw, "3 Saw"), (PartKind.Pit, "4 Pit"), (PartKind.Animated, "5 Animated")];
         for (int i = 0; i < kinds.Length; i++)
         {
             var kind = kinds[i].Kind;
-            var b = Button(canvas, "part" + kind, kinds[i].Text, -840 + i * 220, -300, 210, () => view.Arm(kind));
+            var b = Button(canvas, "part" + kind, kinds[i].Text, -695 + i * 175, -300, 165, () => view.Arm(kind));
             view.palette[kind] = b.GetComponent<Image>()!;
         }
-        Button(canvas, "btnDelete", "Delete", 280, -300, 170, view.DeleteSelected);
-        view.countLabel = Label(Button(canvas, "btnMoreSpikes", "", 480, -300, 210, view.MoreSpikes));
-        Button(canvas, "btnFewerSpikes", "-", 620, -300, 70, view.FewerSpikes);
-        view.swingLabel = Label(Button(canvas, "btnSwing", "", 790, -300, 250, view.ToggleSwing));
-        Button(canvas, "btnSwingSpeed", "Faster", 725, -390, 120, view.FasterSwing);
-        Button(canvas, "btnSwingWider", "Wider", 855, -390, 120, view.WiderSwing);
-        view.turnLabel = Label(Button(canvas, "btnTurn", "", 560, -390, 190, view.ToggleTurn));
+        view.partCount = Ui.Label(canvas, "partCount", "", 0.5f, 0.5f, 165, -294, 120, 60, 34, Color.White);
+        view.partCount.Outline = UiArt.Ink;
+        Button(canvas, "btnDelete", "Delete", 300, -300, 140, view.DeleteSelected);
+        Button(canvas, "btnFewerSpikes", "\u2212", 420, -300, 70, view.FewerSpikes);
+        view.countLabel = Ui.Label(canvas, "spikeCount", "", 0.5f, 0.5f, 530, -294, 140, 60, 28, Color.White);
+        view.countLabel.Outline = UiArt.Ink;
+        Button(canvas, "btnMoreSpikes", "+", 640, -300, 70, view.MoreSpikes);
+        view.swingLabel = Label(Button(canvas, "btnSwing", "", 830, -300, 250, view.ToggleSwing));
+        Button(canvas, "btnSwingSpeed", "Faster", 745, -390, 110, view.FasterSwing);
+        Button(canvas, "btnSwingWider", "Wider", 865, -390, 110, view.WiderSwing);
+        view.turnLabel = Label(Button(canvas, "btnTurn", "", 585, -390, 180, view.ToggleTurn));
+        view.freezeLabel = Label(Button(canvas, "btnFreeze", "", 400, -390, 160, view.ToggleFreeze));
+        // Copy and paste are Ctrl+C and Ctrl+V; a copy beside the part is one press.
+        Button(canvas, "btnDuplicate", "Duplicate", 215, -390, 180, view.Duplicate);
 
         Button(canvas, "btnCheck", "Check", -840, -400, 210, view.Check, UiArt.Accent);
         var bar = canvas.CreateChild("checkProgress");
         bar.AddComponent<RectTransform>().Centered(-480, -400, 480, 50);
         bar.AddComponent<Image>().Sprite = UiArt.Rounded(480, 50, UiArt.Calm);
+        // The fill: a flat run between two round ends, inside the track's body.
         var fill = bar.CreateChild("fill");
-        var fillRect = fill.AddComponent<RectTransform>().Fill();
-        fillRect.AnchorMax = new Vector2(0.02f, 1);
+        fill.AddComponent<RectTransform>();
         var fillImage = fill.AddComponent<Image>();
         fillImage.Color = UiArt.Accent;
         fillImage.RaycastTarget = false;
+        float body = EditorView.TrackBody.Height;
+        foreach (var (end, ax) in (ReadOnlySpan<(string, float)>)[("startEnd", 0), ("endEnd", 1)])
+        {
+            var cap = fill.CreateChild(end);
+            cap.AddComponent<RectTransform>().AnchoredAt(ax, 0.5f, 0, 0, body, body).Pivot = new Vector2(0.5f, 0.5f);
+            var capImage = cap.AddComponent<Image>();
+            capImage.Sprite = RoundEnd();
+            capImage.Color = UiArt.Accent;
+            capImage.RaycastTarget = false;
+        }
         view.progressBar = bar;
         view.progressFill = fill;
-        view.cancelButton = Button(canvas, "btnCancelCheck", "Cancel", -120, -400, 170, view.CancelCheck);
-        view.routeButton = Button(canvas, "btnRoute", "", 290, -390, 230, view.ToggleRoute);
+        view.ShowProgress(0);
+        view.cancelButton = Button(canvas, "btnCancelCheck", "Cancel", -150, -400, 150, view.CancelCheck);
+        view.routeButton = Button(canvas, "btnRoute", "", 15, -390, 190, view.ToggleRoute);
         view.routeLabel = Label(view.routeButton);
-        view.answer = Ui.Label(canvas, "checkAnswer", "", 0, 0, 240, 95, 920, 100, 30, align: TextAlign.Left);
+        // The answer between Check and the part's buttons, as many lines and letters as fit there.
+        const float answerWidth = 620, answerSize = 24;
+        view.answer = Ui.Label(canvas, "checkAnswer", "", 0, 0, 240, 90, (int)answerWidth, 105, answerSize, align: TextAlign.Left);
+        view.AnswerChars = (int)(answerWidth / (answerSize * EditorView.LetterWidth));
         view.status = Ui.Label(canvas, "status", "", 0, 0, 20, 15, 1880, 50, 28, align: TextAlign.Left);
+        // The note at the pointer, last so it is drawn over everything, on a pale plate.
+        var plate = canvas.CreateChild("pointerNoteBack");
+        plate.AddComponent<RectTransform>().AnchoredAt(0, 0, 0, 0, 10, 10).Pivot = new Vector2(0.5f, 0.5f);
+        view.noteBack = plate.AddComponent<Image>();
+        view.noteBack.Sprite = UiArt.Rounded(400, 60, Color.White, shine: false);
+        view.noteBack.Color = UiArt.PanelColor;
+        view.noteBack.RaycastTarget = false;
+        view.noteBack.Enabled = false;
         var note = Ui.Label(canvas, "pointerNote", "", 0, 0, 0, 0, 760, 50, 28, Color.FromHex("#b3261e"));
         note.Outline = Color.White;
         note.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f);
@@ -130,6 +161,13 @@ public static class EditorScene
         b.GetComponent<Button>()!.OnClick.AddListener(click);
         return b;
     }
+
+    static Sprite RoundEnd() => ArtCache.Get("editor/roundEnd", () => Sprite.Whole(Texture.Painted(64, 64, () =>
+    {
+        var p = new Painter(64, 64);
+        p.Circle(new Vector2(32), 32, Color.White);
+        return p.ToRgba();
+    }, "roundEnd"), 100, "roundEnd"));
 
     static Text Label(GameObject button) => button.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
 

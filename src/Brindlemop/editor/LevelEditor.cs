@@ -154,13 +154,12 @@ public sealed class LevelEditor
         return EditResult.Ok;
     }
 
-    /// <summary>The file's wording with the part named as the editor shows it ("children[2].x" is "part 3: x").</summary>
+    /// <summary>The fault in the maker's words, with the part named as the editor shows it ("spikes 3: too far right").</summary>
     static string Plain(string fault, LevelData level)
     {
-        var m = System.Text.RegularExpressions.Regex.Match(fault, @"^children\[(\d+)\][.:]?\s*");
-        if (!m.Success) return fault;
-        int i = int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        int i = MakerWords.PartOf(fault);
+        if (i < 0) return MakerWords.Of(fault);
         var kind = i < level.Parts.Count ? level.Parts[i].Kind.ToString().ToLowerInvariant() : "part";
-        return $"{kind} {i + 1}: {fault[m.Length..]}";
+        return $"{kind} {i + 1}: {MakerWords.Of(fault)}";
     }
 }

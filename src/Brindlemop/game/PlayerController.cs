@@ -110,6 +110,8 @@ public partial class PlayerController : Behaviour
         }
         SaveMeCounter = 0;
         var theme = myColor.Count == 0 ? Color.White : myColor[Random.Range(0, myColor.Count)];
+        // A test run from the editor plays in the theme shown there (drawn after the game's own, so its dice are the same).
+        if (PracticeTheme.For(Runtime, Practice.CustomIn(Runtime)) is { } shown) theme = shown;
         RGBValues = new Vector4(theme.R, theme.G, theme.B, theme.A);
         Tint(upPlatform);
         Tint(downPlatform);
