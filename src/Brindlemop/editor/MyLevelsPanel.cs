@@ -18,9 +18,9 @@ public sealed class MyLevelsPanel : Behaviour
     public readonly List<(GameObject Row, Text Caption)> rows = new();
     public Text? pageLabel, empty;
     public GameObject? previousButton, nextButton;
-    public GameObject? question;
+    public Menus.MenuPanel? question;
     public Text? questionText;
-    public GameObject? yesButton, replaceButton, bothButton;
+    public GameObject? yesButton, replaceButton, bothButton, noButton;
     public Action? open;
 
     List<MyLevel> _levels = new();
@@ -38,7 +38,7 @@ public sealed class MyLevelsPanel : Behaviour
     protected override void Update()
     {
         // Dropped files come in on the frame after the drop, one at a time, a question waiting for its answer.
-        if (question is { ActiveSelf: true }) return;
+        if (question is { IsOpen: true }) return;
         if (Runtime.TakeDroppedFile(out var path)) Import(path);
     }
 
@@ -149,7 +149,9 @@ public sealed class MyLevelsPanel : Behaviour
         yesButton?.SetActive(onYes is not null);
         replaceButton?.SetActive(onReplace is not null);
         bothButton?.SetActive(onBoth is not null);
-        question?.SetActive(true);
+        // Cancel beside Yes, or last of the three.
+        if (noButton?.GetComponent<RectTransform>() is { } no) no.AnchoredPosition = no.AnchoredPosition with { X = onYes is not null ? 200 : 400 };
+        question?.Show();
     }
 
     public void AnswerYes() => Answer(_onYes);
@@ -159,7 +161,10 @@ public sealed class MyLevelsPanel : Behaviour
 
     void Answer(Action? then)
     {
-        question?.SetActive(false);
+        // A press on a question already closed (by the back key, on its way out) answers nothing.
+        if (question is { IsOpen: false }) return;
+        // Closed by the back key too, with no answer: then nothing is done.
+        if (question is { IsOpen: true }) question.Hide();
         (_onYes, _onReplace, _onBoth) = (null, null, null);
         then?.Invoke();
     }

@@ -41,14 +41,15 @@ public static class MyLevelsScreen
         Ui.Label(p, "hint", "Drop a level file on the window to import it.", 0.5f, 0, -60, 40, 1200, 50, 30, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
 
-        var q = Ui.Panel(p, "question", 1200, 420, Vector2.Zero);
-        list.question = q;
+        // The question: after the list on the canvas, so it draws over it, and over a backdrop of its own that takes
+        // every press beside it. The safe answer is the one that stands out.
+        var q = Ui.ModalPanel(canvas, "MyLevelsQuestion", 1200, 420, Vector2.Zero, scale: 0);
+        list.question = q.AddComponent<MenuPanel>();
         list.questionText = Ui.Label(q, "text", "", 0.5f, 0.5f, 0, 80, 1100, 160, 38, UiArt.Ink);
-        list.yesButton = Button(q, "btnYes", "Yes", -200, -110, 300, list.AnswerYes, UiArt.Accent);
-        list.replaceButton = Button(q, "btnReplace", "Replace", -400, -110, 300, list.AnswerReplace, UiArt.Accent);
+        list.yesButton = Button(q, "btnYes", "Yes", -200, -110, 300, list.AnswerYes);
+        list.replaceButton = Button(q, "btnReplace", "Replace", -400, -110, 300, list.AnswerReplace);
         list.bothButton = Button(q, "btnKeepBoth", "Keep both", 0, -110, 300, list.AnswerBoth);
-        Button(q, "btnNo", "Cancel", 400, -110, 300, list.AnswerNo);
-        q.SetActive(false);
+        list.noButton = Button(q, "btnNo", "Cancel", 400, -110, 300, list.AnswerNo, UiArt.Accent);
         return panel;
     }
 
