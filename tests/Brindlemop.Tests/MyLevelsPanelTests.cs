@@ -49,4 +49,24 @@ public sealed class MyLevelsPanelTests
         Assert.Equal(["Alpha"], Names(w));
         Assert.False(Open(w, "MyLevelsQuestion"));
     }
+
+    [Fact]
+    public void Levels_of_one_name_are_told_apart_in_the_order_of_their_files()
+    {
+        using var w = Menu();
+        var store = new MyLevels(w.Runtime.DataDirectory!);
+        // Written out of order, and more than a short sort keeps in place by chance.
+        for (int i = 19; i >= 0; i--) store.Save(LevelEditor.Blank(i % 4 == 0 ? "Saw Gap" : $"Zed {i:00}"), $"f{i:00}.json");
+        store.Save(LevelEditor.Blank("saw gap"), "a.json");
+        var shown = MyLevelsPanel.ShownNames(store.List());
+        Assert.Equal(["saw gap", "Saw Gap", "Saw Gap (2)", "Saw Gap (3)", "Saw Gap (4)", "Saw Gap (5)"], shown.Where(static n => n.StartsWith("Saw", StringComparison.OrdinalIgnoreCase)));
+        Assert.Equal(["a.json", "f00.json", "f04.json", "f08.json", "f12.json", "f16.json"],
+            store.List().Where(static l => l.Level.Name.StartsWith("Saw", StringComparison.OrdinalIgnoreCase)).Select(static l => l.FileName));
+        // The rows say it too.
+        Press(w, "Canvas/MyLevelsScreen/btnClose");
+        Press(w, "Canvas/btnMyLevels");
+        var captions = Enumerable.Range(1, MyLevelsPanel.RowsPerPage)
+            .Select(i => w.Runtime.FindPath($"Canvas/MyLevelsScreen/level{i}/caption")!.GetComponent<Text>()!.Content).ToList();
+        Assert.Contains(captions, static c => c.StartsWith("Saw Gap (2)   ", StringComparison.Ordinal));
+    }
 }

@@ -41,7 +41,9 @@ public sealed class MyLevels(string dataDirectory)
             }
             catch (GameContentException ex) { skipped?.Invoke(ex.Message); }
         }
-        list.Sort((a, b) => string.Compare(a.Level.Name, b.Level.Name, StringComparison.CurrentCultureIgnoreCase));
+        // Levels of one name in the order of their files, so "(2)" stays with the same one.
+        list.Sort(static (a, b) => string.Compare(a.Level.Name, b.Level.Name, StringComparison.CurrentCultureIgnoreCase) is var c and not 0
+            ? c : string.CompareOrdinal(a.FileName, b.FileName));
         return list;
     }
 

@@ -46,19 +46,33 @@ public sealed class MyLevelsPanel : Behaviour
     {
         _levels = Store?.List(m => Log.Warn($"My levels: {m}")) ?? new();
         _page = Math.Clamp(_page, 0, Math.Max(0, (_levels.Count - 1) / RowsPerPage));
+        var shown = ShownNames(_levels);
         for (int i = 0; i < rows.Count; i++)
         {
             int k = _page * RowsPerPage + i;
             rows[i].Row.SetActive(k < _levels.Count);
             if (k >= _levels.Count) continue;
             var l = _levels[k];
-            rows[i].Caption.Content = $"{l.Level.Name}   ({(l.Checked ? $"checked, {Solver.Difficulty.Of(l.Check!.TightestMs)}" : "not checked")})";
+            rows[i].Caption.Content = $"{shown[k]}   ({(l.Checked ? $"checked, {Solver.Difficulty.Of(l.Check!.TightestMs)}" : "not checked")})";
         }
         bool pages = _levels.Count > RowsPerPage;
         if (pageLabel is not null) pageLabel.Content = pages ? $"{_page + 1} / {(_levels.Count - 1) / RowsPerPage + 1}" : "";
         previousButton?.SetActive(pages);
         nextButton?.SetActive(pages);
         if (empty is not null) empty.Content = _levels.Count == 0 ? "No levels yet: make one in the editor, or drop a level file on the window." : "";
+    }
+
+    /// <summary>The names as the list shows them: the second level of a name is "Saw Gap (2)", the third "(3)", in list order.</summary>
+    public static List<string> ShownNames(IReadOnlyList<MyLevel> levels)
+    {
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        var names = new List<string>(levels.Count);
+        foreach (var l in levels)
+        {
+            int n = seen[l.Level.Name] = seen.GetValueOrDefault(l.Level.Name) + 1;
+            names.Add(n == 1 ? l.Level.Name : $"{l.Level.Name} ({n})");
+        }
+        return names;
     }
 
     public void NextPage() { _page++; Refresh(); }
