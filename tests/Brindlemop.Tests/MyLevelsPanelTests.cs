@@ -69,4 +69,147 @@ public sealed class MyLevelsPanelTests
             .Select(i => w.Runtime.FindPath($"Canvas/MyLevelsScreen/level{i}/caption")!.GetComponent<Text>()!.Content).ToList();
         Assert.Contains(captions, static c => c.StartsWith("Saw Gap (2)   ", StringComparison.Ordinal));
     }
+
+    /// <summary>A chooser whose answers the test gives.</summary>
+    sealed class FakeChooser : IFileChooser
+    {
+        public readonly List<FileChoice> Asked = new();
+        public FileChoice Open(string title, string kind, string pattern)
+        {
+            var c = new FileChoice();
+            Asked.Add(c);
+            return c;
+        }
+    }
+
+    static string Write(string dir, string file, string name)
+    {
+        var path = Path.Combine(dir, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, LevelJson.Write(LevelEditor.Blank(name)));
+        return path;
+    }
+
+    static List<string> Rows(GameWorld w) => Enumerable.Range(1, FileListPanel.RowsPerPage)
+        .Select(i => w.Runtime.FindPath($"Canvas/ImportFileList/entry{i}")!)
+        .Where(static b => b.ActiveSelf).Select(static b => b.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Content).ToList();
+
+    static void PressRow(GameWorld w, string shown) =>
+        Press(w, $"Canvas/ImportFileList/entry{Rows(w).IndexOf(shown) + 1}");
+
+    [Fact]
+    public void Where_no_chooser_answers_the_games_own_list_goes_down_and_up_pages_imports_the_file_pressed_and_remembers_its_folder()
+    {
+        using var w = Menu("Mine");
+        var home = Path.Combine(w.Dir, "home");
+        Write(home, "top.json", "Top");
+        Write(home, "sub/deep.json", "Deep");
+        File.WriteAllText(Path.Combine(home, "notes.txt"), "not a level");
+        for (int i = 0; i < 9; i++) Write(home, $"sub/more/m{i}.json", $"More {i}");
+        FileListPanel.Remember(w.Runtime, home);
+
+        Press(w, "Canvas/MyLevelsScreen/btnImport");
+        Assert.True(Open(w, "ImportFileList"));
+        Assert.Equal(["..", "sub/", "top.json"], Rows(w));
+        PressRow(w, "sub/");
+        Assert.Equal(["..", "more/", "deep.json"], Rows(w));
+        PressRow(w, "more/");
+        // Ten entries: a second page.
+        Assert.Equal(["..", "m0.json", "m1.json", "m2.json", "m3.json", "m4.json", "m5.json"], Rows(w));
+        Assert.Equal("1 / 2", w.Runtime.FindPath("Canvas/ImportFileList/page")!.GetComponent<Text>()!.Content);
+        Press(w, "Canvas/ImportFileList/btnNext");
+        Assert.Equal(["m6.json", "m7.json", "m8.json"], Rows(w));
+        Press(w, "Canvas/ImportFileList/btnPrevious");
+        PressRow(w, "..");
+        PressRow(w, "deep.json");
+        Assert.False(Open(w, "ImportFileList"));
+        Assert.Equal(["Deep", "Mine"], Names(w));
+        Assert.Contains("\"Deep\" is in My levels.", w.Device.Toasts);
+
+        // Open again: where it was left. Cancel, and the back key, import nothing.
+        Press(w, "Canvas/MyLevelsScreen/btnImport");
+        Assert.Equal(["..", "more/", "deep.json"], Rows(w));
+        Press(w, "Canvas/ImportFileList/btnCancel");
+        Assert.False(Open(w, "ImportFileList"));
+        Press(w, "Canvas/MyLevelsScreen/btnImport");
+        w.Runtime.Input.PressBack();
+        w.StepSeconds(0.6);
+        Assert.False(Open(w, "ImportFileList"));
+        Assert.True(Open(w, "MyLevelsScreen"));
+        Assert.Equal(["Deep", "Mine"], Names(w));
+    }
+
+    [Fact]
+    public void The_choosers_answer_is_imported_through_the_same_checks_as_a_dropped_file_and_a_cancel_does_nothing()
+    {
+        using var w = Menu("Mine");
+        var chooser = new FakeChooser();
+        w.Device.Chooser = chooser;
+        var file = Write(w.Dir, "my levels/saw #1.json", "Saw Gap");
+
+        Press(w, "Canvas/MyLevelsScreen/btnImport");
+        Press(w, "Canvas/MyLevelsScreen/btnImport"); // while the chooser is up: not asked twice
+        Assert.Single(chooser.Asked);
+        w.StepSeconds(1);
+        Assert.Equal(["Mine"], Names(w));
+        chooser.Asked[0].Choose(new Uri(file).AbsoluteUri);
+        w.Step(2);
+        Assert.Equal(["Mine", "Saw Gap"], Names(w));
+        Assert.False(Open(w, "ImportFileList"));
+
+        // A file the checks refuse, chosen: refused as a dropped one is.
+        var bad = Path.Combine(w.Dir, "bad.json");
+        File.WriteAllText(bad, "[1, 2]");
+        Press(w, "Canvas/MyLevelsScreen/btnImport");
+        chooser.Asked[1].Choose(new Uri(bad).AbsoluteUri);
+        w.Step(2);
+        var refused = w.Device.Toasts.Last();
+        w.Runtime.DropFiles([bad]);
+        w.Step(2);
+        Assert.StartsWith("Not imported: ", refused);
+        Assert.Equal(refused, w.Device.Toasts.Last());
+
+        Press(w, "Canvas/MyLevelsScreen/btnImport");
+        chooser.Asked[2].Cancel();
+        w.StepSeconds(0.6);
+        Assert.False(Open(w, "ImportFileList"));
+        Assert.Equal(["Mine", "Saw Gap"], Names(w));
+
+        // A chooser that does not answer in time: the game's own list.
+        Press(w, "Canvas/MyLevelsScreen/btnImport");
+        chooser.Asked[3].Fail();
+        w.StepSeconds(0.6);
+        Assert.True(Open(w, "ImportFileList"));
+    }
+
+    [Theory]
+    [InlineData("https://example.com/level.json", "https: is not a file on this computer")]
+    [InlineData("file://server/share/level.json", "the file is on another computer")]
+    [InlineData("file:///tmp/a%00b.json", "the chooser's answer is not a file's address")]
+    [InlineData("file:///tmp/a%0Ab.json", "the chooser's answer is not a file's address")]
+    [InlineData("level.json", "the chooser's answer is not a file's address")]
+    [InlineData("", "the chooser's answer is not a file's address")]
+    public void A_chosen_address_that_is_no_local_file_is_refused_and_nothing_is_written(string uri, string why)
+    {
+        using var w = Menu("Mine");
+        var chooser = new FakeChooser();
+        w.Device.Chooser = chooser;
+        var before = Directory.GetFiles(w.Runtime.DataDirectory!, "*", SearchOption.AllDirectories);
+        Press(w, "Canvas/MyLevelsScreen/btnImport");
+        chooser.Asked[0].Choose(uri);
+        w.Step(2);
+        Assert.Equal("Not imported: " + why, w.Device.Toasts.Last());
+        Assert.Equal(before, Directory.GetFiles(w.Runtime.DataDirectory!, "*", SearchOption.AllDirectories));
+    }
+
+    [Theory]
+    [InlineData("file:///home/me/My%20Levels/saw%20%231.json", "/home/me/My Levels/saw #1.json")]
+    [InlineData("file://localhost/home/me/l%C3%A9vel.json", "/home/me/lével.json")]
+    [InlineData("file:///home/me/a%2Fb.json", "/home/me/a/b.json")]
+    public void A_local_files_address_is_decoded_to_its_path(string uri, string path)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(path, FileUri.LocalPath(uri, out var refused));
+        Assert.Null(refused);
+    }
 }

@@ -22,10 +22,12 @@ public sealed class MyLevelsPanel : Behaviour
     public Text? questionText;
     public GameObject? yesButton, replaceButton, bothButton, noButton;
     public Action? open;
+    public FileListPanel? fileList;
 
     List<MyLevel> _levels = new();
     int _page;
     Action? _onYes, _onReplace, _onBoth;
+    FileChoice? _choice;
 
     MyLevels? Store => Runtime.DataDirectory is { } dir ? new MyLevels(dir) : null;
 
@@ -39,7 +41,37 @@ public sealed class MyLevelsPanel : Behaviour
     {
         // Dropped files come in on the frame after the drop, one at a time, a question waiting for its answer.
         if (question is { IsOpen: true }) return;
+        if (_choice is { State: not FileChoiceState.Waiting } c)
+        {
+            _choice = null;
+            Chosen(c);
+            return;
+        }
+        if (fileList is { IsOpen: true }) return;
         if (Runtime.TakeDroppedFile(out var path)) Import(path);
+    }
+
+    /// <summary>The Import button: the system's file chooser, or the game's own list where none answers.</summary>
+    public void ChooseFile()
+    {
+        // One question at a time: a press while the chooser is up asks nothing more.
+        if (_choice is not null || fileList is { IsOpen: true }) return;
+        _choice = Device.Files.Open("Import a level", "Level files", FileListPanel.Pattern);
+    }
+
+    void Chosen(FileChoice c)
+    {
+        switch (c.State)
+        {
+            case FileChoiceState.Chosen:
+                // The chooser's answer is outside input, as a dropped file is: the same import, all its checks.
+                if (FileUri.LocalPath(c.Uri, out var refused) is { } path) Import(path);
+                else Toast("Not imported: " + refused);
+                break;
+            case FileChoiceState.Unavailable:
+                fileList?.Open();
+                break;
+        }
     }
 
     public void Refresh()

@@ -38,8 +38,11 @@ public static class MyLevelsScreen
         list.previousButton = Button(p, "btnPrevious", "<", 260, -330, 90, list.PreviousPage);
         list.pageLabel = Ui.Label(p, "page", "", 0.5f, 0, 380, 140, 140, 60, 34, UiArt.Ink);
         list.nextButton = Button(p, "btnNext", ">", 500, -330, 90, list.NextPage);
-        Ui.Label(p, "hint", "Drop a level file on the window to import it.", 0.5f, 0, -60, 40, 1200, 50, 30, UiArt.Ink);
+        Button(p, "btnImport", "Import", -230, -330, 300, list.ChooseFile);
+        Ui.Label(p, "hint", "Or drop a level file on the window to import it.", 0.5f, 0, -60, 40, 1200, 50, 30, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
+
+        list.fileList = FileList(canvas, list.Import);
 
         // The question: after the list on the canvas, so it draws over it, and over a backdrop of its own that takes
         // every press beside it. The safe answer is the one that stands out.
@@ -51,6 +54,32 @@ public static class MyLevelsScreen
         list.bothButton = Button(q, "btnKeepBoth", "Keep both", 0, -110, 300, list.AnswerBoth);
         list.noButton = Button(q, "btnNo", "Cancel", 400, -110, 300, list.AnswerNo, UiArt.Accent);
         return panel;
+    }
+
+    /// <summary>The game's own file list, where no system chooser answers: a page of folders and level files.</summary>
+    static FileListPanel FileList(GameObject canvas, Action<string> picked)
+    {
+        var p = Ui.ModalPanel(canvas, "ImportFileList", 1400, 900, Vector2.Zero, scale: 0);
+        p.AddComponent<MenuPanel>();
+        var list = p.AddComponent<FileListPanel>();
+        list.picked = picked;
+        Ui.Label(p, "heading", "Import a level", 0.5f, 1, 0, -70, 1200, 90, 60, UiArt.Ink);
+        list.folderLabel = Ui.Label(p, "folder", "", 0.5f, 1, 0, -150, 1300, 50, 30, UiArt.Ink);
+        for (int i = 0; i < FileListPanel.RowsPerPage; i++)
+        {
+            int row = i;
+            var b = Button(p, $"entry{i + 1}", "", 0, 225 - i * 80, 1200, () => list.Press(row));
+            var label = b.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
+            label.Align = TextAlign.Left;
+            label.FontSize = 32;
+            list.rows.Add((b, label));
+        }
+        list.emptyLabel = Ui.Label(p, "empty", "", 0.5f, 0.5f, 0, -100, 1200, 50, 32, UiArt.Ink);
+        list.previousButton = Button(p, "btnPrevious", "<", 260, -350, 90, list.PreviousPage);
+        list.pageLabel = Ui.Label(p, "page", "", 0.5f, 0, 380, 100, 140, 60, 34, UiArt.Ink);
+        list.nextButton = Button(p, "btnNext", ">", 500, -350, 90, list.NextPage);
+        Button(p, "btnCancel", "Cancel", -400, -350, 300, list.Cancel, UiArt.Accent);
+        return list;
     }
 
     static GameObject Button(GameObject parent, string name, string text, float x, float y, int w, Action click, Color? color = null)
