@@ -212,4 +212,44 @@ public sealed class MyLevelsPanelTests
         Assert.Equal(path, FileUri.LocalPath(uri, out var refused));
         Assert.Null(refused);
     }
+
+    [Fact]
+    public void Each_row_shows_its_levels_picture_painted_once_per_contents()
+    {
+        using var w = Menu();
+        var store = new MyLevels(w.Runtime.DataDirectory!);
+        var level = LevelEditor.Blank("Saw Gap") with
+        {
+            Parts = [LevelEditor.NewPart(PartKind.Saw, 0) with { Y = 2, Radius = 0.8f }, LevelEditor.NewPart(PartKind.Pit, -5) with { Width = 2 }],
+        };
+        var saved = store.Save(level);
+        Press(w, "Canvas/MyLevelsScreen/btnClose");
+        Press(w, "Canvas/btnMyLevels");
+        var image = w.Runtime.FindPath("Canvas/MyLevelsScreen/level1/thumbnail")!.GetComponent<Image>()!;
+        var first = image.Sprite;
+        Assert.NotNull(first);
+
+        // Where the saw and the pit are, the dangers' colour; beside them, the stage's.
+        var px = LevelThumbnail.Paint(level);
+        Color At(float x, float y)
+        {
+            int i = ((int)((Stage.Top - Stage.FloorTop - y) * LevelThumbnail.Height / Stage.Height) * LevelThumbnail.Width
+                + (int)((x - Stage.Left) * LevelThumbnail.Width / Stage.Width)) * 4;
+            return new Color(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, 1);
+        }
+        static bool Dark(Color c) => c.R + c.G + c.B < 0.6f;
+        Assert.True(Dark(At(0.65f, 2)), "saw");
+        Assert.True(Dark(At(-5, -0.3f)), "pit");
+        Assert.False(Dark(At(3, 2)), "sky");
+        Assert.False(Dark(At(3, -0.3f)), "floor");
+
+        // Opened again, the same picture; once the file changes, a new one.
+        Press(w, "Canvas/MyLevelsScreen/btnClose");
+        Press(w, "Canvas/btnMyLevels");
+        Assert.Same(first, image.Sprite);
+        store.Save(level with { Parts = [.. level.Parts.Take(1)] }, saved.FileName);
+        Press(w, "Canvas/MyLevelsScreen/btnClose");
+        Press(w, "Canvas/btnMyLevels");
+        Assert.NotSame(first, image.Sprite);
+    }
 }

@@ -16,6 +16,8 @@ public sealed class MyLevelsPanel : Behaviour
 
     /// <summary>Each row: its caption, and its buttons (play, edit, duplicate, export, delete).</summary>
     public readonly List<(GameObject Row, Text Caption)> rows = new();
+    /// <summary>Each row's picture of its level.</summary>
+    public readonly List<Image> thumbnails = new();
     public Text? pageLabel, empty;
     public GameObject? previousButton, nextButton;
     public Menus.MenuPanel? question;
@@ -85,6 +87,7 @@ public sealed class MyLevelsPanel : Behaviour
             rows[i].Row.SetActive(k < _levels.Count);
             if (k >= _levels.Count) continue;
             var l = _levels[k];
+            if (i < thumbnails.Count) thumbnails[i].Sprite = LevelThumbnail.Of(l.Level);
             rows[i].Caption.Content = $"{shown[k]}   ({(l.Checked ? $"checked, {Solver.Difficulty.Of(l.Check!.TightestMs)}" : "not checked")})";
         }
         bool pages = _levels.Count > RowsPerPage;

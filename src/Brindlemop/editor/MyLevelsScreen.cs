@@ -22,7 +22,12 @@ public static class MyLevelsScreen
             float y = 250 - i * 95;
             var r = p.CreateChild($"level{i + 1}");
             r.AddComponent<RectTransform>().Centered(0, y, 1500, 90);
-            var caption = Ui.Label(r, "caption", "", 0, 0.5f, 20, 0, 700, 80, 34, UiArt.Ink, TextAlign.Left);
+            var thumb = r.CreateChild("thumbnail");
+            thumb.AddComponent<RectTransform>().AnchoredAt(0, 0.5f, 10, 0, 150, 84);
+            var picture = thumb.AddComponent<Image>();
+            picture.RaycastTarget = false;
+            list.thumbnails.Add(picture);
+            var caption = Ui.Label(r, "caption", "", 0, 0.5f, 175, 0, 560, 80, 34, UiArt.Ink, TextAlign.Left);
             (string Name, string Text, Action Click)[] buttons =
             [
                 ("btnPlay", "Play", () => list.Play(row)), ("btnEdit", "Edit", () => list.Edit(row)),
