@@ -167,7 +167,7 @@ public sealed class MyLevelsPanel : Behaviour
         if (r.Refused is { } why) { Toast("Not imported: " + why); return; }
         if (r.Imported is { } done) { Toast($"\"{done.Level.Name}\" is in My levels."); Refresh(); return; }
         var same = r.SameName!;
-        Ask($"A level named \"{same.Level.Name}\" is already here. Replace it with the one dropped?", onReplace: () => Finish(store.Import(path, ImportMode.Replace)),
+        Ask($"A level named \"{same.Level.Name}\" is already here. Replace it with the new one?", onReplace: () => Finish(store.Import(path, ImportMode.Replace)),
             onBoth: () => Finish(store.Import(path, ImportMode.KeepBoth)));
     }
 

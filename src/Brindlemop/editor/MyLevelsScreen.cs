@@ -69,14 +69,16 @@ public static class MyLevelsScreen
         var list = p.AddComponent<FileListPanel>();
         list.picked = picked;
         Ui.Label(p, "heading", "Import a level", 0.5f, 1, 0, -70, 1200, 90, 60, UiArt.Ink);
-        list.folderLabel = Ui.Label(p, "folder", "", 0.5f, 1, 0, -150, 1300, 50, 30, UiArt.Ink);
+        list.folderLabel = Ui.Label(p, "folder", "", 0.5f, 1, 0, -145, 1300, 50, 32, UiArt.Ink);
         for (int i = 0; i < FileListPanel.RowsPerPage; i++)
         {
             int row = i;
-            var b = Button(p, $"entry{i + 1}", "", 0, 225 - i * 80, 1200, () => list.Press(row));
+            var b = Ui.TextButton(p, $"entry{i + 1}", "", 0, 225 - i * 80, 1200, 70, UiArt.Calm, null, null);
+            b.GetComponent<Button>()!.OnClick.AddListener(() => list.Press(row));
             var label = b.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
             label.Align = TextAlign.Left;
             label.FontSize = 32;
+            label.GetComponent<RectTransform>()!.SizeDelta = new Vector2(1120, 50);
             list.rows.Add((b, label));
         }
         list.emptyLabel = Ui.Label(p, "empty", "", 0.5f, 0.5f, 0, -100, 1200, 50, 32, UiArt.Ink);
