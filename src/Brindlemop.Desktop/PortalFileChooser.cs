@@ -9,37 +9,38 @@ namespace Brindlemop.Desktop;
 /// worker, answered by its Request's Response signal. No bus, no portal, or no handle within <see cref="AnswerTime"/>,
 /// and the answer is "unavailable", so the game shows its own list.
 /// </summary>
-sealed class PortalFileChooser(DebugLog log) : IFileChooser
+/// <param name="address">The bus to ask on; the session bus when null.</param>
+sealed class PortalFileChooser(DebugLog? log, string? address = null, TimeSpan? answerTime = null) : IFileChooser
 {
     /// <summary>How long the portal may take to take the question; the player may take as long as they like to answer it.</summary>
-    static readonly TimeSpan AnswerTime = TimeSpan.FromSeconds(3);
+    readonly TimeSpan AnswerTime = answerTime ?? TimeSpan.FromSeconds(3);
     const string Portal = "org.freedesktop.portal.Desktop";
     const string PortalPath = "/org/freedesktop/portal/desktop";
 
     public FileChoice Open(string title, string kind, string pattern)
     {
         var choice = new FileChoice();
-        if (!OperatingSystem.IsLinux() || DBusAddress.Session is not { Length: > 0 } address)
+        if (!OperatingSystem.IsLinux() || (address ?? DBusAddress.Session) is not { Length: > 0 } bus)
         {
             choice.Fail();
             return choice;
         }
         _ = Task.Run(async () =>
         {
-            try { await Ask(address, choice, title, kind, pattern); }
+            try { await Ask(bus, AnswerTime, choice, title, kind, pattern); }
             catch (Exception ex)
             {
                 // No portal (ServiceUnknown), a bus that went away, a time-out: the game's own list instead.
-                if (choice.Fail()) log.Write($"The system's file chooser did not answer ({ex.GetType().Name}: {ex.Message}); the game's own list is shown.");
+                if (choice.Fail()) log?.Write($"The system's file chooser did not answer ({ex.GetType().Name}: {ex.Message}); the game's own list is shown.");
             }
         });
         return choice;
     }
 
-    static async Task Ask(string address, FileChoice choice, string title, string kind, string pattern)
+    static async Task Ask(string address, TimeSpan answerTime, FileChoice choice, string title, string kind, string pattern)
     {
         using var connection = new DBusConnection(address);
-        using var taking = new CancellationTokenSource(AnswerTime);
+        using var taking = new CancellationTokenSource(answerTime);
         await connection.ConnectAsync().AsTask().WaitAsync(taking.Token);
 
         // The Request's path is known before asking, so its Response is watched first and a quick answer is not missed.
