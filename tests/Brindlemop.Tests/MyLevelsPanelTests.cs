@@ -148,7 +148,6 @@ public sealed class MyLevelsPanelTests
         var file = Write(w.Dir, "my levels/saw #1.json", "Saw Gap");
 
         Press(w, "Canvas/MyLevelsScreen/btnImport");
-        Press(w, "Canvas/MyLevelsScreen/btnImport"); // while the chooser is up: not asked twice
         Assert.Single(chooser.Asked);
         w.StepSeconds(1);
         Assert.Equal(["Mine"], Names(w));
@@ -180,6 +179,17 @@ public sealed class MyLevelsPanelTests
         chooser.Asked[3].Fail();
         w.StepSeconds(0.6);
         Assert.True(Open(w, "ImportFileList"));
+        Press(w, "Canvas/ImportFileList/btnCancel");
+
+        // Pressed again while the chooser is out: not asked twice, the game's list instead, the late answer dropped.
+        Press(w, "Canvas/MyLevelsScreen/btnImport");
+        Press(w, "Canvas/MyLevelsScreen/btnImport");
+        Assert.Equal(5, chooser.Asked.Count);
+        Assert.True(Open(w, "ImportFileList"));
+        Press(w, "Canvas/ImportFileList/btnCancel");
+        chooser.Asked[4].Choose(new Uri(Write(w.Dir, "late.json", "Late")).AbsoluteUri);
+        w.StepSeconds(0.6);
+        Assert.Equal(["Mine", "Saw Gap"], Names(w));
     }
 
     [Theory]

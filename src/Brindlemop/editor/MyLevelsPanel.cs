@@ -56,8 +56,15 @@ public sealed class MyLevelsPanel : Behaviour
     /// <summary>The Import button: the system's file chooser, or the game's own list where none answers.</summary>
     public void ChooseFile()
     {
-        // One question at a time: a press while the chooser is up asks nothing more.
-        if (_choice is not null || fileList is { IsOpen: true }) return;
+        if (fileList is { IsOpen: true }) return;
+        // Pressed again while the system's chooser is still out: it is not asked twice (its window may be hidden
+        // or gone); the game's own list is shown and the chooser's late answer dropped.
+        if (_choice is not null)
+        {
+            _choice = null;
+            fileList?.Open();
+            return;
+        }
         _choice = Device.Files.Open("Import a level", "Level files", FileListPanel.Pattern);
     }
 
