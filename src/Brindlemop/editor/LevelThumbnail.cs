@@ -32,18 +32,39 @@ public static class LevelThumbnail
         var themes = MainGameScene.Themes;
         var theme = themes[(int)((uint)level.Seed % (uint)themes.Length)];
         var p = new Painter(Width, Height);
-        p.Fill(theme);
-        // The picture's far hills, light grey under the theme as in play.
-        var hills = new List<Vector2> { At(Stage.Left, 0) };
-        for (float x = Stage.Left; x <= Stage.Right + 0.01f; x += 0.4f)
-            hills.Add(At(x, 0.9f + 0.5f * MathF.Sin(level.Seed + x * 0.7f)));
-        hills.Add(At(Stage.Right, 0));
-        p.Polygon(hills, Tint(theme, 0.9f));
+        // As play layers it: the paper behind, the level's picture tinted by the theme, the floor, the parts.
+        p.VerticalGradient(Color.FromHex("#fff8ec"), Color.FromHex("#f1e3cf"));
+        var picture = LevelArt.PictureRgba(level, out int pw, out int ph);
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                var c = Average(picture, pw, ph, x * pw / Width, y * ph / Height, (x + 1) * pw / Width, (y + 1) * ph / Height);
+                p.Rect(x, y, 1, 1, new Color(c.R * theme.R, c.G * theme.G, c.B * theme.B, c.A));
+            }
         var floor = At(Stage.Left, 0);
         p.Rect(0, floor.Y, Width, Height - floor.Y, Tint(theme, 0.86f));
-        p.Rect(0, floor.Y, Width, 1, Tint(theme, 1.1f));
+        p.Rect(0, floor.Y, Width, 1, theme);
         foreach (var part in level.Parts) PaintPart(p, part);
         return p.ToRgba();
+    }
+
+    /// <summary>The mean of a block of an RGBA picture, its colour weighted by its cover.</summary>
+    static Color Average(byte[] rgba, int w, int h, int x0, int y0, int x1, int y1)
+    {
+        float r = 0, g = 0, b = 0, a = 0;
+        int n = 0;
+        for (int y = y0; y < Math.Min(y1, h); y++)
+            for (int x = x0; x < Math.Min(x1, w); x++, n++)
+            {
+                int i = (y * w + x) * 4;
+                float k = rgba[i + 3] / 255f;
+                r += rgba[i] / 255f * k;
+                g += rgba[i + 1] / 255f * k;
+                b += rgba[i + 2] / 255f * k;
+                a += k;
+            }
+        if (a <= 0 || n == 0) return Color.Clear;
+        return new Color(r / a, g / a, b / a, a / n);
     }
 
     static Color Tint(Color c, float k) => new(Math.Min(1, c.R * k), Math.Min(1, c.G * k), Math.Min(1, c.B * k), 1);
