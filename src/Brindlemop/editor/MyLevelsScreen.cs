@@ -81,7 +81,7 @@ public static class MyLevelsScreen
             label.GetComponent<RectTransform>()!.SizeDelta = new Vector2(1120, 50);
             list.rows.Add((b, label));
         }
-        list.emptyLabel = Ui.Label(p, "empty", "", 0.5f, 0.5f, 0, -100, 1200, 50, 32, UiArt.Ink);
+        list.emptyLabel = Ui.Label(p, "empty", "", 0.5f, 0.5f, -20, -350, 440, 50, 28, UiArt.Ink);
         list.previousButton = Button(p, "btnPrevious", "<", 260, -350, 90, list.PreviousPage);
         list.pageLabel = Ui.Label(p, "page", "", 0.5f, 0, 380, 100, 140, 60, 34, UiArt.Ink);
         list.nextButton = Button(p, "btnNext", ">", 500, -350, 90, list.NextPage);
