@@ -63,7 +63,7 @@ public sealed class SecondCopyTests : IDisposable
             case "delete":
                 ClickPath(second, "Canvas/MyLevelsScreen/level1/btnDelete");
                 // Nothing to say yes to: the question would promise what cannot be done.
-                Assert.False(second.Runtime.FindPath("Canvas/MyLevelsScreen/question")!.ActiveSelf);
+                Assert.False(second.Runtime.FindPath("Canvas/MyLevelsQuestion")!.GetComponent<Brindlemop.Menus.MenuPanel>()!.IsOpen);
                 break;
             case "screenshot":
                 Assert.Null(DataFiles.Write(second.Runtime, "myImage.png", [1, 2, 3]));

@@ -267,11 +267,15 @@ public sealed class EditorSceneTests
         Assert.Equal("Other   (not checked)", w.Runtime.FindPath("Canvas/MyLevelsScreen/level2/caption")!.GetComponent<Text>()!.Content);
 
         ClickPath(w, "Canvas/MyLevelsScreen/level2/btnDelete");
-        Assert.True(w.Runtime.FindPath("Canvas/MyLevelsScreen/question")!.ActiveSelf);
-        ClickPath(w, "Canvas/MyLevelsScreen/question/btnNo");
+        Assert.True(w.Runtime.FindPath("Canvas/MyLevelsQuestion")!.GetComponent<Brindlemop.Menus.MenuPanel>()!.IsOpen);
+        w.StepSeconds(0.6);
+        ClickPath(w, "Canvas/MyLevelsQuestion/btnNo");
+        w.StepSeconds(0.6);
         Assert.Equal(2, store.List().Count);
         ClickPath(w, "Canvas/MyLevelsScreen/level2/btnDelete");
-        ClickPath(w, "Canvas/MyLevelsScreen/question/btnYes");
+        w.StepSeconds(0.6);
+        ClickPath(w, "Canvas/MyLevelsQuestion/btnYes");
+        w.StepSeconds(0.6);
         Assert.Equal(["Mine"], store.List().Select(l => l.Level.Name));
 
         ClickPath(w, "Canvas/MyLevelsScreen/level1/btnPlay");
@@ -298,10 +302,10 @@ public sealed class EditorSceneTests
 
         w.Runtime.DropFiles([file]);
         w.Step(2);
-        Assert.True(w.Runtime.FindPath("Canvas/MyLevelsScreen/question")!.ActiveSelf);
+        Assert.True(w.Runtime.FindPath("Canvas/MyLevelsQuestion")!.GetComponent<Brindlemop.Menus.MenuPanel>()!.IsOpen);
         Assert.Single(store.List());
         w.StepSeconds(0.6);
-        ClickPath(w, "Canvas/MyLevelsScreen/question/btnKeepBoth");
+        ClickPath(w, "Canvas/MyLevelsQuestion/btnKeepBoth");
         Assert.Equal(2, store.List().Count);
     }
 

@@ -83,6 +83,45 @@ public sealed class ModalTests
     }
 
     [Theory]
+    [InlineData("delete", "MyLevelsQuestion")]
+    [InlineData("import", "MyLevelsQuestion")]
+    [InlineData("file list", "ImportFileList")]
+    public void A_My_levels_question_takes_the_presses_beside_it_and_the_back_key_closes_only_it(string question, string panelName)
+    {
+        using var w = new GameWorld(scene: "mainmenu", app: true);
+        var store = new Brindlemop.Editor.MyLevels(w.Runtime.DataDirectory!);
+        store.Save(Brindlemop.Editor.LevelEditor.Blank("Saw Gap"));
+        store.Save(Brindlemop.Editor.LevelEditor.Blank("Other"));
+        w.Step();
+        Click(w, "btnMyLevels");
+        w.StepSeconds(0.6);
+        if (question == "delete") Press(w, w.Runtime.Ui.CenterOf(w.Runtime.FindPath("Canvas/MyLevelsScreen/level2/btnDelete")!)!.Value);
+        else if (question == "file list")
+        {
+            // No system chooser in tests: the game's own list, here of the test's own folder.
+            Brindlemop.Editor.FileListPanel.Remember(w.Runtime, w.Dir);
+            Press(w, w.Runtime.Ui.CenterOf(w.Runtime.FindPath("Canvas/MyLevelsScreen/btnImport")!)!.Value);
+        }
+        else
+        {
+            var file = Path.Combine(w.Dir, "saw-gap.json");
+            File.WriteAllText(file, Brindlemop.Content.LevelJson.Write(Brindlemop.Editor.LevelEditor.Blank("Saw Gap")));
+            w.Runtime.DropFiles([file]);
+        }
+        w.StepSeconds(0.6);
+        var panel = w.Runtime.Find(panelName)!;
+        Assert.True(panel.GetComponent<MenuPanel>()!.IsOpen);
+        Assert.True(w.Runtime.Find(panelName + "Backdrop")!.GetComponent<Image>()!.Enabled);
+        Assert.Empty(Reachable(w, panel));
+
+        w.Runtime.Input.PressBack();
+        w.StepSeconds(0.6);
+        Assert.False(panel.GetComponent<MenuPanel>()!.IsOpen);
+        Assert.True(w.Runtime.Find("MyLevelsScreen")!.GetComponent<MenuPanel>()!.IsOpen);
+        Assert.Equal(["Other", "Saw Gap"], store.List().Select(l => l.Level.Name));
+    }
+
+    [Theory]
     [InlineData("btnExit", "ExitGamesPopup")]
     [InlineData("btnSettings", "SettingsScreen")]
     public void A_press_outside_a_dialog_over_the_pause_reaches_nothing_beneath(string opener, string panelName)

@@ -11,6 +11,7 @@ public sealed class DeviceServices
     public required IScreenCapture Capture { get; init; }
     public required IQuitter Quitter { get; init; }
     public IWindowControl Window { get; init; } = NoWindow.Instance;
+    public IFileChooser Files { get; init; } = NoFileChooser.Instance;
 
     public void Quit() => Quitter.Quit();
 
@@ -18,6 +19,6 @@ public sealed class DeviceServices
     public static DeviceServices Recording(RecordingDevice device) => new()
     {
         Url = device, App = device, Network = device, Toast = device, Share = device, Capture = device, Quitter = device,
-        Window = device.Window,
+        Window = device.Window, Files = device,
     };
 }

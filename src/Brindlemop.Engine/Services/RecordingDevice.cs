@@ -1,7 +1,7 @@
 namespace Brindlemop.Engine;
 
 /// <summary>A fake of every device service that records what the game asked for (tests, the headless runner).</summary>
-public sealed class RecordingDevice : IUrlOpener, IAppInfo, IReachability, IToaster, ISharer, IScreenCapture, IQuitter
+public sealed class RecordingDevice : IUrlOpener, IAppInfo, IReachability, IToaster, ISharer, IScreenCapture, IQuitter, IFileChooser
 {
     readonly List<(string Kind, string Text)> _calls = new();
 
@@ -14,8 +14,10 @@ public sealed class RecordingDevice : IUrlOpener, IAppInfo, IReachability, IToas
     public bool QuitCalled { get; private set; }
     /// <summary>The window the game may control: none by default, a <see cref="FakeWindow"/> in tests that want one.</summary>
     public IWindowControl Window { get; set; } = NoWindow.Instance;
+    /// <summary>The file chooser that answers: none by default, so the game's own list shows.</summary>
+    public IFileChooser Chooser { get; set; } = NoFileChooser.Instance;
 
-    /// <summary>Raised for every call: "url", "toast", "share", "capture" or "quit", with its text.</summary>
+    /// <summary>Raised for every call: "url", "toast", "share", "capture", "choose" or "quit", with its text.</summary>
     public event Action<string, string>? Called;
 
     public IReadOnlyList<(string Kind, string Text)> Calls => _calls;
@@ -33,6 +35,7 @@ public sealed class RecordingDevice : IUrlOpener, IAppInfo, IReachability, IToas
     public void Share(string text) { Record("share", text); }
     public byte[]? CapturePng() { Record("capture", ""); return CaptureResult; }
     public void Quit() { QuitCalled = true; Record("quit", ""); }
+    public FileChoice Open(string title, string kind, string pattern) { Record("choose", pattern); return Chooser.Open(title, kind, pattern); }
 
     void Record(string kind, string text)
     {

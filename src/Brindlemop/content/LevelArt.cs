@@ -132,6 +132,13 @@ public static class LevelArt
         return new Sprite(tex, new RectInt(0, 0, w, h), new Vector2(0.5f, 0.5f), PicturePpu) { Name = data.Name };
     }
 
+    /// <summary>The level's picture as RGBA bytes, the size <see cref="Picture"/> paints, for smaller pictures made from it.</summary>
+    public static byte[] PictureRgba(LevelData data, out int width, out int height)
+    {
+        (width, height) = ((int)(Stage.Width * PicturePpu), (int)(Stage.Height * PicturePpu));
+        return PaintPicture(data, width, height);
+    }
+
     /// <summary>The floor line of a level picture, in pixels from its top.</summary>
     const float FloorY = (Stage.Top - Stage.FloorTop) * PicturePpu;
 

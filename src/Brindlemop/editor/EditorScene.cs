@@ -17,7 +17,7 @@ public static class EditorScene
     public static IReadOnlyList<MainMenuScene.Entry> MenuEntries { get; } =
     [
         new("btnEditor", "Editor", static (rt, _) => () => rt.Scenes.LoadScene(EditorSession.SceneName)),
-        new("btnMyLevels", "My levels", static (_, canvas) => MyLevels(canvas).Show),
+        new("btnMyLevels", "My levels", static (_, canvas) => MyLevelsScreen.Build(canvas).Show),
     ];
 
     static void Build(Runtime rt)
@@ -187,49 +187,4 @@ public static class EditorScene
             return p.ToRgba();
         }, "grid"), Ppu, "grid");
     });
-
-    /// <summary>The "My levels" panel: a page of rows with their buttons, a question box over them.</summary>
-    public static MenuPanel MyLevels(GameObject canvas)
-    {
-        var p = Ui.ModalPanel(canvas, "MyLevelsScreen", 1600, 940, Vector2.Zero, scale: 0);
-        var panel = p.AddComponent<MenuPanel>();
-        Ui.Label(p, "heading", "My levels", 0.5f, 1, 0, -80, 1200, 100, 72, UiArt.Ink);
-        var list = p.AddComponent<MyLevelsPanel>();
-        list.open = panel.Show;
-        for (int i = 0; i < MyLevelsPanel.RowsPerPage; i++)
-        {
-            int row = i;
-            float y = 250 - i * 95;
-            var r = p.CreateChild($"level{i + 1}");
-            r.AddComponent<RectTransform>().Centered(0, y, 1500, 90);
-            var caption = Ui.Label(r, "caption", "", 0, 0.5f, 20, 0, 700, 80, 34, UiArt.Ink, TextAlign.Left);
-            (string Name, string Text, Action Click)[] buttons =
-            [
-                ("btnPlay", "Play", () => list.Play(row)), ("btnEdit", "Edit", () => list.Edit(row)),
-                ("btnCopy", "Copy", () => list.Duplicate(row)), ("btnExport", "Export", () => list.Export(row)),
-                ("btnDelete", "Delete", () => list.Delete(row)),
-            ];
-            for (int k = 0; k < buttons.Length; k++)
-                Button(r, buttons[k].Name, buttons[k].Text, 0 + k * 150, 0, 140, buttons[k].Click, k == 0 ? UiArt.Accent : null);
-            list.rows.Add((r, caption));
-        }
-        list.empty = Ui.Label(p, "empty", "", 0.5f, 0.5f, 0, 120, 1400, 60, 34, UiArt.Ink);
-        list.refusedLine = Ui.Label(p, "refused", "", 0.5f, 1, 0, -152, 1500, 40, 26, UiArt.Ink);
-        Button(p, "btnNewLevel", "New level", -560, -330, 300, list.NewLevel, UiArt.Accent);
-        list.previousButton = Button(p, "btnPrevious", "<", 260, -330, 90, list.PreviousPage);
-        list.pageLabel = Ui.Label(p, "page", "", 0.5f, 0, 380, 140, 140, 60, 34, UiArt.Ink);
-        list.nextButton = Button(p, "btnNext", ">", 500, -330, 90, list.NextPage);
-        Ui.Label(p, "hint", "Drop a level file on the window to import it.", 0.5f, 0, -60, 40, 1200, 50, 30, UiArt.Ink);
-        Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
-
-        var q = Ui.Panel(p, "question", 1200, 420, Vector2.Zero);
-        list.question = q;
-        list.questionText = Ui.Label(q, "text", "", 0.5f, 0.5f, 0, 80, 1100, 160, 38, UiArt.Ink);
-        list.yesButton = Button(q, "btnYes", "Yes", -200, -110, 300, list.AnswerYes, UiArt.Accent);
-        list.replaceButton = Button(q, "btnReplace", "Replace", -400, -110, 300, list.AnswerReplace, UiArt.Accent);
-        list.bothButton = Button(q, "btnKeepBoth", "Keep both", 0, -110, 300, list.AnswerBoth);
-        Button(q, "btnNo", "Cancel", 400, -110, 300, list.AnswerNo);
-        q.SetActive(false);
-        return panel;
-    }
 }

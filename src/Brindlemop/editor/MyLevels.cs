@@ -97,7 +97,9 @@ public sealed class MyLevels(string dataDirectory, string? refusal = null)
                 refused.Add(new RefusedFile(Path.GetFileName(file), ShortReason(ex.Message, file)));
             }
         }
-        list.Sort((a, b) => string.Compare(a.Level.Name, b.Level.Name, StringComparison.CurrentCultureIgnoreCase));
+        // Levels of one name in the order of their files, so "(2)" stays with the same one.
+        list.Sort(static (a, b) => string.Compare(a.Level.Name, b.Level.Name, StringComparison.CurrentCultureIgnoreCase) is var c and not 0
+            ? c : string.CompareOrdinal(a.FileName, b.FileName));
         return new(list, refused, unread);
     }
 

@@ -16,18 +16,22 @@ public sealed class MyLevelsPanel : Behaviour
 
     /// <summary>Each row: its caption, and its buttons (play, edit, duplicate, export, delete).</summary>
     public readonly List<(GameObject Row, Text Caption)> rows = new();
+    /// <summary>Each row's picture of its level.</summary>
+    public readonly List<Image> thumbnails = new();
     public Text? pageLabel, empty;
     /// <summary>The files of My levels that are not levels, named in a line.</summary>
     public Text? refusedLine;
     public GameObject? previousButton, nextButton;
-    public GameObject? question;
+    public Menus.MenuPanel? question;
     public Text? questionText;
-    public GameObject? yesButton, replaceButton, bothButton;
+    public GameObject? yesButton, replaceButton, bothButton, noButton;
     public Action? open;
+    public FileListPanel? fileList;
 
     List<MyLevel> _levels = new();
     int _page;
     Action? _onYes, _onReplace, _onBoth;
+    FileChoice? _choice;
 
     MyLevels? Store => MyLevels.Of(Runtime);
 
@@ -42,8 +46,45 @@ public sealed class MyLevelsPanel : Behaviour
     protected override void Update()
     {
         // Dropped files come in on the frame after the drop, one at a time, a question waiting for its answer.
-        if (question is { ActiveSelf: true }) return;
+        if (question is { IsOpen: true }) return;
+        if (_choice is { State: not FileChoiceState.Waiting } c)
+        {
+            _choice = null;
+            Chosen(c);
+            return;
+        }
+        if (fileList is { IsOpen: true }) return;
         if (Runtime.TakeDroppedFile(out var path)) Import(path);
+    }
+
+    /// <summary>The Import button: the system's file chooser, or the game's own list where none answers.</summary>
+    public void ChooseFile()
+    {
+        if (fileList is { IsOpen: true }) return;
+        // Pressed again while the system's chooser is still out: it is not asked twice (its window may be hidden
+        // or gone); the game's own list is shown and the chooser's late answer dropped.
+        if (_choice is not null)
+        {
+            _choice = null;
+            fileList?.Open();
+            return;
+        }
+        _choice = Device.Files.Open("Import a level", "Level files", FileListPanel.Pattern);
+    }
+
+    void Chosen(FileChoice c)
+    {
+        switch (c.State)
+        {
+            case FileChoiceState.Chosen:
+                // The chooser's answer is outside input, as a dropped file is: the same import, all its checks.
+                if (FileUri.LocalPath(c.Uri, out var refused) is { } path) Import(path);
+                else Toast("Not imported: " + refused);
+                break;
+            case FileChoiceState.Unavailable:
+                fileList?.Open();
+                break;
+        }
     }
 
     public void Refresh()
@@ -52,19 +93,34 @@ public sealed class MyLevelsPanel : Behaviour
         _levels = listing?.Levels ?? new();
         if (refusedLine is not null) refusedLine.Content = listing?.RefusedText() ?? "";
         _page = Math.Clamp(_page, 0, Math.Max(0, (_levels.Count - 1) / RowsPerPage));
+        var shown = ShownNames(_levels);
         for (int i = 0; i < rows.Count; i++)
         {
             int k = _page * RowsPerPage + i;
             rows[i].Row.SetActive(k < _levels.Count);
             if (k >= _levels.Count) continue;
             var l = _levels[k];
-            rows[i].Caption.Content = $"{l.Level.Name}   ({(l.Checked ? $"checked, {Solver.Difficulty.Of(l.Check!.TightestMs)}" : "not checked")})";
+            if (i < thumbnails.Count) thumbnails[i].Sprite = LevelThumbnail.Of(l.Level);
+            rows[i].Caption.Content = $"{shown[k]}   ({(l.Checked ? $"checked, {Solver.Difficulty.Of(l.Check!.TightestMs)}" : "not checked")})";
         }
         bool pages = _levels.Count > RowsPerPage;
         if (pageLabel is not null) pageLabel.Content = pages ? $"{_page + 1} / {(_levels.Count - 1) / RowsPerPage + 1}" : "";
         previousButton?.SetActive(pages);
         nextButton?.SetActive(pages);
         if (empty is not null) empty.Content = _levels.Count == 0 ? "No levels yet: make one in the editor, or drop a level file on the window." : "";
+    }
+
+    /// <summary>The names as the list shows them: the second level of a name is "Saw Gap (2)", the third "(3)", in list order.</summary>
+    public static List<string> ShownNames(IReadOnlyList<MyLevel> levels)
+    {
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        var names = new List<string>(levels.Count);
+        foreach (var l in levels)
+        {
+            int n = seen[l.Level.Name] = seen.GetValueOrDefault(l.Level.Name) + 1;
+            names.Add(n == 1 ? l.Level.Name : $"{l.Level.Name} ({n})");
+        }
+        return names;
     }
 
     public void NextPage() { _page++; Refresh(); }
@@ -126,7 +182,7 @@ public sealed class MyLevelsPanel : Behaviour
         if (r.Refused is { } why) { Toast("Not imported: " + why); return; }
         if (r.Imported is { } done) { Toast($"\"{done.Level.Name}\" is in My levels."); Refresh(); return; }
         var same = r.SameName!;
-        Ask($"A level named \"{same.Level.Name}\" is already here. Replace it with the one dropped?", onReplace: () => Finish(store.Import(path, ImportMode.Replace)),
+        Ask($"A level named \"{same.Level.Name}\" is already here. Replace it with the new one?", onReplace: () => Finish(store.Import(path, ImportMode.Replace)),
             onBoth: () => Finish(store.Import(path, ImportMode.KeepBoth)));
     }
 
@@ -157,7 +213,9 @@ public sealed class MyLevelsPanel : Behaviour
         yesButton?.SetActive(onYes is not null);
         replaceButton?.SetActive(onReplace is not null);
         bothButton?.SetActive(onBoth is not null);
-        question?.SetActive(true);
+        // Cancel beside Yes, or last of the three.
+        if (noButton?.GetComponent<RectTransform>() is { } no) no.AnchoredPosition = no.AnchoredPosition with { X = onYes is not null ? 200 : 400 };
+        question?.Show();
     }
 
     public void AnswerYes() => Answer(_onYes);
@@ -167,7 +225,10 @@ public sealed class MyLevelsPanel : Behaviour
 
     void Answer(Action? then)
     {
-        question?.SetActive(false);
+        // A press on a question already closed (by the back key, on its way out) answers nothing.
+        if (question is { IsOpen: false }) return;
+        // Closed by the back key too, with no answer: then nothing is done.
+        if (question is { IsOpen: true }) question.Hide();
         (_onYes, _onReplace, _onBoth) = (null, null, null);
         then?.Invoke();
     }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Brindlemop.Engine;
+using Brindlemop.Menus;
+using Brindlemop.UiKit;
+
+namespace Brindlemop.Editor;
+
+/// <summary>The builder of the "My levels" panel, opened from the main menu.</summary>
+public static class MyLevelsScreen
+{
+    /// <summary>The "My levels" panel: a page of rows with their buttons, a question box over them.</summary>
+    public static MenuPanel Build(GameObject canvas)
+    {
+        var p = Ui.ModalPanel(canvas, "MyLevelsScreen", 1600, 940, Vector2.Zero, scale: 0);
+        var panel = p.AddComponent<MenuPanel>();
+        Ui.Label(p, "heading", "My levels", 0.5f, 1, 0, -80, 1200, 100, 72, UiArt.Ink);
+        var list = p.AddComponent<MyLevelsPanel>();
+        list.open = panel.Show;
+        for (int i = 0; i < MyLevelsPanel.RowsPerPage; i++)
+        {
+            int row = i;
+            float y = 250 - i * 95;
+            var r = p.CreateChild($"level{i + 1}");
+            r.AddComponent<RectTransform>().Centered(0, y, 1500, 90);
+            var thumb = r.CreateChild("thumbnail");
+            thumb.AddComponent<RectTransform>().AnchoredAt(0, 0.5f, 10, 0, 150, 84);
+            var picture = thumb.AddComponent<Image>();
+            picture.RaycastTarget = false;
+            list.thumbnails.Add(picture);
+            var caption = Ui.Label(r, "caption", "", 0, 0.5f, 175, 0, 560, 80, 34, UiArt.Ink, TextAlign.Left);
+            (string Name, string Text, Action Click)[] buttons =
+            [
+                ("btnPlay", "Play", () => list.Play(row)), ("btnEdit", "Edit", () => list.Edit(row)),
+                ("btnCopy", "Copy", () => list.Duplicate(row)), ("btnExport", "Export", () => list.Export(row)),
+                ("btnDelete", "Delete", () => list.Delete(row)),
+            ];
+            for (int k = 0; k < buttons.Length; k++)
+                Button(r, buttons[k].Name, buttons[k].Text, 0 + k * 150, 0, 140, buttons[k].Click, k == 0 ? UiArt.Accent : null);
+            list.rows.Add((r, caption));
+        }
+        list.empty = Ui.Label(p, "empty", "", 0.5f, 0.5f, 0, 120, 1400, 60, 34, UiArt.Ink);
+        list.refusedLine = Ui.Label(p, "refused", "", 0.5f, 1, 0, -152, 1500, 40, 26, UiArt.Ink);
+        Button(p, "btnNewLevel", "New level", -560, -330, 300, list.NewLevel, UiArt.Accent);
+        list.previousButton = Button(p, "btnPrevious", "<", 260, -330, 90, list.PreviousPage);
+        list.pageLabel = Ui.Label(p, "page", "", 0.5f, 0, 380, 140, 140, 60, 34, UiArt.Ink);
+        list.nextButton = Button(p, "btnNext", ">", 500, -330, 90, list.NextPage);
+        Button(p, "btnImport", "Import", -230, -330, 300, list.ChooseFile);
+        Ui.Label(p, "hint", "Or drop a level file on the window to import it.", 0.5f, 0, -60, 40, 1200, 50, 30, UiArt.Ink);
+        Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
+
+        list.fileList = FileList(canvas, list.Import);
+
+        // The question: after the list on the canvas, so it draws over it, and over a backdrop of its own that takes
+        // every press beside it. The safe answer is the one that stands out.
+        var q = Ui.ModalPanel(canvas, "MyLevelsQuestion", 1200, 420, Vector2.Zero, scale: 0);
+        list.question = q.AddComponent<MenuPanel>();
+        list.questionText = Ui.Label(q, "text", "", 0.5f, 0.5f, 0, 80, 1100, 160, 38, UiArt.Ink);
+        list.yesButton = Button(q, "btnYes", "Yes", -200, -110, 300, list.AnswerYes);
+        list.replaceButton = Button(q, "btnReplace", "Replace", -400, -110, 300, list.AnswerReplace);
+        list.bothButton = Button(q, "btnKeepBoth", "Keep both", 0, -110, 300, list.AnswerBoth);
+        list.noButton = Button(q, "btnNo", "Cancel", 400, -110, 300, list.AnswerNo, UiArt.Accent);
+        return panel;
+    }
+
+    /// <summary>The game's own file list, where no system chooser answers: a page of folders and level files.</summary>
+    static FileListPanel FileList(GameObject canvas, Action<string> picked)
+    {
+        var p = Ui.ModalPanel(canvas, "ImportFileList", 1400, 900, Vector2.Zero, scale: 0);
+        p.AddComponent<MenuPanel>();
+        var list = p.AddComponent<FileListPanel>();
+        list.picked = picked;
+        Ui.Label(p, "heading", "Import a level", 0.5f, 1, 0, -70, 1200, 90, 60, UiArt.Ink);
+        list.folderLabel = Ui.Label(p, "folder", "", 0.5f, 1, 0, -145, 1300, 50, 32, UiArt.Ink);
+        for (int i = 0; i < FileListPanel.RowsPerPage; i++)
+        {
+            int row = i;
+            var b = Ui.TextButton(p, $"entry{i + 1}", "", 0, 225 - i * 80, 1200, 70, UiArt.Calm, null, null);
+            b.GetComponent<Button>()!.OnClick.AddListener(() => list.Press(row));
+            var label = b.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
+            label.Align = TextAlign.Left;
+            label.FontSize = 32;
+            label.GetComponent<RectTransform>()!.SizeDelta = new Vector2(1120, 50);
+            list.rows.Add((b, label));
+        }
+        list.emptyLabel = Ui.Label(p, "empty", "", 0.5f, 0.5f, -20, -350, 440, 50, 28, UiArt.Ink);
+        list.previousButton = Button(p, "btnPrevious", "<", 260, -350, 90, list.PreviousPage);
+        list.pageLabel = Ui.Label(p, "page", "", 0.5f, 0, 380, 100, 140, 60, 34, UiArt.Ink);
+        list.nextButton = Button(p, "btnNext", ">", 500, -350, 90, list.NextPage);
+        Button(p, "btnCancel", "Cancel", -400, -350, 300, list.Cancel, UiArt.Accent);
+        return list;
+    }
+
+    static GameObject Button(GameObject parent, string name, string text, float x, float y, int w, Action click, Color? color = null)
+    {
+        var b = Ui.TextButton(parent, name, text, x, y, w, 80, color ?? UiArt.Calm, null, null);
+        b.GetComponent<Button>()!.OnClick.AddListener(click);
+        return b;
+    }
+}
