@@ -13,13 +13,13 @@ public static class MyLevelsScreen
     {
         var p = Ui.ModalPanel(canvas, "MyLevelsScreen", 1600, 940, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
-        Ui.Label(p, "heading", "My levels", 0.5f, 1, 0, -80, 1200, 100, 72, UiArt.Ink);
+        Ui.Label(p, "heading", "My levels", 0.5f, 1, 0, -64, 1200, 100, 72, UiArt.Ink);
         var list = p.AddComponent<MyLevelsPanel>();
         list.open = panel.Show;
         for (int i = 0; i < MyLevelsPanel.RowsPerPage; i++)
         {
             int row = i;
-            float y = 250 - i * 95;
+            float y = 230 - i * 92; // under the heading and the line of files not read
             var r = p.CreateChild($"level{i + 1}");
             r.AddComponent<RectTransform>().Centered(0, y, 1500, 90);
             var thumb = r.CreateChild("thumbnail");
@@ -39,7 +39,7 @@ public static class MyLevelsScreen
             list.rows.Add((r, caption));
         }
         list.empty = Ui.Label(p, "empty", "", 0.5f, 0.5f, 0, 120, 1400, 60, 34, UiArt.Ink);
-        list.refusedLine = Ui.Label(p, "refused", "", 0.5f, 1, 0, -152, 1500, 40, 26, UiArt.Ink);
+        list.refusedLine = Ui.Label(p, "refused", "", 0.5f, 1, 0, -158, 1500, 36, 24, UiArt.Ink);
         Button(p, "btnNewLevel", "New level", -560, -330, 300, list.NewLevel, UiArt.Accent);
         list.previousButton = Button(p, "btnPrevious", "<", 260, -330, 90, list.PreviousPage);
         list.pageLabel = Ui.Label(p, "page", "", 0.5f, 0, 380, 140, 140, 60, 34, UiArt.Ink);
