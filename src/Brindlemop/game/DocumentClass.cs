@@ -14,12 +14,12 @@ public partial class DocumentClass : Behaviour
     /// <summary>0 hit, 1 long jump, 2 short jump, 3 + n music track n.</summary>
     public AudioSource[] gameSounds = [];
     // The game's rules live in the runtime's session and pause; these names are their adapters.
-    public int g_LevelNum { get => Session.LevelReached; set => Session.SetLevelReached(value); }
-    public int g_BestScore { get => Session.Best; set => Session.SetBest(value); }
-    public bool recordBrake { get => Session.NewBestSet; set => Session.SetNewBest(value); }
-    public bool isGamePaused { get => PauseRules.Paused; set => PauseRules.SetPaused(value); }
-    public bool resumeGameBoolean { get => PauseRules.Playing; set => PauseRules.SetPlaying(value); }
-    public int countDownCounter { get => PauseRules.CountDown; set => PauseRules.SetCountDown(value); }
+    public int g_LevelNum => Session.LevelReached;
+    public int g_BestScore => Session.Best;
+    public bool recordBrake => Session.NewBestSet;
+    public bool isGamePaused => PauseRules.Paused;
+    public bool resumeGameBoolean => PauseRules.Playing;
+    public int countDownCounter => PauseRules.CountDown;
     public GameObject? pauseScreen;
     public GameObject? pauseScreenContainer;
     public List<Sprite> countDownSprite = new();

@@ -45,7 +45,7 @@ public partial class ButtonHandler : Behaviour, IGameMenus
     sealed class Started { public ButtonHandler? handler; }
 
     /// <summary>The ad wait holds the back key; the adapter of the runtime's continue offer.</summary>
-    public bool BackActive { get => ContinueOffer.Of(Runtime).BackKeyHeld; set => ContinueOffer.Of(Runtime).HoldBackKey(value); }
+    public bool BackActive => ContinueOffer.Of(Runtime).BackKeyHeld;
 
     protected override void Awake()
     {
@@ -203,7 +203,7 @@ public partial class ButtonHandler : Behaviour, IGameMenus
     }
 
     // The save-me buttons take no press while the search for a video is on.
-    bool SaveMeBusy => PlayerController.LiveIn(Runtime) is { VideoWaiting: true };
+    bool SaveMeBusy => PlayerController.LiveIn(Runtime) is { SaveMe.VideoWaiting: true };
 
     /// <summary>Rating buys the continue as soon as the store page opens; nothing checks that the player rated.</summary>
     public void onSaveMeRateUs()
