@@ -25,11 +25,7 @@ public partial class DocumentClass : Behaviour
     public List<Sprite> countDownSprite = new();
     /// <summary>Sound is on; the setting of the runtime running now.</summary>
 #pragma warning disable RS0030 // the static accessor that keeps the game's name
-    public static bool isSoundOn
-    {
-        get => Sound(Runtime.Running).On;
-        set => Sound(Runtime.Running).On = value;
-    }
+    public static bool isSoundOn => Sound(Runtime.Running).On;
 #pragma warning restore RS0030
     public GameObject? soundHandler;
     public string m_userName = "";

@@ -58,10 +58,10 @@ public sealed class GameSession
     /// <summary>The game went past the best; the reference best stays what was stored when it began.</summary>
     public void MarkNewBest() => NewBestSet = true;
 
-    /// <summary>A hit: a life less, none in practice.</summary>
+    /// <summary>A hit: a life less, none in practice, never below none.</summary>
     public void LoseLife()
     {
-        if (!InPractice) Lives--;
+        if (!InPractice && Lives > 0) Lives--;
     }
 
     /// <summary>The lives ran out: true when this game still has its continue to offer (once a game).</summary>

@@ -36,11 +36,11 @@ public partial class PlayerController : Behaviour
     }
 
     // Her motion.
-    public Vector2 shortForce => Motion.ShortForce;
+    public Vector2 shortForce => Motion.ShortForce; // idle: named by the game's design, nothing calls it
     public Vector2 longForce => Motion.LongForce;
     public bool tapped => Motion.Tapped;
-    public float playerVelocity => HeroineMotion.RunningSpeed;
-    public Animator? animControl => Motion.Animator;
+    public float playerVelocity => HeroineMotion.RunningSpeed; // idle: named by the game's design, nothing calls it
+    public Animator? animControl => Motion.Animator; // idle: named by the game's design, nothing calls it
     public bool isCharRotate => Motion.Spinning;
     public bool isPlayerHit => Motion.Hit;
     public Vector2 pausedVelocity => PauseRules.HeldVelocity; // idle: named by the game's design, nothing calls it
@@ -70,7 +70,7 @@ public partial class PlayerController : Behaviour
     public bool saveMeScreen => Offer.Shown;
     public bool resumedFromSaveMe => Offer.Resumed; // idle: named by the game's design, nothing calls it
     public List<Sprite> countDownSprite = new();
-    public int countDownCounter => Offer.CountDown; // idle: named by the game's design, nothing calls it
+    public int countDownCounter => Offer.CountDown;
     public int currentMusic = 1;
 
     DocumentClass Doc => Runtime.Instances.Get<DocumentClass>()!;
@@ -144,7 +144,7 @@ public partial class PlayerController : Behaviour
         if (paused && doc is not null && !PauseRules.Paused && !Offer.Shown) doc.addPauseScreen();
     }
 
-    public void resetAllAnimations() => Motion.ResetAnimations();
+    public void resetAllAnimations() => Motion.ResetAnimations(); // idle: named by the game's design, nothing calls it
 
     public void showLevelNumber() => Builder.ShowNumber();
 

@@ -27,9 +27,9 @@ public partial class ButtonHandler : Behaviour, IGameMenus
 #pragma warning restore RS0030
     public RectTransform? HelpScreen;
     public RectTransform? SupportScreen;
-    public bool b_isHelpOn;
-    public bool b_isSupportOn;
-    public string img_path = "";
+    public bool b_isHelpOn { get; private set; }
+    public bool b_isSupportOn { get; private set; }
+    public string img_path { get; private set; } = "";
 
     /// <summary>Set by the scene: the game's identifiers.</summary>
     public GameSettings? settings;
@@ -171,12 +171,12 @@ public partial class ButtonHandler : Behaviour, IGameMenus
 
     void HideUpdatePopup() => FindObject("UpdatePopup")?.SetActive(false);
 
-    public void rateComplete() => Log.Write("Rate Complete");
-    public void shareComplete() => Log.Write("Share Complete");
-    public void inviteComplete() => Log.Write("Invite Complete");
-    public void videoComplete() => Log.Write("Video Complete");
+    public void rateComplete() => Log.Write("Rate Complete"); // idle: named by the game's design, nothing calls it
+    public void shareComplete() => Log.Write("Share Complete"); // idle: named by the game's design, nothing calls it
+    public void inviteComplete() => Log.Write("Invite Complete"); // idle: named by the game's design, nothing calls it
+    public void videoComplete() => Log.Write("Video Complete"); // idle: named by the game's design, nothing calls it
 
-    public void AllShare() => BTN_AllShare();
+    public void AllShare() => BTN_AllShare(); // idle: named by the game's design, nothing calls it
 
     public void BTN_AllShare()
     {
