@@ -21,14 +21,23 @@ public partial class DocumentClass : Behaviour
     public bool resumeGameBoolean => PauseRules.Playing;
     public int countDownCounter => PauseRules.CountDown;
     public GameObject? pauseScreen;
-    public GameObject? pauseScreenContainer;
+    public GameObject? pauseScreenContainer => Pause.Screen;
     public List<Sprite> countDownSprite = new();
     /// <summary>Sound is on; the setting of the runtime running now.</summary>
 #pragma warning disable RS0030 // the static accessor that keeps the game's name
     public static bool isSoundOn => Sound(Runtime.Running).On;
 #pragma warning restore RS0030
     public GameObject? soundHandler;
-    public string m_userName = "";
+    public string m_userName { get; private set; } = "";
+
+    public PauseFlow Pause { get; }
+    public BackKeyPress BackKey { get; }
+
+    public DocumentClass()
+    {
+        Pause = new PauseFlow(this);
+        BackKey = new BackKeyPress(this);
+    }
 
     /// <summary>The live instance of this runtime, or null.</summary>
     public static DocumentClass? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<DocumentClass>();
@@ -62,7 +71,7 @@ public partial class DocumentClass : Behaviour
 
     protected override void Start() => Screen.SleepTimeout = ScreenInfo.NeverSleep;
 
-    protected override void Update() => HandleBackKey();
+    protected override void Update() => BackKey.Handle();
 
     public void initSharedObjectData() => SoundOn = Prefs.GetInt("musicOn") == 0;
 

@@ -34,7 +34,7 @@ public sealed class SaveMeFlow
     PauseState PauseRules => PauseState.Of(Runtime);
     DocumentClass Doc => Runtime.Instances.Get<DocumentClass>()!;
     IGameMenus? Bh => IGameMenus.In(Runtime);
-    float CountDownStep => PlayerSettings.ShortCountdown(Runtime) ? DocumentClass.ShortCountDownPeriod : CountDownPeriod;
+    float CountDownStep => PlayerSettings.ShortCountdown(Runtime) ? PauseFlow.ShortCountDownPeriod : CountDownPeriod;
 
     /// <summary>The save-me screen: the heroine frozen where she was hit, the game paused, the overlay and the buttons shown.</summary>
     internal void Open()
