@@ -13,9 +13,8 @@ public partial class ButtonHandler : Behaviour, IGameMenus
     public const float SlideSeconds = 0.5f;
     public static readonly Vector2 PanelIn = Vector2.Zero;
     public static readonly Vector2 PanelDown = new(0, -2000);
-    public const string ScreenshotFile = "myImage.png";
-    /// <summary>The game's key that saves <see cref="ScreenshotFile"/> (F12 on the desktop).</summary>
-    public const string ScreenshotKey = "screenshot";
+    public const string ScreenshotFile = ScreenshotTask.File;
+    public const string ScreenshotKey = ScreenshotTask.Key;
 
     string noCnnection = "Check Your Internet Connection!";
     public GameObject? PlayLoader;
@@ -29,7 +28,7 @@ public partial class ButtonHandler : Behaviour, IGameMenus
     public RectTransform? SupportScreen;
     public bool b_isHelpOn { get; private set; }
     public bool b_isSupportOn { get; private set; }
-    public string img_path { get; private set; } = "";
+    public string img_path => Screenshot.LastPath;
 
     /// <summary>Set by the scene: the game's identifiers.</summary>
     public GameSettings? settings;
@@ -43,6 +42,10 @@ public partial class ButtonHandler : Behaviour, IGameMenus
     public static ButtonHandler? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<ButtonHandler>();
 
     sealed class Started { public ButtonHandler? handler; }
+
+    public ScreenshotTask Screenshot { get; }
+
+    public ButtonHandler() => Screenshot = new ScreenshotTask(this);
 
     /// <summary>The ad wait holds the back key; the adapter of the runtime's continue offer.</summary>
     public bool BackActive => ContinueOffer.Of(Runtime).BackKeyHeld;
@@ -66,8 +69,7 @@ public partial class ButtonHandler : Behaviour, IGameMenus
 
     protected override void Update()
     {
-        if (Input.KeyDown(ScreenshotKey))
-            StartCoroutine(saveScreenshotToSDCard(path => Device.Toast.ShowLong("Screenshot saved: " + path)));
+        if (Screenshot.Asked) StartCoroutine(saveScreenshotToSDCard(Screenshot.Tell));
     }
 
     DocumentClass? Doc => DocumentClass.LiveIn(Runtime);
@@ -228,19 +230,7 @@ public partial class ButtonHandler : Behaviour, IGameMenus
     }
 
     /// <summary>Saves the screen as drawn this frame to "myImage.png" in the data folder, then reports the path.</summary>
-    IEnumerator saveScreenshotToSDCard(Action<string> completionHandler)
-    {
-        yield return WaitForEndOfFrame.Instance;
-        byte[]? png = null;
-        bool done = false;
-        Runtime.RequestScreenCapture(bytes => { png = bytes; done = true; });
-        yield return new WaitUntil(() => done);
-        if (png is null) { Log.Warn("The screen could not be captured."); yield break; }
-        var path = DataFiles.Write(Runtime, ScreenshotFile, png);
-        if (path is null) yield break;
-        img_path = path;
-        completionHandler(path);
-    }
+    IEnumerator saveScreenshotToSDCard(Action<string> completionHandler) => Screenshot.Save(completionHandler);
 
     void Slide(GameObject? panel, Vector2 to) => Runtime.Tweens.MoveAnchored(panel, to, SlideSeconds, Ease.InBack);
 
