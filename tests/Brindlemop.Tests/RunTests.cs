@@ -66,6 +66,24 @@ public class RunTests : IDisposable
         Assert.True(Body(pc).Velocity.Y < vy); // only gravity: no second push
     }
 
+    /// <summary>A copy of the heroine runs on its own parts: a hit of the copy is not the original's.</summary>
+    [Fact]
+    public void A_copy_of_the_heroine_has_parts_of_its_own()
+    {
+        var (w, pc) = Play();
+        var copy = w.Runtime.Instantiate(pc.GameObject, pc.Transform.Position).GetComponent<PlayerController>()!;
+        Assert.NotSame(pc.Motion, copy.Motion);
+        Assert.NotSame(pc.Builder, copy.Builder);
+        Assert.NotSame(pc.LifeIcons, copy.LifeIcons);
+        Assert.NotSame(pc.SaveMe, copy.SaveMe);
+        copy.Motion.EnterAs(tapped: false, spinning: true);
+        Assert.True(pc.tapped);
+        Assert.False(pc.isCharRotate);
+        var bh = Menus.ButtonHandler.Instance!;
+        var handler = w.Runtime.Instantiate(bh.GameObject).GetComponent<Menus.ButtonHandler>()!;
+        Assert.NotSame(bh.Screenshot, handler.Screenshot);
+    }
+
     [Fact]
     public void The_long_jump_is_stronger_from_level_23_and_stays_so_after_a_hit_on_24()
     {

@@ -13,6 +13,8 @@ public sealed class BackKeyPress
 
     internal BackKeyPress(DocumentClass doc) => _doc = doc;
 
+    internal bool OwnedBy(object owner) => ReferenceEquals(_doc, owner);
+
     Runtime Runtime => _doc.Runtime;
 
     internal void Handle()

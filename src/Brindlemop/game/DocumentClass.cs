@@ -30,10 +30,12 @@ public partial class DocumentClass : Behaviour
     public GameObject? soundHandler;
     public string m_userName { get; private set; } = "";
 
-    public PauseFlow Pause { get; }
-    public BackKeyPress BackKey { get; }
+    public PauseFlow Pause { get; private set; } = null!;
+    public BackKeyPress BackKey { get; private set; } = null!;
 
-    public DocumentClass()
+    public DocumentClass() => MakeParts();
+
+    void MakeParts()
     {
         Pause = new PauseFlow(this);
         BackKey = new BackKeyPress(this);
@@ -57,6 +59,8 @@ public partial class DocumentClass : Behaviour
     protected override void Awake()
     {
         if (!KeepFirst<DocumentClass>()) return;
+        // A copy of an object shares its original's parts until it makes its own.
+        if (!Pause.OwnedBy(this)) MakeParts();
         initSharedObjectData();
         int best = Prefs.GetInt("HighScore");
         if (best == 0) Prefs.SetInt("HighScore", 1);

@@ -20,6 +20,8 @@ public sealed class HeroineMotion
 
     internal HeroineMotion(PlayerController pc) => _pc = pc;
 
+    internal bool OwnedBy(object owner) => ReferenceEquals(_pc, owner);
+
     /// <summary>On a platform: a tap may start a jump, and she runs.</summary>
     public bool Tapped { get; private set; }
     public bool Spinning { get; private set; }

@@ -14,6 +14,8 @@ public sealed class LevelBuilder
 
     internal LevelBuilder(PlayerController pc) => _pc = pc;
 
+    internal bool OwnedBy(object owner) => ReferenceEquals(_pc, owner);
+
     /// <summary>The level a game starts on; 1 for players, other values for the solver and practice.</summary>
     public int FirstLevel { get; private set; } = 1;
     /// <summary>The live picture of the level being played.</summary>

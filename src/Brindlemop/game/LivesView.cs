@@ -14,6 +14,8 @@ public sealed class LivesView
 
     internal LivesView(PlayerController pc) => _pc = pc;
 
+    internal bool OwnedBy(object owner) => ReferenceEquals(_pc, owner);
+
     /// <summary>The scene object "lifeContainer", parent of the icons.</summary>
     public GameObject? Icons { get; private set; }
     /// <summary>The blinking icon shows.</summary>

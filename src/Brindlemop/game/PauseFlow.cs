@@ -17,6 +17,8 @@ public sealed class PauseFlow
 
     internal PauseFlow(DocumentClass doc) => _doc = doc;
 
+    internal bool OwnedBy(object owner) => ReferenceEquals(_doc, owner);
+
     /// <summary>The live pause screen, none while not paused.</summary>
     public GameObject? Screen { get; private set; }
 

@@ -22,12 +22,14 @@ public partial class PlayerController : Behaviour
     /// <summary>The editor's name for <see cref="LevelBuilder.AnimatedChildIndex"/>.</summary>
     public static int AnimatedChildIndex(int level) => LevelBuilder.AnimatedChildIndex(level);
 
-    public HeroineMotion Motion { get; }
-    public LevelBuilder Builder { get; }
-    public LivesView LifeIcons { get; }
-    public SaveMeFlow SaveMe { get; }
+    public HeroineMotion Motion { get; private set; } = null!;
+    public LevelBuilder Builder { get; private set; } = null!;
+    public LivesView LifeIcons { get; private set; } = null!;
+    public SaveMeFlow SaveMe { get; private set; } = null!;
 
-    public PlayerController()
+    public PlayerController() => MakeParts();
+
+    void MakeParts()
     {
         Motion = new HeroineMotion(this);
         Builder = new LevelBuilder(this);
@@ -71,7 +73,7 @@ public partial class PlayerController : Behaviour
     public bool resumedFromSaveMe => Offer.Resumed; // idle: named by the game's design, nothing calls it
     public List<Sprite> countDownSprite = new();
     public int countDownCounter => Offer.CountDown;
-    public int currentMusic = 1;
+    public int currentMusic { get; } = 1;
 
     DocumentClass Doc => Runtime.Instances.Get<DocumentClass>()!;
     // The game's rules live in the runtime; the names above are their adapters.
@@ -82,6 +84,8 @@ public partial class PlayerController : Behaviour
 
     protected override void Awake()
     {
+        // A copy of an object shares its original's parts until it makes its own.
+        if (!Motion.OwnedBy(this)) MakeParts();
         Runtime.TargetFrameRate = 300;
         Runtime.Instances.Set(this);
         countDown?.SetActive(false);

@@ -19,6 +19,8 @@ public sealed class SaveMeFlow
 
     internal SaveMeFlow(PlayerController pc) => _pc = pc;
 
+    internal bool OwnedBy(object owner) => ReferenceEquals(_pc, owner);
+
     /// <summary>The overlay behind the save-me buttons, while they show.</summary>
     public GameObject? Overlay { get; private set; }
 

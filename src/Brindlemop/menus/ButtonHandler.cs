@@ -43,7 +43,7 @@ public partial class ButtonHandler : Behaviour, IGameMenus
 
     sealed class Started { public ButtonHandler? handler; }
 
-    public ScreenshotTask Screenshot { get; }
+    public ScreenshotTask Screenshot { get; private set; }
 
     public ButtonHandler() => Screenshot = new ScreenshotTask(this);
 
@@ -53,6 +53,8 @@ public partial class ButtonHandler : Behaviour, IGameMenus
     protected override void Awake()
     {
         noCnnection = "Check Your Internet Connection!";
+        // A copy of an object shares its original's parts until it makes its own.
+        if (!Screenshot.OwnedBy(this)) Screenshot = new ScreenshotTask(this);
         Runtime.Instances.Set(this);
         Runtime.Instances.Set<IGameMenus>(this);
     }

@@ -15,6 +15,8 @@ public sealed class ScreenshotTask
 
     internal ScreenshotTask(ButtonHandler bh) => _bh = bh;
 
+    internal bool OwnedBy(object owner) => ReferenceEquals(_bh, owner);
+
     /// <summary>Full path of the last screenshot written.</summary>
     public string LastPath { get; private set; } = "";
 
