@@ -162,7 +162,7 @@ public sealed class HeroineMotion
         Tapped = true;
     }
 
-    public void Freeze()
+    internal void Freeze()
     {
         if (_body is null) return;
         _body.GravityScale = 0;
@@ -171,14 +171,14 @@ public sealed class HeroineMotion
         _body.Velocity = Vector2.Zero;
     }
 
-    public void Thaw()
+    internal void Thaw()
     {
         if (_body is null) return;
         _body.GravityScale = RunningGravityScale;
         _body.Velocity = PauseRules.Thaw();
     }
 
-    public void ResetAnimations()
+    internal void ResetAnimations()
     {
         if (Animator is null) return;
         Animator.SetBool("Jump", false);

@@ -89,7 +89,7 @@ public sealed class LevelBuilder
         LeftLevel?.Invoke(left);
     }
 
-    public void ShowNumber()
+    internal void ShowNumber()
     {
         StoreHighscore(Number);
         ShowNumber(_pc.currentScoreLabel, Number - 1);
@@ -106,7 +106,7 @@ public sealed class LevelBuilder
     }
 
     /// <summary>The current level destroyed and built again from its template, tinted with the theme.</summary>
-    public void Build()
+    internal void Build()
     {
         var runtime = _pc.Runtime;
         var templates = _pc.level_BG;
@@ -143,7 +143,7 @@ public sealed class LevelBuilder
         }
     }
 
-    public void StoreHighscore(int newHighscore)
+    internal void StoreHighscore(int newHighscore)
     {
         var doc = DocumentClass.LiveIn(_pc.Runtime);
         if (doc is null) return;
