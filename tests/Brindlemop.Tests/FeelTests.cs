@@ -115,7 +115,7 @@ public sealed class FeelTests
         var colliders = new List<Collider2D>();
         for (int next = 2; next <= 25; next++)
         {
-            pc.levelNum = next - 1;
+            pc.Builder.Enter(next - 1);
             pc.Transform.Position = new Vector3(Stage.RightEdgeX, Stage.FloorTop + 0.34f, 0);
             for (int i = 0; i < 30 && pc.levelNum != next; i++) w.Step();
             Assert.Equal(next, pc.levelNum);
@@ -148,7 +148,7 @@ public sealed class FeelTests
         using var _ = w;
         HitTheFirstDanger(w, pc);
         w.StepSeconds(1.5);
-        pc.levelNum = 25;
+        pc.Builder.Enter(25);
         pc.Transform.Position = new Vector3(Stage.RightEdgeX, pc.Transform.Position.Y, 0);
         for (int i = 0; i < 30 && w.Runtime.Scenes.ActiveSceneName != "gamewin"; i++) w.Step();
         Assert.Equal("gamewin", w.Runtime.Scenes.ActiveSceneName);

@@ -77,7 +77,7 @@ public class GameStateTests
         using var w = new GameWorld();
         var doc = DocumentClass._docClass!;
         var sound = SoundHandler._soundHandler!;
-        doc.g_LevelNum = 12;
+        doc.EndGame(12);
         w.Runtime.Scenes.LoadScene(BrindlemopGame.StartScene); // the start scene again brings second copies
         w.Step();
         Assert.Same(doc, DocumentClass._docClass);

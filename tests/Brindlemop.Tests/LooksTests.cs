@@ -171,7 +171,7 @@ public sealed class LooksTests
             using var w = new GameWorld(scene: "maingame", width: 1920, height: 1080, prefs: p => p.SetInt("HighScore", 26));
             var pc = PlayerController._playerController!;
             pc.myColor = [theme];
-            pc.firstLevel = level;
+            pc.Builder.StartOn(level);
             w.StepSeconds(0.5); // the level's name is showing
             Assert.Contains(w.Runtime.Ui.Nodes, n => n.Object.Name == "levelName" && n.Object.GetComponent<Text>()!.Content.Length > 0);
             faults.AddRange(Unreadable(w.Runtime).Select(f => $"{style} {theme}: {f}"));
@@ -185,7 +185,7 @@ public sealed class LooksTests
     public void The_end_screens_read(string scene)
     {
         using var w = new GameWorld(scene: scene, width: 1920, height: 1080, prefs: p => p.SetInt("HighScore", 26));
-        DocumentClass._docClass!.recordBrake = true; // the new-best stamp shows too
+        DocumentClass._docClass!.NewBest(26); // the new-best stamp shows too
         w.StepSeconds(1);
         var faults = Unreadable(w.Runtime);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -232,7 +232,7 @@ public sealed class LooksTests
             using var w = new GameWorld(scene: "maingame", width: 1280, height: 720, prefs: p => p.SetInt("HighScore", 26));
             var pc = PlayerController._playerController!;
             pc.myColor = [theme];
-            pc.firstLevel = level;
+            pc.Builder.StartOn(level);
             var heroine = pc.GetComponent<SpriteRenderer>()!;
             var seen = new List<float>();
             // Running on the floor, then up in a long jump against the sky, until the first danger.

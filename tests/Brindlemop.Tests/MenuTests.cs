@@ -272,13 +272,12 @@ public class MenuTests
         using var w = new GameWorld(scene: "maingame", prefs: p => p.SetInt("HighScore", 9));
         w.Step();
         var pc = PlayerController._playerController!;
-        DocumentClass._docClass!.isGamePaused = true;
         pc.gameOverPauseScreen();
         Click(w, "saveMeButtonContainer/btnSkip");
         w.Step();
         Assert.Equal("mainmenu", w.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(9, w.Runtime.Prefs.GetInt("HighScore"));
-        Assert.Equal(9, DocumentClass._docClass.g_BestScore);
+        Assert.Equal(9, DocumentClass._docClass!.g_BestScore);
         Assert.False(DocumentClass._docClass.isGamePaused);
     }
 

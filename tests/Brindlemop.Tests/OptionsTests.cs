@@ -89,11 +89,11 @@ public sealed class OptionsTests
         else AdControllerTests.Click(w, "btnPlay");
         w.StepSeconds(1.5);
         var pc = PlayerController._playerController!;
-        Assert.Equal(practice, pc.InPractice);
+        Assert.Equal(practice, GameSession.Of(w.Runtime).InPractice);
         Assert.InRange(Reset(w, pc), seconds - 0.01, seconds + 0.01);
         // She runs again from the start.
         w.StepSeconds(0.3);
         Assert.True(pc.GetComponent<Rigidbody2D>()!.Velocity.X > 1);
-        Assert.InRange(pc.Transform.Position.X, PlayerController.ResetPoint.X, PlayerController.ResetPoint.X + 1);
+        Assert.InRange(pc.Transform.Position.X, HeroineMotion.ResetPoint.X, HeroineMotion.ResetPoint.X + 1);
     }
 }

@@ -20,7 +20,7 @@ public class PauseAndBackTests
             w.Step();
         }
         var pc = PlayerController._playerController!;
-        pc.firstLevel = level;
+        pc.Builder.StartOn(level);
         w.StepSeconds(1.2);
         return (w, pc, DocumentClass._docClass!);
     }
@@ -107,7 +107,6 @@ public class PauseAndBackTests
         Assert.True(doc.resumeGameBoolean);
 
         pc.gameOverPauseScreen();
-        doc.resumeGameBoolean = false;
         w.Runtime.SetApplicationPaused(true);
         w.Step();
         Assert.False(GameObject.Alive(doc.pauseScreenContainer));
@@ -218,7 +217,7 @@ public class PauseAndBackTests
         foreach (var screen in screens.Split(", "))
         {
             if (screen == "pause") doc.addPauseScreen();
-            else { doc.resumeGameBoolean = false; pc.gameOverPauseScreen(); }
+            else pc.gameOverPauseScreen();
             w.Step();
             var dim = Hud(w);
             Assert.False(dim.Hint); // it would run into the lowest button
@@ -237,9 +236,8 @@ public class PauseAndBackTests
     {
         var (w, pc, doc) = Game();
         using var _ = w;
-        doc.resumeGameBoolean = false;
         pc.gameOverPauseScreen();
-        ButtonHandler.Instance!.BackActive = backActive;
+        ContinueOffer.Of(w.Runtime).HoldBackKey(backActive);
         w.Runtime.Input.PressBack();
         w.Step();
         Assert.Equal(scene, w.Runtime.Scenes.ActiveSceneName);
@@ -290,8 +288,8 @@ public class EndScreenTests
     {
         using var w = new GameWorld(scene: "mainmenu", prefs: p => p.SetInt("HighScore", 7));
         var doc = DocumentClass._docClass!;
-        doc.recordBrake = true;
-        doc.g_LevelNum = 6; // the level the last life went on
+        doc.NewBest(7);
+        doc.EndGame(6); // the level the last life went on
         w.Runtime.Scenes.LoadScene("gameover");
         w.Step(2);
         Assert.True(w.Runtime.Find("bestScoreStamp") is not null);
@@ -304,7 +302,7 @@ public class EndScreenTests
     public void A_game_below_the_best_shows_the_level_reached_and_the_stored_best()
     {
         using var w = new GameWorld(scene: "mainmenu", prefs: p => p.SetInt("HighScore", 12));
-        DocumentClass._docClass!.g_LevelNum = 4;
+        DocumentClass._docClass!.EndGame(4);
         w.Runtime.Scenes.LoadScene("gameover");
         w.Step(2);
         Assert.Null(w.Runtime.Find("bestScoreStamp"));
@@ -371,7 +369,7 @@ public class SmallBehaviourTests
         w.Runtime.Scenes.LoadScene("maingame");
         w.Step();
         var pc = PlayerController._playerController!;
-        pc.firstLevel = 23;
+        pc.Builder.StartOn(23);
         w.StepSeconds(1);
         var animator = pc.level!.Transform.GetChild(2).GameObject.GetComponent<Animator>()!;
         Assert.Equal(1, animator.Speed); // untouched until the first pause

@@ -54,7 +54,7 @@ public class PauseFreezeTests
         w.StepSeconds(2); // the reset has come, on time
         Assert.False(pc.isPlayerHit);
         var at = pc.Transform.Position;
-        Assert.Equal(PlayerController.ResetPoint.X, at.X, 3);
+        Assert.Equal(HeroineMotion.ResetPoint.X, at.X, 3);
         w.StepSeconds(38);
         Assert.Equal(24, pc.totalLifeNum);
         Assert.Equal(at, pc.Transform.Position);
@@ -92,7 +92,7 @@ public class PauseFreezeTests
     {
         var (w, pc, doc) = Game();
         using var _ = w;
-        pc.totalLifeNum = 1;
+        pc.LifeIcons.StartWith(1);
         RunUntilHit(w, pc);
         w.StepSeconds(0.3);
         Pause(w, how);

@@ -71,7 +71,7 @@ public class PracticeTests
             Assert.True(pc.isPlayerHit);
             w.StepSeconds(0.1);
             Assert.False(pc.isPlayerHit);
-            Assert.InRange(pc.Transform.Position.X, PlayerController.ResetPoint.X, PlayerController.ResetPoint.X + 0.3f);
+            Assert.InRange(pc.Transform.Position.X, HeroineMotion.ResetPoint.X, HeroineMotion.ResetPoint.X + 0.3f);
             Assert.Equal(25, pc.totalLifeNum);
             Assert.Null(w.Runtime.Find("lifeContainer")); // no lives to show in practice
             w.StepSeconds(1);
@@ -94,7 +94,7 @@ public class PracticeTests
         Assert.Equal("maingame", w.Runtime.Scenes.ActiveSceneName);
         Assert.Equal(level, pc.levelNum);
         Assert.NotSame(first, pc.level);
-        Assert.Equal(PlayerController.LevelEntryX, pc.Transform.Position.X, 1);
+        Assert.Equal(LevelBuilder.LevelEntryX, pc.Transform.Position.X, 1);
         Assert.Equal(level, w.Runtime.Prefs.GetInt("HighScore"));
         Assert.False(DocumentClass._docClass!.recordBrake);
         Assert.Empty(writes);

@@ -8,6 +8,7 @@ public sealed class RuleTests
     [Theory]
     [InlineData(null, 1, 24)]
     [InlineData(null, 25, 0)]
+    [InlineData(null, 26, 0)] // none below none: the count stays a number of icons
     [InlineData(3, 25, 25)] // practice: a hit costs no life
     public void A_hit_costs_a_life_except_in_practice(int? practice, int hits, int lives)
     {

@@ -15,7 +15,7 @@ public class RunTests : IDisposable
     {
         var w = _world = new GameWorld(scene: "maingame", width: width, height: height);
         var pc = PlayerController._playerController!;
-        pc.firstLevel = level;
+        pc.Builder.StartOn(level);
         w.StepSeconds(1.2); // she drops onto the floor and runs
         Assert.True(pc.tapped);
         return (w, pc);
@@ -66,14 +66,32 @@ public class RunTests : IDisposable
         Assert.True(Body(pc).Velocity.Y < vy); // only gravity: no second push
     }
 
+    /// <summary>A copy of the heroine runs on its own parts: a hit of the copy is not the original's.</summary>
+    [Fact]
+    public void A_copy_of_the_heroine_has_parts_of_its_own()
+    {
+        var (w, pc) = Play();
+        var copy = w.Runtime.Instantiate(pc.GameObject, pc.Transform.Position).GetComponent<PlayerController>()!;
+        Assert.NotSame(pc.Motion, copy.Motion);
+        Assert.NotSame(pc.Builder, copy.Builder);
+        Assert.NotSame(pc.LifeIcons, copy.LifeIcons);
+        Assert.NotSame(pc.SaveMe, copy.SaveMe);
+        copy.Motion.EnterAs(tapped: false, spinning: true);
+        Assert.True(pc.tapped);
+        Assert.False(pc.isCharRotate);
+        var bh = Menus.ButtonHandler.Instance!;
+        var handler = w.Runtime.Instantiate(bh.GameObject).GetComponent<Menus.ButtonHandler>()!;
+        Assert.NotSame(bh.Screenshot, handler.Screenshot);
+    }
+
     [Fact]
     public void The_long_jump_is_stronger_from_level_23_and_stays_so_after_a_hit_on_24()
     {
         var (w, pc) = Play(level: 22);
         Assert.Equal(new Vector2(25, 230), pc.longForce);
-        pc.levelNum = 23; pc.generateLevelBG();
+        pc.Builder.Enter(23); pc.generateLevelBG();
         Assert.Equal(new Vector2(25, 240), pc.longForce);
-        pc.levelNum = 24; pc.generateLevelBG();
+        pc.Builder.Enter(24); pc.generateLevelBG();
         w.Step();
         HitNow(w, pc);
         w.StepSeconds(1.5);
@@ -103,7 +121,7 @@ public class RunTests : IDisposable
         Assert.Equal(2, pc.levelNum);
         Assert.Equal(2, w.Runtime.Prefs.GetInt("HighScore"));
         Assert.True(DocumentClass._docClass!.recordBrake);
-        Assert.Equal(PlayerController.LevelEntryX, pc.Transform.Position.X, 1);
+        Assert.Equal(LevelBuilder.LevelEntryX, pc.Transform.Position.X, 1);
         Assert.Equal(1, DocumentClass._docClass.g_LevelNum);
     }
 
@@ -157,7 +175,7 @@ public class RunTests : IDisposable
         Assert.True(pc.isPlayerHit);
         w.StepSeconds(0.06);
         Assert.False(pc.isPlayerHit);
-        Assert.Equal(PlayerController.ResetPoint.X, pc.Transform.Position.X, 1); // 20 ms of running since
+        Assert.Equal(HeroineMotion.ResetPoint.X, pc.Transform.Position.X, 1); // 20 ms of running since
     }
 
     [Fact]
@@ -174,7 +192,7 @@ public class RunTests : IDisposable
     public void The_last_life_opens_the_save_me_screen_and_running_out_again_ends_the_game()
     {
         var (w, pc) = Play(level: 4);
-        pc.totalLifeNum = 1;
+        pc.LifeIcons.StartWith(1);
         HitNow(w, pc);
         Assert.False(pc.totalLife!.Transform.GetChild(0).GameObject.ActiveSelf);
         w.StepSeconds(1.3);
@@ -186,15 +204,11 @@ public class RunTests : IDisposable
         Assert.Equal(1, pc.SaveMeCounter);
         foreach (var name in new[] { "btnWatchVideo", "btnRateUs", "btnSkip" }) Assert.NotNull(w.Runtime.Find(name));
 
-        // What a continue will do (its buttons come later): lives back, play on, then out again.
-        pc.saveMeScreen = false;
-        pc.saveMeButtonContainer.SetActive(false);
-        DocumentClass._docClass.isGamePaused = false;
-        DocumentClass._docClass.resumeGameBoolean = true;
-        pc.deFreezePlayer();
-        pc.totalLifeNum = 1;
-        pc.isPlayerHit = false;
-        w.Step(3);
+        // A continue, then out again on its last life.
+        pc.removeSaveMeScreen();
+        w.StepSeconds(4.3);
+        Assert.True(DocumentClass._docClass.resumeGameBoolean);
+        pc.LifeIcons.StartWith(1);
         HitNow(w, pc);
         w.StepSeconds(1.3);
         Assert.Equal("gameover", w.Runtime.Scenes.ActiveSceneName);
@@ -227,7 +241,7 @@ public class RunTests : IDisposable
     {
         var (w, pc) = Play(level: 12);
         pc.freezePlayer();
-        DocumentClass._docClass!.resumeGameBoolean = false; // she waits; only the level moves
+        PauseState.Of(w.Runtime).Pause(); // she waits; only the level moves
         var flipper = pc.level!.Transform.GetChild(0).GameObject;
         Assert.NotNull(flipper.GetComponent<Rotate>());
         var widths = new List<float>();

@@ -27,9 +27,9 @@ public sealed class SaveMeContinueTests : IDisposable
             w.Step();
         }
         var pc = PlayerController._playerController!;
-        pc.firstLevel = 4;
+        pc.Builder.StartOn(4);
         w.StepSeconds(1.2);
-        pc.totalLifeNum = 1;
+        pc.LifeIcons.StartWith(1);
         for (int i = 1; i < PlayerController.TOTAL_LIFE; i++) pc.totalLife!.Transform.GetChild(i).GameObject.SetActive(false);
         var obstacle = pc.level!.Transform.Find("Obstacle")!.GameObject.GetComponent<Collider2D>()!;
         var (min, max) = obstacle.WorldBounds();
@@ -89,7 +89,7 @@ public sealed class SaveMeContinueTests : IDisposable
         Assert.Equal(["market://details?id=com.brindlemop.game"], w.Device.Urls);
         Assert.Equal(1, w.Runtime.Prefs.GetInt("_appRated"));
         Assert.False(pc.saveMeScreen);
-        Assert.Equal(PlayerController.ContinueLives, pc.totalLifeNum);
+        Assert.Equal(SaveMeFlow.ContinueLives, pc.totalLifeNum);
     }
 
     [Fact]
@@ -148,13 +148,13 @@ public sealed class SaveMeContinueTests : IDisposable
     public void Rewarded_then_closed_grants_one_continue_and_slides_the_panel_out_twice()
     {
         var (w, pc, doc) = SaveMe();
-        ButtonHandler.Instance!.BackActive = true;
+        ContinueOffer.Of(w.Runtime).HoldBackKey(true);
         pc.AdCallback(AdStatus.REWARDED);
         w.StepSeconds(1);
         pc.AdCallback(AdStatus.CLOSED);
         Assert.Equal(1, CountOf(w, "----------------removeSaveMeScreen--------------------"));
         Assert.Equal(1, CountOf(w, "Call to Reset Player"));
-        Assert.False(ButtonHandler.Instance.BackActive);
+        Assert.False(ButtonHandler.Instance!.BackActive);
         Assert.False(pc.saveMeScreen);
         Assert.Equal(5, pc.totalLifeNum);
         w.StepSeconds(3.09); // the countdown was not restarted: play goes on at 4.1 s
@@ -271,7 +271,7 @@ public sealed class SaveMeContinueTests : IDisposable
         Assert.Equal(fillsAfterRetry ? 1 : 0, Shows(w));
         w.StepSeconds(5.5);
         Assert.Equal(fillsAfterRetry, !pc.saveMeScreen);
-        Assert.Equal(fillsAfterRetry ? PlayerController.ContinueLives : 0, pc.totalLifeNum);
+        Assert.Equal(fillsAfterRetry ? SaveMeFlow.ContinueLives : 0, pc.totalLifeNum);
         if (fillsAfterRetry) return;
         w.StepSeconds(21.3 - 9.8);
         Assert.True(Failed(w)); // 21 s after the retry

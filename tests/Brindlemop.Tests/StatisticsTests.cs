@@ -35,8 +35,8 @@ public class StatisticsTests
         Hit(w, pc);
         Hit(w, pc);
         Assert.DoesNotContain(Statistics.Key, writes); // nothing while she plays
-        pc.totalLifeNum = 1;
-        pc.SaveMeCounter = PlayerController.MAX_SAVED_ME;
+        pc.LifeIcons.StartWith(1);
+        GameSession.Of(w.Runtime).OfferContinue(); // the lives ran out once already: the continue is used
         Hit(w, pc);
         w.Step(2);
         Assert.Equal("gameover", w.Runtime.Scenes.ActiveSceneName);

@@ -18,9 +18,9 @@ public class SteadyPlayTests
         w.StepSeconds(3);
         var pc = PlayerController._playerController!;
         int jumps = 0, landings = 0, hits = 0;
-        pc.Jumped += _ => jumps++;
-        pc.Landed += () => landings++;
-        pc.WasHit += () => hits++;
+        pc.Motion.Jumped += _ => jumps++;
+        pc.Motion.Landed += () => landings++;
+        pc.Motion.WasHit += () => hits++;
         var physics = w.Runtime.Physics;
         long inPackage = physics.WorldStepAllocatedBytes, bytes = GC.GetAllocatedBytesForCurrentThread();
         w.StepSeconds(0.8);

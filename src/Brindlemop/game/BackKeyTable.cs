@@ -29,7 +29,4 @@ public static class BackKeyTable
         : moreOpen ? BackStep.HideMoreGames
         : exitOpen ? BackStep.CloseExitQuestion
         : BackStep.OpenExitQuestion;
-
-    /// <summary>On the end screens the key goes home.</summary>
-    public const BackStep OnEndScreen = BackStep.GoHome;
 }

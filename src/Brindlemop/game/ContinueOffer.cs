@@ -79,9 +79,4 @@ public sealed class ContinueOffer
     public bool CountDownShown => CountDown >= PauseState.CountDownPictures;
 
     public void NextPicture() => CountDown++;
-
-    // The adapters' setters: the names the game and its tests write.
-    internal void SetShown(bool shown) => Shown = shown;
-    internal void SetResumed(bool resumed) => Resumed = resumed;
-    internal void SetCountDown(int next) => CountDown = next;
 }

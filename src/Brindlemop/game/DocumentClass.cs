@@ -14,25 +14,32 @@ public partial class DocumentClass : Behaviour
     /// <summary>0 hit, 1 long jump, 2 short jump, 3 + n music track n.</summary>
     public AudioSource[] gameSounds = [];
     // The game's rules live in the runtime's session and pause; these names are their adapters.
-    public int g_LevelNum { get => Session.LevelReached; set => Session.SetLevelReached(value); }
-    public int g_BestScore { get => Session.Best; set => Session.SetBest(value); }
-    public bool recordBrake { get => Session.NewBestSet; set => Session.SetNewBest(value); }
-    public bool isGamePaused { get => PauseRules.Paused; set => PauseRules.SetPaused(value); }
-    public bool resumeGameBoolean { get => PauseRules.Playing; set => PauseRules.SetPlaying(value); }
-    public int countDownCounter { get => PauseRules.CountDown; set => PauseRules.SetCountDown(value); }
+    public int g_LevelNum => Session.LevelReached;
+    public int g_BestScore => Session.Best;
+    public bool recordBrake => Session.NewBestSet;
+    public bool isGamePaused => PauseRules.Paused;
+    public bool resumeGameBoolean => PauseRules.Playing;
+    public int countDownCounter => PauseRules.CountDown;
     public GameObject? pauseScreen;
-    public GameObject? pauseScreenContainer;
+    public GameObject? pauseScreenContainer => Pause.Screen;
     public List<Sprite> countDownSprite = new();
     /// <summary>Sound is on; the setting of the runtime running now.</summary>
 #pragma warning disable RS0030 // the static accessor that keeps the game's name
-    public static bool isSoundOn
-    {
-        get => Sound(Runtime.Running).On;
-        set => Sound(Runtime.Running).On = value;
-    }
+    public static bool isSoundOn => Sound(Runtime.Running).On;
 #pragma warning restore RS0030
     public GameObject? soundHandler;
-    public string m_userName = "";
+    public string m_userName { get; private set; } = "";
+
+    public PauseFlow Pause { get; private set; } = null!;
+    public BackKeyPress BackKey { get; private set; } = null!;
+
+    public DocumentClass() => MakeParts();
+
+    void MakeParts()
+    {
+        Pause = new PauseFlow(this);
+        BackKey = new BackKeyPress(this);
+    }
 
     /// <summary>The live instance of this runtime, or null.</summary>
     public static DocumentClass? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<DocumentClass>();
@@ -52,6 +59,8 @@ public partial class DocumentClass : Behaviour
     protected override void Awake()
     {
         if (!KeepFirst<DocumentClass>()) return;
+        // A copy of an object shares its original's parts until it makes its own.
+        if (!Pause.OwnedBy(this)) MakeParts();
         initSharedObjectData();
         int best = Prefs.GetInt("HighScore");
         if (best == 0) Prefs.SetInt("HighScore", 1);
@@ -66,7 +75,7 @@ public partial class DocumentClass : Behaviour
 
     protected override void Start() => Screen.SleepTimeout = ScreenInfo.NeverSleep;
 
-    protected override void Update() => HandleBackKey();
+    protected override void Update() => BackKey.Handle();
 
     public void initSharedObjectData() => SoundOn = Prefs.GetInt("musicOn") == 0;
 

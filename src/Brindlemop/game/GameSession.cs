@@ -8,7 +8,7 @@ namespace Brindlemop.Game;
 public sealed class GameSession
 {
     public const int Lives0 = PlayerController.TOTAL_LIFE;
-    public const int ContinueLives = PlayerController.ContinueLives;
+    public const int ContinueLives = SaveMeFlow.ContinueLives;
     public const int ContinuesAGame = PlayerController.MAX_SAVED_ME;
 
     /// <summary>The level being played (0 before the first).</summary>
@@ -58,10 +58,10 @@ public sealed class GameSession
     /// <summary>The game went past the best; the reference best stays what was stored when it began.</summary>
     public void MarkNewBest() => NewBestSet = true;
 
-    /// <summary>A hit: a life less, none in practice.</summary>
+    /// <summary>A hit: a life less, none in practice, never below none.</summary>
     public void LoseLife()
     {
-        if (!InPractice) Lives--;
+        if (!InPractice && Lives > 0) Lives--;
     }
 
     /// <summary>The lives ran out: true when this game still has its continue to offer (once a game).</summary>
@@ -90,12 +90,4 @@ public sealed class GameSession
         LevelReached = Best;
         return true;
     }
-
-    // The adapters' setters: the names the game and its tests write.
-    internal void SetLevel(int level) => Level = level;
-    internal void SetLevelReached(int level) => LevelReached = level;
-    internal void SetBest(int best) => Best = best;
-    internal void SetNewBest(bool set) => NewBestSet = set;
-    internal void SetLives(int lives) => Lives = lives;
-    internal void SetTimesOut(int times) => TimesOut = times;
 }

@@ -95,10 +95,4 @@ public sealed class PauseState
     /// <summary>A reset after a hit falls due while play is held: she waits frozen at the start. A continue's own
     /// countdown is no pause; a pause that came during it is.</summary>
     public bool FreezesAtReset(bool afterContinue) => !Playing && (!afterContinue || Paused);
-
-    // The adapters' setters: the names the game and its tests write.
-    internal void SetPaused(bool paused) => Paused = paused;
-    internal void SetPlaying(bool playing) => Playing = playing;
-    internal void SetCountDown(int next) => CountDown = next;
-    internal void SetHeldVelocity(Vector2 velocity) => HeldVelocity = velocity;
 }

@@ -39,10 +39,10 @@ public sealed class PlayFeel : Behaviour
     {
         _pc = PlayerController.LiveIn(Runtime);
         if (_pc is null) return;
-        _pc.Jumped += OnJump;
-        _pc.Landed += OnLand;
-        _pc.WasHit += OnHit;
-        _pc.LeftLevel += OnCleared;
+        _pc.Motion.Jumped += OnJump;
+        _pc.Motion.Landed += OnLand;
+        _pc.Motion.WasHit += OnHit;
+        _pc.Builder.LeftLevel += OnCleared;
         if (view is not null) view.ShakeBelowOrder = ShakeBelow;
         if (flash is not null) flash.Enabled = false;
         if (pawPop is not null) pawPop.Enabled = false;
@@ -52,10 +52,10 @@ public sealed class PlayFeel : Behaviour
     protected override void OnDestroy()
     {
         if (_pc is null) return;
-        _pc.Jumped -= OnJump;
-        _pc.Landed -= OnLand;
-        _pc.WasHit -= OnHit;
-        _pc.LeftLevel -= OnCleared;
+        _pc.Motion.Jumped -= OnJump;
+        _pc.Motion.Landed -= OnLand;
+        _pc.Motion.WasHit -= OnHit;
+        _pc.Builder.LeftLevel -= OnCleared;
     }
 
     Vector2 Her => heroine is null ? Vector2.Zero : new Vector2(heroine.Transform.Position.X, heroine.Transform.Position.Y);
@@ -112,7 +112,7 @@ public sealed class PlayFeel : Behaviour
             }
         }
         // The paw that goes: the rules blink it out; a copy of it swells and fades over its place.
-        if (_pc is { InPractice: false } pc && pc.totalLife is { } lives && pc.totalLifeNum >= 0 && pc.totalLifeNum < lives.Transform.ChildCount)
+        if (_pc is { } pc && !GameSession.Of(Runtime).InPractice && pc.totalLife is { } lives && pc.totalLifeNum >= 0 && pc.totalLifeNum < lives.Transform.ChildCount)
         {
             var icon = lives.Transform.GetChild(pc.totalLifeNum);
             _popAt = icon.Position;

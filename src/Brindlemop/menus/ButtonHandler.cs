@@ -13,9 +13,8 @@ public partial class ButtonHandler : Behaviour, IGameMenus
     public const float SlideSeconds = 0.5f;
     public static readonly Vector2 PanelIn = Vector2.Zero;
     public static readonly Vector2 PanelDown = new(0, -2000);
-    public const string ScreenshotFile = "myImage.png";
-    /// <summary>The game's key that saves <see cref="ScreenshotFile"/> (F12 on the desktop).</summary>
-    public const string ScreenshotKey = "screenshot";
+    public const string ScreenshotFile = ScreenshotTask.File;
+    public const string ScreenshotKey = ScreenshotTask.Key;
 
     string noCnnection = "Check Your Internet Connection!";
     public GameObject? PlayLoader;
@@ -27,9 +26,9 @@ public partial class ButtonHandler : Behaviour, IGameMenus
 #pragma warning restore RS0030
     public RectTransform? HelpScreen;
     public RectTransform? SupportScreen;
-    public bool b_isHelpOn;
-    public bool b_isSupportOn;
-    public string img_path = "";
+    public bool b_isHelpOn { get; private set; }
+    public bool b_isSupportOn { get; private set; }
+    public string img_path => Screenshot.LastPath;
 
     /// <summary>Set by the scene: the game's identifiers.</summary>
     public GameSettings? settings;
@@ -44,12 +43,18 @@ public partial class ButtonHandler : Behaviour, IGameMenus
 
     sealed class Started { public ButtonHandler? handler; }
 
+    public ScreenshotTask Screenshot { get; private set; }
+
+    public ButtonHandler() => Screenshot = new ScreenshotTask(this);
+
     /// <summary>The ad wait holds the back key; the adapter of the runtime's continue offer.</summary>
-    public bool BackActive { get => ContinueOffer.Of(Runtime).BackKeyHeld; set => ContinueOffer.Of(Runtime).HoldBackKey(value); }
+    public bool BackActive => ContinueOffer.Of(Runtime).BackKeyHeld;
 
     protected override void Awake()
     {
         noCnnection = "Check Your Internet Connection!";
+        // A copy of an object shares its original's parts until it makes its own.
+        if (!Screenshot.OwnedBy(this)) Screenshot = new ScreenshotTask(this);
         Runtime.Instances.Set(this);
         Runtime.Instances.Set<IGameMenus>(this);
     }
@@ -66,8 +71,7 @@ public partial class ButtonHandler : Behaviour, IGameMenus
 
     protected override void Update()
     {
-        if (Input.KeyDown(ScreenshotKey))
-            StartCoroutine(saveScreenshotToSDCard(path => Device.Toast.ShowLong("Screenshot saved: " + path)));
+        if (Screenshot.Asked) StartCoroutine(saveScreenshotToSDCard(Screenshot.Tell));
     }
 
     DocumentClass? Doc => DocumentClass.LiveIn(Runtime);
@@ -171,12 +175,12 @@ public partial class ButtonHandler : Behaviour, IGameMenus
 
     void HideUpdatePopup() => FindObject("UpdatePopup")?.SetActive(false);
 
-    public void rateComplete() => Log.Write("Rate Complete");
-    public void shareComplete() => Log.Write("Share Complete");
-    public void inviteComplete() => Log.Write("Invite Complete");
-    public void videoComplete() => Log.Write("Video Complete");
+    public void rateComplete() => Log.Write("Rate Complete"); // idle: named by the game's design, nothing calls it
+    public void shareComplete() => Log.Write("Share Complete"); // idle: named by the game's design, nothing calls it
+    public void inviteComplete() => Log.Write("Invite Complete"); // idle: named by the game's design, nothing calls it
+    public void videoComplete() => Log.Write("Video Complete"); // idle: named by the game's design, nothing calls it
 
-    public void AllShare() => BTN_AllShare();
+    public void AllShare() => BTN_AllShare(); // idle: named by the game's design, nothing calls it
 
     public void BTN_AllShare()
     {
@@ -203,7 +207,7 @@ public partial class ButtonHandler : Behaviour, IGameMenus
     }
 
     // The save-me buttons take no press while the search for a video is on.
-    bool SaveMeBusy => PlayerController.LiveIn(Runtime) is { VideoWaiting: true };
+    bool SaveMeBusy => PlayerController.LiveIn(Runtime) is { SaveMe.VideoWaiting: true };
 
     /// <summary>Rating buys the continue as soon as the store page opens; nothing checks that the player rated.</summary>
     public void onSaveMeRateUs()
@@ -228,19 +232,7 @@ public partial class ButtonHandler : Behaviour, IGameMenus
     }
 
     /// <summary>Saves the screen as drawn this frame to "myImage.png" in the data folder, then reports the path.</summary>
-    IEnumerator saveScreenshotToSDCard(Action<string> completionHandler)
-    {
-        yield return WaitForEndOfFrame.Instance;
-        byte[]? png = null;
-        bool done = false;
-        Runtime.RequestScreenCapture(bytes => { png = bytes; done = true; });
-        yield return new WaitUntil(() => done);
-        if (png is null) { Log.Warn("The screen could not be captured."); yield break; }
-        var path = DataFiles.Write(Runtime, ScreenshotFile, png);
-        if (path is null) yield break;
-        img_path = path;
-        completionHandler(path);
-    }
+    IEnumerator saveScreenshotToSDCard(Action<string> completionHandler) => Screenshot.Save(completionHandler);
 
     void Slide(GameObject? panel, Vector2 to) => Runtime.Tweens.MoveAnchored(panel, to, SlideSeconds, Ease.InBack);
 

@@ -31,7 +31,7 @@ public class SaveMeView : Behaviour
     protected override void Update()
     {
         bool online = Device.Network.Reachability is 1 or 2;
-        bool waiting = player is { VideoWaiting: true };
+        bool waiting = player is { SaveMe.VideoWaiting: true };
         foreach (var b in continues)
         {
             b.Interactable = !waiting;
@@ -39,6 +39,6 @@ public class SaveMeView : Behaviour
         }
         if (skip is not null) skip.Interactable = !waiting;
         if (status is not null)
-            status.Content = !online ? Offline : player is { VideoClosedEarly: true } ? ClosedEarly : "";
+            status.Content = !online ? Offline : player is { SaveMe.VideoClosedEarly: true } ? ClosedEarly : "";
     }
 }

@@ -11,7 +11,7 @@ public sealed record CheckAnswer(LevelData Level, bool Beatable, LevelRoute Rout
     IReadOnlyList<LevelSolver.ArrivalRoute> Arrivals, double Seconds)
 {
     /// <summary>How far the best attempt got, from 0 (the level's start) to 1 (its right edge).</summary>
-    public double Reached => Beatable ? 1 : Math.Clamp((Route.FarthestX - Game.PlayerController.LevelEntryX) / (Stage.RightEdgeX - Game.PlayerController.LevelEntryX), 0, 1);
+    public double Reached => Beatable ? 1 : Math.Clamp((Route.FarthestX - Game.LevelBuilder.LevelEntryX) / (Stage.RightEdgeX - Game.LevelBuilder.LevelEntryX), 0, 1);
 
     public string Difficulty => Beatable ? Solver.Difficulty.Of(Route.TightestMs) : "not beatable";
 

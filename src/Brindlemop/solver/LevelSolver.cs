@@ -66,7 +66,7 @@ public sealed class LevelSolver
     public static Entry SceneStart => new(0, default, default, false, false, 0, FromSceneStart: true);
 
     /// <summary>Running on the floor at the level's left edge, at the start of the game's clock.</summary>
-    public static Entry RunningEntry => new(1, new Vector3(PlayerController.LevelEntryX, Content.Stage.FloorTop + MainGameScene.HeroineRadius, 0), new Vector2(1.8f, 0), true, false, 0);
+    public static Entry RunningEntry => new(1, new Vector3(LevelBuilder.LevelEntryX, Content.Stage.FloorTop + MainGameScene.HeroineRadius, 0), new Vector2(1.8f, 0), true, false, 0);
 
     sealed record SimResult(bool Success, long EndFrame, bool[] Grounded, float FarthestX);
 
@@ -293,12 +293,11 @@ public sealed class LevelSolver
     SimResult Simulate(int level, Entry entry, IReadOnlyList<Tap> taps, Prefix? prefix, List<Vector2>? path = null)
     {
         StartGame(out var rt, out var pc);
-        if (entry.FromSceneStart) pc.firstLevel = level;
+        if (entry.FromSceneStart) pc.Builder.StartOn(level);
         else if (prefix is null)
         {
-            pc.firstLevel = level;
-            pc.tapped = entry.Tapped;
-            pc.isCharRotate = entry.Rotating;
+            pc.Builder.StartOn(level);
+            pc.Motion.EnterAs(entry.Tapped, entry.Rotating);
             pc.Transform.Position = entry.Position;
             pc.Transform.EulerAngles = new Vector3(0, 0, entry.Angle);
             pc.GetComponent<Rigidbody2D>()!.Velocity = entry.Velocity;
@@ -324,7 +323,7 @@ public sealed class LevelSolver
             while (next < taps.Count && taps[next].Frame < f) next++;
             if (next < taps.Count && taps[next].Frame == f) rt.Input.Press(TapPoint(taps[next].Long));
             rt.Step(Dt);
-            if (LongForceOverride is { } force) pc.longForce = force;
+            if (LongForceOverride is { } force) pc.Motion.UseLongForce(force);
             grounded[f] = pc.tapped;
             var at = new Vector2(pc.Transform.Position.X, pc.Transform.Position.Y);
             if (pc.isPlayerHit) { path?.Add(at); return Reach(new SimResult(false, f, grounded, farthest)); }
@@ -338,7 +337,7 @@ public sealed class LevelSolver
 
     SimResult Reach(SimResult r)
     {
-        Reached?.Invoke(Math.Clamp((r.FarthestX - PlayerController.LevelEntryX) / (Content.Stage.RightEdgeX - PlayerController.LevelEntryX), 0, 1));
+        Reached?.Invoke(Math.Clamp((r.FarthestX - LevelBuilder.LevelEntryX) / (Content.Stage.RightEdgeX - LevelBuilder.LevelEntryX), 0, 1));
         return r;
     }
 
