@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 
@@ -8,7 +9,7 @@ public static class EditorKeys
 {
     public const string Undo = "undo", Redo = "redo", Delete = "delete";
 
-    public static readonly (string Name, PartKind Kind)[] Palette =
+    public static readonly ImmutableArray<(string Name, PartKind Kind)> Palette =
         [("spikes", PartKind.Spikes), ("block", PartKind.Block), ("saw", PartKind.Saw), ("pit", PartKind.Pit), ("animated", PartKind.Animated)];
 
     public static IReadOnlyList<KeyBinding> Bindings { get; } =

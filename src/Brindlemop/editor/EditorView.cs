@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Brindlemop.Content;
@@ -24,7 +25,7 @@ public sealed class EditorView : Behaviour
     public LeaveQuestion? leaveQuestion;
     public readonly Dictionary<PartKind, Image> palette = new();
     public Sprite? paletteOn, paletteOff;
-    public Color[] themes = [];
+    public ImmutableArray<Color> themes = [];
 
     EditorSession S => EditorSession.Of(Runtime);
     LevelEditor Ed => S.Editor;
@@ -262,7 +263,7 @@ public sealed class EditorView : Behaviour
     public void NextStyle()
     {
         var pics = LevelFiles.Pictures;
-        var next = pics[(Array.IndexOf(pics, Ed.Level.Picture) + 1) % pics.Length];
+        var next = pics[(pics.IndexOf(Ed.Level.Picture) + 1) % pics.Length];
         var r = Ed.SetLevel(Ed.Level.Name, next, Ed.Level.Number);
         if (!r.Done) Refused(r.Reason);
     }
@@ -490,7 +491,7 @@ public sealed class EditorView : Behaviour
         o.Transform.LocalPosition = new Vector3((min + max) / 2, 0);
         o.Transform.LocalScale = new Vector3(max.X - min.X, max.Y - min.Y, 1);
         var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = White.Value;
+        sr.Sprite = White();
         sr.Color = color;
         sr.SortingOrder = order;
     }
@@ -504,7 +505,8 @@ public sealed class EditorView : Behaviour
         Box(parent, new Vector2(max.X, min.Y - t), max + new Vector2(t), color, 9);
     }
 
-    static readonly Lazy<Sprite> White = new(() => Sprite.Whole(Texture.FromRgba(4, 4, [.. Enumerable.Repeat((byte)255, 64)], "white", smooth: false), 4, "white"));
+    static Sprite White() => ArtCache.Get("editor/white", static () =>
+        Sprite.Whole(Texture.FromRgba(4, 4, [.. Enumerable.Repeat((byte)255, 64)], "white", smooth: false), 4, "white"));
 
     static Sprite Dot(float radius, Color color) => ArtCache.Get($"editor/dot/{radius}/{color}", () =>
     {
