@@ -10,7 +10,7 @@ try
 }
 catch (FormatException ex)
 {
-    Console.Error.WriteLine($"{game.Name}: {ex.Message}");
+    Console.Error.WriteLine(Replay.LineText($"{game.Name}: {ex.Message}"));
     Console.Error.WriteLine(HostOptions.Usage(game));
     return 2;
 }

@@ -51,7 +51,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException or HostStartException)
         {
-            Console.Error.WriteLine($"{game.Name}: {ex.Message}");
+            Console.Error.WriteLine(Replay.LineText($"{game.Name}: {ex.Message}"));
             return 2;
         }
         using var traceOut = traceFile;

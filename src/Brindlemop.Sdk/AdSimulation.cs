@@ -1,13 +1,10 @@
-using System.Runtime.CompilerServices;
 using Brindlemop.Engine;
 
 namespace Brindlemop.Sdk;
 
-/// <summary>The simulated ad networks of one runtime.</summary>
+/// <summary>The simulated ad networks of one runtime, kept in the runtime's instances.</summary>
 public sealed class AdSimulation
 {
-    static readonly ConditionalWeakTable<Runtime, AdSimulation> All = new();
-
     public SimulatedNetwork Admob { get; }
     public SimulatedNetwork Vidnet { get; }
     /// <summary>What the networks' ads are drawn with.</summary>
@@ -24,10 +21,11 @@ public sealed class AdSimulation
     public static AdSimulation Install(Runtime runtime, AdSimulationConfig config, IAdViews views)
     {
         var sim = new AdSimulation(runtime, config, views);
-        All.AddOrUpdate(runtime, sim);
+        runtime.Instances.Set(sim);
         return sim;
     }
 
     /// <summary>The runtime's networks; ones with the default behaviour when none were installed.</summary>
-    public static AdSimulation Of(Runtime runtime) => All.GetValue(runtime, rt => new AdSimulation(rt, AdSimulationConfig.Default, PlainAdViews.Instance));
+    public static AdSimulation Of(Runtime runtime) =>
+        runtime.Instances.Get<AdSimulation>() ?? Install(runtime, AdSimulationConfig.Default, PlainAdViews.Instance);
 }

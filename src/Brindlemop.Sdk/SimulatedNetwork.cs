@@ -14,6 +14,10 @@ public sealed class SimulatedNetwork(Runtime runtime, string name, NetworkBehavi
     public SortedDictionary<string, string> States { get; } = new(StringComparer.Ordinal);
     public List<(double Time, string Format, string Action)> Recent { get; } = new();
 
+    /// <summary>The one SDK object the network's side keeps (the shared rewarded video, the second network's SDK):
+    /// kept by the network, so it goes with its runtime.</summary>
+    internal object? Sdk;
+
     /// <summary>Loads need the device's network.</summary>
     public bool Online => Runtime.Device.Network.Reachability != 0;
 

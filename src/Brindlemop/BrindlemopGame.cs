@@ -80,7 +80,7 @@ public class BrindlemopGame : IGameModule
     /// <summary>The settings' simulated networks, with --ads over them.</summary>
     static AdSimulationConfig AdSimulationFrom(GameSettings settings, HostOptions options)
     {
-        try { return settings.Ads.Simulation.With(options.Game(AdsOption)); }
+        try { return settings.Ads.Simulation.With(options.Game(AdsOption), refuseEmpty: true); }
         catch (FormatException ex) { throw new GameContentException($"{AdsOption}: {ex.Message}"); }
     }
 

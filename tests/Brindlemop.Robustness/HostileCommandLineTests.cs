@@ -56,6 +56,14 @@ public sealed class HostileCommandLineTests : IDisposable
         { "an ad key of 100,000 characters", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--ads", "admob={long}:1"], 3, "--ads: unknown key '\\u001b[31m" + X35 + "...'" },
         { "a size of 100,000 characters", ["--headless", "--size", "{long}"], 2, "--size wants WxH, not '\\u001b[31m" + X35 + "...'." },
         { "a frame rate of 100,000 characters", ["--headless", "--fps", "{long}"], 2, "--fps wants a whole number, not '\\u001b[31m" + X35 + "...'." },
+        // {name} is a file name of 300 bytes: a line naming it twice is cut in its middle, so the reason still ends it.
+        { "a trace under a folder of a 300-byte name", ["--headless", "--trace", "{dir}/{name}/t.jsonl"], 2, "does not exist." },
+        { "a window trace under a folder of a 300-byte name", ["--trace", "{dir}/{name}/t.jsonl"], 2, "does not exist." },
+        { "a log of a 300-byte name", ["--headless", "--log", "{dir}/{name}"], 2, "is too long." },
+        { "a settings file of a 300-byte name", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--settings", "{dir}/{name}"], 3, "is too long." },
+        { "a solver replay under a folder of a 300-byte name", ["solve", "--replay", "{dir}/{name}/r.txt"], 2, "does not exist." },
+        { "ad rules that give a network nothing", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--ads", "admob="], 3, "--ads: 'admob=' gives admob no key:value (fill, latency, showfail, length)" },
+        { "ad rules whose second gives nothing", ["--headless", "--frames", "3", "--data-dir", "{dir}/d", "--ads", "admob=fill:1;vidnet= , "], 3, "--ads: 'vidnet= ,' gives vidnet no key:value" },
     };
 
     static readonly string X35 = new('x', 35), X33 = new('x', 33);
@@ -73,7 +81,7 @@ public sealed class HostileCommandLineTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "types.json"), """{"name":"x","picture":"hills","seed":1,"children":[{"kind":"spikes","x":[1]}]}""");
         // Nothing ever writes to the pipe: opening it to read would wait for ever.
         GameProcess.MakeFifo(Path.Combine(_dir, "pipe"));
-        var (exit, err, took) = Run(args.Select(a => a.Replace("{dir}", _dir).Replace("{long}", "\u001b[31m" + new string('x', 100_000))));
+        var (exit, err, took) = Run(args.Select(a => a.Replace("{dir}", _dir).Replace("{name}", new string('n', 300)).Replace("{long}", "\u001b[31m" + new string('x', 100_000))));
         var first = err.Split('\n')[0];
         Assert.True(exit == code, $"{what}: exit {exit}, not {code}; said\n{Cut(err)}");
         Assert.Contains(message.Replace("{dir}", _dir), first);

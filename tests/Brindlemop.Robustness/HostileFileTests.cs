@@ -214,8 +214,17 @@ public sealed class HostileFileTests : IDisposable
     [InlineData("storePagePattern", "https://store.example?id={0}")]
     [InlineData("supportEmail", "help@mail-server.example")]
     [InlineData("packageId", "com.brindlemop.game2")]
-    public void A_settings_value_that_works_is_kept(string key, string value) =>
-        GameSettings.Load(SettingsWith(key, JsonValue.Create(value)));
+    public void A_settings_value_that_works_is_kept(string key, string value)
+    {
+        var s = GameSettings.Load(SettingsWith(key, JsonValue.Create(value)));
+        Assert.Equal(value, key switch
+        {
+            "storePagePattern" => s.StorePagePattern,
+            "supportEmail" => s.SupportEmail,
+            "packageId" => s.PackageId,
+            _ => throw new ArgumentException(key),
+        });
+    }
 
     static byte[] LevelBytes(string what) => what switch
     {

@@ -342,6 +342,24 @@ public class AdNetworkHandlerTests : IDisposable
         Assert.Contains(fault, ex.Message);
     }
 
+    /// <summary>The command line refuses "admob="; a settings file that says it is on a disk already and keeps loading.</summary>
+    [Fact]
+    public void Settings_that_give_a_network_no_key_load_as_they_did()
+    {
+        var dir = Directory.CreateTempSubdirectory("bm-ads-").FullName;
+        try
+        {
+            var settings = JsonNode.Parse(File.ReadAllText(Brindlemop.Content.GameSettings.DefaultFile))!;
+            settings["ads"]!["simulate"] = "admob=;vidnet=fill:0";
+            var path = Path.Combine(dir, "settings.json");
+            File.WriteAllText(path, settings.ToJsonString());
+            var sim = Brindlemop.Content.GameSettings.Load(path).Ads.Simulation;
+            Assert.Equal(Sdk.AdSimulationConfig.Default.Admob, sim.Admob);
+            Assert.Equal(0, sim.Vidnet.Fill);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Theory]
     [InlineData("admobAppId", "ca-app-pub-3940256099942544/3347511713", "ads.admobAppId")]
     [InlineData("vidnetGameId", "123456", "ads.vidnetGameId: must be seven digits")]

@@ -157,25 +157,46 @@ public class AdPriorityTests : IDisposable
     }
 
     [Fact]
-    public void Subscribers_run_in_order_and_removal_takes_the_last_equal_one()
+    public void A_result_reaches_the_subscribers_still_alive_in_order_and_drops_those_whose_owner_went()
     {
         var calls = new List<string>();
-        var owner = new Recorder(calls);
-        VideoStatusEvent? ev = null;
-        ev += owner.One;
-        ev += owner.Two;
-        ev += owner.One;
-        ev -= owner.One;
-        AdEvents.Fire(ref ev, AdStatus.CLOSED);
-        Assert.Equal(["one CLOSED", "two CLOSED"], calls);
-        ev -= owner.One;
-        ev -= owner.Two;
-        Assert.Null(ev); // empty: never called
+        var scene = Hearer(calls, "scene");
+        var gone = Hearer(calls, "gone");
+        var plain = new Recorder(calls);
+        VideoStatusEvent? video = null;
+        InterstitialStatusEvent? post = null;
+        video += scene.Hear;
+        video += gone.Hear;
+        video += plain.One;
+        post += scene.Hear;
+        post += gone.Hear;
+        post += plain.One;
+        _rt.Destroy(gone.GameObject);
+        _rt.Step(0.01);
+        AdEvents.Fire(ref video, AdStatus.REWARDED);
+        AdEvents.Fire(ref post, AdStatus.CLOSED);
+        Assert.Equal(["scene REWARDED", "one REWARDED", "scene CLOSED", "one CLOSED"], calls);
+        // The one whose owner went is gone from the list for good, not only skipped.
+        Assert.Equal(2, video!.GetInvocationList().Length);
+        Assert.Equal(2, post!.GetInvocationList().Length);
+        Assert.Null(AdEvents.Live<VideoStatusEvent>(null));
+    }
+
+    Listener Hearer(List<string> calls, string name)
+    {
+        var l = _rt.CreateObject(name).AddComponent<Listener>();
+        l.Calls = calls;
+        return l;
+    }
+
+    sealed class Listener : Behaviour
+    {
+        public List<string> Calls = null!;
+        public void Hear(AdStatus s) => Calls.Add($"{GameObject.Name} {s}");
     }
 
     sealed class Recorder(List<string> calls)
     {
         public void One(AdStatus s) => calls.Add($"one {s}");
-        public void Two(AdStatus s) => calls.Add($"two {s}");
     }
 }

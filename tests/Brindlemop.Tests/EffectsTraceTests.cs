@@ -19,16 +19,8 @@ public sealed class EffectsTraceTests(SolvedGame solved) : IDisposable
     {
         // The whole game with a pause, to the win and home (as the whole-game test plays it).
         const int fps = LevelSolver.Fps;
-        const long play = 750, pauseAt = play + 300, resumeAt = pauseAt + 16020, shift = play + (resumeAt + 1230 - pauseAt);
-        static string F(long frame) => At((frame - 0.5) / fps);
-        var whole = new List<string> { "2.5 click btnPlay", $"{F(pauseAt)} back", $"{F(resumeAt)} back" };
-        foreach (var (frame, isLong) in solved.Taps)
-        {
-            var p = LevelSolver.TapPoint(isLong);
-            whole.Add($"{F(frame + shift)} tap {p.X:0} {p.Y:0}");
-        }
-        long end = solved.Taps[^1].Frame + shift + 10 * fps;
-        whole.Add($"{F(end)} back");
+        static string F(long frame) => WholeGameReplay.At(frame);
+        var (whole, end) = WholeGameReplay.Of(solved.Taps);
         yield return ("whole", [.. whole], (int)(end / fps) + 5, ["--offline"], "\"name\":\"gamewin\"");
         // No taps: 25 hits, the save-me screen, a video's continue, five more hits and the game's end.
         yield return ("clumsy", ["2.5 click btnPlay", "145.5 click btnWatchVideo", "147.75 back"], 200,

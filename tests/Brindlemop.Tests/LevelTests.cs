@@ -122,20 +122,6 @@ public sealed class SolverTests(SolvedGame solved) : IDisposable
     }
 
     [Fact]
-    public void The_found_replay_plays_the_whole_game_in_the_headless_runner_without_losing_a_life()
-    {
-        var replay = Path.Combine(_dir, "win.replay");
-        File.WriteAllText(replay, LevelSolver.ReplayText(solved.Taps));
-        var trace = Path.Combine(_dir, "trace.jsonl");
-        var options = HostOptions.Parse(["--headless", "--scene", "maingame", "--replay", replay, "--trace", trace,
-            "--data-dir", _dir, "--offline", "--seconds", "400"]);
-        Assert.Equal(0, HeadlessRunner.Run(new BrindlemopGame(solved.Levels), options));
-        var lines = File.ReadAllLines(trace);
-        Assert.Contains(lines, l => l.Contains("\"event\":\"scene\",\"name\":\"gamewin\""));
-        Assert.DoesNotContain(lines, l => l.Contains("Player Resetted"));
-    }
-
-    [Fact]
     public void Level_23_needs_the_stronger_long_jump()
     {
         var weak = new LevelSolver(solved.Levels) { LongForceOverride = new Vector2(25, 230) };

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.RegularExpressions;
 using Brindlemop.Engine;
 using Brindlemop.Solver;
@@ -12,30 +11,12 @@ public sealed class WholeGameTests(SolvedGame solved) : IDisposable
     readonly string _dir = Directory.CreateTempSubdirectory("bm-whole-").FullName;
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    const int Fps = LevelSolver.Fps;
-    // The game starts 2.5 s in (the play button) and is paused for a while; the two shifts add up to
-    // 60 s, which every swinging danger's period and the physics step divide, so the found taps still fit.
-    const long PlayFrame = 750;
-    const long PauseAt = PlayFrame + 300;
-    const long ResumeAt = PauseAt + 16020;
-    const long CountDownFrames = 1230; // 4.1 s
-    const long Shift = PlayFrame + (ResumeAt + CountDownFrames - PauseAt);
-
-    static string At(long frame) => ((frame - 0.5) / Fps).ToString("0.######", CultureInfo.InvariantCulture);
-
     [Fact]
     public void Menu_play_pause_resume_win_and_back_home_with_the_trace_to_show_it()
     {
-        Assert.Equal(60 * Fps, Shift);
-        var lines = new List<string> { "2.5 click btnPlay", $"{At(PauseAt)} back", $"{At(ResumeAt)} back" };
-        foreach (var (frame, isLong) in solved.Taps)
-        {
-            var p = LevelSolver.TapPoint(isLong);
-            lines.Add($"{At(frame + Shift)} tap {p.X:0} {p.Y:0}");
-        }
-        long end = solved.Taps[^1].Frame + Shift + 10 * Fps;
-        lines.Add($"{At(end)} back");
-        lines.Add($"{At(end + 2 * Fps)} quit");
+        Assert.Equal(60 * WholeGameReplay.Fps, WholeGameReplay.Shift);
+        var (lines, end) = WholeGameReplay.Of(solved.Taps);
+        lines.Add($"{WholeGameReplay.At(end + 2 * WholeGameReplay.Fps)} quit");
         var replay = Path.Combine(_dir, "whole.replay");
         File.WriteAllLines(replay, lines);
         var trace = Path.Combine(_dir, "trace.jsonl");
@@ -53,21 +34,29 @@ public sealed class WholeGameTests(SolvedGame solved) : IDisposable
         Assert.EndsWith("\"event\":\"quit\"}", events[^1]);
     }
 
-    [Fact]
-    public void The_readmes_whole_game_replay_command_plays_to_gamewin()
+    /// <summary>The solver's replay from the start of play, run as the solver's check runs it and as the README tells a reader to.</summary>
+    [Theory]
+    [InlineData("the solver's check", "--headless --scene maingame --replay FILE --seconds 400")]
+    [InlineData("the README's command", null)]
+    public void The_found_replay_plays_from_the_start_of_play_to_the_win_without_losing_a_life(string what, string? command)
     {
-        var root = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(root, "Brindlemop.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
-        var readme = File.ReadAllText(Path.Combine(root, "README.md"));
-        var command = Regex.Match(readme, @"`brindlemop (--headless --scene maingame --replay FILE[^`]*)`");
-        Assert.True(command.Success, "no whole-game replay command in the README");
-
+        if (command is null)
+        {
+            var root = AppContext.BaseDirectory;
+            while (!File.Exists(Path.Combine(root, "Brindlemop.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
+            var readme = File.ReadAllText(Path.Combine(root, "README.md"));
+            var found = Regex.Match(readme, @"`brindlemop (--headless --scene maingame --replay FILE[^`]*)`");
+            Assert.True(found.Success, "no whole-game replay command in the README");
+            command = found.Groups[1].Value;
+        }
         var replay = Path.Combine(_dir, "win.replay");
         File.WriteAllText(replay, LevelSolver.ReplayText(solved.Taps));
         var trace = Path.Combine(_dir, "trace.jsonl");
-        var args = command.Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => a == "FILE" ? replay : a).ToList();
+        var args = command.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => a == "FILE" ? replay : a).ToList();
         args.AddRange(["--trace", trace, "--data-dir", _dir, "--offline"]);
         Assert.Equal(0, HeadlessRunner.Run(new BrindlemopGame(solved.Levels), HostOptions.Parse(args)));
-        Assert.Contains(File.ReadLines(trace), l => l.Contains("\"event\":\"scene\",\"name\":\"gamewin\""));
+        var lines = File.ReadAllLines(trace);
+        Assert.True(lines.Any(l => l.Contains("\"event\":\"scene\",\"name\":\"gamewin\"")), $"{what}: no win");
+        Assert.False(lines.Any(l => l.Contains("Player Resetted")), $"{what}: a life lost");
     }
 }

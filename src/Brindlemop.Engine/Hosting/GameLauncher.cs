@@ -66,7 +66,7 @@ public static class GameLauncher
         catch (GameContentException ex)
         {
             runtime.ReleaseDataFolder();
-            errors.WriteLine($"{game.Name}: {ex.Message}");
+            errors.WriteLine(Replay.LineText($"{game.Name}: {ex.Message}"));
             return null;
         }
     }

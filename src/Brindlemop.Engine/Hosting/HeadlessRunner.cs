@@ -24,7 +24,7 @@ public static class HeadlessRunner
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException or HostStartException)
         {
-            errors.WriteLine($"{game.Name}: {ex.Message}");
+            errors.WriteLine(Replay.LineText($"{game.Name}: {ex.Message}"));
             return 2;
         }
         // These belong to the window; said, so a run does not silently lack them.

@@ -17,9 +17,7 @@ public sealed class RewardBasedVideoAd
 
     RewardBasedVideoAd(SimulatedNetwork net) => _net = net;
 
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SimulatedNetwork, RewardBasedVideoAd> Instances = new();
-
-    internal static RewardBasedVideoAd Shared(SimulatedNetwork net) => Instances.GetValue(net, n => new RewardBasedVideoAd(n));
+    internal static RewardBasedVideoAd Shared(SimulatedNetwork net) => (RewardBasedVideoAd)(net.Sdk ??= new RewardBasedVideoAd(net));
 
     public bool IsLoaded() => _loaded;
 

@@ -15,9 +15,11 @@ public sealed class Advertisement
 
     Advertisement(SimulatedNetwork net) => _net = net;
 
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SimulatedNetwork, Advertisement> Instances = new();
-
-    public static Advertisement Of(Runtime runtime) => Instances.GetValue(AdSimulation.Of(runtime).Vidnet, n => new Advertisement(n));
+    public static Advertisement Of(Runtime runtime)
+    {
+        var net = AdSimulation.Of(runtime).Vidnet;
+        return (Advertisement)(net.Sdk ??= new Advertisement(net));
+    }
 
     public bool isInitialized { get; private set; }
     public string? GameId { get; private set; }

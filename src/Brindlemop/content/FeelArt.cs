@@ -7,8 +7,10 @@ namespace Brindlemop.Content;
 /// <summary>The pictures of the feedback effects: a soft dot, a spark, a confetti strip and a flat white square.</summary>
 public static class FeelArt
 {
-    // Kept here too: the cache's key is a new string each call, and particles ask for their picture on every puff.
-    static Sprite? _puff, _dot, _glow, _strip, _flash;
+    // Kept apart from the cache too: its key is a new string each call, and particles ask for their picture on every puff.
+    sealed class Kept { public Sprite? Puff, Dot, Glow, Strip, Flash; }
+
+    static Kept Mine => ArtCache.Own<Kept>();
 
     static Sprite Make(int w, int h, float ppu, string name, Action<Painter> paint) =>
         ArtCache.Get($"feel/{name}/{w}x{h}/{ppu}", () =>
@@ -16,24 +18,24 @@ public static class FeelArt
                 new RectInt(0, 0, w, h), new Vector2(0.5f, 0.5f), ppu) { Name = name });
 
     /// <summary>A round puff, 1 unit across at scale 1, fading towards its rim (dust).</summary>
-    public static Sprite Puff() => _puff ??= Make(32, 32, 32, "puff", p =>
+    public static Sprite Puff() => Mine.Puff ??= Make(32, 32, 32, "puff", p =>
     {
         for (int i = 0; i < 6; i++) p.Circle(new Vector2(16, 16), 15 - i * 2.2f, Color.White.WithAlpha(0.3f));
     });
 
     /// <summary>A solid dot, 1 unit across (sparks, fireworks).</summary>
-    public static Sprite Dot() => _dot ??= Make(24, 24, 24, "spark", p => p.Outlined(2, Color.FromHex("#2a2238"), q => q.Circle(new Vector2(12, 12), 9, Color.White)));
+    public static Sprite Dot() => Mine.Dot ??= Make(24, 24, 24, "spark", p => p.Outlined(2, Color.FromHex("#2a2238"), q => q.Circle(new Vector2(12, 12), 9, Color.White)));
 
     /// <summary>A bright dot without a rim, 1 unit across (fireworks in a dark sky).</summary>
-    public static Sprite Glow() => _glow ??= Make(24, 24, 24, "glow", p =>
+    public static Sprite Glow() => Mine.Glow ??= Make(24, 24, 24, "glow", p =>
     {
         p.Circle(new Vector2(12, 12), 11, Color.White.WithAlpha(0.35f));
         p.Circle(new Vector2(12, 12), 7, Color.White);
     });
 
     /// <summary>A confetti strip, 1 by 0.5 units.</summary>
-    public static Sprite Strip() => _strip ??= Make(16, 8, 16, "confetti", p => p.Fill(Color.White));
+    public static Sprite Strip() => Mine.Strip ??= Make(16, 8, 16, "confetti", p => p.Fill(Color.White));
 
     /// <summary>A white square 20 units across, for the flash over the whole stage.</summary>
-    public static Sprite Flash() => _flash ??= Make(8, 8, 8f / 20f, "flash", p => p.Fill(Color.White));
+    public static Sprite Flash() => Mine.Flash ??= Make(8, 8, 8f / 20f, "flash", p => p.Fill(Color.White));
 }

@@ -132,10 +132,9 @@ public static class GameArt
         if (digit == 1) p.Line(new(x + w * 0.35f, y + h * 0.18f), new(x + w, y), t, c); // the flag of a 1
     }
 
-    static readonly Lazy<Sprite[]> AllNumbers = new(static () => Enumerable.Range(1, 26).Select(Number).ToArray());
-
-    /// <summary>The pictures of 1 to 26, made once: entry n − 1 shows n.</summary>
-    public static IReadOnlyList<Sprite> Numbers => AllNumbers.Value;
+    /// <summary>The pictures of 1 to 26, made once a runtime: entry n − 1 shows n.</summary>
+    public static IReadOnlyList<Sprite> Numbers =>
+        ArtCache.Get<IReadOnlyList<Sprite>>("game/numbers", static () => Array.AsReadOnly(Enumerable.Range(1, Won).Select(Number).ToArray()));
 
     /// <summary>The level number that stands for a won game: one more than the levels.</summary>
     public const int Won = 26;

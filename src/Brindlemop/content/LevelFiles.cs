@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text.Json;
 using Brindlemop.Engine;
@@ -8,7 +9,7 @@ namespace Brindlemop.Content;
 public static class LevelFiles
 {
     public const int LevelCount = 25;
-    public static readonly string[] Pictures = ["hills", "city", "forest", "mountains", "dunes", "sea"];
+    public static readonly ImmutableArray<string> Pictures = ["hills", "city", "forest", "mountains", "dunes", "sea"];
 
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 

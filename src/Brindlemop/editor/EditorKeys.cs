@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 
@@ -10,11 +11,11 @@ public static class EditorKeys
     public const string Undo = "undo", Redo = "redo", Delete = "delete";
     public const string Select = "select", Copy = "copy", Paste = "paste", Duplicate = "duplicate", Freeze = "freeze";
 
-    public static readonly (string Name, PartKind Kind)[] Palette =
+    public static readonly ImmutableArray<(string Name, PartKind Kind)> Palette =
         [("spikes", PartKind.Spikes), ("block", PartKind.Block), ("saw", PartKind.Saw), ("pit", PartKind.Pit), ("animated", PartKind.Animated)];
 
     /// <summary>The arrows move the selected part by a grid line (half a unit), with Shift by the snap step.</summary>
-    public static readonly (string Name, float Dx, float Dy)[] Nudges =
+    public static readonly ImmutableArray<(string Name, float Dx, float Dy)> Nudges =
     [
         ("nudgeleft", -0.5f, 0), ("nudgeright", 0.5f, 0), ("nudgeup", 0, 0.5f), ("nudgedown", 0, -0.5f),
         ("fineleft", -LevelEditor.Grid, 0), ("fineright", LevelEditor.Grid, 0), ("fineup", 0, LevelEditor.Grid), ("finedown", 0, -LevelEditor.Grid),

@@ -242,7 +242,7 @@ public sealed partial class EditorView
         o.Transform.LocalPosition = new Vector3((min + max) / 2, 0);
         o.Transform.LocalScale = new Vector3(max.X - min.X, max.Y - min.Y, 1);
         var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = White.Value;
+        sr.Sprite = White();
         sr.Color = color;
         sr.SortingOrder = order;
     }
@@ -256,7 +256,8 @@ public sealed partial class EditorView
         Box(parent, new Vector2(max.X, min.Y - t), max + new Vector2(t), color, 9);
     }
 
-    static readonly Lazy<Sprite> White = new(() => Sprite.Whole(Texture.FromRgba(4, 4, [.. Enumerable.Repeat((byte)255, 64)], "white", smooth: false), 4, "white"));
+    static Sprite White() => ArtCache.Get("editor/white", static () =>
+        Sprite.Whole(Texture.FromRgba(4, 4, [.. Enumerable.Repeat((byte)255, 64)], "white", smooth: false), 4, "white"));
 
     static Sprite Dot(float radius, Color color) => ArtCache.Get($"editor/dot/{radius}/{color}", () =>
     {

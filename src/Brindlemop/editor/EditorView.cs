@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Brindlemop.Content;
@@ -26,7 +27,7 @@ public sealed partial class EditorView : Behaviour
     public LeaveQuestion? leaveQuestion;
     public readonly Dictionary<PartKind, Image> palette = new();
     public Sprite? paletteOn, paletteOff;
-    public Color[] themes = [];
+    public ImmutableArray<Color> themes = [];
 
     EditorSession S => EditorSession.Of(Runtime);
     LevelEditor Ed => S.Editor;
@@ -153,7 +154,7 @@ public sealed partial class EditorView : Behaviour
     public void NextStyle()
     {
         var pics = LevelFiles.Pictures;
-        var next = pics[(Array.IndexOf(pics, Ed.Level.Picture) + 1) % pics.Length];
+        var next = pics[(pics.IndexOf(Ed.Level.Picture) + 1) % pics.Length];
         var r = Ed.SetLevel(Ed.Level.Name, next, Ed.Level.Number);
         if (!r.Done) Refused(r.Reason);
     }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
@@ -14,7 +15,7 @@ public static class MainGameScene
     public const float HeroineRadius = 0.33f;
     public static readonly Vector3 StartPosition = new(-7f, 0.2f, 0f);
 
-    public static readonly Color[] Themes =
+    public static readonly ImmutableArray<Color> Themes =
     [
         Color.FromHex("#f2a65a"), Color.FromHex("#6fb3b8"), Color.FromHex("#b58de0"),
         Color.FromHex("#8cc152"), Color.FromHex("#f07f9b"), Color.FromHex("#5da9e9"),
