@@ -42,6 +42,12 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             OutputGuard.CheckRun(options, game);
             events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile, game.Keys);
             foreach (var shot in options.Screenshots) OutputFiles.Probe(shot.File, "screenshot", createFolder: true);
+            // Before anything is opened or made: the window library crashes on a display it cannot open.
+            if (DisplayProbe.WhyNot(game.Name) is { } why)
+            {
+                Console.Error.WriteLine(why);
+                return 1;
+            }
             log = DebugLog.ForHost(options, Console.Error);
             // Flushed line by line, so a watcher (or a test) can follow the window as it plays.
             traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace", failed: log.Warn);
@@ -127,6 +133,17 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         });
 
         Raylib.InitWindow(options.Width, options.Height, $"Brindlemop {AppVersion.Text}");
+        if (!Raylib.IsWindowReady())
+        {
+            // A display that opened but gave no window (one without OpenGL): nothing of Raylib's may be called now,
+            // not even CloseWindow. The game made meanwhile lets its data folder go; the trace it began goes too.
+            Console.Error.WriteLine($"{game.Name}: the display {Replay.Excerpt(Environment.GetEnvironmentVariable("DISPLAY") ?? "")} cannot be opened: it gave no OpenGL window; run with --headless, or under Xvfb.");
+            fontRaster.Wait();
+            using var unopened = trace;
+            launch.GetAwaiter().GetResult()?.ReleaseDataFolder();
+            audio.Dispose();
+            return 1;
+        }
         // Resizing stops at the least window; a smaller --size asked for on purpose is kept.
         int minW = Math.Min(DesktopWindow.MinWidth, options.Width), minH = Math.Min(DesktopWindow.MinHeight, options.Height);
         Raylib.SetWindowMinSize(minW, minH);

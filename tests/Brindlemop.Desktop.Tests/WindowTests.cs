@@ -116,13 +116,39 @@ public sealed class WindowTests : WindowTestBase
         else Assert.DoesNotContain("Record Brake", err);
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_and_names_headless()
+    // Raylib's window library crashes the process on a display it cannot open (exit 139, its temporary folder left):
+    // each of these is refused first, in one line, with the exit of no display at all, and nothing made.
+    [SkippableTheory]
+    [InlineData("none", "no display to open a window on (DISPLAY is not set)")]
+    [InlineData("wayland only", "DISPLAY is not set (Wayland alone is not enough")]
+    [InlineData("no server", "cannot be opened (no X server answers there")]
+    [InlineData("no server over TCP", "cannot be opened (no X server answers there")]
+    [InlineData("a server without OpenGL", "its X server has no OpenGL (GLX)")]
+    public void A_display_that_cannot_be_opened_is_one_line_and_leaves_nothing(string display, string says)
     {
-        var (code, err) = Run(["--seconds", "1"], new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.Equal(1, code);
-        Assert.Contains("--headless", err);
-        Assert.Single(err.Trim().Split('\n'));
+        var n = UnheldDisplay();
+        Dictionary<string, string?> env = display switch
+        {
+            "none" => new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "wayland only" => new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" },
+            "no server" => new() { ["DISPLAY"] = $":{n}" },
+            "no server over TCP" => new() { ["DISPLAY"] = $"localhost:{n}" },
+            _ => new() { ["DISPLAY"] = RequireDisplay(withoutOpenGl: true) },
+        };
+        var tmp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
+        env["TMPDIR"] = tmp;
+        var data = Path.Combine(_dir, "data");
+        var trace = Path.Combine(_dir, "trace.jsonl");
+
+        var (code, err) = Run(["--seconds", "1", "--data-dir", data, "--trace", trace], env);
+
+        Assert.True(code == 1, $"exit {code}; said\n{err}");
+        var line = Assert.Single(err.Trim().Split('\n'));
+        Assert.Contains(says, line);
+        Assert.Contains("--headless", line);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(tmp));
+        Assert.False(Directory.Exists(data), "the data folder was made");
+        Assert.False(File.Exists(trace), "an empty trace was left");
     }
 
     [Fact]
