@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brindlemop.Engine;
+using Brindlemop.Testing;
 
 namespace Brindlemop.Desktop.Tests;
 
@@ -55,7 +56,7 @@ public abstract class WindowTestBase : IDisposable
 
     protected static (int Code, string Out, string Err) RunWithOutput(IEnumerable<string> args, Dictionary<string, string?> env, int timeoutMs = 60_000)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var psi = ChildProcess.NoDiagnostics(new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false });
         psi.ArgumentList.Add(Executable());
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env) psi.Environment[k] = v;
@@ -110,7 +111,7 @@ public abstract class WindowTestBase : IDisposable
     protected (Process Game, Func<string> Trace) StartWindow(string display, params string[] args)
     {
         var trace = Path.Combine(_dir, "trace.jsonl");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var psi = ChildProcess.NoDiagnostics(new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
         psi.ArgumentList.Add(Executable());
         foreach (var a in args.Concat(["--trace", trace, "--data-dir", _dir, "--offline"])) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;

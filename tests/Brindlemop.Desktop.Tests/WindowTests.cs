@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brindlemop.Engine;
+using Brindlemop.Testing;
 
 namespace Brindlemop.Desktop.Tests;
 
@@ -217,7 +218,7 @@ public sealed class WindowTests : WindowTestBase
         var settings = Path.Combine(_dir, "settings.json");
         File.WriteAllText(settings, File.ReadAllText(Path.Combine(Path.GetDirectoryName(Executable())!, "content", "settings.json"))
             .Replace("www.brindlemop.example", "127.0.0.1:9"));
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var psi = ChildProcess.NoDiagnostics(new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
         foreach (var a in new[] { Executable(), "--replay", replay, "--fps", "60", "--size", "960x540", "--trace", trace, "--data-dir", _dir, "--online",
             "--settings", settings, "--seconds", "86400" }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
