@@ -17,7 +17,7 @@ catch (FormatException ex)
 
 if (options.Help)
 {
-    Console.Out.WriteLine(HostOptions.Usage(game));
+    Console.Out.WriteLine(HostOptions.HelpText(game));
     return 0;
 }
 if (options.ShowVersion)

@@ -178,11 +178,20 @@ public sealed class WindowTests : WindowTestBase
     [InlineData("solve", "--help")]
     public void Help_prints_the_usage_with_solve_and_exits_0(params string[] args)
     {
-        var (code, output, err) = RunWithOutput(args, new() { ["DISPLAY"] = null });
+        var data = Path.Combine(_dir, "xdg");
+        var (code, output, err) = RunWithOutput(args, new() { ["DISPLAY"] = null, ["XDG_DATA_HOME"] = data });
         Assert.True(code == 0, err);
         Assert.Empty(err);
         Assert.Contains("brindlemop [--headless]", output);
         Assert.Contains("brindlemop solve [--level N]", output);
+        // Every option the usage names has a line of its own that says what it does, and the data folder is named.
+        var lines = output.Split('\n');
+        var usage = string.Join(' ', lines.TakeWhile(l => l.Length > 0));
+        foreach (var option in System.Text.RegularExpressions.Regex.Matches(usage, @"--?[a-z][a-z-]*").Select(m => m.Value).Distinct())
+            Assert.True(lines.Any(l => System.Text.RegularExpressions.Regex.IsMatch(l, $@"^ +(\S+, )?{option}(,? \S+)? {{2,}}\S")), $"{option} is not explained");
+        Assert.Contains("on Linux $XDG_DATA_HOME/brindlemop, else ~/.local/share/brindlemop", output);
+        Assert.Contains($"here: {data}/brindlemop", output);
+        Assert.False(Directory.Exists(data), "help made the data folder");
     }
 
     [Fact]
