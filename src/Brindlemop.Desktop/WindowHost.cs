@@ -42,12 +42,6 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             OutputGuard.CheckRun(options, game);
             events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile, game.Keys);
             foreach (var shot in options.Screenshots) OutputFiles.Probe(shot.File, "screenshot", createFolder: true);
-            // Before anything is opened or made: the window library crashes on a display it cannot open.
-            if (DisplayProbe.WhyNot(game.Name) is { } why)
-            {
-                Console.Error.WriteLine(why);
-                return 1;
-            }
             log = DebugLog.ForHost(options, Console.Error);
             // Flushed line by line, so a watcher (or a test) can follow the window as it plays.
             traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace", failed: log.Warn);
@@ -62,6 +56,13 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         }
         using var traceOut = traceFile;
         using var recordOut = record;
+        // Once the command line's files are known good, and before anything else is made: the window library crashes
+        // on a display it cannot open. The outputs opened so far are as they were once let go; a --log says why.
+        if (DisplayProbe.WhyNot(game.Name) is { } why)
+        {
+            log.Warn(why);
+            return 1;
+        }
         // A polite end from outside (the session closing, the terminal gone, Ctrl+C, a test that is done) quits as the
         // game's own quit does, so the trace, the recording and the preferences end whole and the temporary folder goes.
         // Taken from here on, so one that comes while the window opens is not the system's default (an abrupt end).
