@@ -136,12 +136,13 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         Raylib.InitWindow(options.Width, options.Height, $"Brindlemop {AppVersion.Text}");
         if (!Raylib.IsWindowReady())
         {
-            // A display that opened but gave no window (one without OpenGL): nothing of Raylib's may be called now,
-            // not even CloseWindow. The game made meanwhile lets its data folder go; the trace it began goes too.
-            Console.Error.WriteLine($"{game.Name}: the display {Replay.Excerpt(Environment.GetEnvironmentVariable("DISPLAY") ?? "")} cannot be opened: it gave no OpenGL window; run with --headless, or under Xvfb.");
+            // The display answered the probe but gave no window (its server gone since): nothing of Raylib's may be
+            // called now, not even CloseWindow. The game made meanwhile lets its data folder go; its trace goes too.
+            log.Warn($"{game.Name}: the display {Replay.Excerpt(Environment.GetEnvironmentVariable("DISPLAY") ?? "")} cannot be opened: it gave no window; run with --headless, or under Xvfb.");
             fontRaster.Wait();
-            using var unopened = trace;
-            launch.GetAwaiter().GetResult()?.ReleaseDataFolder();
+            var unshown = launch.GetAwaiter().GetResult();
+            trace?.Dispose(); // set while the game was made
+            unshown?.ReleaseDataFolder();
             audio.Dispose();
             return 1;
         }
