@@ -93,7 +93,7 @@ public sealed record HostOptions
         if (more.Count > 0) sb.Append('\n');
         foreach (var o in last) sb.Append("  ").Append(Left(o).PadRight(width)).Append(o.Help).Append('\n');
         var titled = game.Name.Length == 0 ? "" : char.ToUpperInvariant(game.Name[0]) + game.Name[1..];
-        sb.Append("\nProgress (preferences and scores, My levels, the editor's work in progress) is kept in the data folder:\n")
+        sb.Append("\nProgress (the preferences and every file the game saves) is kept in the data folder:\n")
             .Append(CultureInfo.InvariantCulture, $"  on Linux $XDG_DATA_HOME/{game.Name}, else ~/.local/share/{game.Name}\n")
             .Append(CultureInfo.InvariantCulture, $"  on Windows %APPDATA%\\{titled}\n")
             .Append(CultureInfo.InvariantCulture, $"  on macOS ~/Library/Application Support/{titled}\n")
