@@ -17,7 +17,7 @@ catch (FormatException ex)
 
 if (options.Help)
 {
-    Console.Out.WriteLine(HostOptions.Usage(game));
+    Console.Out.WriteLine(HostOptions.HelpText(game));
     return 0;
 }
 if (options.ShowVersion)
@@ -35,11 +35,11 @@ if (options.Rest.Count > 0)
 }
 if (options.Headless) return HeadlessRunner.Run(game, options);
 
-if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-    string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
 {
-    // Raylib crashes outright without a display, so say what to do instead.
-    Console.Error.WriteLine($"{game.Name}: no display to open a window on (DISPLAY is not set); run with --headless, or under Xvfb.");
+    // Raylib crashes outright without a display, so say what to do instead. A display that is named but cannot be
+    // opened is found once the command line's files are checked.
+    Console.Error.WriteLine(DisplayProbe.WhyNot(game.Name));
     return 1;
 }
 return new WindowHost(game, options).Run();

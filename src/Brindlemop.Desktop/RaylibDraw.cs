@@ -475,13 +475,13 @@ sealed unsafe class RaylibDraw : IDisposable
 
     void DrawToast(string text, float opacity, int w, int h)
     {
-        float size = h / 36f;
+        float size = ToastModel.LetterSize(h);
         var font = FontFor(size);
         var m = Raylib.MeasureTextEx(font, text, size, 0);
-        float padX = size, padY = size * 0.6f;
-        var r = new Rectangle((w - m.X) / 2 - padX, h * 0.86f - m.Y / 2 - padY, m.X + 2 * padX, m.Y + 2 * padY);
+        var box = ToastModel.Box(m.X, m.Y, w, h);
+        var r = new Rectangle(box.X, box.Y, box.Width, box.Height);
         Raylib.DrawRectangleRounded(r, 0.5f, 12, new RColor(20, 20, 24, (int)(220 * opacity)));
-        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(r.X + padX), MathF.Round(r.Y + padY)), size, 0, new RColor(255, 255, 255, (int)(255 * opacity)));
+        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round((w - m.X) / 2), MathF.Round(box.Y + (box.Height - m.Y) / 2)), size, 0, new RColor(255, 255, 255, (int)(255 * opacity)));
     }
 
     /// <summary>Textures put on the card so far (a frame that uploads one is building, not steady drawing).</summary>

@@ -56,6 +56,13 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         }
         using var traceOut = traceFile;
         using var recordOut = record;
+        // Once the command line's files are known good, and before anything else is made: the window library crashes
+        // on a display it cannot open. The outputs opened so far are as they were once let go; a --log says why.
+        if (DisplayProbe.WhyNot(game.Name) is { } why)
+        {
+            log.Warn(why);
+            return 1;
+        }
         // A polite end from outside (the session closing, the terminal gone, Ctrl+C, a test that is done) quits as the
         // game's own quit does, so the trace, the recording and the preferences end whole and the temporary folder goes.
         // Taken from here on, so one that comes while the window opens is not the system's default (an abrupt end).
@@ -128,6 +135,18 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         });
 
         Raylib.InitWindow(options.Width, options.Height, $"Brindlemop {AppVersion.Text}");
+        if (!Raylib.IsWindowReady())
+        {
+            // The display answered the probe but gave no window (its server gone since): nothing of Raylib's may be
+            // called now, not even CloseWindow. The game made meanwhile lets its data folder go; its trace goes too.
+            log.Warn($"{game.Name}: the display {Replay.Excerpt(Environment.GetEnvironmentVariable("DISPLAY") ?? "")} cannot be opened: it gave no window; run with --headless, or under Xvfb.");
+            fontRaster.Wait();
+            var unshown = launch.GetAwaiter().GetResult();
+            trace?.Dispose(); // set while the game was made
+            unshown?.ReleaseDataFolder();
+            audio.Dispose();
+            return 1;
+        }
         // Resizing stops at the least window; a smaller --size asked for on purpose is kept.
         int minW = Math.Min(DesktopWindow.MinWidth, options.Width), minH = Math.Min(DesktopWindow.MinHeight, options.Height);
         Raylib.SetWindowMinSize(minW, minH);

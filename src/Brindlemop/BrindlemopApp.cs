@@ -7,7 +7,8 @@ public sealed class BrindlemopApp : BrindlemopGame
 {
     public const string ImportLevelOption = "--import-level";
 
-    public override IReadOnlyList<GameOption> Options { get; } = [.. GameOptions, new(ImportLevelOption, "FILE")];
+    public override IReadOnlyList<GameOption> Options { get; } =
+        [.. GameOptions, new(ImportLevelOption, "FILE", "add a level file to My levels (a name already there keeps both)")];
 
     public override IReadOnlyList<KeyBinding> Keys { get; } = [.. GameKeys, .. Editor.EditorKeys.Bindings];
 
@@ -26,6 +27,15 @@ public sealed class BrindlemopApp : BrindlemopGame
     }
 
     public override IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]"];
+
+    public override IReadOnlyList<GameOption> CommandOptions { get; } =
+    [
+        new("solve", Help: "play every level by the game's own rules; print its route and tightest window"),
+        new("  --level", "N", "only levels 1 to N"),
+        new("  --level-file", "FILE", "check one level file alone, as the editor's Check does"),
+        new("  --replay", "FILE", "write a replay that plays the whole game"),
+        new("  --write-routes", "FILE", "write every route found to FILE"),
+    ];
 
     public override int? RunCommand(HostOptions options, TextWriter output, TextWriter errors) =>
         options.Rest is ["solve", ..] ? Solver.SolveCommand.Run(options.Rest, options, output, errors) : null;

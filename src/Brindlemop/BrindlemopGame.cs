@@ -21,7 +21,13 @@ public class BrindlemopGame : IGameModule
     public const string ShareToast = "Invitation copied to the clipboard";
 
     public static readonly IReadOnlyList<GameOption> GameOptions =
-        [new(SettingsOption, "FILE"), new(LevelsOption, "DIR"), new(DebugAidsOption), new(AdsOption, "RULES"), new(NoEffectsOption)];
+        [
+            new(SettingsOption, "FILE", "use another settings file"),
+            new(LevelsOption, "DIR", "play the level files of another folder"),
+            new(DebugAidsOption, Help: "add the debugging aids to the main menu"),
+            new(AdsOption, "RULES", "how the simulated ad networks behave (network=key:value,...)"),
+            new(NoEffectsOption, Help: "build the scenes without the feedback effects, to compare traces"),
+        ];
 
     public virtual IReadOnlyList<GameOption> Options => GameOptions;
 
@@ -31,6 +37,8 @@ public class BrindlemopGame : IGameModule
 
     /// <summary>None: the commands are the program's (<see cref="BrindlemopApp"/>), above the game.</summary>
     public virtual IReadOnlyList<string> Commands => [];
+
+    public virtual IReadOnlyList<GameOption> CommandOptions => [];
 
     public PlatformSettings Platform { get; private set; } = new();
 

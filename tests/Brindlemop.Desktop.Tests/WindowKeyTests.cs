@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brindlemop.Engine;
+using Brindlemop.Testing;
 
 namespace Brindlemop.Desktop.Tests;
 
@@ -69,7 +70,7 @@ public sealed class WindowKeyTests : WindowTestBase
         var (display, xdo) = WindowAndXdoTool();
         var cwd = Directory.CreateDirectory(Path.Combine(_dir, "cwd")).FullName;
         var trace = Path.Combine(_dir, "trace.jsonl");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = cwd };
+        var psi = ChildProcess.NoDiagnostics(new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = cwd });
         foreach (var a in new[] { Executable(), "--size", "640x360", "--trace", trace, "--data-dir", _dir, "--offline" }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         using (var game = Process.Start(psi)!)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brindlemop.Engine;
+using Brindlemop.Testing;
 
 namespace Brindlemop.Desktop.Tests;
 
@@ -12,7 +13,7 @@ public sealed class WindowPointerTests : WindowTestBase
         var (display, xdotool) = WindowAndXdoTool();
 
         var trace = Path.Combine(_dir, "click.jsonl");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var psi = ChildProcess.NoDiagnostics(new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
         foreach (var a in new[] { Executable(), "--scene", "maingame", "--size", "960x540", "--trace", trace, "--data-dir", _dir, "--offline" })
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;

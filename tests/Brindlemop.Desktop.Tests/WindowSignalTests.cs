@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brindlemop.Testing;
 
 namespace Brindlemop.Desktop.Tests;
 
@@ -30,7 +31,7 @@ public sealed class WindowSignalTests : WindowTestBase
         var display = RequireDisplay();
         var tmp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
         var trace = Path.Combine(_dir, "trace.jsonl");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var psi = ChildProcess.NoDiagnostics(new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
         foreach (var a in new[] { Executable(), "--size", "640x360", "--trace", trace, "--data-dir", Path.Combine(_dir, "d"), "--offline" })
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;

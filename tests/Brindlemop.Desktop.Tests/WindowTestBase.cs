@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brindlemop.Engine;
+using Brindlemop.Testing;
 
 namespace Brindlemop.Desktop.Tests;
 
@@ -55,7 +56,7 @@ public abstract class WindowTestBase : IDisposable
 
     protected static (int Code, string Out, string Err) RunWithOutput(IEnumerable<string> args, Dictionary<string, string?> env, int timeoutMs = 60_000)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var psi = ChildProcess.NoDiagnostics(new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false });
         psi.ArgumentList.Add(Executable());
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env) psi.Environment[k] = v;
@@ -68,7 +69,8 @@ public abstract class WindowTestBase : IDisposable
 
     /// <summary>A private Xvfb for this test, even when the session has a display of its own (windows opened
     /// there would steal each other's focus and the developer's); null, with the reason, when there is none.</summary>
-    protected string? Display(out string whyNot)
+    /// <param name="withoutOpenGl">A server without the GLX extension, where no OpenGL window can be made.</param>
+    protected string? Display(out string whyNot, bool withoutOpenGl = false)
     {
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (xvfb is null) { whyNot = "Xvfb is not installed (apt-get install xvfb libgl1-mesa-dri)"; return null; }
@@ -80,6 +82,7 @@ public abstract class WindowTestBase : IDisposable
             if (Held(n)) continue; // a stale lock is the server's to clear
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            if (withoutOpenGl) { psi.ArgumentList.Add("-extension"); psi.ArgumentList.Add("GLX"); }
             var server = Process.Start(psi)!;
             var err = server.StandardError.ReadToEndAsync();
             _ = server.StandardOutput.ReadToEndAsync();
@@ -96,12 +99,19 @@ public abstract class WindowTestBase : IDisposable
 
     static int s_nextDisplay;
 
+    /// <summary>A display number no server holds (nor any over TCP on this machine, whose port would be 6000 + n).</summary>
+    protected static int UnheldDisplay()
+    {
+        for (int n = 900 + Environment.ProcessId % 50; ; n++)
+            if (!Held(n)) return n;
+    }
+
 
     /// <summary>Starts the game in a window with a trace; returns the process and a reader of the trace so far.</summary>
     protected (Process Game, Func<string> Trace) StartWindow(string display, params string[] args)
     {
         var trace = Path.Combine(_dir, "trace.jsonl");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var psi = ChildProcess.NoDiagnostics(new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
         psi.ArgumentList.Add(Executable());
         foreach (var a in args.Concat(["--trace", trace, "--data-dir", _dir, "--offline"])) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
@@ -147,9 +157,9 @@ public abstract class WindowTestBase : IDisposable
     }
 
     /// <summary>A private display for the window, or the test is skipped with the reason (never in CI, which requires one).</summary>
-    protected string RequireDisplay()
+    protected string RequireDisplay(bool withoutOpenGl = false)
     {
-        var display = Display(out var whyNot);
+        var display = Display(out var whyNot, withoutOpenGl);
         if (display is null) Unavailable(whyNot);
         return display!;
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brindlemop.Engine;
+using Brindlemop.Testing;
 
 namespace Brindlemop.Desktop.Tests;
 
@@ -116,13 +117,39 @@ public sealed class WindowTests : WindowTestBase
         else Assert.DoesNotContain("Record Brake", err);
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_and_names_headless()
+    // Raylib's window library crashes the process on a display it cannot open (exit 139, its temporary folder left):
+    // each of these is refused first, in one line, with the exit of no display at all, and nothing made.
+    [SkippableTheory]
+    [InlineData("none", "no display to open a window on (DISPLAY is not set)")]
+    [InlineData("wayland only", "DISPLAY is not set (Wayland alone is not enough")]
+    [InlineData("no server", "cannot be opened (no X server answers there")]
+    [InlineData("no server over TCP", "cannot be opened (no X server answers there")]
+    [InlineData("a server without OpenGL", "its X server has no OpenGL (GLX)")]
+    public void A_display_that_cannot_be_opened_is_one_line_and_leaves_nothing(string display, string says)
     {
-        var (code, err) = Run(["--seconds", "1"], new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.Equal(1, code);
-        Assert.Contains("--headless", err);
-        Assert.Single(err.Trim().Split('\n'));
+        var n = UnheldDisplay();
+        Dictionary<string, string?> env = display switch
+        {
+            "none" => new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null },
+            "wayland only" => new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = "wayland-0" },
+            "no server" => new() { ["DISPLAY"] = $":{n}" },
+            "no server over TCP" => new() { ["DISPLAY"] = $"localhost:{n}" },
+            _ => new() { ["DISPLAY"] = RequireDisplay(withoutOpenGl: true) },
+        };
+        var tmp = Directory.CreateDirectory(Path.Combine(_dir, "tmp")).FullName;
+        env["TMPDIR"] = tmp;
+        var data = Path.Combine(_dir, "data");
+        var trace = Path.Combine(_dir, "trace.jsonl");
+
+        var (code, err) = Run(["--seconds", "1", "--data-dir", data, "--trace", trace], env);
+
+        Assert.True(code == 1, $"exit {code}; said\n{err}");
+        var line = Assert.Single(err.Trim().Split('\n'));
+        Assert.Contains(says, line);
+        Assert.Contains("--headless", line);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(tmp));
+        Assert.False(Directory.Exists(data), "the data folder was made");
+        Assert.False(File.Exists(trace), "an empty trace was left");
     }
 
     [Fact]
@@ -151,11 +178,20 @@ public sealed class WindowTests : WindowTestBase
     [InlineData("solve", "--help")]
     public void Help_prints_the_usage_with_solve_and_exits_0(params string[] args)
     {
-        var (code, output, err) = RunWithOutput(args, new() { ["DISPLAY"] = null });
+        var data = Path.Combine(_dir, "xdg");
+        var (code, output, err) = RunWithOutput(args, new() { ["DISPLAY"] = null, ["XDG_DATA_HOME"] = data });
         Assert.True(code == 0, err);
         Assert.Empty(err);
         Assert.Contains("brindlemop [--headless]", output);
         Assert.Contains("brindlemop solve [--level N]", output);
+        // Every option the usage names has a line of its own that says what it does, and the data folder is named.
+        var lines = output.Split('\n');
+        var usage = string.Join(' ', lines.TakeWhile(l => l.Length > 0));
+        foreach (var option in System.Text.RegularExpressions.Regex.Matches(usage, @"--?[a-z][a-z-]*").Select(m => m.Value).Distinct())
+            Assert.True(lines.Any(l => System.Text.RegularExpressions.Regex.IsMatch(l, $@"^ +(\S+, )?{option}(,? \S+)? {{2,}}\S")), $"{option} is not explained");
+        Assert.Contains("on Linux $XDG_DATA_HOME/brindlemop, else ~/.local/share/brindlemop", output);
+        Assert.Contains($"here: {data}/brindlemop", output);
+        Assert.False(Directory.Exists(data), "help made the data folder");
     }
 
     [Fact]
@@ -191,7 +227,7 @@ public sealed class WindowTests : WindowTestBase
         var settings = Path.Combine(_dir, "settings.json");
         File.WriteAllText(settings, File.ReadAllText(Path.Combine(Path.GetDirectoryName(Executable())!, "content", "settings.json"))
             .Replace("www.brindlemop.example", "127.0.0.1:9"));
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        var psi = ChildProcess.NoDiagnostics(new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true });
         foreach (var a in new[] { Executable(), "--replay", replay, "--fps", "60", "--size", "960x540", "--trace", trace, "--data-dir", _dir, "--online",
             "--settings", settings, "--seconds", "86400" }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;

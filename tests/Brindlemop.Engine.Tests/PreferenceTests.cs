@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brindlemop.Testing;
 
 namespace Brindlemop.Engine.Tests;
 
@@ -80,7 +81,7 @@ public sealed class PreferenceTests : IDisposable
         int lastSeen = 0;
         for (int round = 0; round < 6; round++)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            var psi = ChildProcess.NoDiagnostics(new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false });
             psi.ArgumentList.Add(child);
             psi.ArgumentList.Add(_dir);
             using var p = Process.Start(psi)!;

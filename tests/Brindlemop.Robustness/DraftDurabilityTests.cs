@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Brindlemop.Editor;
 using Brindlemop.Engine;
 using Xunit.Abstractions;
+using Brindlemop.Testing;
 
 namespace Brindlemop.Robustness;
 
@@ -35,7 +36,7 @@ public sealed class DraftDurabilityTests(ITestOutputHelper output) : IDisposable
         int lastSeen = 0, cut = 0;
         for (int round = 0; round < rounds; round++)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            var psi = ChildProcess.NoDiagnostics(new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false });
             psi.ArgumentList.Add(child);
             psi.ArgumentList.Add(dir);
             int written = lastSeen;

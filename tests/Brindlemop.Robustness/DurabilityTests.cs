@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Brindlemop.Engine;
 using Xunit.Abstractions;
+using Brindlemop.Testing;
 
 namespace Brindlemop.Robustness;
 
@@ -37,7 +38,7 @@ public sealed class DurabilityTests(ITestOutputHelper output) : IDisposable
         int lastSeen = 0, cut = 0;
         for (int round = 0; round < rounds; round++)
         {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+            var psi = ChildProcess.NoDiagnostics(new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false });
             psi.ArgumentList.Add(child);
             psi.ArgumentList.Add(dir);
             int written = lastSeen;

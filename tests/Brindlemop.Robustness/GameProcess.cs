@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brindlemop.Testing;
 
 namespace Brindlemop.Robustness;
 
@@ -17,7 +18,7 @@ static class GameProcess
     public static (int Code, string Err, TimeSpan Took) Run(IEnumerable<string> args, string cwd, int timeoutMs = 60_000,
         IReadOnlyDictionary<string, string>? env = null)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = cwd };
+        var psi = ChildProcess.NoDiagnostics(new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = cwd });
         psi.ArgumentList.Add(Executable());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = ":59999";

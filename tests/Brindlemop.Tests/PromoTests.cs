@@ -154,6 +154,25 @@ public class PromoViewTests
         Assert.Equal(["https://promo.example/1"], w.Device.Urls);
     }
 
+    // Resting (no picture yet, or none to come) and after its drop, wobbling as it does, the icon keeps clear of the quit button.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void The_hanging_icon_never_covers_the_quit_button(int yoyoActive)
+    {
+        using var w = Icon(1, yoyoActive);
+        Reload(w);
+        var quit = w.Runtime.Find("btnQuit")!.GetComponent<RectTransform>()!;
+        var icon = Yoyo.GetComponent<RectTransform>()!;
+        for (int f = 0; f < 2 * w.Fps; f++)
+        {
+            RectF a = quit.ScreenRect, b = icon.ScreenRect;
+            bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+            Assert.False(overlap, $"frame {f}: the icon at {b} covers the quit button at {a}");
+            w.Step();
+        }
+    }
+
     [Fact]
     public void With_one_game_the_icon_always_shows_it()
     {

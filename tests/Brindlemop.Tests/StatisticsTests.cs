@@ -3,6 +3,7 @@ using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Testing;
 
 namespace Brindlemop.Tests;
 
@@ -117,7 +118,7 @@ public class StatisticsTests
             int last = 0;
             for (int round = 0; round < 5; round++)
             {
-                var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+                var psi = ChildProcess.NoDiagnostics(new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false });
                 psi.ArgumentList.Add(child);
                 psi.ArgumentList.Add(dir);
                 using var p = Process.Start(psi)!;

@@ -9,7 +9,7 @@ public sealed record HostOptions
     public const double MaxSeconds = 86_400;
 
     public bool Headless { get; init; }
-    /// <summary>--help or -h: print <see cref="Usage"/> and do nothing else.</summary>
+    /// <summary>--help or -h: print <see cref="HelpText"/> and do nothing else.</summary>
     public bool Help { get; init; }
     /// <summary>--version: print the game's version and do nothing else.</summary>
     public bool ShowVersion { get; init; }
@@ -54,6 +54,51 @@ public sealed record HostOptions
         foreach (var c in game.Commands) lines.Add($"{game.Name} {c}");
         lines.Add($"{game.Name} --help | -h | --version");
         return string.Join("\n", lines);
+    }
+
+    /// <summary>The hosts' options, each with its line in --help.</summary>
+    static readonly GameOption[] s_hostOptions =
+    [
+        new("--headless", Help: "run without a window, tick after tick as fast as it can"),
+        new("--fps", "F", "in the window, draw at most F frames a second; headless, F ticks a second"),
+        new("--seconds", "S", "quit after S seconds of game time (at most 86400)"),
+        new("--frames", "N", "headless, quit after N ticks"),
+        new("--seed", "N", "fix every random choice"),
+        new("--size", "WxH", "the window's or the screen's size in pixels (default 1280x720)"),
+        new("--data-dir", "DIR", "keep the progress in DIR instead (see below)"),
+        new("--replay", "FILE", "play the presses of a replay file"),
+        new("--trace", "FILE", "write what happens to FILE, one JSON line an event"),
+        new("--record", "FILE", "write your own play in the window as a replay"),
+        new("--scene", "NAME", "start at the scene named NAME"),
+        new("--log", "FILE", "write the whole debug log to FILE"),
+        new("--verbose", Help: "print the whole debug log on the console too"),
+        new("--offline", Help: "play as if there were no network"),
+        new("--online", Help: "play as if there were a network"),
+        new("--screenshot", "T:FILE", "save a PNG of the window at time T (may be given again)"),
+    ];
+
+    /// <summary>What --help prints: <see cref="Usage"/>, a line on each option, and where the progress is kept.</summary>
+    public static string HelpText(IGameModule game)
+    {
+        var options = new List<GameOption>(s_hostOptions);
+        options.AddRange(game.Options);
+        var more = new List<GameOption>(game.CommandOptions);
+        GameOption[] last = [new("--help, -h", Help: "print this and quit"), new("--version", Help: "print the version and quit")];
+        static string Left(GameOption o) => o.Value is null ? o.Name : $"{o.Name} {o.Value}";
+        int width = options.Concat(more).Concat(last).Max(o => Left(o).Length) + 2;
+        var sb = new System.Text.StringBuilder(Usage(game)).Append("\n\n");
+        foreach (var o in options) sb.Append("  ").Append(Left(o).PadRight(width)).Append(o.Help).Append('\n');
+        sb.Append('\n');
+        foreach (var o in more) sb.Append("  ").Append(Left(o).PadRight(width)).Append(o.Help).Append('\n');
+        if (more.Count > 0) sb.Append('\n');
+        foreach (var o in last) sb.Append("  ").Append(Left(o).PadRight(width)).Append(o.Help).Append('\n');
+        var titled = game.Name.Length == 0 ? "" : char.ToUpperInvariant(game.Name[0]) + game.Name[1..];
+        sb.Append("\nProgress (the preferences and every file the game saves) is kept in the data folder:\n")
+            .Append(CultureInfo.InvariantCulture, $"  on Linux $XDG_DATA_HOME/{game.Name}, else ~/.local/share/{game.Name}\n")
+            .Append(CultureInfo.InvariantCulture, $"  on Windows %APPDATA%\\{titled}\n")
+            .Append(CultureInfo.InvariantCulture, $"  on macOS ~/Library/Application Support/{titled}\n")
+            .Append(CultureInfo.InvariantCulture, $"  here: {Replay.PathText(DataFolder.Default(game.Name))}");
+        return sb.ToString();
     }
 
     /// <summary>Parses the options; throws <see cref="FormatException"/> naming the bad option.</summary>

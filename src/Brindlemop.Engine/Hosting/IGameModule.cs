@@ -15,6 +15,9 @@ public interface IGameModule
     /// <summary>Usage lines of the game's commands, without the game's name (such as "solve [--level N]").</summary>
     IReadOnlyList<string> Commands { get; }
 
+    /// <summary>The options of <see cref="Commands"/>, each with its line in --help.</summary>
+    IReadOnlyList<GameOption> CommandOptions => [];
+
     /// <summary>The game's keys: which key of a host presses each, and the name game code and replays know it by.</summary>
     IReadOnlyList<KeyBinding> Keys { get; }
 

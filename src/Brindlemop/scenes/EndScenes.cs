@@ -52,7 +52,7 @@ public static class EndScenes
         stamp.Transform.LocalEulerAngles = new Vector3(0, 0, 12);
         Ui.Label(stamp, "text", "NEW BEST!", 0.5f, 0.5f, 0, 4, 280, 100, 40);
         stamp.SetActive(false);
-        var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 130, bh, nameof(ButtonHandler.soundButtonHandler));
+        var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 130, bh, nameof(ButtonHandler.soundButtonHandler), DocumentClass.SoundIsOn(rt));
         var go = rt.CreateObject("GameOver").AddComponent<GameOver>();
         go.currentLevelNumSprite = GameArt.Numbers.ToList();
         go.bestScoreStamp = stamp;
@@ -91,7 +91,7 @@ public static class EndScenes
             .AddState(new AnimationState("Stand", [GameArt.Human(1)], 1));
         var (bh, canvas) = Common(rt, settings, "You made it!", buttonsHigh: true);
         Ui.Label(canvas, "line", "All 25 levels: Brindlemop is home with her human.", 0.5f, 1, 0, -300, 1800, 80, 44);
-        var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 130, bh, nameof(ButtonHandler.soundButtonHandler));
+        var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 130, bh, nameof(ButtonHandler.soundButtonHandler), DocumentClass.SoundIsOn(rt));
         var win = rt.CreateObject("GameWin").AddComponent<GameWin>();
         win.soundHandler = sound;
         win.player = player;

@@ -81,7 +81,7 @@ public static class MainGameScene
         var levelCaption = Ui.Label(canvas, "levelCaption", "LEVEL", 0.5f, 1, -130, -70, 160, 40, 30);
         var bestCaption = Ui.Label(canvas, "bestCaption", "BEST", 1, 1, -480, -70, 160, 40, 30);
         var keysHint = Ui.Label(canvas, "keysHint", "Left half / Left / A: long jump        Right half / Right / D / Space: short jump", 0.5f, 0, 0, 40, 1800, 50, 30);
-        var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 110, bh, nameof(ButtonHandler.soundButtonHandler));
+        var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 110, bh, nameof(ButtonHandler.soundButtonHandler), DocumentClass.SoundIsOn(rt));
         var caption = Ui.Label(canvas, "levelName", "", 0.5f, 1, 0, -210, 1600, 80, 50);
         rt.CreateObject("LevelCaption").AddComponent<LevelCaption>().label = caption;
 
@@ -93,7 +93,7 @@ public static class MainGameScene
         var mainMenuButton = Ui.TextButton(pauseButtons, "btnMainMenu", "Main menu", 0, -100, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.onMainMenu));
         // In its place in a run of a level of the player's own: back to the editor or to My levels.
         var ownBackButton = Ui.TextButton(pauseButtons, "btnOwnBack", "", 0, -100, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.onBackFromOwnLevel));
-        Ui.TextButton(pauseButtons, "btnExit", "Leave the game", 0, -270, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.OnclickExit));
+        Ui.TextButton(pauseButtons, "btnExit", "End this game", 0, -270, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.OnclickExit));
         var settingsButton = Ui.TextButton(pauseButtons, "btnSettings", "Settings", 0, -410, 800, 100, UiArt.Calm, null, null);
         // In the top strip, where a game shows its lives.
         var practiceCaption = Ui.Label(canvas, "practiceCaption", PracticeHud.Caption, 0, 1, 40, -55, 500, 90, 64, align: TextAlign.Left);

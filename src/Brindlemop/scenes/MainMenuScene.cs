@@ -89,9 +89,10 @@ public static class MainMenuScene
             var b = Ui.IconButton(canvas, row[i].Name, row[i].Icon, 0.5f, 0.5f, (i - 2.5f) * 200, -170, 150, bh, row[i].Method, UiArt.Calm);
             hover.buttons.Add((b.GetComponent<Button>()!, row[i].Hover));
         }
-        var sound = Ui.SoundButton(canvas, 0.5f, 0.5f, 2.5f * 200, -170, 150, bh, nameof(ButtonHandler.soundButtonHandler));
+        var sound = Ui.SoundButton(canvas, 0.5f, 0.5f, 2.5f * 200, -170, 150, bh, nameof(ButtonHandler.soundButtonHandler), DocumentClass.SoundIsOn(rt));
         hover.buttons.Add((sound.GetComponent<Button>()!, "Sound"));
-        var quit = Ui.IconButton(canvas, "btnQuit", Icon.Quit, 0, 1, 110, -100, 120, bh, nameof(ButtonHandler.OnclickQuit), UiArt.Calm);
+        // Left of where the promo icon hangs, resting or dropped.
+        var quit = Ui.IconButton(canvas, "btnQuit", Icon.Quit, 0, 1, 70, -100, 120, bh, nameof(ButtonHandler.OnclickQuit), UiArt.Calm);
         hover.buttons.Add((quit.GetComponent<Button>()!, "Quit"));
 
         // Practice, statistics and settings: a column on the right, clear of the heroine's lane; opened once

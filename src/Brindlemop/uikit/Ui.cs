@@ -78,19 +78,22 @@ public static class Ui
     }
 
     /// <summary>The sound button: its first child is the sound-on face, its second the sound-off face.</summary>
-    public static GameObject SoundButton(GameObject parent, float ax, float ay, float x, float y, int size, Component target, string method)
+    /// <summary>The sound button: its "soundOn" and "soundOff" faces, the one for <paramref name="on"/> shown from the
+    /// first frame (the scene's behaviours set it again when they start, a frame later).</summary>
+    public static GameObject SoundButton(GameObject parent, float ax, float ay, float x, float y, int size, Component target, string method, bool on)
     {
         var sound = parent.CreateChild("btnSound");
         sound.AddComponent<RectTransform>().AnchoredAt(ax, ay, x, y, size, size);
         sound.AddComponent<Image>().Color = Color.Clear;
         sound.AddComponent<Button>().OnClick.AddPersistent(target, method);
-        foreach (var on in new[] { true, false })
+        foreach (var faceOn in new[] { true, false })
         {
-            var face = sound.CreateChild(on ? "soundOn" : "soundOff");
+            var face = sound.CreateChild(faceOn ? "soundOn" : "soundOff");
             face.AddComponent<RectTransform>().Fill();
             var img = face.AddComponent<Image>();
-            img.Sprite = UiArt.Speaker(on);
+            img.Sprite = UiArt.Speaker(faceOn);
             img.RaycastTarget = false;
+            face.SetActive(faceOn == on);
         }
         return sound;
     }
