@@ -127,7 +127,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             }, Console.Error);
         });
 
-        Raylib.InitWindow(options.Width, options.Height, $"Brindlemop {AppVersion.Text}");
+        Raylib.InitWindow(options.Width, options.Height, $"{game.Title} {AppVersion.Text}");
         // Resizing stops at the least window; a smaller --size asked for on purpose is kept.
         int minW = Math.Min(DesktopWindow.MinWidth, options.Width), minH = Math.Min(DesktopWindow.MinHeight, options.Height);
         Raylib.SetWindowMinSize(minW, minH);
