@@ -143,7 +143,7 @@ sealed unsafe class FloorDraw : IDisposable
         for (int i = 0; i < _tex.Length; i++)
         {
             var t = scene.Textures[i];
-            _tex[i] = RaylibDraw.Upload(Brindlemop.Engine.Texture.FromRgba(t.Width, t.Height, t.Rgba, smooth: t.Smooth));
+            _tex[i] = TextureCache.Upload(Brindlemop.Engine.Texture.FromRgba(t.Width, t.Height, t.Rgba, smooth: t.Smooth));
         }
         _fonts = new FontSet();
     }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Brindlemop.Engine;
 using Raylib_cs;
@@ -9,23 +8,7 @@ namespace Brindlemop.Desktop;
 /// <summary>The game in a real window: input in, frame, draw, sound, repeat.</summary>
 sealed class WindowHost(IGameModule game, HostOptions options)
 {
-    readonly InputQueue _input = new();
-    // The game's keys by the window's key codes and modifiers ("Ctrl+Shift+Z"); a name the window has no key for stays unbound.
-    readonly Dictionary<(KeyboardKey Key, bool Ctrl, bool Shift), string> _keys = game.Keys
-        .Select(k => (Chord: Chord(k.HostKey), k.Name))
-        .Where(k => k.Chord is not null)
-        .ToDictionary(k => k.Chord!.Value, k => k.Name);
-
-    /// <summary>A binding's key and modifiers: "F9", "Delete", "Ctrl+Z", "Ctrl+Shift+Z"; null for a name the window has no key for.</summary>
-    internal static (KeyboardKey, bool, bool)? Chord(string hostKey)
-    {
-        var words = hostKey.Split('+');
-        bool ctrl = words[..^1].Contains("Ctrl"), shift = words[..^1].Contains("Shift");
-        if (words.Length - 1 != (ctrl ? 1 : 0) + (shift ? 1 : 0)) return null;
-        return Enum.TryParse<KeyboardKey>(words[^1], ignoreCase: true, out var key) ? (key, ctrl, shift) : null;
-    }
-    X11RawPresses? _raw;
-    bool _ctrlSeen, _shiftSeen;
+    readonly WindowInput _input = new(game.Keys);
     // Set by a polite end from outside; the runtime, once it exists, quits at the start of its next frame.
     readonly object _stopLock = new();
     bool _stopAsked;
@@ -66,16 +49,6 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         // A polite end from outside (the session closing, the terminal gone, Ctrl+C, a test that is done) quits as the
         // game's own quit does, so the trace, the recording and the preferences end whole and the temporary folder goes.
         // Taken from here on, so one that comes while the window opens is not the system's default (an abrupt end).
-        void Stop(PosixSignalContext signal)
-        {
-            signal.Cancel = true;
-            // Under the lock with the runtime's arrival, so a signal then is posted by one side or the other.
-            lock (_stopLock)
-            {
-                _stopAsked = true;
-                if (_running is { } rt) rt.Post(rt.Quit);
-            }
-        }
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
@@ -88,7 +61,40 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         }
     }
 
+    void Stop(PosixSignalContext signal)
+    {
+        signal.Cancel = true;
+        // Under the lock with the runtime's arrival, so a signal then is posted by one side or the other.
+        lock (_stopLock)
+        {
+            _stopAsked = true;
+            if (_running is { } rt) rt.Post(rt.Quit);
+        }
+    }
+
+    // What the set-up opens, the loop runs and the shut-down closes.
+    sealed record Window(Runtime? Runtime, DesktopDevice Desktop, UrlPolicy Policy, RaylibAudio Audio, RaylibDraw Draw,
+        TraceWriter? Trace, int MinW, int MinH, bool Replaying);
+
     int Run(List<ReplayEvent> events, DebugLog log, StreamWriter? traceFile, StreamWriter? record, string raylibShots)
+    {
+        // No window: the display gave none, and what was made meanwhile is let go already.
+        if (SetUp(log, traceFile, record, raylibShots) is not { } window) return 1;
+        using var traceOwner = window.Trace;
+        if (window.Runtime is not { } runtime)
+        {
+            Raylib.CloseWindow();
+            return 3;
+        }
+        Started(window, runtime, traceFile, record);
+        int exitCode = Loop(window, runtime, events, log, record);
+        ShutDown(window, runtime);
+        return exitCode;
+    }
+
+    /// <summary>Opens the window and makes the game meanwhile; the game's runtime is null when it could not start, and
+    /// the whole is null when the display gave no window.</summary>
+    Window? SetUp(DebugLog log, StreamWriter? traceFile, StreamWriter? record, string raylibShots)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Drawing follows the display (vsync) unless --fps names a rate; the game's ticks follow the scene either way.
@@ -97,17 +103,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         Raylib.SetConfigFlags(flags);
         var recording = new RecordingDevice(); // feeds the trace; the real services do the work
         var desktop = new DesktopDevice { ForcedReachability = options.Reachability };
-        var toast = new TracedToast(desktop, recording);
-        // The store's web page is the game's to say; it is known once the game has registered.
-        var policy = new UrlPolicy(null);
-        var opener = new DesktopUrlOpener(policy, new ProcessLauncher(), log, toast, call => desktop.Runtime?.Post(call));
-        var services = new DeviceServices
-        {
-            Url = new TracedUrl(opener, recording), App = desktop, Network = desktop,
-            Toast = toast, Share = new TracedShare(desktop, recording),
-            Capture = desktop, Quitter = new TracedQuit(desktop, recording), Window = new DesktopWindow(),
-            Files = new PortalFileChooser(log),
-        };
+        var (services, policy) = Services(recording, desktop, log);
         record?.WriteLine($"# recorded by {game.Name} --record");
 
         // The font is rasterised, the sound device opened and the game made while the window opens (a tenth of a
@@ -134,7 +130,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             }, Console.Error);
         });
 
-        Raylib.InitWindow(options.Width, options.Height, $"Brindlemop {AppVersion.Text}");
+        Raylib.InitWindow(options.Width, options.Height, $"{game.Title} {AppVersion.Text}");
         if (!Raylib.IsWindowReady())
         {
             // The display answered the probe but gave no window (its server gone since): nothing of Raylib's may be
@@ -145,14 +141,14 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             trace?.Dispose(); // set while the game was made
             unshown?.ReleaseDataFolder();
             audio.Dispose();
-            return 1;
+            return null;
         }
         // Resizing stops at the least window; a smaller --size asked for on purpose is kept.
         int minW = Math.Min(DesktopWindow.MinWidth, options.Width), minH = Math.Min(DesktopWindow.MinHeight, options.Height);
         Raylib.SetWindowMinSize(minW, minH);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(0); // paced here, so input can be polled while waiting
-        _raw = X11RawPresses.TryOpen();
+        _input.OpenRaw();
 
         var draw = new RaylibDraw();
         draw.Init(fontRaster.GetAwaiter().GetResult());
@@ -165,22 +161,45 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         Directory.SetCurrentDirectory(raylibShots);
         try { unsafe { Raylib.GetWorkingDirectory(); } }
         finally { Directory.SetCurrentDirectory(cwd); }
-        using var traceOwner = trace;
-        if (runtime is null)
+        return new Window(runtime, desktop, policy, audio, draw, trace, minW, minH, replaying);
+    }
+
+    /// <summary>The device services the game gets: the desktop's, each call also told to the trace.</summary>
+    (DeviceServices Services, UrlPolicy Policy) Services(RecordingDevice recording, DesktopDevice desktop, DebugLog log)
+    {
+        var toast = new TracedToast(desktop, recording);
+        // The store's web page is the game's to say; it is known once the game has registered.
+        var policy = new UrlPolicy(null);
+        var opener = new DesktopUrlOpener(policy, new ProcessLauncher(), log, toast, call => desktop.Runtime?.Post(call));
+        var services = new DeviceServices
         {
-            Raylib.CloseWindow();
-            return 3;
-        }
+            Url = new TracedUrl(opener, recording), App = desktop, Network = desktop,
+            Toast = toast, Share = new TracedShare(desktop, recording),
+            Capture = desktop, Quitter = new TracedQuit(desktop, recording), Window = new DesktopWindow(),
+            Files = new PortalFileChooser(log),
+        };
+        return (services, policy);
+    }
+
+    /// <summary>Once the game is made: the output files begin, the platform learns the game's words, and a polite
+    /// end asked for while the window opened is passed on.</summary>
+    void Started(Window window, Runtime runtime, StreamWriter? traceFile, StreamWriter? record)
+    {
         OutputFiles.Begin(traceFile);
         OutputFiles.Begin(record);
-        policy.Store = game.Platform.Store;
-        desktop.ShareToast = game.Platform.ShareToast;
+        window.Policy.Store = game.Platform.Store;
+        window.Desktop.ShareToast = game.Platform.ShareToast;
         lock (_stopLock)
         {
             _running = runtime;
             if (_stopAsked) runtime.Post(runtime.Quit);
         }
+    }
 
+    /// <summary>Frames until the game quits, the window closes or the run's time is up; returns the exit code.</summary>
+    int Loop(Window window, Runtime runtime, List<ReplayEvent> events, DebugLog log, StreamWriter? record)
+    {
+        var (desktop, audio, draw) = (window.Desktop, window.Audio, window.Draw);
         var replay = new ReplayPlayer(events);
         var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));
         var list = new RenderList();
@@ -188,7 +207,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         var clock = Stopwatch.StartNew();
         int drawRate = options.Fps ?? DisplayRate();
         // --fps is the drawing rate here, not the ticks'. A replay ticks on when it falls behind, so it gives the same trace.
-        var ticks = new TickScheduler(runtime, seconds: options.Seconds, keepBacklog: replaying);
+        var ticks = new TickScheduler(runtime, seconds: options.Seconds, keepBacklog: window.Replaying);
         // The game's clock starts with the loop; a tick runs once real time has passed its end.
         ticks.Start(clock.Elapsed.TotalSeconds);
         int exitCode = 0;
@@ -198,11 +217,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         while (!Raylib.WindowShouldClose() && !ticks.Finished && !desktop.Quitting)
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            Latch(clock);
-            // The window manager keeps to the least size; without one (or one that ignores it), the window does.
-            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
-                && (Raylib.GetScreenWidth() < minW || Raylib.GetScreenHeight() < minH))
-                Raylib.SetWindowSize(Math.Max(minW, Raylib.GetScreenWidth()), Math.Max(minH, Raylib.GetScreenHeight()));
+            _input.Latch(clock);
+            KeepLeastSize(window.MinW, window.MinH);
             if (Raylib.IsFileDropped()) runtime.DropFiles(DroppedFiles());
             var view = View();
             runtime.Screen.Resize(view.W, view.H);
@@ -217,7 +233,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             // each with the presses that came before its end.
             double now = clock.Elapsed.TotalSeconds;
             ticks.BeginFrame();
-            while (ticks.Next(now, out var tick)) ticks.Run(tick, _input, replay, record);
+            while (ticks.Next(now, out var tick)) ticks.Run(tick, _input.Queue, replay, record);
             audio.Sync(runtime.Audio);
             while (runtime.TryTakeTextureToPrepare(out var texture)) draw.Prepare(texture);
 
@@ -226,39 +242,59 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             Raylib.BeginDrawing();
             draw.Draw(list, view.X, view.Y);
             runtime.FulfilCaptures(capture);
-            while (shots.Count > 0 && runtime.Time.UnscaledTime >= shots.Peek().Time)
-            {
-                var shot = shots.Dequeue();
-                try
-                {
-                    // Checked at start, but the folder may have gone or the disk filled since: logged, and the game
-                    // goes on. Written whole through a temporary file, so a failed write leaves neither half a picture nor the temporary.
-                    var png = desktop.CapturePng();
-                    if (png is null) { log.Warn($"Could not write screenshot {Replay.PathText(shot.File)}: the screen could not be read."); exitCode = 4; }
-                    else DurableFile.Write(shot.File, png);
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    log.Warn($"Could not write screenshot {Replay.PathText(shot.File)}: {ex.Message}");
-                    exitCode = 4;
-                }
-            }
+            if (!WriteShots(shots, runtime, desktop, log)) exitCode = 4;
             Raylib.EndDrawing();
             FirstFrame.Drawn();
-            Latch(clock); // EndDrawing polled: take its keys before the next poll drops them
+            _input.Latch(clock); // EndDrawing polled: take its keys before the next poll drops them
             Pace(clock, frameStart, drawRate);
         }
-
-        runtime.ReleaseDataFolder();
-        audio.Dispose();
-        draw.Dispose();
-        _raw?.Dispose();
-        Raylib.CloseWindow();
         return exitCode;
     }
 
+    /// <summary>The window manager keeps to the least size; without one (or one that ignores it), the window does.</summary>
+    static void KeepLeastSize(int minW, int minH)
+    {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
+            && (Raylib.GetScreenWidth() < minW || Raylib.GetScreenHeight() < minH))
+            Raylib.SetWindowSize(Math.Max(minW, Raylib.GetScreenWidth()), Math.Max(minH, Raylib.GetScreenHeight()));
+    }
+
+    /// <summary>Writes the screenshots whose time has come; false when one could not be written.</summary>
+    static bool WriteShots(Queue<(double Time, string File)> shots, Runtime runtime, DesktopDevice desktop, DebugLog log)
+    {
+        bool written = true;
+        while (shots.Count > 0 && runtime.Time.UnscaledTime >= shots.Peek().Time)
+        {
+            var shot = shots.Dequeue();
+            try
+            {
+                // Checked at start, but the folder may have gone or the disk filled since: logged, and the game
+                // goes on. Written whole through a temporary file, so a failed write leaves neither half a picture nor the temporary.
+                var png = desktop.CapturePng();
+                if (png is null) { log.Warn($"Could not write screenshot {Replay.PathText(shot.File)}: the screen could not be read."); written = false; }
+                else DurableFile.Write(shot.File, png);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                log.Warn($"Could not write screenshot {Replay.PathText(shot.File)}: {ex.Message}");
+                written = false;
+            }
+        }
+        return written;
+    }
+
+    /// <summary>Lets go of the game's data folder, the sound, the drawing and the window, in that order.</summary>
+    void ShutDown(Window window, Runtime runtime)
+    {
+        runtime.ReleaseDataFolder();
+        window.Audio.Dispose();
+        window.Draw.Dispose();
+        _input.Dispose();
+        Raylib.CloseWindow();
+    }
+
     /// <summary>The game's view: the largest 16:9 rectangle in the middle of the window, so every window size shows the whole stage.</summary>
-    static (int X, int Y, int W, int H) View() => Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    internal static (int X, int Y, int W, int H) View() => Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     internal static (int X, int Y, int W, int H) Letterbox(int windowWidth, int windowHeight)
     {
@@ -285,7 +321,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             if (left <= 0) break;
             if (left > 0.0015) Thread.Sleep(1);
             Raylib.PollInputEvents();
-            Latch(clock);
+            _input.Latch(clock);
         }
     }
 
@@ -297,115 +333,5 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         for (int i = 0; i < list.Count; i++) paths.Add(System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) ?? "");
         Raylib.UnloadDroppedFiles(list);
         return paths;
-    }
-
-    /// <summary>Hands what any poll saw to the input queue, with the time it was seen, until the tick it falls in.</summary>
-    /// <remarks>Raylib empties its key and character queues on every poll, so this runs after each one.</remarks>
-    void Latch(Stopwatch clock)
-    {
-        double at = clock.Elapsed.TotalSeconds;
-        var view = View();
-        var pos = Raylib.GetMousePosition();
-        var m = pos - new Vector2(view.X, view.Y);
-        // The queue and the game count from the view's bottom left.
-        _input.Pointer(new Vector2(m.X, view.H - m.Y), m.X >= 0 && m.Y >= 0 && m.X < view.W && m.Y < view.H,
-            Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetTouchPointCount());
-        int raw;
-        if (_raw is not null)
-        {
-            // Raw presses are screen-wide: count only those over the window. Where they are read, they are
-            // the only source, so a click that Raylib also sees is not counted twice.
-            raw = _raw.TakePresses();
-            if (pos.X < 0 || pos.Y < 0 || pos.X >= Raylib.GetScreenWidth() || pos.Y >= Raylib.GetScreenHeight()) raw = 0;
-        }
-        else raw = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
-        for (int i = 0; i < raw; i++) _input.Press(at, new Vector2(m.X, view.H - m.Y));
-
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool ctrlDown = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        bool shiftDown = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        bool ctrl = ctrlDown || _ctrlSeen, shift = shiftDown || _shiftSeen;
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            bool modifier = (KeyboardKey)k is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftShift or KeyboardKey.RightShift;
-            switch ((KeyboardKey)k)
-            {
-                // A chord sent faster than the polls (as automation tools send it) may be up again by the time its
-                // key is read: a modifier counts from its place in the queue until a poll sees it up, or until the
-                // key it was pressed for has been read (else it would hold the next key too, a poll later).
-                case KeyboardKey.LeftControl or KeyboardKey.RightControl: ctrl = _ctrlSeen = true; break;
-                case KeyboardKey.LeftShift or KeyboardKey.RightShift: shift = _shiftSeen = true; break;
-                case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
-                case KeyboardKey.Enter or KeyboardKey.KpEnter: _input.Enter(at); break;
-                case KeyboardKey.Escape: _input.Back(at); break;
-                // The arrows jump in play and nudge in the editor: a bound arrow is both.
-                case KeyboardKey.Left or KeyboardKey.Right when !ctrl && !shift && _keys.TryGetValue(((KeyboardKey)k, false, false), out var arrow):
-                    _input.Key(at, arrow);
-                    _input.Action(at, (KeyboardKey)k == KeyboardKey.Left ? InputAction.Left : InputAction.Right, fromKeyboard: true);
-                    break;
-                case var key when _keys.TryGetValue((key, ctrl, shift), out var name): _input.Key(at, name); break;
-                case KeyboardKey.Backspace: _input.Backspace(at); break;
-                case KeyboardKey.Left or KeyboardKey.A: _input.Action(at, InputAction.Left, fromKeyboard: true); break;
-                case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space: _input.Action(at, InputAction.Right, fromKeyboard: true); break;
-            }
-            if (modifier) continue;
-            _ctrlSeen = _shiftSeen = false;
-            ctrl = ctrlDown;
-            shift = shiftDown;
-        }
-        // Its key went down before it came up, so it was read by now.
-        if (!ctrlDown) _ctrlSeen = false;
-        if (!shiftDown) _shiftSeen = false;
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) _input.Text(at, c);
-
-        if (Raylib.IsGamepadAvailable(0))
-        {
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceLeft) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft))
-                _input.Action(at, InputAction.Left, fromKeyboard: false);
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight))
-                _input.Action(at, InputAction.Right, fromKeyboard: false);
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
-                _input.Back(at);
-        }
-    }
-
-    /// <summary>Holds what is written until released, then passes it on: a trace followed as it is written (a test
-    /// waiting for the scene, then pressing keys) shows the game made while the window opened only once it is open.</summary>
-    sealed class HeldWriter(TextWriter inner) : TextWriter
-    {
-        System.Text.StringBuilder? _held = new();
-        public override System.Text.Encoding Encoding => inner.Encoding;
-        public override void Write(char value) { if (_held is { } h) h.Append(value); else inner.Write(value); }
-        public override void Write(string? value) { if (_held is { } h) h.Append(value); else inner.Write(value); }
-        public override void Flush() { if (_held is null) inner.Flush(); }
-
-        public void Release()
-        {
-            if (_held is not { } h) return;
-            _held = null;
-            inner.Write(h.ToString());
-            inner.Flush();
-        }
-    }
-
-    sealed class TracedUrl(IUrlOpener inner, RecordingDevice rec) : IUrlOpener
-    {
-        public bool Open(string url) { rec.Open(url); return inner.Open(url); }
-    }
-
-    sealed class TracedToast(IToaster inner, RecordingDevice rec) : IToaster
-    {
-        public void ShowLong(string text) { rec.ShowLong(text); inner.ShowLong(text); }
-    }
-
-    sealed class TracedShare(ISharer inner, RecordingDevice rec) : ISharer
-    {
-        public void Share(string text) { rec.Share(text); inner.Share(text); }
-    }
-
-    sealed class TracedQuit(IQuitter inner, RecordingDevice rec) : IQuitter
-    {
-        public void Quit() { rec.Quit(); inner.Quit(); }
     }
 }

@@ -205,6 +205,36 @@ public sealed class WindowTests : WindowTestBase
         Assert.Equal($"brindlemop {version}\n", output);
     }
 
+    [SkippableFact]
+    public void The_windows_title_is_the_games_name_and_the_builds_version()
+    {
+        var (display, xdo) = WindowAndXdoTool();
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Brindlemop.slnx"))) root = Path.GetDirectoryName(root.TrimEnd('/'))!;
+        var version = System.Xml.Linq.XDocument.Load(Path.Combine(root, "Directory.Build.props")).Descendants("Version").Single().Value;
+
+        var (game, trace) = StartWindow(display, "--size", "960x540");
+        using (game)
+        {
+            WaitFor(trace, "\"name\":\"start\"");
+            var window = Output(xdo, display, "search", "--onlyvisible", "--pid", game.Id.ToString()).Trim();
+            var title = Output(xdo, display, "getwindowname", window);
+            Quit(game);
+            Assert.Equal($"Brindlemop {version}\n", title);
+        }
+
+        static string Output(string tool, string display, params string[] args)
+        {
+            var psi = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display;
+            using var p = Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return output;
+        }
+    }
+
     [SkippableTheory]
     [InlineData(false, "2.5 click btnRate", "Could not open the link: no browser found")]
     [InlineData(true, "2.5 click btnPrivacy\n3.2 click SupportScreen/bg/Support_Email", "Could not open the link: no mail program")]

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brindlemop.Engine;
+using Raylib_cs;
+
+namespace Brindlemop.Desktop;
+
+/// <summary>The window's mouse, keys, text and gamepad, read after every poll into the game's input queue.</summary>
+sealed class WindowInput(IReadOnlyList<KeyBinding> keys) : IDisposable
+{
+    readonly InputQueue _input = new();
+    // The game's keys by the window's key codes and modifiers ("Ctrl+Shift+Z"); a name the window has no key for stays unbound.
+    readonly Dictionary<(KeyboardKey Key, bool Ctrl, bool Shift), string> _keys = keys
+        .Select(k => (Chord: Chord(k.HostKey), k.Name))
+        .Where(k => k.Chord is not null)
+        .ToDictionary(k => k.Chord!.Value, k => k.Name);
+
+    /// <summary>A binding's key and modifiers: "F9", "Delete", "Ctrl+Z", "Ctrl+Shift+Z"; null for a name the window has no key for.</summary>
+    internal static (KeyboardKey, bool, bool)? Chord(string hostKey)
+    {
+        var words = hostKey.Split('+');
+        bool ctrl = words[..^1].Contains("Ctrl"), shift = words[..^1].Contains("Shift");
+        if (words.Length - 1 != (ctrl ? 1 : 0) + (shift ? 1 : 0)) return null;
+        return Enum.TryParse<KeyboardKey>(words[^1], ignoreCase: true, out var key) ? (key, ctrl, shift) : null;
+    }
+
+    X11RawPresses? _raw;
+    bool _ctrlSeen, _shiftSeen;
+
+    /// <summary>What the ticks take their presses from.</summary>
+    public InputQueue Queue => _input;
+
+    /// <summary>Counts clicks from the X server where it can: a click shorter than a frame is not lost.</summary>
+    public void OpenRaw() => _raw = X11RawPresses.TryOpen();
+
+    public void Focus(double at, bool focused) => _input.Focus(at, focused);
+
+    /// <summary>Hands what any poll saw to the input queue, with the time it was seen, until the tick it falls in.</summary>
+    /// <remarks>Raylib empties its key and character queues on every poll, so this runs after each one.</remarks>
+    public void Latch(Stopwatch clock)
+    {
+        double at = clock.Elapsed.TotalSeconds;
+        var view = WindowHost.View();
+        var pos = Raylib.GetMousePosition();
+        var m = pos - new Vector2(view.X, view.Y);
+        // The queue and the game count from the view's bottom left.
+        _input.Pointer(new Vector2(m.X, view.H - m.Y), m.X >= 0 && m.Y >= 0 && m.X < view.W && m.Y < view.H,
+            Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetTouchPointCount());
+        int raw;
+        if (_raw is not null)
+        {
+            // Raw presses are screen-wide: count only those over the window. Where they are read, they are
+            // the only source, so a click that Raylib also sees is not counted twice.
+            raw = _raw.TakePresses();
+            if (pos.X < 0 || pos.Y < 0 || pos.X >= Raylib.GetScreenWidth() || pos.Y >= Raylib.GetScreenHeight()) raw = 0;
+        }
+        else raw = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
+        for (int i = 0; i < raw; i++) _input.Press(at, new Vector2(m.X, view.H - m.Y));
+
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool ctrlDown = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shiftDown = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        bool ctrl = ctrlDown || _ctrlSeen, shift = shiftDown || _shiftSeen;
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            bool modifier = (KeyboardKey)k is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftShift or KeyboardKey.RightShift;
+            switch ((KeyboardKey)k)
+            {
+                // A chord sent faster than the polls (as automation tools send it) may be up again by the time its
+                // key is read: a modifier counts from its place in the queue until a poll sees it up, or until the
+                // key it was pressed for has been read (else it would hold the next key too, a poll later).
+                case KeyboardKey.LeftControl or KeyboardKey.RightControl: ctrl = _ctrlSeen = true; break;
+                case KeyboardKey.LeftShift or KeyboardKey.RightShift: shift = _shiftSeen = true; break;
+                case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: _input.Enter(at); break;
+                case KeyboardKey.Escape: _input.Back(at); break;
+                // The arrows jump in play and nudge in the editor: a bound arrow is both.
+                case KeyboardKey.Left or KeyboardKey.Right when !ctrl && !shift && _keys.TryGetValue(((KeyboardKey)k, false, false), out var arrow):
+                    _input.Key(at, arrow);
+                    _input.Action(at, (KeyboardKey)k == KeyboardKey.Left ? InputAction.Left : InputAction.Right, fromKeyboard: true);
+                    break;
+                case var key when _keys.TryGetValue((key, ctrl, shift), out var name): _input.Key(at, name); break;
+                case KeyboardKey.Backspace: _input.Backspace(at); break;
+                case KeyboardKey.Left or KeyboardKey.A: _input.Action(at, InputAction.Left, fromKeyboard: true); break;
+                case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space: _input.Action(at, InputAction.Right, fromKeyboard: true); break;
+            }
+            if (modifier) continue;
+            _ctrlSeen = _shiftSeen = false;
+            ctrl = ctrlDown;
+            shift = shiftDown;
+        }
+        // Its key went down before it came up, so it was read by now.
+        if (!ctrlDown) _ctrlSeen = false;
+        if (!shiftDown) _shiftSeen = false;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) _input.Text(at, c);
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceLeft) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft))
+                _input.Action(at, InputAction.Left, fromKeyboard: false);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight))
+                _input.Action(at, InputAction.Right, fromKeyboard: false);
+            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
+                _input.Back(at);
+        }
+    }
+
+    public void Dispose() => _raw?.Dispose();
+}
