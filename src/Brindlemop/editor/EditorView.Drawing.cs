@@ -91,7 +91,8 @@ public sealed partial class EditorView
     {
         if (p == _previewShown || S.Selected >= Ed.Level.Parts.Count) return;
         _previewShown = p;
-        Redraw(Ed.Level with { Parts = [.. Ed.Level.Parts.Select((q, i) => i == S.Selected ? p : q)] });
+        // The level with it is made apart (WithPart): a lambda here would cost every tick the part is held.
+        Redraw(WithPart(S.Selected, p));
         // Held by the pointer, it stands still under it.
         if (_level is not null && S.Selected < _level.Transform.ChildCount && _level.Transform.GetChild(S.Selected).GameObject.GetComponent<PreviewMotion>() is { } motion)
             motion.Enabled = false;
@@ -116,7 +117,7 @@ public sealed partial class EditorView
         if (running) ShowProgress(S.Progress);
         var key = S.AnswerCurrent && S.ShowRoute ? S.AnswerFingerprint : null;
         if (answer is not null)
-            answer.Content = S.Answer is null || running ? "" : S.AnswerCurrent ? Describe(S.Answer, AnswerChars) : "The level has changed since its check.";
+            answer.Content = S.Answer is null || running ? "" : S.AnswerCurrent ? Described(S.Answer) : "The level has changed since its check.";
         routeButton?.SetActive(S.AnswerCurrent);
         if (routeLabel is not null) routeLabel.Content = S.ShowRoute ? "Hide route" : "Show route";
         if (key == _routeShown) return;
@@ -124,6 +125,16 @@ public sealed partial class EditorView
         Destroy(_route);
         _route = null;
         if (key is not null && S.Answer is { } a) _route = DrawRoute(a);
+    }
+
+    (Solver.CheckAnswer, int, string)? _described;
+
+    /// <summary>The answer's lines, written once an answer (and once its place changes).</summary>
+    string Described(Solver.CheckAnswer a)
+    {
+        if (_described is not var (of, chars, text) || !ReferenceEquals(of, a) || chars != AnswerChars)
+            _described = (a, AnswerChars, text = Describe(a, AnswerChars));
+        return text;
     }
 
     /// <summary>The answer's lines, as many as its place under the floor holds: the summary, then the taps in order.</summary>

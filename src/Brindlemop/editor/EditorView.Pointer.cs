@@ -16,8 +16,9 @@ public sealed partial class EditorView
     Vector2 _noteAt;
     double _fadeFrom = -1;
     string? _hoverReason;
-    Vector2 _resizedAt;
-    (LevelPart, string?)? _resized;
+    // The part held as the pointer has it, and its note: made again only when the pointer or the level has moved on.
+    (Vector2 At, LevelEditor Of, int Version)? _draggedFor;
+    (LevelPart Part, string Note)? _dragged;
 
     Vector2 World()
     {
@@ -33,22 +34,18 @@ public sealed partial class EditorView
         if (Input.PointerDown && !Input.PressTakenByUi && OnStage(w)) Press(w);
         if (_drag != Drag.None)
         {
-            var p = Ed.Level.Parts[S.Selected];
-            string? fault = null;
-            // A resize searches the rules' limits: only again when the pointer has moved.
-            if (_drag == Drag.Resize)
+            // Checking a place costs a level file's round trip, and a resize searches the rules' limits: a pointer held
+            // still asks for neither again.
+            var of = (w, Ed, Ed.Version);
+            if (_dragged is null || _draggedFor != of)
             {
-                if (_resizedAt != w || _resized is null) (_resizedAt, _resized) = (w, Resized(S.Selected, w));
-                (_preview, fault) = _resized.Value;
+                _draggedFor = of;
+                _dragged = _drag == Drag.Resize ? Resized(S.Selected, w) : Moved(w);
             }
-            else
-            {
-                _preview = Dragged(p, w);
-                fault = LevelFiles.Fault(Ed.Level with { Parts = [.. Ed.Level.Parts.Select((q, i) => i == S.Selected ? _preview : q)] });
-            }
-            Preview(_preview);
-            // A resize stops at the limit and says which; a move there is refused.
-            Note(fault is null ? "" : (_drag == Drag.Resize ? "" : "cannot go here: ") + MakerWords.Of(fault));
+            var (part, note) = _dragged.Value;
+            _preview = part;
+            Preview(part);
+            Note(note);
             if (!Input.PointerHeld) Release();
         }
         else
@@ -89,12 +86,24 @@ public sealed partial class EditorView
                 S.Selected = at is >= 0 ? at.Value : Ed.Level.Parts.Count - 1;
                 S.Status = $"Placed a {KindName(kind)}.";
             }
-            else Refused(r.Reason);
+            else Refused(r);
             return;
         }
         S.Selected = -1;
         _shownVersion = -1;
     }
+
+    /// <summary>The selected part where the pointer takes it, and the note: why it cannot stay there (a move there is refused).</summary>
+    (LevelPart Part, string Note) Moved(Vector2 w)
+    {
+        var q = Dragged(Ed.Level.Parts[S.Selected], w);
+        // Within a grid step the part lands where it was: its answer stands.
+        if (_dragged is { } d && d.Part == q) return d;
+        return (q, LevelFiles.Fault(WithPart(S.Selected, q)) is { } fault ? "cannot go here: " + MakerWords.Of(fault) : "");
+    }
+
+    /// <summary>The level held with part <paramref name="index"/> as <paramref name="part"/>.</summary>
+    LevelData WithPart(int index, LevelPart part) => Ed.Level with { Parts = [.. Ed.Level.Parts.Select((q, i) => i == index ? part : q)] };
 
     LevelPart Dragged(LevelPart p, Vector2 w)
     {
@@ -106,18 +115,17 @@ public sealed partial class EditorView
 
     /// <summary>
     /// The selected part with its corner at the pointer, or as near as the rules let it come (each way on its own,
-    /// so a block at its widest still grows taller), and why it stopped short.
+    /// so a block at its widest still grows taller), and the note: which limit stopped it short.
     /// </summary>
-    (LevelPart Part, string? Stop) Resized(int index, Vector2 w)
+    (LevelPart Part, string Note) Resized(int index, Vector2 w)
     {
         var p = Ed.Level.Parts[index];
         var corner = Bounds(p).Max;
-        bool Fits(LevelPart q) => LevelFiles.Fault(Ed.Level with { Parts = [.. Ed.Level.Parts.Select((o, i) => i == index ? q : o)] }) is null;
+        bool Fits(LevelPart q) => LevelFiles.Fault(WithPart(index, q)) is null;
         float x = Furthest(corner.X, w.X, v => Fits(Corner(p, corner, new(v, corner.Y))));
         float y = Furthest(corner.Y, w.Y, v => Fits(Corner(p, corner, new(x, v))));
-        var wanted = Corner(p, corner, w);
-        string? stop = Fits(wanted) ? null : LevelFiles.Fault(Ed.Level with { Parts = [.. Ed.Level.Parts.Select((o, i) => i == index ? wanted : o)] });
-        return (Corner(p, corner, new(x, y)), stop);
+        var stop = LevelFiles.Fault(WithPart(index, Corner(p, corner, w)));
+        return (Corner(p, corner, new(x, y)), stop is null ? "" : MakerWords.Of(stop));
     }
 
     /// <summary>The value from <paramref name="from"/> (which fits) towards <paramref name="to"/> in grid steps, as far as it fits.</summary>
@@ -179,24 +187,27 @@ public sealed partial class EditorView
         var p = _preview;
         _drag = Drag.None;
         _preview = _previewShown = null;
-        _resized = null;
+        _dragged = null;
         // A press that only selected changes nothing, so it leaves no step to undo.
         if (p is null || p == Ed.Level.Parts[S.Selected]) { _shownVersion = -1; return; }
         var r = Ed.Change(S.Selected, p);
-        if (!r.Done && p != Ed.Level.Parts[S.Selected]) Refused(r.Reason);
+        if (!r.Done && p != Ed.Level.Parts[S.Selected]) Refused(r);
         else if (r.Done) S.Status = $"{Capital(KindName(p.Kind))} {S.Selected + 1}: x {p.X.ToString("0.##", CultureInfo.InvariantCulture)}, {Size(p)}.";
         _shownVersion = -1;
     }
 
-    void Refused(string? reason)
+    void Refused(string reason)
     {
         S.Status = "Not placed: " + reason;
-        // At the pointer the part is plain to see: its name and number are for the status line.
-        Note(PartName().Replace(reason ?? "", ""));
+        Note(reason);
     }
 
-    [System.Text.RegularExpressions.GeneratedRegex(@"^(spikes|block|saw|pit|animated|part) \d+: ")]
-    private static partial System.Text.RegularExpressions.Regex PartName();
+    void Refused(EditResult r)
+    {
+        S.Status = "Not placed: " + r.Reason;
+        // At the pointer the part is plain to see: its name and number are for the status line.
+        Note(r.Fault is { } fault ? MakerWords.Of(fault) : r.Reason ?? "");
+    }
 
     void Note(string text)
     {

@@ -64,13 +64,22 @@ public sealed partial class EditorView : Behaviour
         if (Ed.Version != _shownVersion) Redraw();
         ShowCheck();
         bool unsaved = S.Unsaved;
-        if (status is not null) status.Content = unsaved ? S.Status + "   (not saved)" : S.Status;
+        if (status is not null) status.Content = StatusLine(unsaved);
         if (saveLabel is not null) saveLabel.Content = unsaved ? "Save*" : "Save";
         // Each new line for the maker goes to the log too, so a trace shows what the editor did.
         if (S.Status != _logged) Log.Write("Editor: " + (_logged = S.Status));
     }
 
     string? _logged;
+    (string, bool, string)? _statusLine;
+
+    /// <summary>The status line, written again only when its text or the word for changes not saved changes.</summary>
+    string StatusLine(bool unsaved)
+    {
+        if (_statusLine is not var (of, was, line) || !ReferenceEquals(of, S.Status) || was != unsaved)
+            _statusLine = (S.Status, unsaved, line = unsaved ? S.Status + "   (not saved)" : S.Status);
+        return line;
+    }
 
     void Keys()
     {
@@ -87,7 +96,7 @@ public sealed partial class EditorView : Behaviour
     void BackKey()
     {
         if (leaveQuestion is { IsUp: true }) leaveQuestion.AnswerCancel();
-        else if (_drag != Drag.None) { _drag = Drag.None; _preview = null; _shownVersion = -1; }
+        else if (_drag != Drag.None) { _drag = Drag.None; _preview = _previewShown = null; _dragged = null; _shownVersion = -1; }
         else if (S.Checking) S.CancelCheck();
         else if (S.Selected >= 0) { S.Selected = -1; _shownVersion = -1; }
         else Back();
@@ -124,7 +133,7 @@ public sealed partial class EditorView : Behaviour
         if (S.Selected < 0) { S.Status = "Select a part to delete it."; return; }
         var r = Ed.Delete(S.Selected);
         if (r.Done) { S.Status = "Deleted."; S.Selected = -1; }
-        else Refused(r.Reason);
+        else Refused(r);
     }
 
     /// <summary>Changes the selected part (its count, swing or turn), checked like any edit.</summary>
@@ -132,7 +141,7 @@ public sealed partial class EditorView : Behaviour
     {
         if (S.Selected < 0) { S.Status = "Select a part first."; return; }
         var r = Ed.Change(S.Selected, change(Ed.Level.Parts[S.Selected]));
-        if (!r.Done) Refused(r.Reason);
+        if (!r.Done) Refused(r);
     }
 
     public void MoreSpikes() => Modify(p => p with { Count = p.Count + 1 });
@@ -155,7 +164,7 @@ public sealed partial class EditorView : Behaviour
         var pics = LevelFiles.Pictures;
         var next = pics[(Array.IndexOf(pics, Ed.Level.Picture) + 1) % pics.Length];
         var r = Ed.SetLevel(Ed.Level.Name, next, Ed.Level.Number);
-        if (!r.Done) Refused(r.Reason);
+        if (!r.Done) Refused(r);
     }
 
     public void NextTheme()
@@ -170,14 +179,14 @@ public sealed partial class EditorView : Behaviour
     {
         int next = Rules[(Array.IndexOf(Rules, Ed.Level.Number) + 1) % Rules.Length];
         var r = Ed.SetLevel(Ed.Level.Name, Ed.Level.Picture, next);
-        if (!r.Done) Refused(r.Reason);
+        if (!r.Done) Refused(r);
     }
 
     void Rename(string name)
     {
         if (name == Ed.Level.Name) return;
         var r = Ed.SetLevel(name, Ed.Level.Picture, Ed.Level.Number);
-        if (!r.Done) { Refused(r.Reason); if (nameField is not null) nameField.Text = Ed.Level.Name; }
+        if (!r.Done) { Refused(r); if (nameField is not null) nameField.Text = Ed.Level.Name; }
     }
 
     public void Save()
@@ -196,7 +205,7 @@ public sealed partial class EditorView : Behaviour
 
     public void Test()
     {
-        if (LevelFiles.Fault(Ed.Level) is { } fault) { Refused(fault); return; }
+        if (LevelFiles.Fault(Ed.Level) is { } fault) { Refused(EditResult.Refused(fault, Ed.Level)); return; }
         S.CancelCheck();
         S.Status = "Back from the test run.";
         var template = LevelFactory.Template(Ed.Level);
