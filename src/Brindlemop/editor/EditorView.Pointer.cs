@@ -10,12 +10,7 @@ namespace Brindlemop.Editor;
 // Presses on the stage: placing, selecting, dragging and resizing, and the note at the pointer.
 public sealed partial class EditorView
 {
-    /// <summary>How far (canvas units) the pointer goes from a note before it fades, and how long the fade takes.</summary>
-    const float NoteMoveOn = 60, NoteFade = 0.5f;
 
-    Vector2 _noteAt;
-    double _fadeFrom = -1;
-    string? _hoverReason;
     // The part held as the pointer has it, and its note: made again only when the pointer or the level has moved on.
     (Vector2 At, LevelEditor Of, int Version)? _draggedFor;
     (LevelPart Part, string Note)? _dragged;
@@ -128,60 +123,6 @@ public sealed partial class EditorView
         return (Corner(p, corner, new(x, y)), stop is null ? "" : MakerWords.Of(stop));
     }
 
-    /// <summary>The value from <paramref name="from"/> (which fits) towards <paramref name="to"/> in grid steps, as far as it fits.</summary>
-    static float Furthest(float from, float to, Func<float, bool> fits)
-    {
-        int n = (int)MathF.Round(MathF.Abs(to - from) / LevelEditor.Grid);
-        float step = MathF.Sign(to - from) * LevelEditor.Grid;
-        if (n == 0 || fits(to)) return to;
-        // What fits is one run from the start: halve the steps between the last that fits and the first that does not.
-        int ok = 0, bad = n;
-        while (bad - ok > 1)
-        {
-            int mid = (ok + bad) / 2;
-            if (fits(from + mid * step)) ok = mid; else bad = mid;
-        }
-        return from + ok * step;
-    }
-
-    /// <summary>
-    /// <paramref name="p"/> resized so its top right corner is at <paramref name="to"/>, its bottom left corner where it was
-    /// (a part's x is its middle, so it moves by half the change, and its swing with it).
-    /// </summary>
-    static LevelPart Corner(LevelPart p, Vector2 from, Vector2 to)
-    {
-        var (min, _) = Bounds(p);
-        float w = to.X - min.X, h = to.Y - min.Y;
-        LevelPart q;
-        switch (p.Kind)
-        {
-            case PartKind.Saw:
-                // One size: the way the pointer went further.
-                float side = MathF.Abs(to.X - from.X) >= MathF.Abs(to.Y - from.Y) ? w : h;
-                float r = LevelEditor.Snap(MathF.Max(LevelEditor.Grid, side / 2));
-                q = p with { Radius = r, X = min.X + r, Y = LevelEditor.Snap(min.Y - Stage.FloorTop + r) };
-                break;
-            case PartKind.Spikes:
-                int count = Math.Max(1, (int)MathF.Round(w / LevelArt.SpikeWidth));
-                q = p with { Count = count, X = min.X + count * LevelArt.SpikeWidth / 2, Height = LevelEditor.Snap(h) };
-                break;
-            case PartKind.Pit:
-                float pw = 2 * LevelEditor.Snap(MathF.Max(LevelEditor.Grid, w / 2));
-                q = p with { Width = pw, X = min.X + pw / 2 };
-                break;
-            case PartKind.Block:
-                float bw = 2 * LevelEditor.Snap(MathF.Max(LevelEditor.Grid, w / 2));
-                q = p with { Width = bw, X = min.X + bw / 2, Height = LevelEditor.Snap(h) };
-                break;
-            default:
-                return p;
-        }
-        q = q with { X = LevelEditor.Snap(q.X) };
-        float dx = q.X - p.X;
-        if (p.Move is { } m) q = q with { Move = m with { XMin = LevelEditor.Snap(m.XMin - dx), XMax = LevelEditor.Snap(m.XMax - dx) } };
-        return q;
-    }
-
     void Release()
     {
         var p = _preview;
@@ -209,69 +150,4 @@ public sealed partial class EditorView
         Note(r.Fault is { } fault ? MakerWords.Of(fault) : r.Reason ?? "");
     }
 
-    void Note(string text)
-    {
-        if (pointerNote is null) return;
-        // A refusal stays where the pointer was until it moves on (or a while passes); a drag's note follows it.
-        _noteUntil = Time.UnscaledTime + 4;
-        _fadeFrom = -1;
-        _noteAt = Input.PointerPosition;
-        pointerNote.Content = text;
-        NoteAlpha(1);
-        var rect = pointerNote.GetComponent<RectTransform>()!;
-        float scale = Canvas.ScaleFor(Screen);
-        var at = Input.PointerPosition / scale;
-        // Beside the pointer (right of it and above), on a plate of its own, kept on the screen.
-        float w = text.Length * pointerNote.FontSize * LetterWidth + 40, h = pointerNote.FontSize + 26;
-        var centre = new Vector2(Math.Clamp(at.X + 30 + w / 2, w / 2 + 10, Canvas.ReferenceWidth - w / 2 - 10), Math.Clamp(at.Y + 60, h, Canvas.ReferenceHeight - h));
-        rect.AnchoredPosition = centre;
-        rect.SizeDelta = new Vector2(w, h);
-        if (noteBack?.GetComponent<RectTransform>() is { } back)
-        {
-            back.AnchoredPosition = centre;
-            back.SizeDelta = new Vector2(w, h);
-            noteBack.Enabled = text.Length > 0;
-        }
-    }
-
-    void NoteAlpha(float a)
-    {
-        if (pointerNote is null) return;
-        pointerNote.Color = pointerNote.Color with { A = a };
-        pointerNote.Outline = pointerNote.Outline with { A = a };
-        if (noteBack is not null) noteBack.Color = noteBack.Color with { A = a * 0.92f };
-    }
-
-    void FadeNote()
-    {
-        if (pointerNote is null || pointerNote.Content.Length == 0) return;
-        double now = Time.UnscaledTime;
-        float scale = Canvas.ScaleFor(Screen);
-        if (_fadeFrom < 0 && (Vector2.Distance(Input.PointerPosition, _noteAt) > NoteMoveOn * scale || now > _noteUntil)) _fadeFrom = now;
-        if (_fadeFrom < 0) return;
-        float a = 1 - (float)((now - _fadeFrom) / NoteFade);
-        if (a <= 0)
-        {
-            pointerNote.Content = "";
-            if (noteBack is not null) noteBack.Enabled = false;
-            _hoverReason = null;
-            return;
-        }
-        NoteAlpha(a);
-    }
-
-    /// <summary>An entry of the palette that cannot place its part says why while the pointer rests on it.</summary>
-    void HoverPalette()
-    {
-        foreach (var (kind, img) in palette)
-        {
-            if (img.GetComponent<Button>() is not { IsHovered: true } || Unavailable(kind) is not { } why) continue;
-            if (why != _hoverReason || pointerNote?.Content != why) { Note(why); _hoverReason = why; }
-            // It stays while the pointer is on the entry.
-            _noteAt = Input.PointerPosition;
-            _noteUntil = Time.UnscaledTime + 4;
-            return;
-        }
-        _hoverReason = null;
-    }
 }
