@@ -14,9 +14,7 @@ public sealed partial class EditorView
     const float NoteMoveOn = 60, NoteFade = 0.5f;
 
     Vector2 _noteAt;
-
     double _fadeFrom = -1;
-
     string? _hoverReason;
 
     void Note(string text)

@@ -7,10 +7,9 @@ using Brindlemop.UiKit;
 
 namespace Brindlemop.Editor;
 
-// Presses on the stage: placing, selecting, dragging and resizing, and the note at the pointer.
+// Presses on the stage: placing, selecting, dragging and resizing.
 public sealed partial class EditorView
 {
-
     // The part held as the pointer has it, and its note: made again only when the pointer or the level has moved on.
     (Vector2 At, LevelEditor Of, int Version)? _draggedFor;
     (LevelPart Part, string Note)? _dragged;
@@ -32,6 +31,8 @@ public sealed partial class EditorView
             // Checking a place costs a level file's round trip, and a resize searches the rules' limits: a pointer held
             // still asks for neither again.
             var of = (w, Ed, Ed.Version);
+            // What was found on another level (an undo while held) stands for nothing.
+            if (_draggedFor is not { } was || was.Of != Ed || was.Version != Ed.Version) _dragged = null;
             if (_dragged is null || _draggedFor != of)
             {
                 _draggedFor = of;

@@ -11,7 +11,6 @@ public sealed partial class EditorView
 {
     /// <summary>The lines the check's answer has under the floor, and the letters a line holds there (set with its place).</summary>
     public const int AnswerLines = 3;
-
     public int AnswerChars = 60;
 
     /// <summary>The progress track's body inside its picture (canvas units from its bottom left): the fill stays in it.</summary>
