@@ -45,7 +45,7 @@ static class EditorBench
             ("shipped level 25 (swinging saw, 12 arrivals)", shipped[24]), ("at the format's limits (12 parts, 2 swinging, 12 arrivals)", AtTheLimits()),
         };
         foreach (var (name, level) in levels)
-            if (LevelFiles.Fault(level) is { } fault) throw new InvalidOperationException($"{name}: {fault}");
+            if (LevelFiles.Fault(level) is { } fault) throw new InvalidOperationException($"{name}: {fault.Text}");
         var times = levels.Select(_ => new List<double>()).ToList();
         var answers = new string[levels.Count];
         double loadBefore = Load();

@@ -43,6 +43,8 @@ switch (mode)
         return EditorBench.Check(int.Parse(Arg("--runs", "5")));
     case "editor-frames":
         return EditorBench.Frames(int.Parse(Arg("--pairs", "5")), int.Parse(Arg("--frames", "240")));
+    case "editor-alloc":
+        return EditorAllocBench.Run(int.Parse(Arg("--ticks", "600")));
     case "table":
         return Harness.Run(Arg("--replay", ""), args.Contains("--micro"), args.Contains("--frames-only"));
     default:

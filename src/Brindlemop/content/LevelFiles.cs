@@ -60,38 +60,40 @@ public static class LevelFiles
     }
 
     /// <summary>What breaks the format's rules in <paramref name="level"/> (null when nothing): the very checks a file gets.</summary>
-    public static string? Fault(LevelData level)
+    public static LevelFault? Fault(LevelData level)
     {
         try
         {
             Parse(LevelJson.Write(level), level.Number, level.File);
             return null;
         }
-        catch (FormatException ex) { return ex.Message; }
+        catch (LevelFaultException ex) { return ex.Fault; }
     }
+
+    static LevelFaultException Broken(FaultKind kind, int part = -1, string member = "") => new(new LevelFault(kind, part, member));
 
     static LevelData Parse(string text, int? fileNumber, string path, int fallbackNumber = 1, bool ownFile = false)
     {
         using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 16, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the file must hold one object");
-        var name = Str(root, "name", "name");
+        if (root.ValueKind != JsonValueKind.Object) throw Broken(FaultKind.NotOneObject);
+        var name = Str(root, "name", -1);
         if (ownFile && !PrintableText.Is(name) && PrintableText.Strip(name).Trim() is var kept)
             name = kept.Length > 0 ? kept : Path.GetFileNameWithoutExtension(path);
-        if (name.Length > MaxNameLength || !PrintableText.Is(name)) throw new FormatException($"name must be at most {MaxNameLength} printable characters");
-        var picture = Str(root, "picture", "picture");
-        if (!Pictures.Contains(picture)) throw new FormatException($"picture must be one of {string.Join(", ", Pictures)}, not '{Replay.Excerpt(picture)}'");
-        int seed = (int)Num(root, "seed", "seed", 0, 1_000_000);
+        if (name.Length > MaxNameLength || !PrintableText.Is(name)) throw Broken(FaultKind.NameTooLong, member: "name");
+        var picture = Str(root, "picture", -1);
+        if (!Pictures.Contains(picture)) throw new LevelFaultException(new LevelFault(FaultKind.NoSuchPicture, Member: "picture") { Given = Replay.Excerpt(picture) });
+        int seed = (int)Num(root, "seed", -1, 0, 1_000_000);
         // A level of the player's own says which level's rules it plays by; a shipped one is named by its file.
-        int number = fileNumber ?? (int)Opt(root, "level", "level", fallbackNumber, 1, LevelCount);
+        int number = fileNumber ?? (int)Opt(root, "level", -1, fallbackNumber, 1, LevelCount);
         if (!root.TryGetProperty("children", out var children) || children.ValueKind != JsonValueKind.Array)
-            throw new FormatException("children must be a list");
+            throw Broken(FaultKind.NotAList, member: "children");
         var parts = new List<LevelPart>();
         int i = 0;
         foreach (var c in children.EnumerateArray())
         {
-            if (i >= MaxChildren) throw new FormatException($"a level has at most {MaxChildren} children");
-            parts.Add(Part(c, $"children[{i}]"));
+            if (i >= MaxChildren) throw Broken(FaultKind.TooManyParts, member: "children");
+            parts.Add(Part(c, i));
             i++;
         }
         int animated = number switch { 23 or 24 => 2, 25 => 3, _ => -1 };
@@ -99,38 +101,38 @@ public static class LevelFiles
         {
             bool isAnimated = parts[k].Kind == PartKind.Animated;
             if (isAnimated && k != animated)
-                throw new FormatException(animated < 0 ? $"children[{k}]: level {number} has no animated part" : $"children[{k}]: the animated part of level {number} must be child {animated}");
+                throw new LevelFaultException(new LevelFault(animated < 0 ? FaultKind.NoAnimatedPart : FaultKind.AnimatedElsewhere, k) { Level = number, Child = animated });
         }
         if (animated >= 0 && (parts.Count <= animated || parts[animated].Kind != PartKind.Animated))
-            throw new FormatException($"level {number} needs its animated part as child {animated}");
-        if (!parts.Any(p => p.Kind != PartKind.Animated)) throw new FormatException("a level needs at least one obstacle");
+            throw new LevelFaultException(new LevelFault(FaultKind.AnimatedNeeded) { Level = number, Child = animated });
+        if (!parts.Any(p => p.Kind != PartKind.Animated)) throw Broken(FaultKind.NoObstacle);
         return new LevelData(number, name, picture, seed, parts, path);
     }
 
-    static LevelPart Part(JsonElement c, string at)
+    static LevelPart Part(JsonElement c, int at)
     {
-        if (c.ValueKind != JsonValueKind.Object) throw new FormatException($"{at} must be an object");
-        var kindText = Str(c, "kind", at + ".kind");
+        if (c.ValueKind != JsonValueKind.Object) throw Broken(FaultKind.NotAnObject, at);
+        var kindText = Str(c, "kind", at);
         PartKind kind = kindText switch
         {
             "spikes" => PartKind.Spikes, "block" => PartKind.Block, "saw" => PartKind.Saw, "pit" => PartKind.Pit,
             "animated" => PartKind.Animated,
-            _ => throw new FormatException($"{at}.kind must be spikes, block, saw, pit or animated, not '{Replay.Excerpt(kindText)}'"),
+            _ => throw new LevelFaultException(new LevelFault(FaultKind.NoSuchKind, at, "kind") { Given = Replay.Excerpt(kindText) }),
         };
-        float x = Num(c, "x", at + ".x", LevelLimits.XMin, LevelLimits.XMax);
-        float y = Opt(c, "y", at + ".y", 0, 0, LevelLimits.YMax);
-        float w = Opt(c, "width", at + ".width", 1, LevelLimits.SizeMin, LevelLimits.WidthMax);
-        float h = Opt(c, "height", at + ".height", 0.5f, LevelLimits.SizeMin, LevelLimits.HeightMax);
-        int count = (int)Opt(c, "count", at + ".count", 1, 1, LevelLimits.CountMax);
-        float r = Opt(c, "radius", at + ".radius", 0.4f, LevelLimits.RadiusMin, LevelLimits.RadiusMax);
-        string style = c.TryGetProperty("style", out var st) && st.ValueKind == JsonValueKind.String ? Chars(st, at + ".style") : "";
+        float x = Num(c, "x", at, LevelLimits.XMin, LevelLimits.XMax);
+        float y = Opt(c, "y", at, 0, 0, LevelLimits.YMax);
+        float w = Opt(c, "width", at, 1, LevelLimits.SizeMin, LevelLimits.WidthMax);
+        float h = Opt(c, "height", at, 0.5f, LevelLimits.SizeMin, LevelLimits.HeightMax);
+        int count = (int)Opt(c, "count", at, 1, 1, LevelLimits.CountMax);
+        float r = Opt(c, "radius", at, 0.4f, LevelLimits.RadiusMin, LevelLimits.RadiusMax);
+        string style = c.TryGetProperty("style", out var st) && st.ValueKind == JsonValueKind.String ? Chars(st, at, "style") : "";
         PingPongMove? move = null;
         if (c.TryGetProperty("pingpong", out var pp))
         {
-            if (pp.ValueKind != JsonValueKind.Object) throw new FormatException($"{at}.pingpong must be an object");
-            move = new PingPongMove((int)Num(pp, "speed", at + ".pingpong.speed", 1, LevelLimits.SpeedMax),
-                Num(pp, "xMin", at + ".pingpong.xMin", -LevelLimits.XMax, -LevelLimits.XMin),
-                Num(pp, "xMax", at + ".pingpong.xMax", -LevelLimits.XMax, -LevelLimits.XMin));
+            if (pp.ValueKind != JsonValueKind.Object) throw Broken(FaultKind.NotAnObject, at, "pingpong");
+            move = new PingPongMove((int)Num(pp, "speed", at, 1, LevelLimits.SpeedMax, "pingpong.speed"),
+                Num(pp, "xMin", at, -LevelLimits.XMax, -LevelLimits.XMin, "pingpong.xMin"),
+                Num(pp, "xMax", at, -LevelLimits.XMax, -LevelLimits.XMin, "pingpong.xMax"));
         }
         bool flip = c.TryGetProperty("flip", out var f) && f.ValueKind == JsonValueKind.True;
         float top = kind switch
@@ -140,41 +142,42 @@ public static class LevelFiles
             PartKind.Saw => y + r,
             _ => 0,
         };
-        if (Stage.FloorTop + top > Stage.HudBottom) throw new FormatException($"{at} reaches into the top strip");
+        if (Stage.FloorTop + top > Stage.HudBottom) throw Broken(FaultKind.IntoTopStrip, at);
         return new LevelPart(kind, x, y, w, h, count, r, move, flip, style);
     }
 
-    static string Str(JsonElement e, string key, string at)
+    static string Str(JsonElement e, string key, int part)
     {
-        if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(Chars(v, at)))
-            throw new FormatException($"{at} must be a text");
-        return Chars(v, at);
+        if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(Chars(v, part, key)))
+            throw Broken(FaultKind.NotText, part, key);
+        return Chars(v, part, key);
     }
 
     /// <summary>A text member's characters; one escaped as half of a pair ("\ud800" alone) is no text the game can hold.</summary>
-    static string Chars(JsonElement v, string at)
+    static string Chars(JsonElement v, int part, string member)
     {
         try { return v.GetString()!; }
-        catch (InvalidOperationException) { throw new FormatException($"{at} must be printable text"); }
+        catch (InvalidOperationException) { throw Broken(FaultKind.NotPrintable, part, member); }
     }
 
-    static float Num(JsonElement e, string key, string at, float min, float max)
+    /// <param name="member">The member's path inside its part (or the level, for part -1), when it is not <paramref name="key"/>.</param>
+    static float Num(JsonElement e, string key, int part, float min, float max, string? member = null)
     {
-        if (!e.TryGetProperty(key, out var v)) throw new FormatException($"{at} is missing");
-        return Check(v, at, min, max);
+        if (!e.TryGetProperty(key, out var v)) throw Broken(FaultKind.Missing, part, member ?? key);
+        return Check(v, part, member ?? key, min, max);
     }
 
-    static float Opt(JsonElement e, string key, string at, float fallback, float min, float max) =>
-        e.TryGetProperty(key, out var v) ? Check(v, at, min, max) : fallback;
+    static float Opt(JsonElement e, string key, int part, float fallback, float min, float max) =>
+        e.TryGetProperty(key, out var v) ? Check(v, part, key, min, max) : fallback;
 
-    static float Check(JsonElement v, string at, float min, float max)
+    static float Check(JsonElement v, int part, string member, float min, float max)
     {
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d))
-            throw new FormatException($"{at} must be a number");
+            throw Broken(FaultKind.NotANumber, part, member);
         // Judged as the float it is kept as: the limits are floats, and a file's 8.4 is their 8.4.
         float kept = (float)d;
         if (kept < min || kept > max)
-            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"{at} must be between {min:0.##} and {max:0.##}, not {d:0.###}"));
+            throw new LevelFaultException(new LevelFault(FaultKind.OutOfRange, part, member) { Min = min, Max = max, Value = d });
         return kept;
     }
 }

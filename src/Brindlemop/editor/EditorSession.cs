@@ -100,7 +100,7 @@ public sealed partial class EditorSession
         var level = Editor.Level;
         var cancel = _cancel = new CancellationTokenSource();
         Volatile.Write(ref _progress, 0);
-        _fingerprintChecking = LevelJson.Fingerprint(level);
+        _fingerprintChecking = Fingerprint;
         var workers = Workers.Value;
         _check = Task.Factory.StartNew(() => LevelChecker.Check(level, cancel.Token, v => Volatile.Write(ref _progress, v), CheckParallelism, scheduler: workers),
             cancel.Token, TaskCreationOptions.None, workers);

@@ -14,6 +14,8 @@ public sealed partial class EditorSession
     (LevelEditor, int, string?, LevelData?) _kept;
     (LevelEditor, int, LevelData?) _unsavedOf;
     bool _unsaved;
+    // The saved contents as written, kept while they stay the saved ones: an edit writes only the level held.
+    (LevelData?, string)? _savedText;
 
     /// <summary>A level My levels asked to open over changes not saved: the editor asks about them first.</summary>
     public (LevelData Level, string? FileName, LevelCheck? Check)? PendingOpen { get; private set; }
@@ -51,7 +53,8 @@ public sealed partial class EditorSession
             if (of != _unsavedOf)
             {
                 _unsavedOf = of;
-                _unsaved = LevelJson.Write(Editor.Level) != LevelJson.Write(SavedLevel);
+                if (_savedText is not var (savedOf, text) || !ReferenceEquals(savedOf, _saved)) _savedText = (_saved, text = LevelJson.Write(SavedLevel));
+                _unsaved = LevelJson.Write(Editor.Level) != text;
             }
             return _unsaved;
         }

@@ -7,11 +7,9 @@ using Brindlemop.UiKit;
 
 namespace Brindlemop.Editor;
 
-// Where parts lie on the stage, and how they are named to the maker.
+// Where parts lie on the stage, and where a resize takes them.
 public sealed partial class EditorView
 {
-    // ---- geometry ----
-
     static bool Inside(Vector2 w, Vector2 min, Vector2 max) => w.X >= min.X && w.X <= max.X && w.Y >= min.Y && w.Y <= max.Y;
 
     /// <summary>Where a part lies on the stage (world units), as drawn.</summary>
@@ -35,23 +33,57 @@ public sealed partial class EditorView
         return (max - new Vector2(Handle / 2), max + new Vector2(Handle / 2));
     }
 
-    static IEnumerable<GameObject> Descendants(GameObject o)
+    /// <summary>The value from <paramref name="from"/> (which fits) towards <paramref name="to"/> in grid steps, as far as it fits.</summary>
+    static float Furthest(float from, float to, Func<float, bool> fits)
     {
-        yield return o;
-        for (int i = 0; i < o.Transform.ChildCount; i++)
-            foreach (var d in Descendants(o.Transform.GetChild(i).GameObject)) yield return d;
+        int n = (int)MathF.Round(MathF.Abs(to - from) / LevelEditor.Grid);
+        float step = MathF.Sign(to - from) * LevelEditor.Grid;
+        if (n == 0 || fits(to)) return to;
+        // What fits is one run from the start: halve the steps between the last that fits and the first that does not.
+        int ok = 0, bad = n;
+        while (bad - ok > 1)
+        {
+            int mid = (ok + bad) / 2;
+            if (fits(from + mid * step)) ok = mid; else bad = mid;
+        }
+        return from + ok * step;
     }
 
-
-    static string KindName(PartKind k) => k.ToString().ToLowerInvariant() switch { "spikes" => "row of spikes", var s => s };
-    static string Capital(string s) => s.Length == 0 ? s : char.ToUpperInvariant(s[0]) + s[1..];
-
-    static string Size(LevelPart p) => p.Kind switch
+    /// <summary>
+    /// <paramref name="p"/> resized so its top right corner is at <paramref name="to"/>, its bottom left corner where it was
+    /// (a part's x is its middle, so it moves by half the change, and its swing with it).
+    /// </summary>
+    static LevelPart Corner(LevelPart p, Vector2 from, Vector2 to)
     {
-        PartKind.Spikes => $"{p.Count} spikes {p.Height.ToString("0.##", CultureInfo.InvariantCulture)} high",
-        PartKind.Saw => $"radius {p.Radius.ToString("0.##", CultureInfo.InvariantCulture)}",
-        PartKind.Pit => $"{p.Width.ToString("0.##", CultureInfo.InvariantCulture)} wide",
-        PartKind.Block => $"{p.Width.ToString("0.##", CultureInfo.InvariantCulture)} by {p.Height.ToString("0.##", CultureInfo.InvariantCulture)}",
-        _ => "",
-    };
+        var (min, _) = Bounds(p);
+        float w = to.X - min.X, h = to.Y - min.Y;
+        LevelPart q;
+        switch (p.Kind)
+        {
+            case PartKind.Saw:
+                // One size: the way the pointer went further.
+                float side = MathF.Abs(to.X - from.X) >= MathF.Abs(to.Y - from.Y) ? w : h;
+                float r = LevelEditor.Snap(MathF.Max(LevelEditor.Grid, side / 2));
+                q = p with { Radius = r, X = min.X + r, Y = LevelEditor.Snap(min.Y - Stage.FloorTop + r) };
+                break;
+            case PartKind.Spikes:
+                int count = Math.Max(1, (int)MathF.Round(w / LevelArt.SpikeWidth));
+                q = p with { Count = count, X = min.X + count * LevelArt.SpikeWidth / 2, Height = LevelEditor.Snap(h) };
+                break;
+            case PartKind.Pit:
+                float pw = 2 * LevelEditor.Snap(MathF.Max(LevelEditor.Grid, w / 2));
+                q = p with { Width = pw, X = min.X + pw / 2 };
+                break;
+            case PartKind.Block:
+                float bw = 2 * LevelEditor.Snap(MathF.Max(LevelEditor.Grid, w / 2));
+                q = p with { Width = bw, X = min.X + bw / 2, Height = LevelEditor.Snap(h) };
+                break;
+            default:
+                return p;
+        }
+        q = q with { X = LevelEditor.Snap(q.X) };
+        float dx = q.X - p.X;
+        if (p.Move is { } m) q = q with { Move = m with { XMin = LevelEditor.Snap(m.XMin - dx), XMax = LevelEditor.Snap(m.XMax - dx) } };
+        return q;
+    }
 }

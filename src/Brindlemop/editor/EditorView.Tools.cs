@@ -60,7 +60,7 @@ public sealed partial class EditorView
             r = Ed.Place(copy);
             if (r.Done) break;
         }
-        if (!r.Done) { Refused(r.Reason); return; }
+        if (!r.Done) { Refused(r); return; }
         S.Selected = Ed.Level.Parts.Count - 1;
         S.Status = $"Placed a copy of the {KindName(p.Kind)}.";
         _shownVersion = -1;
@@ -71,7 +71,7 @@ public sealed partial class EditorView
     {
         if (SelectedPart is not { } p) { S.Status = "Select a part to move it."; return; }
         var r = Ed.Move(S.Selected, p.X + dx, p.Y + dy);
-        if (!r.Done) { Refused(r.Reason); return; }
+        if (!r.Done) { Refused(r); return; }
         var q = Ed.Level.Parts[S.Selected];
         S.Status = $"{Capital(KindName(q.Kind))} {S.Selected + 1}: x {q.X.ToString("0.##", CultureInfo.InvariantCulture)}, y {q.Y.ToString("0.##", CultureInfo.InvariantCulture)}.";
     }

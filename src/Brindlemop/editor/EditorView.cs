@@ -65,13 +65,22 @@ public sealed partial class EditorView : Behaviour
         if (Ed.Version != _shownVersion) Redraw();
         ShowCheck();
         bool unsaved = S.Unsaved;
-        if (status is not null) status.Content = unsaved ? S.Status + "   (not saved)" : S.Status;
+        if (status is not null) status.Content = StatusLine(unsaved);
         if (saveLabel is not null) saveLabel.Content = unsaved ? "Save*" : "Save";
         // Each new line for the maker goes to the log too, so a trace shows what the editor did.
         if (S.Status != _logged) Log.Write("Editor: " + (_logged = S.Status));
     }
 
     string? _logged;
+    (string, bool, string)? _statusLine;
+
+    /// <summary>The status line, written again only when its text or the word for changes not saved changes.</summary>
+    string StatusLine(bool unsaved)
+    {
+        if (_statusLine is not var (of, was, line) || !ReferenceEquals(of, S.Status) || was != unsaved)
+            _statusLine = (S.Status, unsaved, line = unsaved ? S.Status + "   (not saved)" : S.Status);
+        return line;
+    }
 
     void Keys()
     {
@@ -88,7 +97,7 @@ public sealed partial class EditorView : Behaviour
     void BackKey()
     {
         if (leaveQuestion is { IsUp: true }) leaveQuestion.AnswerCancel();
-        else if (_drag != Drag.None) { _drag = Drag.None; _preview = null; _shownVersion = -1; }
+        else if (_drag != Drag.None) { _drag = Drag.None; _preview = _previewShown = null; _dragged = null; _shownVersion = -1; }
         else if (S.Checking) S.CancelCheck();
         else if (S.Selected >= 0) { S.Selected = -1; _shownVersion = -1; }
         else Back();
@@ -104,7 +113,7 @@ public sealed partial class EditorView : Behaviour
         S.Status = r.Refused is { } why ? "Not imported: " + why : $"\"{r.Imported!.Level.Name}\" is in My levels.";
     }
 
-    // ---- the buttons ----
+    // ---- the palette and the history ----
 
     public void Arm(PartKind kind)
     {
@@ -119,116 +128,4 @@ public sealed partial class EditorView : Behaviour
     public void Redo() { if (Ed.Redo()) { S.Status = "Redone."; Clamp(); } }
 
     void Clamp() { if (S.Selected >= Ed.Level.Parts.Count) S.Selected = -1; }
-
-    public void DeleteSelected()
-    {
-        if (S.Selected < 0) { S.Status = "Select a part to delete it."; return; }
-        var r = Ed.Delete(S.Selected);
-        if (r.Done) { S.Status = "Deleted."; S.Selected = -1; }
-        else Refused(r.Reason);
-    }
-
-    /// <summary>Changes the selected part (its count, swing or turn), checked like any edit.</summary>
-    void Modify(Func<LevelPart, LevelPart> change)
-    {
-        if (S.Selected < 0) { S.Status = "Select a part first."; return; }
-        var r = Ed.Change(S.Selected, change(Ed.Level.Parts[S.Selected]));
-        if (!r.Done) Refused(r.Reason);
-    }
-
-    public void MoreSpikes() => Modify(p => p with { Count = p.Count + 1 });
-    public void FewerSpikes() => Modify(p => p with { Count = p.Count - 1 });
-    public void ToggleSwing() => Modify(p => p.Move is null ? p with { Move = new PingPongMove(1, -p.X - 1, -p.X + 1) } : p with { Move = null });
-    public void ToggleTurn() => Modify(p => p with { Flip = !p.Flip });
-    /// <summary>The swing's reach either side of its middle: 0.5, 1, 1.5 or 2 units, round again.</summary>
-    public void WiderSwing() => Modify(p =>
-    {
-        if (p.Move is not { } m) return p;
-        float mid = (m.XMin + m.XMax) / 2, half = (m.XMax - m.XMin) / 2;
-        half = half >= 2 ? 0.5f : half + 0.5f;
-        return p with { Move = m with { XMin = mid - half, XMax = mid + half } };
-    });
-
-    public void FasterSwing() => Modify(p => p.Move is { } m ? p with { Move = m with { Speed = m.Speed % LevelLimits.SpeedMax + 1 } } : p);
-
-    public void NextStyle()
-    {
-        var pics = LevelFiles.Pictures;
-        var next = pics[(pics.IndexOf(Ed.Level.Picture) + 1) % pics.Length];
-        var r = Ed.SetLevel(Ed.Level.Name, next, Ed.Level.Number);
-        if (!r.Done) Refused(r.Reason);
-    }
-
-    public void NextTheme()
-    {
-        S.Theme = (S.Theme + 1) % Math.Max(1, themes.Length);
-        _shownVersion = -1;
-    }
-
-    static readonly int[] Rules = [1, 23, 24, 25];
-
-    public void NextRules()
-    {
-        int next = Rules[(Array.IndexOf(Rules, Ed.Level.Number) + 1) % Rules.Length];
-        var r = Ed.SetLevel(Ed.Level.Name, Ed.Level.Picture, next);
-        if (!r.Done) Refused(r.Reason);
-    }
-
-    void Rename(string name)
-    {
-        if (name == Ed.Level.Name) return;
-        var r = Ed.SetLevel(name, Ed.Level.Picture, Ed.Level.Number);
-        if (!r.Done) { Refused(r.Reason); if (nameField is not null) nameField.Text = Ed.Level.Name; }
-    }
-
-    public void Save()
-    {
-        try
-        {
-            if (Runtime.DataDirectory is null) { S.Status = "No data folder: the level cannot be saved."; return; }
-            var saved = MyLevels.Of(Runtime)!.Save(Ed.Level, S.FileName, S.PassedCheck);
-            S.MarkSaved(saved.FileName);
-            // A check that found no way through is an answer too: "not checked yet" would send the maker to check again.
-            string check = saved.Checked ? ", checked" : S.AnswerCurrent ? ", checked: not beatable" : ", not checked yet";
-            S.Status = $"Saved as {saved.FileName}{check}.";
-        }
-        catch (GameContentException ex) { S.Status = ex.Message; }
-    }
-
-    public void Test()
-    {
-        if (LevelFiles.Fault(Ed.Level) is { } fault) { Refused(fault); return; }
-        S.CancelCheck();
-        S.Status = "Back from the test run.";
-        var template = LevelFactory.Template(Ed.Level);
-        PracticeTheme.Use(Runtime, template, Theme); // the theme shown is the one played
-        Practice.BeginOwn(Runtime, Ed.Level.Number, template, OwnPlayReturns.ToEditor);
-    }
-
-    public void Check()
-    {
-        if (S.Checking) return;
-        S.StartCheck();
-    }
-
-    public void CancelCheck() => S.CancelCheck();
-
-    public void ToggleRoute()
-    {
-        S.ShowRoute = !S.ShowRoute;
-        _routeShown = Stale;
-    }
-
-    /// <summary>The back button: asks "Save changes?" first when the level has changes not saved.</summary>
-    public void Back()
-    {
-        if (leaveQuestion is not null && S.Unsaved) leaveQuestion.Show();
-        else Leave();
-    }
-
-    public void Leave()
-    {
-        S.CancelCheck();
-        Scenes.LoadScene(SceneNames.MainMenu);
-    }
 }

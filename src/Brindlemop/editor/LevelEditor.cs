@@ -3,11 +3,12 @@ using Brindlemop.Engine;
 
 namespace Brindlemop.Editor;
 
-/// <summary>What an edit did: done, or refused with the rule it would break.</summary>
-public readonly record struct EditResult(bool Done, string? Reason)
+/// <summary>What an edit did: done, or refused with the rule it would break (and the level's fault, when it was one).</summary>
+public readonly record struct EditResult(bool Done, string? Reason, LevelFault? Fault = null)
 {
     public static EditResult Ok => new(true, null);
     public static EditResult Refused(string reason) => new(false, reason);
+    public static EditResult Refused(LevelFault fault, LevelData level) => new(false, MakerWords.Named(fault, level), fault);
 }
 
 /// <summary>
@@ -145,7 +146,7 @@ public sealed class LevelEditor
 
     EditResult Apply(LevelData next)
     {
-        if (LevelFiles.Fault(next) is { } fault) return EditResult.Refused(Plain(fault, next));
+        if (LevelFiles.Fault(next) is { } fault) return EditResult.Refused(fault, next);
         _undo.Add(Level);
         if (_undo.Count > UndoDepth) _undo.RemoveAt(0);
         _redo.Clear();
@@ -153,13 +154,5 @@ public sealed class LevelEditor
         Version++;
         return EditResult.Ok;
     }
-
-    /// <summary>The fault in the maker's words, with the part named as the editor shows it ("spikes 3: too far right").</summary>
-    static string Plain(string fault, LevelData level)
-    {
-        int i = MakerWords.PartOf(fault);
-        if (i < 0) return MakerWords.Of(fault);
-        var kind = i < level.Parts.Count ? level.Parts[i].Kind.ToString().ToLowerInvariant() : "part";
-        return $"{kind} {i + 1}: {MakerWords.Of(fault)}";
-    }
 }
+

@@ -119,7 +119,7 @@ public sealed class MyLevels(string dataDirectory, string? refusal = null)
     public MyLevel Save(LevelData level, string? fileName = null, LevelCheck? check = null)
     {
         Guard("the level is not saved.");
-        if (LevelFiles.Fault(level) is { } fault) throw new GameContentException($"The level cannot be saved: {fault}");
+        if (LevelFiles.Fault(level) is { } fault) throw new GameContentException($"The level cannot be saved: {fault.Text}");
         if (fileName is null && Count() >= MaxLevels) throw new GameContentException($"My levels holds at most {MaxLevels} levels.");
         fileName ??= FreeName(level.Name);
         if (fileName != Path.GetFileName(fileName) || !fileName.EndsWith(".json", StringComparison.Ordinal))
