@@ -2,13 +2,14 @@ using System.Numerics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using Brindlemop.Engine.Core;
 using Category = nkast.Aether.Physics2D.Dynamics.Category;
 using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using OnCollisionEventHandler = nkast.Aether.Physics2D.Dynamics.OnCollisionEventHandler;
 using World = nkast.Aether.Physics2D.Dynamics.World;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Physics;
 
 /// <summary>The 2D physics of a runtime, on Aether.Physics2D.</summary>
 /// <remarks>

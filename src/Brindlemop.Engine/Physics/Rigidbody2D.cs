@@ -1,7 +1,8 @@
 using System.Numerics;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using Brindlemop.Engine.Core;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Physics;
 
 public enum RigidbodyType2D { Dynamic, Kinematic, Static }
 

@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
+using Brindlemop.Engine.Core;
 using Microsoft.Win32.SafeHandles;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Prefs;
 
 /// <summary>What became of an attempt to take a data folder.</summary>
 public enum FolderLockResult { Taken, HeldByAnother, Unlockable }

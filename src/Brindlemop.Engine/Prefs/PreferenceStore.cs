@@ -1,7 +1,10 @@
-using System.Text;
 using System.Text.Json;
+using System.Text;
+using Brindlemop.Engine.Basics;
+using Brindlemop.Engine.Logging;
+using Brindlemop.Engine.UI;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Prefs;
 
 /// <summary>Int and string values by key, saved to disk on every write.</summary>
 /// <remarks>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brindlemop.Engine.Core;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Rendering;
 
 /// <summary>An orthographic camera: <see cref="OrthographicSize"/> is half the visible height in world units.</summary>
 public sealed class Camera : Component

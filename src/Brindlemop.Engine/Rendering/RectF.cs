@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Rendering;
 
 /// <summary>An axis-aligned rectangle with its origin at the bottom left.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

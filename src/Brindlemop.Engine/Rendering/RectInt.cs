@@ -1,3 +1,3 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Rendering;
 
 public readonly record struct RectInt(int X, int Y, int Width, int Height);

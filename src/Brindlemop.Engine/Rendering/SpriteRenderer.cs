@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brindlemop.Engine.Core;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's transform, in the world, through the camera.</summary>
 public sealed class SpriteRenderer : Component

@@ -1,4 +1,7 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Prefs;
+
+namespace Brindlemop.Engine.Services;
 
 /// <summary>Files the game saves into its data folder (screenshots).</summary>
 public static class DataFiles

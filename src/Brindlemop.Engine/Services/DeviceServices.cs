@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Services;
 
 /// <summary>The platform's services, each behind its own small interface.</summary>
 public sealed class DeviceServices

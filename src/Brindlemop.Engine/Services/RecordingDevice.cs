@@ -1,4 +1,7 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Rendering;
+using Brindlemop.Engine.UI;
+
+namespace Brindlemop.Engine.Services;
 
 /// <summary>A fake of every device service that records what the game asked for (tests, the headless runner).</summary>
 public sealed class RecordingDevice : IUrlOpener, IAppInfo, IReachability, IToaster, ISharer, IScreenCapture, IQuitter

@@ -1,4 +1,6 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Core;
+
+namespace Brindlemop.Engine.Timing;
 
 /// <summary>Delayed calls by method name, run after the frame's Update in the order they fall due.</summary>
 internal sealed class InvokeScheduler(Runtime runtime)

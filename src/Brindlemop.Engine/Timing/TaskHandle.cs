@@ -1,6 +1,7 @@
 using System.Collections;
+using Brindlemop.Engine.Core;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Timing;
 
 /// <summary>A running timed task. Stop it through <see cref="Stop"/> or the owner's StopCoroutine.</summary>
 public sealed class TaskHandle

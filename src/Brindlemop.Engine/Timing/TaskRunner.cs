@@ -1,6 +1,7 @@
 using System.Collections;
+using Brindlemop.Engine.Core;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Timing;
 
 /// <summary>Runs the timed tasks of one runtime, after the frame's Update and again at its end.</summary>
 internal sealed class TaskRunner(Runtime runtime)

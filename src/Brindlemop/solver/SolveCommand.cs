@@ -42,7 +42,7 @@ public static class SolveCommand
             foreach (var (path, what) in outputs) OutputFiles.Probe(path, what);
         }
         catch (HostStartException ex) { errors.WriteLine($"brindlemop solve: {ex.Message}"); return 2; }
-        List<Engine.GameObject> levels;
+        List<Engine.Core.GameObject> levels;
         try { levels = BrindlemopGame.BuildLevels(options.Game(BrindlemopGame.LevelsOption)); }
         catch (GameContentException ex) { errors.WriteLine($"brindlemop: {ex.Message}"); return 3; }
 

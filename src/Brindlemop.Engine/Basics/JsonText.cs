@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Brindlemop.Engine.UI;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Basics;
 
 /// <summary>Reads the text members of a content file, with the member's path in the fault.</summary>
 public static class JsonText

@@ -1,8 +1,9 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
+using Brindlemop.Engine.UI;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Basics;
 
 /// <summary>
 /// Which characters of a name the game shows can be shown as themselves: not control characters, not format
@@ -44,4 +45,21 @@ public static class PrintableText
 
     static bool Shown(Rune r) => Rune.GetUnicodeCategory(r) is not (UnicodeCategory.Control or UnicodeCategory.Format
         or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Surrogate);
+
+    /// <summary>At most <paramref name="max"/> characters of <paramref name="text"/>, control characters escaped, for an error message.</summary>
+    public static string Excerpt(string text, int max = 40)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var c in text.Length > max ? text[..max] : text)
+        {
+            if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029' or '\u200e' or '\u200f' or >= '\u202a' and <= '\u202e' or >= '\u2066' and <= '\u2069')
+                sb.Append(string.Create(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}"));
+            else sb.Append(c);
+        }
+        if (text.Length > max) sb.Append("...");
+        return sb.ToString();
+    }
+
+    /// <summary>A path for an error line: control characters escaped, cut after 240 characters.</summary>
+    public static string PathText(string path) => Excerpt(path, 240);
 }

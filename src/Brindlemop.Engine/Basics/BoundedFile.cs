@@ -1,4 +1,6 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.UI;
+
+namespace Brindlemop.Engine.Basics;
 
 /// <summary>Reads files that come from outside with a size cap, so a huge file or a device cannot exhaust memory.</summary>
 public static class BoundedFile
@@ -13,7 +15,7 @@ public static class BoundedFile
         while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)
         {
             ms.Write(buffer, 0, n);
-            if (ms.Length > max) throw new IOException($"{Replay.PathText(path)}: the {what} is larger than {max / 1024} KiB.");
+            if (ms.Length > max) throw new IOException($"{PrintableText.PathText(path)}: the {what} is larger than {max / 1024} KiB.");
         }
         return ms.ToArray();
     }

@@ -1,7 +1,8 @@
 using System.Runtime.InteropServices;
+using Brindlemop.Engine.Core;
 using Microsoft.Win32.SafeHandles;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Basics;
 
 public enum FileKind { Missing, Regular, Folder, Pipe, Device, Socket, Other }
 
@@ -68,7 +69,7 @@ public static partial class PlainFile
         {
             // A pipe with no reader refuses a write at once; any other failure is .NET's own to word
             // (the same open fails the same way, and a blocking open of a pipe cannot happen: it opened, or it is not there).
-            if (Marshal.GetLastPInvokeError() == ENxIO) throw new IOException($"{Replay.PathText(path)} is a pipe, not a file.");
+            if (Marshal.GetLastPInvokeError() == ENxIO) throw new IOException($"{PrintableText.PathText(path)} is a pipe, not a file.");
             return fallback();
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -77,7 +78,7 @@ public static partial class PlainFile
         if (kind != FileKind.Regular)
         {
             handle.Dispose();
-            throw new IOException($"{Replay.PathText(path)} is {Describe(kind)}, not a file.");
+            throw new IOException($"{PrintableText.PathText(path)} is {Describe(kind)}, not a file.");
         }
         return new FileStream(handle, access, 1);
     }
