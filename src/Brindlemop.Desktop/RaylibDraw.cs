@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 using Brindlemop.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
-using EColor = Brindlemop.Engine.Rendering.Color;
+using EColor = Brindlemop.Engine.Graphics.Color;
 
 namespace Brindlemop.Desktop;
 

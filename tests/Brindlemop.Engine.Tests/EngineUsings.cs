@@ -5,6 +5,7 @@ global using Brindlemop.Engine.Input;
 global using Brindlemop.Engine.Prefs;
 global using Brindlemop.Engine.Services;
 global using Brindlemop.Engine.Timing;
+global using Brindlemop.Engine.Graphics;
 global using Brindlemop.Engine.Rendering;
 global using Brindlemop.Engine.Physics;
 global using Brindlemop.Engine.Audio;

@@ -99,7 +99,7 @@ public sealed class HostileNetworkAndTextTests
             var settings = PlayWorld.OfflineSettings(dir, $"127.0.0.1:{server.Port}");
             var log = Path.Combine(dir, "log.txt");
             var (code, err, took) = GameProcess.Run(["--headless", "--online", "--seconds", "4", "--verbose", "--log", log, "--data-dir", Path.Combine(dir, "d"),
-                Brindlemop.BrindlemopGame.SettingsOption, settings], dir, 30_000);
+                BrindlemopGame.SettingsOption, settings], dir, 30_000);
             Assert.True(code == 0, $"{what}: exit {code}\n{GameProcess.Cut(err)}");
             foreach (var (where, text) in new[] { ("console", err), ("log file", File.ReadAllText(log)) })
             {

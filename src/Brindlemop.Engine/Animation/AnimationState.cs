@@ -1,4 +1,4 @@
-using Brindlemop.Engine.Rendering;
+using Brindlemop.Engine.Graphics;
 
 namespace Brindlemop.Engine.Animation;
 

@@ -1,4 +1,3 @@
-using Brindlemop.Engine.UI;
 
 namespace Brindlemop.Engine.Basics;
 

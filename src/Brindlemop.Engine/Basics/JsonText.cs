@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Brindlemop.Engine.UI;
 
 namespace Brindlemop.Engine.Basics;
 

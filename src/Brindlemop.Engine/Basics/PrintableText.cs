@@ -1,7 +1,6 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text;
-using Brindlemop.Engine.UI;
 
 namespace Brindlemop.Engine.Basics;
 

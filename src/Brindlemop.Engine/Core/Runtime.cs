@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemop.Engine.Audio;
+using Brindlemop.Engine.Graphics;
 using Brindlemop.Engine.Input;
 using Brindlemop.Engine.Logging;
 using Brindlemop.Engine.Net;

@@ -1,5 +1,4 @@
 using Brindlemop.Engine.Logging;
-using Brindlemop.Engine.Services;
 
 namespace Brindlemop.Engine.Hosting;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-
 using Brindlemop.Engine.Basics;
 
 namespace Brindlemop.Engine.Hosting;

@@ -3,7 +3,6 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using Brindlemop.Engine.Audio;
 using Brindlemop.Engine.Core;
-using Brindlemop.Engine.Services;
 using Brindlemop.Engine.UI;
 
 namespace Brindlemop.Engine.Hosting;

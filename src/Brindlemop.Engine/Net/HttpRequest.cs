@@ -1,5 +1,5 @@
 using System.Text;
-using Brindlemop.Engine.Rendering;
+using Brindlemop.Engine.Graphics;
 using Brindlemop.Engine.Timing;
 using Brindlemop.Engine.UI;
 

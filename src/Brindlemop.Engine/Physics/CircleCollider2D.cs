@@ -1,6 +1,6 @@
 using System.Numerics;
-using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using Brindlemop.Engine.Core;
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using CircleShape = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 

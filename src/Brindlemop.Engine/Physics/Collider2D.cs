@@ -1,7 +1,7 @@
 using System.Numerics;
+using Brindlemop.Engine.Core;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
-using Brindlemop.Engine.Core;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using PolygonShape = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 

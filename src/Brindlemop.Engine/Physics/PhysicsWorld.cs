@@ -1,8 +1,8 @@
 using System.Numerics;
+using Brindlemop.Engine.Core;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
-using Brindlemop.Engine.Core;
 using Category = nkast.Aether.Physics2D.Dynamics.Category;
 using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Brindlemop.Engine.Core;
 using Microsoft.Win32.SafeHandles;
 
 namespace Brindlemop.Engine.Prefs;

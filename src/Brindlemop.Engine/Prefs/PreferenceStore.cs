@@ -1,8 +1,7 @@
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 using Brindlemop.Engine.Basics;
 using Brindlemop.Engine.Logging;
-using Brindlemop.Engine.UI;
 
 namespace Brindlemop.Engine.Prefs;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Graphics;
 
 namespace Brindlemop.Engine.Rendering;
 

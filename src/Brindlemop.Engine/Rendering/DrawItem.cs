@@ -1,5 +1,5 @@
 using System.Numerics;
-using Brindlemop.Engine.UI;
+using Brindlemop.Engine.Graphics;
 
 namespace Brindlemop.Engine.Rendering;
 

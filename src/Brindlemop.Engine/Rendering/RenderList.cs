@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Graphics;
 using Brindlemop.Engine.Physics;
 
 namespace Brindlemop.Engine.Rendering;

@@ -13,11 +13,4 @@ public sealed class DeviceServices
     public IWindowControl Window { get; init; } = NoWindow.Instance;
 
     public void Quit() => Quitter.Quit();
-
-    /// <summary>Every service recorded by one <see cref="RecordingDevice"/>.</summary>
-    public static DeviceServices Recording(RecordingDevice device) => new()
-    {
-        Url = device, App = device, Network = device, Toast = device, Share = device, Capture = device, Quitter = device,
-        Window = device.Window,
-    };
 }

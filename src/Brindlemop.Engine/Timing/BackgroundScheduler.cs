@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
-using Brindlemop.Engine.Core;
 
 namespace Brindlemop.Engine.Timing;
 

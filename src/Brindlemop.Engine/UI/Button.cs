@@ -1,5 +1,5 @@
 using Brindlemop.Engine.Core;
-using Brindlemop.Engine.Rendering;
+using Brindlemop.Engine.Graphics;
 
 namespace Brindlemop.Engine.UI;
 

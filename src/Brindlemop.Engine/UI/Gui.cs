@@ -1,3 +1,4 @@
+using Brindlemop.Engine.Graphics;
 using Brindlemop.Engine.Rendering;
 
 namespace Brindlemop.Engine.UI;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brindlemop.Engine.Core;
-using Brindlemop.Engine.Rendering;
+using Brindlemop.Engine.Graphics;
 
 namespace Brindlemop.Engine.UI;
 

@@ -1,4 +1,5 @@
 using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Graphics;
 using Brindlemop.Engine.Rendering;
 
 namespace Brindlemop.Engine.UI;

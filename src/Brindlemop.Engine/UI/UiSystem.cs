@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlemop.Engine.Basics;
 using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Graphics;
 using Brindlemop.Engine.Rendering;
 
 namespace Brindlemop.Engine.UI;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Brindlemop.Engine;
+using Brindlemop.Module;
 
 namespace Brindlemop.Solver;
 

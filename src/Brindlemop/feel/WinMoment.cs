@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brindlemop.Content;
-using Brindlemop.Engine;
+using Brindlemop.Game;
 
-namespace Brindlemop.Game;
+namespace Brindlemop.Feel;
 
 /// <summary>The win's celebration over its own timeline: fireworks in the sky, confetti falling, and the run's time and
 /// lives lost popping in large. Drawing only; the walk home goes on as before.</summary>

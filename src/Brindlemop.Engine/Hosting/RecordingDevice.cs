@@ -1,7 +1,8 @@
-using Brindlemop.Engine.Rendering;
+using Brindlemop.Engine.Graphics;
+using Brindlemop.Engine.Services;
 using Brindlemop.Engine.UI;
 
-namespace Brindlemop.Engine.Services;
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>A fake of every device service that records what the game asked for (tests, the headless runner).</summary>
 public sealed class RecordingDevice : IUrlOpener, IAppInfo, IReachability, IToaster, ISharer, IScreenCapture, IQuitter
@@ -29,7 +30,11 @@ public sealed class RecordingDevice : IUrlOpener, IAppInfo, IReachability, IToas
     /// <summary>Where toasts also show, so a window or a test can see them.</summary>
     public ToastModel? Overlay { get; set; }
 
-    public DeviceServices AsServices() => DeviceServices.Recording(this);
+    /// <summary>Every service recorded by this device, with its window.</summary>
+    public DeviceServices AsServices() => new()
+    {
+        Url = this, App = this, Network = this, Toast = this, Share = this, Capture = this, Quitter = this, Window = Window,
+    };
 
     public bool Open(string url) { Record("url", url); return OpenResult; }
     public void ShowLong(string text) { Record("toast", text); Overlay?.Show(text); }

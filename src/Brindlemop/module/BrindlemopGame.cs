@@ -1,10 +1,9 @@
 using Brindlemop.Content;
-using Brindlemop.Engine;
 using Brindlemop.Game;
 using Brindlemop.Scenes;
 using Brindlemop.Sdk;
 
-namespace Brindlemop;
+namespace Brindlemop.Module;
 
 /// <summary>The game as the hosts see it.</summary>
 public class BrindlemopGame : IGameModule

@@ -1,6 +1,6 @@
-using Brindlemop.Engine;
+using Brindlemop.Module;
 
-namespace Brindlemop;
+namespace Brindlemop.App;
 
 /// <summary>The game as the program the hosts start: the game module, its commands (the solver, which plays many games of its own) and the level editor, which checks with the solver.</summary>
 public sealed class BrindlemopApp : BrindlemopGame

@@ -3,7 +3,7 @@ using StbImageWriteSharp;
 using ReadComponents = StbImageSharp.ColorComponents;
 using WriteComponents = StbImageWriteSharp.ColorComponents;
 
-namespace Brindlemop.Engine.Rendering;
+namespace Brindlemop.Engine.Graphics;
 
 /// <summary>PNG files: read the size from the header, encode RGBA, decode to RGBA.</summary>
 public static class Png

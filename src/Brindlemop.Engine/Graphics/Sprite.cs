@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine.Rendering;
+namespace Brindlemop.Engine.Graphics;
 
 /// <summary>A region of a texture drawn as one picture.</summary>
 /// <param name="Region">Pixels of the texture, with the origin at its top left.</param>

@@ -1,7 +1,7 @@
 using System.Collections;
-using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Timing;
 
-namespace Brindlemop.Engine.Timing;
+namespace Brindlemop.Engine.Core;
 
 /// <summary>Runs the timed tasks of one runtime, after the frame's Update and again at its end.</summary>
 internal sealed class TaskRunner(Runtime runtime)

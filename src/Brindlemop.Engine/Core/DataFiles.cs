@@ -1,7 +1,6 @@
-using Brindlemop.Engine.Core;
 using Brindlemop.Engine.Prefs;
 
-namespace Brindlemop.Engine.Services;
+namespace Brindlemop.Engine.Core;
 
 /// <summary>Files the game saves into its data folder (screenshots).</summary>
 public static class DataFiles

@@ -1,6 +1,6 @@
-using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Timing;
 
-namespace Brindlemop.Engine.Timing;
+namespace Brindlemop.Engine.Core;
 
 /// <summary>Delayed calls by method name, run after the frame's Update in the order they fall due.</summary>
 internal sealed class InvokeScheduler(Runtime runtime)

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Brindlemop.Engine;
 
-namespace Brindlemop.Game;
+namespace Brindlemop.Feel;
 
 /// <summary>A pool of short-lived pictures (sparks, dust, confetti), each a sprite of its own so it draws as one item.</summary>
 /// <remarks>

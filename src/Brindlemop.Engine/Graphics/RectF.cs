@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine.Rendering;
+namespace Brindlemop.Engine.Graphics;
 
 /// <summary>An axis-aligned rectangle with its origin at the bottom left.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

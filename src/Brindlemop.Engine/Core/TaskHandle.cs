@@ -1,7 +1,7 @@
 using System.Collections;
-using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Timing;
 
-namespace Brindlemop.Engine.Timing;
+namespace Brindlemop.Engine.Core;
 
 /// <summary>A running timed task. Stop it through <see cref="Stop"/> or the owner's StopCoroutine.</summary>
 public sealed class TaskHandle

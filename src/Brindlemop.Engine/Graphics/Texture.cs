@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine.Rendering;
+namespace Brindlemop.Engine.Graphics;
 
 /// <summary>Pixels for sprites and images. The host uploads each texture once, the first time it draws it.</summary>
 /// <remarks>Either raw RGBA rows (top row first) or an encoded image (PNG) that the host decodes.</remarks>

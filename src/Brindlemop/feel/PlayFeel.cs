@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brindlemop.Content;
-using Brindlemop.Engine;
+using Brindlemop.Game;
 
-namespace Brindlemop.Game;
+namespace Brindlemop.Feel;
 
 /// <summary>What the play scene shows and sounds on top of its rules: a flash, a shake and sparks on a hit, the lost
 /// paw's pop, squash and stretch with dust on take-off and landing, and a stamp with a chime when a level is cleared.</summary>
