@@ -154,7 +154,7 @@ public sealed class HostileNetworkAndTextTests
         w.Runtime.Input.PressEnter();
         w.StepSeconds(0.5);
         var name = w.Runtime.Prefs.GetString("m_pname");
-        Assert.True(name.Length is > 0 and <= 16, $"{what}: '{Replay.Excerpt(name)}'");
+        Assert.True(name.Length is > 0 and <= 16, $"{what}: '{PrintableText.Excerpt(name)}'");
         Assert.DoesNotContain(name, char.IsControl);
         Assert.Equal("mainmenu", w.Scene);
     }

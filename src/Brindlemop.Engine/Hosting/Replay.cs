@@ -15,6 +15,7 @@ public static class Replay
     public static List<ReplayEvent> Load(string path, IReadOnlyList<KeyBinding>? keys = null) =>
         Parse(BoundedFile.ReadText(path, MaxFileBytes, "replay"), path, keys);
 
+    // The text helpers live in Basics; these two stay while the content, editor, networks and desktop code still call them here.
     /// <inheritdoc cref="PrintableText.Excerpt"/>
     public static string Excerpt(string text, int max = 40) => PrintableText.Excerpt(text, max);
 

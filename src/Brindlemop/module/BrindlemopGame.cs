@@ -100,7 +100,7 @@ public class BrindlemopGame : IGameModule
     {
         var first = options.Scene ?? StartScene;
         if (!runtime.Scenes.Has(first))
-            throw new GameContentException($"There is no scene named '{Replay.Excerpt(first)}' (scenes: {string.Join(", ", runtime.Scenes.Names)}).");
+            throw new GameContentException($"There is no scene named '{PrintableText.Excerpt(first)}' (scenes: {string.Join(", ", runtime.Scenes.Names)}).");
         // The start scene always runs, so its survivors exist wherever the game begins.
         runtime.Scenes.LoadImmediately(StartScene);
         if (first != StartScene) runtime.Scenes.LoadImmediately(first);
