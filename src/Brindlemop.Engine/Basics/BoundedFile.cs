@@ -1,4 +1,3 @@
-
 namespace Brindlemop.Engine.Basics;
 
 /// <summary>Reads files that come from outside with a size cap, so a huge file or a device cannot exhaust memory.</summary>
