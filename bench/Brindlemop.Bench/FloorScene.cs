@@ -75,7 +75,7 @@ sealed class FloorScene
         return scene;
     }
 
-    static Color C(Brindlemop.Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    static Color C(Brindlemop.Engine.Graphics.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
     /// <summary>The pixels the ops paint inside the view, in views (a turned quad counts as upright).</summary>
     public double Covered(Func<string, float, float> measure)
@@ -143,7 +143,7 @@ sealed unsafe class FloorDraw : IDisposable
         for (int i = 0; i < _tex.Length; i++)
         {
             var t = scene.Textures[i];
-            _tex[i] = TextureCache.Upload(Brindlemop.Engine.Texture.FromRgba(t.Width, t.Height, t.Rgba, smooth: t.Smooth));
+            _tex[i] = TextureCache.Upload(Brindlemop.Engine.Graphics.Texture.FromRgba(t.Width, t.Height, t.Rgba, smooth: t.Smooth));
         }
         _fonts = new FontSet();
     }

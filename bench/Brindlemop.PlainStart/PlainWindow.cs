@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Brindlemop.Plain;
 

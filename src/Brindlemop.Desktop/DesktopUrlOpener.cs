@@ -2,9 +2,9 @@ namespace Brindlemop.Desktop;
 
 /// <summary>The desktop's URL service: validate, then launch the platform's opener; a link nothing can open says so in a toast.</summary>
 /// <remarks>An opener that fails later reports from its own thread through <paramref name="post"/> (the runtime's
-/// <see cref="Brindlemop.Engine.Runtime.Post"/>), so its toast is shown on the game thread, at the start of a frame.</remarks>
-public sealed class DesktopUrlOpener(UrlPolicy policy, ILauncher launcher, Brindlemop.Engine.DebugLog log, Brindlemop.Engine.IToaster? toast,
-    Action<Action> post) : Brindlemop.Engine.IUrlOpener
+/// <see cref="Brindlemop.Engine.Core.Runtime.Post"/>), so its toast is shown on the game thread, at the start of a frame.</remarks>
+public sealed class DesktopUrlOpener(UrlPolicy policy, ILauncher launcher, Brindlemop.Engine.Logging.DebugLog log, Brindlemop.Engine.Services.IToaster? toast,
+    Action<Action> post) : Brindlemop.Engine.Services.IUrlOpener
 {
     public const string NoBrowser = "Could not open the link: no browser found";
     public const string NoMailProgram = "Could not open the link: no mail program";

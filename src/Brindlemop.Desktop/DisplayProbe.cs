@@ -26,7 +26,7 @@ static unsafe class DisplayProbe
         if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)
             || !NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query))
             return $"{gameName}: the display cannot be opened: libX11.so.6 lacks XOpenDisplay; {instead}";
-        var name = Engine.Replay.Excerpt(display);
+        var name = Engine.Basics.PrintableText.Excerpt(display);
         var connection = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
         if (connection == IntPtr.Zero)
             return $"{gameName}: the display {name} cannot be opened (no X server answers there, or it refused the connection); {instead}";

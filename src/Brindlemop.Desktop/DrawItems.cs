@@ -2,7 +2,7 @@ using System.Numerics;
 using Brindlemop.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
-using EColor = Brindlemop.Engine.Color;
+using EColor = Brindlemop.Engine.Graphics.Color;
 
 namespace Brindlemop.Desktop;
 

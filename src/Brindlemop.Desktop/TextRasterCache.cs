@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Brindlemop.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
-using EColor = Brindlemop.Engine.Color;
+using EColor = Brindlemop.Engine.Graphics.Color;
 
 namespace Brindlemop.Desktop;
 

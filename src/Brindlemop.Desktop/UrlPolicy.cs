@@ -8,10 +8,10 @@ namespace Brindlemop.Desktop;
 /// Only https and mailto open; the game's store link (its prefix and a package) becomes the store's web page for
 /// that package. Everything else (files, programs, scripts, other schemes, control characters) is refused.
 /// </remarks>
-public sealed partial class UrlPolicy(Brindlemop.Engine.StoreLinks? store)
+public sealed partial class UrlPolicy(Brindlemop.Engine.Hosting.StoreLinks? store)
 {
     /// <summary>The game's store links; known once the game has registered.</summary>
-    public Brindlemop.Engine.StoreLinks? Store { get; set; } = store;
+    public Brindlemop.Engine.Hosting.StoreLinks? Store { get; set; } = store;
 
     [GeneratedRegex(@"^[A-Za-z][A-Za-z0-9_]*(\.[A-Za-z][A-Za-z0-9_]*)+\z")]
     private static partial Regex PackageId();
@@ -94,7 +94,7 @@ public sealed partial class UrlPolicy(Brindlemop.Engine.StoreLinks? store)
         return url;
     }
 
-    static string? StorePage(string url, Brindlemop.Engine.StoreLinks links, out string reason)
+    static string? StorePage(string url, Brindlemop.Engine.Hosting.StoreLinks links, out string reason)
     {
         reason = "";
         if (!url.StartsWith(links.LinkPrefix, StringComparison.Ordinal)) { reason = "only store details links open"; return null; }

@@ -25,7 +25,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             OutputGuard.CheckRun(options, game);
             events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile, game.Keys);
             foreach (var shot in options.Screenshots) OutputFiles.Probe(shot.File, "screenshot", createFolder: true);
-            log = DebugLog.ForHost(options, Console.Error);
+            log = HostLog.ForHost(options, Console.Error);
             // Flushed line by line, so a watcher (or a test) can follow the window as it plays.
             traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace", failed: log.Warn);
             if (traceFile is not null) traceFile.AutoFlush = true;

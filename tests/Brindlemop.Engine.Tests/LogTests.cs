@@ -13,7 +13,7 @@ public sealed class LogTests : IDisposable
     {
         var file = Path.Combine(_dir, "debug.log");
         var console = new StringWriter { NewLine = "\n" };
-        var log = DebugLog.ForHost(HostOptions.Parse([.. args, "--log", file]), console);
+        var log = HostLog.ForHost(HostOptions.Parse([.. args, "--log", file]), console);
         log.Write("debug");
         log.Warn("warning");
         Assert.Equal(expected, console.ToString());

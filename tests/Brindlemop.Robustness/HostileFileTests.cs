@@ -204,7 +204,7 @@ public sealed class HostileFileTests : IDisposable
         var file = SettingsWith(key, JsonValue.Create(text));
         var ex = await Bounded(() => Record.Exception(() => GameSettings.Load(file)));
         var content = Assert.IsType<GameContentException>(ex);
-        Assert.True(content.Message.Contains(fault), $"{key} = {Engine.Replay.Excerpt(text)}: {content.Message}");
+        Assert.True(content.Message.Contains(fault), $"{key} = {PrintableText.Excerpt(text)}: {content.Message}");
         Assert.True(content.Message.Length < 500, $"{key}: a message of {content.Message.Length} characters");
         Assert.DoesNotContain(content.Message, char.IsControl);
     }

@@ -99,7 +99,7 @@ public sealed class HostileNetworkAndTextTests
             var settings = PlayWorld.OfflineSettings(dir, $"127.0.0.1:{server.Port}");
             var log = Path.Combine(dir, "log.txt");
             var (code, err, took) = GameProcess.Run(["--headless", "--online", "--seconds", "4", "--verbose", "--log", log, "--data-dir", Path.Combine(dir, "d"),
-                Brindlemop.BrindlemopGame.SettingsOption, settings], dir, 30_000);
+                BrindlemopGame.SettingsOption, settings], dir, 30_000);
             Assert.True(code == 0, $"{what}: exit {code}\n{GameProcess.Cut(err)}");
             foreach (var (where, text) in new[] { ("console", err), ("log file", File.ReadAllText(log)) })
             {
@@ -154,7 +154,7 @@ public sealed class HostileNetworkAndTextTests
         w.Runtime.Input.PressEnter();
         w.StepSeconds(0.5);
         var name = w.Runtime.Prefs.GetString("m_pname");
-        Assert.True(name.Length is > 0 and <= 16, $"{what}: '{Replay.Excerpt(name)}'");
+        Assert.True(name.Length is > 0 and <= 16, $"{what}: '{PrintableText.Excerpt(name)}'");
         Assert.DoesNotContain(name, char.IsControl);
         Assert.Equal("mainmenu", w.Scene);
     }

@@ -131,7 +131,7 @@ public sealed partial class PropertyTests : IDisposable
             File.WriteAllText(file, root.ToJsonString());
             try { Brindlemop.Content.GameSettings.Load(file); return false; }
             catch (GameContentException ex) { return ex.Message.Contains("key " + key + ":"); }
-        }, iter: 400, threads: 1, print: x => $"{x.Item1} with {Replay.Excerpt(x.Item2)} at its {(x.Item3 ? "end" : "start")}");
+        }, iter: 400, threads: 1, print: x => $"{x.Item1} with {PrintableText.Excerpt(x.Item2)} at its {(x.Item3 ? "end" : "start")}");
     }
 
     [Fact]

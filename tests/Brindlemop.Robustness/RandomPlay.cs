@@ -140,7 +140,7 @@ sealed class RandomPlay : IDisposable
         {
             var text = Texts[_rng.Next(Texts.Length)];
             rt.Input.Type(text);
-            _replay.Append(CultureInfo.InvariantCulture, $"# {Now:0.######} type {Replay.Excerpt(text)}\n");
+            _replay.Append(CultureInfo.InvariantCulture, $"# {Now:0.######} type {PrintableText.Excerpt(text)}\n");
         }
     }
 

@@ -167,7 +167,7 @@ public sealed class MyLevelsTests : IDisposable
     public void My_levels_holds_at_most_its_cap()
     {
         for (int i = 0; i < MyLevels.MaxLevels; i++) Store.Save(Level($"Level {i}"));
-        var ex = Assert.Throws<Engine.GameContentException>(() => Store.Save(Level("One more")));
+        var ex = Assert.Throws<Engine.Hosting.GameContentException>(() => Store.Save(Level("One more")));
         Assert.Contains($"at most {MyLevels.MaxLevels}", ex.Message);
     }
 
@@ -193,7 +193,7 @@ public sealed class MyLevelsTests : IDisposable
         Assert.Equal(3, Store.List().Count);
         // The cap counts levels that load.
         for (int i = 3; i < MyLevels.MaxLevels; i++) Store.Save(Level($"Level {i}"));
-        Assert.Contains($"at most {MyLevels.MaxLevels}", Assert.Throws<Engine.GameContentException>(() => Store.Save(Level("One more"))).Message);
+        Assert.Contains($"at most {MyLevels.MaxLevels}", Assert.Throws<Engine.Hosting.GameContentException>(() => Store.Save(Level("One more"))).Message);
     }
 
     [Fact]
@@ -221,7 +221,7 @@ public sealed class MyLevelsTests : IDisposable
         w.Step();
         AdControllerTests.Click(w, "btnMyLevels");
         w.StepSeconds(0.6);
-        string Shown(string path) => w.Runtime.FindPath("Canvas/MyLevelsScreen/" + path)!.GetComponent<Engine.Text>()!.Content;
+        string Shown(string path) => w.Runtime.FindPath("Canvas/MyLevelsScreen/" + path)!.GetComponent<Engine.UI.Text>()!.Content;
         Assert.Equal("Saw gap   (not checked)", Shown("level1/caption"));
         Assert.Equal("Two pits   (not checked)", Shown("level2/caption"));
         Assert.Equal("", Shown("empty"));

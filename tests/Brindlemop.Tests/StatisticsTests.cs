@@ -98,12 +98,12 @@ public class StatisticsTests
         w.Step();
         AdControllerTests.Click(w, "btnStats");
         w.StepSeconds(0.6);
-        float Height(int level) => w.Runtime.Find($"lost{level}")!.GetComponent<Engine.RectTransform>()!.SizeDelta.Y;
-        string Count(int level) => w.Runtime.Find($"lostCount{level}")!.GetComponent<Engine.Text>()!.Content;
+        float Height(int level) => w.Runtime.Find($"lost{level}")!.GetComponent<Engine.UI.RectTransform>()!.SizeDelta.Y;
+        string Count(int level) => w.Runtime.Find($"lostCount{level}")!.GetComponent<Engine.UI.Text>()!.Content;
         Assert.Equal(2 * Height(2), Height(1), 0.01f); // to scale, the most the tallest
         Assert.True(Height(3) < Height(2) / 5, "a level with none shows a sliver");
         Assert.Equal(["4", "2", ""], new[] { Count(1), Count(2), Count(3) });
-        Assert.Equal(practice, w.Runtime.Find("practice")!.GetComponent<Engine.Text>()!.Content);
+        Assert.Equal(practice, w.Runtime.Find("practice")!.GetComponent<Engine.UI.Text>()!.Content);
     }
 
     [Fact]

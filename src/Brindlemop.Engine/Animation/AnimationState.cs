@@ -1,4 +1,6 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Graphics;
+
+namespace Brindlemop.Engine.Animation;
 
 /// <summary>One state of an animator: a looping (or held) sequence of sprite frames.</summary>
 public sealed class AnimationState(string name, Sprite[] frames, float framesPerSecond = 12, bool loop = true)

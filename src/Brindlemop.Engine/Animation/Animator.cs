@@ -1,4 +1,8 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Graphics;
+using Brindlemop.Engine.Rendering;
+
+namespace Brindlemop.Engine.Animation;
 
 /// <summary>Plays sprite-frame states on the object's <see cref="SpriteRenderer"/>, chosen by boolean parameters.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Audio;
 
 /// <summary>A sound: 16-bit PCM samples in memory (interleaved when stereo), or an encoded file the host decodes.</summary>
 public sealed class AudioClip

@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Audio;
 
 /// <summary>
 /// Mixes the playing audio sources into interleaved stereo floats, for a host's audio thread. Every start, stop,

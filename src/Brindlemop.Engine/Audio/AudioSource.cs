@@ -1,4 +1,6 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Core;
+
+namespace Brindlemop.Engine.Audio;
 
 /// <summary>Plays one clip. The host follows its state every frame; the engine owns whether it is playing.</summary>
 public sealed class AudioSource : Component

@@ -1,4 +1,6 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Core;
+
+namespace Brindlemop.Engine.Audio;
 
 /// <summary>The two volumes a player sets apart.</summary>
 public enum AudioGroup { Effects, Music }

@@ -1,6 +1,13 @@
 using System.Collections;
+using Brindlemop.Engine.Input;
+using Brindlemop.Engine.Logging;
+using Brindlemop.Engine.Physics;
+using Brindlemop.Engine.Prefs;
+using Brindlemop.Engine.Services;
+using Brindlemop.Engine.Timing;
+using Brindlemop.Engine.UI;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Core;
 
 /// <summary>Game code attached to an object. The runtime calls its handlers in this order:</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Core;
 
 /// <summary>Something attached to a scene object: a behaviour, a renderer, a body, a widget.</summary>
 /// <remarks>The annotation keeps the methods and fields of every component type in trimmed builds: the loop finds

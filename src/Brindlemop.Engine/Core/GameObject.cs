@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Core;
 
 /// <summary>A node of a scene: a name, an active flag, a transform, children and components.</summary>
 /// <remarks>

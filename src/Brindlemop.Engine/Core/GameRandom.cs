@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Core;
 
 /// <summary>The runtime's one source of random choices, seeded so a replay makes the same ones.</summary>
 public sealed class GameRandom(int seed)

@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Brindlemop.Engine.Physics;
+using Brindlemop.Engine.UI;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Core;
 
 /// <summary>Which per-frame handlers a behaviour type overrides, so the loop walks only those.</summary>
 internal readonly record struct HandlerMask(bool Update, bool FixedUpdate, bool LateUpdate, bool OnGui, bool Collision, bool Trigger)

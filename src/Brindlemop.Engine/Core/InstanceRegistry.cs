@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Core;
 
 /// <summary>What one runtime holds for its game, one of each type: long-lived and scene-bound behaviours, and plain state.</summary>
 /// <remarks>A game's "static" instances live here, so two runtimes (tests, a solver's games) never share them.</remarks>

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Core;
 
 /// <summary>Methods called by name (delayed calls, button targets): looked up once per type and name, bound once per target.</summary>
 internal static class MethodCalls

@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Core;
 
 /// <summary>The behaviours that have one per-frame handler, in the order they were added, walked in place.</summary>
 /// <remarks>

@@ -1,6 +1,18 @@
 using System.Numerics;
+using Brindlemop.Engine.Audio;
+using Brindlemop.Engine.Graphics;
+using Brindlemop.Engine.Input;
+using Brindlemop.Engine.Logging;
+using Brindlemop.Engine.Net;
+using Brindlemop.Engine.Physics;
+using Brindlemop.Engine.Prefs;
+using Brindlemop.Engine.Rendering;
+using Brindlemop.Engine.Services;
+using Brindlemop.Engine.Timing;
+using Brindlemop.Engine.Tweens;
+using Brindlemop.Engine.UI;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Core;
 
 /// <summary>One running game: its objects, clock, services and systems. Advanced frame by frame by <see cref="Step"/>.</summary>
 public sealed partial class Runtime
@@ -26,7 +38,7 @@ public sealed partial class Runtime
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Random = new GameRandom(options.Seed);
         Toasts = new ToastModel();
-        Device = options.Device ?? new RecordingDevice { Overlay = Toasts }.AsServices();
+        Device = options.Device ?? NullDevice.Services();
         DataDirectory = options.DataDirectory;
         DataFolderRefusal = options.DataDirectory is null ? "There is no data folder"
             : options.ReadOnlyPreferences ? options.DataFolderRefusal ?? "The data folder is not written by this copy" : null;
@@ -45,7 +57,11 @@ public sealed partial class Runtime
         Ui = new UiSystem(this);
         Gui = new Gui();
         Http = new HttpService(this);
+        DrawLayers = [Ui, Gui, Toasts];
     }
+
+    /// <summary>What a frame draws over the sprites, bottom first.</summary>
+    public IReadOnlyList<IDrawLayer> DrawLayers { get; }
 
     public GameTime Time { get; }
     public InputState Input { get; }

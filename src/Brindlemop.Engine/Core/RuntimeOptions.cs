@@ -1,4 +1,7 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Logging;
+using Brindlemop.Engine.Services;
+
+namespace Brindlemop.Engine.Core;
 
 /// <summary>Settings a host passes when it creates a runtime.</summary>
 public sealed record RuntimeOptions

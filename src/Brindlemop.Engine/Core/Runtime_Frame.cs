@@ -1,4 +1,7 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Animation;
+using Brindlemop.Engine.UI;
+
+namespace Brindlemop.Engine.Core;
 
 public sealed partial class Runtime
 {

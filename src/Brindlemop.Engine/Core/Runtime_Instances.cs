@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Core;
 
 public sealed partial class Runtime
 {

@@ -1,4 +1,9 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Animation;
+using Brindlemop.Engine.Audio;
+using Brindlemop.Engine.Physics;
+using Brindlemop.Engine.UI;
+
+namespace Brindlemop.Engine.Core;
 
 public sealed partial class Runtime
 {

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Brindlemop.Engine.Timing;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Core;
 
 /// <summary>Where outside code (SDK events, finished requests, the host) enters the frame: one point, at its start.</summary>
 public sealed partial class Runtime

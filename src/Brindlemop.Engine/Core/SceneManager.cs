@@ -1,4 +1,8 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Graphics;
+using Brindlemop.Engine.Rendering;
+using Brindlemop.Engine.UI;
+
+namespace Brindlemop.Engine.Core;
 
 /// <summary>Builds the objects of a named scene, as a scene file would load.</summary>
 public delegate void SceneBuilder(Runtime runtime);

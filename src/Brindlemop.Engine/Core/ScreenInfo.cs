@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Core;
 
 /// <summary>The screen in pixels, as the host last reported it.</summary>
 public sealed class ScreenInfo(int width, int height)

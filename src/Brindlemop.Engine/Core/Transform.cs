@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Core;
 
 /// <summary>Position, z-rotation and scale of a scene object, relative to its parent.</summary>
 /// <remarks>The game is 2D: only the z Euler angle rotates; z positions pass through unrotated.</remarks>

@@ -1,4 +1,7 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Prefs;
+
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>The one start-up path of every host (window, headless runner, solver, tests, benchmarks).</summary>
 public static class GameLauncher

@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>An option of the game's own: a flag (no <see cref="Value"/>) or one that takes a value; <see cref="Help"/> is its line in --help.</summary>
 public sealed record GameOption(string Name, string? Value = null, string Help = "")

@@ -1,4 +1,6 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Logging;
+
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>Runs a game without a window at a fixed frame rate, fed by a replay, writing a trace.</summary>
 public static class HeadlessRunner
@@ -19,7 +21,7 @@ public static class HeadlessRunner
         {
             OutputGuard.CheckRun(options, game);
             events = options.ReplayFile is null ? new() : Replay.Load(options.ReplayFile, game.Keys);
-            log = DebugLog.ForHost(options, errors);
+            log = HostLog.ForHost(options, errors);
             traceFile = options.TraceFile is null ? null : OutputFiles.Open(options.TraceFile, "trace", failed: log.Warn);
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException or HostStartException)

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Brindlemop.Engine.Basics;
+using Brindlemop.Engine.Prefs;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>Command-line options shared by the window and the headless runner.</summary>
 public sealed record HostOptions
@@ -119,7 +121,7 @@ public sealed record HostOptions
             }
             // One value an option: a second would silently win. After a command, the command judges its own.
             if (rest.Count == 0 && a.StartsWith('-') && a != "--screenshot" && !given.Add(a))
-                throw new FormatException($"{Replay.Excerpt(a)} is given twice: give it once.");
+                throw new FormatException($"{PrintableText.Excerpt(a)} is given twice: give it once.");
             switch (a)
             {
                 case "--headless": o = o with { Headless = true }; break;
@@ -133,7 +135,7 @@ public sealed record HostOptions
                 {
                     var v = Value();
                     var parts = v.Split('x', 'X');
-                    if (parts.Length != 2) throw new FormatException($"--size wants WxH, not '{Replay.Excerpt(v)}'.");
+                    if (parts.Length != 2) throw new FormatException($"--size wants WxH, not '{PrintableText.Excerpt(v)}'.");
                     o = o with { Width = PositiveInt(a, parts[0], 16, 16384), Height = PositiveInt(a, parts[1], 16, 16384) };
                     break;
                 }
@@ -152,7 +154,7 @@ public sealed record HostOptions
                 {
                     var v = Value();
                     int colon = v.IndexOf(':');
-                    if (colon <= 0 || colon == v.Length - 1) throw new FormatException($"--screenshot wants T:FILE, not '{Replay.Excerpt(v)}'.");
+                    if (colon <= 0 || colon == v.Length - 1) throw new FormatException($"--screenshot wants T:FILE, not '{PrintableText.Excerpt(v)}'.");
                     shots.Add((PositiveDouble(a, v[..colon], allowZero: true), v[(colon + 1)..]));
                     break;
                 }
@@ -164,7 +166,7 @@ public sealed record HostOptions
                         values[a] = own.Value is null ? "" : own.IsPath ? NonEmpty(a, Value()) : Value();
                         break;
                     }
-                    if (a.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"Unknown option {Replay.Excerpt(a)}.");
+                    if (a.StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"Unknown option {PrintableText.Excerpt(a)}.");
                     rest.Add(a);
                     break;
             }
@@ -177,7 +179,7 @@ public sealed record HostOptions
         string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{name} wants a path, not an empty text.") : v;
 
     static int Int(string name, string v) =>
-        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException($"{name} wants a whole number, not '{Replay.Excerpt(v)}'.");
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : throw new FormatException($"{name} wants a whole number, not '{PrintableText.Excerpt(v)}'.");
 
     static int PositiveInt(string name, string v, int min, int max)
     {
@@ -189,8 +191,8 @@ public sealed record HostOptions
     static double PositiveDouble(string name, string v, bool allowZero = false)
     {
         if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || double.IsNaN(d) || double.IsInfinity(d) || d < 0 || (!allowZero && d == 0))
-            throw new FormatException($"{name} wants a positive number of seconds, not '{Replay.Excerpt(v)}'.");
-        if (d > MaxSeconds) throw new FormatException($"{name} must be at most {MaxSeconds:0} seconds, not {Replay.Excerpt(v)}.");
+            throw new FormatException($"{name} wants a positive number of seconds, not '{PrintableText.Excerpt(v)}'.");
+        if (d > MaxSeconds) throw new FormatException($"{name} must be at most {MaxSeconds:0} seconds, not {PrintableText.Excerpt(v)}.");
         return d;
     }
 }

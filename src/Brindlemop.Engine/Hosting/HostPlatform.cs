@@ -1,4 +1,8 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Logging;
+using Brindlemop.Engine.Services;
+
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>What a host hands the game: its platform services, and how the runtime runs.</summary>
 public sealed record HostPlatform

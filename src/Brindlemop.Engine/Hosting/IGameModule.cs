@@ -1,4 +1,7 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Input;
+
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>A game as the hosts see it: its name and options, its scenes, and its first scene.</summary>
 public interface IGameModule

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Input;
+using Brindlemop.Engine.UI;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>
 /// What a live host saw (presses, keys, typed text, focus), each with the real time it was seen, waiting for

@@ -1,4 +1,6 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Basics;
+
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>What a data folder keeps, as the output guard sees it: its kept files at the top, and every folder in it with every file
 /// they hold, each by its resolved place and its identity on disk, links followed.</summary>

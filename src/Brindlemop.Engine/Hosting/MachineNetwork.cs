@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>Reachability from the machine's own network interfaces: 2 with any usable interface besides loopback, else 0.</summary>
 public static class MachineNetwork

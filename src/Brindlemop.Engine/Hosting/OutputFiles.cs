@@ -1,4 +1,6 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Basics;
+
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>Output files of the command line, checked before the run starts so a bad path fails at once, not at the end.</summary>
 public static class OutputFiles
@@ -11,21 +13,21 @@ public static class OutputFiles
         try { full = Path.GetFullPath(path); }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            throw new HostStartException($"cannot write the {what} to '{Replay.Excerpt(path)}': not a usable path.");
+            throw new HostStartException($"cannot write the {what} to '{PrintableText.Excerpt(path)}': not a usable path.");
         }
         var kind = PlainFile.Facts(full).Kind;
         if (kind is not (FileKind.Missing or FileKind.Regular))
-            throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: it is {PlainFile.Describe(kind)}.");
+            throw new HostStartException($"cannot write the {what} to {PrintableText.PathText(path)}: it is {PlainFile.Describe(kind)}.");
         var dir = Path.GetDirectoryName(full);
         if (string.IsNullOrEmpty(dir) || Path.GetFileName(full).Length == 0)
-            throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: not a file name.");
+            throw new HostStartException($"cannot write the {what} to {PrintableText.PathText(path)}: not a file name.");
         if (!Directory.Exists(dir))
         {
-            if (!createFolder) throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: the folder {Replay.PathText(dir)} does not exist.");
+            if (!createFolder) throw new HostStartException($"cannot write the {what} to {PrintableText.PathText(path)}: the folder {PrintableText.PathText(dir)} does not exist.");
             try { Directory.CreateDirectory(dir); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: the folder {Replay.PathText(dir)} cannot be made ({ex.Message}).");
+                throw new HostStartException($"cannot write the {what} to {PrintableText.PathText(path)}: the folder {PrintableText.PathText(dir)} cannot be made ({ex.Message}).");
             }
         }
         return full;
@@ -40,13 +42,13 @@ public static class OutputFiles
         {
             bool existed = File.Exists(full);
             var stream = new OutputStream(PlainFile.OpenWrite(full, append, keep: !append),
-                ex => failed?.Invoke($"The {what} could not be written to {Replay.PathText(path)}, and stops here: {ex.Message}"),
+                ex => failed?.Invoke($"The {what} could not be written to {PrintableText.PathText(path)}, and stops here: {ex.Message}"),
                 pending: !append, made: existed ? null : full);
             return new StreamWriter(stream) { NewLine = "\n" };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: {ex.Message}");
+            throw new HostStartException($"cannot write the {what} to {PrintableText.PathText(path)}: {ex.Message}");
         }
     }
 
@@ -66,7 +68,7 @@ public static class OutputFiles
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: {ex.Message}");
+            throw new HostStartException($"cannot write the {what} to {PrintableText.PathText(path)}: {ex.Message}");
         }
     }
 }

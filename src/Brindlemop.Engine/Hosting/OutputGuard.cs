@@ -1,4 +1,7 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Basics;
+using Brindlemop.Engine.Prefs;
+
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>No output of a run may be a file the run reads or a file the game keeps in its data folder, nor another output.</summary>
 /// <remarks>Paths are compared resolved (links followed) and by device and inode (so a hard link is found too), before anything is opened.</remarks>
@@ -39,7 +42,7 @@ public static class OutputGuard
         {
             var resolved = Resolved(path);
             var facts = PlainFile.Facts(path);
-            string Refuse(string why) => throw new HostStartException($"cannot write the {what} to {Replay.PathText(path)}: {why}.");
+            string Refuse(string why) => throw new HostStartException($"cannot write the {what} to {PrintableText.PathText(path)}: {why}.");
             foreach (var i in inputFacts)
                 if (i.Resolved == resolved || facts.SameAs(i.Facts)) Refuse($"it is {i.What} that the run reads");
             if (tree is not null)

@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>A file an output is written to: a write that fails ends the output, never the run.</summary>
 /// <remarks>A file that is to be replaced keeps its old contents until the first write or <see cref="Begin"/>, so a

@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>Game facts that platform services need: how its store links map to web pages, what sharing says.</summary>
 public sealed record PlatformSettings

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Brindlemop.Engine.Basics;
+using Brindlemop.Engine.Input;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>Replay files: one event a line, "#" starts a comment, events in time order.</summary>
 public static class Replay
@@ -13,22 +15,12 @@ public static class Replay
     public static List<ReplayEvent> Load(string path, IReadOnlyList<KeyBinding>? keys = null) =>
         Parse(BoundedFile.ReadText(path, MaxFileBytes, "replay"), path, keys);
 
-    /// <summary>At most <paramref name="max"/> characters of <paramref name="text"/>, control characters escaped, for an error message.</summary>
-    public static string Excerpt(string text, int max = 40)
-    {
-        var sb = new System.Text.StringBuilder();
-        foreach (var c in text.Length > max ? text[..max] : text)
-        {
-            if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029' or '\u200e' or '\u200f' or >= '\u202a' and <= '\u202e' or >= '\u2066' and <= '\u2069')
-                sb.Append(string.Create(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}"));
-            else sb.Append(c);
-        }
-        if (text.Length > max) sb.Append("...");
-        return sb.ToString();
-    }
+    // The text helpers live in Basics; these two stay while the content, editor, networks and desktop code still call them here.
+    /// <inheritdoc cref="PrintableText.Excerpt"/>
+    public static string Excerpt(string text, int max = 40) => PrintableText.Excerpt(text, max);
 
-    /// <summary>A path for an error line: control characters escaped, cut after 240 characters.</summary>
-    public static string PathText(string path) => Excerpt(path, 240);
+    /// <inheritdoc cref="PrintableText.PathText"/>
+    public static string PathText(string path) => PrintableText.PathText(path);
 
     /// <summary>The longest error line a user is shown, in characters.</summary>
     public const int MaxLine = 320;
@@ -58,7 +50,7 @@ public static class Replay
             line = line.Trim();
             if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            string Where() => $"{PathText(name)}:{i + 1}";
+            string Where() => $"{PrintableText.PathText(name)}:{i + 1}";
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || double.IsNaN(t) || double.IsInfinity(t) || t < 0)
                 throw new FormatException($"{Where()}: '{Excerpt(parts[0])}' is not a time in seconds.");
             if (t > HostOptions.MaxSeconds) throw new FormatException($"{Where()}: {Excerpt(parts[0])} s is past the longest run ({HostOptions.MaxSeconds:0} s).");

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Brindlemop.Engine.Input;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Hosting;
 
 public enum ReplayKind { Tap, Click, Back, Background, Foreground, Quit, Action, Key }
 

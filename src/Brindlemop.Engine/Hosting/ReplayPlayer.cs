@@ -1,4 +1,7 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Timing;
+
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>Feeds replay events into a runtime at their times.</summary>
 public sealed class ReplayPlayer(IReadOnlyList<ReplayEvent> events)

@@ -1,4 +1,7 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Timing;
+
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>One tick to run: its length, and its end on the game's clock and on the host's.</summary>
 public readonly record struct Tick(double Length, double GameEnd, double RealEnd);

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Brindlemop.Engine.Audio;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.UI;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Hosting;
 
 /// <summary>Writes what a run did as JSON lines: scenes, log lines, preference writes, URLs, toasts, shares, sounds, quit, and the game's own events.</summary>
 /// <remarks>Times are unscaled seconds since the start; the same run always gives the same bytes.</remarks>

@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Input;
 
 /// <summary>What the player's keys and gamepad buttons mean, besides the back key; the game gives them their use.</summary>
 [Flags]

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Input;
 
 /// <summary>This frame's input, set by the host (or a replay) before <see cref="Runtime.Step"/> and cleared after it.</summary>
 /// <remarks>Presses are events: one that went down and up between two frames still counts for the next frame.</remarks>

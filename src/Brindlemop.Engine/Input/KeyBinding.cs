@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Input;
 
 /// <summary>A key the game binds beyond the pointer, the back key and the jump actions.</summary>
 /// <param name="HostKey">The key as a keyboard names it, such as "F9"; a host without that key leaves it unbound.</param>

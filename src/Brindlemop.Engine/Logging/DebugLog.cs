@@ -1,4 +1,6 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Basics;
+
+namespace Brindlemop.Engine.Logging;
 
 /// <summary>How much a log line matters: the console shows warnings only, unless asked for more.</summary>
 public enum LogLevel { Debug, Warning }
@@ -33,15 +35,6 @@ public sealed class DebugLog
         }
     }
 
-    /// <summary>The log of a host: warnings to <paramref name="console"/> (every line with --verbose), every line to --log FILE.</summary>
-    public static DebugLog ForHost(HostOptions options, TextWriter console)
-    {
-        var log = new DebugLog();
-        log.AddSink(line => console.WriteLine(Printable(line)), options.Verbose ? LogLevel.Debug : LogLevel.Warning);
-        if (options.LogFile is not null) log.AddSink(File(options.LogFile, line => console.WriteLine(Printable(line))));
-        return log;
-    }
-
     /// <summary>The longest line the console and the log file show; the rest is cut (a feed body may be 64 KiB).</summary>
     public const int MaxPrintedLength = 2000;
 
@@ -50,18 +43,8 @@ public sealed class DebugLog
     /// <remarks>The trace keeps lines whole: JSON escapes them already, and replays compare them exactly.</remarks>
     public static string Printable(string line) =>
         line.Length <= MaxPrintedLength && !line.AsSpan().ContainsAny(Unprintable) && !line.AsSpan().ContainsAnyInRange('\u007f', '\u009f')
-            && !line.AsSpan().ContainsAnyInRange('\u0000', '\u001f') ? line : Replay.Excerpt(line, MaxPrintedLength);
+            && !line.AsSpan().ContainsAnyInRange('\u0000', '\u001f') ? line : PrintableText.Excerpt(line, MaxPrintedLength);
 
     static readonly System.Buffers.SearchValues<char> Unprintable = System.Buffers.SearchValues.Create(
         "\u2028\u2029\u200e\u200f\u202a\u202b\u202c\u202d\u202e\u2066\u2067\u2068\u2069");
-
-    /// <summary>A sink that appends lines to a file; <see cref="HostStartException"/> when it cannot be opened.</summary>
-    /// <param name="failed">Where to say, once, that the file could not be written any more.</param>
-    public static Action<string> File(string path, Action<string>? failed = null)
-    {
-        var writer = OutputFiles.Open(path, "log", append: true, createFolder: true, failed);
-        writer.NewLine = Environment.NewLine;
-        writer.AutoFlush = true;
-        return line => { lock (writer) writer.WriteLine(Printable(line)); };
-    }
 }

@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Logging;
 
 /// <summary>Collects log lines for tests.</summary>
 public sealed class LogCapture

@@ -1,6 +1,9 @@
 using System.Text;
+using Brindlemop.Engine.Graphics;
+using Brindlemop.Engine.Timing;
+using Brindlemop.Engine.UI;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Net;
 
 /// <summary>One GET request. Yield it from a timed task: the task resumes on the first frame after it finished.</summary>
 /// <remarks>

@@ -1,6 +1,8 @@
 using System.Net;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Timing;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Net;
 
 /// <summary>HTTP GET for game code: HTTPS only (plain HTTP for loopback hosts, for tests), with a time-out and a size cap.</summary>
 public sealed class HttpService

@@ -2,7 +2,7 @@ using System.Numerics;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Physics;
 
 public sealed class BoxCollider2D : Collider2D
 {

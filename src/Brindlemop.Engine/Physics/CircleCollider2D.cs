@@ -1,9 +1,10 @@
 using System.Numerics;
+using Brindlemop.Engine.Core;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using CircleShape = nkast.Aether.Physics2D.Collision.Shapes.CircleShape;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Physics;
 
 public sealed class CircleCollider2D : Collider2D
 {

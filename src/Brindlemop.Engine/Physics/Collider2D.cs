@@ -1,10 +1,11 @@
 using System.Numerics;
+using Brindlemop.Engine.Core;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using PolygonShape = nkast.Aether.Physics2D.Collision.Shapes.PolygonShape;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Physics;
 
 /// <summary>A shape for collisions (solid) or overlap zones (trigger).</summary>
 /// <remarks>Without a <see cref="Rigidbody2D"/> on the object or a parent it is static and follows its transform.</remarks>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brindlemop.Engine.Core;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Physics;
 
 /// <summary>What a solid contact's start handler receives (a value: a landing allocates nothing).</summary>
 public readonly struct Collision2D(Collider2D other, Collider2D own, Vector2 relativeVelocity)

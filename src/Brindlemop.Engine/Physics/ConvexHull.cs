@@ -1,7 +1,7 @@
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using MathUtils = nkast.Aether.Physics2D.Common.MathUtils;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Physics;
 
 /// <summary>The order in which Aether's polygon shape keeps its points, found without allocating.</summary>
 /// <remarks>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlemop.Engine.Core;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using BodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
@@ -8,7 +9,7 @@ using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 using OnCollisionEventHandler = nkast.Aether.Physics2D.Dynamics.OnCollisionEventHandler;
 using World = nkast.Aether.Physics2D.Dynamics.World;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Physics;
 
 /// <summary>The 2D physics of a runtime, on Aether.Physics2D.</summary>
 /// <remarks>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Physics;
 
 /// <summary>A convex polygon of up to eight points, in the object's local space.</summary>
 public sealed class PolygonCollider2D : Collider2D

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brindlemop.Engine.Core;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Physics;
 
 public enum RigidbodyType2D { Dynamic, Kinematic, Static }
 

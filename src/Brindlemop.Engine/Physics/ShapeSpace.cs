@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brindlemop.Engine.Core;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Physics;
 
 /// <summary>Maps a shape's local points into the space of the body that carries it.</summary>
 internal readonly struct ShapeSpace

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Brindlemop.Engine.Basics;
+using Brindlemop.Engine.Logging;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Prefs;
 
 /// <summary>Temporary files of writes that were cut off (a crash, a kill, a power cut mid-write), found and removed at start.</summary>
 /// <remarks><see cref="DurableFile"/> names them ".NAME.PID.tmp" beside the file it writes.</remarks>

@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Prefs;
 
 /// <summary>The user's data folder for the game, where each platform keeps an app's own files.</summary>
 public static class DataFolder

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Prefs;
 
 /// <summary>What became of an attempt to take a data folder.</summary>
 public enum FolderLockResult { Taken, HeldByAnother, Unlockable }

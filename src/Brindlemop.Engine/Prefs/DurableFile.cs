@@ -1,4 +1,6 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Basics;
+
+namespace Brindlemop.Engine.Prefs;
 
 /// <summary>Writes files so that a crash or power cut leaves the old or the new contents, never a mix.</summary>
 public static class DurableFile

@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json;
+using Brindlemop.Engine.Basics;
+using Brindlemop.Engine.Logging;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Prefs;
 
 /// <summary>Int and string values by key, saved to disk on every write.</summary>
 /// <remarks>

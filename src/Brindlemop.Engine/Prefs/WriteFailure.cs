@@ -1,4 +1,6 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Logging;
+
+namespace Brindlemop.Engine.Prefs;
 
 /// <summary>Why a write failed, in words for the player.</summary>
 public static class WriteFailure

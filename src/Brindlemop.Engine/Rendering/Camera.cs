@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Graphics;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Rendering;
 
 /// <summary>An orthographic camera: <see cref="OrthographicSize"/> is half the visible height in world units.</summary>
 public sealed class Camera : Component

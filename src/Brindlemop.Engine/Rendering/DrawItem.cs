@@ -1,8 +1,11 @@
 using System.Numerics;
+using Brindlemop.Engine.Graphics;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Rendering;
 
 public enum DrawKind { Sprite, Image, Rect, Text, Input, Box }
+
+public enum TextAlign { Left, Center, Right }
 
 /// <summary>One thing to draw, in screen pixels with the origin at the bottom left.</summary>
 /// <remarks>

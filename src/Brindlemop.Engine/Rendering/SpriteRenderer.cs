@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Graphics;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's transform, in the world, through the camera.</summary>
 public sealed class SpriteRenderer : Component

@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Services;
 
 /// <summary>The platform's services, each behind its own small interface.</summary>
 public sealed class DeviceServices
@@ -14,11 +14,4 @@ public sealed class DeviceServices
     public IFileChooser Files { get; init; } = NoFileChooser.Instance;
 
     public void Quit() => Quitter.Quit();
-
-    /// <summary>Every service recorded by one <see cref="RecordingDevice"/>.</summary>
-    public static DeviceServices Recording(RecordingDevice device) => new()
-    {
-        Url = device, App = device, Network = device, Toast = device, Share = device, Capture = device, Quitter = device,
-        Window = device.Window, Files = device,
-    };
 }

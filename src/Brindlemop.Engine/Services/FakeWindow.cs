@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Services;
 
 /// <summary>A window in memory for tests: takes every placement and remembers what was asked.</summary>
 public sealed class FakeWindow : IWindowControl

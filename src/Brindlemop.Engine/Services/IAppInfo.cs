@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Services;
 
 /// <summary>The app's version text.</summary>
 public interface IAppInfo { string Version { get; } }

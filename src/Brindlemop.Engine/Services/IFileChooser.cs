@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Services;
 
 /// <summary>The system's file chooser: asked for one file to open and answered later, while the game goes on; the game
 /// reads the answer each frame.</summary>

@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Services;
 
 /// <summary>Ends the app.</summary>
 public interface IQuitter { void Quit(); }

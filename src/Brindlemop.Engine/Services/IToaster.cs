@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Services;
 
 /// <summary>Shows a long toast.</summary>
 public interface IToaster { void ShowLong(string text); }

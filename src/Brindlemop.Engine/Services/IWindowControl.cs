@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Services;
 
 /// <summary>A window's place and size on the desktop, in screen pixels.</summary>
 public readonly record struct WindowPlacement(int X, int Y, int Width, int Height);

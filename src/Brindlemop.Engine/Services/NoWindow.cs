@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Services;
 
 /// <summary>No window: nothing to control.</summary>
 public sealed class NoWindow : IWindowControl

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Timing;
 
 /// <summary>
 /// Threads of their own for long work beside the game (the editor's check): at the lowest priority the system

@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Timing;
 
 /// <summary>The clock of one runtime. Advanced only by <see cref="Runtime.Step"/>, so tests choose every frame's length.</summary>
 public sealed class GameTime

@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Timing;
 
 /// <summary>Waits the given scaled seconds. Immutable, so one instance can be cached and yielded again and again.</summary>
 public sealed class WaitForSeconds(float seconds)

@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Timing;
 
 /// <summary>Waits the given real seconds, ignoring the time scale.</summary>
 public sealed class WaitForSecondsRealtime(float seconds)

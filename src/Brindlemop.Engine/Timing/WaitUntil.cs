@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Timing;
 
 /// <summary>Resumes on the first frame the condition holds (checked once a frame).</summary>
 public sealed class WaitUntil(Func<bool> condition)

@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Timing;
 
 /// <summary>Resumes on the first frame the condition no longer holds.</summary>
 public sealed class WaitWhile(Func<bool> condition)

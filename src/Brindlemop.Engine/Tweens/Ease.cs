@@ -1,4 +1,4 @@
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Tweens;
 
 /// <summary>Easing curves for tweens.</summary>
 public enum Ease

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brindlemop.Engine.Core;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Tweens;
 
 /// <summary>A running tween; dies with its target, or when a new tween of the same target and property starts.</summary>
 public sealed class Tween

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Timing;
+using Brindlemop.Engine.UI;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.Tweens;
 
 /// <summary>Tweens run on scaled game time after the timed tasks, so a tween and a task started together stay in step.</summary>
 public sealed class TweenSystem

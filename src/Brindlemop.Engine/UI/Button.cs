@@ -1,4 +1,7 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Graphics;
+
+namespace Brindlemop.Engine.UI;
 
 /// <summary>A pressable element. Its <see cref="Image"/> (on the same object) shows hover and press feedback.</summary>
 public sealed class Button : Component

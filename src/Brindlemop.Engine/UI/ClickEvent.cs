@@ -1,4 +1,6 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Core;
+
+namespace Brindlemop.Engine.UI;
 
 /// <summary>Listeners of a button: plain actions, or a target's method by name (which copies follow into instantiated trees).</summary>
 public sealed class ClickEvent : Instantiation.IRemappable

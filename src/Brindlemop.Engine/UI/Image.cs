@@ -1,4 +1,7 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Graphics;
+
+namespace Brindlemop.Engine.UI;
 
 /// <summary>A UI picture: a sprite, or a flat colour when there is none.</summary>
 public sealed class Image : Component

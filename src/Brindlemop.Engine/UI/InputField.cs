@@ -1,4 +1,7 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Graphics;
+
+namespace Brindlemop.Engine.UI;
 
 /// <summary>A one-line text box: a press focuses it, typed characters go in, Enter or a press elsewhere ends the edit.</summary>
 public sealed class InputField : Component

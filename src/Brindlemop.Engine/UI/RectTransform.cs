@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Graphics;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.UI;
 
 /// <summary>The rectangle of a UI element, relative to its parent's rectangle, in canvas units.</summary>
 /// <remarks>

@@ -1,4 +1,6 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Core;
+
+namespace Brindlemop.Engine.UI;
 
 /// <summary>A horizontal slider from 0 to 1 over its own rectangle: a press sets the value under the pointer, dragging follows it.</summary>
 /// <remarks>The object needs a <see cref="RectTransform"/> and an <see cref="Image"/> that takes presses (the track).</remarks>

@@ -1,6 +1,8 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Graphics;
+using Brindlemop.Engine.Rendering;
 
-public enum TextAlign { Left, Center, Right }
+namespace Brindlemop.Engine.UI;
 
 /// <summary>A UI label. <see cref="FontSize"/> is in canvas units.</summary>
 public sealed class Text : Component

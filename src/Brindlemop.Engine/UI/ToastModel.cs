@@ -1,7 +1,10 @@
-namespace Brindlemop.Engine;
+using Brindlemop.Engine.Graphics;
+using Brindlemop.Engine.Rendering;
+
+namespace Brindlemop.Engine.UI;
 
 /// <summary>The toast overlay: one text at a time, shown for a while, then gone.</summary>
-public sealed class ToastModel
+public sealed class ToastModel : IDrawLayer
 {
     public const float LongSeconds = 3.5f;
     public const float ShortSeconds = 2f;
@@ -39,4 +42,6 @@ public sealed class ToastModel
         Remaining -= dt;
         if (Remaining <= 0) { Text = null; Remaining = 0; }
     }
+
+    void IDrawLayer.AddTo(RenderList list) => list.SetToast(Text, Opacity);
 }

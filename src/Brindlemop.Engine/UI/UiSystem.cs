@@ -1,10 +1,14 @@
 using System.Numerics;
+using Brindlemop.Engine.Basics;
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Graphics;
+using Brindlemop.Engine.Rendering;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.UI;
 
 /// <summary>Lays out the canvases, hit-tests pointer presses and feeds typed text to the focused field.</summary>
 /// <remarks>Presses are handled after the physics steps and before Update, so a button's action is seen by the same frame's Update.</remarks>
-public sealed class UiSystem
+public sealed class UiSystem : IDrawLayer
 {
     readonly Runtime _runtime;
     readonly List<UiNode> _nodes = new();
@@ -218,5 +222,78 @@ public sealed class UiSystem
         foreach (var n in _nodes)
             if (n.Object == o) return n.Rect.Center;
         return null;
+    }
+
+    /// <summary>Lays out, settles the hover, then adds every element's image, text and field, back to front.</summary>
+    void IDrawLayer.AddTo(RenderList list)
+    {
+        Layout();
+        RefreshHover();
+        // By index: a read-only list's enumerator would be boxed.
+        var nodes = Nodes;
+        for (int i = 0; i < nodes.Count; i++) AddNode(list, nodes[i]);
+    }
+
+    void AddNode(RenderList list, UiNode n)
+    {
+        var o = n.Object;
+        // A panel scaled down to nothing (hidden by a tween) shows nothing, not even its texts.
+        if (!o.ActiveInHierarchy || n.Scale < 0.01f) return;
+        var rect = n.Rect;
+        // Parked off the view (a panel waiting to slide in): nothing to draw. Rims and rotation stay inside the margin.
+        float margin = MathF.Max(rect.Width, rect.Height) * 0.5f + 8;
+        if (rect.XMax + margin < 0 || rect.YMax + margin < 0 || rect.X - margin > list.ScreenWidth || rect.Y - margin > list.ScreenHeight) return;
+        // Wholly outside its mask: nothing to draw.
+        if (n.Clip is { } c && (c.Width <= 0 || c.Height <= 0 || rect.X >= c.XMax || rect.XMax <= c.X || rect.Y >= c.YMax || rect.YMax <= c.Y)) return;
+        int first = list.Count;
+        var img = o.GetComponent<Image>();
+        var button = img is not null && img.Enabled ? o.GetComponent<Button>() : null;
+        var color = img is null ? default : button is null ? img.Color : img.Color * button.CurrentTint;
+        if (img is not null && img.Enabled && color.A8 > 0)
+        {
+            var pos = new Vector2(rect.X, rect.Y);
+            var size = new Vector2(rect.Width, rect.Height);
+            if (img.PreserveAspect && img.Sprite is { } sp && sp.Region.Height > 0 && rect.Height > 0)
+            {
+                float aspect = sp.Region.Width / (float)sp.Region.Height;
+                if (rect.Width / rect.Height > aspect) { size.X = rect.Height * aspect; pos.X += (rect.Width - size.X) / 2; }
+                else { size.Y = rect.Width / aspect; pos.Y += (rect.Height - size.Y) / 2; }
+            }
+            var item = new DrawItem
+            {
+                Kind = img.Sprite is null ? DrawKind.Rect : DrawKind.Image,
+                Texture = img.Sprite?.Texture,
+                Source = img.Sprite?.Region ?? default,
+                Position = pos + size * 0.5f,
+                Size = size,
+                Pivot = new(0.5f, 0.5f),
+                Rotation = n.Rotation,
+                Color = color,
+            };
+            list.Add(item);
+        }
+        var text = o.GetComponent<Text>();
+        if (text is not null && text.Enabled && text.Content.Length > 0 && text.Color.A8 > 0)
+            list.Add(new DrawItem
+            {
+                Kind = DrawKind.Text, Position = new(rect.X, rect.Y), Size = new(rect.Width, rect.Height),
+                Text = text.Content, FontSize = text.FontSize * n.Scale, Color = text.Color, Align = text.Align,
+                Bold = text.Bold, Shadow = text.Shadow, Outline = text.Outline,
+            });
+        var field = o.GetComponent<InputField>();
+        if (field is not null)
+        {
+            bool empty = field.Text.Length == 0;
+            list.Add(new DrawItem
+            {
+                Kind = DrawKind.Input, Position = new(rect.X, rect.Y), Size = new(rect.Width, rect.Height),
+                Text = empty && !field.IsFocused ? field.Placeholder : field.Text,
+                FontSize = field.FontSize * n.Scale,
+                Color = empty && !field.IsFocused ? field.TextColor.WithAlpha(0.45f) : field.TextColor,
+                Background = field.BackgroundColor, Align = TextAlign.Left,
+                Caret = field.IsFocused && ((long)(_runtime.Time.UnscaledTime * 2) % 2 == 0),
+            });
+        }
+        if (n.Clip is { } clip) list.ClipFrom(first, clip);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brindlemop.Engine;
+namespace Brindlemop.Engine.UI;
 
 internal static class VectorExt
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brindlemop.Content;
-using Brindlemop.Engine;
+using Brindlemop.Feel;
 using Brindlemop.Game;
 using Brindlemop.UiKit;
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
-using Brindlemop.Engine;
+using Brindlemop.Module;
 using Brindlemop.Game;
 using Brindlemop.Scenes;
 

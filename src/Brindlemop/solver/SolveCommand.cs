@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Brindlemop.Engine;
+using Brindlemop.Module;
 
 namespace Brindlemop.Solver;
 
@@ -15,7 +15,7 @@ public static class SolveCommand
             if (args[i] == "--level" && i + 1 < args.Count && int.TryParse(args[i + 1], out var n) && n is >= 1 and <= 25) { level = n; i++; }
             else if (args[i] == "--write-routes" && i + 1 < args.Count) routesFile = args[++i];
             else if (args[i] == "--level-file" && i + 1 < args.Count) levelFile = args[++i];
-            else { errors.WriteLine($"brindlemop solve: unexpected '{Replay.Excerpt(args[i])}' (use --level 1..25, --level-file FILE, --replay FILE and --write-routes FILE)."); return 2; }
+            else { errors.WriteLine($"brindlemop solve: unexpected '{PrintableText.Excerpt(args[i])}' (use --level 1..25, --level-file FILE, --replay FILE and --write-routes FILE)."); return 2; }
         }
         if (levelFile is not null)
         {
@@ -42,7 +42,7 @@ public static class SolveCommand
             foreach (var (path, what) in outputs) OutputFiles.Probe(path, what);
         }
         catch (HostStartException ex) { errors.WriteLine(Replay.LineText($"brindlemop solve: {ex.Message}")); return 2; }
-        List<Engine.GameObject> levels;
+        List<Engine.Core.GameObject> levels;
         try { levels = BrindlemopGame.BuildLevels(options.Game(BrindlemopGame.LevelsOption)); }
         catch (GameContentException ex) { errors.WriteLine(Replay.LineText($"brindlemop: {ex.Message}")); return 3; }
 
@@ -58,7 +58,7 @@ public static class SolveCommand
             try { WriteText(replay, LevelSolver.ReplayText(game.Replay)); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                errors.WriteLine(Replay.LineText($"brindlemop solve: cannot write the replay to {Replay.PathText(replay)}: {ex.Message}"));
+                errors.WriteLine(Replay.LineText($"brindlemop solve: cannot write the replay to {PrintableText.PathText(replay)}: {ex.Message}"));
                 return 1;
             }
             output.WriteLine($"replay written to {replay}");
@@ -78,7 +78,7 @@ public static class SolveCommand
             try { WriteText(routesFile, stored.Format()); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                errors.WriteLine(Replay.LineText($"brindlemop solve: cannot write the routes to {Replay.Excerpt(routesFile, 200)}: {ex.Message}"));
+                errors.WriteLine(Replay.LineText($"brindlemop solve: cannot write the routes to {PrintableText.Excerpt(routesFile, 200)}: {ex.Message}"));
                 return 1;
             }
             output.WriteLine($"routes written to {routesFile} in {clock.Elapsed.TotalSeconds:0} s");

@@ -20,7 +20,7 @@ public sealed class StoredRoutes
     /// <summary>The file shipped next to the game.</summary>
     public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, "solver", "routes.txt");
 
-    public static StoredRoutes Load(string? file = null) => Parse(Engine.BoundedFile.ReadText(file ?? DefaultFile, 1 << 20, "routes file"));
+    public static StoredRoutes Load(string? file = null) => Parse(Engine.Basics.BoundedFile.ReadText(file ?? DefaultFile, 1 << 20, "routes file"));
 
     public static StoredRoutes Parse(string text)
     {
@@ -32,22 +32,22 @@ public sealed class StoredRoutes
             var line = raw.Split('#')[0].Trim();
             if (line.Length == 0) continue;
             int colon = line.IndexOf(':');
-            if (colon < 0) throw new FormatException($"line {n}: expected 'level: taps', not '{Engine.Replay.Excerpt(line)}'");
+            if (colon < 0) throw new FormatException($"line {n}: expected 'level: taps', not '{PrintableText.Excerpt(line)}'");
             var head = line[..colon].Split('@');
             if (!int.TryParse(head[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level is < 1 or > 25)
-                throw new FormatException($"line {n}: '{Engine.Replay.Excerpt(head[0])}' is not a level 1..25");
+                throw new FormatException($"line {n}: '{PrintableText.Excerpt(head[0])}' is not a level 1..25");
             var taps = new List<Tap>();
             foreach (var word in line[(colon + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
                 if (word[0] is not ('L' or 'S') || !long.TryParse(word.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var frame)
                     || (taps.Count > 0 && frame <= taps[^1].Frame))
-                    throw new FormatException($"line {n}: '{Engine.Replay.Excerpt(word)}' is not a tap (L or S and a frame after the one before)");
+                    throw new FormatException($"line {n}: '{PrintableText.Excerpt(word)}' is not a tap (L or S and a frame after the one before)");
                 taps.Add(new Tap(frame, word[0] == 'L'));
             }
             if (head.Length == 1 && routes.Levels.TryAdd(level, taps)) continue;
             if (head.Length == 2 && long.TryParse(head[1], NumberStyles.None, CultureInfo.InvariantCulture, out var arrival)
                 && routes.Arrivals.TryAdd((level, arrival), taps)) continue;
-            throw new FormatException($"line {n}: '{Engine.Replay.Excerpt(line[..colon])}' is malformed or given twice");
+            throw new FormatException($"line {n}: '{PrintableText.Excerpt(line[..colon])}' is malformed or given twice");
         }
         return routes;
     }

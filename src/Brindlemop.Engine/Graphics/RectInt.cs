@@ -1,0 +1,3 @@
+namespace Brindlemop.Engine.Graphics;
+
+public readonly record struct RectInt(int X, int Y, int Width, int Height);

@@ -1,0 +1,42 @@
+using Brindlemop.Module;
+
+namespace Brindlemop.App;
+
+/// <summary>The game as the program the hosts start: the game module, its commands (the solver, which plays many games of its own) and the level editor, which checks with the solver.</summary>
+public sealed class BrindlemopApp : BrindlemopGame
+{
+    public const string ImportLevelOption = "--import-level";
+
+    public override IReadOnlyList<GameOption> Options { get; } =
+        [.. GameOptions, new(ImportLevelOption, "FILE", "add a level file to My levels (a name already there keeps both)")];
+
+    public override IReadOnlyList<KeyBinding> Keys { get; } = [.. GameKeys, .. Editor.EditorKeys.Bindings];
+
+    public override IEnumerable<(string Path, string What)> InputFiles(HostOptions options)
+    {
+        foreach (var file in base.InputFiles(options)) yield return file;
+        if (options.Game(ImportLevelOption) is { } import) yield return (import, "the level to import");
+    }
+
+    protected override IReadOnlyList<Scenes.MainMenuScene.Entry> MenuEntries => Editor.EditorScene.MenuEntries;
+
+    protected override void RegisterMore(Runtime runtime, HostOptions options)
+    {
+        Editor.EditorScene.Register(runtime);
+        if (options.Game(ImportLevelOption) is { } import) Editor.MyLevelsPanel.ImportAtStart(runtime, import);
+    }
+
+    public override IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]"];
+
+    public override IReadOnlyList<GameOption> CommandOptions { get; } =
+    [
+        new("solve", Help: "play every level by the game's own rules; print its route and tightest window"),
+        new("  --level", "N", "only levels 1 to N"),
+        new("  --level-file", "FILE", "check one level file alone, as the editor's Check does"),
+        new("  --replay", "FILE", "write a replay that plays the whole game"),
+        new("  --write-routes", "FILE", "write every route found to FILE"),
+    ];
+
+    public override int? RunCommand(HostOptions options, TextWriter output, TextWriter errors) =>
+        options.Rest is ["solve", ..] ? Solver.SolveCommand.Run(options.Rest, options, output, errors) : null;
+}
