@@ -1,4 +1,5 @@
-// The engine's layers, one namespace each (bottom first).
+// The engine's layers, one namespace each (bottom first), for every project over the engine (Directory.Build.props
+// adds this file to each); the engine's own files name what they use.
 global using Brindlemop.Engine.Basics;
 global using Brindlemop.Engine.Logging;
 global using Brindlemop.Engine.Input;
