@@ -2,6 +2,7 @@ using Brindlemop;
 using Brindlemop.Desktop;
 using Brindlemop.Engine;
 
+ParentConsole.Attach();
 var game = new BrindlemopApp();
 HostOptions options;
 try
