@@ -8,7 +8,7 @@ namespace Brindlemop.Tests;
 public class CheckpointTests
 {
     /// <summary>What a tick of the run ends with: her place and speed, and where the moving dangers are.</summary>
-    sealed record Seen(Vector3 At, Vector2 Speed, float[] Dangers)
+    sealed record Seen(Vector3 At, Vector2 Speed, float[] Dangers, bool Running)
     {
         public bool SameAs(Seen o) =>
             Vector3.Distance(At, o.At) < 1e-4f && Vector2.Distance(Speed, o.Speed) < 1e-4f &&
@@ -27,7 +27,7 @@ public class CheckpointTests
             for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
         }
         Walk(pc.level!.Transform);
-        return new Seen(pc.Transform.Position, pc.GetComponent<Rigidbody2D>()!.Velocity, [.. dangers]);
+        return new Seen(pc.Transform.Position, pc.GetComponent<Rigidbody2D>()!.Velocity, [.. dangers], pc.tapped);
     }
 
     /// <summary>Level <paramref name="level"/> in practice with the checkpoint start on (or off), its scene just loaded.</summary>
@@ -72,11 +72,13 @@ public class CheckpointTests
     static GameObject? Flag(GameWorld w) => w.Runtime.Objects.FirstOrDefault(o => o.Name == Checkpoints.FlagName && !o.IsDestroyed);
 
     [Theory]
-    [InlineData(12, 700, true)]   // a block that turns
-    [InlineData(16, 850, false)]  // three of them
-    [InlineData(25, 700, true)]   // a danger that swings to and fro
-    [InlineData(9, 1140, true)]
-    public void From_a_failed_tap_she_starts_again_as_the_run_that_reached_it_and_a_miss_there_comes_back(int level, int tap, bool isLong)
+    [InlineData(12, 700, true, false)]   // a block that turns
+    [InlineData(12, 940, true, true)]
+    [InlineData(16, 850, false, true)]   // three of them
+    [InlineData(25, 700, true, false)]   // a danger that swings to and fro
+    [InlineData(25, 600, false, true)]
+    [InlineData(9, 1140, true, false)]
+    public void From_a_failed_tap_she_starts_again_as_the_run_that_reached_it_and_a_miss_there_comes_back(int level, int tap, bool isLong, bool inAir)
     {
         var (w, pc) = Practising(level);
         using var _ = w;
@@ -85,9 +87,12 @@ public class CheckpointTests
         int hitAt = pc.Checkpoints.Ticks;
         Assert.True(hitAt > tap, $"hit at tick {hitAt}, before the tap");
         WaitForReset(w, pc);
-        // Play resumes 0.4 s before the failed tap, on a tick of the same physics step's phase (at most 5 ticks more).
+        // Hit in the air, play resumes 0.4 s before the jump's tap; hit running after it landed, 0.6 s before the
+        // hit (the tap she did not make): on a tick of the same physics step's phase, at most 5 ticks earlier.
         int k = pc.Checkpoints.ResumedAt;
-        Assert.InRange(tap - k, 120, 125);
+        Assert.Equal(inAir, !first[hitAt - 1].Running);
+        if (inAir) Assert.InRange(tap - k, 120, 125);
+        else Assert.InRange(hitAt - k, 180, 185);
         Assert.True(Look(pc).SameAs(first[k]), $"resumed {Look(pc)}, the run had {first[k]}");
         Assert.True(Flag(w)!.ActiveInHierarchy);
         Assert.Equal(first[k].At.X, Flag(w)!.Transform.Position.X, 4);
@@ -110,14 +115,14 @@ public class CheckpointTests
     [Theory]
     [InlineData(12)]
     [InlineData(16)]
-    public void A_hit_without_a_jump_resumes_a_second_before_it(int level)
+    public void A_hit_without_a_jump_resumes_0_6_s_before_it(int level)
     {
         var (w, pc) = Practising(level);
         using var _ = w;
         var first = PlayToHit(w, pc, new Dictionary<int, bool>());
         int hitAt = pc.Checkpoints.Ticks;
         WaitForReset(w, pc);
-        Assert.InRange(hitAt - pc.Checkpoints.ResumedAt, 300, 305);
+        Assert.InRange(hitAt - pc.Checkpoints.ResumedAt, 180, 185);
         Assert.True(Look(pc).SameAs(first[pc.Checkpoints.ResumedAt]));
     }
 

@@ -8,17 +8,18 @@ namespace Brindlemop.Game;
 /// <remarks>
 /// An attempt runs from the level's left edge. Each of its ticks keeps her state and the moving dangers' as the tick
 /// ends; the game is deterministic on its fixed tick, so that state is the one her earlier taps lead to, and the run
-/// goes on from it as it went on the first time. The tap that failed is the last jump she started since the attempt
-/// began (or since the checkpoint she came back to); she resumes <see cref="Lead"/> before it. A hit with no jump
-/// since then comes back to the same checkpoint; one with no jump at all in a new attempt goes back
-/// <see cref="NoJumpLead"/> before the hit, where she should have jumped.
+/// goes on from it as it went on the first time. Hit in the air, the tap that failed is the jump she is in: she
+/// resumes <see cref="Lead"/> before it. Hit running, the tap that failed is the one she did not make: she resumes
+/// <see cref="NoJumpLead"/> before the hit. Never before the checkpoint she came back to; and with no jump since
+/// it, a hit brings her back to that same checkpoint.
 /// </remarks>
 public sealed class Checkpoints
 {
     /// <summary>How long before the failed tap play resumes.</summary>
     public const double Lead = 0.4;
-    /// <summary>A hit while she ran without a jump: how long before it play resumes.</summary>
-    public const double NoJumpLead = 1.0;
+    /// <summary>A hit while she ran without a jump: how long before it play resumes. A jump over a danger is still
+    /// in time some 0.05 to 0.2 s before she would touch it, so this is <see cref="Lead"/> before about the latest tap.</summary>
+    public const double NoJumpLead = 0.6;
     /// <summary>The game's key that forgets the checkpoint and starts the level again at its left edge (Home on the desktop).</summary>
     public const string Key = "levelstart";
     const int FlagOrder = -1;
@@ -104,9 +105,10 @@ public sealed class Checkpoints
     {
         if (!On || _run.Count == 0) return;
         double target;
-        if (_lastJump >= _start && _lastJump < _run.Count) target = _run[_lastJump].Clock - Lead;
-        else if (_start > 0) target = double.NegativeInfinity; // no jump since the checkpoint: the same one again
-        else target = Clock - NoJumpLead;
+        if (_lastJump < _start || _lastJump >= _run.Count) target = _start > 0 ? double.NegativeInfinity : Clock - NoJumpLead;
+        // Hit running, after a jump that landed: that jump did not fail; the tap she did not make did.
+        else if (_pc.Motion.Tapped) target = Clock - NoJumpLead;
+        else target = _run[_lastJump].Clock - Lead;
         int k = _run.Count - 1;
         while (k > _start && (_run[k].Clock > target + GameTime.Epsilon || _run[k].ForcePending)) k--;
         RestartPoint = k > 0 ? k : null;
