@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brindlemop.Content;
+using Brindlemop.Editor;
 using Brindlemop.Engine;
 using Brindlemop.Game;
 using Brindlemop.Solver;
@@ -30,8 +32,9 @@ public class CheckpointTests
         return new Seen(pc.Transform.Position, pc.GetComponent<Rigidbody2D>()!.Velocity, [.. dangers], pc.tapped);
     }
 
-    /// <summary>Level <paramref name="level"/> in practice with the checkpoint start on (or off), its scene just loaded.</summary>
-    static (GameWorld W, PlayerController Pc) Practising(int level, bool on = true, bool quick = false)
+    /// <summary>Level <paramref name="level"/> in practice with the checkpoint start on (or off), its scene just loaded;
+    /// <paramref name="own"/>: the same level as a level of the player's own, tested from the editor.</summary>
+    static (GameWorld W, PlayerController Pc) Practising(int level, bool on = true, bool quick = false, bool own = false)
     {
         var w = new GameWorld(scene: "mainmenu", prefs: p =>
         {
@@ -40,7 +43,8 @@ public class CheckpointTests
             if (quick) p.SetInt(PlayerSettings.QuickRetryKey, 1);
         });
         w.Step();
-        Practice.Begin(w.Runtime, level);
+        if (own) Practice.BeginOwn(w.Runtime, level, LevelFactory.Template(LevelFiles.LoadAll()[level - 1]), OwnPlayReturns.ToEditor);
+        else Practice.Begin(w.Runtime, level);
         w.Step(2);
         Assert.Equal("maingame", w.Runtime.Scenes.ActiveSceneName);
         return (w, PlayerController._playerController!);
@@ -113,11 +117,12 @@ public class CheckpointTests
     }
 
     [Theory]
-    [InlineData(12)]
-    [InlineData(16)]
-    public void A_hit_without_a_jump_resumes_0_6_s_before_it(int level)
+    [InlineData(12, false)]
+    [InlineData(16, false)]
+    [InlineData(16, true)] // the editor's Test
+    public void A_hit_without_a_jump_resumes_0_6_s_before_it(int level, bool own)
     {
-        var (w, pc) = Practising(level);
+        var (w, pc) = Practising(level, own: own);
         using var _ = w;
         var first = PlayToHit(w, pc, new Dictionary<int, bool>());
         int hitAt = pc.Checkpoints.Ticks;
