@@ -167,4 +167,49 @@ public class CheckpointTests
         for (int f = 0; f < 9000 && !pc.isPlayerHit; f++) w.Step();
         Assert.True(pc.isPlayerHit);
     }
+
+    /// <summary>The seconds between hits in a trace of practice left to run into the same danger again and again.</summary>
+    static List<double> HitGaps(int level, bool quick, int lateTap)
+    {
+        int hitAt;
+        {
+            var (w0, pc0) = Practising(level, on: false);
+            using var _ = w0;
+            PlayToHitWithoutTicks(w0, pc0);
+            hitAt = (int)w0.Runtime.Time.FrameCount;
+        }
+        var (w, pc) = Practising(level, quick: quick);
+        using var __ = w;
+        var trace = new StringWriter();
+        using (new TraceWriter(trace, w.Runtime, w.Device))
+            for (long f = w.Runtime.Time.FrameCount; f < 300 * 12; f++)
+            {
+                // A jump too late to clear the first danger: she is hit in the air, just after it.
+                if (lateTap >= 0 && f == hitAt - lateTap) Tap(w, level != 3);
+                w.Step();
+            }
+        var hits = new List<double>();
+        foreach (var line in trace.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            using var d = System.Text.Json.JsonDocument.Parse(line);
+            var e = d.RootElement;
+            if (e.GetProperty("event").GetString() == "sound" && e.GetProperty("index").GetInt32() == 0 && e.GetProperty("action").GetString() == "play")
+                hits.Add(e.GetProperty("t").GetDouble());
+        }
+        return [.. hits.Zip(hits.Skip(1), (a, b) => Math.Round(b - a, 3))];
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_miss_in_practice_from_the_failed_tap_costs_about_a_second_with_quick_retry(int level)
+    {
+        // Running into it without a press: 0.4 s of tumble, 0.6 s of run; a jump too late: 0.4 s and 0.4 s.
+        Assert.All(HitGaps(level, quick: true, lateTap: -1), g => Assert.InRange(g, 0.99, 1.02));
+        Assert.All(HitGaps(level, quick: true, lateTap: 3), g => Assert.InRange(g, 0.8, 0.83));
+        // With the usual tumble of 1.25 s.
+        Assert.All(HitGaps(level, quick: false, lateTap: -1), g => Assert.InRange(g, 1.84, 1.87));
+        Assert.True(HitGaps(level, quick: true, lateTap: -1).Count >= 5);
+    }
 }
