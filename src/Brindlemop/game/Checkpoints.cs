@@ -12,6 +12,9 @@ namespace Brindlemop.Game;
 /// resumes <see cref="Lead"/> before it. Hit running, the tap that failed is the one she did not make: she resumes
 /// <see cref="NoJumpLead"/> before the hit. Never before the checkpoint she came back to; and with no jump since
 /// it, a hit brings her back to that same checkpoint.
+/// A restart at once (restart now) starts where the reset after a hit does: with a <see cref="RestartPoint"/>, wait
+/// until <see cref="Ready"/>, build the level, then <see cref="Resume"/>; without one, her usual put-back, the build,
+/// then <see cref="NewAttempt"/> (as <c>PlayerController.resetPlayer</c> does).
 /// </remarks>
 public sealed class Checkpoints
 {
@@ -119,9 +122,8 @@ public sealed class Checkpoints
     /// physics step's phase of the run that passed it, so every later step falls on the same tick as then.</summary>
     internal bool Ready(int waited)
     {
-        if (RestartPoint is not { } k || waited >= PhaseWait) return true;
-        const double step = 0.02;
-        double fixedStep = Runtime.Time.FixedDeltaTime > 0 ? Runtime.Time.FixedDeltaTime : step;
+        double fixedStep = Runtime.Time.FixedDeltaTime;
+        if (RestartPoint is not { } k || waited >= PhaseWait || fixedStep <= 0) return true;
         double d = Math.Abs(_run[k].Accumulator - Runtime.Time.Accumulator) % fixedStep;
         return Math.Min(d, fixedStep - d) < 1e-5;
     }
