@@ -8,7 +8,7 @@ namespace Brindlemop.Content;
 public static class FeelArt
 {
     // Kept apart from the cache too: its key is a new string each call, and particles ask for their picture on every puff.
-    sealed class Kept { public Sprite? Puff, Dot, Glow, Strip, Flash; }
+    sealed class Kept { public Sprite? Puff, Dot, Glow, Strip, Flash, Flag; }
 
     static Kept Mine => ArtCache.Own<Kept>();
 
@@ -38,4 +38,16 @@ public static class FeelArt
 
     /// <summary>A white square 20 units across, for the flash over the whole stage.</summary>
     public static Sprite Flash() => Mine.Flash ??= Make(8, 8, 8f / 20f, "flash", p => p.Fill(Color.White));
+
+    /// <summary>The checkpoint's flag: a pole with a pennant, <see cref="FlagHeight"/> units tall, centred.</summary>
+    public static Sprite Flag() => Mine.Flag ??= Make(28, 48, 48f / FlagHeight, "flag", p =>
+    {
+        p.Outlined(2, Color.FromHex("#2a2238"), q =>
+        {
+            q.Rect(4, 3, 3, 44, Color.FromHex("#fbf3e4"));
+            q.Polygon([new Vector2(7, 4), new Vector2(26, 11), new Vector2(7, 19)], Color.FromHex("#ffc21a"));
+        });
+    });
+
+    public const float FlagHeight = 0.6f;
 }

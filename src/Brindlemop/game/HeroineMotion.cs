@@ -132,6 +132,32 @@ public sealed class HeroineMotion
 
     internal void AnnounceHit() => WasHit?.Invoke();
 
+    /// <summary>The half the last jump key stood for (null after a tap), kept with a checkpoint.</summary>
+    internal bool? KeySide => _keySide;
+
+    /// <summary>The reset to a checkpoint: she goes on exactly as the run that passed it did, frozen there when play is held.</summary>
+    internal void PutBackAt(in CheckpointState s)
+    {
+        Tapped = s.Tapped;
+        Spinning = s.Spinning;
+        _keySide = s.KeySide;
+        LongForce = s.LongForce;
+        ResetAnimations();
+        Animator?.SetBool(s.Spinning ? "Jump" : "Run", true);
+        _pc.Transform.EulerAngles = s.Angles;
+        _pc.Transform.Position = s.Position;
+        Hit = false;
+        if (_body is null) return;
+        _body.Velocity = s.Velocity;
+        _body.AngularVelocity = s.AngularVelocity;
+        _body.GravityScale = RunningGravityScale;
+        if (PauseRules.FreezesAtReset(false))
+        {
+            PauseRules.ForgetHold();
+            Freeze();
+        }
+    }
+
     /// <summary>The reset: she runs again from the start point, frozen there when play is held.</summary>
     internal void PutBack(bool afterContinue)
     {

@@ -75,6 +75,7 @@ public sealed class LevelBuilder
             Build();
             var at = _pc.Transform.Position;
             _pc.Transform.Position = new Vector3(LevelEntryX, at.Y, 0);
+            _pc.Checkpoints.NewAttempt();
         }
         else if (Number > 24)
         {

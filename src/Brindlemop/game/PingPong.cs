@@ -12,10 +12,21 @@ public class PingPong : Behaviour
 
     protected override void Start() => Log.Write($"xMin  :  {xMin}    xMax   {xMax}");
 
+    /// <summary>Seconds added to the game's clock: a run resumed at a checkpoint swings as the run that passed it did.</summary>
+    public double clockShift;
+
     protected override void Update()
     {
         var p = Transform.Position;
-        Transform.Position = new Vector3(-funcPingPong(Time.TimeSinceStart * speed, xMin, xMax), p.Y, p.Z);
+        float t = clockShift == 0 ? Time.TimeSinceStart : (float)(Time.TimeAsDouble + clockShift);
+        Transform.Position = new Vector3(-funcPingPong(t * speed, xMin, xMax), p.Y, p.Z);
+    }
+
+    /// <summary>A checkpoint: from now on on the clock of the run that passed it, and already where that run had it.</summary>
+    internal void ResumeAt(double shift)
+    {
+        clockShift = shift;
+        Update();
     }
 
     public static float funcPingPong(float aValue, float aMin, float aMax) => PingPongWave(aValue, aMax - aMin) + aMin;

@@ -26,6 +26,7 @@ public partial class PlayerController : Behaviour
     public LevelBuilder Builder { get; private set; } = null!;
     public LivesView LifeIcons { get; private set; } = null!;
     public SaveMeFlow SaveMe { get; private set; } = null!;
+    public Checkpoints Checkpoints { get; private set; } = null!;
 
     public PlayerController() => MakeParts();
 
@@ -35,6 +36,7 @@ public partial class PlayerController : Behaviour
         Builder = new LevelBuilder(this);
         LifeIcons = new LivesView(this);
         SaveMe = new SaveMeFlow(this);
+        Checkpoints = new Checkpoints(this);
     }
 
     // Her motion.
@@ -94,6 +96,8 @@ public partial class PlayerController : Behaviour
         Motion.Attach();
         Session.BeginPlay(Practice.LevelIn(Runtime));
         Offer.BeginPlay();
+        Checkpoints.Begin();
+        if (Checkpoints.On) Motion.Jumped += _ => Checkpoints.Jumped();
         PauseRules.BeginPlay();
         if (Session.Practice is { } practised) Builder.StartOn(practised);
         int first = Builder.FirstLevel;
@@ -124,8 +128,12 @@ public partial class PlayerController : Behaviour
     protected override void Update()
     {
         if (!PauseRules.Playing) return;
+        if (Checkpoints.On && Input.KeyDown(Checkpoints.Key)) Checkpoints.BackToStart();
         Motion.Step();
     }
+
+    // Every handler of the tick has run: the tick's state is kept for a checkpoint.
+    protected override void LateUpdate() => Checkpoints.Record();
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {

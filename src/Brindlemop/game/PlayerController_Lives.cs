@@ -15,6 +15,7 @@ public partial class PlayerController
     {
         Builder.StopAnimatedPart();
         Stats?.Hit(levelNum);
+        Checkpoints.Hit();
         if (!Session.InPractice) LifeIcons.LoseOne();
         Motion.TakeHit();
         StartCoroutine(resetPlayer());
@@ -35,7 +36,10 @@ public partial class PlayerController
         else
         {
             yield return new WaitForSeconds(Session.InPractice && PlayerSettings.QuickRetry(Runtime) ? QuickResetDelay : ResetDelay);
+            // Back at a checkpoint on the physics step's phase of the run that passed it (a few ticks at most).
+            for (int waited = 0; !Checkpoints.Ready(waited); waited++) yield return null;
         }
+        bool atCheckpoint = Session.Lives > 0 && Checkpoints.RestartPoint is not null;
         if (Session.Lives <= 0)
         {
             if (!Session.OfferContinue())
@@ -46,8 +50,10 @@ public partial class PlayerController
             }
             gameOverPauseScreen();
         }
-        else Motion.PutBack(afterContinue);
+        else if (!atCheckpoint) Motion.PutBack(afterContinue);
         generateLevelBG();
+        // She comes back into the level just built: at the checkpoint, or at its start for a new attempt.
+        if (!atCheckpoint || !Checkpoints.Resume()) Checkpoints.NewAttempt();
     }
 
     public void freezePlayer() => Motion.Freeze();

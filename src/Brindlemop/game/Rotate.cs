@@ -8,7 +8,16 @@ public class Rotate : Behaviour
 {
     public Vector3 angle;
 
-    protected override void Start() => angle = Transform.EulerAngles;
+    Vector3? _resumed;
+
+    protected override void Start() => angle = _resumed ?? Transform.EulerAngles;
+
+    /// <summary>A checkpoint: turned as far as in the run that passed it, and going on from there.</summary>
+    internal void ResumeAt(Vector3 at)
+    {
+        _resumed = angle = at;
+        Transform.EulerAngles = at;
+    }
 
     protected override void Update()
     {

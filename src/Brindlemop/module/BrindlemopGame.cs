@@ -30,7 +30,7 @@ public class BrindlemopGame : IGameModule
 
     public virtual IReadOnlyList<GameOption> Options => GameOptions;
 
-    public static readonly IReadOnlyList<KeyBinding> GameKeys = [new("F12", Menus.ButtonHandler.ScreenshotKey), new("F9", Menus.AdInspector.Key)];
+    public static readonly IReadOnlyList<KeyBinding> GameKeys = [new("F12", Menus.ButtonHandler.ScreenshotKey), new("F9", Menus.AdInspector.Key), new("Home", Game.Checkpoints.Key)];
 
     public virtual IReadOnlyList<KeyBinding> Keys => GameKeys;
 
