@@ -10,6 +10,10 @@ public class GameOver : Behaviour
     public GameObject? currentScoreLabel;
     public GameObject? bestScoreLabel;
     public GameObject? soundHandler;
+    /// <summary>The line that says, once ever, where quick retry is turned on; empty otherwise.</summary>
+    public Text? quickRetryTip;
+
+    public const string QuickRetryTip = "Tip: Settings → Quick retry puts you back in 0.4 s.";
 
     protected override void Awake()
     {
@@ -29,6 +33,15 @@ public class GameOver : Behaviour
         Log.Write("Not Zero Condition");
         Show(currentScoreLabel, doc.g_LevelNum);
         Show(bestScoreLabel, doc.g_BestScore);
+        ShowTipOnce();
+    }
+
+    // Only the game over that shows it writes the key, so the others add nothing to a run's preferences.
+    void ShowTipOnce()
+    {
+        if (quickRetryTip is null || PlayerSettings.QuickRetry(Runtime) || Prefs.GetInt(PlayerSettings.QuickRetryTipKey) == 1) return;
+        quickRetryTip.Content = QuickRetryTip;
+        Prefs.SetInt(PlayerSettings.QuickRetryTipKey, 1);
     }
 
     void Show(GameObject? label, int number)

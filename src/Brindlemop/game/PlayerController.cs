@@ -93,6 +93,7 @@ public partial class PlayerController : Behaviour
         saveMeButtonContainer?.SetActive(false);
         Motion.Attach();
         Session.BeginPlay(Practice.LevelIn(Runtime));
+        if (Assists.ChangesPlay(Runtime)) Session.MarkAssisted(DocumentClass.AssistedBest(Prefs));
         Offer.BeginPlay();
         PauseRules.BeginPlay();
         if (Session.Practice is { } practised) Builder.StartOn(practised);
@@ -102,7 +103,7 @@ public partial class PlayerController : Behaviour
         if (doc is null) return; // only the start scene makes the game-wide state
         doc.UseSoundButton(soundHandler);
         doc.BeginGame();
-        StoreHighscore(Prefs.GetInt("HighScore"));
+        StoreHighscore(doc.StoredBest);
         Motion.Begin();
         if (!Session.InPractice) Prefs.SetInt("Video_Watched", 0);
     }
@@ -118,11 +119,13 @@ public partial class PlayerController : Behaviour
         generateLevelBG();
         Motion.FindAnimator();
         Builder.PaintCamera();
-        StoreHighscore(Prefs.GetInt("HighScore"));
+        StoreHighscore(Doc.StoredBest);
     }
 
     protected override void Update()
     {
+        // The assist page over the pause may turn an option on mid-run: the run is assisted from then on.
+        if (!Session.Assisted && Assists.ChangesPlay(Runtime)) BecomeAssisted();
         if (!PauseRules.Playing) return;
         Motion.Step();
     }
@@ -146,6 +149,12 @@ public partial class PlayerController : Behaviour
     {
         var doc = DocumentClass.LiveIn(Runtime);
         if (paused && doc is not null && !PauseRules.Paused && !Offer.Shown) doc.addPauseScreen();
+    }
+
+    void BecomeAssisted()
+    {
+        Session.MarkAssisted(DocumentClass.AssistedBest(Prefs));
+        if (DocumentClass.LiveIn(Runtime) is not null) StoreHighscore(levelNum);
     }
 
     public void resetAllAnimations() => Motion.ResetAnimations(); // idle: named by the game's design, nothing calls it
