@@ -25,7 +25,11 @@ public class BrindlemopGame : IGameModule
 
     public virtual IReadOnlyList<GameOption> Options => GameOptions;
 
-    public static readonly IReadOnlyList<KeyBinding> GameKeys = [new("F12", Menus.ButtonHandler.ScreenshotKey), new("F9", Menus.AdInspector.Key)];
+    public static readonly IReadOnlyList<KeyBinding> GameKeys =
+    [
+        new("F12", Menus.ButtonHandler.ScreenshotKey), new("F9", Menus.AdInspector.Key),
+        new("R", PlayerController.RestartKey), new("Pad:RightFaceUp", PlayerController.RestartKey),
+    ];
 
     public virtual IReadOnlyList<KeyBinding> Keys => GameKeys;
 

@@ -127,6 +127,7 @@ public partial class PlayerController : Behaviour
         // The assist page over the pause may turn an option on mid-run: the run is assisted from then on.
         if (!Session.Assisted && Assists.ChangesPlay(Runtime)) BecomeAssisted();
         if (!PauseRules.Playing) return;
+        ReadRestartKey();
         Motion.Step();
     }
 

@@ -18,7 +18,7 @@ public partial class PlayerController
         // With no lives a hit costs none, so the lives never run out and the save-me screen never comes.
         if (!Session.InPractice && !Assists.NoLives(Runtime)) LifeIcons.LoseOne();
         Motion.TakeHit();
-        StartCoroutine(resetPlayer());
+        _reset = StartCoroutine(resetPlayer());
         Motion.AnnounceHit();
     }
 

@@ -1,0 +1,31 @@
+using Brindlemop.Engine;
+
+namespace Brindlemop.Game;
+
+// Restart now: the level (or, once there is one, the checkpoint) again at once, where no life can be dodged by it.
+public partial class PlayerController
+{
+    /// <summary>The key (R, and the gamepad's upper face button) that starts the level again at once.</summary>
+    public const string RestartKey = "restart";
+
+    TaskHandle? _reset;
+
+    /// <summary>In practice and with No lives only: in a normal game it would dodge a life's loss.</summary>
+    public bool CanRestartNow => Session.InPractice || Assists.NoLives(Runtime);
+
+    /// <summary>She starts the level again at once: the level built anew, she at its start, no hit and no wait.</summary>
+    /// <remarks>A reset still waiting after a hit is dropped: this is that reset, sooner.</remarks>
+    public void RestartNow()
+    {
+        if (!CanRestartNow) return;
+        StopCoroutine(_reset);
+        _reset = null;
+        Motion.Restart();
+        generateLevelBG();
+    }
+
+    void ReadRestartKey()
+    {
+        if (Input.KeyDown(RestartKey)) RestartNow();
+    }
+}
