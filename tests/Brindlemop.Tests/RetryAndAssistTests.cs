@@ -20,7 +20,11 @@ public sealed class RetryAndAssistTests
 
     static double UntilReset(GameWorld w, PlayerController pc, double hit)
     {
-        while (pc.isPlayerHit) w.Step();
+        for (int frames = 0; pc.isPlayerHit; frames++)
+        {
+            Assert.True(frames < 5 * w.Fps, "she was not put back within 5 s");
+            w.Step();
+        }
         return w.Runtime.Time.TimeAsDouble - hit;
     }
 
@@ -44,10 +48,13 @@ public sealed class RetryAndAssistTests
         Assert.False(session.InPractice);
         Assert.InRange(UntilReset(w, pc, HitNow(w, pc)), 0.39, 0.41);
         Assert.Equal(24, session.Lives);
-        // Hit again while the first icon still blinks: both icons end hidden, none left showing by the first blink.
-        w.Step();
+        // Hit again while the first icon blinks, shown: both icons end hidden, and only the second blink goes on.
+        w.StepSeconds(0.1);
+        Assert.True(IconShown(w, 24));
         Assert.InRange(UntilReset(w, pc, HitNow(w, pc)), 0.39, 0.41);
         Assert.Equal(23, session.Lives);
+        w.StepSeconds(0.1);
+        Assert.Equal(3, pc.LifeIcons.BlinkCount); // its steps at 0.15, 0.3 and 0.45 s
         w.StepSeconds(1.5);
         Assert.False(IconShown(w, 24));
         Assert.False(IconShown(w, 23));
