@@ -250,3 +250,19 @@ public sealed class RetryAndAssistTests
         Assert.Equal(shows ? 1 : 0, writes.Count(k => k == PlayerSettings.QuickRetryTipKey));
     }
 }
+
+/// <summary>The jump buffer only adds jumps: the shipped levels' routes play the whole game with it on as without it.</summary>
+[Collection("solved game")]
+public sealed class JumpBufferRouteTests(Brindlemop.Tests.SolvedGame solved)
+{
+    [Fact]
+    public void The_stored_routes_still_beat_every_level_with_the_jump_buffer_on()
+    {
+        var withBuffer = new Solver.LevelSolver(solved.Levels) { JumpBuffer = true };
+        var (routes, taps, won, stale) = withBuffer.SolveAll(stored: Solver.StoredRoutes.Load());
+        Assert.Empty(stale);
+        Assert.True(won);
+        Assert.All(routes, r => Assert.True(r.Beaten, Solver.LevelSolver.Describe(r)));
+        Assert.Equal(solved.Taps, taps);
+    }
+}
