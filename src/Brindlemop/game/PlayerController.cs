@@ -94,6 +94,7 @@ public partial class PlayerController : Behaviour
         Motion.Attach();
         Session.BeginPlay(Practice.LevelIn(Runtime));
         if (Assists.ChangesPlay(Runtime)) Session.MarkAssisted(DocumentClass.AssistedBest(Prefs));
+        Prefs.Changed += NoteOptionChanged;
         Offer.BeginPlay();
         PauseRules.BeginPlay();
         if (Session.Practice is { } practised) Builder.StartOn(practised);
@@ -125,7 +126,11 @@ public partial class PlayerController : Behaviour
     protected override void Update()
     {
         // The assist page over the pause may turn an option on mid-run: the run is assisted from then on.
-        if (!Session.Assisted && Assists.ChangesPlay(Runtime)) BecomeAssisted();
+        if (_optionChanged)
+        {
+            _optionChanged = false;
+            if (!Session.Assisted && Assists.ChangesPlay(Runtime)) BecomeAssisted();
+        }
         if (!PauseRules.Playing) return;
         ReadRestartKey();
         Motion.Step();
@@ -151,6 +156,13 @@ public partial class PlayerController : Behaviour
         var doc = DocumentClass.LiveIn(Runtime);
         if (paused && doc is not null && !PauseRules.Paused && !Offer.Shown) doc.addPauseScreen();
     }
+
+    // Set by any write to the preferences, so the options are read again only after one, not every frame.
+    bool _optionChanged;
+
+    void NoteOptionChanged(string key, string value) => _optionChanged = true;
+
+    protected override void OnDestroy() => Prefs.Changed -= NoteOptionChanged;
 
     void BecomeAssisted()
     {
