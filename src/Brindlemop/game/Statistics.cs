@@ -25,11 +25,12 @@ public sealed record Statistics
     [JsonPropertyName("practiceHits")] public int PracticeHits { get; init; }
     [JsonPropertyName("practiceSeconds")] public double PracticeSeconds { get; init; }
     /// <summary>Games with an option that changes play on, kept apart so the figures above stay the unassisted ones.</summary>
-    [JsonPropertyName("assistedGames")] public int AssistedGames { get; init; }
-    [JsonPropertyName("assistedCleared")] public int AssistedCleared { get; init; }
-    [JsonPropertyName("assistedHits")] public int AssistedHits { get; init; }
-    [JsonPropertyName("assistedFarthest")] public int AssistedFarthest { get; init; }
-    [JsonPropertyName("assistedSeconds")] public double AssistedSeconds { get; init; }
+    /// <remarks>Written only once there are some, so the figures of a player who never used them are stored as before.</remarks>
+    [JsonPropertyName("assistedGames"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int AssistedGames { get; init; }
+    [JsonPropertyName("assistedCleared"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int AssistedCleared { get; init; }
+    [JsonPropertyName("assistedHits"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int AssistedHits { get; init; }
+    [JsonPropertyName("assistedFarthest"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int AssistedFarthest { get; init; }
+    [JsonPropertyName("assistedSeconds"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public double AssistedSeconds { get; init; }
 
     [JsonIgnore] public int TotalLivesLost => LivesLost.Sum();
 
