@@ -231,6 +231,26 @@ public sealed class RetryAndAssistTests
             w.Runtime.Find("assisted")!.GetComponent<Text>()!.Content);
     }
 
+    [Fact]
+    public void Statistics_of_unassisted_games_are_stored_as_before_and_assisted_ones_read_back()
+    {
+        var dir = Directory.CreateTempSubdirectory("bm-assisted-").FullName;
+        try
+        {
+            var prefs = PreferenceStore.Open(Path.Combine(dir, PreferenceStore.FileName));
+            var plain = new RunTally { Farthest = 4, Cleared = 3 };
+            new Statistics().Add(plain).Write(prefs);
+            Assert.DoesNotContain("assisted", prefs.GetString(Statistics.Key));
+            var assisted = new RunTally { Farthest = 7, Cleared = 6, Assisted = true };
+            assisted.Hit(7);
+            Statistics.Read(prefs).Add(assisted).Write(prefs);
+            var s = Statistics.Read(PreferenceStore.Open(Path.Combine(dir, PreferenceStore.FileName)));
+            Assert.Equal((1, 4, 3), (s.GamesPlayed, s.Farthest, s.LevelsCleared));
+            Assert.Equal((1, 7, 6, 1, 0), (s.AssistedGames, s.AssistedFarthest, s.AssistedCleared, s.AssistedHits, s.TotalLivesLost));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     static string? Tip(GameWorld w) => w.Runtime.Find("quickRetryTip")?.GetComponent<Text>()?.Content;
 
     [Theory]
