@@ -18,6 +18,7 @@ public partial class PlayerController
     public void RestartNow()
     {
         if (!CanRestartNow) return;
+        Log.Write("Restart now");
         StopCoroutine(_reset);
         _reset = null;
         Motion.Restart();
