@@ -7,9 +7,9 @@ namespace Brindlemop.Desktop;
 sealed unsafe class FontSet : IDisposable
 {
     static readonly int[] Sizes = [24, 48, 96, 192];
-    // As Raylib loads a font from memory (ASCII 32-126, glyphs padded by 4 pixels in the atlas), and the minus sign
-    // the editor's buttons show.
-    static readonly int[] CodePoints = [.. Enumerable.Range(32, 95), 0x2212];
+    // As Raylib loads a font from memory (ASCII 32-126, glyphs padded by 4 pixels in the atlas), the minus sign
+    // the editor's buttons show and the arrow of the game over's tip.
+    static readonly int[] CodePoints = [.. Enumerable.Range(32, 95), 0x2212, 0x2192];
     static readonly int Glyphs = CodePoints.Length;
     const int Padding = 4;
     readonly Font[] _fonts = new Font[Sizes.Length];

@@ -14,6 +14,12 @@ sealed class WindowInput(IReadOnlyList<KeyBinding> keys) : IDisposable
         .Select(k => (Chord: Chord(k.HostKey), k.Name))
         .Where(k => k.Chord is not null)
         .ToDictionary(k => k.Chord!.Value, k => k.Name);
+    // The game's gamepad buttons ("Pad:RightFaceUp"), read beside the jump and back buttons.
+    readonly (GamepadButton Button, string Name)[] _padKeys = keys
+        .Where(k => k.HostKey.StartsWith(PadPrefix, StringComparison.Ordinal))
+        .Select(k => (Ok: Enum.TryParse<GamepadButton>(k.HostKey[PadPrefix.Length..], out var b), b, k.Name))
+        .Where(k => k.Ok).Select(k => (k.b, k.Name)).ToArray();
+    const string PadPrefix = "Pad:";
 
     /// <summary>A binding's key and modifiers: "F9", "Delete", "Ctrl+Z", "Ctrl+Shift+Z"; null for a name the window has no key for.</summary>
     internal static (KeyboardKey, bool, bool)? Chord(string hostKey)
@@ -103,6 +109,8 @@ sealed class WindowInput(IReadOnlyList<KeyBinding> keys) : IDisposable
                 _input.Action(at, InputAction.Right, fromKeyboard: false);
             if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
                 _input.Back(at);
+            foreach (var (button, name) in _padKeys)
+                if (Raylib.IsGamepadButtonPressed(0, button)) _input.Key(at, name);
         }
     }
 

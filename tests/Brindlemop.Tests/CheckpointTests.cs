@@ -131,6 +131,33 @@ public class CheckpointTests
         Assert.True(Look(pc).SameAs(first[pc.Checkpoints.ResumedAt]));
     }
 
+    [Theory]
+    [InlineData(true)]   // with a checkpoint: back there at once, in the state the first run had
+    [InlineData(false)]  // with the option off: the level's left edge, a new attempt
+    public void Restart_now_starts_at_the_checkpoint_when_there_is_one(bool on)
+    {
+        var (w, pc) = Practising(12, on);
+        using var _ = w;
+        var first = PlayToHit(w, pc, new Dictionary<int, bool>());
+        WaitForReset(w, pc);
+        int resumed = pc.Checkpoints.ResumedAt;
+        w.Step(90);
+        w.Runtime.Input.PressKey(PlayerController.RestartKey);
+        w.Step(8); // the phase wait is a few ticks at most
+        if (on)
+        {
+            Assert.True(resumed > 0);
+            Assert.Equal(resumed, pc.Checkpoints.ResumedAt);
+            Assert.InRange(pc.Checkpoints.Ticks - resumed, 1, 8);
+            Assert.Equal(first[resumed].At.X, pc.Transform.Position.X, 0.5f);
+        }
+        else
+        {
+            Assert.InRange(pc.Checkpoints.Ticks, 0, 8);
+            Assert.True(pc.Transform.Position.X < HeroineMotion.ResetPoint.X + 1);
+        }
+    }
+
     [Fact]
     public void The_level_start_key_forgets_the_checkpoint_and_starts_the_level_again_at_once()
     {

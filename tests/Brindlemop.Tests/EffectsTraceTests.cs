@@ -72,7 +72,7 @@ public sealed class EffectsTraceTests(SolvedGame solved) : IDisposable
     }
 
     [Theory]
-    [InlineData(Game.PlayerSettings.QuickRetryKey, "menus")] // practice's hits
+    [InlineData(Game.PlayerSettings.QuickRetryKey, "menus clumsy level3")] // the hits of practice and of games
     [InlineData(Game.PlayerSettings.ShortCountdownKey, "whole clumsy level3")] // a resumed pause, a continue
     public void Each_option_changes_only_the_replays_with_what_it_names(string option, string changed)
     {

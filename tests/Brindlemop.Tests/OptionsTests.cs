@@ -11,7 +11,7 @@ public sealed class OptionsTests
     static Text Label(GameWorld w, string button) => w.Runtime.Find(button)!.Transform.GetChild(0).GameObject.GetComponent<Text>()!;
 
     [Theory]
-    [InlineData("btnQuickRetry", PlayerSettings.QuickRetryKey, "Quick retry in practice")]
+    [InlineData("btnQuickRetry", PlayerSettings.QuickRetryKey, "Quick retry in every mode")]
     [InlineData("btnShortCountdown", PlayerSettings.ShortCountdownKey, "Short resume countdown")]
     public void Off_by_default_and_stored_when_turned_on_or_off(string button, string key, string caption)
     {
@@ -69,9 +69,9 @@ public sealed class OptionsTests
     [Theory]
     [InlineData(true, true, false, 0.4)]
     [InlineData(true, false, false, 1.25)]
-    [InlineData(false, true, false, 1.25)] // a game keeps its reset
+    [InlineData(false, true, false, 0.4)] // a game too
     [InlineData(true, false, true, 1.25)] // the short countdown is no quicker retry
-    public void A_hit_in_practice_resets_after_0_4_s_with_quick_retry(bool practice, bool quickRetry, bool shortCountdown, double seconds)
+    public void A_hit_resets_after_0_4_s_with_quick_retry(bool practice, bool quickRetry, bool shortCountdown, double seconds)
     {
         using var w = new GameWorld(scene: "mainmenu", prefs: p =>
         {

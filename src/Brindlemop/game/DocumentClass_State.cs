@@ -15,10 +15,18 @@ public partial class DocumentClass
         toggleSoundButton();
     }
 
+    /// <summary>The best level of an assisted game, kept apart from "HighScore".</summary>
+    public const string AssistedHighScoreKey = "HighScoreAssisted";
+
+    /// <summary>The stored best this game is measured against: "HighScore", or the assisted best in an assisted run.</summary>
+    public int StoredBest => Session.Assisted && !Session.InPractice ? AssistedBest(Prefs) : Prefs.GetInt("HighScore");
+
+    public static int AssistedBest(PreferenceStore prefs) => Math.Clamp(prefs.GetInt(AssistedHighScoreKey), 0, GameWin.WonScore);
+
     /// <summary>A game begins: no new best yet, the stored best as its reference, nothing paused.</summary>
     public void BeginGame()
     {
-        Session.BeginGame(Prefs.GetInt("HighScore"));
+        Session.BeginGame(StoredBest);
         Log.Write("Record Brake Player init : " + (Session.NewBestSet ? "True" : "False"));
         PauseRules.BeginGame();
         SetAudioPaused(false);
@@ -32,7 +40,7 @@ public partial class DocumentClass
     {
         Log.Write("Record braked" + (Session.NewBestSet ? "True" : "False"));
         Session.MarkNewBest();
-        Prefs.SetInt("HighScore", level);
+        Prefs.SetInt(Session.Assisted ? AssistedHighScoreKey : "HighScore", level);
     }
 
     /// <summary>The save-me screen halts play.</summary>
@@ -41,7 +49,7 @@ public partial class DocumentClass
     /// <summary>The last life is gone for good: the level reached and the stored best go to the game-over scene.</summary>
     public void EndGame(int level)
     {
-        Session.EndGame(level, Prefs.GetInt("HighScore"));
+        Session.EndGame(level, StoredBest);
         PauseRules.EndHalt();
     }
 
@@ -49,7 +57,7 @@ public partial class DocumentClass
     public void SkipSaveMe()
     {
         StopAllMusic();
-        Session.ReadBest(Prefs.GetInt("HighScore"));
+        Session.ReadBest(StoredBest);
         PauseRules.EndHalt();
     }
 
@@ -71,7 +79,7 @@ public partial class DocumentClass
     }
 
     /// <summary>The game-over scene reads the stored best.</summary>
-    public void ReadBest() => Session.ReadBest(Prefs.GetInt("HighScore"));
+    public void ReadBest() => Session.ReadBest(StoredBest);
 
     /// <summary>True once after a game that set a new best; the level shown becomes that best.</summary>
     public bool TakeNewBest() => Session.TakeNewBest();

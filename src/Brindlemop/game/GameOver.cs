@@ -10,6 +10,10 @@ public class GameOver : Behaviour
     public GameObject? currentScoreLabel;
     public GameObject? bestScoreLabel;
     public GameObject? soundHandler;
+    /// <summary>The line that says, once ever, where quick retry is turned on; empty otherwise.</summary>
+    public Text? quickRetryTip;
+
+    public const string QuickRetryTip = "Tip: Settings → Quick retry puts you back in 0.4 s.";
 
     protected override void Awake()
     {
@@ -29,7 +33,21 @@ public class GameOver : Behaviour
         Log.Write("Not Zero Condition");
         Show(currentScoreLabel, doc.g_LevelNum);
         Show(bestScoreLabel, doc.g_BestScore);
+        ShowTipOnce();
     }
+
+    // The player's first game over is told by the statistics already kept (this game is counted by now), so the tip
+    // writes nothing of its own: a run's preferences, and its trace, stay as they were without it.
+    void ShowTipOnce()
+    {
+        if (quickRetryTip is null || PlayerSettings.QuickRetry(Runtime) || Runtime.Instances.Get<TipShown>() is not null) return;
+        var s = Statistics.Read(Prefs, Log);
+        if (s.GamesPlayed + s.AssistedGames > 1) return;
+        Runtime.Instances.Set(new TipShown());
+        quickRetryTip.Content = QuickRetryTip;
+    }
+
+    sealed class TipShown;
 
     void Show(GameObject? label, int number)
     {

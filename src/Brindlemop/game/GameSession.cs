@@ -25,6 +25,8 @@ public sealed class GameSession
     /// <summary>The level practised, or null in a normal game.</summary>
     public int? Practice { get; private set; }
     public bool InPractice => Practice is not null;
+    /// <summary>An option that changes play was on at some point of this run: its bests are kept apart.</summary>
+    public bool Assisted { get; private set; }
 
     public static GameSession Of(Runtime runtime) => runtime.Instances.GetOrAdd<GameSession>();
 
@@ -35,6 +37,15 @@ public sealed class GameSession
         Lives = Lives0;
         TimesOut = 0;
         Practice = practice;
+        Assisted = false;
+    }
+
+    /// <summary>An option that changes play is on: from now on the run is assisted, measured against the assisted best.</summary>
+    public void MarkAssisted(int assistedBest)
+    {
+        Assisted = true;
+        // Practice shows the game's best and stores none.
+        if (!InPractice) Best = assistedBest;
     }
 
     /// <summary>A game begins: no new best yet, the stored best as its reference.</summary>

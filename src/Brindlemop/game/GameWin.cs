@@ -18,7 +18,8 @@ public class GameWin : Behaviour
 
     protected override void Start()
     {
-        Prefs.SetInt("HighScore", WonScore);
+        // An assisted game's win is its own best; "HighScore" stays the unassisted one.
+        Prefs.SetInt(GameSession.Of(Runtime).Assisted ? DocumentClass.AssistedHighScoreKey : "HighScore", WonScore);
         if (DocumentClass.LiveIn(Runtime) is { } doc && soundHandler is not null) doc.UseSoundButton(soundHandler);
         anim = Girl_Sprite?.GetComponent<Animator>();
     }

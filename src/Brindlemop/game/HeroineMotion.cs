@@ -12,11 +12,16 @@ public sealed class HeroineMotion
     public const float RunningSpeed = 1.8f;
     const float RunningGravityScale = 0.7f;
     static readonly Vector2 ShortJump = new(12, 170), LongJump = new(25, 230), LateLongJump = new(25, 240);
+    /// <summary>With the jump buffer, a press at most this long before she lands jumps on landing.</summary>
+    public const double JumpBufferSeconds = 0.1;
 
     readonly PlayerController _pc;
     Rigidbody2D? _body;
     // After a jump key, the half that key stands for; null after a tap.
     bool? _keySide;
+    // The jump buffer: a press in the air (when, which jump, the key's half) and when she last landed.
+    (double At, bool Right, bool? KeySide)? _held;
+    double _landedAt;
 
     internal HeroineMotion(PlayerController pc) => _pc = pc;
 
@@ -77,25 +82,44 @@ public sealed class HeroineMotion
         if (Hit || _body is null) return;
         if (Tapped) _body.Velocity = new Vector2(RunningSpeed, _body.Velocity.Y);
         bool keyLong = input.ActionDown(InputAction.Left), keyShort = input.ActionDown(InputAction.Right);
-        if ((input.GetMouseButtonDown(0) || keyLong || keyShort) && Tapped)
+        if (input.GetMouseButtonDown(0) || keyLong || keyShort)
         {
             bool right;
+            bool? keySide;
             if (input.GetMouseButtonDown(0))
             {
                 var p = input.PointerPosition;
                 if (screen.Height * 0.85 < p.Y) return;
                 right = p.X >= screen.Width / 2;
-                _keySide = null;
+                keySide = null;
             }
-            else _keySide = right = !keyLong;
-            Spinning = true;
-            Tapped = false;
-            ResetAnimations();
-            Animator?.SetBool("Jump", true);
-            Doc.gameSounds[right ? 2 : 1].Play();
-            _body.AddForce(right ? ShortForce : LongForce);
-            Jumped?.Invoke(right);
+            else keySide = right = !keyLong;
+            if (Tapped)
+            {
+                _held = null;
+                Jump(right, keySide);
+            }
+            // In the air the press is lost, unless the jump buffer keeps it for the landing.
+            else if (Assists.JumpBuffer(_pc.Runtime)) _held = (_pc.Runtime.Time.TimeAsDouble, right, keySide);
+            return;
         }
+        if (Tapped && _held is { } held)
+        {
+            _held = null;
+            if (_landedAt - held.At <= JumpBufferSeconds + 1e-9) Jump(held.Right, held.KeySide);
+        }
+    }
+
+    void Jump(bool right, bool? keySide)
+    {
+        _keySide = keySide;
+        Spinning = true;
+        Tapped = false;
+        ResetAnimations();
+        Animator?.SetBool("Jump", true);
+        Doc.gameSounds[right ? 2 : 1].Play();
+        _body!.AddForce(right ? ShortForce : LongForce);
+        Jumped?.Invoke(right);
     }
 
     /// <summary>She touches a platform: she runs upright.</summary>
@@ -103,6 +127,7 @@ public sealed class HeroineMotion
     {
         if (Hit) return;
         bool wasUp = !Tapped;
+        if (wasUp) _landedAt = _pc.Runtime.Time.TimeAsDouble;
         Spinning = false;
         Tapped = true;
         ResetAnimations();
@@ -115,6 +140,7 @@ public sealed class HeroineMotion
     internal void TakeHit()
     {
         Hit = true;
+        _held = null;
         Doc.gameSounds[1].Stop();
         Doc.gameSounds[2].Stop();
         Doc.gameSounds[0].Play();
@@ -178,6 +204,24 @@ public sealed class HeroineMotion
         _pc.Transform.EulerAngles = Vector3.Zero;
         _pc.Transform.Position = ResetPoint;
         Hit = false;
+    }
+
+    /// <summary>Restart now: at the start point, upright and running, dropping onto the platform below it.</summary>
+    internal void Restart()
+    {
+        _held = null;
+        Hit = false;
+        Tapped = false;
+        Spinning = false;
+        if (_body is not null)
+        {
+            _body.Velocity = new Vector2(RunningSpeed, 0);
+            _body.GravityScale = RunningGravityScale;
+        }
+        ResetAnimations();
+        Animator?.SetBool("Run", true);
+        _pc.Transform.EulerAngles = Vector3.Zero;
+        _pc.Transform.Position = ResetPoint;
     }
 
     /// <summary>A continue: she waits at the start point, on the ground, for the reset.</summary>

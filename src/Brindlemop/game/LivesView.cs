@@ -37,6 +37,9 @@ public sealed class LivesView
     /// <summary>A hit: a life less, its icon hidden at once and then blinking out.</summary>
     internal void LoseOne()
     {
+        // A hit soon after a quick retry finds the last icon still blinking: it is gone, and its blink ends.
+        if (_blinks > 0 && BlinkCount < BlinkSteps) SetIcon(Session.Lives, false);
+        _blinks++;
         BlinkOn = false;
         BlinkCount = 0;
         Session.LoseLife();
@@ -45,10 +48,15 @@ public sealed class LivesView
     }
 
     /// <summary>One step of the blink, 0.15 s after the last; each step reads the lives as they are then.</summary>
-    internal IEnumerator Blink()
+    internal IEnumerator Blink() => BlinkOf(_blinks);
+
+    // Which hit's blink runs: a chain from an earlier hit stops at its next step.
+    int _blinks;
+
+    IEnumerator BlinkOf(int blink)
     {
         yield return new WaitForSeconds(BlinkStep);
-        if (BlinkCount >= BlinkSteps) yield break;
+        if (BlinkCount >= BlinkSteps || blink != _blinks) yield break;
         BlinkOn = !BlinkOn;
         SetIcon(Session.Lives, BlinkOn);
         BlinkCount++;

@@ -95,6 +95,8 @@ public partial class PlayerController : Behaviour
         saveMeButtonContainer?.SetActive(false);
         Motion.Attach();
         Session.BeginPlay(Practice.LevelIn(Runtime));
+        if (Assists.ChangesPlay(Runtime)) Session.MarkAssisted(DocumentClass.AssistedBest(Prefs));
+        Prefs.Changed += NoteOptionChanged;
         Offer.BeginPlay();
         Checkpoints.Begin();
         if (Checkpoints.On) Motion.Jumped += _ => Checkpoints.Jumped();
@@ -106,7 +108,7 @@ public partial class PlayerController : Behaviour
         if (doc is null) return; // only the start scene makes the game-wide state
         doc.UseSoundButton(soundHandler);
         doc.BeginGame();
-        StoreHighscore(Prefs.GetInt("HighScore"));
+        StoreHighscore(doc.StoredBest);
         Motion.Begin();
         if (!Session.InPractice) Prefs.SetInt("Video_Watched", 0);
     }
@@ -122,13 +124,20 @@ public partial class PlayerController : Behaviour
         generateLevelBG();
         Motion.FindAnimator();
         Builder.PaintCamera();
-        StoreHighscore(Prefs.GetInt("HighScore"));
+        StoreHighscore(Doc.StoredBest);
     }
 
     protected override void Update()
     {
+        // The assist page over the pause may turn an option on mid-run: the run is assisted from then on.
+        if (_optionChanged)
+        {
+            _optionChanged = false;
+            if (!Session.Assisted && Assists.ChangesPlay(Runtime)) BecomeAssisted();
+        }
         if (!PauseRules.Playing) return;
         if (Checkpoints.On && Input.KeyDown(Checkpoints.Key)) Checkpoints.BackToStart();
+        ReadRestartKey();
         Motion.Step();
     }
 
@@ -154,6 +163,19 @@ public partial class PlayerController : Behaviour
     {
         var doc = DocumentClass.LiveIn(Runtime);
         if (paused && doc is not null && !PauseRules.Paused && !Offer.Shown) doc.addPauseScreen();
+    }
+
+    // Set by any write to the preferences, so the options are read again only after one, not every frame.
+    bool _optionChanged;
+
+    void NoteOptionChanged(string key, string value) => _optionChanged = true;
+
+    protected override void OnDestroy() => Prefs.Changed -= NoteOptionChanged;
+
+    void BecomeAssisted()
+    {
+        Session.MarkAssisted(DocumentClass.AssistedBest(Prefs));
+        if (DocumentClass.LiveIn(Runtime) is not null) StoreHighscore(levelNum);
     }
 
     public void resetAllAnimations() => Motion.ResetAnimations(); // idle: named by the game's design, nothing calls it

@@ -8,7 +8,7 @@ public partial class PlayerController
 {
     const float ResetDelay = 1.25f;
     const float ContinueResetDelay = 4f;
-    /// <summary>With the options: a hit in practice resets after this, and a continue puts her back after this.</summary>
+    /// <summary>With the options: a hit resets after this (lives counted as before), and a continue puts her back after this.</summary>
     const float QuickResetDelay = 0.4f, ShortContinueResetDelay = 1f;
 
     void ObstacleHit()
@@ -16,9 +16,10 @@ public partial class PlayerController
         Builder.StopAnimatedPart();
         Stats?.Hit(levelNum);
         Checkpoints.Hit();
-        if (!Session.InPractice) LifeIcons.LoseOne();
+        // With no lives a hit costs none, so the lives never run out and the save-me screen never comes.
+        if (!Session.InPractice && !Assists.NoLives(Runtime)) LifeIcons.LoseOne();
         Motion.TakeHit();
-        StartCoroutine(resetPlayer());
+        _reset = StartCoroutine(resetPlayer());
         Motion.AnnounceHit();
     }
 
@@ -35,7 +36,7 @@ public partial class PlayerController
         }
         else
         {
-            yield return new WaitForSeconds(Session.InPractice && PlayerSettings.QuickRetry(Runtime) ? QuickResetDelay : ResetDelay);
+            yield return new WaitForSeconds(PlayerSettings.QuickRetry(Runtime) ? QuickResetDelay : ResetDelay);
             // Back at a checkpoint on the physics step's phase of the run that passed it (a few ticks at most).
             for (int waited = 0; !Checkpoints.Ready(waited); waited++) yield return null;
         }

@@ -13,6 +13,7 @@ public sealed class PlayerSettings : Behaviour
     public const string FullscreenKey = "set_fullscreen";
     /// <summary>Two options of the desktop's own, off unless stored as 1.</summary>
     public const string QuickRetryKey = "set_quickRetry", ShortCountdownKey = "set_shortCountdown";
+    /// <summary>1 once the game over has said where quick retry is turned on: it says so once ever.</summary>
     public const string WindowXKey = "set_windowX", WindowYKey = "set_windowY", WindowWKey = "set_windowW", WindowHKey = "set_windowH";
     /// <summary>A moved or resized window is stored once it has kept still this long, not on every step of a drag.</summary>
     public const double WindowSettleSeconds = 1;
@@ -105,7 +106,7 @@ public sealed class PlayerSettings : Behaviour
         if (store && (!Prefs.HasKey(EffectsVolumeKey) || Prefs.GetInt(EffectsVolumeKey) != percent)) Prefs.SetInt(EffectsVolumeKey, percent);
     }
 
-    /// <summary>Practice only: after a hit she is back at the level's start, running, within half a second.</summary>
+    /// <summary>In games and practice: after a hit she is back at the level's start, running, within half a second.</summary>
     public static bool QuickRetry(Runtime runtime) => runtime.Prefs.GetInt(QuickRetryKey) == 1;
 
     /// <summary>The pause's and the continue's countdown take about a second instead of 4.1 s.</summary>

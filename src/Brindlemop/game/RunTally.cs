@@ -4,6 +4,8 @@ namespace Brindlemop.Game;
 public sealed class RunTally
 {
     public bool Practice { get; init; }
+    /// <summary>An option that changes play was on: a game's figures go apart from the others.</summary>
+    public bool Assisted { get; set; }
     public int Cleared { get; set; }
     public int[] Hits { get; } = new int[Statistics.Levels];
     public int Farthest { get; set; }

@@ -24,6 +24,13 @@ public sealed record Statistics
     [JsonPropertyName("practiceCleared")] public int PracticeCleared { get; init; }
     [JsonPropertyName("practiceHits")] public int PracticeHits { get; init; }
     [JsonPropertyName("practiceSeconds")] public double PracticeSeconds { get; init; }
+    /// <summary>Games with an option that changes play on, kept apart so the figures above stay the unassisted ones.</summary>
+    /// <remarks>Written only once there are some, so the figures of a player who never used them are stored as before.</remarks>
+    [JsonPropertyName("assistedGames"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int AssistedGames { get; init; }
+    [JsonPropertyName("assistedCleared"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int AssistedCleared { get; init; }
+    [JsonPropertyName("assistedHits"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int AssistedHits { get; init; }
+    [JsonPropertyName("assistedFarthest"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int AssistedFarthest { get; init; }
+    [JsonPropertyName("assistedSeconds"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public double AssistedSeconds { get; init; }
 
     [JsonIgnore] public int TotalLivesLost => LivesLost.Sum();
 
@@ -57,6 +64,12 @@ public sealed record Statistics
             {
                 PracticeRuns = PracticeRuns + 1, PracticeCleared = PracticeCleared + run.Cleared,
                 PracticeHits = PracticeHits + run.TotalHits, PracticeSeconds = Math.Round(PracticeSeconds + run.Seconds, 3),
+            };
+        if (run.Assisted)
+            return this with
+            {
+                AssistedGames = AssistedGames + 1, AssistedCleared = AssistedCleared + run.Cleared, AssistedHits = AssistedHits + run.TotalHits,
+                AssistedFarthest = Math.Max(AssistedFarthest, run.Farthest), AssistedSeconds = Math.Round(AssistedSeconds + run.Seconds, 3),
             };
         var lost = (int[])LivesLost.Clone();
         for (int i = 0; i < Levels; i++) lost[i] += run.Hits[i];

@@ -44,6 +44,7 @@ public sealed class StatisticsRecorder : Behaviour
         var run = _run;
         _run = null;
         run.Seconds = Math.Max(0, Time.UnscaledTime - _started);
+        run.Assisted = GameSession.Of(Runtime).Assisted;
         Statistics.Read(Prefs, Log).Add(run).Write(Prefs);
         Runtime.Instances.Set(run); // the run just ended, for the win's figures
     }

@@ -56,7 +56,7 @@ public sealed class SettingsPanel : Behaviour
             fullscreenLabel.Content = !s.CanFullscreen ? "Fullscreen: no window" : s.Fullscreen ? "Fullscreen: on" : "Fullscreen: off";
         if (fullscreenButton?.GetComponent<Button>() is { } b) b.Interactable = s.CanFullscreen;
         _shownFull = s.Fullscreen;
-        if (quickRetryLabel is not null) quickRetryLabel.Content = "Quick retry in practice: " + (PlayerSettings.QuickRetry(Runtime) ? "on" : "off");
+        if (quickRetryLabel is not null) quickRetryLabel.Content = "Quick retry in every mode: " + (PlayerSettings.QuickRetry(Runtime) ? "on" : "off");
         if (shortCountdownLabel is not null) shortCountdownLabel.Content = "Short resume countdown: " + (PlayerSettings.ShortCountdown(Runtime) ? "on" : "off");
     }
 

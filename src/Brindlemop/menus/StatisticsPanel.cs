@@ -8,6 +8,8 @@ public sealed class StatisticsPanel : Behaviour
 {
     public Text? summary;
     public Text? practice;
+    /// <summary>The games played with an option that changes play, apart from the others.</summary>
+    public Text? assisted;
     /// <summary>Entry k − 1 is level k's bar and the count over it.</summary>
     public List<RectTransform> lostBars = new();
     public List<Text> lostCounts = new();
@@ -33,6 +35,10 @@ public sealed class StatisticsPanel : Behaviour
         if (practice is not null)
             practice.Content = $"Practice: {Count(s.PracticeRuns, "run", "runs")}, {Count(s.PracticeCleared, "level", "levels")} cleared, " +
                                $"{Count(s.PracticeHits, "hit", "hits")}, {Statistics.Duration(s.PracticeSeconds)}";
+        if (assisted is not null)
+            assisted.Content = s.AssistedGames == 0 ? "" :
+                $"Assisted games, kept apart: {Count(s.AssistedGames, "game", "games")}, {Count(s.AssistedCleared, "level", "levels")} cleared, " +
+                $"farthest {s.AssistedFarthest}, best {DocumentClass.AssistedBest(Prefs)}, {Statistics.Duration(s.AssistedSeconds)}";
         int most = 1;
         foreach (var n in s.LivesLost) most = Math.Max(most, n);
         for (int i = 0; i < lostBars.Count && i < s.LivesLost.Length; i++)

@@ -30,7 +30,11 @@ public class BrindlemopGame : IGameModule
 
     public virtual IReadOnlyList<GameOption> Options => GameOptions;
 
-    public static readonly IReadOnlyList<KeyBinding> GameKeys = [new("F12", Menus.ButtonHandler.ScreenshotKey), new("F9", Menus.AdInspector.Key), new("Home", Game.Checkpoints.Key)];
+    public static readonly IReadOnlyList<KeyBinding> GameKeys =
+    [
+        new("F12", Menus.ButtonHandler.ScreenshotKey), new("F9", Menus.AdInspector.Key), new("Home", Game.Checkpoints.Key),
+        new("R", PlayerController.RestartKey), new("Pad:RightFaceUp", PlayerController.RestartKey),
+    ];
 
     public virtual IReadOnlyList<KeyBinding> Keys => GameKeys;
 

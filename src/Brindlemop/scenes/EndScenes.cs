@@ -59,6 +59,7 @@ public static class EndScenes
         go.currentScoreLabel = current;
         go.bestScoreLabel = best;
         go.soundHandler = sound;
+        go.quickRetryTip = Ui.Label(canvas, "quickRetryTip", "", 0.5f, 0, 0, 70, 1800, 44, 32);
     }
 
     static GameObject NumberImage(GameObject canvas, string name, float x, float y)

@@ -91,6 +91,7 @@ public static class ExtraPanels
         }
         Ui.Label(p, "lostLevelCaption", "level", 1, 0, -380, baseY - 80, 300, 34, 26, UiArt.Ink);
         stats.practice = Ui.Label(p, "practice", "", 0.5f, 0, 0, 70, 1360, 60, 34, UiArt.Ink);
+        stats.assisted = Ui.Label(p, "assisted", "", 0.5f, 0, 0, 25, 1360, 40, 28, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         return panel;
     }

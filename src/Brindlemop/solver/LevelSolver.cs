@@ -47,6 +47,9 @@ public sealed class LevelSolver
         CancellationToken = Cancel, MaxDegreeOfParallelism = Parallelism > 0 ? Parallelism : -1, TaskScheduler = Scheduler ?? TaskScheduler.Default,
     };
 
+    /// <summary>Plays its games with the jump buffer on: a level beaten without it must stay beaten with it.</summary>
+    public bool JumpBuffer { get; init; }
+
     /// <summary>When set, the long jump keeps this force whatever the level (to show a level needs the stronger one).</summary>
     public Vector2? LongForceOverride { get; init; }
 
@@ -186,6 +189,7 @@ public sealed class LevelSolver
             Device = new RecordingDevice().AsServices(), Log = new DebugLog(), Screen = (Width, Height), InMemoryPreferences = true,
         }, TextWriter.Null) ?? throw new InvalidOperationException("the game did not start");
         pc = PlayerController.LiveIn(rt)!;
+        if (JumpBuffer) rt.Prefs.SetInt(Assists.JumpBufferKey, 1);
         // Her taps reach no button and nothing of the UI moves her: a game without its canvases plays the same, in a
         // third of the time (they are laid out and walked every frame).
         foreach (var o in rt.Objects.ToList())
