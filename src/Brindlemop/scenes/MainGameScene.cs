@@ -169,5 +169,6 @@ public static class MainGameScene
         pc.adLoadingScreen = adLoading;
         watch.GetComponent<Button>()!.OnClick.AddPersistent(pc, nameof(PlayerController.ShowVideoAds));
         FeelViews.Play(rt, canvas, hs, camera);
+        rt.CreateObject("DangerOutlines").AddComponent<Brindlemop.Feel.DangerOutlines>();
     }
 }
