@@ -73,8 +73,8 @@ public sealed class AssistLooksTests : IDisposable
             // Grown by the rim all round, about the same point.
             var (dMin, dMax) = danger.Bounds;
             var (rMin, rMax) = rim.Bounds;
-            Assert.Equal(dMin - new Vector2(0.07f), rMin, new Vector2Comparer(1e-3f));
-            Assert.Equal(dMax + new Vector2(0.07f), rMax, new Vector2Comparer(1e-3f));
+            Assert.Equal(dMin - new Vector2(0.1f), rMin, new Vector2Comparer(1e-3f));
+            Assert.Equal(dMax + new Vector2(0.1f), rMax, new Vector2Comparer(1e-3f));
             Assert.Null(rim.GetComponent<Collider2D>());
         }
         // The rim's pixels: light and solid just outside the danger's own shape, clear well beyond it.

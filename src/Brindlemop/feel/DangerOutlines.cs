@@ -13,7 +13,7 @@ public sealed class DangerOutlines : Behaviour
 {
     public const string RimName = "dangerOutline";
     /// <summary>The rim's width in the dangers' pixels (a hundred a world unit).</summary>
-    public const int Rim = 7;
+    public const int Rim = 10;
     public static readonly Color RimColor = Color.FromHex("#fff6dc");
 
     readonly List<(SpriteRenderer Danger, SpriteRenderer Rim)> _rims = new();
