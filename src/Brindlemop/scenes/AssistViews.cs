@@ -18,10 +18,10 @@ public static class AssistViews
         var panel = p.AddComponent<MenuPanel>();
         var assist = p.AddComponent<AssistPanel>();
         Ui.Label(p, "heading", "Assist", 0.5f, 1, 0, -90, 600, 100, 72, UiArt.Ink);
-        Ui.Label(p, "intro", "Tools to play your way, for any run, changed at any time.", 0.5f, 1, 0, -175, 1300, 50, 34, UiArt.Ink);
+        Ui.Label(p, "intro", "Tools to play your way, changed at any time.", 0.5f, 1, 0, -175, 1300, 50, 34, UiArt.Ink);
         Column(p, assist, "play", "Play", -370, AssistPanel.PlayRows);
         Column(p, assist, "looks", "Comfort", 370, AssistPanel.LookRows);
-        Ui.Label(p, "note", "Runs with a Play tool on are marked as assisted in Statistics, their bests kept apart.",
+        Ui.Label(p, "note", "Runs with a Play tool on count as assisted in Statistics.",
             0.5f, 0, 0, 60, 1400, 50, 30, UiArt.Ink);
         Ui.IconButton(p, "btnAssistClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         assist.Refresh();
