@@ -50,6 +50,7 @@ public sealed class ModalTests
     static readonly Dictionary<string, (string Scene, Action<GameWorld> Prepare)> Elsewhere = new()
     {
         ["SaveChangesPopup"] = (Brindlemop.Editor.EditorSession.SceneName, static w => Click(w, "btnStyle")), // a change not saved
+        ["AssistScreen"] = ("mainmenu", static w => { Click(w, "btnSettings"); w.StepSeconds(0.6); }), // over the settings
     };
 
     [Theory]
@@ -63,6 +64,7 @@ public sealed class ModalTests
     [InlineData("btnMyLevels", "MyLevelsScreen")]
     [InlineData(null, "UpdatePopup")]
     [InlineData("btnEditorBack", "SaveChangesPopup")]
+    [InlineData("btnSettingsAssist", "AssistScreen")]
     public void A_press_outside_a_main_menu_dialog_reaches_nothing_beneath(string? opener, string panelName)
     {
         var (scene, prepare) = Elsewhere.TryGetValue(panelName, out var e) ? e : ("mainmenu", null);
@@ -124,6 +126,7 @@ public sealed class ModalTests
     [Theory]
     [InlineData("btnExit", "ExitGamesPopup")]
     [InlineData("btnSettings", "SettingsScreen")]
+    [InlineData("btnAssist", "AssistScreen")]
     public void A_press_outside_a_dialog_over_the_pause_reaches_nothing_beneath(string opener, string panelName)
     {
         using var w = new GameWorld(scene: "maingame");

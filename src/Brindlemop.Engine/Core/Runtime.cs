@@ -121,6 +121,10 @@ public sealed partial class Runtime
     /// <summary>The frame rate the host should cap at; 0 means uncapped. Scenes may ask for their own.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Wall seconds a second of the game's clock takes in a window (1 to 4), asked before each tick; null is
+    /// real time. The game's clock and its ticks stay the same, so headless runs never ask.</summary>
+    public Func<double>? WallPace { get; set; }
+
     /// <summary>Set when the game asked to quit; the host ends the loop after this frame.</summary>
     public bool QuitRequested { get; private set; }
 

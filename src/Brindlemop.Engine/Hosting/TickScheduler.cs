@@ -22,7 +22,7 @@ public sealed class TickScheduler
     readonly double? _seconds;
     readonly long? _frames;
     readonly bool _keepBacklog;
-    double _anchor;
+    double _anchor, _lastReal, _pace = 1;
     long _ran;
     int _thisFrame;
 
@@ -52,8 +52,15 @@ public sealed class TickScheduler
     /// <summary>Ticks run so far.</summary>
     public long Ran => _ran;
 
+    /// <summary>Wall seconds per second of the game's clock, the window's last answer of <see cref="Runtime.WallPace"/>.</summary>
+    public double Pace => _pace;
+
     /// <summary>Puts the game's clock at <paramref name="now"/> on the host's: the next tick ends one tick later.</summary>
-    public void Start(double now) => _anchor = now - _runtime.Time.UnscaledTime;
+    public void Start(double now)
+    {
+        _anchor = now - _runtime.Time.UnscaledTime;
+        _lastReal = now;
+    }
 
     /// <summary>The next tick, headless: as soon as asked, until the run is over.</summary>
     public bool Next(out Tick tick)
@@ -67,13 +74,25 @@ public sealed class TickScheduler
     public void BeginFrame() => _thisFrame = 0;
 
     /// <summary>The next tick whose end the host's clock (<paramref name="now"/>) has passed, within this frame's cap.</summary>
+    /// <remarks>At a slower pace each tick takes more of the host's clock, its length on the game's clock unchanged.</remarks>
     public bool Next(double now, out Tick tick)
     {
-        if (!Next(out tick) || tick.RealEnd > now) return false;
+        double pace = _runtime.WallPace?.Invoke() ?? 1;
+        pace = double.IsNaN(pace) ? 1 : Math.Clamp(pace, 1, 4);
+        if (pace != _pace)
+        {
+            // The change starts at the last tick's end, so no tick jumps forward or back.
+            if (pace == 1) _anchor = _lastReal - _runtime.Time.UnscaledTime;
+            _pace = pace;
+        }
+        if (!Next(out tick)) return false;
+        // At real time the end comes from the anchor, not a running sum, so it stays what it always was.
+        if (_pace != 1) tick = tick with { RealEnd = _lastReal + tick.Length * _pace };
+        if (tick.RealEnd > now) return false;
         if (_thisFrame >= MaxTicksPerFrame)
         {
             // Too far behind: a replay goes on slower than real time; live play drops the backlog.
-            if (!_keepBacklog) _anchor = now - _runtime.Time.UnscaledTime;
+            if (!_keepBacklog) Start(now);
             return false;
         }
         return true;
@@ -85,6 +104,7 @@ public sealed class TickScheduler
         live?.Feed(_runtime, tick.RealEnd, tick.GameEnd, record);
         replay?.Apply(_runtime, tick.GameEnd);
         _runtime.Step(tick.Length);
+        _lastReal = tick.RealEnd;
         _ran++;
         _thisFrame++;
     }

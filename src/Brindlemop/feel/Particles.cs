@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlemop.Game;
 
 namespace Brindlemop.Feel;
 
@@ -50,9 +51,10 @@ public sealed class Particles : Behaviour
         }
     }
 
-    /// <summary>Starts one; the oldest is reused when all are in flight.</summary>
+    /// <summary>Starts one; the oldest is reused when all are in flight. None with the particles assist off.</summary>
     public void Emit(in Puff puff)
     {
+        if (!Assists.Particles(Runtime)) return; // reduced motion
         int i = _next;
         _next = (_next + 1) % Capacity;
         if (!_live[i].On) _inFlight++;

@@ -180,7 +180,8 @@ public sealed class PlayFeel : Behaviour
         _flashAge += dt; _shakeAge += dt; _stretchAge += dt; _squashAge += dt; _popAge += dt; _stampAge += dt;
         if (flash is not null)
         {
-            flash.Enabled = _flashAge < FlashSeconds;
+            // The assists are read each frame: the Assist page over the pause changes them mid-run.
+            flash.Enabled = _flashAge < FlashSeconds && Assists.Flash(Runtime);
             float k = 1 - _flashAge / FlashSeconds;
             flash.Color = Color.White.WithAlpha(FlashAlpha * k * k);
         }
@@ -188,8 +189,8 @@ public sealed class PlayFeel : Behaviour
         {
             float k = MathF.Max(0, 1 - _shakeAge / ShakeSeconds);
             // A quick wobble along a random line, dying away.
-            float wobble = MathF.Sin(_shakeAge * 95) * k * k * ShakeUnits;
-            view.ShakeOffset = k > 0 ? _shakeDir * wobble + new Vector2(-_shakeDir.Y, _shakeDir.X) * wobble * 0.4f : Vector2.Zero;
+            float wobble = MathF.Sin(_shakeAge * 95) * k * k * ShakeUnits * Assists.Shake(Runtime) / 100f;
+            view.ShakeOffset = k > 0 && wobble != 0 ? _shakeDir * wobble + new Vector2(-_shakeDir.Y, _shakeDir.X) * wobble * 0.4f : Vector2.Zero;
         }
         Stretch();
         Pop();

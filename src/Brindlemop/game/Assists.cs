@@ -16,7 +16,7 @@ public static class Assists
     public static readonly IReadOnlyList<int> TextSizes = [100, 125, 150];
 
     /// <summary>Percent of the normal pace, 50 to 100 in steps of 10.</summary>
-    public static int GameSpeed(Runtime runtime) => Read(runtime, GameSpeedKey, 100, GameSpeeds.Contains);
+    public static int GameSpeed(Runtime runtime) => Read(runtime, GameSpeedKey, 100, static v => GameSpeeds.Contains(v));
     public static bool NoLives(Runtime runtime) => Flag(runtime, NoLivesKey, false);
     public static bool JumpBuffer(Runtime runtime) => Flag(runtime, JumpBufferKey, false);
     /// <summary>Practice (and the editor's Test) starts her again just before the jump that failed.</summary>
@@ -26,7 +26,7 @@ public static class Assists
     public static bool Flash(Runtime runtime) => Flag(runtime, FlashKey, true);
     public static bool Particles(Runtime runtime) => Flag(runtime, ParticlesKey, true);
     /// <summary>Percent of the HUD's and the menus' text size: 100, 125 or 150.</summary>
-    public static int TextSize(Runtime runtime) => Read(runtime, TextSizeKey, 100, TextSizes.Contains);
+    public static int TextSize(Runtime runtime) => Read(runtime, TextSizeKey, 100, static v => TextSizes.Contains(v));
     public static bool OutlineDangers(Runtime runtime) => Flag(runtime, OutlineDangersKey, false);
 
     /// <summary>Whether an option that changes play is on: such a run is marked as assisted and its bests kept apart.</summary>
@@ -35,6 +35,27 @@ public static class Assists
 
     static bool Flag(Runtime runtime, string key, bool fallback) => Read(runtime, key, fallback ? 1 : 0, v => v is 0 or 1) == 1;
 
-    static int Read(Runtime runtime, string key, int fallback, Func<int, bool> valid) =>
-        runtime.Prefs.HasKey(key) && runtime.Prefs.GetInt(key, fallback) is var v && valid(v) ? v : fallback;
+    static int Read(Runtime runtime, string key, int fallback, Func<int, bool> valid)
+    {
+        // Read every frame by the effects: kept until the preferences change, as a look-up there allocates.
+        var known = runtime.Instances.GetOrAdd<Known>();
+        if (!known.Hooked) known.Hook(runtime.Prefs);
+        if (known.Values.TryGetValue(key, out var kept)) return kept;
+        int value = runtime.Prefs.HasKey(key) && runtime.Prefs.GetInt(key, fallback) is var v && valid(v) ? v : fallback;
+        known.Values[key] = value;
+        return value;
+    }
+
+    sealed class Known
+    {
+        public readonly Dictionary<string, int> Values = new(StringComparer.Ordinal);
+        public bool Hooked;
+
+        // Apart from the read, so the read makes no closure.
+        public void Hook(PreferenceStore prefs)
+        {
+            Hooked = true;
+            prefs.Changed += (_, _) => Values.Clear();
+        }
+    }
 }

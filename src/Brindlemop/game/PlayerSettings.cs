@@ -117,6 +117,12 @@ public sealed class PlayerSettings : Behaviour
         if (Prefs.GetInt(key) != (on ? 1 : 0) || !Prefs.HasKey(key)) Prefs.SetInt(key, on ? 1 : 0);
     }
 
+    /// <summary>Stores an option of several values (an assist's percent) as the int it is.</summary>
+    public void SetOption(string key, int value)
+    {
+        if (!Prefs.HasKey(key) || Prefs.GetInt(key) != value) Prefs.SetInt(key, value);
+    }
+
     public bool Fullscreen => Window.Fullscreen;
     public bool CanFullscreen => Window.HasWindow;
 

@@ -9,6 +9,8 @@ public sealed class SettingsPanel : Behaviour
     public Slider? musicSlider, effectsSlider;
     public Text? musicValue, effectsValue, fullscreenLabel, quickRetryLabel, shortCountdownLabel;
     public GameObject? fullscreenButton;
+    /// <summary>The Assist page its button opens.</summary>
+    public MenuPanel? assistPage;
 
     PlayerSettings? Settings => PlayerSettings.LiveIn(Runtime);
 

@@ -14,7 +14,7 @@ public static class ExtraPanels
     {
         var p = Ui.ModalPanel(canvas, "SettingsScreen", 1300, 1000, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
-        Ui.Label(p, "heading", "Settings", 0.5f, 1, 0, -90, 1100, 100, 72, UiArt.Ink);
+        Ui.Label(p, "heading", "Settings", 0.5f, 1, 0, -90, 600, 100, 72, UiArt.Ink);
         var settings = p.AddComponent<SettingsPanel>();
         (settings.musicSlider, settings.musicValue) = VolumeRow(p, "Music", "sliderMusic", 250);
         (settings.effectsSlider, settings.effectsValue) = VolumeRow(p, "Effects", "sliderEffects", 110);
@@ -27,6 +27,9 @@ public static class ExtraPanels
         settings.shortCountdownLabel = shortCount.Transform.GetChild(0).GameObject.GetComponent<Text>();
         Ui.Label(p, "note", "The window's place and size are remembered.", 0.5f, 0, 0, 60, 1100, 50, 32, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
+        // Made after the settings, so it opens over them.
+        settings.assistPage = AssistViews.Page(canvas);
+        Ui.TextButton(p, "btnSettingsAssist", "Assist", -450, 410, 300, 100, UiArt.Accent, settings.assistPage, nameof(MenuPanel.Show));
         return panel;
     }
 

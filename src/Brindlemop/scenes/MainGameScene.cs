@@ -94,7 +94,8 @@ public static class MainGameScene
         // In its place in a run of a level of the player's own: back to the editor or to My levels.
         var ownBackButton = Ui.TextButton(pauseButtons, "btnOwnBack", "", 0, -100, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.onBackFromOwnLevel));
         Ui.TextButton(pauseButtons, "btnExit", "End this game", 0, -270, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.OnclickExit));
-        var settingsButton = Ui.TextButton(pauseButtons, "btnSettings", "Settings", 0, -410, 800, 100, UiArt.Calm, null, null);
+        var settingsButton = Ui.TextButton(pauseButtons, "btnSettings", "Settings", -205, -410, 390, 100, UiArt.Calm, null, null);
+        var assistButton = Ui.TextButton(pauseButtons, "btnAssist", "Assist", 205, -410, 390, 100, UiArt.Calm, null, null);
         // In the top strip, where a game shows its lives.
         var practiceCaption = Ui.Label(canvas, "practiceCaption", PracticeHud.Caption, 0, 1, 40, -55, 500, 90, 64, align: TextAlign.Left);
         var practiceSign = practiceCaption.GameObject;
@@ -121,7 +122,9 @@ public static class MainGameScene
         pauseButtons.AddComponent<HudDim>().hud = hud;
         saveMe.AddComponent<HudDim>().hud = hud;
 
-        settingsButton.GetComponent<Button>()!.OnClick.AddPersistent(ExtraPanels.Settings(canvas), nameof(MenuPanel.Show));
+        var settingsPanel = ExtraPanels.Settings(canvas);
+        settingsButton.GetComponent<Button>()!.OnClick.AddPersistent(settingsPanel, nameof(MenuPanel.Show));
+        assistButton.GetComponent<Button>()!.OnClick.AddPersistent(settingsPanel.GetComponent<SettingsPanel>()!.assistPage!, nameof(MenuPanel.Show));
         bh.ExitGamesPopup = MainMenuScene.ExitPopup(canvas, "Leave this game for the menu?");
         AdWaitViews.AdFlowPanel(canvas);
         // Shown through the player controller, hidden through the button handler: the same panel.
@@ -169,5 +172,6 @@ public static class MainGameScene
         pc.adLoadingScreen = adLoading;
         watch.GetComponent<Button>()!.OnClick.AddPersistent(pc, nameof(PlayerController.ShowVideoAds));
         FeelViews.Play(rt, canvas, hs, camera);
+        rt.CreateObject("DangerOutlines").AddComponent<Brindlemop.Feel.DangerOutlines>();
     }
 }
