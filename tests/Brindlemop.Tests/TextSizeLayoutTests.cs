@@ -87,6 +87,23 @@ public class TextSizeLayoutTests
         Assert.True(faults.Count == 0, $"{screen} at {size} %:\n" + string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(150, 1.5f)]
+    [InlineData(125, 1.25f)]
+    [InlineData(130, 1f)] // not one of the sizes: the game's own
+    [InlineData(100, 1f)]
+    public void A_change_of_the_setting_applies_at_once_on_the_open_screen(int stored, float scale)
+    {
+        using var w = new GameWorld(scene: "mainmenu", prefs: p => p.SetInt(Assists.TextSizeKey, 125));
+        w.Step();
+        Assert.Equal(1.25f, w.Runtime.Ui.TextScale);
+        w.Runtime.Prefs.SetInt(Assists.TextSizeKey, stored);
+        Assert.Equal(scale, w.Runtime.Ui.TextScale);
+        w.Runtime.Scenes.LoadScene("maingame");
+        w.Step();
+        Assert.Equal(scale, w.Runtime.Ui.TextScale);
+    }
+
     /// <summary>A text as drawn: where its glyphs go on the screen, and the rect of the panel or button under it.</summary>
     readonly record struct Drawn(string Name, RectF Ink, RectF Holder);
 
