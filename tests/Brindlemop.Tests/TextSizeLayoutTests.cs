@@ -121,7 +121,7 @@ public class TextSizeLayoutTests
             if (panel is not null && !Under(n.Object, panel)) continue;
             var box = Down(n.Rect, rt);
             if (box.XMax <= 0 || box.YMax <= 0 || box.X >= rt.Screen.Width || box.Y >= rt.Screen.Height) continue; // parked off the view
-            TextLayout.Lay(text.Content, new(box.X, box.Y), new(box.Width, box.Height), text.FontSize * n.Scale * rt.Ui.TextScale,
+            TextLayout.Lay(text.Content, new(box.X, box.Y), new(box.Width, box.Height), rt.Ui.DrawnSize(text, n.Scale),
                 text.Align, Font.Width, lines);
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             foreach (var l in lines)

@@ -47,6 +47,9 @@ public sealed class UiSystem : IDrawLayer
     /// still shrinks to fit its box.</summary>
     public float TextScale { get; set; } = 1;
 
+    /// <summary>The size <paramref name="text"/> is drawn at, in screen pixels, on a node of scale <paramref name="nodeScale"/>.</summary>
+    public float DrawnSize(Text text, float nodeScale) => text.FontSize * nodeScale * (text.Scales ? TextScale : 1);
+
     /// <summary>Recomputes every element's screen rectangle.</summary>
     public void Layout()
     {
@@ -281,7 +284,7 @@ public sealed class UiSystem : IDrawLayer
             list.Add(new DrawItem
             {
                 Kind = DrawKind.Text, Position = new(rect.X, rect.Y), Size = new(rect.Width, rect.Height),
-                Text = text.Content, FontSize = text.FontSize * n.Scale * TextScale, Color = text.Color, Align = text.Align,
+                Text = text.Content, FontSize = DrawnSize(text, n.Scale), Color = text.Color, Align = text.Align,
                 Bold = text.Bold, Shadow = text.Shadow, Outline = text.Outline,
             });
         var field = o.GetComponent<InputField>();
