@@ -1,7 +1,6 @@
 using Brindlemop.Engine;
-using Brindlemop.Game;
 
-namespace Brindlemop.UiKit;
+namespace Brindlemop.Game;
 
 /// <summary>The player's text size for the HUD and the menus: set when the game starts and again the moment the
 /// setting changes, so a scene built before or after sees the same size.</summary>
