@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brindlemop.Editor;
 using Brindlemop.Engine;
 using Brindlemop.Game;
 using Brindlemop.Menus;
@@ -40,8 +41,14 @@ public class TextSizeLayoutTests
         ["more games"] = ("mainmenu", _ => { ButtonHandler.Instance!.onMoreGames(); return "moreGamesPopup"; }),
         ["exit"] = ("mainmenu", _ => { ButtonHandler.Instance!.OnclickExit(); return "ExitGamesPopup"; }),
         ["update"] = ("mainmenu", w => { w.Runtime.FindIncludingInactive("UpdatePopup")!.SetActive(true); return "UpdatePopup"; }),
-        ["my levels"] = ("mainmenu", w => Show(w, "MyLevelsScreen")),
-        ["my levels question"] = ("mainmenu", w => Show(w, "MyLevelsQuestion")),
+        ["my levels"] = ("mainmenu", w => { OwnLevels(w); return Show(w, "MyLevelsScreen"); }),
+        ["delete question"] = ("mainmenu", w => { OwnLevels(w).Delete(0); return "MyLevelsQuestion"; }),
+        ["import question"] = ("mainmenu", w =>
+        {
+            var store = new MyLevels(w.Runtime.DataDirectory!);
+            OwnLevels(w).Import(store.Export(store.List()[0], w.Dir));
+            return "MyLevelsQuestion";
+        }),
         ["import"] = ("mainmenu", w => Show(w, "ImportFileList")),
         ["game"] = ("maingame", w => { w.StepSeconds(4); return null; }),
         ["pause"] = ("maingame", w => { w.StepSeconds(4); ButtonHandler.Instance!.onPauseGame(); return "pauseButtonContainer"; }),
@@ -56,6 +63,14 @@ public class TextSizeLayoutTests
     {
         (w.Runtime.FindIncludingInactive(panel) ?? throw new InvalidOperationException($"no {panel}")).GetComponent<MenuPanel>()!.Show();
         return panel;
+    }
+
+    /// <summary>My levels with a few levels in it, one of a long name.</summary>
+    static MyLevelsPanel OwnLevels(GameWorld w)
+    {
+        var store = new MyLevels(w.Runtime.DataDirectory!);
+        foreach (var name in new[] { "Meadow", "The very long way round the hills", "Saws" }) store.Save(LevelEditor.Blank(name));
+        return w.Runtime.FindIncludingInactive("MyLevelsScreen")!.GetComponent<MyLevelsPanel>()!;
     }
 
     static string? SaveMe(GameWorld w)
@@ -139,9 +154,21 @@ public class TextSizeLayoutTests
             }
             texts.Add(new(Path(n.Object), ink, HolderOf(n.Object, byObject, rt)));
         }
+        // The text buttons on top: a text may sit on its own button, not run onto another. (A round button's picture
+        // is a circle well inside its square, so the square says nothing.)
+        var buttons = new List<(GameObject Object, RectF Rect)>();
+        foreach (var n in nodes)
+            if (n.Object.GetComponent<Button>() is not null && n.Object.GetComponent<Image>() is { Enabled: true, Sprite: not null }
+                && n.Scale >= 0.01f && (panel is null || Under(n.Object, panel)) && MathF.Abs(n.Rect.Width - n.Rect.Height) > 1)
+                buttons.Add((n.Object, Down(n.Rect, rt)));
         var faults = new List<string>();
         foreach (var t in texts)
+        {
             if (!Inside(t.Ink, t.Holder)) faults.Add($"{t.Name} {t.Ink} leaves {t.Holder}");
+            foreach (var (button, rect) in buttons)
+                if (!t.Name.StartsWith(Path(button) + "/", StringComparison.Ordinal) && Overlap(t.Ink, rect))
+                    faults.Add($"{t.Name} {t.Ink} runs onto {Path(button)} {rect}");
+        }
         for (int i = 0; i < texts.Count; i++)
             for (int j = i + 1; j < texts.Count; j++)
                 if (Overlap(texts[i].Ink, texts[j].Ink)) faults.Add($"{texts[i].Name} {texts[i].Ink} overlaps {texts[j].Name} {texts[j].Ink}");
