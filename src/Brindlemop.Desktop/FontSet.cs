@@ -49,6 +49,10 @@ sealed unsafe class FontSet : IDisposable
         return r;
     }
 
+    /// <summary>A glyph's advance at one of the rasterised sizes, in whole pixels as the window measures it.</summary>
+    internal static int Advance(Raster raster, int size, int codePoint) =>
+        raster.GlyphInfos[Array.IndexOf(Sizes, size)][Array.IndexOf(CodePoints, codePoint)].AdvanceX;
+
     /// <summary>Loads the font; needs the window (its glyphs go to the graphics card).</summary>
     public FontSet() : this(Rasterize()) { }
 

@@ -17,4 +17,6 @@ public sealed class Text : Component
     public bool Shadow { get; set; }
     /// <summary>A solid rim around every letter (clear: none), so the text reads on any background.</summary>
     public Color Outline { get; set; } = Color.Clear;
+    /// <summary>Whether the player's text size applies (false: a name drawn as a logo keeps its size).</summary>
+    public bool Scales { get; set; } = true;
 }

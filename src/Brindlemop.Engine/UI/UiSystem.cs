@@ -43,6 +43,13 @@ public sealed class UiSystem : IDrawLayer
 
     public InputField? Focused => _focused is { IsDestroyed: false } ? _focused : null;
 
+    /// <summary>Every text's and field's size is drawn this many times its own (the player's larger text); a text
+    /// still shrinks to fit its box.</summary>
+    public float TextScale { get; set; } = 1;
+
+    /// <summary>The size <paramref name="text"/> is drawn at, in screen pixels, on a node of scale <paramref name="nodeScale"/>.</summary>
+    public float DrawnSize(Text text, float nodeScale) => text.FontSize * nodeScale * (text.Scales ? TextScale : 1);
+
     /// <summary>Recomputes every element's screen rectangle.</summary>
     public void Layout()
     {
@@ -277,7 +284,7 @@ public sealed class UiSystem : IDrawLayer
             list.Add(new DrawItem
             {
                 Kind = DrawKind.Text, Position = new(rect.X, rect.Y), Size = new(rect.Width, rect.Height),
-                Text = text.Content, FontSize = text.FontSize * n.Scale, Color = text.Color, Align = text.Align,
+                Text = text.Content, FontSize = DrawnSize(text, n.Scale), Color = text.Color, Align = text.Align,
                 Bold = text.Bold, Shadow = text.Shadow, Outline = text.Outline,
             });
         var field = o.GetComponent<InputField>();
@@ -288,7 +295,7 @@ public sealed class UiSystem : IDrawLayer
             {
                 Kind = DrawKind.Input, Position = new(rect.X, rect.Y), Size = new(rect.Width, rect.Height),
                 Text = empty && !field.IsFocused ? field.Placeholder : field.Text,
-                FontSize = field.FontSize * n.Scale,
+                FontSize = field.FontSize * n.Scale * TextScale,
                 Color = empty && !field.IsFocused ? field.TextColor.WithAlpha(0.45f) : field.TextColor,
                 Background = field.BackgroundColor, Align = TextAlign.Left,
                 Caret = field.IsFocused && ((long)(_runtime.Time.UnscaledTime * 2) % 2 == 0),

@@ -30,7 +30,9 @@ public sealed partial class EditorView
         float scale = Canvas.ScaleFor(Screen);
         var at = Input.PointerPosition / scale;
         // Beside the pointer (right of it and above), on a plate of its own, kept on the screen.
-        float w = text.Length * pointerNote.FontSize * LetterWidth + 40, h = pointerNote.FontSize + 26;
+        // At the player's text size, so a larger note still has its plate around it.
+        float size = Runtime.Ui.DrawnSize(pointerNote, 1);
+        float w = text.Length * size * LetterWidth + 40, h = size + 26;
         var centre = new Vector2(Math.Clamp(at.X + 30 + w / 2, w / 2 + 10, Canvas.ReferenceWidth - w / 2 - 10), Math.Clamp(at.Y + 60, h, Canvas.ReferenceHeight - h));
         rect.AnchoredPosition = centre;
         rect.SizeDelta = new Vector2(w, h);

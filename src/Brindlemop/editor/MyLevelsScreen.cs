@@ -27,7 +27,8 @@ public static class MyLevelsScreen
             var picture = thumb.AddComponent<Image>();
             picture.RaycastTarget = false;
             list.thumbnails.Add(picture);
-            var caption = Ui.Label(r, "caption", "", 0, 0.5f, 175, 0, 560, 80, 34, UiArt.Ink, TextAlign.Left);
+            // Up to the Play button, not under it: a long name shrinks to fit.
+            var caption = Ui.Label(r, "caption", "", 0, 0.5f, 175, 0, 495, 80, 34, UiArt.Ink, TextAlign.Left);
             (string Name, string Text, Action Click)[] buttons =
             [
                 ("btnPlay", "Play", () => list.Play(row)), ("btnEdit", "Edit", () => list.Edit(row)),

@@ -63,6 +63,7 @@ public class BrindlemopGame : IGameModule
     {
         runtime.TargetFrameRate = 60;
         GamePace.Install(runtime);
+        TextSize.Install(runtime);
         if (options.Game(NoEffectsOption) is not null) runtime.Instances.Set(new FeelViews.Off());
         if (TestStart is not null) runtime.Instances.Set(TestStart);
         var settings = GameSettings.Load(options.Game(SettingsOption));

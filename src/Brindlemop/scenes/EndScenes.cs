@@ -21,7 +21,7 @@ public static class EndScenes
         var bh = rt.CreateObject("ButtonHandler").AddComponent<ButtonHandler>();
         bh.settings = settings;
         var canvas = Ui.Canvas(rt);
-        Ui.Label(canvas, "title", title, 0.5f, 1, 0, -150, 1800, 180, 130);
+        Ui.Label(canvas, "title", title, 0.5f, 1, 0, -174, 1800, 132, 130);
         var buttons = new (string Name, Icon Icon, string Method)[]
         {
             ("btnReplay", Icon.Replay, nameof(ButtonHandler.onReplayGame)),
@@ -31,7 +31,8 @@ public static class EndScenes
         };
         for (int i = 0; i < buttons.Length; i++)
             Ui.IconButton(canvas, buttons[i].Name, buttons[i].Icon, 0.5f, buttonsHigh ? 1 : 0, (i - 1.5f) * 230, buttonsHigh ? -480 : 170, 180, bh, buttons[i].Method);
-        var line = Ui.Label(canvas, "statsLine", "", 0.5f, buttonsHigh ? 1 : 0, 0, buttonsHigh ? -365 : 390, 1800, 44, 32);
+        // Boxes that just meet the title's and the win's line: a larger text grows as far as the space allows.
+        var line = Ui.Label(canvas, "statsLine", "", 0.5f, buttonsHigh ? 1 : 0, 0, buttonsHigh ? -368 : 393, 1800, 38, 32);
         rt.CreateObject("StatisticsLine").AddComponent<StatisticsLine>().label = line;
         return (bh, canvas);
     }
@@ -91,7 +92,7 @@ public static class EndScenes
             .AddState(new AnimationState("Walk", Enumerable.Range(0, 4).Select(GameArt.Human).ToArray(), 8) { WhenTrue = "walk" })
             .AddState(new AnimationState("Stand", [GameArt.Human(1)], 1));
         var (bh, canvas) = Common(rt, settings, "You made it!", buttonsHigh: true);
-        Ui.Label(canvas, "line", "All 25 levels: Brindlemop is home with her human.", 0.5f, 1, 0, -300, 1800, 80, 44);
+        Ui.Label(canvas, "line", "All 25 levels: Brindlemop is home with her human.", 0.5f, 1, 0, -312, 1800, 56, 44);
         var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 130, bh, nameof(ButtonHandler.soundButtonHandler), DocumentClass.SoundIsOn(rt));
         var win = rt.CreateObject("GameWin").AddComponent<GameWin>();
         win.soundHandler = sound;

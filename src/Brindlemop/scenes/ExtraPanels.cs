@@ -92,8 +92,9 @@ public static class ExtraPanels
                 number.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
             }
         }
-        Ui.Label(p, "lostLevelCaption", "level", 1, 0, -380, baseY - 80, 300, 34, 26, UiArt.Ink);
-        stats.practice = Ui.Label(p, "practice", "", 0.5f, 0, 0, 70, 1360, 60, 34, UiArt.Ink);
+        // Boxes that just meet: a larger text grows as far as the space between them allows.
+        Ui.Label(p, "lostLevelCaption", "level", 1, 0, -380, baseY - 78, 300, 30, 26, UiArt.Ink);
+        stats.practice = Ui.Label(p, "practice", "", 0.5f, 0, 0, 78, 1360, 44, 34, UiArt.Ink);
         stats.assisted = Ui.Label(p, "assisted", "", 0.5f, 0, 0, 25, 1360, 40, 28, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         return panel;
@@ -105,8 +106,9 @@ public static class ExtraPanels
     {
         var p = Ui.ModalPanel(canvas, "PracticeScreen", 1300, 900, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
-        Ui.Label(p, "heading", "Practice", 0.5f, 1, 0, -80, 1100, 100, 72, UiArt.Ink);
-        Ui.Label(p, "text", "Any level you have reached, again and again: no life is lost, no score is kept.", 0.5f, 1, 0, -160, 1200, 50, 32, UiArt.Ink);
+        // Boxes that just meet: a larger text grows as far as the space between them allows.
+        Ui.Label(p, "heading", "Practice", 0.5f, 1, 0, -93, 1100, 74, 72, UiArt.Ink);
+        Ui.Label(p, "text", "Any level you have reached, again and again: no life is lost, no score is kept.", 0.5f, 1, 0, -167, 1200, 36, 32, UiArt.Ink);
         var practice = p.AddComponent<PracticePanel>();
         for (int i = 0; i < Statistics.Levels; i++)
         {
@@ -119,7 +121,9 @@ public static class ExtraPanels
             Ui.Label(locked, "label", level.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0.5f, 0, 18, 170, 50, 40);
             Ui.Label(locked, "name", "locked", 0.5f, 0.5f, 0, -28, 180, 32, 22);
             var b = Ui.TextButton(p, $"btnLevel{level}", level.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 190, 110, UiArt.Accent, null, null);
-            b.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 18);
+            var number = b.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
+            number.AnchoredPosition = new Vector2(0, 18);
+            number.SizeDelta = new Vector2(170, 60); // clear of the name under it at any text size
             Ui.Label(b, "name", title, 0.5f, 0.5f, 0, -28, 184, 32, 21);
             b.GetComponent<Button>()!.OnClick.AddListener(() => practice.Choose(level));
             practice.levelButtons.Add(b);

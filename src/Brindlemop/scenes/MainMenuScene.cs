@@ -65,7 +65,7 @@ public static class MainMenuScene
         bh.settings = settings;
 
         var canvas = Ui.Canvas(rt);
-        Ui.Label(canvas, "title", "BRINDLEMOP", 0.5f, 1, 0, -140, 1600, 200, 140);
+        Ui.Label(canvas, "title", "BRINDLEMOP", 0.5f, 1, 0, -140, 1600, 200, 140).Scales = false; // the name as a logo
         Ui.Label(canvas, "bestCaption", "BEST", 1, 1, -330, -60, 200, 50, 40);
         var best = canvas.CreateChild("bestScoreLabel");
         best.AddComponent<RectTransform>().AnchoredAt(1, 1, -120, -30, 170, 110);

@@ -41,7 +41,7 @@ public static class TitleScene
         Backdrop(rt);
 
         var canvas = Ui.Canvas(rt);
-        Ui.Label(canvas, "title", "BRINDLEMOP", 0.5f, 1, 0, -150, 1700, 200, 140);
+        Ui.Label(canvas, "title", "BRINDLEMOP", 0.5f, 1, 0, -150, 1700, 200, 140).Scales = false; // the name as a logo
         Ui.Label(canvas, "hint", "Click the left half (or Left / A) for a long jump,\nthe right half (or Right / D / Space) for a short one", 0.5f, 1, 0, -330, 1700, 80, 36);
     }
 

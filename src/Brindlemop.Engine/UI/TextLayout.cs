@@ -1,10 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Brindlemop.Engine;
+using Brindlemop.Engine.Rendering;
 
-namespace Brindlemop.Desktop;
+namespace Brindlemop.Engine.UI;
 
-/// <summary>Where the lines of a text go in its box: the size asked for (or less, to fit), centred upright, aligned across.</summary>
+/// <summary>Where the lines of a text go in its box: the size asked for (or less, to fit), centred upright, aligned across.
+/// The window lays text out with it, and a headless check with <see cref="FontMetrics"/>.</summary>
 public static class TextLayout
 {
     public readonly record struct Line(string Text, float X, float Y, float Size);
