@@ -52,6 +52,8 @@ public class TextSizeLayoutTests
         ["import"] = ("mainmenu", w => Show(w, "ImportFileList")),
         ["game"] = ("maingame", w => { w.StepSeconds(4); return null; }),
         ["pause"] = ("maingame", w => { w.StepSeconds(4); ButtonHandler.Instance!.onPauseGame(); return "pauseButtonContainer"; }),
+        ["assist"] = ("mainmenu", w => Show(w, "AssistScreen")),
+        ["assist over the pause"] = ("maingame", w => { w.StepSeconds(4); ButtonHandler.Instance!.onPauseGame(); w.StepSeconds(1); return Show(w, "AssistScreen"); }),
         ["save me"] = ("maingame", SaveMe),
         ["game over"] = ("gameover", _ => null),
         ["win"] = ("gamewin", _ => null),

@@ -18,7 +18,8 @@ public static class AssistViews
         var panel = p.AddComponent<MenuPanel>();
         var assist = p.AddComponent<AssistPanel>();
         Ui.Label(p, "heading", "Assist", 0.5f, 1, 0, -90, 600, 100, 72, UiArt.Ink);
-        Ui.Label(p, "intro", "Tools to play your way, changed at any time.", 0.5f, 1, 0, -175, 1300, 50, 34, UiArt.Ink);
+        // Boxes that just meet: a larger text grows as far as the space between them allows.
+        Ui.Label(p, "intro", "Tools to play your way, changed at any time.", 0.5f, 1, 0, -190, 1300, 35, 34, UiArt.Ink);
         Column(p, assist, "play", "Play", -370, AssistPanel.PlayRows);
         Column(p, assist, "looks", "Comfort", 370, AssistPanel.LookRows);
         Ui.Label(p, "note", "Runs with a Play tool on count as assisted in Statistics.",
