@@ -11,7 +11,7 @@ try
 }
 catch (FormatException ex)
 {
-    Console.Error.WriteLine(Replay.LineText($"{game.Name}: {ex.Message}"));
+    Console.Error.WriteLine(PrintableText.LineText($"{game.Name}: {ex.Message}"));
     Console.Error.WriteLine(HostOptions.Usage(game));
     return 2;
 }
@@ -30,7 +30,7 @@ if (options.ShowVersion)
 if (options.Rest.Count > 0)
 {
     if (game.RunCommand(options, Console.Out, Console.Error) is { } code) return code;
-    Console.Error.WriteLine($"{game.Name}: unknown command '{Replay.Excerpt(options.Rest[0])}'.");
+    Console.Error.WriteLine($"{game.Name}: unknown command '{PrintableText.Excerpt(options.Rest[0])}'.");
     Console.Error.WriteLine(HostOptions.Usage(game));
     return 2;
 }

@@ -34,7 +34,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException or HostStartException)
         {
-            Console.Error.WriteLine(Replay.LineText($"{game.Name}: {ex.Message}"));
+            Console.Error.WriteLine(PrintableText.LineText($"{game.Name}: {ex.Message}"));
             return 2;
         }
         using var traceOut = traceFile;
@@ -135,7 +135,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         {
             // The display answered the probe but gave no window (its server gone since): nothing of Raylib's may be
             // called now, not even CloseWindow. The game made meanwhile lets its data folder go; its trace goes too.
-            log.Warn($"{game.Name}: the display {Replay.Excerpt(Environment.GetEnvironmentVariable("DISPLAY") ?? "")} cannot be opened: it gave no window; run with --headless, or under Xvfb.");
+            log.Warn($"{game.Name}: the display {PrintableText.Excerpt(Environment.GetEnvironmentVariable("DISPLAY") ?? "")} cannot be opened: it gave no window; run with --headless, or under Xvfb.");
             fontRaster.Wait();
             var unshown = launch.GetAwaiter().GetResult();
             trace?.Dispose(); // set while the game was made
@@ -271,12 +271,12 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 // Checked at start, but the folder may have gone or the disk filled since: logged, and the game
                 // goes on. Written whole through a temporary file, so a failed write leaves neither half a picture nor the temporary.
                 var png = desktop.CapturePng();
-                if (png is null) { log.Warn($"Could not write screenshot {Replay.PathText(shot.File)}: the screen could not be read."); written = false; }
+                if (png is null) { log.Warn($"Could not write screenshot {PrintableText.PathText(shot.File)}: the screen could not be read."); written = false; }
                 else DurableFile.Write(shot.File, png);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                log.Warn($"Could not write screenshot {Replay.PathText(shot.File)}: {ex.Message}");
+                log.Warn($"Could not write screenshot {PrintableText.PathText(shot.File)}: {ex.Message}");
                 written = false;
             }
         }

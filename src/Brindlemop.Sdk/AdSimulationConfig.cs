@@ -17,16 +17,16 @@ public sealed record AdSimulationConfig(NetworkBehaviour Admob, NetworkBehaviour
         foreach (var part in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var eq = part.IndexOf('=');
-            if (eq <= 0) throw new FormatException($"'{Replay.Excerpt(part)}' is not network=key:value,...");
+            if (eq <= 0) throw new FormatException($"'{PrintableText.Excerpt(part)}' is not network=key:value,...");
             var network = part[..eq].Trim();
             var rest = part[(eq + 1)..];
             if (refuseEmpty && network is "admob" or "vidnet" && rest.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Length == 0)
-                throw new FormatException($"'{Replay.Excerpt(part)}' gives {network} no key:value (fill, latency, showfail, length)");
+                throw new FormatException($"'{PrintableText.Excerpt(part)}' gives {network} no key:value (fill, latency, showfail, length)");
             c = network switch
             {
                 "admob" => c with { Admob = NetworkBehaviour.Parse(rest, c.Admob) },
                 "vidnet" => c with { Vidnet = NetworkBehaviour.Parse(rest, c.Vidnet) },
-                _ => throw new FormatException($"unknown network '{Replay.Excerpt(network)}' (admob, vidnet)"),
+                _ => throw new FormatException($"unknown network '{PrintableText.Excerpt(network)}' (admob, vidnet)"),
             };
         }
         return c;

@@ -14,7 +14,7 @@ public sealed record NetworkBehaviour(double Fill = 1, double Latency = 1, doubl
         {
             var kv = raw.Split(':', 2, StringSplitOptions.TrimEntries);
             if (kv.Length != 2 || !double.TryParse(kv[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v))
-                throw new FormatException($"'{Replay.Excerpt(raw)}' is not key:number");
+                throw new FormatException($"'{PrintableText.Excerpt(raw)}' is not key:number");
             b = kv[0] switch
             {
                 "fill" when v is >= 0 and <= 1 => b with { Fill = v },
@@ -24,7 +24,7 @@ public sealed record NetworkBehaviour(double Fill = 1, double Latency = 1, doubl
                 "fill" or "showfail" => throw new FormatException($"{kv[0]} must lie between 0 and 1"),
                 "latency" => throw new FormatException("latency must lie between 0 and 60 seconds"),
                 "length" => throw new FormatException("length must lie between 1 and 60 seconds"),
-                _ => throw new FormatException($"unknown key '{Replay.Excerpt(kv[0])}' (fill, latency, showfail, length)"),
+                _ => throw new FormatException($"unknown key '{PrintableText.Excerpt(kv[0])}' (fill, latency, showfail, length)"),
             };
         }
         return b;

@@ -61,4 +61,17 @@ public static class PrintableText
 
     /// <summary>A path for an error line: control characters escaped, cut after 240 characters.</summary>
     public static string PathText(string path) => Excerpt(path, 240);
+
+    /// <summary>The longest error line a user is shown, in characters.</summary>
+    public const int MaxLine = 320;
+
+    /// <summary>A whole error line as the user reads it: control characters escaped, and at most <see cref="MaxLine"/>
+    /// characters, its beginning and its end kept (a line naming two long paths still ends with the reason).</summary>
+    public static string LineText(string line)
+    {
+        var text = Excerpt(line, line.Length);
+        if (text.Length <= MaxLine) return text;
+        const int Tail = 96;
+        return string.Concat(text.AsSpan(0, MaxLine - Tail - 3), "...", text.AsSpan(text.Length - Tail));
+    }
 }

@@ -1,5 +1,6 @@
 using Brindlemop.Engine.Core;
 using Brindlemop.Engine.Prefs;
+using Brindlemop.Engine.Basics;
 
 namespace Brindlemop.Engine.Hosting;
 
@@ -69,7 +70,7 @@ public static class GameLauncher
         catch (GameContentException ex)
         {
             runtime.ReleaseDataFolder();
-            errors.WriteLine(Replay.LineText($"{game.Name}: {ex.Message}"));
+            errors.WriteLine(PrintableText.LineText($"{game.Name}: {ex.Message}"));
             return null;
         }
     }

@@ -1,4 +1,5 @@
 using Brindlemop.Engine.Logging;
+using Brindlemop.Engine.Basics;
 
 namespace Brindlemop.Engine.Hosting;
 
@@ -26,7 +27,7 @@ public static class HeadlessRunner
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException or HostStartException)
         {
-            errors.WriteLine(Replay.LineText($"{game.Name}: {ex.Message}"));
+            errors.WriteLine(PrintableText.LineText($"{game.Name}: {ex.Message}"));
             return 2;
         }
         // These belong to the window; said, so a run does not silently lack them.

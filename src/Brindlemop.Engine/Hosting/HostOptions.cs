@@ -99,7 +99,7 @@ public sealed record HostOptions
             .Append(CultureInfo.InvariantCulture, $"  on Linux $XDG_DATA_HOME/{game.Name}, else ~/.local/share/{game.Name}\n")
             .Append(CultureInfo.InvariantCulture, $"  on Windows %APPDATA%\\{titled}\n")
             .Append(CultureInfo.InvariantCulture, $"  on macOS ~/Library/Application Support/{titled}\n")
-            .Append(CultureInfo.InvariantCulture, $"  here: {Replay.PathText(DataFolder.Default(game.Name))}");
+            .Append(CultureInfo.InvariantCulture, $"  here: {PrintableText.PathText(DataFolder.Default(game.Name))}");
         return sb.ToString();
     }
 

@@ -15,26 +15,6 @@ public static class Replay
     public static List<ReplayEvent> Load(string path, IReadOnlyList<KeyBinding>? keys = null) =>
         Parse(BoundedFile.ReadText(path, MaxFileBytes, "replay"), path, keys);
 
-    // The text helpers live in Basics; these two stay while the content, editor, networks and desktop code still call them here.
-    /// <inheritdoc cref="PrintableText.Excerpt"/>
-    public static string Excerpt(string text, int max = 40) => PrintableText.Excerpt(text, max);
-
-    /// <inheritdoc cref="PrintableText.PathText"/>
-    public static string PathText(string path) => PrintableText.PathText(path);
-
-    /// <summary>The longest error line a user is shown, in characters.</summary>
-    public const int MaxLine = 320;
-
-    /// <summary>A whole error line as the user reads it: control characters escaped, and at most <see cref="MaxLine"/>
-    /// characters, its beginning and its end kept (a line naming two long paths still ends with the reason).</summary>
-    public static string LineText(string line)
-    {
-        var text = Excerpt(line, line.Length);
-        if (text.Length <= MaxLine) return text;
-        const int Tail = 96;
-        return string.Concat(text.AsSpan(0, MaxLine - Tail - 3), "...", text.AsSpan(text.Length - Tail));
-    }
-
     /// <summary>Parses a replay; throws <see cref="FormatException"/> naming the file, the line and the fault.</summary>
     /// <param name="keys">The game's keys, the only names "key" takes; null takes any lower-case name.</param>
     public static List<ReplayEvent> Parse(string text, string name = "replay", IReadOnlyList<KeyBinding>? keys = null)
@@ -52,8 +32,8 @@ public static class Replay
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             string Where() => $"{PrintableText.PathText(name)}:{i + 1}";
             if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || double.IsNaN(t) || double.IsInfinity(t) || t < 0)
-                throw new FormatException($"{Where()}: '{Excerpt(parts[0])}' is not a time in seconds.");
-            if (t > HostOptions.MaxSeconds) throw new FormatException($"{Where()}: {Excerpt(parts[0])} s is past the longest run ({HostOptions.MaxSeconds:0} s).");
+                throw new FormatException($"{Where()}: '{PrintableText.Excerpt(parts[0])}' is not a time in seconds.");
+            if (t > HostOptions.MaxSeconds) throw new FormatException($"{Where()}: {PrintableText.Excerpt(parts[0])} s is past the longest run ({HostOptions.MaxSeconds:0} s).");
             if (t < last) throw new FormatException($"{Where()}: events must be in time order ({t} comes after {last}).");
             last = t;
             if (parts.Length < 2) throw new FormatException($"{Where()}: an event is missing after the time.");
@@ -73,7 +53,7 @@ public static class Replay
                 "back" or "background" or "foreground" or "quit" when parts.Length == 2 =>
                     new(t, kind switch { "back" => ReplayKind.Back, "background" => ReplayKind.Background, "foreground" => ReplayKind.Foreground, _ => ReplayKind.Quit }),
                 "back" or "background" or "foreground" or "quit" => throw new FormatException($"{Where()}: {kind} takes nothing after it."),
-                _ => throw new FormatException($"{Where()}: unknown event '{Excerpt(kind)}'."),
+                _ => throw new FormatException($"{Where()}: unknown event '{PrintableText.Excerpt(kind)}'."),
             };
             events.Add(e);
         }

@@ -36,7 +36,7 @@ public sealed partial record GameSettings(string PackageId, string StorePageUrl,
         try { text = BoundedFile.ReadText(path, 1 << 20, "settings file"); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new GameContentException($"Settings file {Replay.PathText(path)} cannot be read: {ex.Message}");
+            throw new GameContentException($"Settings file {PrintableText.PathText(path)} cannot be read: {ex.Message}");
         }
         try
         {
@@ -72,11 +72,11 @@ public sealed partial record GameSettings(string PackageId, string StorePageUrl,
         }
         catch (JsonException ex)
         {
-            throw new GameContentException($"Settings file {Replay.PathText(path)} is not valid JSON: {ex.Message}");
+            throw new GameContentException($"Settings file {PrintableText.PathText(path)} is not valid JSON: {ex.Message}");
         }
         catch (FormatException ex)
         {
-            throw new GameContentException($"Settings file {Replay.PathText(path)}, key {ex.Message}");
+            throw new GameContentException($"Settings file {PrintableText.PathText(path)}, key {ex.Message}");
         }
     }
 

@@ -35,7 +35,7 @@ public static class LevelFiles
         try { text = BoundedFile.ReadText(path, MaxFileBytes, "level file"); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new GameContentException($"Level file {Replay.PathText(path)} cannot be read: {ex.Message}");
+            throw new GameContentException($"Level file {PrintableText.PathText(path)} cannot be read: {ex.Message}");
         }
         return FromText(text, number, path);
     }
@@ -51,11 +51,11 @@ public static class LevelFiles
         }
         catch (JsonException ex)
         {
-            throw new GameContentException($"Level file {Replay.PathText(path)} is not valid JSON: {ex.Message}");
+            throw new GameContentException($"Level file {PrintableText.PathText(path)} is not valid JSON: {ex.Message}");
         }
         catch (FormatException ex)
         {
-            throw new GameContentException($"Level file {Replay.PathText(path)}: {ex.Message}");
+            throw new GameContentException($"Level file {PrintableText.PathText(path)}: {ex.Message}");
         }
     }
 
@@ -82,7 +82,7 @@ public static class LevelFiles
             name = kept.Length > 0 ? kept : Path.GetFileNameWithoutExtension(path);
         if (name.Length > MaxNameLength || !PrintableText.Is(name)) throw Broken(FaultKind.NameTooLong, member: "name");
         var picture = Str(root, "picture", -1);
-        if (!Pictures.Contains(picture)) throw new LevelFaultException(new LevelFault(FaultKind.NoSuchPicture, Member: "picture") { Given = Replay.Excerpt(picture) });
+        if (!Pictures.Contains(picture)) throw new LevelFaultException(new LevelFault(FaultKind.NoSuchPicture, Member: "picture") { Given = PrintableText.Excerpt(picture) });
         int seed = (int)Num(root, "seed", -1, 0, 1_000_000);
         // A level of the player's own says which level's rules it plays by; a shipped one is named by its file.
         int number = fileNumber ?? (int)Opt(root, "level", -1, fallbackNumber, 1, LevelCount);
@@ -117,7 +117,7 @@ public static class LevelFiles
         {
             "spikes" => PartKind.Spikes, "block" => PartKind.Block, "saw" => PartKind.Saw, "pit" => PartKind.Pit,
             "animated" => PartKind.Animated,
-            _ => throw new LevelFaultException(new LevelFault(FaultKind.NoSuchKind, at, "kind") { Given = Replay.Excerpt(kindText) }),
+            _ => throw new LevelFaultException(new LevelFault(FaultKind.NoSuchKind, at, "kind") { Given = PrintableText.Excerpt(kindText) }),
         };
         float x = Num(c, "x", at, LevelLimits.XMin, LevelLimits.XMax);
         float y = Opt(c, "y", at, 0, 0, LevelLimits.YMax);

@@ -18,7 +18,7 @@ public static partial class LevelImport
     /// <param name="ownFile">A file of My levels, which the game wrote itself (see <see cref="LevelFiles.FromText"/>).</param>
     public static LevelData Read(string path, out string text, bool ownFile = false)
     {
-        var shown = Replay.PathText(path);
+        var shown = PrintableText.PathText(path);
         var kind = PlainFile.Facts(path).Kind;
         if (kind == FileKind.Missing) throw new GameContentException($"{shown} does not exist.");
         if (kind != FileKind.Regular) throw new GameContentException($"{shown} is {PlainFile.Describe(kind)}, not a level file.");

@@ -39,7 +39,7 @@ public static class EditorDraft
         try { DurableFile.Write(path, Serialize(state)); return null; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Warn($"Editor: the work in progress could not be kept in {Replay.PathText(path)}: {ex.Message}");
+            runtime.Log.Warn($"Editor: the work in progress could not be kept in {PrintableText.PathText(path)}: {ex.Message}");
             return $"The work in progress could not be kept: {ex.Message}";
         }
     }
@@ -52,7 +52,7 @@ public static class EditorDraft
         try { File.Delete(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            runtime.Log.Warn($"Editor: the work in progress in {Replay.PathText(path)} could not be removed: {ex.Message}");
+            runtime.Log.Warn($"Editor: the work in progress in {PrintableText.PathText(path)} could not be removed: {ex.Message}");
         }
     }
 
@@ -154,18 +154,18 @@ public static class EditorDraft
     {
         if (!mayWrite)
         {
-            log.Warn($"Editor: the work in progress in {Replay.PathText(path)} is not usable: {reason}");
+            log.Warn($"Editor: the work in progress in {PrintableText.PathText(path)} is not usable: {reason}");
             return;
         }
         var aside = $"{path}.bad-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
         try
         {
             File.Move(path, aside);
-            log.Warn($"Editor: the work in progress in {Replay.PathText(path)} was not usable: {reason}. Kept as {Replay.PathText(aside)}.");
+            log.Warn($"Editor: the work in progress in {PrintableText.PathText(path)} was not usable: {reason}. Kept as {PrintableText.PathText(aside)}.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"Editor: the work in progress in {Replay.PathText(path)} was not usable: {reason}; could not keep it aside ({ex.Message}).");
+            log.Warn($"Editor: the work in progress in {PrintableText.PathText(path)} was not usable: {reason}; could not keep it aside ({ex.Message}).");
         }
     }
 
@@ -188,7 +188,7 @@ public static class EditorDraft
             try
             {
                 File.Delete(tmp);
-                log.Write($"Editor: removed {Replay.PathText(tmp)}, left by a write that was cut off.");
+                log.Write($"Editor: removed {PrintableText.PathText(tmp)}, left by a write that was cut off.");
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
         }

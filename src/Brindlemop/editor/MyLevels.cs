@@ -106,7 +106,7 @@ public sealed class MyLevels(string dataDirectory, string? refusal = null)
     /// <summary>"not valid JSON", "a pipe", "larger than 1024 KiB": what follows the file's name in a refusal, up to its details.</summary>
     static string ShortReason(string message, string file)
     {
-        var shown = Replay.PathText(file);
+        var shown = PrintableText.PathText(file);
         int at = message.IndexOf(shown, StringComparison.Ordinal);
         var why = (at < 0 ? message : message[(at + shown.Length)..]).TrimStart(':', ' ');
         if (why.StartsWith("is ", StringComparison.Ordinal)) why = why[3..];
@@ -133,7 +133,7 @@ public sealed class MyLevels(string dataDirectory, string? refusal = null)
         try { DurableFile.Write(path, Encoding.UTF8.GetBytes(LevelJson.Write(level, check))); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new GameContentException($"The level cannot be saved in {Replay.PathText(path)}: {ex.Message}");
+            throw new GameContentException($"The level cannot be saved in {PrintableText.PathText(path)}: {ex.Message}");
         }
         return new MyLevel(fileName, level with { File = path }, check);
     }
@@ -199,7 +199,7 @@ public sealed class MyLevels(string dataDirectory, string? refusal = null)
         try { DurableFile.Write(path, Encoding.UTF8.GetBytes(LevelJson.Write(level.Level))); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new GameContentException($"The level cannot be exported to {Replay.PathText(path)}: {ex.Message}");
+            throw new GameContentException($"The level cannot be exported to {PrintableText.PathText(path)}: {ex.Message}");
         }
         return path;
     }

@@ -41,10 +41,10 @@ public static class SolveCommand
             OutputGuard.Check(outputs, module.InputFiles(options).ToList(), options.DataDir ?? DataFolder.Default(module.Name), module.DataFileNames);
             foreach (var (path, what) in outputs) OutputFiles.Probe(path, what);
         }
-        catch (HostStartException ex) { errors.WriteLine(Replay.LineText($"brindlemop solve: {ex.Message}")); return 2; }
+        catch (HostStartException ex) { errors.WriteLine(PrintableText.LineText($"brindlemop solve: {ex.Message}")); return 2; }
         List<Engine.Core.GameObject> levels;
         try { levels = BrindlemopGame.BuildLevels(options.Game(BrindlemopGame.LevelsOption)); }
-        catch (GameContentException ex) { errors.WriteLine(Replay.LineText($"brindlemop: {ex.Message}")); return 3; }
+        catch (GameContentException ex) { errors.WriteLine(PrintableText.LineText($"brindlemop: {ex.Message}")); return 3; }
 
         var clock = Stopwatch.StartNew();
         var solver = new LevelSolver(levels, output);
@@ -58,7 +58,7 @@ public static class SolveCommand
             try { WriteText(replay, LevelSolver.ReplayText(game.Replay)); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                errors.WriteLine(Replay.LineText($"brindlemop solve: cannot write the replay to {PrintableText.PathText(replay)}: {ex.Message}"));
+                errors.WriteLine(PrintableText.LineText($"brindlemop solve: cannot write the replay to {PrintableText.PathText(replay)}: {ex.Message}"));
                 return 1;
             }
             output.WriteLine($"replay written to {replay}");
@@ -78,7 +78,7 @@ public static class SolveCommand
             try { WriteText(routesFile, stored.Format()); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                errors.WriteLine(Replay.LineText($"brindlemop solve: cannot write the routes to {PrintableText.Excerpt(routesFile, 200)}: {ex.Message}"));
+                errors.WriteLine(PrintableText.LineText($"brindlemop solve: cannot write the routes to {PrintableText.Excerpt(routesFile, 200)}: {ex.Message}"));
                 return 1;
             }
             output.WriteLine($"routes written to {routesFile} in {clock.Elapsed.TotalSeconds:0} s");
@@ -102,7 +102,7 @@ public static class SolveCommand
             data = Content.LevelImport.Read(path);
             shipped = Content.LevelFiles.LoadAll(options.Game(BrindlemopGame.LevelsOption));
         }
-        catch (GameContentException ex) { errors.WriteLine(Replay.LineText($"brindlemop: {ex.Message}")); return 3; }
+        catch (GameContentException ex) { errors.WriteLine(PrintableText.LineText($"brindlemop: {ex.Message}")); return 3; }
         var answer = LevelChecker.Check(data, shipped: shipped);
         var templates = LevelChecker.Templates(data, shipped);
         output.WriteLine(LevelSolver.Describe(answer.Route));
