@@ -26,7 +26,7 @@ public sealed class BrindlemopApp : BrindlemopGame
         if (options.Game(ImportLevelOption) is { } import) Editor.MyLevelsPanel.ImportAtStart(runtime, import);
     }
 
-    public override IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]"];
+    public override IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]", "verify FILE"];
 
     public override IReadOnlyList<GameOption> CommandOptions { get; } =
     [
@@ -35,8 +35,14 @@ public sealed class BrindlemopApp : BrindlemopGame
         new("  --level-file", "FILE", "check one level file alone, as the editor's Check does"),
         new("  --replay", "FILE", "write a replay that plays the whole game"),
         new("  --write-routes", "FILE", "write every route found to FILE"),
+        new("verify", "FILE", "play a kept run again headless; print its result, or why it does not match (exit 1)"),
     ];
 
     public override int? RunCommand(HostOptions options, TextWriter output, TextWriter errors) =>
-        options.Rest is ["solve", ..] ? Solver.SolveCommand.Run(options.Rest, options, output, errors) : null;
+        options.Rest switch
+        {
+            ["solve", ..] => Solver.SolveCommand.Run(options.Rest, options, output, errors),
+            ["verify", ..] => VerifyCommand.Run(options.Rest, options, output, errors),
+            _ => null,
+        };
 }

@@ -11,6 +11,8 @@ public sealed class RunTally
     public int Farthest { get; set; }
     public double Seconds { get; set; }
     public int TotalHits => Hits.Sum();
+    /// <summary>The ticks of play (since the scene's start) of each hit and clear, in order: what a kept run's mark is made of.</summary>
+    public List<long> Marks { get; } = new();
 
     public void Hit(int level)
     {

@@ -33,10 +33,19 @@ public sealed class StatisticsRecorder : Behaviour
 
     public void LevelCleared()
     {
-        if (_run is not null) _run.Cleared++;
+        if (_run is null) return;
+        _run.Cleared++;
+        Mark();
     }
 
-    public void Hit(int level) => _run?.Hit(level);
+    public void Hit(int level)
+    {
+        _run?.Hit(level);
+        Mark();
+    }
+
+    // Taken in ticks of the game's clock, so a run played again gives the same marks.
+    void Mark() => _run?.Marks.Add((long)Math.Round((Time.UnscaledTime - _started) * Math.Max(1, Runtime.TargetFrameRate)));
 
     protected override void OnDestroy()
     {

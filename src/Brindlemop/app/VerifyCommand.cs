@@ -1,0 +1,105 @@
+using Brindlemop.Content;
+using Brindlemop.Game;
+using Brindlemop.Module;
+
+namespace Brindlemop.App;
+
+/// <summary>
+/// `brindlemop verify FILE`: plays a kept run again headless, in a folder of its own, and holds its header to what
+/// the play gives. 0: it matches (its result printed); 1: it does not (one line why); 2: the file is not a kept run.
+/// </summary>
+public static class VerifyCommand
+{
+    /// <summary>How long past its last event a kept run may take to end its play (the back home, a save-me screen's wait).</summary>
+    const double Tail = 30;
+
+    public static int Run(IReadOnlyList<string> args, HostOptions options, TextWriter output, TextWriter errors)
+    {
+        if (args.Count != 2)
+        {
+            errors.WriteLine("brindlemop verify: give one kept run (brindlemop verify FILE).");
+            return 2;
+        }
+        var path = args[1];
+        var module = new BrindlemopGame();
+        KeptRunHeader header;
+        List<ReplayEvent> events;
+        try
+        {
+            var text = BoundedFile.ReadText(path, KeptRun.MaxFileBytes, "kept run");
+            (header, events) = KeptRun.Parse(text, path, module.Keys);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine(PrintableText.LineText($"brindlemop verify: cannot read {PrintableText.PathText(path)}: {ex.Message}"));
+            return 2;
+        }
+        catch (FormatException ex)
+        {
+            errors.WriteLine(PrintableText.LineText($"brindlemop verify: {PrintableText.PathText(path)}: {ex.Message}"));
+            return 2;
+        }
+
+        if (header.Version != KeptRun.GameVersion)
+            return Mismatch(errors, path, $"it was played on version {header.Version}; this is version {KeptRun.GameVersion}.");
+        List<LevelData> levels;
+        try { levels = LevelFiles.LoadAll(options.Game(BrindlemopGame.LevelsOption)); }
+        catch (GameContentException ex) { errors.WriteLine(PrintableText.LineText($"brindlemop: {ex.Message}")); return 3; }
+        if (KeptRun.Fingerprint(levels, header.Result) != header.Fingerprint)
+            return Mismatch(errors, path, "it was played on another level (the level's contents differ from this game's).");
+
+        var played = Replay(module, options, header, events, errors);
+        if (played is null) return 3;
+        if (played != header.Result)
+            return Mismatch(errors, path, $"played again it gives {played.Value.Format()}, not {header.Result.Format()} (a changed tap?).");
+        output.WriteLine(played.Value.Describe());
+        return 0;
+    }
+
+    static int Mismatch(TextWriter errors, string path, string why)
+    {
+        errors.WriteLine(PrintableText.LineText($"brindlemop verify: {PrintableText.PathText(path)} does not match: {why}"));
+        return 1;
+    }
+
+    /// <summary>The run's result played again, in a temporary data folder (the player's is never touched); null when the game did not start.</summary>
+    public static KeptResult? Replay(BrindlemopGame module, HostOptions options, KeptRunHeader header, List<ReplayEvent> events, TextWriter errors)
+    {
+        var dir = Directory.CreateTempSubdirectory("brindlemop-verify-").FullName;
+        try
+        {
+            var args = new List<string> { "--headless", "--offline", "--seed", header.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir };
+            if (options.Game(BrindlemopGame.LevelsOption) is { } levels) args.AddRange([BrindlemopGame.LevelsOption, levels]);
+            if (options.Game(BrindlemopGame.SettingsOption) is { } settings) args.AddRange([BrindlemopGame.SettingsOption, settings]);
+            SetOptions(Path.Combine(dir, PreferenceStore.FileName), header.Options);
+            var runOptions = HostOptions.Parse(args, module);
+            var runtime = GameLauncher.Start(module, runOptions, new HostPlatform
+            {
+                Device = new RecordingDevice { Reachability = 0 }.AsServices(), Log = new DebugLog(static _ => { }),
+                SimulatedLatency = HeadlessRunner.OutsideLatency, ExclusiveDataFolder = true,
+            }, errors);
+            if (runtime is null) return null;
+            using var entered = runtime.Enter();
+            double end = (events.Count > 0 ? events[^1].Time : 0) + Tail;
+            var player = new ReplayPlayer(events);
+            var ticks = new TickScheduler(runtime, seconds: end);
+            // The run is over once its play scene has gone and its figures are out.
+            while (runtime.Instances.Get<RunTally>() is null && ticks.Next(out var tick)) ticks.Run(tick, replay: player);
+            var run = runtime.Instances.Get<RunTally>();
+            runtime.ReleaseDataFolder();
+            return run is null ? new KeptResult(header.Result.Practice, 0, 0, 0, 0, "") : KeptResult.Of(run);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    static void SetOptions(string prefsPath, IReadOnlyList<string> on)
+    {
+        if (on.Count == 0) return;
+        var prefs = PreferenceStore.Open(prefsPath);
+        foreach (var o in on)
+        {
+            if (o.StartsWith("speed", StringComparison.Ordinal)) prefs.SetInt(Assists.GameSpeedKey, int.Parse(o[5..], System.Globalization.CultureInfo.InvariantCulture));
+            else prefs.SetInt(o switch { "nolives" => Assists.NoLivesKey, "jumpbuffer" => Assists.JumpBufferKey, _ => Assists.CheckpointKey }, 1);
+        }
+    }
+}

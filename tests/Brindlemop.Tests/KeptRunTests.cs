@@ -1,0 +1,136 @@
+using Brindlemop.Game;
+
+namespace Brindlemop.Tests;
+
+/// <summary>Kept runs played again by `verify`: a true one matches, a changed one says why in one line, a file that is
+/// not one is refused without anything else touched.</summary>
+public sealed class KeptRunTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("bm-kept-").FullName;
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    // Practice on level 1: a jump, a hit by standing still, then home from the pause.
+    const string Practice = "3 click btnPractice\n4 click btnLevel1\n6 tap 300 300\n7.2 tap 1000 300\n12 back\n13 click btnMainMenu\n";
+
+    static (KeptRunHeader Header, List<ReplayEvent> Events) Made(string replay, int seed = 3)
+    {
+        var module = new BrindlemopGame();
+        var events = Replay.Parse(replay);
+        var stub = new KeptRunHeader(KeptRun.GameVersion, "", seed, [], default);
+        var result = VerifyCommand.Replay(module, HostOptions.Parse(["--headless"], module), stub, events, TextWriter.Null)!.Value;
+        var header = stub with { Result = result, Fingerprint = KeptRun.Fingerprint(Content.LevelFiles.LoadAll(), result) };
+        return (header, events);
+    }
+
+    static readonly Lazy<(KeptRunHeader Header, List<ReplayEvent> Events)> PracticeRun = new(() => Made(Practice));
+
+    (int Code, string Out, string Err) Verify(string text, params string[] more)
+    {
+        var file = Path.Combine(_dir, "run.replay");
+        File.WriteAllText(file, text);
+        return Run([.. more, "verify", file]);
+    }
+
+    static (int Code, string Out, string Err) Run(string[] rest)
+    {
+        var app = new BrindlemopApp();
+        var options = HostOptions.Parse([.. rest], app);
+        var (o, e) = (new StringWriter(), new StringWriter());
+        int code = app.RunCommand(options, o, e) ?? -1;
+        return (code, o.ToString(), e.ToString());
+    }
+
+    [Fact]
+    public void A_kept_run_verifies_and_prints_its_result()
+    {
+        var (header, events) = PracticeRun.Value;
+        Assert.True(header.Result.Practice);
+        Assert.Equal(1, header.Result.Level);
+        var (code, output, errors) = Verify(KeptRun.Format(header, events));
+        Assert.Equal("", errors);
+        Assert.Equal(0, code);
+        Assert.Equal(header.Result.Describe() + "\n", output.ReplaceLineEndings("\n"));
+    }
+
+    public static TheoryData<string, string> Changed => new()
+    {
+        { "tap", "a changed tap" },
+        { "version", "version 0.0.1" },
+        { "level", "another level" },
+        { "result", "a changed tap" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changed))]
+    public void A_changed_kept_run_says_in_one_line_why_it_does_not_match(string change, string said)
+    {
+        var (header, events) = PracticeRun.Value;
+        var text = change switch
+        {
+            // The jump a second later: she is hit elsewhere, or not at all.
+            "tap" => KeptRun.Format(header, events.Select(e => e.Kind == ReplayKind.Tap && e.Time == 6 ? e with { Time = 5 } : e)),
+            "version" => KeptRun.Format(header with { Version = "0.0.1" }, events),
+            "level" => KeptRun.Format(header, events),
+            _ => KeptRun.Format(header with { Result = header.Result with { Hits = header.Result.Hits + 1 } }, events),
+        };
+        string[] more = [];
+        if (change == "level")
+        {
+            // The same levels but the first, one of its parts moved.
+            var levels = Directory.CreateDirectory(Path.Combine(_dir, "levels")).FullName;
+            foreach (var f in Directory.GetFiles(Content.LevelFiles.DefaultFolder)) File.Copy(f, Path.Combine(levels, Path.GetFileName(f)));
+            var first = Path.Combine(levels, Content.LevelFiles.FileName(1));
+            var level = Content.LevelFiles.Load(first, 1);
+            var part = level.Parts[^1];
+            File.WriteAllText(first, Content.LevelJson.Write(level with { Parts = [.. level.Parts.SkipLast(1), part with { X = part.X + 0.5f }] }));
+            more = [BrindlemopGame.LevelsOption, levels];
+        }
+        var (code, output, errors) = Verify(text, more);
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Single(errors.TrimEnd().Split('\n'));
+        Assert.Contains(said, errors);
+    }
+
+    public static TheoryData<string, string> Hostile => new()
+    {
+        { "truncated", "no \"result\" line" },
+        { "binary", "not text" },
+        { "huge", "larger than" },
+        { "plain replay", "not a kept run" },
+        { "lying header", "its header's result" },
+        { "twice", "\"seed\" twice" },
+        { "unknown option", "an option the game does not have" },
+        { "bad event", "unknown event" },
+        { "pipe", "cannot read" },
+        { "missing", "cannot read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hostile))]
+    public void A_file_that_is_not_a_kept_run_is_refused_in_one_line_and_nothing_is_touched(string kind, string said)
+    {
+        var (header, events) = PracticeRun.Value;
+        var good = KeptRun.Format(header, events);
+        var file = Path.Combine(_dir, "run.replay");
+        switch (kind)
+        {
+            case "truncated": File.WriteAllText(file, good[..(good.IndexOf("# result", StringComparison.Ordinal) + 4)]); break;
+            case "binary": File.WriteAllBytes(file, [.. System.Text.Encoding.UTF8.GetBytes(good), 0, 0xff, 0xfe, 7]); break;
+            case "huge": File.WriteAllText(file, good + new string('#', KeptRun.MaxFileBytes)); break;
+            case "plain replay": File.WriteAllText(file, Practice); break;
+            case "lying header": File.WriteAllText(file, good.Replace("hits 1 ", "hits -1 ")); break;
+            case "twice": File.WriteAllText(file, good.Replace("# seed 3\n", "# seed 3\n# seed 4\n")); break;
+            case "unknown option": File.WriteAllText(file, good.Replace("# options none", "# options godmode")); break;
+            case "bad event": File.WriteAllText(file, good + "20 teleport 1 2\n"); break;
+            case "pipe": { using var mk = System.Diagnostics.Process.Start("mkfifo", file)!; mk.WaitForExit(); break; }
+        }
+        var before = Directory.GetFileSystemEntries(_dir).Order().ToList();
+        var (code, output, errors) = Run(["--data-dir", Path.Combine(_dir, "data"), "verify", file]);
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        Assert.Single(errors.TrimEnd().Split('\n'));
+        Assert.Contains(said, errors);
+        Assert.Equal(before, Directory.GetFileSystemEntries(_dir).Order().ToList()); // no data folder made
+    }
+}
