@@ -208,6 +208,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         int drawRate = options.Fps ?? DisplayRate();
         // --fps is the drawing rate here, not the ticks'. A replay ticks on when it falls behind, so it gives the same trace.
         var ticks = new TickScheduler(runtime, seconds: options.Seconds, keepBacklog: window.Replaying);
+        runtime.Instances.Set(ticks.Played = new PlayedInput(game.Keys)); // the game's kept runs
         // The game's clock starts with the loop; a tick runs once real time has passed its end.
         ticks.Start(clock.Elapsed.TotalSeconds);
         int exitCode = 0;

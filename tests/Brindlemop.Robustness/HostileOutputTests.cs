@@ -40,7 +40,7 @@ public sealed class HostileOutputTests : IDisposable
             .. args.Select(a => a.Replace("{dir}", _dir).Replace("{data}", data).Replace("{levels}", levels))];
     }
 
-    static readonly string[] KeptInFolders = ["mylevels/saw-gap.json", "exported/saw-gap.json", "runs/2027/best.json"];
+    static readonly string[] KeptInFolders = ["mylevels/saw-gap.json", "exported/saw-gap.json", "runs/2027/best.json", "runs/attempt-000001.replay"];
 
     static void Link(string existing, string link)
     {
@@ -66,6 +66,7 @@ public sealed class HostileOutputTests : IDisposable
         { "trace onto a level of My levels", ["--headless", "--trace", "{data}/mylevels/saw-gap.json"], "it is the data folder's mylevels/saw-gap.json" },
         { "log onto an exported level", ["--headless", "--log", "{data}/exported/saw-gap.json"], "it is the data folder's exported/saw-gap.json" },
         { "trace onto a file of a folder added later", ["--headless", "--trace", "{data}/runs/2027/best.json"], "it is the data folder's runs/2027/best.json" },
+        { "trace onto a kept run", ["--headless", "--trace", "{data}/runs/attempt-000001.replay"], "it is the data folder's runs/attempt-000001.replay" },
         { "trace onto a new file in My levels", ["--headless", "--trace", "{data}/mylevels/new.json"], "it is in the data folder's mylevels/, which the game keeps" },
         { "trace onto a level through a link to the data folder", ["--headless", "--trace", "{dir}/alias/mylevels/saw-gap.json"], "it is the data folder's mylevels/saw-gap.json" },
         { "trace onto a link to a level", ["--headless", "--trace", "{dir}/mine.json"], "it is the data folder's mylevels/saw-gap.json" },

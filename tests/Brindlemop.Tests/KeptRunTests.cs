@@ -12,17 +12,28 @@ public sealed class KeptRunTests : IDisposable
     // Practice on level 1: a jump, a hit by standing still, then home from the pause.
     const string Practice = "3 click btnPractice\n4 click btnLevel1\n6 tap 300 300\n7.2 tap 1000 300\n12 back\n13 click btnMainMenu\n";
 
-    static (KeptRunHeader Header, List<ReplayEvent> Events) Made(string replay, int seed = 3)
+    /// <summary>Plays <paramref name="replay"/> headless on <paramref name="data"/>, as a player would: the game keeps its runs there.</summary>
+    static int Play(string data, string replay)
     {
-        var module = new BrindlemopGame();
-        var events = Replay.Parse(replay);
-        var stub = new KeptRunHeader(KeptRun.GameVersion, "", seed, [], default);
-        var result = VerifyCommand.Replay(module, HostOptions.Parse(["--headless"], module), stub, events, TextWriter.Null)!.Value;
-        var header = stub with { Result = result, Fingerprint = KeptRun.Fingerprint(Content.LevelFiles.LoadAll(), result) };
-        return (header, events);
+        var file = Path.Combine(data, "..", Path.GetFileName(data) + ".input.replay");
+        File.WriteAllText(file, replay);
+        var game = new BrindlemopApp();
+        try { return HeadlessRunner.Run(game, HostOptions.Parse(["--headless", "--offline", "--seed", "3", "--data-dir", data, "--replay", file, "--seconds", "20"], game), TextWriter.Null); }
+        finally { File.Delete(file); }
     }
 
-    static readonly Lazy<(KeptRunHeader Header, List<ReplayEvent> Events)> PracticeRun = new(() => Made(Practice));
+    static string RunsOf(string data) => Path.Combine(data, KeptRuns.Folder);
+
+    static readonly Lazy<(KeptRunHeader Header, List<ReplayEvent> Events)> PracticeRun = new(() =>
+    {
+        var dir = Directory.CreateTempSubdirectory("bm-kept-made-").FullName;
+        try
+        {
+            Assert.Equal(0, Play(Path.Combine(dir, "data"), Practice));
+            return KeptRun.Parse(File.ReadAllText(Path.Combine(RunsOf(Path.Combine(dir, "data")), KeptRuns.AttemptName(1))), "kept");
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    });
 
     (int Code, string Out, string Err) Verify(string text, params string[] more)
     {
@@ -52,6 +63,9 @@ public sealed class KeptRunTests : IDisposable
         Assert.Equal(header.Result.Describe() + "\n", output.ReplaceLineEndings("\n"));
     }
 
+    // The presses were the two buttons, then the jump at 6 s.
+    static ReplayEvent FirstJump(List<ReplayEvent> events) => events.Where(static e => e.Kind == ReplayKind.Tap).ElementAt(2);
+
     public static TheoryData<string, string> Changed => new()
     {
         { "tap", "a changed tap" },
@@ -68,7 +82,7 @@ public sealed class KeptRunTests : IDisposable
         var text = change switch
         {
             // The jump a second later: she is hit elsewhere, or not at all.
-            "tap" => KeptRun.Format(header, events.Select(e => e.Kind == ReplayKind.Tap && e.Time == 6 ? e with { Time = 5 } : e)),
+            "tap" => KeptRun.Format(header, events.Select(e => e == FirstJump(events) ? e with { Time = e.Time - 1 } : e)),
             "version" => KeptRun.Format(header with { Version = "0.0.1" }, events),
             "level" => KeptRun.Format(header, events),
             _ => KeptRun.Format(header with { Result = header.Result with { Hits = header.Result.Hits + 1 } }, events),
@@ -132,5 +146,44 @@ public sealed class KeptRunTests : IDisposable
         Assert.Single(errors.TrimEnd().Split('\n'));
         Assert.Contains(said, errors);
         Assert.Equal(before, Directory.GetFileSystemEntries(_dir).Order().ToList()); // no data folder made
+    }
+
+    [Fact]
+    public void A_run_keeps_its_attempt_and_its_best_and_a_worse_one_leaves_the_best()
+    {
+        var data = Path.Combine(_dir, "data");
+        Assert.Equal(0, Play(data, Practice));
+        var best = Path.Combine(RunsOf(data), "best-practice-01.replay");
+        var first = File.ReadAllText(best);
+        // Standing still: hit more, so the first stays the best.
+        Assert.Equal(0, Play(data, "3 click btnPractice\n4 click btnLevel1\n16 back\n17 click btnMainMenu\n"));
+        Assert.Equal([KeptRuns.AttemptName(1), KeptRuns.AttemptName(2), "best-practice-01.replay"],
+            Directory.GetFiles(RunsOf(data)).Select(Path.GetFileName).Order());
+        Assert.Equal(first, File.ReadAllText(best));
+        Assert.Equal(0, Run(["verify", Path.Combine(RunsOf(data), KeptRuns.AttemptName(2))]).Code);
+    }
+
+    [Fact]
+    public void The_oldest_attempts_go_first_past_twenty_or_past_the_folder_cap()
+    {
+        var data = Path.Combine(_dir, "data");
+        var runs = Directory.CreateDirectory(RunsOf(data)).FullName;
+        for (int n = 1; n <= 24; n++) File.WriteAllText(Path.Combine(runs, KeptRuns.AttemptName(n)), "# old\n");
+        File.WriteAllBytes(Path.Combine(runs, KeptRuns.AttemptName(25)), new byte[KeptRuns.MaxTotalBytes - 100]); // a big one, newer than the rest
+        Assert.Equal(0, Play(data, Practice));
+        var left = Directory.GetFiles(runs, "attempt-*").Select(Path.GetFileName).Order().ToList();
+        // Twenty leaves 7 to 26; the cap then takes the old small ones and the big one, the newest stays.
+        Assert.Equal([KeptRuns.AttemptName(26)], left);
+        Assert.True(Directory.GetFiles(runs).Sum(f => new FileInfo(f).Length) <= KeptRuns.MaxTotalBytes);
+        Assert.True(File.Exists(Path.Combine(runs, "best-practice-01.replay")));
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_keeps_no_runs()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        var (held, _) = DataFolderLock.TryTake(data, out _);
+        using (held) Assert.Equal(0, Play(data, Practice));
+        Assert.False(Directory.Exists(RunsOf(data)));
     }
 }

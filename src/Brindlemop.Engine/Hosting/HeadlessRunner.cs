@@ -54,6 +54,8 @@ public static class HeadlessRunner
 
         var player = new ReplayPlayer(events);
         var ticks = new TickScheduler(runtime, options.Fps, options.Frames is null ? seconds : null, options.Frames);
+        // The same record of play the window keeps, so a headless run keeps its runs as the window does.
+        runtime.Instances.Set(ticks.Played = new PlayedInput(game.Keys));
         while (ticks.Next(out var tick))
         {
             ticks.Run(tick, replay: player);

@@ -49,6 +49,9 @@ public sealed class TickScheduler
         _runtime.QuitRequested || (_frames is { } f && _ran >= f) ||
         (_seconds is { } s && _runtime.Time.UnscaledTime >= s - GameTime.Epsilon);
 
+    /// <summary>Where the game's own record of its input goes (its kept runs), once the host has set it.</summary>
+    public PlayedInput? Played { get; set; }
+
     /// <summary>Ticks run so far.</summary>
     public long Ran => _ran;
 
@@ -103,6 +106,7 @@ public sealed class TickScheduler
     {
         live?.Feed(_runtime, tick.RealEnd, tick.GameEnd, record);
         replay?.Apply(_runtime, tick.GameEnd);
+        Played?.Take(_runtime, tick);
         _runtime.Step(tick.Length);
         _lastReal = tick.RealEnd;
         _ran++;

@@ -60,11 +60,15 @@ public static class KeptRun
     }
 
     /// <summary>What plays in a run that ended as <paramref name="result"/>: its practice level, or a game's levels up to the farthest.</summary>
-    public static string Fingerprint(IReadOnlyList<LevelData> levels, KeptResult result)
+    public static string Fingerprint(IReadOnlyList<LevelData> levels, KeptResult result) =>
+        Fingerprint([.. levels.Select(LevelJson.Fingerprint)], result);
+
+    /// <inheritdoc cref="Fingerprint(IReadOnlyList{LevelData}, KeptResult)"/>
+    public static string Fingerprint(IReadOnlyList<string> levelPrints, KeptResult result)
     {
-        int last = Math.Clamp(result.Level, 1, levels.Count);
-        var played = result.Practice ? levels.Skip(last - 1).Take(1) : levels.Take(last);
-        var joined = string.Join(",", played.Select(LevelJson.Fingerprint));
+        int last = Math.Clamp(result.Level, 1, levelPrints.Count);
+        var played = result.Practice ? levelPrints.Skip(last - 1).Take(1) : levelPrints.Take(last);
+        var joined = string.Join(",", played);
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(joined)))[..16];
     }
 

@@ -55,6 +55,7 @@ public sealed class StatisticsRecorder : Behaviour
         run.Seconds = Math.Max(0, Time.UnscaledTime - _started);
         run.Assisted = GameSession.Of(Runtime).Assisted;
         Statistics.Read(Prefs, Log).Add(run).Write(Prefs);
+        KeptRuns.Keep(Runtime, run);
         Runtime.Instances.Set(run); // the run just ended, for the win's figures
     }
 }

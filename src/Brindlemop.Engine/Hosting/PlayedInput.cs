@@ -1,0 +1,30 @@
+using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Input;
+
+namespace Brindlemop.Engine.Hosting;
+
+/// <summary>
+/// Everything the game was given to play since it started, as replay events: what a replay of the same seed needs
+/// to give the same run again. Hosts take each tick's presses after its input is set and before it runs.
+/// </summary>
+/// <remarks>A tick without a press adds nothing and allocates nothing.</remarks>
+public sealed class PlayedInput(IReadOnlyList<KeyBinding> keys)
+{
+    readonly List<ReplayEvent> _events = new(256);
+    readonly string[] _keys = keys.Select(static k => k.Name).Distinct().ToArray();
+
+    public IReadOnlyList<ReplayEvent> Events => _events;
+
+    /// <summary>Takes the presses of <paramref name="tick"/>, each at the middle of the tick so a replay applies it to the same one.</summary>
+    public void Take(Runtime runtime, in Tick tick)
+    {
+        double at = tick.GameEnd - tick.Length / 2;
+        var input = runtime.Input;
+        if (input.PointerDown) _events.Add(new(at, ReplayKind.Tap, input.PointerPosition));
+        if (input.BackDown) _events.Add(new(at, ReplayKind.Back));
+        if (input.ActionDown(InputAction.Left)) _events.Add(new(at, ReplayKind.Action, Action: InputAction.Left));
+        if (input.ActionDown(InputAction.Right)) _events.Add(new(at, ReplayKind.Action, Action: InputAction.Right));
+        for (int i = 0; i < _keys.Length; i++)
+            if (input.KeyDown(_keys[i])) _events.Add(new(at, ReplayKind.Key, Target: _keys[i]));
+    }
+}
