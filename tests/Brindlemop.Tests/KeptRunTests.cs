@@ -163,17 +163,18 @@ public sealed class KeptRunTests : IDisposable
         Assert.Equal(0, Run(["verify", Path.Combine(RunsOf(data), KeptRuns.AttemptName(2))]).Code);
     }
 
-    [Fact]
-    public void The_oldest_attempts_go_first_past_twenty_or_past_the_folder_cap()
+    [Theory]
+    [InlineData(0, 7)]   // 25 small ones and the new: the twenty newest stay
+    [InlineData(100, 26)] // the 25th near the cap alone: the cap takes the old small ones, then it; the newest stays
+    public void The_oldest_attempts_go_first_past_twenty_or_past_the_folder_cap(int bigUnderCap, int firstLeft)
     {
         var data = Path.Combine(_dir, "data");
         var runs = Directory.CreateDirectory(RunsOf(data)).FullName;
         for (int n = 1; n <= 24; n++) File.WriteAllText(Path.Combine(runs, KeptRuns.AttemptName(n)), "# old\n");
-        File.WriteAllBytes(Path.Combine(runs, KeptRuns.AttemptName(25)), new byte[KeptRuns.MaxTotalBytes - 100]); // a big one, newer than the rest
+        File.WriteAllBytes(Path.Combine(runs, KeptRuns.AttemptName(25)), new byte[bigUnderCap == 0 ? 6 : KeptRuns.MaxTotalBytes - bigUnderCap]);
         Assert.Equal(0, Play(data, Practice));
         var left = Directory.GetFiles(runs, "attempt-*").Select(Path.GetFileName).Order().ToList();
-        // Twenty leaves 7 to 26; the cap then takes the old small ones and the big one, the newest stays.
-        Assert.Equal([KeptRuns.AttemptName(26)], left);
+        Assert.Equal(Enumerable.Range(firstLeft, 27 - firstLeft).Select(n => KeptRuns.AttemptName(n)), left);
         Assert.True(Directory.GetFiles(runs).Sum(f => new FileInfo(f).Length) <= KeptRuns.MaxTotalBytes);
         Assert.True(File.Exists(Path.Combine(runs, "best-practice-01.replay")));
     }
