@@ -187,4 +187,20 @@ public sealed class KeptRunTests : IDisposable
         using (held) Assert.Equal(0, Play(data, Practice));
         Assert.False(Directory.Exists(RunsOf(data)));
     }
+
+    [Fact]
+    public void Recording_the_input_of_a_tick_allocates_nothing_in_steady_play_nor_at_a_press()
+    {
+        using var w = new GameWorld(scene: "mainmenu");
+        w.Step();
+        var played = new PlayedInput(new BrindlemopApp().Keys);
+        var tick = new Tick(1 / 60.0, 1, 1);
+        played.Take(w.Runtime, tick);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) played.Take(w.Runtime, tick);
+        w.Runtime.Input.Press(new System.Numerics.Vector2(320, 288));
+        played.Take(w.Runtime, tick);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Equal(ReplayKind.Tap, Assert.Single(played.Events).Kind);
+    }
 }
