@@ -203,4 +203,17 @@ public sealed class KeptRunTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
         Assert.Equal(ReplayKind.Tap, Assert.Single(played.Events).Kind);
     }
+
+    [Fact]
+    public void A_run_on_a_level_the_players_best_opened_verifies_from_a_fresh_folder()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        PreferenceStore.Open(Path.Combine(data, PreferenceStore.FileName)).SetInt("HighScore", 14);
+        Assert.Equal(0, Play(data, Practice.Replace("btnLevel1\n", "btnLevel12\n")));
+        var kept = Path.Combine(RunsOf(data), "best-practice-12.replay");
+        Assert.Contains("# best 14\n", File.ReadAllText(kept));
+        var (code, output, errors) = Run(["verify", kept]);
+        Assert.Equal((0, ""), (code, errors));
+        Assert.StartsWith("practice, level 12:", output);
+    }
 }

@@ -71,7 +71,7 @@ public static class VerifyCommand
             var args = new List<string> { "--headless", "--offline", "--seed", header.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir };
             if (options.Game(BrindlemopGame.LevelsOption) is { } levels) args.AddRange([BrindlemopGame.LevelsOption, levels]);
             if (options.Game(BrindlemopGame.SettingsOption) is { } settings) args.AddRange([BrindlemopGame.SettingsOption, settings]);
-            SetOptions(Path.Combine(dir, PreferenceStore.FileName), header.Options);
+            SetOptions(Path.Combine(dir, PreferenceStore.FileName), header.Options, header.StartBest);
             var runOptions = HostOptions.Parse(args, module);
             var runtime = GameLauncher.Start(module, runOptions, new HostPlatform
             {
@@ -92,10 +92,12 @@ public static class VerifyCommand
         finally { Directory.Delete(dir, recursive: true); }
     }
 
-    static void SetOptions(string prefsPath, IReadOnlyList<string> on)
+    /// <summary>The folder as the run's game found it: the options that change play, and the best that opens the practice levels.</summary>
+    static void SetOptions(string prefsPath, IReadOnlyList<string> on, int best)
     {
-        if (on.Count == 0) return;
+        if (on.Count == 0 && best == 0) return;
         var prefs = PreferenceStore.Open(prefsPath);
+        if (best > 0) prefs.SetInt("HighScore", best);
         foreach (var o in on)
         {
             if (o.StartsWith("speed", StringComparison.Ordinal)) prefs.SetInt(Assists.GameSpeedKey, int.Parse(o[5..], System.Globalization.CultureInfo.InvariantCulture));

@@ -29,7 +29,8 @@ public readonly record struct KeptResult(bool Practice, int Level, int Cleared, 
 }
 
 /// <summary>A run kept with its header: who made it, on what, and how it ended.</summary>
-public sealed record KeptRunHeader(string Version, string Fingerprint, int Seed, IReadOnlyList<string> Options, KeptResult Result);
+/// <remarks><see cref="StartBest"/> is the stored best level when the game started: it opens the practice levels the run's presses reach.</remarks>
+public sealed record KeptRunHeader(string Version, string Fingerprint, int Seed, IReadOnlyList<string> Options, KeptResult Result, int StartBest = 0);
 
 /// <summary>
 /// A kept run: a replay whose "#" lines carry its header, so any replay tool still plays it. The header is read
@@ -80,6 +81,7 @@ public static class KeptRun
         sb.Append("# fingerprint ").Append(header.Fingerprint).Append('\n');
         sb.Append("# seed ").Append(header.Seed.ToString(CultureInfo.InvariantCulture)).Append('\n');
         sb.Append("# options ").Append(header.Options.Count == 0 ? "none" : string.Join(" ", header.Options)).Append('\n');
+        sb.Append("# best ").Append(header.StartBest.ToString(CultureInfo.InvariantCulture)).Append('\n');
         sb.Append("# result ").Append(header.Result.Format()).Append('\n');
         foreach (var e in events) sb.Append(e.Format()).Append('\n');
         return sb.ToString();
@@ -98,7 +100,7 @@ public static class KeptRun
             int space = line.IndexOf(' ');
             if (space <= 0) continue;
             var key = line[..space];
-            if (key is not ("version" or "fingerprint" or "seed" or "options" or "result")) continue;
+            if (key is not ("version" or "fingerprint" or "seed" or "options" or "best" or "result")) continue;
             if (!fields.TryAdd(key, line[(space + 1)..].Trim())) throw new FormatException($"its header has \"{key}\" twice.");
         }
         string Field(string key) => fields.TryGetValue(key, out var v) ? v : throw new FormatException($"its header has no \"{key}\" line.");
@@ -109,9 +111,11 @@ public static class KeptRun
         if (!int.TryParse(Field("seed"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) throw new FormatException("its header's seed is not a whole number.");
         var options = Field("options") is "none" ? [] : Field("options").Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
         if (options.Any(o => !KnownOption(o))) throw new FormatException("its header names an option the game does not have.");
+        if (!int.TryParse(Field("best"), NumberStyles.None, CultureInfo.InvariantCulture, out var best) || best > LevelFiles.LevelCount + 1)
+            throw new FormatException("its header's best is not a level.");
         var result = ParseResult(Field("result")) ?? throw new FormatException("its header's result is not \"game|practice level N cleared N hits N time S mark HASH\".");
         var events = Replay.Parse(text, name, keys);
-        return (new KeptRunHeader(version, fingerprint, seed, options, result), events);
+        return (new KeptRunHeader(version, fingerprint, seed, options, result, best), events);
     }
 
     static bool KnownOption(string o) => o is "nolives" or "jumpbuffer" or "checkpoint" ||

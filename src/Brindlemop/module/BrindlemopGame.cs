@@ -75,7 +75,8 @@ public class BrindlemopGame : IGameModule
         AdSimulation.Install(runtime, AdSimulationFrom(settings, options), AdViews.Instance);
         TitleScene.Register(runtime, settings.Ads);
         var levels = Levels(options);
-        runtime.Instances.Set(new KeptRuns.Levels([.. LevelFiles.LoadAll(options.Game(LevelsOption)).Select(LevelJson.Fingerprint)]));
+        runtime.Instances.Set(new KeptRuns.Levels([.. LevelFiles.LoadAll(options.Game(LevelsOption)).Select(LevelJson.Fingerprint)],
+            Math.Clamp(runtime.Prefs.GetInt("HighScore"), 0, LevelFiles.LevelCount + 1)));
         var titles = levels.Select(static l => l.GetComponent<LevelInfo>()?.Title ?? "").ToList();
         MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null, titles, MenuEntries);
         MainGameScene.Register(runtime, levels, settings);
