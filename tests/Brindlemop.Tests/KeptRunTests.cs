@@ -216,4 +216,18 @@ public sealed class KeptRunTests : IDisposable
         Assert.Equal((0, ""), (code, errors));
         Assert.StartsWith("practice, level 12:", output);
     }
+
+    [Fact]
+    public void An_assisted_run_names_its_options_and_verifies_with_them_on()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        var prefs = PreferenceStore.Open(Path.Combine(data, PreferenceStore.FileName));
+        prefs.SetInt(Assists.GameSpeedKey, 50);
+        prefs.SetInt(Assists.CheckpointKey, 1);
+        // Hit again and again: with the checkpoint she starts again at another place, so the hits come at other ticks.
+        Assert.Equal(0, Play(data, "3 click btnPractice\n4 click btnLevel1\n6 tap 300 300\n18 back\n19 click btnMainMenu\n"));
+        var kept = Path.Combine(RunsOf(data), KeptRuns.AttemptName(1));
+        Assert.Contains("# options speed50 checkpoint\n", File.ReadAllText(kept));
+        Assert.Equal((0, ""), (Run(["verify", kept]) is var r ? (r.Code, r.Err) : default));
+    }
 }
