@@ -231,3 +231,34 @@ public sealed class KeptRunTests : IDisposable
         Assert.Equal((0, ""), (Run(["verify", kept]) is var r ? (r.Code, r.Err) : default));
     }
 }
+
+/// <summary>The whole game won as a kept run: it verifies, and how big it is and how long verify takes are shown.</summary>
+[Collection("solved game")]
+public sealed class KeptWholeGameTests(SolvedGame solved, Xunit.Abstractions.ITestOutputHelper output) : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("bm-kept-whole-").FullName;
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void The_whole_game_won_is_kept_as_the_best_game_and_verifies()
+    {
+        var (lines, end) = WholeGameReplay.Of(solved.Taps);
+        var replay = Path.Combine(_dir, "whole.replay");
+        File.WriteAllLines(replay, lines);
+        var data = Path.Combine(_dir, "data");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var options = HostOptions.Parse(["--headless", "--replay", replay, "--data-dir", data, "--offline", "--seed", "5", "--seconds", $"{end / (double)WholeGameReplay.Fps + 5}"]);
+        Assert.Equal(0, HeadlessRunner.Run(new BrindlemopGame(solved.Levels), options, TextWriter.Null));
+        var headless = clock.Elapsed;
+        var best = Path.Combine(data, KeptRuns.Folder, KeptRuns.BestGameName);
+        Assert.Contains($"# result game level {Content.LevelFiles.LevelCount} cleared {Content.LevelFiles.LevelCount} hits 0 ", File.ReadAllText(best));
+
+        var app = new BrindlemopApp();
+        var (o, e) = (new StringWriter(), new StringWriter());
+        clock.Restart();
+        int code = app.RunCommand(HostOptions.Parse(["verify", best], app), o, e) ?? -1;
+        Assert.Equal((0, ""), (code, e.ToString()));
+        Assert.StartsWith($"game, levels 1 to {Content.LevelFiles.LevelCount}: cleared, 0 hit(s)", o.ToString());
+        output.WriteLine($"kept run {new FileInfo(best).Length} B; verify {clock.Elapsed.TotalSeconds:0.0} s, the headless run {headless.TotalSeconds:0.0} s");
+    }
+}
