@@ -69,6 +69,7 @@ public sealed class LevelBuilder
     {
         Stats?.LevelCleared();
         int left = Number;
+        RunClock.Of(_pc.Runtime).Cleared(left, Session.InPractice ? left : left + 1);
         if (Session.InPractice)
         {
             // The same level again, entered as the next one would be.
