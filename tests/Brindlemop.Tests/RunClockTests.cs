@@ -102,3 +102,23 @@ public class RunClockTests
     public void Times_show_to_the_hundredth_never_rounded_up(double seconds, string shown) =>
         Assert.Equal(shown, RunClock.Format(seconds));
 }
+
+/// <summary>The HUD's timer follows the setting.</summary>
+public class RunTimerViewTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_hud_shows_the_level_and_run_time_only_with_show_timer_on(bool on)
+    {
+        using var w = new GameWorld(scene: "maingame", prefs: p => { if (on) p.SetInt(RunTimerView.ShowTimerKey, 1); });
+        w.StepSeconds(2);
+        var label = w.Runtime.FindIncludingInactive("runTimer")!;
+        Assert.Equal(on, label.ActiveInHierarchy);
+        if (!on) return;
+        var clock = RunClock.Of(w.Runtime);
+        Assert.Equal($"Level {RunClock.Format(clock.Seconds(clock.LevelTicks))}   Run {RunClock.Format(clock.Seconds(clock.GameTicks))}",
+            label.GetComponent<Text>()!.Content);
+        Assert.StartsWith("Level 1.", label.GetComponent<Text>()!.Content);
+    }
+}

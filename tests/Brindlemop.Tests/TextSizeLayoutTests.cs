@@ -51,6 +51,7 @@ public class TextSizeLayoutTests
         }),
         ["import"] = ("mainmenu", w => Show(w, "ImportFileList")),
         ["game"] = ("maingame", w => { w.StepSeconds(4); return null; }),
+        ["game with the timer"] = ("maingame", w => { w.Runtime.Prefs.SetInt(RunTimerView.ShowTimerKey, 1); w.StepSeconds(4); return null; }),
         ["pause"] = ("maingame", w => { w.StepSeconds(4); ButtonHandler.Instance!.onPauseGame(); return "pauseButtonContainer"; }),
         ["assist"] = ("mainmenu", w => Show(w, "AssistScreen")),
         ["assist over the pause"] = ("maingame", w => { w.StepSeconds(4); ButtonHandler.Instance!.onPauseGame(); w.StepSeconds(1); return Show(w, "AssistScreen"); }),

@@ -103,7 +103,8 @@ public partial class PlayerController : Behaviour
         PauseRules.BeginPlay();
         if (Session.Practice is { } practised) Builder.StartOn(practised);
         int first = Builder.FirstLevel;
-        RunClock.Of(Runtime).Begin(first, Time.FixedDeltaTime);
+        _clock = RunClock.Of(Runtime);
+        _clock.Begin(first, Time.FixedDeltaTime);
         if (Practice.CustomIn(Runtime) is { } own && first <= level_BG.Count) level_BG[first - 1] = own;
         var doc = DocumentClass.LiveIn(Runtime);
         if (doc is null) return; // only the start scene makes the game-wide state
@@ -142,10 +143,12 @@ public partial class PlayerController : Behaviour
         Motion.Step();
     }
 
+    RunClock? _clock;
+
     // The run's time: a fixed step counts only while play runs.
     protected override void FixedUpdate()
     {
-        if (PauseRules.Playing) RunClock.Of(Runtime).Tick();
+        if (PauseRules.Playing) _clock?.Tick();
     }
 
     // Every handler of the tick has run: the tick's state is kept for a checkpoint.
