@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Menus;
 
 namespace Brindlemop.Tests;
 
@@ -122,6 +123,11 @@ public class BestsTests
         b = Bests.Read(w.Runtime);
         Assert.Equal(fast, b.GameSplits);
         Assert.All(b.Play, l => Assert.Equal(2, l.Clears));
+        // Statistics shows the fast one.
+        w.Runtime.FindIncludingInactive("StatsScreen")!.GetComponent<MenuPanel>()!.Show();
+        w.Step();
+        var summary = w.Runtime.FindIncludingInactive("StatsScreen")!.Transform.Find("summary")!.GameObject.GetComponent<Text>()!.Content;
+        Assert.EndsWith("\nBest game: " + RunClock.Format(fast.Sum() * 0.02), summary);
     }
 
     [Theory]

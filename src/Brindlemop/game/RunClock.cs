@@ -17,8 +17,11 @@ public sealed class RunClock
     public int Level { get; private set; }
     public long LevelTicks { get; private set; }
     public long GameTicks { get; private set; }
+    /// <summary>The fixed step's length: stored ticks are shown as this many seconds each.</summary>
+    public const double StandardTickSeconds = 0.02;
+
     /// <summary>The length of one tick, taken as the play scene starts.</summary>
-    public double TickSeconds { get; private set; } = 0.02;
+    public double TickSeconds { get; private set; } = StandardTickSeconds;
     public IReadOnlyList<(int Level, long Ticks)> Splits => _splits;
 
     public static RunClock Of(Runtime runtime) => runtime.Instances.GetOrAdd<RunClock>();
