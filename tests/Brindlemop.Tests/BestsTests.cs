@@ -130,6 +130,43 @@ public class BestsTests
         Assert.EndsWith("\nBest game: " + RunClock.Format(fast.Sum() * 0.02), summary);
     }
 
+    [Fact]
+    public void Practice_keeps_its_bests_apart_and_its_tile_shows_them_under_the_pointer()
+    {
+        using var w = new GameWorld(scene: "mainmenu", prefs: p => p.SetInt("HighScore", 5));
+        w.Step();
+        AdControllerTests.Click(w, "btnPractice");
+        w.StepSeconds(0.6);
+        AdControllerTests.Click(w, "btnLevel3");
+        w.Step(2);
+        var pc = PlayerController._playerController!;
+        w.StepSeconds(1.2);
+        Hit(w, pc);
+        w.StepSeconds(0.4);
+        Clear(w, pc); // the same level again
+        w.StepSeconds(0.4);
+        Clear(w, pc);
+        var splits = RunClock.Of(w.Runtime).Splits;
+        Assert.Equal([3, 3], splits.Select(s => s.Level));
+        long best = Math.Min(splits[0].Ticks, splits[1].Ticks);
+        w.Runtime.Scenes.LoadScene("mainmenu");
+        w.Step(2);
+        var b = Bests.Read(w.Runtime);
+        Assert.Equal(new LevelBest { Attempts = 4, Clears = 2, BestTicks = best, BestProgress = 100, FewestHits = 0 }, b.Practice[2]); // a fourth begun as she left
+        Assert.All(b.Play, l => Assert.Equal(new LevelBest(), l));
+
+        AdControllerTests.Click(w, "btnPractice");
+        w.StepSeconds(0.6);
+        var line = w.Runtime.Find("practiceBest")!.GetComponent<Text>()!;
+        Assert.Equal("", line.Content);
+        w.Runtime.Input.MovePointer(w.Runtime.Ui.CenterOf(w.Runtime.Find("btnLevel3")!)!.Value);
+        w.Step(2);
+        Assert.Equal($"Level 3 in practice: 4 attempts, 2 clears, best {RunClock.Format(best * 0.02)}, fewest hits 0, farthest 100 %", line.Content);
+        w.Runtime.Input.MovePointer(w.Runtime.Ui.CenterOf(w.Runtime.Find("btnLevel4")!)!.Value);
+        w.Step(2);
+        Assert.Equal("Level 4 in practice: no attempts yet", line.Content);
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("{\"play\":\"three\"}")]

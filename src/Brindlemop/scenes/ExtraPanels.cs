@@ -131,6 +131,7 @@ public static class ExtraPanels
             practice.levelButtons.Add(b);
             practice.lockedTiles.Add(locked);
         }
+        practice.bestLine = Ui.Label(p, "practiceBest", "", 0.5f, 0, 0, 20, 1200, 34, 26, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         return panel;
     }
