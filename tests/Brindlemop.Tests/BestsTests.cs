@@ -99,13 +99,16 @@ public class BestsTests
     {
         using var w = new GameWorld(scene: "mainmenu");
         w.Step();
+        var shown = new List<string>();
         long[] Game(double wait)
         {
             var pc = Play(w);
+            shown.Clear();
             for (int level = 1; level <= Statistics.Levels; level++)
             {
                 w.StepSeconds(wait);
                 Clear(w, pc);
+                if (level < Statistics.Levels) shown.Add(w.Runtime.Find("clearedSplit")!.GetComponent<Text>()!.Content);
             }
             var splits = RunClock.Of(w.Runtime).Splits.Select(s => s.Ticks).ToArray();
             for (int i = 0; i < 200 && w.Runtime.Scenes.ActiveSceneName != "gamewin"; i++) w.Step();
@@ -119,7 +122,15 @@ public class BestsTests
         Assert.Equal(fast, b.GameSplits);
         Assert.Equal(fast.Sum(), b.GameTicks);
         Assert.Equal(Statistics.Levels, b.Play.Count(l => l.Clears == 1));
-        Game(0.5);
+        Assert.Equal(RunClock.Format(fast[0] * 0.02), shown[0]); // nothing yet to hold the first game against
+        var slow = Game(0.5);
+        // Each level's split beside its stamp, against the first game (the best) and the level's best ever.
+        for (int i = 0; i < shown.Count; i++)
+        {
+            string delta = RunClock.Delta(slow[i] * 0.02, fast[i] * 0.02);
+            Assert.Equal($"{RunClock.Format(slow[i] * 0.02)}   PB {delta}   gold {delta}", shown[i]);
+        }
+        Assert.StartsWith("+0.", shown[3].Split("PB ")[1]);
         b = Bests.Read(w.Runtime);
         Assert.Equal(fast, b.GameSplits);
         Assert.All(b.Play, l => Assert.Equal(2, l.Clears));

@@ -43,6 +43,10 @@ public static class FeelViews
         stamp.Color = Color.FromHex("#fff3b0");
         stamp.Outline = UiArt.Ink;
         feel.stamp = stamp;
+        var split = Ui.Label(canvas, "clearedSplit", "", 1, 1, -330, -420, 620, 50, 34, align: TextAlign.Center);
+        split.Color = Color.FromHex("#fff3b0");
+        split.Outline = UiArt.Ink;
+        feel.split = split;
 
         var chime = root.AddComponent<AudioSource>();
         chime.Clip = SoundBank.ClearedSound;
