@@ -113,6 +113,14 @@ public class BestsTests
             var splits = RunClock.Of(w.Runtime).Splits.Select(s => s.Ticks).ToArray();
             for (int i = 0; i < 200 && w.Runtime.Scenes.ActiveSceneName != "gamewin"; i++) w.Step();
             Assert.Equal("gamewin", w.Runtime.Scenes.ActiveSceneName);
+            w.Step();
+            // Every split on the win screen, nine a line, and the total.
+            var lines = w.Runtime.Find("splits")!.GetComponent<Text>()!.Content.Split('\n');
+            Assert.Equal(4, lines.Length);
+            Assert.StartsWith("1  " + RunClock.Format(splits[0] * 0.02) + "    2  ", lines[0]);
+            Assert.StartsWith("10  ", lines[1]);
+            Assert.EndsWith("25  " + RunClock.Format(splits[24] * 0.02), lines[2]);
+            Assert.Equal("Total " + RunClock.Format(RunClock.Of(w.Runtime).GameTicks * 0.02), lines[3]);
             w.Runtime.Scenes.LoadScene("mainmenu");
             w.Step(2);
             return splits;

@@ -116,9 +116,7 @@ public class RunTimerViewTests
         var label = w.Runtime.FindIncludingInactive("runTimer")!;
         Assert.Equal(on, label.ActiveInHierarchy);
         if (!on) return;
-        var clock = RunClock.Of(w.Runtime);
-        Assert.Equal($"Level {RunClock.Format(clock.Seconds(clock.LevelTicks))}   Run {RunClock.Format(clock.Seconds(clock.GameTicks))}",
-            label.GetComponent<Text>()!.Content);
-        Assert.StartsWith("Level 1.", label.GetComponent<Text>()!.Content);
+        // Two seconds of play from the first frame: 100 fixed steps.
+        Assert.Equal("Level 2.00   Run 2.00", label.GetComponent<Text>()!.Content);
     }
 }

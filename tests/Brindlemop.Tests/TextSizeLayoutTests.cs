@@ -58,6 +58,17 @@ public class TextSizeLayoutTests
         ["save me"] = ("maingame", SaveMe),
         ["game over"] = ("gameover", _ => null),
         ["win"] = ("gamewin", _ => null),
+        ["win with the splits"] = ("gamewin", w =>
+        {
+            var clock = RunClock.Of(w.Runtime);
+            clock.Begin(1, 0.02);
+            for (int level = 1; level <= Statistics.Levels; level++)
+            {
+                for (int t = 0; t < 3000 + level; t++) clock.Tick(); // a minute a level: the longest figures
+                clock.Cleared(level, level + 1);
+            }
+            return null;
+        }),
         ["editor"] = ("editor", _ => null),
         ["editor leave"] = ("editor", w => Show(w, "SaveChangesPopup")),
     };

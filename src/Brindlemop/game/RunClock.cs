@@ -31,11 +31,14 @@ public sealed class RunClock
         _splits.Clear();
         Level = level;
         LevelTicks = GameTicks = 0;
-        if (tickSeconds > 0) TickSeconds = tickSeconds;
+        // The step is a float: 0.02f read as a double would show 8 s as 7.99.
+        if (tickSeconds > 0) TickSeconds = Math.Round(tickSeconds, 6);
     }
 
     public void Tick()
     {
+        // Past the last level the game is won: the frames before the win scene are no play.
+        if (Level > Statistics.Levels) return;
         LevelTicks++;
         GameTicks++;
     }
