@@ -51,12 +51,24 @@ public class TextSizeLayoutTests
         }),
         ["import"] = ("mainmenu", w => Show(w, "ImportFileList")),
         ["game"] = ("maingame", w => { w.StepSeconds(4); return null; }),
+        ["game with the timer"] = ("maingame", w => { w.Runtime.Prefs.SetInt(RunTimerView.ShowTimerKey, 1); w.StepSeconds(4); return null; }),
         ["pause"] = ("maingame", w => { w.StepSeconds(4); ButtonHandler.Instance!.onPauseGame(); return "pauseButtonContainer"; }),
         ["assist"] = ("mainmenu", w => Show(w, "AssistScreen")),
         ["assist over the pause"] = ("maingame", w => { w.StepSeconds(4); ButtonHandler.Instance!.onPauseGame(); w.StepSeconds(1); return Show(w, "AssistScreen"); }),
         ["save me"] = ("maingame", SaveMe),
         ["game over"] = ("gameover", _ => null),
         ["win"] = ("gamewin", _ => null),
+        ["win with the splits"] = ("gamewin", w =>
+        {
+            var clock = RunClock.Of(w.Runtime);
+            clock.Begin(1, 0.02);
+            for (int level = 1; level <= Statistics.Levels; level++)
+            {
+                for (int t = 0; t < 3000 + level; t++) clock.Tick(); // a minute a level: the longest figures
+                clock.Cleared(level, level + 1);
+            }
+            return null;
+        }),
         ["editor"] = ("editor", _ => null),
         ["editor leave"] = ("editor", w => Show(w, "SaveChangesPopup")),
     };

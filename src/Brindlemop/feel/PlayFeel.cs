@@ -24,6 +24,8 @@ public sealed class PlayFeel : Behaviour
     public Camera? view;
     public Particles? particles;
     public Text? stamp;
+    /// <summary>Under the stamp, with it: the level's split.</summary>
+    public Text? split;
     public AudioSource? chime;
 
     PlayerController? _pc;
@@ -47,6 +49,7 @@ public sealed class PlayFeel : Behaviour
         if (flash is not null) flash.Enabled = false;
         if (pawPop is not null) pawPop.Enabled = false;
         if (stamp is not null) stamp.Enabled = false;
+        if (split is not null) split.Enabled = false;
     }
 
     protected override void OnDestroy()
@@ -154,6 +157,10 @@ public sealed class PlayFeel : Behaviour
     {
         _stampAge = 0;
         if (stamp is not null) stamp.Content = $"Level {level} cleared!";
+        // The clock has kept the level's time by now; the bests are those from before this run.
+        var clock = RunClock.Of(Runtime);
+        if (split is not null && clock.Splits.Count > 0)
+            split.Content = SplitText.Of(level, clock.Splits[^1].Ticks, Bests.Read(Runtime), GameSession.Of(Runtime).InPractice);
         if (chime is not null)
         {
             chime.Mute = !DocumentClass.SoundIsOn(Runtime);
@@ -247,11 +254,13 @@ public sealed class PlayFeel : Behaviour
         if (stamp is null) return;
         float total = StampIn + StampHeld + StampOut;
         stamp.Enabled = _stampAge < total;
+        if (split is not null) split.Enabled = stamp.Enabled;
         if (!stamp.Enabled) return;
         // Slams in from large, holds, fades.
         float s = _stampAge < StampIn ? 1.6f - 0.6f * Easing.Evaluate(Ease.OutBack, _stampAge / StampIn) : 1;
         stamp.Transform.LocalScale = new Vector3(s, s, 1);
         float alpha = _stampAge < StampIn + StampHeld ? 1 : 1 - (_stampAge - StampIn - StampHeld) / StampOut;
         stamp.Color = stamp.Color.WithAlpha(Math.Clamp(alpha, 0, 1));
+        if (split is not null) split.Color = split.Color.WithAlpha(Math.Clamp(alpha, 0, 1));
     }
 }

@@ -66,6 +66,7 @@ public sealed class Checkpoints
     /// <summary>A new attempt from the level's left edge: nothing kept of the one before.</summary>
     internal void NewAttempt()
     {
+        StatisticsRecorder.LiveIn(Runtime)?.Attempt(_pc.levelNum, entered: false);
         if (!On) return;
         _run.Clear();
         _turns.Clear();

@@ -46,8 +46,8 @@ public static class KeptRun
     public static string GameVersion { get; } =
         typeof(KeptRun).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "0.0.0";
 
-    /// <summary>A run's time. The one place it is counted: the play scene's seconds, to the hundredth.</summary>
-    public static double TimeOf(RunTally run) => Math.Round(run.Seconds, 2);
+    /// <summary>A run's time: its ticks of play alone (the run clock's), to the hundredth.</summary>
+    public static double TimeOf(RunTally run) => Math.Round(run.PlaySeconds, 2);
 
     /// <summary>The options on that change play, by name; none for a plain run.</summary>
     public static List<string> PlayOptions(Runtime runtime)

@@ -61,14 +61,20 @@ public sealed class LevelBuilder
         if (sr is not null) sr.Color = ThemeColor;
     }
 
+    /// <summary>How far across the level she is, in %: 0 at its entry, 100 at the right edge.</summary>
+    internal int Progress(float x) =>
+        (int)Math.Clamp(MathF.Floor((x - LevelEntryX) / (Content.Stage.RightEdgeX - LevelEntryX) * 100), 0, 100);
+
     /// <summary>Makes <paramref name="level"/> the level played; the caller shows and builds it.</summary>
     public void Enter(int level) => Session.EnterLevel(level);
 
     /// <summary>She reached the right edge: the next level, the same one again in practice, or the win after 25.</summary>
     internal void LeaveByTheRightEdge()
     {
-        Stats?.LevelCleared();
         int left = Number;
+        var clock = RunClock.Of(_pc.Runtime);
+        Stats?.LevelCleared(left, clock.LevelTicks);
+        clock.Cleared(left, Session.InPractice ? left : left + 1);
         if (Session.InPractice)
         {
             // The same level again, entered as the next one would be.
@@ -97,6 +103,7 @@ public sealed class LevelBuilder
         StoreHighscore(Number);
         ShowNumber(_pc.currentScoreLabel, Number - 1);
         Stats?.LevelReached(Number);
+        Stats?.Attempt(Number, entered: true);
     }
 
     void ShowNumber(GameObject? label, int index)

@@ -103,6 +103,8 @@ public partial class PlayerController : Behaviour
         PauseRules.BeginPlay();
         if (Session.Practice is { } practised) Builder.StartOn(practised);
         int first = Builder.FirstLevel;
+        _clock = RunClock.Of(Runtime);
+        _clock.Begin(first, Time.FixedDeltaTime);
         if (Practice.CustomIn(Runtime) is { } own && first <= level_BG.Count) level_BG[first - 1] = own;
         var doc = DocumentClass.LiveIn(Runtime);
         if (doc is null) return; // only the start scene makes the game-wide state
@@ -139,6 +141,14 @@ public partial class PlayerController : Behaviour
         if (Checkpoints.On && Input.KeyDown(Checkpoints.Key)) Checkpoints.BackToStart();
         ReadRestartKey();
         Motion.Step();
+    }
+
+    RunClock? _clock;
+
+    // The run's time: a fixed step counts only while play runs.
+    protected override void FixedUpdate()
+    {
+        if (PauseRules.Playing) _clock?.Tick();
     }
 
     // Every handler of the tick has run: the tick's state is kept for a checkpoint.

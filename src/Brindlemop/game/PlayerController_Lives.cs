@@ -14,7 +14,7 @@ public partial class PlayerController
     void ObstacleHit()
     {
         Builder.StopAnimatedPart();
-        Stats?.Hit(levelNum);
+        Stats?.Hit(levelNum, Builder.Progress(Transform.Position.X));
         Checkpoints.Hit();
         // With no lives a hit costs none, so the lives never run out and the save-me screen never comes.
         if (!Session.InPractice && !Assists.NoLives(Runtime)) LifeIcons.LoseOne();

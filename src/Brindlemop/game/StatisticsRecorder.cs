@@ -31,21 +31,38 @@ public sealed class StatisticsRecorder : Behaviour
         if (_run is not null) _run.Farthest = Math.Max(_run.Farthest, level);
     }
 
-    public void LevelCleared()
+    /// <summary>She left <paramref name="level"/> by its right edge, <paramref name="ticks"/> of play after entering it.</summary>
+    public void LevelCleared(int level, long ticks)
     {
         if (_run is null) return;
         _run.Cleared++;
+        _run.LevelCleared(level, ticks);
         Mark();
     }
 
-    public void Hit(int level)
+    public void Hit(int level, int progress)
     {
-        _run?.Hit(level);
+        _run?.Hit(level, progress);
         Mark();
     }
+
+    public void Attempt(int level, bool entered) => _run?.Attempt(level, entered);
 
     // Taken in ticks of the game's clock, so a run played again gives the same marks.
     void Mark() => _run?.Marks.Add((long)Math.Round((Time.UnscaledTime - _started) * Math.Max(1, Runtime.TargetFrameRate)));
+
+    /// <summary>Each level's ticks when the run cleared all of them in order from the first; else null.</summary>
+    static long[]? WholeGame(RunClock clock)
+    {
+        if (clock.Splits.Count != Statistics.Levels) return null;
+        var ticks = new long[Statistics.Levels];
+        for (int i = 0; i < ticks.Length; i++)
+        {
+            if (clock.Splits[i].Level != i + 1) return null;
+            ticks[i] = clock.Splits[i].Ticks;
+        }
+        return ticks;
+    }
 
     protected override void OnDestroy()
     {
@@ -54,7 +71,10 @@ public sealed class StatisticsRecorder : Behaviour
         _run = null;
         run.Seconds = Math.Max(0, Time.UnscaledTime - _started);
         run.Assisted = GameSession.Of(Runtime).Assisted;
+        run.WholeGame = WholeGame(RunClock.Of(Runtime));
+        run.PlaySeconds = RunClock.Of(Runtime).Seconds(RunClock.Of(Runtime).GameTicks);
         Statistics.Read(Prefs, Log).Add(run).Write(Prefs);
+        Bests.Read(Runtime).Add(run).Write(Runtime);
         KeptRuns.Keep(Runtime, run);
         Runtime.Instances.Set(run); // the run just ended, for the win's figures
     }

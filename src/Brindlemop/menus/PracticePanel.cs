@@ -10,6 +10,10 @@ public sealed class PracticePanel : Behaviour
     public List<GameObject> levelButtons = new();
     /// <summary>Entry k − 1 shows level k as locked while it is not reached.</summary>
     public List<GameObject> lockedTiles = new();
+    /// <summary>Under the tiles: the practice bests of the level under the pointer.</summary>
+    public Text? bestLine;
+    int _shownLevel = -1;
+    Bests? _bests;
 
     protected override void Awake()
     {
@@ -20,9 +24,35 @@ public sealed class PracticePanel : Behaviour
     /// <summary>Only the levels reached so far show.</summary>
     public void Refresh()
     {
+        _bests = null;
+        _shownLevel = -1;
         int open = Practice.LevelsOpen(Prefs.GetInt("HighScore"));
         for (int i = 0; i < levelButtons.Count; i++) levelButtons[i].SetActive(i < open);
         for (int i = 0; i < lockedTiles.Count; i++) lockedTiles[i].SetActive(i >= open);
+    }
+
+    /// <summary>"Level 3 in practice: 5 attempts, 2 clears, best 12.34, farthest 100 %, fewest hits 1"; before any attempt "Level 3 in practice: no attempts yet".</summary>
+    public static string BestText(int level, LevelBest b)
+    {
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string head = string.Create(inv, $"Level {level} in practice: ");
+        if (b.Attempts == 0 && b.Clears == 0) return head + "no attempts yet";
+        string cleared = b.Clears == 0 ? "" : ", best " + RunClock.Format(b.BestTicks * RunClock.StandardTickSeconds) + string.Create(inv, $", fewest hits {b.FewestHits}");
+        return head + StatisticsPanel.Count(b.Attempts, "attempt", "attempts") + ", " + StatisticsPanel.Count(b.Clears, "clear", "clears") +
+               cleared + string.Create(inv, $", farthest {b.BestProgress} %");
+    }
+
+    // A new text only when the pointer goes to another tile.
+    protected override void LateUpdate()
+    {
+        if (bestLine is null) return;
+        int hovered = 0;
+        for (int i = 0; i < levelButtons.Count; i++)
+            if (levelButtons[i].ActiveInHierarchy && levelButtons[i].GetComponent<Button>() is { IsHovered: true }) hovered = i + 1;
+        if (hovered == _shownLevel) return;
+        _shownLevel = hovered;
+        _bests ??= Bests.Read(Runtime);
+        bestLine.Content = hovered == 0 ? "" : BestText(hovered, _bests.Practice[hovered - 1]);
     }
 
     public void Choose(int level)

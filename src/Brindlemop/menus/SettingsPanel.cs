@@ -7,7 +7,7 @@ namespace Brindlemop.Menus;
 public sealed class SettingsPanel : Behaviour
 {
     public Slider? musicSlider, effectsSlider;
-    public Text? musicValue, effectsValue, fullscreenLabel, quickRetryLabel, shortCountdownLabel;
+    public Text? musicValue, effectsValue, fullscreenLabel, quickRetryLabel, shortCountdownLabel, showTimerLabel;
     public GameObject? fullscreenButton;
     /// <summary>The Assist page its button opens.</summary>
     public MenuPanel? assistPage;
@@ -60,6 +60,7 @@ public sealed class SettingsPanel : Behaviour
         _shownFull = s.Fullscreen;
         if (quickRetryLabel is not null) quickRetryLabel.Content = "Quick retry in every mode: " + (PlayerSettings.QuickRetry(Runtime) ? "on" : "off");
         if (shortCountdownLabel is not null) shortCountdownLabel.Content = "Short resume countdown: " + (PlayerSettings.ShortCountdown(Runtime) ? "on" : "off");
+        if (showTimerLabel is not null) showTimerLabel.Content = "Show timer: " + (RunTimerView.On(Runtime) ? "on" : "off");
     }
 
     bool _shownFull;
@@ -73,6 +74,12 @@ public sealed class SettingsPanel : Behaviour
     public void ToggleQuickRetry()
     {
         Settings?.SetOption(PlayerSettings.QuickRetryKey, !PlayerSettings.QuickRetry(Runtime));
+        Refresh();
+    }
+
+    public void ToggleShowTimer()
+    {
+        Settings?.SetOption(RunTimerView.ShowTimerKey, !RunTimerView.On(Runtime));
         Refresh();
     }
 

@@ -26,12 +26,17 @@ public sealed class StatisticsPanel : Behaviour
     public static string Count(int n, string one, string many) =>
         n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + (n == 1 ? one : many);
 
+    /// <summary>"Best game: 21:03.40", or "Best game: none yet" before all 25 levels were cleared in one game.</summary>
+    public static string BestGameLine(Bests b) =>
+        "Best game: " + (b.GameTicks > 0 ? RunClock.Format(b.GameTicks * RunClock.StandardTickSeconds) : "none yet");
+
     public void Refresh()
     {
         var s = Statistics.Read(Prefs, Log);
         if (summary is not null)
             summary.Content = $"Games played: {s.GamesPlayed}\nLevels cleared: {s.LevelsCleared}\n" +
-                              $"Farthest level: {(s.Farthest > 0 ? s.Farthest.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none yet")}\nTime played: {Statistics.Duration(s.SecondsPlayed)}";
+                              $"Farthest level: {(s.Farthest > 0 ? s.Farthest.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none yet")}\nTime played: {Statistics.Duration(s.SecondsPlayed)}\n" +
+                              BestGameLine(Bests.Read(Runtime));
         if (practice is not null)
             practice.Content = $"Practice: {Count(s.PracticeRuns, "run", "runs")}, {Count(s.PracticeCleared, "level", "levels")} cleared, " +
                                $"{Count(s.PracticeHits, "hit", "hits")}, {Statistics.Duration(s.PracticeSeconds)}";

@@ -98,6 +98,9 @@ public static class EndScenes
         win.soundHandler = sound;
         win.player = player;
         win.Girl_Sprite = girl;
+        // Low on the screen, under the sky the heroine runs through.
+        rt.CreateObject("EndSplits").AddComponent<EndSplits>().label =
+            Ui.Label(canvas, "splits", "", 0.5f, 0, 0, 130, 1800, 200, 26);
         FeelViews.Win(rt, canvas);
     }
 }

@@ -18,14 +18,16 @@ public static class ExtraPanels
         var settings = p.AddComponent<SettingsPanel>();
         (settings.musicSlider, settings.musicValue) = VolumeRow(p, "Music", "sliderMusic", 250);
         (settings.effectsSlider, settings.effectsValue) = VolumeRow(p, "Effects", "sliderEffects", 110);
-        var full = Ui.TextButton(p, "btnFullscreen", "", 0, -40, 800, 110, UiArt.Accent, settings, nameof(SettingsPanel.ToggleFullscreen));
+        var full = Ui.TextButton(p, "btnFullscreen", "", 0, -30, 800, 96, UiArt.Accent, settings, nameof(SettingsPanel.ToggleFullscreen));
         settings.fullscreenButton = full;
         settings.fullscreenLabel = full.Transform.GetChild(0).GameObject.GetComponent<Text>();
-        var quick = Ui.TextButton(p, "btnQuickRetry", "", 0, -170, 800, 110, UiArt.Calm, settings, nameof(SettingsPanel.ToggleQuickRetry));
+        var quick = Ui.TextButton(p, "btnQuickRetry", "", 0, -138, 800, 96, UiArt.Calm, settings, nameof(SettingsPanel.ToggleQuickRetry));
         settings.quickRetryLabel = quick.Transform.GetChild(0).GameObject.GetComponent<Text>();
-        var shortCount = Ui.TextButton(p, "btnShortCountdown", "", 0, -300, 800, 110, UiArt.Calm, settings, nameof(SettingsPanel.ToggleShortCountdown));
+        var shortCount = Ui.TextButton(p, "btnShortCountdown", "", 0, -246, 800, 96, UiArt.Calm, settings, nameof(SettingsPanel.ToggleShortCountdown));
         settings.shortCountdownLabel = shortCount.Transform.GetChild(0).GameObject.GetComponent<Text>();
-        Ui.Label(p, "note", "The window's place and size are remembered.", 0.5f, 0, 0, 60, 1100, 50, 32, UiArt.Ink);
+        var timer = Ui.TextButton(p, "btnShowTimer", "", 0, -354, 800, 96, UiArt.Calm, settings, nameof(SettingsPanel.ToggleShowTimer));
+        settings.showTimerLabel = timer.Transform.GetChild(0).GameObject.GetComponent<Text>();
+        Ui.Label(p, "note", "The window's place and size are remembered.", 0.5f, 0, 0, 38, 1100, 50, 32, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         // Made after the settings, so it opens over them.
         settings.assistPage = AssistViews.Page(canvas);
@@ -129,6 +131,7 @@ public static class ExtraPanels
             practice.levelButtons.Add(b);
             practice.lockedTiles.Add(locked);
         }
+        practice.bestLine = Ui.Label(p, "practiceBest", "", 0.5f, 0, 0, 20, 1200, 34, 26, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         return panel;
     }

@@ -43,6 +43,11 @@ public static class FeelViews
         stamp.Color = Color.FromHex("#fff3b0");
         stamp.Outline = UiArt.Ink;
         feel.stamp = stamp;
+        var split = Ui.Label(canvas, "clearedSplit", "", 1, 1, -330, -405, 620, 50, 34, align: TextAlign.Center);
+        split.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0.5f); // centred under the stamp, as it is
+        split.Color = Color.FromHex("#fff3b0");
+        split.Outline = UiArt.Ink;
+        feel.split = split;
 
         var chime = root.AddComponent<AudioSource>();
         chime.Clip = SoundBank.ClearedSound;

@@ -107,6 +107,9 @@ public static class MainGameScene
         (practiceHud.levelCaption, practiceHud.levelNumber, practiceHud.ownName) = (levelCaption.GameObject, current, ownName);
         (practiceHud.mainMenuButton, practiceHud.ownBackButton) = (mainMenuButton, ownBackButton);
         rt.CreateObject("StatisticsRecorder").AddComponent<StatisticsRecorder>();
+        // Above the keys' hint, clear of the top strip.
+        rt.CreateObject("RunTimer").AddComponent<RunTimerView>().label =
+            Ui.Label(canvas, "runTimer", "", 1, 0, -300, 125, 520, 60, 40, align: TextAlign.Right);
 
         var saveMe = canvas.CreateChild("saveMeButtonContainer");
         saveMe.AddComponent<RectTransform>().Fill();
