@@ -63,6 +63,7 @@ public sealed class HostileOutputTests : IDisposable
         { "trace onto a link to a set-aside copy", ["--headless", "--trace", "{dir}/dangling"], "it is the data folder's prefs.json.bad-1" },
         { "trace onto the lock", ["--headless", "--trace", "{data}/.lock"], "it is the data folder's .lock" },
         { "trace onto the screenshot", ["--headless", "--trace", "{data}/myImage.png"], "it is the data folder's myImage.png" },
+        { "trace onto the bests", ["--headless", "--trace", "{data}/bests.json"], "it is the data folder's bests.json" },
         { "trace onto a level of My levels", ["--headless", "--trace", "{data}/mylevels/saw-gap.json"], "it is the data folder's mylevels/saw-gap.json" },
         { "log onto an exported level", ["--headless", "--log", "{data}/exported/saw-gap.json"], "it is the data folder's exported/saw-gap.json" },
         { "trace onto a file of a folder added later", ["--headless", "--trace", "{data}/runs/2027/best.json"], "it is the data folder's runs/2027/best.json" },

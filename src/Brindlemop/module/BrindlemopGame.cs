@@ -57,7 +57,7 @@ public class BrindlemopGame : IGameModule
         for (int n = 1; n <= LevelFiles.LevelCount; n++) yield return (Path.Combine(levels, LevelFiles.FileName(n)), "a level file");
     }
 
-    public IReadOnlyList<string> DataFileNames { get; } = [Menus.ButtonHandler.ScreenshotFile];
+    public IReadOnlyList<string> DataFileNames { get; } = [Menus.ButtonHandler.ScreenshotFile, Game.Bests.FileName];
 
     public void Register(Runtime runtime, HostOptions options)
     {
