@@ -96,7 +96,6 @@ public partial class PlayerController : Behaviour
         Motion.Attach();
         Session.BeginPlay(Practice.LevelIn(Runtime));
         if (Assists.ChangesPlay(Runtime)) Session.MarkAssisted(DocumentClass.AssistedBest(Prefs));
-        Prefs.Changed += NoteOptionChanged;
         Offer.BeginPlay();
         Checkpoints.Begin();
         if (Checkpoints.On) Motion.Jumped += _ => Checkpoints.Jumped();
@@ -131,12 +130,9 @@ public partial class PlayerController : Behaviour
 
     protected override void Update()
     {
-        // The assist page over the pause may turn an option on mid-run: the run is assisted from then on.
-        if (_optionChanged)
-        {
-            _optionChanged = false;
-            if (!Session.Assisted && Assists.ChangesPlay(Runtime)) BecomeAssisted();
-        }
+        // The assist page over the pause may turn an option on mid-run: the run is assisted from then on. The
+        // options are read from the assists' own cache, kept until the preferences change.
+        if (!Session.Assisted && Assists.ChangesPlay(Runtime)) BecomeAssisted();
         if (!PauseRules.Playing) return;
         if (Checkpoints.On && Input.KeyDown(Checkpoints.Key)) Checkpoints.BackToStart();
         ReadRestartKey();
@@ -174,13 +170,6 @@ public partial class PlayerController : Behaviour
         var doc = DocumentClass.LiveIn(Runtime);
         if (paused && doc is not null && !PauseRules.Paused && !Offer.Shown) doc.addPauseScreen();
     }
-
-    // Set by any write to the preferences, so the options are read again only after one, not every frame.
-    bool _optionChanged;
-
-    void NoteOptionChanged(string key, string value) => _optionChanged = true;
-
-    protected override void OnDestroy() => Prefs.Changed -= NoteOptionChanged;
 
     void BecomeAssisted()
     {
