@@ -62,7 +62,6 @@ public static class EditorDraft
         if (runtime.DataDirectory is not { } dir) return null;
         var path = PathIn(dir);
         bool mayWrite = MayWrite(runtime);
-        if (mayWrite) RemoveLeftovers(path, runtime.Log);
         if (!File.Exists(path) && !IsLink(path)) return null;
         try
         {
@@ -167,40 +166,5 @@ public static class EditorDraft
         {
             log.Warn($"Editor: the work in progress in {PrintableText.PathText(path)} was not usable: {reason}; could not keep it aside ({ex.Message}).");
         }
-    }
-
-    /// <summary>Deletes the temporary files of draft writes that were cut off (their process gone, or this one's).</summary>
-    static void RemoveLeftovers(string path, DebugLog log)
-    {
-        var dir = Path.GetDirectoryName(path)!;
-        string[] found;
-        try
-        {
-            if (!Directory.Exists(dir)) return;
-            found = Directory.GetFiles(dir, $".{FileName}.*.tmp");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return; }
-        foreach (var tmp in found)
-        {
-            var parts = Path.GetFileName(tmp).Split('.');
-            if (int.TryParse(parts[^2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid)
-                && pid != Environment.ProcessId && Alive(pid)) continue;
-            try
-            {
-                File.Delete(tmp);
-                log.Write($"Editor: removed {PrintableText.PathText(tmp)}, left by a write that was cut off.");
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        }
-    }
-
-    static bool Alive(int pid)
-    {
-        try
-        {
-            using var p = System.Diagnostics.Process.GetProcessById(pid);
-            return !p.HasExited;
-        }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException) { return false; }
     }
 }
