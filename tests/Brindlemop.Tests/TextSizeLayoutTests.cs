@@ -69,9 +69,46 @@ public class TextSizeLayoutTests
             }
             return null;
         }),
+        ["bests"] = ("mainmenu", w => { LongestBests(w); Show(w, "StatsScreen"); return Show(w, "BestsScreen"); }),
+        ["bests, practice, levels 14 to 25"] = ("mainmenu", w =>
+        {
+            LongestBests(w);
+            Show(w, "StatsScreen");
+            var page = Show(w, "BestsScreen");
+            var bests = w.Runtime.Find(page)!.GetComponent<BestsPanel>()!;
+            bests.ShowPractice();
+            bests.ShowSecondPage();
+            return page;
+        }),
+        ["practice with the bests"] = ("mainmenu", w =>
+        {
+            LongestBests(w);
+            w.Runtime.Prefs.SetInt("HighScore", 25);
+            return Show(w, "PracticeScreen");
+        }),
+        ["game over with the splits"] = ("gameover", w =>
+        {
+            var clock = RunClock.Of(w.Runtime);
+            clock.Begin(1, 0.02);
+            for (int level = 1; level < Statistics.Levels; level++)
+            {
+                for (int t = 0; t < 3000 + level; t++) clock.Tick();
+                clock.Cleared(level, level + 1);
+            }
+            return null;
+        }),
         ["editor"] = ("editor", _ => null),
         ["editor leave"] = ("editor", w => Show(w, "SaveChangesPopup")),
     };
+
+    /// <summary>Every level's bests at their longest figures, in play and in practice; an hour a level.</summary>
+    static void LongestBests(GameWorld w)
+    {
+        var rows = Enumerable.Range(0, Statistics.Levels).Select(i => i % 2 == 0
+            ? new LevelBest { Attempts = 12345, Clears = 9999, BestTicks = 186173 + i, BestProgress = 100, FewestHits = 99 }
+            : new LevelBest { Attempts = 12345, BestProgress = 99 }).ToArray();
+        new Bests { Play = rows, Practice = rows }.Write(w.Runtime);
+    }
 
     static string Show(GameWorld w, string panel)
     {

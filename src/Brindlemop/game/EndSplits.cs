@@ -4,24 +4,35 @@ using Brindlemop.Engine;
 namespace Brindlemop.Game;
 
 /// <summary>The end screen's splits: every level the run cleared with its time, nine a line, and the run's total.</summary>
+/// <remarks>With <see cref="more"/> set (the game-over screen, whose middle is taken) the first <see cref="firstShare"/>
+/// levels go to <see cref="label"/>, the rest and the total to <see cref="more"/>.</remarks>
 public sealed class EndSplits : Behaviour
 {
-    const int PerLine = 9;
+    public const int PerLine = 9;
     public Text? label;
+    public Text? more;
+    public int perLine = PerLine;
+    public int firstShare = int.MaxValue;
     int _shown = -1;
 
     /// <summary>"1  12.34    2  8.20 …" and "Total 3:02.10"; nothing for a run that cleared no level.</summary>
-    public static string Of(RunClock clock)
+    public static string Of(RunClock clock) => Of(clock, 0, clock.Splits.Count, PerLine, total: true);
+
+    /// <summary>Splits <paramref name="from"/> up to <paramref name="to"/> (indices), <paramref name="perLine"/> a line,
+    /// then the total if asked; nothing for a run that cleared no level.</summary>
+    public static string Of(RunClock clock, int from, int to, int perLine, bool total)
     {
         if (clock.Splits.Count == 0) return "";
         var text = new StringBuilder();
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        for (int i = 0; i < clock.Splits.Count; i++)
+        to = Math.Min(to, clock.Splits.Count);
+        for (int i = from; i < to; i++)
         {
-            if (i > 0) text.Append(i % PerLine == 0 ? "\n" : "    ");
+            if (i > from) text.Append((i - from) % perLine == 0 ? "\n" : "    ");
             text.Append(inv, $"{clock.Splits[i].Level}  ").Append(RunClock.Format(clock.Seconds(clock.Splits[i].Ticks)));
         }
-        return text.Append("\nTotal ").Append(RunClock.Format(clock.Seconds(clock.GameTicks))).ToString();
+        if (total) text.Append(text.Length > 0 ? "\n" : "").Append("Total ").Append(RunClock.Format(clock.Seconds(clock.GameTicks)));
+        return text.ToString();
     }
 
     // The run's clock lives on past the play scene; read when its splits change, not every frame.
@@ -31,6 +42,12 @@ public sealed class EndSplits : Behaviour
         var clock = RunClock.Of(Runtime);
         if (clock.Splits.Count == _shown) return;
         _shown = clock.Splits.Count;
-        label.Content = Of(clock);
+        if (more is null)
+        {
+            label.Content = Of(clock);
+            return;
+        }
+        label.Content = Of(clock, 0, firstShare, perLine, total: false);
+        more.Content = Of(clock, firstShare, clock.Splits.Count, perLine, total: true);
     }
 }

@@ -12,6 +12,8 @@ public sealed class PracticePanel : Behaviour
     public List<GameObject> lockedTiles = new();
     /// <summary>Under the tiles: the practice bests of the level under the pointer.</summary>
     public Text? bestLine;
+    /// <summary>Entry k − 1 is the small best on level k's tile.</summary>
+    public List<Text> tileBests = new();
     int _shownLevel = -1;
     Bests? _bests;
 
@@ -29,7 +31,15 @@ public sealed class PracticePanel : Behaviour
         int open = Practice.LevelsOpen(Prefs.GetInt("HighScore"));
         for (int i = 0; i < levelButtons.Count; i++) levelButtons[i].SetActive(i < open);
         for (int i = 0; i < lockedTiles.Count; i++) lockedTiles[i].SetActive(i >= open);
+        if (tileBests.Count == 0) return;
+        _bests = Bests.Read(Runtime);
+        for (int i = 0; i < tileBests.Count && i < _bests.Practice.Length; i++) tileBests[i].Content = TileText(_bests.Practice[i]);
     }
+
+    /// <summary>On the tile: the best time, "12.34"; for a level tried but never cleared how far she got, "48 %"; else nothing.</summary>
+    public static string TileText(LevelBest b) =>
+        b.Clears > 0 ? RunClock.Format(b.BestTicks * RunClock.StandardTickSeconds)
+        : b.Attempts > 0 ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{b.BestProgress} %") : "";
 
     /// <summary>"Level 3 in practice: 5 attempts, 2 clears, best 12.34, farthest 100 %, fewest hits 1"; before any attempt "Level 3 in practice: no attempts yet".</summary>
     public static string BestText(int level, LevelBest b)

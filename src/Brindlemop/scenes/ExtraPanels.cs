@@ -99,6 +99,8 @@ public static class ExtraPanels
         stats.practice = Ui.Label(p, "practice", "", 0.5f, 0, 0, 78, 1360, 44, 34, UiArt.Ink);
         stats.assisted = Ui.Label(p, "assisted", "", 0.5f, 0, 0, 25, 1360, 40, 28, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
+        // Made after the statistics, so it opens over them.
+        Ui.TextButton(p, "btnBests", "Bests", -480, 325, 240, 90, UiArt.Accent, BestsViews.Page(canvas), nameof(MenuPanel.Show));
         return panel;
     }
 
@@ -124,8 +126,10 @@ public static class ExtraPanels
             Ui.Label(locked, "name", "locked", 0.5f, 0.5f, 0, -28, 180, 32, 22);
             var b = Ui.TextButton(p, $"btnLevel{level}", level.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 190, 110, UiArt.Accent, null, null);
             var number = b.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
-            number.AnchoredPosition = new Vector2(0, 18);
-            number.SizeDelta = new Vector2(170, 60); // clear of the name under it at any text size
+            // The number on the left and the practice best on the right, both clear of the name under them at any text size.
+            number.AnchoredPosition = new Vector2(-42, 18);
+            number.SizeDelta = new Vector2(90, 60);
+            practice.tileBests.Add(Ui.Label(b, "best", "", 0.5f, 0.5f, 44, 16, 92, 36, 22));
             Ui.Label(b, "name", title, 0.5f, 0.5f, 0, -28, 184, 32, 21);
             b.GetComponent<Button>()!.OnClick.AddListener(() => practice.Choose(level));
             practice.levelButtons.Add(b);
