@@ -13,7 +13,7 @@ public sealed class BestsPanel : Behaviour
     public const int PerPage = 13;
     public static readonly string[] Headings = ["Level", "Attempts", "Clears", "Best time", "Best progress", "Fewest hits"];
 
-    /// <summary>One text a column, a line a level.</summary>
+    /// <summary>One text a column: its heading, then a line a level.</summary>
     public List<Text> columns = new();
     /// <summary>The tabs: play, practice, the first page, the second.</summary>
     public List<Image> tabs = new();
@@ -54,12 +54,12 @@ public sealed class BestsPanel : Behaviour
         var text = new StringBuilder();
         for (int c = 0; c < columns.Count && c < Headings.Length; c++)
         {
-            text.Clear();
+            text.Clear().Append(Headings[c]);
             // Every page has as many lines, so the rows stand at the same heights on both.
             for (int i = 0; i < PerPage; i++)
             {
                 int level = Page * PerPage + i + 1;
-                if (i > 0) text.Append('\n');
+                text.Append('\n');
                 if (level <= rows.Length) text.Append(Row(level, rows[level - 1])[c]);
             }
             columns[c].Content = text.ToString();

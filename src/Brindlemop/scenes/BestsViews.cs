@@ -32,8 +32,8 @@ public static class BestsViews
         for (int c = 0; c < Widths.Length; c++)
         {
             float mid = x + Widths[c] / 2;
-            Ui.Label(p, $"bestsHeading{c + 1}", BestsPanel.Headings[c], 0.5f, 0.5f, mid, 182, Widths[c], 48, 28, UiArt.Ink).Bold = true;
-            bests.columns.Add(Ui.Label(p, $"bestsColumn{c + 1}", "", 0.5f, 0.5f, mid, -163, Widths[c], 630, 26, UiArt.Ink));
+            // The heading is the column's first line: a text of its own would stay put while the rows grow at a larger text.
+            bests.columns.Add(Ui.Label(p, $"bestsColumn{c + 1}", "", 0.5f, 0.5f, mid, -133, Widths[c], 695, 28, UiArt.Ink));
             x += Widths[c];
         }
         Ui.IconButton(p, "btnBestsClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
