@@ -9,7 +9,7 @@ namespace Brindlemop.Tests;
 /// <summary>Each level's bests and the whole game's splits, kept once a run as the play scene goes.</summary>
 public class BestsTests
 {
-    static void Hit(GameWorld w, PlayerController pc)
+    internal static void Hit(GameWorld w, PlayerController pc)
     {
         var (min, max) = pc.level!.Transform.Find("Obstacle")!.GameObject.GetComponent<Collider2D>()!.WorldBounds();
         pc.Transform.Position = new Vector3((min.X + max.X) / 2, MathF.Max((min.Y + max.Y) / 2, Stage.FloorTop + 0.34f), 0);
@@ -17,7 +17,7 @@ public class BestsTests
         w.StepSeconds(1.5);
     }
 
-    static void Clear(GameWorld w, PlayerController pc)
+    internal static void Clear(GameWorld w, PlayerController pc)
     {
         int level = pc.levelNum;
         var edge = w.Runtime.Find("rightCollider")!.Transform.Position;
@@ -25,7 +25,7 @@ public class BestsTests
         for (int i = 0; i < 30 && pc.levelNum == level && w.Runtime.Scenes.ActiveSceneName == "maingame"; i++) w.Step();
     }
 
-    static PlayerController Play(GameWorld w)
+    internal static PlayerController Play(GameWorld w)
     {
         AdControllerTests.Click(w, "btnPlay");
         w.Step(2);
