@@ -7,11 +7,11 @@ namespace Brindlemop.Bench;
 static class Harness
 {
     static string Here => AppContext.BaseDirectory;
-    static string Self => Path.Combine(Here, "Brindlemop.Bench");
+    internal static string Self => Path.Combine(Here, "Brindlemop.Bench");
     static string Game => Path.Combine(Here, "brindlemop");
 
     /// <summary>The game's own Release build (precompiled) when the bench runs from its checkout, else the bench's copy.</summary>
-    static readonly string HeadlessGame = FindOwnBuild();
+    internal static readonly string HeadlessGame = FindOwnBuild();
 
     static string FindOwnBuild()
     {
@@ -158,10 +158,10 @@ static class Harness
     // The frame rows' view, passed to every drawing child.
     static string[] Size => ["--size", $"{WindowBench.Width}x{WindowBench.Height}"];
 
-    static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : "?";
+    internal static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : "?";
 
     static double[] Ms(string line) => line.Split(' ').Select(double.Parse).ToArray();
-    static double Median(IEnumerable<double> xs) { var s = xs.Order().ToList(); return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2; }
+    internal static double Median(IEnumerable<double> xs) { var s = xs.Order().ToList(); return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2; }
     static double Med(List<double[]> xs, int k) => Median(xs.Select(x => x[k]));
     static double Med<T>(List<T> xs, Func<T, double> f) => Median(xs.Select(f));
     static string Ratio(List<double[]> a, List<double[]> b, int k) => Ratio(a.Select(x => x[k]).ToList(), b.Select(x => x[k]).ToList(), x => x);
@@ -241,7 +241,7 @@ static class Harness
         p.WaitForExit();
     }
 
-    static string PerTick(AllocBench.Result r) =>
+    internal static string PerTick(AllocBench.Result r) =>
         $"{(double)r.SteadyBytes / Math.Max(1, r.Steady):0.0} B ({r.SteadyBytes} B over {r.Steady} ticks; {r.AllocatingTicks} ticks allocate; "
         + $"{r.PhysicsStepBytes} B of it inside Aether's World.Step)";
 
@@ -256,14 +256,14 @@ static class Harness
         return sb.ToString();
     }
 
-    static void RunChild(string exe, string[] args)
+    internal static void RunChild(string exe, string[] args)
     {
         var p = Process.Start(new ProcessStartInfo(exe, args) { UseShellExecute = false })!;
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(exe)} {string.Join(' ', args)} failed with {p.ExitCode}");
     }
 
-    static double Wall(string exe, string[] args)
+    internal static double Wall(string exe, string[] args)
     {
         var sw = Stopwatch.StartNew();
         var p = Process.Start(new ProcessStartInfo(exe, args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;

@@ -37,6 +37,10 @@ switch (mode)
             int.Parse(Arg("--frames", "500")), Arg("--out", ""));
     case "alloc":
         return AllocBench.Run(Arg("--replay", ""), Arg("--out", ""));
+    case "alloc-record":
+        return KeptBench.Alloc(Arg("--replay", ""), Arg("--out", ""));
+    case "kept":
+        return KeptBench.Run(Arg("--replay", ""), int.Parse(Arg("--pairs", "7")));
     case "aot":
         return Harness.RunAot(Arg("--game", ""), Arg("--plain", ""), Arg("--dist", ""), Arg("--jit-game", ""));
     case "editor-check":

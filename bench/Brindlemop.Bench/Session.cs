@@ -14,7 +14,12 @@ sealed class Session
     long _shapes;
     string _scene;
 
-    public Session(string replay, (int W, int H)? screen = null)
+    /// <summary>The game's own record of its input (what a kept run is made of), when the session keeps one.</summary>
+    public PlayedInput? Played { get; }
+    /// <summary>What taking the last tick's input into the record allocated.</summary>
+    public long LastRecordingBytes { get; private set; }
+
+    public Session(string replay, (int W, int H)? screen = null, bool record = false)
     {
         var game = new BrindlemopGame();
         var options = HostOptions.Parse(["--scene", "maingame", "--seed", "1", "--offline"], game);
@@ -30,6 +35,7 @@ sealed class Session
         _ticks = new TickScheduler(Runtime, options.Fps);
         _scene = Runtime.Scenes.ActiveSceneName;
         _objects = Runtime.Objects.Count;
+        if (record) Runtime.Instances.Set(Played = new PlayedInput(game.Keys));
     }
 
     public int Level => Runtime.Instances.Get<PlayerController>()?.levelNum ?? 0;
@@ -37,7 +43,19 @@ sealed class Session
     /// <summary>One tick; true when it built something (a level, a scene, objects made or destroyed, their shapes).</summary>
     public bool Tick()
     {
-        if (_ticks.Next(out var tick)) _ticks.Run(tick, replay: _player);
+        if (_ticks.Next(out var tick))
+        {
+            if (Played is null) _ticks.Run(tick, replay: _player);
+            else
+            {
+                // The scheduler's order (the replay's input, its record, the step), the record's own bytes counted apart.
+                _player.Apply(Runtime, tick.GameEnd);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Played.Take(Runtime, tick);
+                LastRecordingBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                _ticks.Run(tick);
+            }
+        }
         bool built = Level != _level || Runtime.Scenes.ActiveSceneName != _scene || Runtime.Objects.Count != _objects
             || Runtime.Physics.NewShapes != _shapes;
         _level = Level;
