@@ -12,7 +12,7 @@ public class BestsShownTests
     /// <summary>The table's row for <paramref name="level"/> on the page shown, read across the columns.</summary>
     static string[] TableRow(GameWorld w, int level)
     {
-        var row = new string[BestsPanel.Headings.Length];
+        var row = new string[BestsPanel.Headings.Count];
         for (int c = 0; c < row.Length; c++)
         {
             var lines = Content(w, $"bestsColumn{c + 1}").Split('\n');

@@ -11,7 +11,7 @@ namespace Brindlemop.Menus;
 public sealed class BestsPanel : Behaviour
 {
     public const int PerPage = 13;
-    public static readonly string[] Headings = ["Level", "Attempts", "Clears", "Best time", "Best progress", "Fewest hits"];
+    public static readonly IReadOnlyList<string> Headings = ["Level", "Attempts", "Clears", "Best time", "Best progress", "Fewest hits"];
 
     /// <summary>One text a column: its heading, then a line a level.</summary>
     public List<Text> columns = new();
@@ -52,7 +52,7 @@ public sealed class BestsPanel : Behaviour
         var bests = Bests.Read(Runtime);
         var rows = Practice ? bests.Practice : bests.Play;
         var text = new StringBuilder();
-        for (int c = 0; c < columns.Count && c < Headings.Length; c++)
+        for (int c = 0; c < columns.Count && c < Headings.Count; c++)
         {
             text.Clear().Append(Headings[c]);
             // Every page has as many lines, so the rows stand at the same heights on both.
