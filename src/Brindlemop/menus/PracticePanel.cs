@@ -14,6 +14,8 @@ public sealed class PracticePanel : Behaviour
     public Text? bestLine;
     /// <summary>Entry k − 1 is the small best on level k's tile.</summary>
     public List<Text> tileBests = new();
+    /// <summary>Entry k − 1 is the number on level k's tile: in the middle, or on the left beside a best.</summary>
+    public List<RectTransform> tileNumbers = new();
     int _shownLevel = -1;
     Bests? _bests;
 
@@ -33,7 +35,14 @@ public sealed class PracticePanel : Behaviour
         for (int i = 0; i < lockedTiles.Count; i++) lockedTiles[i].SetActive(i >= open);
         if (tileBests.Count == 0) return;
         _bests = Bests.Read(Runtime);
-        for (int i = 0; i < tileBests.Count && i < _bests.Practice.Length; i++) tileBests[i].Content = TileText(_bests.Practice[i]);
+        for (int i = 0; i < tileBests.Count && i < _bests.Practice.Length; i++)
+        {
+            tileBests[i].Content = TileText(_bests.Practice[i]);
+            if (i >= tileNumbers.Count) continue;
+            bool beside = tileBests[i].Content.Length > 0;
+            tileNumbers[i].AnchoredPosition = new System.Numerics.Vector2(beside ? -42 : 0, 18);
+            tileNumbers[i].SizeDelta = new System.Numerics.Vector2(beside ? 90 : 170, 60);
+        }
     }
 
     /// <summary>On the tile: the best time, "12.34"; for a level tried but never cleared how far she got, "48 %"; else nothing.</summary>

@@ -64,8 +64,8 @@ public static class EndScenes
         // Beside the buttons, the middle holding the level and the best: levels 1 to 12 on the left, the rest and the total on the right.
         var splits = rt.CreateObject("EndSplits").AddComponent<EndSplits>();
         (splits.perLine, splits.firstShare) = (2, 12);
-        splits.label = Ui.Label(canvas, "splits", "", 0.5f, 0, -672, 118, 455, 272, 26);
-        splits.more = Ui.Label(canvas, "splitsMore", "", 0.5f, 0, 672, 118, 455, 272, 26);
+        splits.label = Ui.Label(canvas, "splits", "", 0.5f, 0, -672, 118, 455, 272, 30);
+        splits.more = Ui.Label(canvas, "splitsMore", "", 0.5f, 0, 672, 118, 455, 272, 30);
     }
 
     static GameObject NumberImage(GameObject canvas, string name, float x, float y)

@@ -126,9 +126,10 @@ public static class ExtraPanels
             Ui.Label(locked, "name", "locked", 0.5f, 0.5f, 0, -28, 180, 32, 22);
             var b = Ui.TextButton(p, $"btnLevel{level}", level.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 190, 110, UiArt.Accent, null, null);
             var number = b.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
-            // The number on the left and the practice best on the right, both clear of the name under them at any text size.
-            number.AnchoredPosition = new Vector2(-42, 18);
-            number.SizeDelta = new Vector2(90, 60);
+            number.AnchoredPosition = new Vector2(0, 18);
+            number.SizeDelta = new Vector2(170, 60); // clear of the name under it at any text size
+            // Once the level has a practice best the number moves left and the best stands on the right.
+            practice.tileNumbers.Add(number);
             practice.tileBests.Add(Ui.Label(b, "best", "", 0.5f, 0.5f, 44, 16, 92, 36, 22));
             Ui.Label(b, "name", title, 0.5f, 0.5f, 0, -28, 184, 32, 21);
             b.GetComponent<Button>()!.OnClick.AddListener(() => practice.Choose(level));
