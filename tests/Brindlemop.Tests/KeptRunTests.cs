@@ -13,12 +13,12 @@ public sealed class KeptRunTests : IDisposable
     const string Practice = "3 click btnPractice\n4 click btnLevel1\n6 tap 300 300\n7.2 tap 1000 300\n12 back\n13 click btnMainMenu\n";
 
     /// <summary>Plays <paramref name="replay"/> headless on <paramref name="data"/>, as a player would: the game keeps its runs there.</summary>
-    static int Play(string data, string replay)
+    static int Play(string data, string replay, params string[] more)
     {
         var file = Path.Combine(data, "..", Path.GetFileName(data) + ".input.replay");
         File.WriteAllText(file, replay);
         var game = new BrindlemopApp();
-        try { return HeadlessRunner.Run(game, HostOptions.Parse(["--headless", "--offline", "--seed", "3", "--data-dir", data, "--replay", file, "--seconds", "20"], game), TextWriter.Null); }
+        try { return HeadlessRunner.Run(game, HostOptions.Parse(["--headless", "--offline", "--seed", "3", "--data-dir", data, "--replay", file, "--seconds", "20", .. more], game), TextWriter.Null); }
         finally { File.Delete(file); }
     }
 
@@ -61,6 +61,19 @@ public sealed class KeptRunTests : IDisposable
         Assert.Equal("", errors);
         Assert.Equal(0, code);
         Assert.Equal(header.Result.Describe() + "\n", output.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void A_run_started_in_the_play_scene_keeps_where_it_started_and_verifies()
+    {
+        var data = Path.Combine(_dir, "scene-data");
+        Assert.Equal(0, Play(data, "1 tap 300 300\n2.5 tap 1000 300\n9 back\n10 click btnMainMenu\n", "--scene", "maingame"));
+        var text = File.ReadAllText(Path.Combine(RunsOf(data), KeptRuns.AttemptName(1)));
+        Assert.Equal("maingame", KeptRun.Parse(text, "kept").Header.Scene);
+        var (code, output, errors) = Verify(text);
+        Assert.Equal("", errors);
+        Assert.Equal(0, code);
+        Assert.StartsWith("game, level 1", output);
     }
 
     // The presses were the two buttons, then the jump at 6 s.
@@ -118,6 +131,7 @@ public sealed class KeptRunTests : IDisposable
         { "bad event", "unknown event" },
         { "pipe", "cannot read" },
         { "missing", "cannot read" },
+        { "bad scene", "its header's scene" },
     };
 
     [Theory]
@@ -137,6 +151,7 @@ public sealed class KeptRunTests : IDisposable
             case "twice": File.WriteAllText(file, good.Replace("# seed 3\n", "# seed 3\n# seed 4\n")); break;
             case "unknown option": File.WriteAllText(file, good.Replace("# options none", "# options godmode")); break;
             case "bad event": File.WriteAllText(file, good + "20 teleport 1 2\n"); break;
+            case "bad scene": File.WriteAllText(file, good.Replace("# options", "# scene ../title\n# options")); break;
             case "pipe": { using var mk = System.Diagnostics.Process.Start("mkfifo", file)!; mk.WaitForExit(); break; }
         }
         var before = Directory.GetFileSystemEntries(_dir).Order().ToList();

@@ -69,6 +69,7 @@ public static class VerifyCommand
         try
         {
             var args = new List<string> { "--headless", "--offline", "--seed", header.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir };
+            if (header.Scene is { } scene) args.AddRange(["--scene", scene]);
             if (options.Game(BrindlemopGame.LevelsOption) is { } levels) args.AddRange([BrindlemopGame.LevelsOption, levels]);
             if (options.Game(BrindlemopGame.SettingsOption) is { } settings) args.AddRange([BrindlemopGame.SettingsOption, settings]);
             SetOptions(Path.Combine(dir, PreferenceStore.FileName), header.Options, header.StartBest);

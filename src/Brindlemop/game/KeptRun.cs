@@ -29,8 +29,9 @@ public readonly record struct KeptResult(bool Practice, int Level, int Cleared, 
 }
 
 /// <summary>A run kept with its header: who made it, on what, and how it ended.</summary>
-/// <remarks><see cref="StartBest"/> is the stored best level when the game started: it opens the practice levels the run's presses reach.</remarks>
-public sealed record KeptRunHeader(string Version, string Fingerprint, int Seed, IReadOnlyList<string> Options, KeptResult Result, int StartBest = 0);
+/// <remarks><see cref="StartBest"/> is the stored best level when the game started: it opens the practice levels the run's presses reach.
+/// <see cref="Scene"/> is the scene a run started in by --scene; null for the title, where every window game starts.</remarks>
+public sealed record KeptRunHeader(string Version, string Fingerprint, int Seed, IReadOnlyList<string> Options, KeptResult Result, int StartBest = 0, string? Scene = null);
 
 /// <summary>
 /// A kept run: a replay whose "#" lines carry its header, so any replay tool still plays it. The header is read
@@ -83,6 +84,7 @@ public static class KeptRun
         sb.Append("# options ").Append(header.Options.Count == 0 ? "none" : string.Join(" ", header.Options)).Append('\n');
         sb.Append("# best ").Append(header.StartBest.ToString(CultureInfo.InvariantCulture)).Append('\n');
         sb.Append("# result ").Append(header.Result.Format()).Append('\n');
+        if (header.Scene is { } scene) sb.Append("# scene ").Append(scene).Append('\n');
         foreach (var e in events) sb.Append(e.Format()).Append('\n');
         return sb.ToString();
     }
@@ -100,7 +102,7 @@ public static class KeptRun
             int space = line.IndexOf(' ');
             if (space <= 0) continue;
             var key = line[..space];
-            if (key is not ("version" or "fingerprint" or "seed" or "options" or "best" or "result")) continue;
+            if (key is not ("version" or "fingerprint" or "seed" or "options" or "best" or "result" or "scene")) continue;
             if (!fields.TryAdd(key, line[(space + 1)..].Trim())) throw new FormatException($"its header has \"{key}\" twice.");
         }
         string Field(string key) => fields.TryGetValue(key, out var v) ? v : throw new FormatException($"its header has no \"{key}\" line.");
@@ -114,8 +116,12 @@ public static class KeptRun
         if (!int.TryParse(Field("best"), NumberStyles.None, CultureInfo.InvariantCulture, out var best) || best > LevelFiles.LevelCount + 1)
             throw new FormatException("its header's best is not a level.");
         var result = ParseResult(Field("result")) ?? throw new FormatException("its header's result is not \"game|practice level N cleared N hits N time S mark HASH\".");
+        // Runs kept before the scene line existed all started at the title.
+        string? scene = fields.TryGetValue("scene", out var sc) ? sc : null;
+        if (scene is not null && (scene.Length is 0 or > 40 || !scene.All(char.IsAsciiLetterOrDigit)))
+            throw new FormatException("its header's scene is not a scene name.");
         var events = Replay.Parse(text, name, keys);
-        return (new KeptRunHeader(version, fingerprint, seed, options, result, best), events);
+        return (new KeptRunHeader(version, fingerprint, seed, options, result, best, scene), events);
     }
 
     static bool KnownOption(string o) => o is "nolives" or "jumpbuffer" or "checkpoint" ||
