@@ -20,8 +20,7 @@ public sealed class GhostView : Behaviour
     readonly Sprite[] _poses = new Sprite[6];
     AttemptRecorder? _recorder;
     bool _on;
-    int _level = -1;
-    RunPath? _best;
+    RunPath? _attempt, _best;
 
     /// <summary>The tick the ghost is drawn at, or -1 while none shows.</summary>
     public int ShownTick { get; private set; } = -1;
@@ -39,7 +38,7 @@ public sealed class GhostView : Behaviour
     {
         if (key != Ghosts.ShowGhostKey) return;
         _on = Ghosts.On(Runtime);
-        _level = -1;
+        _attempt = null;
     }
 
     protected override void Start()
@@ -63,10 +62,10 @@ public sealed class GhostView : Behaviour
             ghost.Enabled = false;
             return;
         }
-        // Looked up once a level (a file read the first time, at the level's start).
-        if (run.Level != _level)
+        // Looked up once an attempt: a clear just before may have made a new ghost (a file is read the first time, at the level's start).
+        if (!ReferenceEquals(run, _attempt))
         {
-            _level = run.Level;
+            _attempt = run;
             _best = Ghosts.Of(Runtime).Best(Runtime, run.Level, GameSession.Of(Runtime).InPractice);
         }
         if (_best is not { Count: > 0 } best || run.Count > best.Count)
@@ -75,7 +74,9 @@ public sealed class GhostView : Behaviour
             return;
         }
         ShownTick = run.Count;
-        var (at, degrees, pose) = best.DrawnAt(run.Count, Time.InterpolationAlpha);
+        // Held (a pause, a countdown) she stands at her last step, and so does the ghost.
+        float alpha = PauseState.Of(Runtime).Playing ? Time.InterpolationAlpha : 1;
+        var (at, degrees, pose) = best.DrawnAt(run.Count, alpha);
         ghost.Enabled = true;
         ghost.Sprite = _poses[pose];
         ghost.Transform.Position = new Vector3(at.X, at.Y, 0);
