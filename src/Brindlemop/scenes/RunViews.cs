@@ -1,6 +1,9 @@
+using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Feel;
 using Brindlemop.Game;
+using Brindlemop.Menus;
+using Brindlemop.UiKit;
 
 namespace Brindlemop.Scenes;
 
@@ -27,4 +30,25 @@ public static class RunViews
         picture.SortingOrder = AttemptsReplay.PictureOrder;
         replay.picture = picture;
     }
+
+    public const string PanelName = "RunsScreen";
+
+    /// <summary>The Runs page of Settings and its button there (beside the close button), hidden at scale 0.</summary>
+    public static void SettingsPage(GameObject canvas, GameObject settings)
+    {
+        var p = Ui.ModalPanel(canvas, PanelName, 1300, 760, Vector2.Zero, scale: 0);
+        var panel = p.AddComponent<MenuPanel>();
+        Ui.Label(p, "heading", "Runs", 0.5f, 1, 0, -90, 600, 100, 72, UiArt.Ink);
+        var runs = p.AddComponent<RunsPanel>();
+        runs.ghostLabel = Toggle(p, runs, "btnShowGhost", 140, nameof(RunsPanel.ToggleGhost));
+        runs.practiceLabel = Toggle(p, runs, "btnAttemptsPractice", 20, nameof(RunsPanel.TogglePractice));
+        runs.playLabel = Toggle(p, runs, "btnAttemptsPlay", -100, nameof(RunsPanel.TogglePlay));
+        Ui.Label(p, "note", "The ghost is your fastest clear of the level. Any press skips the attempts.", 0.5f, 0, 0, 60, 1200, 50, 30, UiArt.Ink);
+        Ui.IconButton(p, "btnRunsClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
+        runs.Refresh();
+        Ui.TextButton(settings, "btnSettingsRuns", "Runs", 360, 410, 240, 100, UiArt.Accent, panel, nameof(MenuPanel.Show));
+    }
+
+    static Text Toggle(GameObject p, RunsPanel runs, string name, float y, string method) =>
+        Ui.TextButton(p, name, "", 0, y, 1000, 100, UiArt.Calm, runs, method).Transform.GetChild(0).GameObject.GetComponent<Text>()!;
 }
