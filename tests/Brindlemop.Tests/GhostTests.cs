@@ -255,4 +255,39 @@ public sealed class GhostTests(GhostTests.MadeGhosts made) : IDisposable, IClass
         if (!bestFills) Assert.False(File.Exists(Path.Combine(runs, KeptRuns.AttemptName(1)))); // the oldest went first
         Assert.NotNull(ghosts.Best(w.Runtime, 1, practice: false)); // kept for the session in any case
     }
+
+    [Theory]
+    [InlineData(true)]  // a press skips: it is not her jump, and play goes on at once
+    [InlineData(false)] // no press: play goes on once the copies are done
+    public void In_a_game_the_replay_holds_play_and_the_press_that_skips_it_is_no_jump(bool press)
+    {
+        using var w = new GameWorld(scene: "maingame", prefs: p => p.SetInt(AttemptsReplay.PlayKey, 1));
+        var pc = PlayerController._playerController!;
+        int jumps = 0;
+        pc.Motion.Jumped += _ => jumps++;
+        // Level 1 cleared with one long jump (the found taps of the whole game).
+        w.StepSeconds(4.635);
+        w.Runtime.Input.Press(new Vector2(320, 288));
+        while (pc.levelNum == 1) w.Step();
+        var replay = w.Runtime.Find("AttemptsReplay")!.GetComponent<AttemptsReplay>()!;
+        var clock = RunClock.Of(w.Runtime);
+        var pause = PauseState.Of(w.Runtime);
+        Assert.True(replay.Holding && !pause.Playing);
+        long ticks = clock.LevelTicks;
+        var at = pc.Transform.Position;
+        w.StepSeconds(1);
+        Assert.Equal((ticks, at), (clock.LevelTicks, pc.Transform.Position)); // held: no tick of play, she stays
+        Assert.Equal(1, jumps);
+        if (press)
+        {
+            w.Runtime.Input.Press(new Vector2(320, 288));
+            w.Step();
+        }
+        else for (int i = 0; i < 10 * w.Fps && replay.Holding; i++) w.Step();
+        Assert.False(replay.Holding);
+        Assert.True(pause.Playing);
+        w.StepSeconds(0.5);
+        Assert.Equal(1, jumps);
+        Assert.True(clock.LevelTicks > ticks && pc.Transform.Position.X > at.X + 0.5f, "play went on");
+    }
 }
