@@ -10,7 +10,8 @@ namespace Brindlemop.Feel;
 /// Practice goes round the same level at once, so there the copies run over it while she plays on: the replay fits
 /// in the time the clear's stamp already shows, holds nothing, and a press is the jump it always was (the skip
 /// only fades the copies). A game goes on to another level, so with its option on play holds on a picture of the
-/// level just cleared; a press that skips is taken here, after the frame's play, and never reaches her jump.
+/// level just cleared (the next one, built already, and she are not drawn meanwhile); a press that skips is taken
+/// here, after the frame's play, and never reaches her jump.
 /// </remarks>
 public sealed class AttemptsReplay : Behaviour
 {
@@ -18,13 +19,13 @@ public sealed class AttemptsReplay : Behaviour
     /// <summary>How long the copies run: over the stamp in practice; in a game, the hold.</summary>
     public const float PracticeSeconds = 1.6f, PlaySeconds = 3.2f;
     const float FadeSeconds = 0.25f, Alpha = 0.4f, HoldEndsAfter = 0.5f;
-    /// <summary>Over the level, under the flash and the HUD; the picture of the level cleared just under the copies.</summary>
-    public const int CopyOrder = 14, PictureOrder = 13;
+    /// <summary>Over the level, under the flash and the HUD.</summary>
+    public const int CopyOrder = 14;
     static readonly Color Tint = Color.FromHex("#fff7e0"), Burst = Color.FromHex("#ff6f7d");
 
     public Particles? particles;
-    /// <summary>In a game's hold: a veil over the next level and the cleared level's picture on it.</summary>
-    public SpriteRenderer? veil, picture;
+    /// <summary>In a game's hold: the cleared level's picture, in the place of the next one's.</summary>
+    public SpriteRenderer? picture;
 
     readonly SpriteRenderer[] _copies = new SpriteRenderer[AttemptRecorder.MaxKept];
     readonly bool[] _ended = new bool[AttemptRecorder.MaxKept];
@@ -62,7 +63,6 @@ public sealed class AttemptsReplay : Behaviour
         _recorder = AttemptRecorder.LiveIn(Runtime);
         _pc = PlayerController.LiveIn(Runtime);
         if (_recorder is not null) _recorder.Cleared += OnCleared;
-        if (veil is not null) veil.Enabled = false;
         if (picture is not null) picture.Enabled = false;
     }
 
@@ -75,6 +75,8 @@ public sealed class AttemptsReplay : Behaviour
     {
         bool practice = GameSession.Of(Runtime).InPractice;
         if (runs.Count == 0 || !(practice ? PracticeOn(Runtime) : PlayOn(Runtime))) return;
+        // The last level's clear is the win: its scene comes at once.
+        if (!practice && level >= Statistics.Levels) return;
         _runs = runs;
         int longest = 1;
         for (int i = 0; i < runs.Count; i++) longest = Math.Max(longest, runs[i].Count);
@@ -93,20 +95,59 @@ public sealed class AttemptsReplay : Behaviour
         _holding = true;
         _pc!.freezePlayer();
         PauseState.Of(Runtime).HoldForReplay();
-        if (picture is not null && level >= 1 && level <= _pc.level_BG.Count && _pc.level_BG[level - 1].GetComponent<SpriteRenderer>() is { } shown)
+        if (picture is not null && level >= 1 && level <= _pc.level_BG.Count)
         {
-            picture.Sprite = shown.Sprite;
-            picture.Transform.LocalScale = shown.Transform.LocalScale;
+            // Its pictures alone, as they stand in its template: no body, no collider, nothing that moves.
+            var template = _pc.level_BG[level - 1];
+            var shown = template.GetComponent<SpriteRenderer>();
+            picture.Sprite = shown?.Sprite;
+            picture.Transform.LocalScale = template.Transform.LocalScale;
             var theme = _pc.RGBValues;
             picture.Color = new Color(theme.X, theme.Y, theme.Z, theme.W);
-            picture.Enabled = true;
+            picture.SortingOrder = shown?.SortingOrder ?? 0;
+            picture.Enabled = shown is not null;
+            Mirror(template.Transform, picture.GameObject);
+            if (_pc.level is { } next) HideDrawn(next.Transform);
+            if (_pc.GetComponent<SpriteRenderer>() is { Enabled: true } her)
+            {
+                her.Enabled = false;
+                _hidden.Add(her);
+            }
         }
-        if (veil is not null)
+    }
+
+    readonly List<SpriteRenderer> _hidden = new();
+
+    void HideDrawn(Transform t)
+    {
+        if (t.GameObject.GetComponent<SpriteRenderer>() is { Enabled: true } sr)
         {
-            // The next level, already built, hidden under the theme's colour.
-            var theme = _pc.RGBValues;
-            veil.Color = new Color(theme.X, theme.Y, theme.Z, 1);
-            veil.Enabled = true;
+            sr.Enabled = false;
+            _hidden.Add(sr);
+        }
+        for (int i = 0; i < t.ChildCount; i++) HideDrawn(t.GetChild(i));
+    }
+
+    readonly List<GameObject> _mirrored = new();
+
+    void Mirror(Transform from, GameObject into)
+    {
+        for (int i = 0; i < from.ChildCount; i++)
+        {
+            var child = from.GetChild(i);
+            var o = into.CreateChild(child.Name + "Picture");
+            _mirrored.Add(o);
+            o.Transform.LocalPosition = child.LocalPosition;
+            o.Transform.LocalEulerAngles = child.LocalEulerAngles;
+            o.Transform.LocalScale = child.LocalScale;
+            if (child.GameObject.GetComponent<SpriteRenderer>() is { } sr)
+            {
+                var copy = o.AddComponent<SpriteRenderer>();
+                copy.Sprite = sr.Sprite;
+                copy.Color = sr.Color;
+                copy.SortingOrder = sr.SortingOrder;
+            }
+            Mirror(child, o);
         }
     }
 
@@ -114,8 +155,13 @@ public sealed class AttemptsReplay : Behaviour
     {
         if (!_holding) return;
         _holding = false;
+        foreach (var o in _mirrored)
+            if (GameObject.Alive(o)) Runtime.Destroy(o);
+        _mirrored.Clear();
+        foreach (var sr in _hidden)
+            if (GameObject.Alive(sr.GameObject)) sr.Enabled = true;
+        _hidden.Clear();
         if (picture is not null) picture.Enabled = false;
-        if (veil is not null) veil.Enabled = false;
         var pause = PauseState.Of(Runtime);
         // A pause opened over the hold has frozen her too: its countdown lets her go.
         if (pause.Paused || _pc is null) return;

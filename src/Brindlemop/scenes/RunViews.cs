@@ -22,13 +22,7 @@ public static class RunViews
         var particles = root.CreateChild("particles").AddComponent<Particles>();
         particles.order = AttemptsReplay.CopyOrder + 1;
         replay.particles = particles;
-        var veil = root.CreateChild("veil").AddComponent<SpriteRenderer>();
-        veil.Sprite = FeelArt.Flash();
-        veil.SortingOrder = AttemptsReplay.PictureOrder - 1;
-        replay.veil = veil;
-        var picture = root.CreateChild("clearedLevel").AddComponent<SpriteRenderer>();
-        picture.SortingOrder = AttemptsReplay.PictureOrder;
-        replay.picture = picture;
+        replay.picture = root.CreateChild("clearedLevel").AddComponent<SpriteRenderer>();
     }
 
     public const string PanelName = "RunsScreen";
