@@ -60,7 +60,7 @@ public sealed class GhostTests(GhostTests.MadeGhosts made) : IDisposable, IClass
         return File.ReadAllText(written);
     }
 
-    static readonly (string, int)[] AllOn = [(Ghosts.ShowGhostKey, 1), (AttemptsReplay.PracticeKey, 1)];
+    static readonly (string, int)[] AllOn = [(Ghosts.ShowGhostKey, 1), (AttemptsReplaySettings.PracticeKey, 1)];
 
     [Theory]
     [InlineData("hits", "hits", "--offline")]
@@ -80,7 +80,7 @@ public sealed class GhostTests(GhostTests.MadeGhosts made) : IDisposable, IClass
     {
         var replay = Path.Combine(_dir, "clears.replay");
         File.WriteAllText(replay, PracticeClears);
-        var off = Trace("off", replay, "--offline --seconds 38", [(AttemptsReplay.PracticeKey, 0)]);
+        var off = Trace("off", replay, "--offline --seconds 38", [(AttemptsReplaySettings.PracticeKey, 0)]);
         var on = Trace("on", replay, "--offline --seconds 38", AllOn);
         // The run did what it is for: a clear, its ghost kept, the press in the replay her short jump.
         Assert.True(File.Exists(Path.Combine(_dir, "on-data", KeptRuns.Folder, GhostFile.Name(1, practice: true))));
@@ -261,7 +261,7 @@ public sealed class GhostTests(GhostTests.MadeGhosts made) : IDisposable, IClass
     [InlineData(false)] // no press: play goes on once the copies are done
     public void In_a_game_the_replay_holds_play_and_the_press_that_skips_it_is_no_jump(bool press)
     {
-        using var w = new GameWorld(scene: "maingame", prefs: p => p.SetInt(AttemptsReplay.PlayKey, 1));
+        using var w = new GameWorld(scene: "maingame", prefs: p => p.SetInt(AttemptsReplaySettings.PlayKey, 1));
         var pc = PlayerController._playerController!;
         int jumps = 0;
         pc.Motion.Jumped += _ => jumps++;

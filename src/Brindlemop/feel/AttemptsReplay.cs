@@ -15,7 +15,6 @@ namespace Brindlemop.Feel;
 /// </remarks>
 public sealed class AttemptsReplay : Behaviour
 {
-    public const string PracticeKey = "set_attemptsPractice", PlayKey = "set_attemptsPlay";
     /// <summary>How long the copies run: over the stamp in practice; in a game, the hold.</summary>
     public const float PracticeSeconds = 1.6f, PlaySeconds = 3.2f;
     const float FadeSeconds = 0.25f, Alpha = 0.4f, HoldEndsAfter = 0.5f;
@@ -35,9 +34,6 @@ public sealed class AttemptsReplay : Behaviour
     PlayerController? _pc;
     float _age, _ticksPerSecond, _fadeFrom = -1;
     bool _holding;
-
-    public static bool PracticeOn(Runtime runtime) => !runtime.Prefs.HasKey(PracticeKey) || runtime.Prefs.GetInt(PracticeKey) != 0;
-    public static bool PlayOn(Runtime runtime) => runtime.Prefs.GetInt(PlayKey) == 1;
 
     /// <summary>The copies are running (or fading).</summary>
     public bool Showing { get; private set; }
@@ -74,7 +70,7 @@ public sealed class AttemptsReplay : Behaviour
     void OnCleared(int level, IReadOnlyList<RunPath> runs)
     {
         bool practice = GameSession.Of(Runtime).InPractice;
-        if (runs.Count == 0 || !(practice ? PracticeOn(Runtime) : PlayOn(Runtime))) return;
+        if (runs.Count == 0 || !(practice ? AttemptsReplaySettings.PracticeOn(Runtime) : AttemptsReplaySettings.PlayOn(Runtime))) return;
         // The last level's clear is the win: its scene comes at once.
         if (!practice && level >= Statistics.Levels) return;
         _runs = runs;

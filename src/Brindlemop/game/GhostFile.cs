@@ -11,7 +11,7 @@ namespace Brindlemop.Game;
 /// </remarks>
 public static class GhostFile
 {
-    public static readonly byte[] Magic = "brindlemop ghost 1\n"u8.ToArray();
+    static ReadOnlySpan<byte> Magic => "brindlemop ghost 1\n"u8;
     const int PointBytes = 7;
     public static readonly int HeaderBytes = Magic.Length + 2 + 16 + 4;
     public static readonly int MaxBytes = HeaderBytes + RunPath.Capacity * PointBytes;

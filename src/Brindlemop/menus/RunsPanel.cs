@@ -1,5 +1,4 @@
 using Brindlemop.Engine;
-using Brindlemop.Feel;
 using Brindlemop.Game;
 
 namespace Brindlemop.Menus;
@@ -20,8 +19,8 @@ public sealed class RunsPanel : Behaviour
     public void Refresh()
     {
         if (ghostLabel is not null) ghostLabel.Content = "Show ghost: " + OnOff(Ghosts.On(Runtime));
-        if (practiceLabel is not null) practiceLabel.Content = "Attempts replayed at a clear in practice: " + OnOff(AttemptsReplay.PracticeOn(Runtime));
-        if (playLabel is not null) playLabel.Content = "Attempts replayed at a clear in games: " + OnOff(AttemptsReplay.PlayOn(Runtime));
+        if (practiceLabel is not null) practiceLabel.Content = "Attempts replayed at a clear in practice: " + OnOff(AttemptsReplaySettings.PracticeOn(Runtime));
+        if (playLabel is not null) playLabel.Content = "Attempts replayed at a clear in games: " + OnOff(AttemptsReplaySettings.PlayOn(Runtime));
     }
 
     static string OnOff(bool on) => on ? "on" : "off";
@@ -34,13 +33,13 @@ public sealed class RunsPanel : Behaviour
 
     public void TogglePractice()
     {
-        Settings?.SetOption(AttemptsReplay.PracticeKey, !AttemptsReplay.PracticeOn(Runtime));
+        Settings?.SetOption(AttemptsReplaySettings.PracticeKey, !AttemptsReplaySettings.PracticeOn(Runtime));
         Refresh();
     }
 
     public void TogglePlay()
     {
-        Settings?.SetOption(AttemptsReplay.PlayKey, !AttemptsReplay.PlayOn(Runtime));
+        Settings?.SetOption(AttemptsReplaySettings.PlayKey, !AttemptsReplaySettings.PlayOn(Runtime));
         Refresh();
     }
 }
