@@ -290,4 +290,28 @@ public sealed class GhostTests(GhostTests.MadeGhosts made) : IDisposable, IClass
         Assert.Equal(1, jumps);
         Assert.True(clock.LevelTicks > ticks && pc.Transform.Position.X > at.X + 0.5f, "play went on");
     }
+
+    [Fact]
+    public void Running_with_the_ghost_beside_her_allocates_nothing_but_the_physics_packages_own_step()
+    {
+        using var w = PracticeWorld();
+        w.StepSeconds(1);
+        Assert.True(ToNextBuild(w));
+        JumpAtTapTick(w);
+        Assert.True(ToNextBuild(w)); // cleared: its ghost runs from this attempt on
+        var view = w.Runtime.Find("ghost")!.GetComponent<GhostView>()!;
+        long Stretch()
+        {
+            var physics = w.Runtime.Physics;
+            long inPackage = physics.WorldStepAllocatedBytes, bytes = GC.GetAllocatedBytesForCurrentThread();
+            w.StepSeconds(0.5);
+            return GC.GetAllocatedBytesForCurrentThread() - bytes - (physics.WorldStepAllocatedBytes - inPackage);
+        }
+        w.StepSeconds(0.5);
+        long first = Stretch();
+        Assert.True(view.ghost!.Enabled && view.ShownTick > 0);
+        // Once more if a first use of something of the process's showed (as the steady play test allows).
+        long again = first == 0 ? 0 : Stretch();
+        Assert.True(again == 0, $"allocated {first} B, then {again} B");
+    }
 }
