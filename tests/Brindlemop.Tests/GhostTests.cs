@@ -314,4 +314,28 @@ public sealed class GhostTests(GhostTests.MadeGhosts made) : IDisposable, IClass
         long again = first == 0 ? 0 : Stretch();
         Assert.True(again == 0, $"allocated {first} B, then {again} B");
     }
+
+    [Fact]
+    public void After_a_checkpoints_resume_the_attempt_goes_on_from_the_left_edge_path_up_to_the_checkpoint()
+    {
+        using var w = PracticeWorld(p => p.SetInt(Assists.CheckpointKey, 1));
+        w.StepSeconds(1);
+        var pc = PlayerController._playerController!;
+        var recorder = AttemptRecorder.LiveIn(w.Runtime)!;
+        // Standing still she is hit; the reset brings her back a little before, at the checkpoint.
+        for (int i = 0; i < 10 * w.Fps && !pc.isPlayerHit; i++) w.Step();
+        var hit = recorder.Visit[^1];
+        Assert.True(hit.Hit && hit.Count > 100);
+        while (pc.isPlayerHit) w.Step();
+        w.Step(7); // the next tick of play
+        Assert.True(recorder.Current is not null, $"no attempt: hit {pc.isPlayerHit}, resumed at {pc.Checkpoints.ResumedAt}, visit {recorder.Visit.Count}, playing {PauseState.Of(w.Runtime).Playing}");
+        var run = recorder.Current!;
+        Assert.True(pc.Checkpoints.ResumedAt > 0, "no resume at a checkpoint");
+        Assert.InRange(run.Count, 50, hit.Count - 10);
+        Assert.Equal(hit[0], run[0]); // from the level's left edge
+        for (int i = 1; i < run.Count; i++)
+            Assert.True(Vector2.Distance(run[i - 1].Position, run[i].Position) < 0.15f, $"a gap in the path at tick {i}"); // she falls at most this far a tick
+        Assert.True(Vector2.Distance(run[run.Count - 1].Position, new Vector2(pc.Transform.Position.X, pc.Transform.Position.Y)) < 0.05f,
+            "the path does not reach her");
+    }
 }
