@@ -221,14 +221,14 @@ public sealed class AttemptsReplay : Behaviour
         _ended[i] = true;
         if (!run.Hit || particles is null || run.Count == 0) return;
         var at = run[run.Count - 1].Position;
-        for (int k = 0; k < 8; k++)
+        for (int k = 0; k < 10; k++)
         {
-            float angle = k / 8f * MathF.Tau + particles.Between(-0.2f, 0.2f);
+            float angle = k / 10f * MathF.Tau + particles.Between(-0.2f, 0.2f);
             particles.Emit(new Particles.Puff
             {
-                Sprite = FeelArt.Dot(), Color = k % 2 == 0 ? Burst : Color.White, StartAlpha = 0.7f,
-                Position = at, Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * particles.Between(1.2f, 2.2f),
-                Drag = 3, Life = particles.Between(0.3f, 0.45f), StartSize = 0.16f, EndSize = 0.04f,
+                Sprite = FeelArt.Dot(), Color = k % 2 == 0 ? Burst : Color.White, StartAlpha = 0.85f,
+                Position = at, Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * particles.Between(1.4f, 2.4f),
+                Drag = 3, Life = particles.Between(0.35f, 0.5f), StartSize = 0.24f, EndSize = 0.05f,
             });
         }
     }

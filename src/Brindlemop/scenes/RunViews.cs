@@ -30,17 +30,17 @@ public static class RunViews
     /// <summary>The Runs page of Settings and its button there (beside the close button), hidden at scale 0.</summary>
     public static void SettingsPage(GameObject canvas, GameObject settings)
     {
-        var p = Ui.ModalPanel(canvas, PanelName, 1300, 760, Vector2.Zero, scale: 0);
+        var p = Ui.ModalPanel(canvas, PanelName, 1300, 800, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
         Ui.Label(p, "heading", "Runs", 0.5f, 1, 0, -90, 600, 100, 72, UiArt.Ink);
         var runs = p.AddComponent<RunsPanel>();
-        runs.ghostLabel = Toggle(p, runs, "btnShowGhost", 140, nameof(RunsPanel.ToggleGhost));
-        runs.practiceLabel = Toggle(p, runs, "btnAttemptsPractice", 20, nameof(RunsPanel.TogglePractice));
-        runs.playLabel = Toggle(p, runs, "btnAttemptsPlay", -100, nameof(RunsPanel.TogglePlay));
+        runs.ghostLabel = Toggle(p, runs, "btnShowGhost", 90, nameof(RunsPanel.ToggleGhost));
+        runs.practiceLabel = Toggle(p, runs, "btnAttemptsPractice", -30, nameof(RunsPanel.TogglePractice));
+        runs.playLabel = Toggle(p, runs, "btnAttemptsPlay", -150, nameof(RunsPanel.TogglePlay));
         Ui.Label(p, "note", "The ghost is your fastest clear of the level. Any press skips the attempts.", 0.5f, 0, 0, 60, 1200, 50, 30, UiArt.Ink);
         Ui.IconButton(p, "btnRunsClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         runs.Refresh();
-        Ui.TextButton(settings, "btnSettingsRuns", "Runs", 360, 410, 240, 100, UiArt.Accent, panel, nameof(MenuPanel.Show));
+        Ui.TextButton(settings, "btnSettingsRuns", "Runs", 320, 410, 240, 100, UiArt.Accent, panel, nameof(MenuPanel.Show));
     }
 
     static Text Toggle(GameObject p, RunsPanel runs, string name, float y, string method) =>
