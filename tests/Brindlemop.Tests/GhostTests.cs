@@ -338,4 +338,25 @@ public sealed class GhostTests(GhostTests.MadeGhosts made) : IDisposable, IClass
         Assert.True(Vector2.Distance(run[run.Count - 1].Position, new Vector2(pc.Transform.Position.X, pc.Transform.Position.Y)) < 0.05f,
             "the path does not reach her");
     }
+
+    [Theory]
+    [InlineData("btnShowGhost", Ghosts.ShowGhostKey, "Show ghost: ", false)]
+    [InlineData("btnAttemptsPractice", AttemptsReplaySettings.PracticeKey, "Attempts replayed at a clear in practice: ", true)]
+    [InlineData("btnAttemptsPlay", AttemptsReplaySettings.PlayKey, "Attempts replayed at a clear in games: ", false)]
+    public void The_runs_page_of_settings_turns_each_option_over_and_says_so(string button, string key, string label, bool onBefore)
+    {
+        using var w = new GameWorld(scene: "mainmenu");
+        w.Step();
+        AdControllerTests.Click(w, "btnSettings");
+        w.StepSeconds(0.6);
+        AdControllerTests.Click(w, "btnSettingsRuns");
+        w.StepSeconds(0.6);
+        string Shown() => w.Runtime.Find(button)!.Transform.GetChild(0).GameObject.GetComponent<Text>()!.Content;
+        Assert.Equal(label + (onBefore ? "on" : "off"), Shown());
+        Assert.False(w.Runtime.Prefs.HasKey(key)); // the default, stored nowhere
+        AdControllerTests.Click(w, button);
+        w.Step();
+        Assert.Equal(label + (onBefore ? "off" : "on"), Shown());
+        Assert.Equal(onBefore ? 0 : 1, w.Runtime.Prefs.GetInt(key));
+    }
 }
