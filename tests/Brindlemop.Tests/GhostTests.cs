@@ -88,9 +88,9 @@ public sealed class GhostTests(GhostTests.MadeGhosts made) : IDisposable, IClass
     }
 
     /// <summary>Practice on level 1 with the ghost on, to the level's first build.</summary>
-    static GameWorld PracticeWorld(Action<PreferenceStore>? prefs = null)
+    static GameWorld PracticeWorld(Action<PreferenceStore>? prefs = null, string? dir = null)
     {
-        var w = new GameWorld(scene: "mainmenu", prefs: p => { p.SetInt(Ghosts.ShowGhostKey, 1); prefs?.Invoke(p); });
+        var w = new GameWorld(scene: "mainmenu", dir: dir, lockFolder: dir is not null, prefs: p => { p.SetInt(Ghosts.ShowGhostKey, 1); prefs?.Invoke(p); });
         w.Step();
         AdControllerTests.Click(w, "btnPractice");
         w.StepSeconds(0.6);
@@ -358,5 +358,28 @@ public sealed class GhostTests(GhostTests.MadeGhosts made) : IDisposable, IClass
         w.Step();
         Assert.Equal(label + (onBefore ? "off" : "on"), Shown());
         Assert.Equal(onBefore ? 0 : 1, w.Runtime.Prefs.GetInt(key));
+    }
+
+    [Fact]
+    public void A_copy_that_may_not_write_its_data_folder_keeps_its_ghosts_for_the_session()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        var (held, _) = DataFolderLock.TryTake(data, out _);
+        using (held)
+        {
+            using var w = PracticeWorld(dir: data);
+            Assert.False(w.Runtime.DataFolderWritable);
+            w.StepSeconds(1);
+            Assert.True(ToNextBuild(w));
+            JumpAtTapTick(w);
+            Assert.True(ToNextBuild(w)); // cleared
+            var view = w.Runtime.Find("ghost")!.GetComponent<GhostView>()!;
+            w.StepSeconds(1);
+            Assert.True(view.ghost!.Enabled, "no ghost on the next try");
+            Menus.ButtonHandler.Instance!.onMainMenu(); // the play scene ends: where a ghost is written
+            w.StepSeconds(1);
+            Assert.NotNull(Ghosts.Of(w.Runtime).Best(w.Runtime, 1, practice: true));
+        }
+        Assert.False(Directory.Exists(Path.Combine(data, KeptRuns.Folder)));
     }
 }
