@@ -10,7 +10,7 @@ sealed class GameWorld : IDisposable
     public GameWorld(int fps = 300, string? scene = null, Action<PreferenceStore>? prefs = null, int width = 1280, int height = 720,
         int reachability = 2, string? settings = null, bool debugAids = false,
         string? ads = null, Action<JsonNode>? editSettings = null, IWindowControl? window = null, string? dir = null,
-        Game.TestStart? start = null, bool app = false, bool noEffects = false)
+        Game.TestStart? start = null, bool app = false, bool noEffects = false, bool lockFolder = false)
     {
         Dir = dir ?? Directory.CreateTempSubdirectory("bm-game-").FullName;
         _ownsDir = dir is null;
@@ -29,7 +29,7 @@ sealed class GameWorld : IDisposable
         var errors = new StringWriter();
         var runtime = GameLauncher.Start(game, HostOptions.Parse(args, game), new HostPlatform
         {
-            Device = Device.AsServices(), Log = new DebugLog(Log.Add), RethrowFaults = true,
+            Device = Device.AsServices(), Log = new DebugLog(Log.Add), RethrowFaults = true, ExclusiveDataFolder = lockFolder,
         }, errors);
         if (runtime is null)
         {

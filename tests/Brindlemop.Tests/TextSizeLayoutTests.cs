@@ -54,6 +54,7 @@ public class TextSizeLayoutTests
         ["game with the timer"] = ("maingame", w => { w.Runtime.Prefs.SetInt(RunTimerView.ShowTimerKey, 1); w.StepSeconds(4); return null; }),
         ["pause"] = ("maingame", w => { w.StepSeconds(4); ButtonHandler.Instance!.onPauseGame(); return "pauseButtonContainer"; }),
         ["assist"] = ("mainmenu", w => Show(w, "AssistScreen")),
+        ["runs"] = ("mainmenu", w => Show(w, "RunsScreen")),
         ["assist over the pause"] = ("maingame", w => { w.StepSeconds(4); ButtonHandler.Instance!.onPauseGame(); w.StepSeconds(1); return Show(w, "AssistScreen"); }),
         ["save me"] = ("maingame", SaveMe),
         ["game over"] = ("gameover", _ => null),

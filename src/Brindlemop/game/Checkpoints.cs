@@ -48,6 +48,9 @@ public sealed class Checkpoints
     /// (after a hit, or at once) begins.</summary>
     public int? RestartPoint { get; private set; }
 
+    /// <summary>She resumed at a checkpoint (its tick of the attempt); for what only watches, as the attempts' paths.</summary>
+    public event Action<int>? Resumed;
+
     /// <summary>The tick of the attempt she resumed at last, or -1.</summary>
     public int ResumedAt { get; private set; } = -1;
 
@@ -148,6 +151,7 @@ public sealed class Checkpoints
         _jumped = false;
         _lastFixed = Runtime.Time.FixedTime;
         ResumedAt = k;
+        Resumed?.Invoke(k);
         if (Runtime.IsTraced)
             Runtime.TraceEvent("checkpoint", ("tick", k.ToString(System.Globalization.CultureInfo.InvariantCulture)),
                 ("x", s.Position.X.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)));

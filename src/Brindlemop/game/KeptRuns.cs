@@ -76,8 +76,9 @@ public static class KeptRuns
         return list;
     }
 
-    /// <summary>At most <see cref="Attempts"/> attempts, and the folder under <see cref="MaxTotalBytes"/>: the oldest attempts go first.</summary>
-    static void Trim(string dir)
+    /// <summary>At most <see cref="Attempts"/> attempts, and the folder under <see cref="MaxTotalBytes"/>: the oldest attempts go
+    /// first. False when the folder is still over the cap with no attempt left.</summary>
+    internal static bool Trim(string dir)
     {
         var attempts = AttemptFiles(dir);
         long total = new DirectoryInfo(dir).EnumerateFiles().Sum(static f => f.Length);
@@ -88,5 +89,6 @@ public static class KeptRuns
             attempts[i].File.Delete();
             i++;
         }
+        return total <= MaxTotalBytes;
     }
 }

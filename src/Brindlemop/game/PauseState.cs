@@ -81,6 +81,12 @@ public sealed class PauseState
     /// <summary>The save-me pause ends (a continue, a skip, the game's end); play waits for what comes next.</summary>
     public void EndHalt() => Paused = false;
 
+    /// <summary>In a game with the option on, the attempts replayed at a clear hold play until a press or their end.</summary>
+    public void HoldForReplay() => Playing = false;
+
+    /// <summary>The replay's hold ends: play goes on at once (no countdown: nothing was paused).</summary>
+    public void EndReplayHold() => Playing = true;
+
     /// <summary>A countdown has ended: play goes on.</summary>
     public void PlayResumed() => Playing = true;
 

@@ -175,6 +175,7 @@ public static class MainGameScene
         pc.adLoadingScreen = adLoading;
         watch.GetComponent<Button>()!.OnClick.AddPersistent(pc, nameof(PlayerController.ShowVideoAds));
         FeelViews.Play(rt, canvas, hs, camera);
+        RunViews.Play(rt);
         rt.CreateObject("DangerOutlines").AddComponent<Brindlemop.Feel.DangerOutlines>();
     }
 }
