@@ -119,6 +119,8 @@ public sealed class InputQueue
                 case Kind.Enter:
                     input.PressEnter();
                     _pending.Dequeue();
+                    // The same key's navigation press ends the typing, and presses nothing besides.
+                    if (typing && _pending.TryPeek(out var next) && next.Kind == Kind.Nav && next.FromKeyboard && next.At == p.At) _pending.Dequeue();
                     return; // the box may close: what follows is read by the next tick
 
                 case Kind.Nav:

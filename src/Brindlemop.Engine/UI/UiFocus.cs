@@ -128,7 +128,7 @@ public sealed class UiFocus
             Component? part = o.GetComponent<InputField>() is { Interactable: true } f ? f
                 : o.GetComponent<Slider>() is { Interactable: true } s ? s
                 : o.GetComponent<Button>() is { Interactable: true } b ? b : null;
-            if (part is null || o.GetComponent<FocusSkip>() is not null) continue;
+            if (part is null || o.GetComponent<FocusSkip>() is { Skips: true }) continue;
             var center = n.Rect.Center;
             if (center.X < 0 || center.Y < 0 || center.X > screen.Width || center.Y > screen.Height) continue;
             if (n.Clip is { } clip && !clip.Contains(center)) continue;

@@ -50,6 +50,7 @@ public static class MainMenuScene
         box.continueButn = cont;
         box.requiredText = required;
         input.OnValueChanged += _ => box.onClickedInputBox(input);
+        OnScreenKeyboard.Attach(rt); // the keys and the pad type the name on the screen
     }
 
     static void Build(Runtime rt, GameSettings settings, bool debugAids, IReadOnlyList<string>? levelTitles, IReadOnlyList<Entry> entries)
@@ -74,7 +75,7 @@ public static class MainMenuScene
         bestImage.PreserveAspect = true;
         bestImage.RaycastTarget = false;
 
-        Ui.IconButton(canvas, "btnPlay", Icon.Play, 0.5f, 0.5f, 0, 90, 280, bh, nameof(ButtonHandler.onPlayGame));
+        Ui.IconButton(canvas, "btnPlay", Icon.Play, 0.5f, 0.5f, 0, 90, 280, bh, nameof(ButtonHandler.onPlayGame)).AddComponent<FocusStart>();
         var row = new (string Name, Icon Icon, string Method, string Hover)[]
         {
             ("btnHelp", Icon.Help, nameof(ButtonHandler.ShowHelp), "Help"),
@@ -185,7 +186,7 @@ public static class MainMenuScene
         Ui.Label(bg, "question", question, 0.5f, 1, 0, -130, 1000, 110, 64, UiArt.Ink);
         // The safe answer is the one that stands out; leaving is the quiet one.
         Ui.TextButton(bg, "Yesbtn", "Yes", -230, -100, 400, 140, UiArt.Calm, null, null);
-        Ui.TextButton(bg, "Nobtn", "No", 230, -100, 400, 140, UiArt.Accent, null, null);
+        Ui.TextButton(bg, "Nobtn", "No", 230, -100, 400, 140, UiArt.Accent, null, null).AddComponent<FocusStart>();
         exit.AddComponent<ExitGame>();
         return exit;
     }
