@@ -68,6 +68,9 @@ public sealed class UiFocus
         }
     }
 
+    /// <summary>Puts the focus on <paramref name="control"/> (a screen that knows better than the start mark).</summary>
+    public void MoveTo(Component control) => Focus(control);
+
     /// <summary>Holds <paramref name="field"/> as edited from outside the keyboard (the caret shows, its owner keeps its keys).</summary>
     public void HoldField(InputField field) => field.IsFocused = true;
 
@@ -245,6 +248,8 @@ public sealed class UiFocus
         }
     }
 
+    const float OutOfLine = 100_000;
+
     // The nearest control whose middle lies that way: distance along the way, plus twice the gap across it.
     void Move(Component from, Vector2 way)
     {
@@ -263,7 +268,8 @@ public sealed class UiFocus
                 ? MathF.Max(0, MathF.Max(c.Rect.Y - r0.YMax, r0.Y - c.Rect.YMax))
                 : MathF.Max(0, MathF.Max(c.Rect.X - r0.XMax, r0.X - c.Rect.XMax));
             float across = MathF.Abs(way.X != 0 ? v.Y : v.X);
-            float score = along + 2 * gap + 0.25f * across;
+            // One in line with it (their sides overlap across the way) comes before any out of line.
+            float score = along + 2 * gap + 0.25f * across + (gap > 0 ? OutOfLine : 0);
             if (score < bestScore) { bestScore = score; best = i; }
         }
         if (best >= 0) Focus(_controls[best].Part);
