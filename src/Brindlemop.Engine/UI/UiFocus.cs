@@ -31,6 +31,9 @@ public sealed class UiFocus
     readonly List<Control> _order = new();
     readonly List<Component> _given = new();
     Component? _current;
+    // The focus is where a screen starts it, not where the player put it: a panel still coming in may start it elsewhere.
+    bool _auto, _inPassing;
+    long _placedAt;
     RectF _lastRect;
     Vector2 _pointer;
     bool _pointerSeen, _onScreen;
@@ -69,7 +72,7 @@ public sealed class UiFocus
     }
 
     /// <summary>Puts the focus on <paramref name="control"/> (a screen that knows better than the start mark).</summary>
-    public void MoveTo(Component control) => Focus(control);
+    public void MoveTo(Component control) => Focus(control, auto: false);
 
     /// <summary>Holds <paramref name="field"/> as edited from outside the keyboard (the caret shows, its owner keeps its keys).</summary>
     public void HoldField(InputField field) => field.IsFocused = true;
@@ -109,7 +112,7 @@ public sealed class UiFocus
             {
                 // The first key only shows where the focus is.
                 Shown = true;
-                if (Current is null && _controls.Count > 0) Focus(StartControl());
+                if (Current is null && _controls.Count > 0) Focus(StartControl(), auto: true);
                 else Traced();
             }
             else Act(nav);
@@ -141,6 +144,23 @@ public sealed class UiFocus
         }
     }
 
+    // Shown in its place, and a press there would reach something over it (a panel, its backdrop); not one sliding
+    // or shrinking away.
+    bool Covered(GameObject o)
+    {
+        if (!o.ActiveInHierarchy) return false;
+        var nodes = _ui.Nodes;
+        var screen = _runtime.Screen;
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            if (nodes[i].Object != o) continue;
+            var n = nodes[i];
+            var center = n.Rect.Center;
+            return n.Scale >= 0.01f && center.X >= 0 && center.Y >= 0 && center.X <= screen.Width && center.Y <= screen.Height;
+        }
+        return false;
+    }
+
     static bool Under(GameObject o, GameObject parent)
     {
         for (var t = o.Transform; t is not null; t = t.Parent)
@@ -159,24 +179,35 @@ public sealed class UiFocus
     void Settle()
     {
         if (_controls.Count == 0) return; // between screens, or a panel on its way in: nothing to move to yet
-        if (Current is { } c && IndexOf(c) is var k and >= 0) { _lastRect = _controls[k].Rect; return; }
+        if (Current is { } c && IndexOf(c) is var k and >= 0)
+        {
+            _lastRect = _controls[k].Rect;
+            if (_auto) Focus(StartControl(), auto: true);
+            return;
+        }
         for (int i = _given.Count - 1; i >= 0; i--)
         {
             var g = _given[i];
             if (g.IsDestroyed || !g.GameObject.ActiveInHierarchy) { _given.RemoveAt(i); continue; }
             if (IndexOf(g) < 0) break; // still covered: what came over it later goes first
             _given.RemoveAt(i);
-            Focus(g);
+            Focus(g, auto: false);
             return;
         }
-        if (Current is { } covered && covered.GameObject.ActiveInHierarchy)
+        if (Current is { } covered && Covered(covered.GameObject))
         {
-            // Still there under something that came up: it is given back when that goes.
-            if (_given.Count == MostGiven) _given.RemoveAt(0);
-            _given.Add(covered);
-            Focus(StartControl());
+            // Still there under something that came up: it is given back when that goes. A start put there a frame
+            // ago, as a panel came up, was only passing (its backdrop comes a frame after it): the one before it is given back.
+            if (!_inPassing || _runtime.Time.FrameCount - _placedAt > 2)
+            {
+                if (_given.Count == MostGiven) _given.RemoveAt(0);
+                _given.Add(covered);
+            }
+            Focus(StartControl(), auto: true);
+            _inPassing = true;
         }
-        else Focus(_current is null || _current.IsDestroyed ? StartControl() : Nearest(_lastRect.Center)); // gone: the one nearest its place
+        else if (_current is null || _current.IsDestroyed) Focus(StartControl(), auto: true);
+        else Focus(Nearest(_lastRect.Center), auto: false); // gone from its place: the one nearest it
     }
 
     Component StartControl()
@@ -221,9 +252,10 @@ public sealed class UiFocus
     {
         if (Current is not { } c || IndexOf(c) < 0)
         {
-            if (_controls.Count > 0) Focus(StartControl());
+            if (_controls.Count > 0) Focus(StartControl(), auto: true);
             return;
         }
+        _auto = false; // the player's own from here
         bool arrowsHeld = ArrowHolder is { IsDestroyed: false };
         switch (nav)
         {
@@ -241,7 +273,7 @@ public sealed class UiFocus
                 int i = 0;
                 while (_order[i].Part != c) i++;
                 int n = _order.Count;
-                Focus(_order[(i + (nav == NavKey.Next ? 1 : n - 1)) % n].Part);
+                Focus(_order[(i + (nav == NavKey.Next ? 1 : n - 1)) % n].Part, auto: false);
                 break;
             }
             case NavKey.Press: Press(c); break;
@@ -272,7 +304,7 @@ public sealed class UiFocus
             float score = along + 2 * gap + 0.25f * across + (gap > 0 ? OutOfLine : 0);
             if (score < bestScore) { bestScore = score; best = i; }
         }
-        if (best >= 0) Focus(_controls[best].Part);
+        if (best >= 0) Focus(_controls[best].Part, auto: false);
     }
 
     void Press(Component c)
@@ -291,9 +323,12 @@ public sealed class UiFocus
         }
     }
 
-    void Focus(Component c)
+    void Focus(Component c, bool auto)
     {
+        _auto = auto;
+        _inPassing = false;
         if (c == _current) return;
+        _placedAt = _runtime.Time.FrameCount;
         _current = c;
         if (IndexOf(c) is var i and >= 0) _lastRect = _controls[i].Rect;
         Traced();

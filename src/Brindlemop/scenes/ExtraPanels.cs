@@ -128,6 +128,7 @@ public static class ExtraPanels
             number.SizeDelta = new Vector2(170, 60); // clear of the name under it at any text size
             Ui.Label(b, "name", title, 0.5f, 0.5f, 0, -28, 184, 32, 21);
             b.GetComponent<Button>()!.OnClick.AddListener(() => practice.Choose(level));
+            if (level == 1) b.AddComponent<FocusStart>();
             practice.levelButtons.Add(b);
             practice.lockedTiles.Add(locked);
         }
