@@ -105,7 +105,8 @@ public sealed class NavTests
         var round = new List<string>();
         for (int i = 0; i < 12; i++) { round.Add(s.Focused!); s.Key(NavKey.Next); }
         Assert.Equal(["name", "slider", "b00", "b01", "b02", "b10", "b11", "b12", "b20", "b21", "b22", "name"], round);
-        s.Key(NavKey.Previous);
+        s.Key(NavKey.Previous); // back from the slider, where the round left it
+        s.Key(NavKey.Previous); // and round backwards, past the first
         Assert.Equal("b22", s.Focused);
         s.Key(NavKey.Press);
         Assert.Equal(["b22"], s.Pressed);
