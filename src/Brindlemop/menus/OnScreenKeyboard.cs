@@ -16,7 +16,7 @@ public sealed class OnScreenKeyboard : Behaviour
 {
     public const string ObjectName = "OnScreenKeyboard";
     static readonly string[] Rows = ["1234567890", "qwertyuiop", "asdfghjkl", "zxcvbnm"];
-    const int Key = 118, Pitch = 128;
+    const int Key = 118, Pitch = 128, Top = 200; // the digits' row, under the text typed so far
 
     public MenuPanel? panel;
     public Text? preview;
@@ -102,11 +102,11 @@ public sealed class OnScreenKeyboard : Behaviour
         var back = canvas.CreateChild("keyboardBackdrop");
         back.AddComponent<RectTransform>().Fill();
         back.AddComponent<Image>().Color = new Color(0.05f, 0.04f, 0.1f, 0.55f);
-        var p = Ui.Panel(canvas, "keyboardPanel", 1420, 780, new Vector2(0, -120));
+        var p = Ui.Panel(canvas, "keyboardPanel", 1420, 800, new Vector2(0, -100));
         var keyboard = canvas.AddComponent<OnScreenKeyboard>();
         keyboard.panel = p.AddComponent<MenuPanel>();
         var box = p.CreateChild("previewBox");
-        box.AddComponent<RectTransform>().AnchoredAt(0.5f, 1, 0, -70, 1200, 90);
+        box.AddComponent<RectTransform>().AnchoredAt(0.5f, 1, 0, -30, 1200, 90);
         box.AddComponent<Image>().Sprite = UiArt.Rounded(1200, 90, Color.White, shine: false);
         box.GetComponent<Image>()!.RaycastTarget = false;
         keyboard.preview = Ui.Label(box, "preview", "_", 0.5f, 0.5f, 0, 0, 1160, 80, 44, UiArt.Ink, TextAlign.Left);
@@ -117,13 +117,13 @@ public sealed class OnScreenKeyboard : Behaviour
             for (int i = 0; i < row.Length; i++)
             {
                 char c = row[i];
-                var b = Ui.TextButton(p, "key" + c, c.ToString(), x0 + i * Pitch, 210 - r * Pitch, Key, Key, char.IsDigit(c) ? UiArt.Calm : UiArt.Accent, null, null);
+                var b = Ui.TextButton(p, "key" + c, c.ToString(), x0 + i * Pitch, Top - r * Pitch, Key, Key, char.IsDigit(c) ? UiArt.Calm : UiArt.Accent, null, null);
                 b.GetComponent<Button>()!.OnClick.AddListener(() => keyboard.Type(c));
                 if (r == 1 && i == 0) b.AddComponent<FocusStart>();
                 if (char.IsLetter(c)) keyboard.letters.Add((b.Transform.GetChild(0).GameObject.GetComponent<Text>()!, c));
             }
         }
-        float y = 210 - Rows.Length * Pitch;
+        float y = Top - Rows.Length * Pitch;
         Ui.TextButton(p, "keyShift", "Aa", -520, y, 250, Key, UiArt.Calm, keyboard, nameof(Shift));
         Ui.TextButton(p, "keySpace", "space", -150, y, 430, Key, UiArt.Calm, keyboard, nameof(Space));
         Ui.TextButton(p, "keyDelete", "delete", 230, y, 270, Key, UiArt.Calm, keyboard, nameof(Delete));
