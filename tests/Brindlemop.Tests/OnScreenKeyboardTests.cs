@@ -108,5 +108,6 @@ public sealed class OnScreenKeyboardTests
         w.StepSeconds(0.6);
         Assert.False(OnScreenKeyboard.IsOpen(w.Runtime));
         Assert.Equal(EditorSession.SceneName, w.Runtime.Scenes.ActiveSceneName);
+        Assert.False(w.Runtime.Find("SaveChangesPopup")!.GetComponent<MenuPanel>()!.IsOpen); // no leaving asked either
     }
 }
