@@ -89,7 +89,7 @@ public sealed class FocusCrawlTests
         return w.Runtime.FindIncludingInactive("MyLevelsScreen")!.GetComponent<MyLevelsPanel>()!;
     }
 
-    static void SaveMe(GameWorld w)
+    internal static void SaveMe(GameWorld w)
     {
         var pc = PlayerController._playerController!;
         pc.Builder.StartOn(4);

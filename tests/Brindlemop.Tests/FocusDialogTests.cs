@@ -10,7 +10,8 @@ public sealed class FocusDialogTests
     static void Key(GameWorld w, NavKey key) => FocusWalk.Key(w, key);
 
     static Component Control(GameWorld w, string path) =>
-        (path.Contains('/') ? w.Runtime.FindPath(path) : w.Runtime.Find(path))!.Components.First(c => c is Button or Slider or InputField);
+        (path.Contains('/') ? w.Runtime.FindPath(path.StartsWith("Canvas/", StringComparison.Ordinal) ? path[7..] : path) : w.Runtime.Find(path))!
+            .Components.First(c => c is Button or Slider or InputField);
 
     static string? Focused(GameWorld w) => w.Runtime.Ui.Focus.Current is { } c ? FocusWalk.PathOf(c.GameObject) : null;
 
@@ -47,6 +48,65 @@ public sealed class FocusDialogTests
         else Key(w, NavKey.Press); // its own close, where the focus starts
         w.StepSeconds(0.8);
         Assert.Equal(opener, w.Runtime.Ui.Focus.Current?.Name);
+    }
+
+    [Theory]
+    [InlineData("btnExit", "Canvas/ExitGamesPopup/bg/Nobtn")]
+    [InlineData("btnSettings", "Canvas/SettingsScreen/btnSettingsAssist")]
+    [InlineData("btnAssist", "Canvas/AssistScreen/")]
+    public void A_dialog_over_the_pause_takes_the_focus_and_gives_it_back(string opener, string start)
+    {
+        using var w = new GameWorld(scene: "maingame");
+        w.StepSeconds(4);
+        w.Runtime.Input.PressBack();
+        w.StepSeconds(0.5);
+        Key(w, NavKey.Down); // the ring, on Resume
+        Assert.True(FocusWalk.To(w, Control(w, "pauseButtonContainer/" + opener)), "the arrows do not reach " + opener);
+        Key(w, NavKey.Press);
+        w.StepSeconds(0.8);
+        Assert.StartsWith(start, Focused(w));
+        w.Runtime.Input.PressBack();
+        w.StepSeconds(0.8);
+        Assert.Equal("Canvas/pauseButtonContainer/" + opener, Focused(w));
+        Assert.True(Brindlemop.Game.DocumentClass._docClass!.isGamePaused); // the back key closed the dialog, and only it
+    }
+
+    [Theory]
+    [InlineData("Canvas/MyLevelsScreen/level1/btnDelete", "Canvas/MyLevelsQuestion/btnNo")]
+    [InlineData("Canvas/MyLevelsScreen/btnImport", "Canvas/ImportFileList/entry1")]
+    public void A_My_levels_question_takes_the_focus_and_gives_it_back(string opener, string start)
+    {
+        using var w = new GameWorld(scene: "mainmenu", app: true);
+        new Brindlemop.Editor.MyLevels(w.Runtime.DataDirectory!).Save(Brindlemop.Editor.LevelEditor.Blank("Meadow"));
+        Brindlemop.Editor.FileListPanel.Remember(w.Runtime, w.Dir); // the game's own list, for want of a system chooser
+        w.StepSeconds(1);
+        Key(w, NavKey.Down);
+        Assert.True(FocusWalk.To(w, Control(w, "btnMyLevels")));
+        Key(w, NavKey.Press);
+        w.StepSeconds(0.8);
+        Assert.Equal("Canvas/MyLevelsScreen/level1/btnPlay", Focused(w)); // the first level's Play
+        Assert.True(FocusWalk.To(w, Control(w, opener)), "the arrows do not reach " + opener);
+        Key(w, NavKey.Press);
+        w.StepSeconds(0.8);
+        Assert.Equal(start, Focused(w));
+        w.Runtime.Input.PressBack();
+        w.StepSeconds(0.8);
+        Assert.Equal(opener, Focused(w));
+    }
+
+    [Theory]
+    [InlineData("mainmenu", null, "Canvas/btnPlay")]
+    [InlineData("maingame", "save me", "Canvas/saveMeButtonContainer/btnWatchVideo")]
+    [InlineData("gameover", null, "Canvas/btnReplay")]
+    [InlineData("gamewin", null, "Canvas/btnReplay")]
+    public void The_focus_starts_on_the_screen_s_main_action(string scene, string? state, string start)
+    {
+        using var w = new GameWorld(scene: scene, app: true);
+        w.StepSeconds(1);
+        if (state == "save me") FocusCrawlTests.SaveMe(w);
+        Key(w, NavKey.Press);
+        Assert.Equal(start, Focused(w));
+        Assert.Equal(scene, w.Runtime.Scenes.ActiveSceneName); // the first key only showed it
     }
 
     [Fact]
