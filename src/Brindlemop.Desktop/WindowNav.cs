@@ -7,14 +7,9 @@ namespace Brindlemop.Desktop;
 /// (an arrow still jumps in play, Space too): the game decides where the focus is shown. Hides the pointer while a pad is used.</summary>
 sealed class WindowNav
 {
-    /// <summary>How far the left stick leans before it moves the focus, of its whole travel.</summary>
-    const float DeadZone = 0.5f;
-    /// <summary>A held direction moves again after this long, then at every step.</summary>
-    const double RepeatAfter = 0.35, RepeatEvery = 0.1;
     const int Pads = 4;
 
-    NavKey _held;
-    double _nextRepeat;
+    readonly NavRepeat _repeat = new();
 
     /// <summary>A key read from the window's queue (after the game's own use of it).</summary>
     public void Key(InputQueue input, double at, KeyboardKey key, bool shift, bool alt)
@@ -50,24 +45,15 @@ sealed class WindowNav
                 {
                     padUsed = true;
                     input.Nav(at, nav, fromKeyboard: false);
-                    if (nav is NavKey.Up or NavKey.Down or NavKey.Left or NavKey.Right) { _held = nav; _nextRepeat = at + RepeatAfter; }
+                    if (nav is NavKey.Up or NavKey.Down or NavKey.Left or NavKey.Right) _repeat.Pressed(nav, at);
                 }
             if (Raylib.IsGamepadButtonPressed(pad, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight)) padUsed = true;
             if (held == NavKey.None) held = Held(pad);
         }
-        if (held == NavKey.None) _held = NavKey.None;
-        else if (held != _held)
+        // A new lean of the stick moves at once (a d-pad press was sent above); a held one repeats.
+        if (_repeat.Held(held, at) is var move and not NavKey.None)
         {
-            // A new lean of the stick (a d-pad press was sent above).
-            _held = held;
-            _nextRepeat = at + RepeatAfter;
-            input.Nav(at, held, fromKeyboard: false);
-            padUsed = true;
-        }
-        else if (at >= _nextRepeat)
-        {
-            _nextRepeat = at + RepeatEvery;
-            input.Nav(at, held, fromKeyboard: false);
+            input.Nav(at, move, fromKeyboard: false);
             padUsed = true;
         }
 
@@ -82,10 +68,7 @@ sealed class WindowNav
         if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown)) return NavKey.Down;
         if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft)) return NavKey.Left;
         if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) return NavKey.Right;
-        float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
-        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) < DeadZone) return NavKey.None;
-        // The stick's y grows downwards.
-        return MathF.Abs(x) > MathF.Abs(y) ? (x > 0 ? NavKey.Right : NavKey.Left) : (y > 0 ? NavKey.Down : NavKey.Up);
+        return NavRepeat.Stick(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
     }
 
     static readonly (KeyboardKey, NavKey)[] Repeating =
