@@ -144,8 +144,8 @@ public sealed class UiFocus
         }
     }
 
-    // Shown in its place, and a press there would reach something over it (a panel, its backdrop); not one sliding
-    // or shrinking away.
+    // Still shown in its place on the screen (so, when no press reaches it, something came over it: a panel, its
+    // backdrop); not one sliding or shrinking away with its panel.
     bool Covered(GameObject o)
     {
         if (!o.ActiveInHierarchy) return false;
