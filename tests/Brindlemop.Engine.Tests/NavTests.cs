@@ -110,6 +110,16 @@ public sealed class NavTests
         Assert.Equal("b22", s.Focused);
         s.Key(NavKey.Press);
         Assert.Equal(["b22"], s.Pressed);
+
+        // A behaviour that reads the keys itself holds them all while it does.
+        s.Runtime.Ui.Focus.KeyHolder = s.Slider;
+        s.Key(NavKey.Press);
+        s.Key(NavKey.Up);
+        Assert.Equal(["b22"], s.Pressed);
+        Assert.Equal("b22", s.Focused);
+        s.Runtime.Ui.Focus.KeyHolder = null;
+        s.Key(NavKey.Up);
+        Assert.Equal("b12", s.Focused);
     }
 
     [Fact]

@@ -55,6 +55,10 @@ public sealed class UiFocus
     /// <summary>While set (and alive), the arrows leave the focus where it is: that behaviour uses them (the editor's nudges).</summary>
     public Component? ArrowHolder { get; set; }
 
+    /// <summary>While set (and alive), no navigation key moves or presses anything: that behaviour reads the keys itself
+    /// (a binding waiting for its key).</summary>
+    public Component? KeyHolder { get; set; }
+
     /// <summary>Raised when the keys or the pad press a text box; with no listener the box takes typing, as from a press.</summary>
     public event Action<InputField>? FieldPressed;
 
@@ -97,7 +101,7 @@ public sealed class UiFocus
         if (_pointerSeen && (at != _pointer || input.PointerDown || input.PressTakenByUi)) Shown = false;
         _pointer = at;
         _pointerSeen = true;
-        var nav = input.Nav;
+        var nav = KeyHolder is { IsDestroyed: false } ? NavKey.None : input.Nav;
         if (nav == NavKey.None && !Shown)
         {
             _onScreen = false;
