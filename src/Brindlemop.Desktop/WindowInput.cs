@@ -9,6 +9,7 @@ namespace Brindlemop.Desktop;
 sealed class WindowInput(IReadOnlyList<KeyBinding> keys) : IDisposable
 {
     readonly InputQueue _input = new();
+    readonly WindowNav _nav = new();
     // The game's keys by the window's key codes and modifiers ("Ctrl+Shift+Z"); a name the window has no key for stays unbound.
     readonly Dictionary<(KeyboardKey Key, bool Ctrl, bool Shift), string> _keys = keys
         .Select(k => (Chord: Chord(k.HostKey), k.Name))
@@ -91,6 +92,7 @@ sealed class WindowInput(IReadOnlyList<KeyBinding> keys) : IDisposable
                 case KeyboardKey.Left or KeyboardKey.A: _input.Action(at, InputAction.Left, fromKeyboard: true); break;
                 case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space: _input.Action(at, InputAction.Right, fromKeyboard: true); break;
             }
+            _nav.Key(_input, at, (KeyboardKey)k, shift, alt);
             if (modifier) continue;
             _ctrlSeen = _shiftSeen = false;
             ctrl = ctrlDown;
@@ -112,6 +114,7 @@ sealed class WindowInput(IReadOnlyList<KeyBinding> keys) : IDisposable
             foreach (var (button, name) in _padKeys)
                 if (Raylib.IsGamepadButtonPressed(0, button)) _input.Key(at, name);
         }
+        _nav.Poll(_input, at);
     }
 
     public void Dispose() => _raw?.Dispose();

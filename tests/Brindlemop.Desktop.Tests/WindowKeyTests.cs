@@ -50,7 +50,9 @@ public sealed class WindowKeyTests : WindowTestBase
         // The window's own record of the presses it handed to the game: one line per press taken.
         var record = Path.Combine(_dir, "keys.replay");
         var (game, trace) = StartWindow(display, "--scene", "maingame", "--size", "640x360", "--record", record);
-        List<string> Jumps() => ReadShared(record).Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith('#')).ToList();
+        // Space is also the focus's press (which finds nothing to press in play): a line of its own, apart.
+        List<string> Lines() => ReadShared(record).Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith('#')).ToList();
+        List<string> Jumps() => Lines().Where(l => !l.EndsWith(" nav press", StringComparison.Ordinal)).ToList();
         using (game)
         {
             WaitFor(trace, "\"index\":4,\"action\":\"play\"");
@@ -61,6 +63,7 @@ public sealed class WindowKeyTests : WindowTestBase
         var jumps = Jumps();
         Assert.Equal(30, jumps.Count);
         Assert.All(jumps, t => Assert.EndsWith(" action right", t)); // the short jump's key
+        Assert.Equal(30, Lines().Count - jumps.Count);
         Assert.Contains(trace().Split('\n'), l => l.Contains("\"index\":2,\"action\":\"play\""));
     }
 

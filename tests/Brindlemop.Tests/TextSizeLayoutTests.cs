@@ -50,6 +50,15 @@ public class TextSizeLayoutTests
             return "MyLevelsQuestion";
         }),
         ["import"] = ("mainmenu", w => Show(w, "ImportFileList")),
+        ["name keyboard"] = ("mainmenu", w =>
+        {
+            w.Runtime.Input.PressNav(NavKey.Down);
+            w.Step();
+            w.Runtime.Ui.Focus.MoveTo(w.Runtime.Find("ipText")!.GetComponent<InputField>()!);
+            w.Runtime.Input.PressNav(NavKey.Press); // the keys' press on the name box
+            w.Step();
+            return "keyboardPanel";
+        }),
         ["game"] = ("maingame", w => { w.StepSeconds(4); return null; }),
         ["game with the timer"] = ("maingame", w => { w.Runtime.Prefs.SetInt(RunTimerView.ShowTimerKey, 1); w.StepSeconds(4); return null; }),
         ["pause"] = ("maingame", w => { w.StepSeconds(4); ButtonHandler.Instance!.onPauseGame(); return "pauseButtonContainer"; }),

@@ -10,7 +10,7 @@ namespace Brindlemop.Engine.Hosting;
 /// the tick it falls in. <see cref="Feed"/> hands a tick its share under the per-tick rules.
 /// </summary>
 /// <remarks>
-/// A tick takes at most one press and one back press, in the order they came; the rest wait for the next ticks
+/// A tick takes at most one press, one back press and one navigation key, in the order they came; the rest wait for the next ticks
 /// (a press is never merged with another), and so does whatever came after them. A press ends its tick, so a
 /// press that focuses or leaves a text box decides how the keys after it are read, and so does Enter. While a
 /// text box has focus, keyboard jump keys type and jump nowhere; elsewhere typed characters go nowhere. A tick
@@ -18,10 +18,10 @@ namespace Brindlemop.Engine.Hosting;
 /// </remarks>
 public sealed class InputQueue
 {
-    enum Kind { Press, Back, Action, Char, Backspace, Enter, Key, Focus }
+    enum Kind { Press, Back, Action, Char, Backspace, Enter, Key, Focus, Nav }
 
     readonly record struct Pending(Kind Kind, double At, Vector2 Point = default, InputAction Action = InputAction.None,
-        bool FromKeyboard = false, int Char = 0, string? Key = null, bool Flag = false);
+        bool FromKeyboard = false, int Char = 0, string? Key = null, bool Flag = false, NavKey Nav = NavKey.None);
 
     readonly Queue<Pending> _pending = new();
     Vector2 _pointer;
@@ -37,6 +37,11 @@ public sealed class InputQueue
     /// <summary>A jump key or gamepad button; keyboard ones type nothing and jump nowhere while a text box has focus.</summary>
     public void Action(double at, InputAction action, bool fromKeyboard) =>
         _pending.Enqueue(new(Kind.Action, at, Action: action, FromKeyboard: fromKeyboard));
+
+    /// <summary>A key or button that moves the focus or presses the focused control; keyboard ones do nothing while a
+    /// text box has focus (they type there).</summary>
+    public void Nav(double at, NavKey key, bool fromKeyboard) =>
+        _pending.Enqueue(new(Kind.Nav, at, FromKeyboard: fromKeyboard, Nav: key));
 
     public void Back(double at) => _pending.Enqueue(new(Kind.Back, at));
 
@@ -114,8 +119,15 @@ public sealed class InputQueue
                 case Kind.Enter:
                     input.PressEnter();
                     _pending.Dequeue();
+                    // The same key's navigation press ends the typing, and presses nothing besides.
+                    if (typing && _pending.TryPeek(out var next) && next.Kind == Kind.Nav && next.FromKeyboard && next.At == p.At) _pending.Dequeue();
                     return; // the box may close: what follows is read by the next tick
 
+                case Kind.Nav:
+                    input.PressNav(p.Nav);
+                    record?.WriteLine(new ReplayEvent(gameEnd, ReplayKind.Nav, Target: NavKeys.Name(p.Nav)).Format());
+                    _pending.Dequeue();
+                    return; // one a tick: it may open a panel, which decides how the next one is read
                 case Kind.Key: input.PressKey(p.Key!); break;
                 case Kind.Focus: runtime.SetApplicationPaused(!p.Flag); break;
             }

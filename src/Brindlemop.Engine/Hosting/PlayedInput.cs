@@ -24,6 +24,7 @@ public sealed class PlayedInput(IReadOnlyList<KeyBinding> keys)
         if (input.BackDown) _events.Add(new(at, ReplayKind.Back));
         if (input.ActionDown(InputAction.Left)) _events.Add(new(at, ReplayKind.Action, Action: InputAction.Left));
         if (input.ActionDown(InputAction.Right)) _events.Add(new(at, ReplayKind.Action, Action: InputAction.Right));
+        if (input.Nav != NavKey.None) _events.Add(new(at, ReplayKind.Nav, Target: NavKeys.Name(input.Nav)));
         for (int i = 0; i < _keys.Length; i++)
             if (input.KeyDown(_keys[i])) _events.Add(new(at, ReplayKind.Key, Target: _keys[i]));
     }

@@ -49,6 +49,8 @@ public static class Replay
                 "key" when parts.Length == 3 && IsKey(parts[2], keys) => new(t, ReplayKind.Key, Target: parts[2]),
                 "key" when keys is null || keys.Count == 0 => throw new FormatException($"{Where()}: key wants the name of one of the game's keys."),
                 "key" => throw new FormatException($"{Where()}: key wants one of {string.Join(", ", keys.Select(k => k.Name))}."),
+                "nav" when parts.Length == 3 && NavKeys.TryParse(parts[2], out _) => new(t, ReplayKind.Nav, Target: parts[2]),
+                "nav" => throw new FormatException($"{Where()}: nav wants up, down, left, right, next, previous or press."),
                 "action" => throw new FormatException($"{Where()}: action wants left or right."),
                 "back" or "background" or "foreground" or "quit" when parts.Length == 2 =>
                     new(t, kind switch { "back" => ReplayKind.Back, "background" => ReplayKind.Background, "foreground" => ReplayKind.Foreground, _ => ReplayKind.Quit }),

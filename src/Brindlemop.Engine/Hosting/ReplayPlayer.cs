@@ -1,4 +1,5 @@
 using Brindlemop.Engine.Core;
+using Brindlemop.Engine.Input;
 using Brindlemop.Engine.Timing;
 
 namespace Brindlemop.Engine.Hosting;
@@ -33,6 +34,7 @@ public sealed class ReplayPlayer(IReadOnlyList<ReplayEvent> events)
                     break;
                 case ReplayKind.Action: runtime.Input.PressAction(e.Action); break;
                 case ReplayKind.Key: runtime.Input.PressKey(e.Target!); break;
+                case ReplayKind.Nav: if (NavKeys.TryParse(e.Target!, out var nav)) runtime.Input.PressNav(nav); break;
                 case ReplayKind.Back: runtime.Input.PressBack(); break;
                 case ReplayKind.Background: runtime.SetApplicationPaused(true); break;
                 case ReplayKind.Foreground: runtime.SetApplicationPaused(false); break;

@@ -4,7 +4,7 @@ namespace Brindlemop.Engine.Input;
 
 /// <summary>This frame's input, set by the host (or a replay) before <see cref="Runtime.Step"/> and cleared after it.</summary>
 /// <remarks>Presses are events: one that went down and up between two frames still counts for the next frame.</remarks>
-public sealed class InputState
+public sealed partial class InputState
 {
     /// <summary>Pointer position in screen pixels, origin at the bottom left.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -81,5 +81,6 @@ public sealed class InputState
         Backspaces = 0;
         EnterDown = false;
         _keys.Clear();
+        EndNav();
     }
 }

@@ -17,7 +17,14 @@ public sealed class UiSystem : IDrawLayer
     Slider? _dragged;
     InputField? _focused;
 
-    internal UiSystem(Runtime runtime) => _runtime = runtime;
+    internal UiSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        Focus = new UiFocus(runtime, this);
+    }
+
+    /// <summary>The focus the navigation keys move and press.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>One laid-out UI element, in draw order; <see cref="Clip"/> is the screen area it may show in (set under a <see cref="RectMask"/>).</summary>
     public readonly record struct UiNode(GameObject Object, RectF Rect, float Scale, float Rotation, float Alpha, RectF? Clip = null);
@@ -197,6 +204,16 @@ public sealed class UiSystem : IDrawLayer
                 if (input.EnterDown) { focused.EndEdit(); _focused = null; }
             }
         }
+        // After the pointer's press: a press on the screen puts the ring away before the keys are read.
+        Focus.Process();
+    }
+
+    /// <summary>The box takes typing, as after a press on it.</summary>
+    internal void BeginTyping(InputField field)
+    {
+        if (Focused is { } f && f != field) f.EndEdit();
+        field.IsFocused = true;
+        _focused = field;
     }
 
     bool _wasStill;
@@ -210,7 +227,7 @@ public sealed class UiSystem : IDrawLayer
         {
             var b = n.Object.GetComponent<Button>();
             if (b is null) continue;
-            b.IsHovered = input.PointerInside && b == hoverButton;
+            b.IsHovered = Focus.Hovered(b, input.PointerInside && b == hoverButton);
             b.IsPressed = b == _pressedButton && input.PointerHeld;
         }
     }
@@ -239,6 +256,7 @@ public sealed class UiSystem : IDrawLayer
         // By index: a read-only list's enumerator would be boxed.
         var nodes = Nodes;
         for (int i = 0; i < nodes.Count; i++) AddNode(list, nodes[i]);
+        Focus.AddRing(list, nodes);
     }
 
     void AddNode(RenderList list, UiNode n)

@@ -58,6 +58,7 @@ public static class EditorScene
         var field = name.AddComponent<InputField>();
         field.CharacterLimit = LevelFiles.MaxNameLength;
         view.nameField = field;
+        OnScreenKeyboard.Attach(rt);
         view.styleLabel = Label(Button(canvas, "btnStyle", "", -300, 460, 250, view.NextStyle));
         view.themeLabel = Label(Button(canvas, "btnTheme", "", -60, 460, 200, view.NextTheme));
         view.rulesLabel = Label(Button(canvas, "btnRules", "", 180, 460, 250, view.NextRules));

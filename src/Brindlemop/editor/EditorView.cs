@@ -57,7 +57,9 @@ public sealed partial class EditorView : Behaviour
     protected override void Update()
     {
         S.Collect();
-        if (Input.BackDown) BackKey();
+        if (Input.BackDown && !Menus.OnScreenKeyboard.IsOpen(Runtime)) BackKey(); // the keyboard on the screen closes first
+        // The arrows nudge a selected part; the focus keeps to Tab and the pad's shoulders meanwhile.
+        Runtime.Ui.Focus.ArrowHolder = S.Selected >= 0 ? this : null;
         while (Runtime.TakeDroppedFile(out var path)) Dropped(path);
         Keys();
         Pointer();

@@ -36,12 +36,15 @@ public static class MyLevelsScreen
                 ("btnDelete", "Delete", () => list.Delete(row)),
             ];
             for (int k = 0; k < buttons.Length; k++)
-                Button(r, buttons[k].Name, buttons[k].Text, 0 + k * 150, 0, 140, buttons[k].Click, k == 0 ? UiArt.Accent : null);
+            {
+                var b = Button(r, buttons[k].Name, buttons[k].Text, 0 + k * 150, 0, 140, buttons[k].Click, k == 0 ? UiArt.Accent : null);
+                if (i == 0 && k == 0) b.AddComponent<FocusStart>(); // the first level's Play, else a new level
+            }
             list.rows.Add((r, caption));
         }
         list.empty = Ui.Label(p, "empty", "", 0.5f, 0.5f, 0, 120, 1400, 60, 34, UiArt.Ink);
         list.refusedLine = Ui.Label(p, "refused", "", 0.5f, 1, 0, -158, 1500, 36, 24, UiArt.Ink);
-        Button(p, "btnNewLevel", "New level", -560, -330, 300, list.NewLevel, UiArt.Accent);
+        Button(p, "btnNewLevel", "New level", -560, -330, 300, list.NewLevel, UiArt.Accent).AddComponent<FocusStart>();
         list.previousButton = Button(p, "btnPrevious", "<", 260, -330, 90, list.PreviousPage);
         list.pageLabel = Ui.Label(p, "page", "", 0.5f, 0, 380, 140, 140, 60, 34, UiArt.Ink);
         list.nextButton = Button(p, "btnNext", ">", 500, -330, 90, list.NextPage);
@@ -60,6 +63,7 @@ public static class MyLevelsScreen
         list.replaceButton = Button(q, "btnReplace", "Replace", -400, -110, 300, list.AnswerReplace);
         list.bothButton = Button(q, "btnKeepBoth", "Keep both", 0, -110, 300, list.AnswerBoth);
         list.noButton = Button(q, "btnNo", "Cancel", 400, -110, 300, list.AnswerNo, UiArt.Accent);
+        list.noButton.AddComponent<FocusStart>();
         return panel;
     }
 

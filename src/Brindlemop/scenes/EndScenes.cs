@@ -30,7 +30,10 @@ public static class EndScenes
             ("btnRate", Icon.Rate, nameof(ButtonHandler.onRateUs)),
         };
         for (int i = 0; i < buttons.Length; i++)
-            Ui.IconButton(canvas, buttons[i].Name, buttons[i].Icon, 0.5f, buttonsHigh ? 1 : 0, (i - 1.5f) * 230, buttonsHigh ? -480 : 170, 180, bh, buttons[i].Method);
+        {
+            var b = Ui.IconButton(canvas, buttons[i].Name, buttons[i].Icon, 0.5f, buttonsHigh ? 1 : 0, (i - 1.5f) * 230, buttonsHigh ? -480 : 170, 180, bh, buttons[i].Method);
+            if (i == 0) b.AddComponent<FocusStart>(); // playing again
+        }
         // Boxes that just meet the title's and the win's line: a larger text grows as far as the space allows.
         var line = Ui.Label(canvas, "statsLine", "", 0.5f, buttonsHigh ? 1 : 0, 0, buttonsHigh ? -368 : 393, 1800, 38, 32);
         rt.CreateObject("StatisticsLine").AddComponent<StatisticsLine>().label = line;

@@ -134,6 +134,7 @@ public static class ExtraPanels
             practice.tileBests.Add(Ui.Label(b, "best", "", 0.5f, 0.5f, 44, 16, 92, 36, 22));
             Ui.Label(b, "name", title, 0.5f, 0.5f, 0, -28, 184, 32, 21);
             b.GetComponent<Button>()!.OnClick.AddListener(() => practice.Choose(level));
+            if (level == 1) b.AddComponent<FocusStart>();
             practice.levelButtons.Add(b);
             practice.lockedTiles.Add(locked);
         }

@@ -86,10 +86,11 @@ public static class MainGameScene
         rt.CreateObject("LevelCaption").AddComponent<LevelCaption>().label = caption;
 
         var pauseButton = Ui.IconButton(canvas, "btnPause", Icon.Pause, 1, 1, -170, -20, 110, bh, nameof(ButtonHandler.onPauseGame), UiArt.Calm);
+        PlayFocus.Skip(rt, pauseButton, sound);
         var pauseButtons = canvas.CreateChild("pauseButtonContainer");
         pauseButtons.AddComponent<RectTransform>().Fill();
         Ui.Label(pauseButtons, "pausedTitle", "Paused", 0.5f, 0.5f, 0, 250, 1000, 140, 110);
-        Ui.TextButton(pauseButtons, "btnResume", "Resume", 0, 70, 800, 140, UiArt.Accent, bh, nameof(ButtonHandler.onResumeGame));
+        Ui.TextButton(pauseButtons, "btnResume", "Resume", 0, 70, 800, 140, UiArt.Accent, bh, nameof(ButtonHandler.onResumeGame)).AddComponent<FocusStart>();
         var mainMenuButton = Ui.TextButton(pauseButtons, "btnMainMenu", "Main menu", 0, -100, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.onMainMenu));
         // In its place in a run of a level of the player's own: back to the editor or to My levels.
         var ownBackButton = Ui.TextButton(pauseButtons, "btnOwnBack", "", 0, -100, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.onBackFromOwnLevel));
@@ -115,6 +116,7 @@ public static class MainGameScene
         saveMe.AddComponent<RectTransform>().Fill();
         Ui.Label(saveMe, "saveMeTitle", "Out of lives!", 0.5f, 0.5f, 0, 260, 1200, 120, 90);
         var watch = Ui.TextButton(saveMe, "btnWatchVideo", "Watch a video: 5 more lives", 0, 70, 900, 130, UiArt.Accent, null, null);
+        watch.AddComponent<FocusStart>();
         var rate = Ui.TextButton(saveMe, "btnRateUs", "Rate the game: 5 more lives", 0, -90, 900, 130, UiArt.Accent, bh, nameof(ButtonHandler.onSaveMeRateUs));
         var skip = Ui.TextButton(saveMe, "btnSkip", "No thanks", 0, -250, 900, 130, UiArt.Calm, bh, nameof(ButtonHandler.onSaveMeSkip));
         var saveMeView = saveMe.AddComponent<SaveMeView>();

@@ -50,6 +50,7 @@ public static class MainMenuScene
         box.continueButn = cont;
         box.requiredText = required;
         input.OnValueChanged += _ => box.onClickedInputBox(input);
+        OnScreenKeyboard.Attach(rt); // the keys and the pad type the name on the screen
     }
 
     static void Build(Runtime rt, GameSettings settings, bool debugAids, IReadOnlyList<string>? levelTitles, IReadOnlyList<Entry> entries)
@@ -74,7 +75,7 @@ public static class MainMenuScene
         bestImage.PreserveAspect = true;
         bestImage.RaycastTarget = false;
 
-        Ui.IconButton(canvas, "btnPlay", Icon.Play, 0.5f, 0.5f, 0, 90, 280, bh, nameof(ButtonHandler.onPlayGame));
+        Ui.IconButton(canvas, "btnPlay", Icon.Play, 0.5f, 0.5f, 0, 90, 280, bh, nameof(ButtonHandler.onPlayGame)).AddComponent<FocusStart>();
         var row = new (string Name, Icon Icon, string Method, string Hover)[]
         {
             ("btnHelp", Icon.Help, nameof(ButtonHandler.ShowHelp), "Help"),
@@ -120,7 +121,7 @@ public static class MainMenuScene
         var supportBg = support.CreateChild("bg");
         supportBg.AddComponent<RectTransform>().Fill();
         Ui.Label(supportBg, "heading", "Privacy and support", 0.5f, 1, 0, -90, 1100, 100, 64, UiArt.Ink);
-        Ui.TextButton(supportBg, "privacy_and_policybtn", "Privacy policy", 0, 40, 760, 130, UiArt.Accent, null, null);
+        Ui.TextButton(supportBg, "privacy_and_policybtn", "Privacy policy", 0, 40, 760, 130, UiArt.Accent, null, null).AddComponent<FocusStart>();
         Ui.TextButton(supportBg, "Support_Email", "Write to support", 0, -130, 760, 130, UiArt.Accent, null, null);
         Ui.IconButton(support, "btnback", Icon.Back, 1, 1, -70, -70, 110, null, null, UiArt.Calm);
         support.AddComponent<PrivacyAndPolicy>().settings = settings;
@@ -131,7 +132,7 @@ public static class MainMenuScene
         // The three featured games on top, every game of the promotion list in the scrolling grid below.
         (string Title, PromoArt.Game Art)[] featured = [("Hopscotch Hound", PromoArt.Game.Hound), ("Paw Prints", PromoArt.Game.Paws), ("Tailwind", PromoArt.Game.Tailwind)];
         for (int i = 0; i < 3; i++)
-            SiblingTile(more, settings.SiblingGames[i].Child, featured[i].Title, featured[i].Art, (i - 1) * 410, 205);
+            SiblingTile(more, settings.SiblingGames[i].Child, featured[i].Title, featured[i].Art, (i - 1) * 410, 205, first: i == 0);
         PromoViews.Grid(more, -40, -160);
         Ui.IconButton(more, "btnClose", Icon.Close, 1, 1, -70, -70, 110, bh, nameof(ButtonHandler.HideMoreGamesPopUp), UiArt.Calm);
         more.AddComponent<MoreGame>().settings = settings;
@@ -165,9 +166,10 @@ public static class MainMenuScene
     }
 
     /// <summary>A featured game's button: its painted icon and its name.</summary>
-    static void SiblingTile(GameObject panel, string name, string title, PromoArt.Game art, float x, float y)
+    static void SiblingTile(GameObject panel, string name, string title, PromoArt.Game art, float x, float y, bool first)
     {
         var tile = Ui.TextButton(panel, name, "", x, y, 390, 150, UiArt.Accent, null, null);
+        if (first) tile.AddComponent<FocusStart>();
         var icon = tile.CreateChild("icon");
         icon.AddComponent<RectTransform>().AnchoredAt(0, 0.5f, 18, 4, 110, 110);
         var image = icon.AddComponent<Image>();
@@ -185,7 +187,7 @@ public static class MainMenuScene
         Ui.Label(bg, "question", question, 0.5f, 1, 0, -130, 1000, 110, 64, UiArt.Ink);
         // The safe answer is the one that stands out; leaving is the quiet one.
         Ui.TextButton(bg, "Yesbtn", "Yes", -230, -100, 400, 140, UiArt.Calm, null, null);
-        Ui.TextButton(bg, "Nobtn", "No", 230, -100, 400, 140, UiArt.Accent, null, null);
+        Ui.TextButton(bg, "Nobtn", "No", 230, -100, 400, 140, UiArt.Accent, null, null).AddComponent<FocusStart>();
         exit.AddComponent<ExitGame>();
         return exit;
     }
