@@ -49,6 +49,8 @@ public static class Replay
                 "key" when parts.Length == 3 && IsKey(parts[2], keys) => new(t, ReplayKind.Key, Target: parts[2]),
                 "key" when keys is null || keys.Count == 0 => throw new FormatException($"{Where()}: key wants the name of one of the game's keys."),
                 "key" => throw new FormatException($"{Where()}: key wants one of {string.Join(", ", keys.Select(k => k.Name))}."),
+                "bind" when parts.Length == 3 && ControlInput.Parse(parts[2]) is not null => new(t, ReplayKind.Bind, Target: parts[2]),
+                "bind" => throw new FormatException($"{Where()}: bind wants one key or button, as key:F, mouse:Right or pad:RightFaceDown."),
                 "action" => throw new FormatException($"{Where()}: action wants left or right."),
                 "back" or "background" or "foreground" or "quit" when parts.Length == 2 =>
                     new(t, kind switch { "back" => ReplayKind.Back, "background" => ReplayKind.Background, "foreground" => ReplayKind.Foreground, _ => ReplayKind.Quit }),
