@@ -8,7 +8,11 @@ public sealed class ControlDevices
 {
     readonly Dictionary<string, string> _keyLabels = new(StringComparer.Ordinal);
 
-    public PadFamily? Pad { get; set; }
+    public PadFamily? Pad { get; private set; }
+
+    /// <summary>The Controls page waits for a press to bind: the host sends every key and button as a bind event,
+    /// Escape and the pad's east button too, and nothing else of them.</summary>
+    public bool Listening { get; set; }
 
     /// <summary>Raised when a pad comes or goes or a key's label is learnt, so shown names follow.</summary>
     public event Action? Changed;
