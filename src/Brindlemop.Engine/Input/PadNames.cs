@@ -31,7 +31,7 @@ public static class PadNames
         ["LeftTrigger2"] = ("LT", "L2", "ZL"),
         ["RightTrigger1"] = ("RB", "R1", "R"),
         ["RightTrigger2"] = ("RT", "R2", "ZR"),
-        ["MiddleLeft"] = ("View", "Share", "-"),
+        ["MiddleLeft"] = ("View", "Share", "−"),
         ["Middle"] = ("Guide", "PS", "Home"),
         ["MiddleRight"] = ("Menu", "Options", "+"),
         ["LeftThumb"] = ("LS", "L3", "Left stick"),
