@@ -25,10 +25,10 @@ public static class ControlsViews
         var p = Ui.ModalPanel(canvas, PanelName, 1560, 1000, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
         var controls = p.AddComponent<ControlsPanel>();
-        Ui.Label(p, "heading", "Controls", 0.5f, 1, 0, -90, 600, 100, 72, UiArt.Ink);
-        Ui.Label(p, "keysCaption", "Keys and mouse", 0.5f, 0.5f, SlotX[1], 300, 620, 50, 36, UiArt.Ink);
-        Ui.Label(p, "padCaption", "Pad", 0.5f, 0.5f, (SlotX[3] + SlotX[4]) / 2, 300, 410, 50, 36, UiArt.Ink);
-        float y = 210;
+        Ui.Label(p, "heading", "Controls", 0.5f, 1, 0, -80, 600, 90, 64, UiArt.Ink);
+        Ui.Label(p, "keysCaption", "Keys and mouse", 0.5f, 0.5f, SlotX[1], 290, 620, 44, 32, UiArt.Ink);
+        Ui.Label(p, "padCaption", "Pad", 0.5f, 0.5f, (SlotX[3] + SlotX[4]) / 2, 290, 410, 44, 32, UiArt.Ink);
+        float y = 195;
         foreach (var action in ControlActions.All)
         {
             Ui.Label(p, "caption_" + Stored(action), ControlActions.Caption(action), 0.5f, 0.5f, -610, y, 300, 60, 36, UiArt.Ink, TextAlign.Left);
@@ -39,7 +39,7 @@ public static class ControlsViews
                 b.GetComponent<Button>()!.OnClick.AddListener(() => controls.Listen(a, slot));
                 controls.slotLabels[(int)action * ControlSet.Slots + s] = b.Transform.GetChild(0).GameObject.GetComponent<Text>();
             }
-            y -= 100;
+            y -= 97;
         }
         controls.status = Ui.Label(p, "status", ControlsPanel.Idle, 0.5f, 0.5f, 0, -280, 1420, 50, 34, UiArt.Ink);
         controls.swapButton = Ui.TextButton(p, "btnBindSwap", "Swap", -160, -355, 280, 80, UiArt.Accent, controls, nameof(ControlsPanel.ConfirmSwap));
