@@ -49,6 +49,7 @@ public sealed class ControlsTests
         Click(w, Scenes.ControlsViews.SlotName(ControlAction.LongJump, 2));
         Assert.Equal((ControlAction.LongJump, 2), page.Listening);
         Assert.True(Controls.Devices(w.Runtime).Listening); // the host sends presses as binds now
+        Assert.Equal("...", Slot(w, ControlAction.LongJump, 2));
         Assert.StartsWith("Press a key or mouse button for long jump (5 s;", Status(page));
         Bind(w, "key:F");
         Assert.Null(page.Listening);
@@ -134,7 +135,7 @@ public sealed class ControlsTests
         Click(w, "btnSwapHalves");
         Assert.True(w.Runtime.Prefs.HasKey(Controls.Key));
         Assert.True(Controls.HalvesSwapped(w.Runtime));
-        Assert.Equal("Left half: short jump (left hand)", page.halvesLabel!.Content);
+        Assert.Equal("Halves swapped for a left hand: on", page.halvesLabel!.Content);
         Click(w, "btnControlsReset");
         Assert.Equal(ControlSet.Defaults, Controls.Of(w.Runtime));
         Assert.False(Controls.HalvesSwapped(w.Runtime));

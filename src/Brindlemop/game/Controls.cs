@@ -59,11 +59,12 @@ public static class Controls
         public bool? Swapped;
         public string? Reported;
 
-        public static Known In(Runtime runtime)
+        // Read every frame of a jump: the hook is made apart, so the read makes no closure.
+        public static Known In(Runtime runtime) => runtime.Instances.Get<Known>() ?? Hooked(runtime);
+
+        static Known Hooked(Runtime runtime)
         {
-            var known = runtime.Instances.Get<Known>();
-            if (known is not null) return known;
-            known = runtime.Instances.GetOrAdd<Known>();
+            var known = runtime.Instances.GetOrAdd<Known>();
             runtime.Prefs.Changed += (key, _) =>
             {
                 if (key == Key) known.Set = null;

@@ -53,6 +53,7 @@ public sealed class ControlsPanel : Behaviour
         Devices.Listening = true;
         _shownSecond = -1;
         ShowCountdown();
+        Refresh();
     }
 
     protected override void Update()
@@ -149,9 +150,11 @@ public sealed class ControlsPanel : Behaviour
 
     void Stop()
     {
-        if (_listening is not null) Devices.Listening = false;
+        if (_listening is null) { EndAsking(); return; }
+        Devices.Listening = false;
         _listening = null;
         EndAsking();
+        Refresh();
     }
 
     void EndAsking()
@@ -184,8 +187,9 @@ public sealed class ControlsPanel : Behaviour
         foreach (var action in ControlActions.All)
             for (int s = 0; s < ControlSet.Slots; s++)
                 if (slotLabels[(int)action * ControlSet.Slots + s] is { } label)
-                    label.Content = set.At(action, s) is { } input ? devices.Name(input) : "-";
+                    label.Content = _listening is { } l && l.Action == action && l.Slot == s ? "..." // the slot waiting
+                        : set.At(action, s) is { } input ? devices.Name(input) : "-";
         if (halvesLabel is not null)
-            halvesLabel.Content = Controls.HalvesSwapped(Runtime) ? "Left half: short jump (left hand)" : "Left half: long jump";
+            halvesLabel.Content = "Halves swapped for a left hand: " + (Controls.HalvesSwapped(Runtime) ? "on" : "off");
     }
 }

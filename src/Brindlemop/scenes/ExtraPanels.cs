@@ -32,7 +32,7 @@ public static class ExtraPanels
         // Made after the settings, so it opens over them.
         settings.assistPage = AssistViews.Page(canvas);
         Ui.TextButton(p, "btnSettingsAssist", "Assist", -450, 410, 300, 100, UiArt.Accent, settings.assistPage, nameof(MenuPanel.Show));
-        Ui.TextButton(p, "btnSettingsControls", "Controls", 395, 410, 230, 100, UiArt.Accent, ControlsViews.Page(canvas), nameof(MenuPanel.Show));
+        Ui.TextButton(p, "btnSettingsControls", "Controls", 330, 410, 240, 100, UiArt.Accent, ControlsViews.Page(canvas), nameof(MenuPanel.Show));
         return panel;
     }
 
