@@ -190,6 +190,9 @@ public sealed class ControlsTests
         Controls.SwapHalves(w.Runtime, true);
         Assert.StartsWith("Right half / Left / Square", hint.Content);
         Assert.Contains("Left half / Right / D", hint.Content);
+        // The window saw the key in the US "D" place type "s": a keyboard of another layout.
+        Controls.Devices(w.Runtime).LearnKey("D", "S");
+        Assert.Contains("Left half / Right / S / Right mouse", hint.Content);
     }
 
     [Theory]
