@@ -37,17 +37,18 @@ public static class Controls
     public static void Store(Runtime runtime, ControlSet set)
     {
         var prefs = runtime.Prefs;
+        // Forgotten before the write, so whoever hears of it first reads the new bindings; a deleted key tells no one.
+        Known.In(runtime).Set = null;
         if (set.Equals(ControlSet.Defaults)) { if (prefs.HasKey(Key)) prefs.DeleteKey(Key); }
         else if (!prefs.HasKey(Key) || prefs.GetString(Key) != set.Format()) prefs.SetString(Key, set.Format());
-        Known.In(runtime).Set = null; // a deleted key tells no one
     }
 
     public static void SwapHalves(Runtime runtime, bool swapped)
     {
         var prefs = runtime.Prefs;
+        Known.In(runtime).Swapped = null;
         if (!swapped) { if (prefs.HasKey(SwapHalvesKey)) prefs.DeleteKey(SwapHalvesKey); }
         else if (prefs.GetInt(SwapHalvesKey) != 1) prefs.SetInt(SwapHalvesKey, 1);
-        Known.In(runtime).Swapped = null;
     }
 
     /// <summary>What the host knows of the player's devices, for the names the game shows.</summary>

@@ -14,6 +14,8 @@ public sealed class HintLineView : Behaviour
     {
         _prefsChanged = (key, _) => { if (key is Controls.Key or Controls.SwapHalvesKey) Show(); };
         _devicesChanged = Show;
+        // The bindings' own listener first, so a write has been read by the time this one hears of it.
+        Controls.Of(Runtime);
         Runtime.Prefs.Changed += _prefsChanged;
         Controls.Devices(Runtime).Changed += _devicesChanged;
         Show();

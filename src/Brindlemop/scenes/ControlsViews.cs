@@ -17,7 +17,7 @@ public static class ControlsViews
     /// <summary>The slot's button: "btnBind_long_1" is the long jump's first slot.</summary>
     public static string SlotName(ControlAction action, int slot) => $"btnBind_{Stored(action)}_{slot + 1}";
 
-    static string Stored(ControlAction action) => ControlActions.Words(action).Split(' ')[0];
+    static string Stored(ControlAction action) => ControlActions.Stored(action);
 
     /// <summary>Hidden at scale 0; made after the settings, so it opens over them.</summary>
     public static MenuPanel Page(GameObject canvas)
