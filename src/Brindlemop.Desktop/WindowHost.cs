@@ -209,6 +209,8 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         // --fps is the drawing rate here, not the ticks'. A replay ticks on when it falls behind, so it gives the same trace.
         var ticks = new TickScheduler(runtime, seconds: options.Seconds, keepBacklog: window.Replaying);
         runtime.Instances.Set(ticks.Played = new PlayedInput(game.Keys)); // the game's kept runs
+        _input.Attach(runtime, publish: !window.Replaying);
+        PadMappingFile.Load(runtime.DataDirectory, log);
         // The game's clock starts with the loop; a tick runs once real time has passed its end.
         ticks.Start(clock.Elapsed.TotalSeconds);
         int exitCode = 0;

@@ -6,12 +6,14 @@ using Raylib_cs;
 namespace Brindlemop.Desktop;
 
 /// <summary>The window's mouse, keys, text and gamepad, read after every poll into the game's input queue.</summary>
-sealed class WindowInput(IReadOnlyList<KeyBinding> keys) : IDisposable
+sealed partial class WindowInput(IReadOnlyList<KeyBinding> keys) : IDisposable
 {
     readonly InputQueue _input = new();
     readonly WindowNav _nav = new();
     // The game's keys by the window's key codes and modifiers ("Ctrl+Shift+Z"); a name the window has no key for stays unbound.
+    // The screenshot's key is the player's to bind (the control table's).
     readonly Dictionary<(KeyboardKey Key, bool Ctrl, bool Shift), string> _keys = keys
+        .Where(k => k.Name != Menus.ButtonHandler.ScreenshotKey)
         .Select(k => (Chord: Chord(k.HostKey), k.Name))
         .Where(k => k.Chord is not null)
         .ToDictionary(k => k.Chord!.Value, k => k.Name);
@@ -63,11 +65,15 @@ sealed class WindowInput(IReadOnlyList<KeyBinding> keys) : IDisposable
         }
         else raw = Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0;
         for (int i = 0; i < raw; i++) _input.Press(at, new Vector2(m.X, view.H - m.Y));
+        LatchMouseButtons(at);
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool ctrlDown = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         bool shiftDown = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         bool ctrl = ctrlDown || _ctrlSeen, shift = shiftDown || _shiftSeen;
+        bool listening = Listening;
+        var typed = KeyboardKey.Null;
+        int typedKeys = 0, chars = 0, firstChar = 0;
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             bool modifier = (KeyboardKey)k is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftShift or KeyboardKey.RightShift;
@@ -78,21 +84,23 @@ sealed class WindowInput(IReadOnlyList<KeyBinding> keys) : IDisposable
                 // key it was pressed for has been read (else it would hold the next key too, a poll later).
                 case KeyboardKey.LeftControl or KeyboardKey.RightControl: ctrl = _ctrlSeen = true; break;
                 case KeyboardKey.LeftShift or KeyboardKey.RightShift: shift = _shiftSeen = true; break;
-                case KeyboardKey.F11: Raylib.ToggleBorderlessWindowed(); break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: Raylib.ToggleBorderlessWindowed(); break; // not also an Enter for the game
-                case KeyboardKey.Enter or KeyboardKey.KpEnter: _input.Enter(at); break;
-                case KeyboardKey.Escape: _input.Back(at); break;
-                // The arrows jump in play and nudge in the editor: a bound arrow is both.
-                case KeyboardKey.Left or KeyboardKey.Right when !ctrl && !shift && _keys.TryGetValue(((KeyboardKey)k, false, false), out var arrow):
-                    _input.Key(at, arrow);
-                    _input.Action(at, (KeyboardKey)k == KeyboardKey.Left ? InputAction.Left : InputAction.Right, fromKeyboard: true);
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt: break;
+                // While the Controls page waits for a press, every key binds and does nothing else.
+                case var key when listening: _input.Bind(at, ControlTable.KeyInput(key, ctrl, shift, alt)); break;
+                // The arrows jump in play and nudge in the editor: a key bound to both is both.
+                case var key when _controls.Exact(key, ctrl, shift, alt) is { } action:
+                    if (_keys.TryGetValue((key, ctrl, shift), out var both)) _input.Key(at, both);
+                    Fire(at, action, fromKeyboard: true);
                     break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt: break; // not also an Enter for the game
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: _input.Enter(at); break;
                 case var key when _keys.TryGetValue((key, ctrl, shift), out var name): _input.Key(at, name); break;
                 case KeyboardKey.Backspace: _input.Backspace(at); break;
-                case KeyboardKey.Left or KeyboardKey.A: _input.Action(at, InputAction.Left, fromKeyboard: true); break;
-                case KeyboardKey.Right or KeyboardKey.D or KeyboardKey.Space: _input.Action(at, InputAction.Right, fromKeyboard: true); break;
+                case var key when _controls.Bare(key) is { } bare: Fire(at, bare, fromKeyboard: true); break;
             }
-            _nav.Key(_input, at, (KeyboardKey)k, shift, alt);
+            // A key the Controls page takes while it waits moves no focus.
+            if (!listening) _nav.Key(_input, at, (KeyboardKey)k, shift, alt);
+            if (!ctrl && !shift && !alt && ControlTable.Printable((KeyboardKey)k)) { typed = (KeyboardKey)k; typedKeys++; }
             if (modifier) continue;
             _ctrlSeen = _shiftSeen = false;
             ctrl = ctrlDown;
@@ -101,20 +109,16 @@ sealed class WindowInput(IReadOnlyList<KeyBinding> keys) : IDisposable
         // Its key went down before it came up, so it was read by now.
         if (!ctrlDown) _ctrlSeen = false;
         if (!shiftDown) _shiftSeen = false;
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) _input.Text(at, c);
-
-        if (Raylib.IsGamepadAvailable(0))
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceLeft) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft))
-                _input.Action(at, InputAction.Left, fromKeyboard: false);
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown) || Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight))
-                _input.Action(at, InputAction.Right, fromKeyboard: false);
-            if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight) || Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleRight))
-                _input.Back(at);
-            foreach (var (button, name) in _padKeys)
-                if (Raylib.IsGamepadButtonPressed(0, button)) _input.Key(at, name);
+            if (chars++ == 0) firstChar = c;
+            if (!listening) _input.Text(at, c);
         }
-        _nav.Poll(_input, at);
+        // One key and one character in a poll: that key types that character on this keyboard.
+        if (typedKeys == 1 && chars == 1) LearnLabel(typed, firstChar);
+
+        LatchPads(at);
+        if (!listening) _nav.Poll(_input, at);
     }
 
     public void Dispose() => _raw?.Dispose();

@@ -20,6 +20,7 @@ public sealed class PressRuleTests
             if (Input.ActionDown(InputAction.Left)) Seen.Add($"{Tag}{f} left");
             if (Input.ActionDown(InputAction.Right)) Seen.Add($"{Tag}{f} right");
             if (Input.BackDown) Seen.Add($"{Tag}{f} back");
+            if (Input.BindPressed is { } bind) Seen.Add($"{Tag}{f} bind {bind}");
         }
         protected internal override void OnApplicationPause(bool paused) => Seen.Add($"{Tag}{Time.FrameCount} {(paused ? "away" : "back again")}");
     }
@@ -109,6 +110,19 @@ public sealed class PressRuleTests
         // The recording puts each at the end of the tick it went to, on the game's clock: a replay gives the same ticks.
         Assert.Equal(["0.01 tap 100 500", "0.02 action left", "0.02 back", "0.03 back", "0.03 tap 300 500", "0.04 back", "0.04 action right", "0.05 action right", "0.05 back"], w.Recorded);
         Assert.Equal(0, w.Queue.Count);
+    }
+
+    [Fact]
+    public void Presses_that_bind_each_get_a_tick_are_recorded_and_reach_the_game_while_a_box_has_focus()
+    {
+        var w = new World();
+        w.Queue.Press(0.001, World.NameBox); // the name box takes the focus: keyboard jumps go nowhere now
+        w.Queue.Bind(0.012, ControlInput.Key("G"));
+        w.Queue.Bind(0.013, ControlInput.Pad("RightFaceDown"));
+        w.Queue.Action(0.014, InputAction.Right, fromKeyboard: true);
+        w.RunUntil(0.1);
+        Assert.Equal(["2 bind key:G", "3 bind pad:RightFaceDown"], w.Seen.Where(s => !s.Contains("tap")));
+        Assert.Equal(["0.02 bind key:G", "0.03 bind pad:RightFaceDown"], w.Recorded.Where(l => l.Contains("bind")));
     }
 
     [Fact]

@@ -245,6 +245,20 @@ public sealed class KeptRunTests : IDisposable
         Assert.Contains("# options speed50 checkpoint\n", File.ReadAllText(kept));
         Assert.Equal((0, ""), (Run(["verify", kept]) is var r ? (r.Code, r.Err) : default));
     }
+
+    [Fact]
+    public void A_run_with_the_halves_swapped_keeps_that_and_verifies_only_with_it()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        PreferenceStore.Open(Path.Combine(data, PreferenceStore.FileName)).SetInt(Controls.SwapHalvesKey, 1);
+        Assert.Equal(0, Play(data, Practice));
+        var kept = Path.Combine(RunsOf(data), KeptRuns.AttemptName(1));
+        var text = File.ReadAllText(kept);
+        Assert.Contains("# options lefthand\n", text);
+        Assert.Equal((0, ""), (Run(["verify", kept]) is var r ? (r.Code, r.Err) : default));
+        // Its taps mean the other jumps without it: the same presses end otherwise.
+        Assert.NotEqual(0, Verify(text.Replace("# options lefthand\n", "# options none\n")).Code);
+    }
 }
 
 /// <summary>The whole game won as a kept run: it verifies, and how big it is and how long verify takes are shown.</summary>

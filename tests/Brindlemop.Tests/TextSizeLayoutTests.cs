@@ -64,6 +64,16 @@ public class TextSizeLayoutTests
         ["pause"] = ("maingame", w => { w.StepSeconds(4); ButtonHandler.Instance!.onPauseGame(); return "pauseButtonContainer"; }),
         ["assist"] = ("mainmenu", w => Show(w, "AssistScreen")),
         ["runs"] = ("mainmenu", w => Show(w, "RunsScreen")),
+        ["controls"] = ("mainmenu", w => Show(w, "ControlsScreen")),
+        ["controls asking"] = ("mainmenu", w =>
+        {
+            var name = Show(w, "ControlsScreen");
+            var page = w.Runtime.FindIncludingInactive(name)!.GetComponent<ControlsPanel>()!;
+            page.Listen(ControlAction.LongJump, 1);
+            w.Runtime.Input.PressBind("key:Space"); // the short jump's: the longest question
+            w.Step();
+            return name;
+        }),
         ["assist over the pause"] = ("maingame", w => { w.StepSeconds(4); ButtonHandler.Instance!.onPauseGame(); w.StepSeconds(1); return Show(w, "AssistScreen"); }),
         ["save me"] = ("maingame", SaveMe),
         ["game over"] = ("gameover", _ => null),

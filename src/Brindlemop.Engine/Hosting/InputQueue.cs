@@ -18,7 +18,7 @@ namespace Brindlemop.Engine.Hosting;
 /// </remarks>
 public sealed class InputQueue
 {
-    enum Kind { Press, Back, Action, Char, Backspace, Enter, Key, Focus, Nav }
+    enum Kind { Press, Back, Action, Char, Backspace, Enter, Key, Focus, Nav, Bind }
 
     readonly record struct Pending(Kind Kind, double At, Vector2 Point = default, InputAction Action = InputAction.None,
         bool FromKeyboard = false, int Char = 0, string? Key = null, bool Flag = false, NavKey Nav = NavKey.None);
@@ -56,6 +56,9 @@ public sealed class InputQueue
     public void Enter(double at) => _pending.Enqueue(new(Kind.Enter, at));
     /// <summary>The game's key named <paramref name="name"/> (a <see cref="KeyBinding"/>).</summary>
     public void Key(double at, string name) => _pending.Enqueue(new(Kind.Key, at, Key: name));
+
+    /// <summary>A key or button pressed while the game listens for a binding: it binds, and does nothing else.</summary>
+    public void Bind(double at, ControlInput input) => _pending.Enqueue(new(Kind.Bind, at, Key: input.Format()));
 
     /// <summary>The window gained (true) or lost focus: the app comes back or goes to the background.</summary>
     public void Focus(double at, bool focused) => _pending.Enqueue(new(Kind.Focus, at, Flag: focused));
@@ -130,6 +133,11 @@ public sealed class InputQueue
                     return; // one a tick: it may open a panel, which decides how the next one is read
                 case Kind.Key: input.PressKey(p.Key!); break;
                 case Kind.Focus: runtime.SetApplicationPaused(!p.Flag); break;
+                case Kind.Bind:
+                    if (input.BindPressed is not null) return; // one a tick: the first may end the listening
+                    input.PressBind(p.Key!);
+                    record?.WriteLine(new ReplayEvent(gameEnd, ReplayKind.Bind, Target: p.Key).Format());
+                    break;
             }
             _pending.Dequeue();
         }

@@ -51,6 +51,8 @@ public static class Replay
                 "key" => throw new FormatException($"{Where()}: key wants one of {string.Join(", ", keys.Select(k => k.Name))}."),
                 "nav" when parts.Length == 3 && NavKeys.TryParse(parts[2], out _) => new(t, ReplayKind.Nav, Target: parts[2]),
                 "nav" => throw new FormatException($"{Where()}: nav wants up, down, left, right, next, previous or press."),
+                "bind" when parts.Length == 3 && ControlInput.Parse(parts[2]) is not null => new(t, ReplayKind.Bind, Target: parts[2]),
+                "bind" => throw new FormatException($"{Where()}: bind wants one key or button, as key:F, mouse:Right or pad:RightFaceDown."),
                 "action" => throw new FormatException($"{Where()}: action wants left or right."),
                 "back" or "background" or "foreground" or "quit" when parts.Length == 2 =>
                     new(t, kind switch { "back" => ReplayKind.Back, "background" => ReplayKind.Background, "foreground" => ReplayKind.Foreground, _ => ReplayKind.Quit }),

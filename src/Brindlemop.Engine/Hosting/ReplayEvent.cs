@@ -4,11 +4,12 @@ using Brindlemop.Engine.Input;
 
 namespace Brindlemop.Engine.Hosting;
 
-public enum ReplayKind { Tap, Click, Back, Background, Foreground, Quit, Action, Key, Nav }
+public enum ReplayKind { Tap, Click, Back, Background, Foreground, Quit, Action, Key, Nav, Bind }
 
 /// <summary>One line of a replay: at <see cref="Time"/> seconds (unscaled, since the start), something the player did.</summary>
-/// <remarks><see cref="Target"/> is the object a click presses, the name of the game's key a key event presses, or
-/// the navigation key (<see cref="NavKeys"/>) of a nav event.</remarks>
+/// <remarks><see cref="Target"/> is the object a click presses, the name of the game's key a key event presses, the
+/// navigation key (<see cref="NavKeys"/>) of a nav event, or the key or button a bind event gives the binding the
+/// game listens for ("key:F").</remarks>
 public readonly record struct ReplayEvent(double Time, ReplayKind Kind, Vector2 Point = default, string? Target = null, InputAction Action = InputAction.None)
 {
     public string Format() => Kind switch
@@ -16,6 +17,7 @@ public readonly record struct ReplayEvent(double Time, ReplayKind Kind, Vector2 
         ReplayKind.Action => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} action {Action.ToString().ToLowerInvariant()}"),
         ReplayKind.Key => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} key {Target}"),
         ReplayKind.Nav => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} nav {Target}"),
+        ReplayKind.Bind => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} bind {Target}"),
         ReplayKind.Tap => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} tap {Point.X:0.##} {Point.Y:0.##}"),
         ReplayKind.Click => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} click {Target}"),
         _ => string.Create(CultureInfo.InvariantCulture, $"{Time:0.######} {Kind.ToString().ToLowerInvariant()}"),

@@ -35,6 +35,7 @@ public sealed class ReplayPlayer(IReadOnlyList<ReplayEvent> events)
                 case ReplayKind.Action: runtime.Input.PressAction(e.Action); break;
                 case ReplayKind.Key: runtime.Input.PressKey(e.Target!); break;
                 case ReplayKind.Nav: if (NavKeys.TryParse(e.Target!, out var nav)) runtime.Input.PressNav(nav); break;
+                case ReplayKind.Bind: runtime.Input.PressBind(e.Target!); break;
                 case ReplayKind.Back: runtime.Input.PressBack(); break;
                 case ReplayKind.Background: runtime.SetApplicationPaused(true); break;
                 case ReplayKind.Foreground: runtime.SetApplicationPaused(false); break;

@@ -22,6 +22,8 @@ public sealed partial class InputState
     public string TypedText { get; private set; } = "";
     public int Backspaces { get; private set; }
     public bool EnterDown { get; private set; }
+    /// <summary>The key or button pressed this frame while the game listens for a binding (a <see cref="ControlInput"/>'s text).</summary>
+    public string? BindPressed { get; private set; }
     readonly List<string> _keys = new();
 
     /// <summary>The game's key named <paramref name="name"/> went down this frame.</summary>
@@ -70,6 +72,7 @@ public sealed partial class InputState
     public void Type(string text) => TypedText += text;
     public void PressBackspace() => Backspaces++;
     public void PressEnter() => EnterDown = true;
+    public void PressBind(string input) => BindPressed ??= input;
 
     internal void EndFrame()
     {
@@ -80,6 +83,7 @@ public sealed partial class InputState
         TypedText = "";
         Backspaces = 0;
         EnterDown = false;
+        BindPressed = null;
         _keys.Clear();
         EndNav();
     }

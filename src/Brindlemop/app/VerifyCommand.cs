@@ -102,7 +102,10 @@ public static class VerifyCommand
         foreach (var o in on)
         {
             if (o.StartsWith("speed", StringComparison.Ordinal)) prefs.SetInt(Assists.GameSpeedKey, int.Parse(o[5..], System.Globalization.CultureInfo.InvariantCulture));
-            else prefs.SetInt(o switch { "nolives" => Assists.NoLivesKey, "jumpbuffer" => Assists.JumpBufferKey, _ => Assists.CheckpointKey }, 1);
+            else prefs.SetInt(o switch
+            {
+                "nolives" => Assists.NoLivesKey, "jumpbuffer" => Assists.JumpBufferKey, "lefthand" => Controls.SwapHalvesKey, _ => Assists.CheckpointKey,
+            }, 1);
         }
     }
 }

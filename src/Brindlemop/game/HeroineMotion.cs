@@ -74,9 +74,9 @@ public sealed class HeroineMotion
         var screen = _pc.Runtime.Screen;
         if (Spinning)
         {
-            // The spin follows the pointer's half; after a jump key, the half that key stands for.
-            bool rightHalf = _keySide ?? input.PointerPosition.X >= screen.Width / 2f;
-            float s = Hit ? 8f : rightHalf ? 6f : 4.2f;
+            // The spin follows the pointer's half (the short jump's spins faster); after a jump key, the half that key stands for.
+            bool shortHalf = _keySide ?? (input.PointerPosition.X >= screen.Width / 2f) != Controls.HalvesSwapped(_pc.Runtime);
+            float s = Hit ? 8f : shortHalf ? 6f : 4.2f;
             _pc.Transform.Rotate(0, 0, -s);
         }
         if (Hit || _body is null) return;
@@ -90,7 +90,8 @@ public sealed class HeroineMotion
             {
                 var p = input.PointerPosition;
                 if (screen.Height * 0.85 < p.Y) return;
-                right = p.X >= screen.Width / 2;
+                // For a left hand the halves swap: the left one is the short jump.
+                right = (p.X >= screen.Width / 2) != Controls.HalvesSwapped(_pc.Runtime);
                 keySide = null;
             }
             else keySide = right = !keyLong;

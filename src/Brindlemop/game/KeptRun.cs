@@ -58,6 +58,8 @@ public static class KeptRun
         if (Assists.NoLives(runtime)) on.Add("nolives");
         if (Assists.JumpBuffer(runtime)) on.Add("jumpbuffer");
         if (Assists.CheckpointStart(runtime)) on.Add("checkpoint");
+        // Not an assist, but a tap's half means the other jump: the run plays back only with it.
+        if (Controls.HalvesSwapped(runtime)) on.Add("lefthand");
         return on;
     }
 
@@ -124,7 +126,7 @@ public static class KeptRun
         return (new KeptRunHeader(version, fingerprint, seed, options, result, best, scene), events);
     }
 
-    static bool KnownOption(string o) => o is "nolives" or "jumpbuffer" or "checkpoint" ||
+    static bool KnownOption(string o) => o is "nolives" or "jumpbuffer" or "checkpoint" or "lefthand" ||
         (o.StartsWith("speed", StringComparison.Ordinal) && int.TryParse(o[5..], NumberStyles.None, CultureInfo.InvariantCulture, out var s) && Assists.GameSpeeds.Contains(s) && s != 100);
 
     static KeptResult? ParseResult(string text)

@@ -31,8 +31,9 @@ public static class ExtraPanels
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         // Made after the settings, so it opens over them.
         settings.assistPage = AssistViews.Page(canvas);
-        Ui.TextButton(p, "btnSettingsAssist", "Assist", -450, 410, 300, 100, UiArt.Accent, settings.assistPage, nameof(MenuPanel.Show));
+        Ui.TextButton(p, "btnSettingsAssist", "Assist", -515, 410, 240, 100, UiArt.Accent, settings.assistPage, nameof(MenuPanel.Show));
         RunViews.SettingsPage(canvas, p);
+        Ui.TextButton(p, "btnSettingsControls", "Controls", -265, 410, 240, 100, UiArt.Accent, ControlsViews.Page(canvas), nameof(MenuPanel.Show));
         return panel;
     }
 

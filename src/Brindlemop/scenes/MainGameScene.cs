@@ -80,7 +80,8 @@ public static class MainGameScene
         var canvas = Ui.Canvas(rt);
         var levelCaption = Ui.Label(canvas, "levelCaption", "LEVEL", 0.5f, 1, -130, -70, 160, 40, 30);
         var bestCaption = Ui.Label(canvas, "bestCaption", "BEST", 1, 1, -480, -70, 160, 40, 30);
-        var keysHint = Ui.Label(canvas, "keysHint", "Left half / Left / A: long jump        Right half / Right / D / Space: short jump", 0.5f, 0, 0, 40, 1800, 50, 30);
+        var keysHint = Ui.Label(canvas, "keysHint", HintLine.Text(rt), 0.5f, 0, 0, 40, 1800, 50, 30);
+        keysHint.GameObject.AddComponent<HintLineView>().label = keysHint;
         var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 110, bh, nameof(ButtonHandler.soundButtonHandler), DocumentClass.SoundIsOn(rt));
         var caption = Ui.Label(canvas, "levelName", "", 0.5f, 1, 0, -210, 1600, 80, 50);
         rt.CreateObject("LevelCaption").AddComponent<LevelCaption>().label = caption;
