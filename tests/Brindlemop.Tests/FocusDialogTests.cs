@@ -23,7 +23,7 @@ public sealed class FocusDialogTests
     [InlineData("mainmenu", "btnMoreGames", "Canvas/moreGamesPopup/btnSiblingGameOne", "back")]
     [InlineData("mainmenu", "btnQuit", "Canvas/ExitGamesPopup/bg/Nobtn", "press")]
     [InlineData("mainmenu", "btnQuit", "Canvas/ExitGamesPopup/bg/Nobtn", "back")]
-    [InlineData("mainmenu", "btnSettings", "Canvas/SettingsScreen/btnSettingsAssist", "back")]
+    [InlineData("mainmenu", "btnSettings", "Canvas/SettingsScreen/btnClose", "back")]
     [InlineData("mainmenu", "btnStats", "Canvas/StatsScreen/btnClose", "press")]
     [InlineData("mainmenu", "btnPractice", "Canvas/PracticeScreen/btnLevel1", "back")]
     [InlineData("mainmenu", "btnMyLevels", "Canvas/MyLevelsScreen/btnNewLevel", "back")]
@@ -52,7 +52,7 @@ public sealed class FocusDialogTests
 
     [Theory]
     [InlineData("btnExit", "Canvas/ExitGamesPopup/bg/Nobtn")]
-    [InlineData("btnSettings", "Canvas/SettingsScreen/btnSettingsAssist")]
+    [InlineData("btnSettings", "Canvas/SettingsScreen/btnClose")]
     [InlineData("btnAssist", "Canvas/AssistScreen/")]
     public void A_dialog_over_the_pause_takes_the_focus_and_gives_it_back(string opener, string start)
     {
@@ -118,7 +118,8 @@ public sealed class FocusDialogTests
         Assert.True(FocusWalk.To(w, Control(w, "btnSettings")));
         Key(w, NavKey.Press);
         w.StepSeconds(0.8);
-        Assert.Equal("btnSettingsAssist", w.Runtime.Ui.Focus.Current?.Name);
+        Assert.Equal("btnClose", w.Runtime.Ui.Focus.Current?.Name);
+        Assert.True(FocusWalk.To(w, Control(w, "btnSettingsAssist")));
         Key(w, NavKey.Press);
         w.StepSeconds(0.8);
         Assert.StartsWith("Canvas/AssistScreen/", Focused(w));

@@ -31,9 +31,9 @@ public static class ExtraPanels
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         // Made after the settings, so it opens over them.
         settings.assistPage = AssistViews.Page(canvas);
-        Ui.TextButton(p, "btnSettingsAssist", "Assist", -515, 410, 240, 100, UiArt.Accent, settings.assistPage, nameof(MenuPanel.Show));
+        Ui.TextButton(p, "btnSettingsAssist", "Assist", 520, -30, 200, 96, UiArt.Accent, settings.assistPage, nameof(MenuPanel.Show));
         RunViews.SettingsPage(canvas, p);
-        Ui.TextButton(p, "btnSettingsControls", "Controls", -265, 410, 240, 100, UiArt.Accent, ControlsViews.Page(canvas), nameof(MenuPanel.Show));
+        Ui.TextButton(p, "btnSettingsControls", "Controls", 520, -138, 200, 96, UiArt.Accent, ControlsViews.Page(canvas), nameof(MenuPanel.Show));
         return panel;
     }
 
@@ -100,7 +100,7 @@ public static class ExtraPanels
         Ui.Label(p, "lostLevelCaption", "level", 1, 0, -380, baseY - 78, 300, 30, 26, UiArt.Ink);
         stats.practice = Ui.Label(p, "practice", "", 0.5f, 0, 0, 78, 1360, 44, 34, UiArt.Ink);
         stats.assisted = Ui.Label(p, "assisted", "", 0.5f, 0, 0, 25, 1360, 40, 28, UiArt.Ink);
-        Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
+        Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm).AddComponent<FocusStart>(); // the bests are a side trip
         // Made after the statistics, so it opens over them.
         Ui.TextButton(p, "btnBests", "Bests", -480, 325, 240, 90, UiArt.Accent, BestsViews.Page(canvas), nameof(MenuPanel.Show));
         return panel;
