@@ -21,7 +21,7 @@ public sealed class WindowControlsTests : WindowTestBase
             // in the window amid the 1920x1080 screen.
             XdoTool(xdo, display, "mousemove", "1206", "534", "click", "1");
             Thread.Sleep(1000);
-            XdoTool(xdo, display, "mousemove", "1070", "401", "click", "1");
+            XdoTool(xdo, display, "mousemove", "1133", "583", "click", "1");
             Thread.Sleep(1000);
             XdoTool(xdo, display, "mousemove", "990", "475", "click", "1");
             Thread.Sleep(500);

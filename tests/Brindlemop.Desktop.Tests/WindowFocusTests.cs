@@ -26,7 +26,7 @@ public sealed class WindowFocusTests : WindowTestBase
                 WaitFor(trace, $"\"event\":\"focus\",\"name\":\"Canvas/pauseButtonContainer/{step}\"");
             }
             Key("Return");
-            WaitFor(trace, "\"event\":\"focus\",\"name\":\"Canvas/SettingsScreen/btnSettingsAssist\"");
+            WaitFor(trace, "\"event\":\"focus\",\"name\":\"Canvas/SettingsScreen/btnClose\"");
             Key("Escape"); // the settings close and give the focus back
             WaitUntil(() => Count(trace(), "\"event\":\"focus\",\"name\":\"Canvas/pauseButtonContainer/btnSettings\"") == 2, "the focus back on Settings");
             Key("Up");
