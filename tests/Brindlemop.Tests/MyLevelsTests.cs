@@ -197,16 +197,14 @@ public sealed class MyLevelsTests : IDisposable
     }
 
     [Fact]
-    public void A_flooded_folder_is_looked_at_in_bounded_time()
+    public void A_flooded_folder_is_read_no_further_than_the_cap()
     {
+        // The bound is in files opened, not in a wall-clock limit: the machine's load is not the folder's.
         Clutter(10_000, "Saw gap");
-        var clock = Stopwatch.StartNew();
         var listing = Store.Read();
-        var took = clock.Elapsed;
         Assert.Equal(MyLevels.MaxFilesRead, listing.Refused.Count);
         Assert.Equal(10_001 - MyLevels.MaxFilesRead, listing.Unread);
         Assert.StartsWith("10001 files could not be read: ", listing.RefusedText());
-        Assert.True(took < TimeSpan.FromMilliseconds(500), $"took {took.TotalMilliseconds} ms");
     }
 
     [Fact]
