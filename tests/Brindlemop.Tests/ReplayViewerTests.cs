@@ -61,6 +61,24 @@ public sealed class ReplayViewerTests(SolvedGame solved) : IDisposable
         return w;
     }
 
+    /// <summary>The layout checks' runs folder: a run that plays, one of another version and a file that is not one.</summary>
+    internal static void KeepRuns(GameWorld w)
+    {
+        var runs = Directory.CreateDirectory(Path.Combine(w.Dir, KeptRuns.Folder)).FullName;
+        var (header, events) = Parse(Practice.Value);
+        File.WriteAllText(Path.Combine(runs, KeptRuns.AttemptName(2)), Practice.Value);
+        File.WriteAllText(Path.Combine(runs, KeptRuns.BestGameName), KeptRun.Format(header with { Version = "10.20.30" }, events));
+        File.WriteAllText(Path.Combine(runs, KeptRuns.AttemptName(1)), "garbage");
+        File.SetLastWriteTime(Path.Combine(runs, KeptRuns.AttemptName(2)), DateTime.Now.AddMinutes(1)); // the newest, on top
+    }
+
+    /// <summary>Plays the list's first run, as its Play button does.</summary>
+    internal static void PlayFirst(GameWorld w)
+    {
+        w.StepSeconds(0.6);
+        w.Runtime.FindIncludingInactive("ReplaysScreen")!.GetComponent<ReplaysPanel>()!.Play(0);
+    }
+
     static ReplaysPanel List(GameWorld w)
     {
         w.Runtime.FindIncludingInactive("ReplaysScreen")!.GetComponent<MenuPanel>()!.Show();
