@@ -47,9 +47,11 @@ public sealed class ReplayViewerTests(SolvedGame solved) : IDisposable
     static (KeptRunHeader Header, List<ReplayEvent> Events) Parse(string text) => KeptRun.Parse(text, "kept", BrindlemopGame.GameKeys);
 
     /// <summary>The menu with <paramref name="files"/> in its runs folder, each kept at the time given (oldest last).</summary>
-    static GameWorld Menu(params (string Name, string Text)[] files)
+    static GameWorld Menu(params (string Name, string Text)[] files) => Menu(1280, files);
+
+    static GameWorld Menu(int width, params (string Name, string Text)[] files)
     {
-        var w = new GameWorld(fps: 60, scene: "mainmenu", app: true);
+        var w = new GameWorld(fps: 60, scene: "mainmenu", app: true, width: width, height: width * 9 / 16);
         var runs = Directory.CreateDirectory(Path.Combine(w.Dir, KeptRuns.Folder)).FullName;
         for (int i = 0; i < files.Length; i++)
         {
@@ -171,9 +173,41 @@ public sealed class ReplayViewerTests(SolvedGame solved) : IDisposable
         var verified = App.VerifyCommand.Replay(new BrindlemopGame(), HostOptions.Parse([]), header, events, TextWriter.Null);
         Assert.Equal(header.Result, verified);
         Assert.Equal(verified, ResultOf(viewer));
+        // It stops where the run ends (home from the pause, its last press), not at the time given for one that never ends.
+        Assert.InRange(viewer.Run!.Time.UnscaledTime, events[^1].Time, events[^1].Time + 1);
         viewer.Close();
         Assert.Equal(0, prefsChanged);
         Assert.Equal(before, Snapshot(w.Dir));
+    }
+
+    [Fact]
+    public void The_window_draws_the_runs_frame_fitted_to_its_view_with_the_viewers_strip_over_it()
+    {
+        using var w = Menu(1920, ("attempt-000001.replay", Practice.Value));
+        var viewer = Play(w);
+        w.StepSeconds(5); // into the practice level, the strip in
+        var run = viewer.Run!;
+        Assert.Equal((1280, 720), (run.Screen.Width, run.Screen.Height)); // as verify plays it, whatever the window
+        var (alone, shown) = (new RenderList(), new RenderList());
+        alone.Collect(run);
+        shown.Collect(w.Runtime);
+        Assert.Equal((1920, 1080), (shown.ScreenWidth, shown.ScreenHeight));
+        Assert.Equal(alone.ClearColor, shown.ClearColor);
+        Assert.True(alone.Items.Count > 10);
+        for (int i = 0; i < alone.Items.Count; i++)
+        {
+            var (a, b) = (alone.Items[i], shown.Items[i]);
+            Assert.Equal((a.Kind, a.Texture, a.Text), (b.Kind, b.Texture, b.Text));
+            Assert.Equal(a.Position * 1.5f, b.Position);
+            Assert.Equal(a.Size * 1.5f, b.Size);
+        }
+        // Over it, the strip's texts and no one of the menu's.
+        var over = shown.Items.Skip(alone.Items.Count).Where(i => i.Kind == DrawKind.Text).Select(i => i.Text).ToList();
+        Assert.Contains("Step", over);
+        Assert.DoesNotContain("Replays", over);
+        viewer.Close();
+        shown.Collect(w.Runtime);
+        Assert.Contains("Replays", shown.Items.Where(i => i.Kind == DrawKind.Text).Select(i => i.Text));
     }
 
     [Fact]
