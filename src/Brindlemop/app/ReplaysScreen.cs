@@ -55,7 +55,7 @@ public static class ReplaysScreen
         var strip = root.CreateChild("ReplayControls");
         strip.AddComponent<RectTransform>().AnchoredAt(0.5f, 0, 0, 0, 1920, 190);
         var back = strip.AddComponent<Image>();
-        back.Sprite = UiArt.Rounded(1920, 190, UiArt.Ink.WithAlpha(0.82f), 24, shine: false);
+        back.Sprite = UiArt.Rounded(1920, 190, UiArt.Ink.WithAlpha(0.94f), 24, shine: false);
         strip.Transform.LocalScale = new Vector3(0, 0, 1);
         viewer.panel = strip.AddComponent<MenuPanel>();
         viewer.title = Ui.Label(strip, "runTitle", "", 0, 1, 40, -30, 1100, 44, 30, align: TextAlign.Left);
