@@ -13,7 +13,7 @@ namespace Brindlemop.App;
 /// </summary>
 public sealed class ReplayViewer : Behaviour
 {
-    public static readonly double[] Speeds = [0.25, 0.5, 1, 2, 4];
+    public static readonly IReadOnlyList<double> Speeds = [0.25, 0.5, 1, 2, 4];
     /// <summary>Ticks a jump plays a frame (some five seconds of play): a long jump goes on over a few frames.</summary>
     public const int JumpTicksPerFrame = 1500;
     /// <summary>At most this many ticks a frame at a chosen speed (4x of 300 ticks a second is 20 a frame at 60).</summary>
@@ -110,7 +110,7 @@ public sealed class ReplayViewer : Behaviour
 
     public void SetSpeed(int index)
     {
-        Speed = Speeds[Math.Clamp(index, 0, Speeds.Length - 1)];
+        Speed = Speeds[Math.Clamp(index, 0, Speeds.Count - 1)];
         _owed = 0;
         Refresh();
     }
@@ -232,7 +232,7 @@ public sealed class ReplayViewer : Behaviour
         if (pauseLabel is not null) pauseLabel.Content = Paused ? "Play" : "Pause";
         if (levelLabel is not null) levelLabel.Content = $"Level {_chosen}";
         if (status is not null) status.Content = StatusText();
-        int speed = Array.IndexOf(Speeds, Speed);
+        int speed = IndexOf(Speeds, Speed);
         if (speed != _shownSpeed)
         {
             _shownSpeed = speed;
@@ -254,10 +254,10 @@ public sealed class ReplayViewer : Behaviour
         return string.Create(CultureInfo.InvariantCulture, $"{state}   {where}   {seconds:0.00} s   tick {Ticks}");
     }
 
-    static int IndexOf(IReadOnlyList<int> list, int value)
+    static int IndexOf<T>(IReadOnlyList<T> list, T value) where T : IEquatable<T>
     {
         for (int i = 0; i < list.Count; i++)
-            if (list[i] == value) return i;
+            if (list[i].Equals(value)) return i;
         return -1;
     }
 }
