@@ -170,6 +170,9 @@ public sealed class ReplayViewerTests(SolvedGame solved) : IDisposable
         var before = Snapshot(w.Dir);
         int prefsChanged = 0;
         w.Runtime.Prefs.Changed += (_, _) => prefsChanged++;
+        w.StepSeconds(5); // the menu's own ads have started and loaded: from here on the menu is quiet
+        var trace = new StringWriter();
+        using var traced = new TraceWriter(trace, w.Runtime, w.Device);
         var viewer = Play(w);
         Assert.Same(viewer.Run, w.Runtime.Shown);
         viewer.SetSpeed(4);
@@ -182,6 +185,7 @@ public sealed class ReplayViewerTests(SolvedGame solved) : IDisposable
         Assert.InRange(viewer.Run!.Time.UnscaledTime, events[^1].Time, events[^1].Time + 1);
         viewer.Close();
         Assert.Equal(0, prefsChanged);
+        Assert.Equal("", trace.ToString()); // the viewed run's scenes, sounds, ads and log are its own
         Assert.Equal(before, Snapshot(w.Dir));
     }
 
