@@ -220,6 +220,18 @@ public sealed class ReplayViewerTests(SolvedGame solved) : IDisposable
     }
 
     [Fact]
+    public void A_run_whose_game_cannot_start_says_so_and_the_menu_stays()
+    {
+        using var w = Menu(("attempt-000001.replay", Practice.Value));
+        Viewer(w).options = HostOptions.Parse([BrindlemopGame.LevelsOption, Path.Combine(_dir, "no levels here")], new BrindlemopGame());
+        List(w).Play(0);
+        Assert.False(Viewer(w).IsOpen);
+        Assert.Null(w.Runtime.Shown);
+        Assert.StartsWith(App.ReplayViewer.NotPlayedToast + ": ", Assert.Single(w.Device.Toasts));
+        Assert.True(w.Runtime.Find("btnPlay")!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_step_while_paused_plays_exactly_one_tick_and_a_paused_run_stays_put()
     {
         using var w = Menu(("attempt-000001.replay", Practice.Value));
