@@ -51,7 +51,7 @@ public sealed class ReplayViewerTests(SolvedGame solved) : IDisposable
 
     static GameWorld Menu(int width, params (string Name, string Text)[] files)
     {
-        var w = new GameWorld(fps: 60, scene: "mainmenu", app: true, width: width, height: width * 9 / 16);
+        var w = new GameWorld(fps: 60, scene: "mainmenu", app: true, width: width, height: width * 9 / 16, reachability: 0); // offline: no feed answers on its own time
         var runs = Directory.CreateDirectory(Path.Combine(w.Dir, KeptRuns.Folder)).FullName;
         for (int i = 0; i < files.Length; i++)
         {

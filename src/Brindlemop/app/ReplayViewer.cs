@@ -18,6 +18,8 @@ public sealed class ReplayViewer : Behaviour
     public const int JumpTicksPerFrame = 1500;
     /// <summary>At most this many ticks a frame at a chosen speed (4x of 300 ticks a second is 20 a frame at 60).</summary>
     const int MaxTicksPerFrame = 120;
+    /// <summary>What a run that could not start begins its toast with (its game's levels or settings would not load, no temporary folder).</summary>
+    public const string NotPlayedToast = "This run cannot be played";
 
     public GameObject? menuCanvas;
     public MenuPanel? panel;
@@ -200,11 +202,19 @@ public sealed class ReplayViewer : Behaviour
     {
         StopRun();
         var header = _entry!.Header!;
-        var dir = Directory.CreateTempSubdirectory("brindlemop-viewer-").FullName;
-        var run = VerifyCommand.Start(new BrindlemopGame(), options!, header, dir, TextWriter.Null);
+        string dir;
+        try { dir = Directory.CreateTempSubdirectory("brindlemop-viewer-").FullName; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Device.Toast.ShowLong($"{NotPlayedToast}: {ex.Message}");
+            return false;
+        }
+        var errors = new StringWriter();
+        var run = VerifyCommand.Start(new BrindlemopGame(), options!, header, dir, errors);
         if (run is null)
         {
             TempFolders.Delete(dir);
+            Runtime.Device.Toast.ShowLong($"{NotPlayedToast}: {PrintableText.Excerpt(errors.ToString().Trim(), 120)}");
             return false;
         }
         (_run, _dir) = (run, dir);
