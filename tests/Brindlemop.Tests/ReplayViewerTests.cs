@@ -122,17 +122,22 @@ public sealed class ReplayViewerTests(SolvedGame solved) : IDisposable
         var pipe = Path.Combine(w.Dir, KeptRuns.Folder, KeptRuns.AttemptName(1));
         using (var mk = System.Diagnostics.Process.Start("mkfifo", pipe)!) mk.WaitForExit();
         File.SetLastWriteTime(pipe, new DateTime(2027, 1, 2));
+        // And one past the size cap, read no further than it.
+        var huge = Path.Combine(w.Dir, KeptRuns.Folder, "best-game.replay");
+        File.WriteAllText(huge, Practice.Value + new string('#', KeptRun.MaxFileBytes));
+        File.SetLastWriteTime(huge, new DateTime(2027, 1, 1));
         var list = List(w);
-        Assert.Equal(["Attempt 4", "Attempt 3", "Best practice of level 1", "Attempt 2", "Attempt 1"], list.Entries.Select(e => e.Label));
-        Assert.Equal([true, false, false, false, false], list.Entries.Select(e => e.Playable));
+        Assert.Equal(["Attempt 4", "Attempt 3", "Best practice of level 1", "Attempt 2", "Attempt 1", "Best game"], list.Entries.Select(e => e.Label));
+        Assert.Equal([true, false, false, false, false, false], list.Entries.Select(e => e.Playable));
         Assert.StartsWith("Attempt 1: unreadable (", list.rows[4].Caption.Content);
+        Assert.Contains("larger than", list.rows[5].Caption.Content);
         string[] captions = [.. list.rows.Take(4).Select(r => r.Caption.Content)];
         Assert.Equal($"Attempt 4: {header.Result.Describe()}   2027-01-03 12:00", captions[0]);
         Assert.Contains("made by version 0.0.1", captions[1]);
         Assert.Contains("the level has changed since", captions[2]);
         Assert.StartsWith("Attempt 2: unreadable (", captions[3]);
         Assert.Equal([true, false, false, false], list.rows.Take(4).Select(r => r.Play.ActiveSelf));
-        Assert.False(list.rows[5].Row.ActiveSelf);
+        Assert.False(list.rows[6].Row.ActiveSelf);
         // One not played stays a line of the list.
         list.Play(1);
         Assert.False(Viewer(w).IsOpen);

@@ -56,7 +56,10 @@ public static class KeptRunList
         }
         catch (Exception ex) when (ex is FormatException or IOException or UnauthorizedAccessException)
         {
-            return new(file.FullName, label, date, null, null, null, PrintableText.Excerpt(ex.Message.TrimEnd('.'), 60));
+            // The reader names the file first; the row names it already.
+            var why = ex.Message.StartsWith(PrintableText.PathText(file.FullName) + ": ", StringComparison.Ordinal)
+                ? ex.Message[(PrintableText.PathText(file.FullName).Length + 2)..] : ex.Message;
+            return new(file.FullName, label, date, null, null, null, PrintableText.Excerpt(why.TrimEnd('.'), 60));
         }
     }
 

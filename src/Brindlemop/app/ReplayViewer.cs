@@ -54,8 +54,6 @@ public sealed class ReplayViewer : Behaviour
     public bool Ended => _end is { Over: true } || _ticks is { Finished: true };
     /// <summary>The level being played in the run (0 outside play).</summary>
     public int Level => _run is not null && _run.Scenes.ActiveSceneName == SceneNames.MainGame ? GameSession.Of(_run).Level : 0;
-    /// <summary>The level a jump goes to.</summary>
-    public int Chosen => _chosen;
 
     /// <summary>The levels a jump may go to: a practice run's level, or a game's levels up to the farthest.</summary>
     IReadOnlyList<int> Levels => _entry?.Header?.Result is not { } r ? [] : r.Practice ? [r.Level] : [.. Enumerable.Range(1, r.Level)];
