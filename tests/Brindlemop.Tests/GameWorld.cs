@@ -72,6 +72,7 @@ sealed class GameWorld : IDisposable
 
     public void Dispose()
     {
+        Runtime.ReleaseDataFolder(); // the end of the run, as a host ends it: what the game made for the run goes
         _entered.Dispose();
         // A folder the test gave is the test's to delete (a second run on the same data).
         if (_ownsDir) Directory.Delete(Dir, recursive: true);

@@ -178,6 +178,19 @@ public sealed class KeptRunTests : IDisposable
         Assert.Equal(0, Run(["verify", Path.Combine(RunsOf(data), KeptRuns.AttemptName(2))]).Code);
     }
 
+    [Fact]
+    public void The_second_run_of_a_session_verifies_as_itself_not_as_the_first()
+    {
+        // Two practice runs in one game: the first hit once, the second left before any hit.
+        var data = Path.Combine(_dir, "data");
+        Assert.Equal(0, Play(data, Practice + "15 click btnPractice\n16 click btnLevel1\n17 back\n18 click btnMainMenu\n"));
+        var second = KeptRun.Parse(File.ReadAllText(Path.Combine(RunsOf(data), KeptRuns.AttemptName(2))), "kept").Header.Result;
+        Assert.Equal(0, second.Hits);
+        var (code, output, errors) = Run(["verify", Path.Combine(RunsOf(data), KeptRuns.AttemptName(2))]);
+        Assert.Equal((0, ""), (code, errors));
+        Assert.Equal(second.Describe() + "\n", output.ReplaceLineEndings("\n"));
+    }
+
     [Theory]
     [InlineData(0, 7)]   // 25 small ones and the new: the twenty newest stay
     [InlineData(100, 26)] // the 25th near the cap alone: the cap takes the old small ones, then it; the newest stays

@@ -63,6 +63,7 @@ public sealed class ModalTests
     [InlineData("btnStats", "StatsScreen")]
     [InlineData("btnPractice", "PracticeScreen")]
     [InlineData("btnMyLevels", "MyLevelsScreen")]
+    [InlineData("btnReplays", "ReplaysScreen")]
     [InlineData(null, "UpdatePopup")]
     [InlineData("btnEditorBack", "SaveChangesPopup")]
     [InlineData("btnSettingsAssist", "AssistScreen")]

@@ -109,12 +109,26 @@ public sealed partial class Runtime
     /// <summary>The host's hold on the data folder, when it took one.</summary>
     internal IDisposable? FolderLock { get; set; }
 
-    /// <summary>Lets another copy of the game use the data folder (at the end of a run).</summary>
+    /// <summary>Lets another copy of the game use the data folder (at the end of a run); what the game asked to let go
+    /// at the end goes first.</summary>
     public void ReleaseDataFolder()
     {
+        var atEnd = _atEnd.ToArray();
+        _atEnd.Clear();
+        foreach (var letGo in atEnd) CallSafely(letGo, null, "the end of the run");
         FolderLock?.Dispose();
         FolderLock = null;
     }
+
+    readonly List<Action> _atEnd = new();
+
+    /// <summary>Runs <paramref name="letGo"/> once, when the host ends the run (however it ends: quit, window closed,
+    /// time up): where the game's temporary folders go.</summary>
+    public void AtEnd(Action letGo) => _atEnd.Add(letGo);
+
+    /// <summary>Another runtime whose frame the host draws in place of this one's scene, this one's UI and toasts
+    /// over it (a kept run played in a viewer); null draws this one's own.</summary>
+    public Runtime? Shown { get; set; }
     internal TaskRunner Tasks { get; }
     internal InvokeScheduler Invokes { get; }
 
@@ -286,7 +300,8 @@ public sealed partial class Runtime
     }
 
     /// <summary>The next texture a host may prepare, if any.</summary>
-    public bool TryTakeTextureToPrepare(out Texture texture) => _toPrepare.TryDequeue(out texture!);
+    public bool TryTakeTextureToPrepare(out Texture texture) =>
+        _toPrepare.TryDequeue(out texture!) || (Shown is { } shown && shown != this && shown.TryTakeTextureToPrepare(out texture));
 
     public void Quit()
     {

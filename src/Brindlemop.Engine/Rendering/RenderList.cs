@@ -19,10 +19,26 @@ public sealed class RenderList
     public int ScreenHeight { get; private set; }
 
     /// <summary>Walks the runtime's scene and fills the list; allocates nothing once warmed up.</summary>
+    /// <remarks>A runtime that shows another (<see cref="Runtime.Shown"/>) gives that one's frame, fitted to its own
+    /// screen, with its own draw layers over it.</remarks>
     public void Collect(Runtime runtime)
     {
         _items.Clear();
         SetToast(null, 0);
+        if (runtime.Shown is { } shown && shown != runtime)
+        {
+            CollectScene(shown);
+            var (toast, opacity) = (Toast, ToastOpacity);
+            Fit(shown.Screen, runtime.Screen);
+            AddLayers(runtime);
+            if (Toast is null) SetToast(toast, opacity);
+            return;
+        }
+        CollectScene(runtime);
+    }
+
+    void CollectScene(Runtime runtime)
+    {
         var screen = runtime.Screen;
         ScreenWidth = screen.Width;
         ScreenHeight = screen.Height;
@@ -33,9 +49,33 @@ public sealed class RenderList
             cam.Refit(screen);
             CollectSprites(runtime, cam, screen);
         }
-        // The UI, the debugging boxes and the toast, in that order: each layer adds its own items over the sprites.
+        AddLayers(runtime);
+    }
+
+    // The UI, the debugging boxes and the toast, in that order: each layer adds its own items over the sprites.
+    void AddLayers(Runtime runtime)
+    {
         var layers = runtime.DrawLayers;
         for (int i = 0; i < layers.Count; i++) layers[i].AddTo(this);
+    }
+
+    /// <summary>The items so far, drawn for <paramref name="from"/>, scaled to the middle of <paramref name="to"/> (its aspect kept).</summary>
+    void Fit(ScreenInfo from, ScreenInfo to)
+    {
+        ScreenWidth = to.Width;
+        ScreenHeight = to.Height;
+        if (from.Width == to.Width && from.Height == to.Height) return;
+        float s = MathF.Min(to.Width / (float)from.Width, to.Height / (float)from.Height);
+        var offset = new Vector2((to.Width - from.Width * s) / 2, (to.Height - from.Height * s) / 2);
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            item.Position = item.Position * s + offset;
+            item.Size *= s;
+            item.FontSize *= s;
+            if (item.Clipped) item.Clip = new RectF(item.Clip.X * s + offset.X, item.Clip.Y * s + offset.Y, item.Clip.Width * s, item.Clip.Height * s);
+            _items[i] = item;
+        }
     }
 
     /// <summary>Adds one item over those already in the list.</summary>

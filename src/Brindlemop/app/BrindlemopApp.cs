@@ -18,11 +18,12 @@ public sealed class BrindlemopApp : BrindlemopGame
         if (options.Game(ImportLevelOption) is { } import) yield return (import, "the level to import");
     }
 
-    protected override IReadOnlyList<Scenes.MainMenuScene.Entry> MenuEntries => Editor.EditorScene.MenuEntries;
+    protected override IReadOnlyList<Scenes.MainMenuScene.Entry> MenuEntries => [.. Editor.EditorScene.MenuEntries, ReplaysScreen.MenuEntry];
 
     protected override void RegisterMore(Runtime runtime, HostOptions options)
     {
         Editor.EditorScene.Register(runtime);
+        runtime.Instances.Set(new ReplaysScreen.Launch(options));
         if (options.Game(ImportLevelOption) is { } import) Editor.MyLevelsPanel.ImportAtStart(runtime, import);
     }
 

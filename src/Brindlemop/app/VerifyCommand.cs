@@ -68,30 +68,43 @@ public static class VerifyCommand
         var dir = Directory.CreateTempSubdirectory("brindlemop-verify-").FullName;
         try
         {
-            var args = new List<string> { "--headless", "--offline", "--seed", header.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir };
-            if (header.Scene is { } scene) args.AddRange(["--scene", scene]);
-            if (options.Game(BrindlemopGame.LevelsOption) is { } levels) args.AddRange([BrindlemopGame.LevelsOption, levels]);
-            if (options.Game(BrindlemopGame.SettingsOption) is { } settings) args.AddRange([BrindlemopGame.SettingsOption, settings]);
-            SetOptions(Path.Combine(dir, PreferenceStore.FileName), header.Options, header.StartBest);
-            var runOptions = HostOptions.Parse(args, module);
-            var runtime = GameLauncher.Start(module, runOptions, new HostPlatform
-            {
-                Device = new RecordingDevice { Reachability = 0 }.AsServices(), Log = new DebugLog(static _ => { }),
-                SimulatedLatency = HeadlessRunner.OutsideLatency, ExclusiveDataFolder = true,
-            }, errors);
+            var runtime = Start(module, options, header, dir, errors);
             if (runtime is null) return null;
             using var entered = runtime.Enter();
-            double end = (events.Count > 0 ? events[^1].Time : 0) + Tail;
             var player = new ReplayPlayer(events);
-            var ticks = new TickScheduler(runtime, seconds: end);
-            // The run is over once its play scene has gone and its figures are out.
-            while (runtime.Instances.Get<RunTally>() is null && ticks.Next(out var tick)) ticks.Run(tick, replay: player);
-            var run = runtime.Instances.Get<RunTally>();
+            var ticks = new TickScheduler(runtime, seconds: End(events));
+            var end = new KeptRunEnd(runtime, player);
+            while (!end.Over && ticks.Next(out var tick))
+            {
+                ticks.Run(tick, replay: player);
+                end.AfterTick();
+            }
+            var run = end.Over ? runtime.Instances.Get<RunTally>() : null;
             runtime.ReleaseDataFolder();
             return run is null ? new KeptResult(header.Result.Practice, 0, 0, 0, 0, "") : KeptResult.Of(run);
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    /// <summary>The game the run was played on, made again headless in <paramref name="dir"/> (a fresh folder): the header's
+    /// seed, options and best, the levels and settings of <paramref name="options"/>; null when it did not start.</summary>
+    public static Runtime? Start(BrindlemopGame module, HostOptions options, KeptRunHeader header, string dir, TextWriter errors)
+    {
+        var args = new List<string> { "--headless", "--offline", "--seed", header.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir };
+        if (header.Scene is { } scene) args.AddRange(["--scene", scene]);
+        if (options.Game(BrindlemopGame.LevelsOption) is { } levels) args.AddRange([BrindlemopGame.LevelsOption, levels]);
+        if (options.Game(BrindlemopGame.SettingsOption) is { } settings) args.AddRange([BrindlemopGame.SettingsOption, settings]);
+        SetOptions(Path.Combine(dir, PreferenceStore.FileName), header.Options, header.StartBest);
+        var runOptions = HostOptions.Parse(args, module);
+        return GameLauncher.Start(module, runOptions, new HostPlatform
+        {
+            Device = new RecordingDevice { Reachability = 0 }.AsServices(), Log = new DebugLog(static _ => { }),
+            SimulatedLatency = HeadlessRunner.OutsideLatency, ExclusiveDataFolder = true,
+        }, errors);
+    }
+
+    /// <summary>The game's clock by which a run played again has ended, at the latest.</summary>
+    public static double End(IReadOnlyList<ReplayEvent> events) => (events.Count > 0 ? events[^1].Time : 0) + Tail;
 
     /// <summary>The folder as the run's game found it: the options that change play, and the best that opens the practice levels.</summary>
     static void SetOptions(string prefsPath, IReadOnlyList<string> on, int best)
