@@ -31,6 +31,9 @@ public sealed record TapMark(TapVerdict Verdict, int RouteIndex, Tap? Hers, Tap?
         }
     }
 
+    /// <summary>Where "here" is, in seconds from the try's start: the route's tap, or her extra one.</summary>
+    public double HereSeconds => (double)((Route ?? Hers)?.Frame ?? 0) / LevelSolver.Fps;
+
     public static string Ordinal(int n) => n + ((n % 100) is 11 or 12 or 13 ? "th" : (n % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" });
 }
 

@@ -31,12 +31,12 @@ public static class TryCoach
         var played = solver.Play(level, entry, taps);
         var route = RouteFor(solver, level, entry, stored);
         if (route is null) return null;
-        // A tap in the air does nothing, unless the jump buffer keeps it for the landing.
-        var hers = taps.Where(t => solver.JumpBuffer || (t.Frame > 0 && t.Frame - 1 < played.Grounded.Count && played.Grounded[(int)t.Frame - 1])).ToList();
-        return new TryReport(level, played.Cleared, played.EndFrame, route, Mark(hers, route, played));
+        // A tap in the air does nothing (unless the jump buffer keeps it for the landing): it cannot have lost the try.
+        bool Acted(Tap t) => solver.JumpBuffer || t.Frame > played.EndFrame || (t.Frame > 0 && played.Grounded[(int)t.Frame - 1]);
+        return new TryReport(level, played.Cleared, played.EndFrame, route, Mark([.. taps.OrderBy(static t => t.Frame)], route, played, Acted));
     }
 
-    static List<TapMark> Mark(List<Tap> hers, LevelRoute route, LevelSolver.Attempt played)
+    static List<TapMark> Mark(List<Tap> hers, LevelRoute route, LevelSolver.Attempt played, Func<Tap, bool> acted)
     {
         var r = route.Taps;
         int m = hers.Count, n = r.Count;
@@ -75,7 +75,7 @@ public static class TryCoach
         marks.Reverse();
         if (played.Cleared) return marks;
         // The first tap off its window lost the try; with every tap on time, the last one before the hit did.
-        int lost = marks.FindIndex(k => k.Verdict is not (TapVerdict.OnTime or TapVerdict.NotReached));
+        int lost = marks.FindIndex(k => k.Verdict is not (TapVerdict.OnTime or TapVerdict.NotReached) && (k.Verdict != TapVerdict.Extra || acted(k.Hers!.Value)));
         if (lost < 0) lost = marks.FindLastIndex(k => k.Hers is { } h && h.Frame <= played.EndFrame);
         if (lost >= 0) marks[lost] = marks[lost] with { Lost = true };
         return marks;
