@@ -59,6 +59,18 @@ public sealed class CoachTests
         Assert.True(solver.Clears(9, late, atLate.Route.Taps));
         Assert.NotEqual((atEarly.Route.Taps, atEarly.Route.Windows), (atLate.Route.Taps, atLate.Route.Windows));
         Assert.Equal(TapVerdict.Missing, atLate.Lost!.Verdict);
+        // The windows are those of her arrival: each tap still clears at either edge of its window, and 10 ms past an
+        // edge it does not (where the edge is not the second the walk stops at, nor the tap beside).
+        var taps = atLate.Route.Taps;
+        for (int i = 0; i < taps.Count; i++)
+            foreach (var (ms, sign) in new[] { (atLate.Route.Windows[i].EarlyMs, -1), (atLate.Route.Windows[i].LateMs, 1) })
+            {
+                List<Tap> Moved(int by) => [.. taps.Select((t, k) => k == i ? t with { Frame = t.Frame + sign * by * LevelSolver.Fps / 1000 } : t)];
+                Assert.True(solver.Clears(9, late, Moved(ms)), $"tap {i + 1} at {sign * ms} ms");
+                var past = Moved(ms + 10);
+                if (ms < 1000 && past.Zip(past.Skip(1)).All(p => p.First.Frame < p.Second.Frame) && past[0].Frame > 0)
+                    Assert.False(solver.Clears(9, late, past), $"tap {i + 1} at {sign * (ms + 10)} ms");
+            }
     }
 
     static (int Level, LevelSolver.Entry Entry, List<Tap> Try) Missing5 =>
