@@ -36,8 +36,8 @@ public sealed class BrindlemopApp : BrindlemopGame
         new("  --level-file", "FILE", "check one level file alone, as the editor's Check does"),
         new("  --replay", "FILE", "write a replay that plays the whole game"),
         new("  --write-routes", "FILE", "write every route found to FILE"),
-        new("  --fix", "RUN", "a kept run's last try lost: each tap against its window, and the smallest change that clears the level"),
-        new("  --write", "FILE", "with --fix: write the fixed try as a kept run that verify accepts"),
+        new("  --fix", "RUN", "a kept run's lost try: each tap against its window, the smallest change that clears it"),
+        new("  --write", "FILE", "with --fix: write the fixed try as a kept run verify accepts"),
         new("verify", "FILE", "play a kept run again headless; print its result, or why it does not match (exit 1)"),
     ];
 
