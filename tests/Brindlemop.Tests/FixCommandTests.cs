@@ -65,6 +65,19 @@ public sealed class FixCommandTests : IDisposable
         Assert.Equal((0, "", "its last try already clears level 1: nothing to fix.\n"), (again.Code, again.Err, again.Out));
     }
 
+    /// <summary>The window records every key it knows: a jump key that is also an editor key ("nudgeleft") is in the run twice.</summary>
+    [Theory]
+    [InlineData("verify")]
+    [InlineData("solve")]
+    public void A_run_from_the_window_with_an_editor_key_in_it_is_read(string command)
+    {
+        var run = Write("window.replay", System.Text.RegularExpressions.Regex.Replace(Kept.Value, @"\n(\S+ back\n)", "\n11.5 key nudgeleft\n$1"));
+        Assert.Contains("key nudgeleft", File.ReadAllText(run));
+        var (code, output, errors) = command == "verify" ? Run("verify", run) : Run("solve", "--fix", run);
+        Assert.Equal((0, ""), (code, errors));
+        Assert.StartsWith(command == "verify" ? "practice, level 1: not cleared, 1 hit(s)" : "level 1, the try from ", output);
+    }
+
     public static TheoryData<string, string> Refused => new()
     {
         { "not a kept run", "it is not a kept run" },
