@@ -47,7 +47,7 @@ public static class FixCommand
 
         KeptRunHeader header;
         List<ReplayEvent> events;
-        try { (header, events) = KeptRun.Parse(BoundedFile.ReadText(run, KeptRun.MaxFileBytes, "kept run"), run, plain.Keys); }
+        try { (header, events) = KeptRun.Parse(BoundedFile.ReadText(run, KeptRun.MaxFileBytes, "kept run"), run, VerifyCommand.KeptKeys); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             errors.WriteLine(PrintableText.LineText($"{Name}: cannot read {PrintableText.PathText(run)}: {ex.Message}"));
