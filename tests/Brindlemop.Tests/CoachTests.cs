@@ -106,6 +106,18 @@ public sealed class CoachTests
     }
 
     [Fact]
+    public void A_tap_added_goes_where_it_clears_with_room_either_side()
+    {
+        var solver = Solver.Value;
+        var fix = new TryFixer(solver).Fix(1, LevelSolver.RunningEntry, []);
+        var added = Assert.Single(fix.Changes);
+        Assert.Equal(ChangeKind.Added, added.Kind);
+        // Level 1 leaves a second for its one jump: not at an edge of it, 150 ms either way still clears.
+        foreach (int ms in (int[])[-150, 150])
+            Assert.True(solver.Clears(1, LevelSolver.RunningEntry, [added.To!.Value with { Frame = added.To.Value.Frame + ms * LevelSolver.Fps / 1000 }]), $"{ms} ms");
+    }
+
+    [Fact]
     public void A_try_that_clears_needs_no_fix()
     {
         var route = Stored.Value.Levels[5];

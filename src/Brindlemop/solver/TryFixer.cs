@@ -53,7 +53,7 @@ public sealed class TryFixer(LevelSolver solver)
                 // Sorted by cost: the first that clears in the first batch with one is the cheapest.
                 for (int i = 0; i < batch.Count; i++)
                 {
-                    if (played[i].Cleared) return new TryFix(false, true, Taps(batch[i].Slots), [.. batch[i].From.Changes, batch[i].Change]);
+                    if (played[i].Cleared) return Found(level, entry, batch[i], options);
                     failed.Add((batch[i], played[i]));
                 }
                 double done = (depth + (double)(at + batch.Count) / candidates.Count) / MaxChanges;
@@ -67,6 +67,29 @@ public sealed class TryFixer(LevelSolver solver)
         }
         Progress?.Invoke(1);
         return new TryFix(false, false, [], []);
+    }
+
+    /// <summary>The answer; an added tap, which has no shift to keep small, goes to the middle of the frames it clears from.</summary>
+    TryFix Found(int level, LevelSolver.Entry entry, Candidate c, ParallelOptions options)
+    {
+        if (c.Change.To is not { } added || c.Change.Kind != ChangeKind.Added) return new TryFix(false, true, Taps(c.Slots), [.. c.From.Changes, c.Change]);
+        // Cheapest first means earliest first: the frames after it (up to a second), until one no longer clears.
+        var taken = c.From.Slots.Select(static t => t.Tap.Frame).ToHashSet();
+        var later = Enumerable.Range(1, MaxMove / Step).Select(k => added with { Frame = added.Frame + k * Step })
+            .TakeWhile(t => t.Frame <= c.From.Played.EndFrame && !taken.Contains(t.Frame)).ToList();
+        var clears = new bool[later.Count];
+        Parallel.For(0, later.Count, options, k => clears[k] = solver.Play(level, entry, Taps(With(c.From.Slots, later[k]))).Cleared);
+        int run = 0;
+        while (run < clears.Length && clears[run]) run++;
+        var middle = run == 0 ? added : later[(run - 1) / 2];
+        return new TryFix(false, true, Taps(With(c.From.Slots, middle)), [.. c.From.Changes, c.Change with { To = middle }]);
+    }
+
+    static List<Slot> With(List<Slot> slots, Tap added)
+    {
+        var with = new List<Slot>(slots) { new(added, -1) };
+        with.Sort(static (a, b) => a.Tap.Frame.CompareTo(b.Tap.Frame));
+        return with;
     }
 
     static List<Tap> Taps(List<Slot> slots) => [.. slots.Select(static s => s.Tap)];
@@ -106,9 +129,7 @@ public sealed class TryFixer(LevelSolver solver)
             foreach (bool isLong in (ReadOnlySpan<bool>)[true, false])
             {
                 var added = new Tap(f, isLong);
-                var with = new List<Slot>(slots) { new(added, -1) };
-                with.Sort(static (a, b) => a.Tap.Frame.CompareTo(b.Tap.Frame));
-                list.Add(new Candidate(s, with, new TapChange(ChangeKind.Added, -1, null, added), s.Cost + SkipCost));
+                list.Add(new Candidate(s, With(slots, added), new TapChange(ChangeKind.Added, -1, null, added), s.Cost + SkipCost));
             }
         }
         return list;
