@@ -81,8 +81,10 @@ public sealed class CoachTests
     {
         var levels = Content.LevelFiles.LoadAll();
         var (level, entry, tried) = Missing5;
+        // The second on threads of its own below the caller's, as beside the window.
+        using var workers = new Engine.Timing.BackgroundScheduler(2, "coach");
         using var a = new CoachJob(levels, level, entry, tried, parallelism: 2);
-        using var b = new CoachJob(levels, level, entry, tried, parallelism: 2);
+        using var b = new CoachJob(levels, level, entry, tried, parallelism: 2, scheduler: workers);
         var seen = new List<double>();
         while (!a.Result.IsCompleted) { seen.Add(a.Progress); await Task.Delay(5); }
         Assert.Equal(1, a.Progress);

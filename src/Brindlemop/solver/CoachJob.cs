@@ -18,19 +18,21 @@ public sealed class CoachJob : IDisposable
     public Task<TryFix> Result { get; }
 
     /// <param name="parallelism">Games at once (all cores when 0); a search beside the window leaves it some.</param>
-    public CoachJob(IReadOnlyList<LevelData> levels, int level, LevelSolver.Entry entry, IReadOnlyList<Tap> taps, bool jumpBuffer = false, int parallelism = 0)
+    /// <param name="scheduler">Where the search runs (the thread pool when null), such as the editor's threads below the window's.</param>
+    public CoachJob(IReadOnlyList<LevelData> levels, int level, LevelSolver.Entry entry, IReadOnlyList<Tap> taps, bool jumpBuffer = false, int parallelism = 0,
+        TaskScheduler? scheduler = null)
     {
         var token = _cancel.Token;
         var copy = taps.ToList();
         Result = Task.Factory.StartNew(() =>
         {
             var templates = levels.Select(Game.LevelFactory.Template).ToList();
-            var solver = new LevelSolver(templates) { Cancel = token, JumpBuffer = jumpBuffer, Parallelism = parallelism };
-            var fixer = new TryFixer(solver) { Parallelism = parallelism, Progress = p => Volatile.Write(ref _progress, p) };
+            var solver = new LevelSolver(templates) { Cancel = token, JumpBuffer = jumpBuffer, Parallelism = parallelism, Scheduler = scheduler };
+            var fixer = new TryFixer(solver) { Parallelism = parallelism, Scheduler = scheduler, Progress = p => Volatile.Write(ref _progress, p) };
             var fix = fixer.Fix(level, entry, copy, token);
             Volatile.Write(ref _progress, 1);
             return fix;
-        }, token, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }, token, scheduler is null ? TaskCreationOptions.LongRunning : TaskCreationOptions.None, scheduler ?? TaskScheduler.Default);
     }
 
     public void Cancel() => _cancel.Cancel();

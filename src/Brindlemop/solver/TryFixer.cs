@@ -22,6 +22,9 @@ public sealed class TryFixer(LevelSolver solver)
     /// <summary>How many games run at once (all cores when 0).</summary>
     public int Parallelism { get; init; }
 
+    /// <summary>Where its games run (the thread pool when null): beside the window, threads below the window's.</summary>
+    public TaskScheduler? Scheduler { get; init; }
+
     /// <summary>Told the share of the search done, from 0 to 1, from the search's threads.</summary>
     public Action<double>? Progress { get; init; }
 
@@ -38,7 +41,10 @@ public sealed class TryFixer(LevelSolver solver)
         var ordered = taps.OrderBy(static t => t.Frame).ToList();
         var first = solver.Play(level, entry, ordered);
         if (first.Cleared) return new TryFix(true, true, ordered, []);
-        var options = new ParallelOptions { CancellationToken = cancel, MaxDegreeOfParallelism = Parallelism > 0 ? Parallelism : -1 };
+        var options = new ParallelOptions
+        {
+            CancellationToken = cancel, MaxDegreeOfParallelism = Parallelism > 0 ? Parallelism : -1, TaskScheduler = Scheduler ?? TaskScheduler.Default,
+        };
         var frontier = new List<State> { new([.. ordered.Select(static (t, i) => new Slot(t, i))], [], 0, first) };
         double shown = 0;
         for (int depth = 0; depth < MaxChanges && frontier.Count > 0; depth++)
