@@ -30,52 +30,31 @@ public static class SpoiledTries
     /// <summary>The try with the fault planted, and how many taps it spoiled; the first shift from 50 ms up that makes her fail.</summary>
     public static (List<Tap> Try, int Spoiled)? Plant(LevelSolver solver, int level, LevelSolver.Entry entry, IReadOnlyList<Tap> route, Fault fault)
     {
-        bool Fails(List<Tap> t) => !solver.Clears(level, entry, t);
-        List<Tap> Moved(List<Tap> t, int i, int ms) => [.. t.Select((x, k) => k == i ? x with { Frame = x.Frame + ms * LevelSolver.Fps / 1000 } : x)];
-        List<Tap>? Shifted(List<Tap> from, int sign)
-        {
-            // The tap with the least room on that side first: the one a player misses.
-            for (int i = from.Count - 1; i >= 0; i--)
-                foreach (int ms in Shifts)
-                {
-                    var t = Moved(from, i, sign * ms);
-                    if (t.Zip(t.Skip(1)).All(p => p.First.Frame < p.Second.Frame) && t[0].Frame > 0 && Fails(t)) return t;
-                }
-            return null;
-        }
         var taps = route.ToList();
-        switch (fault)
+        // The first of the tries, in their order, that keeps the taps in order and loses; played side by side.
+        List<Tap>? FirstFailing(IEnumerable<List<Tap>> tries) => tries.AsParallel().AsOrdered()
+            .Where(t => t[0].Frame > 0 && t.Zip(t.Skip(1)).All(p => p.First.Frame < p.Second.Frame) && !solver.Clears(level, entry, t)).FirstOrDefault();
+        List<Tap> Moved(int i, int ms) => [.. taps.Select((x, k) => k == i ? x with { Frame = x.Frame + ms * LevelSolver.Fps / 1000 } : x)];
+        // The tap with the least room on that side first: the one a player misses.
+        IEnumerable<List<Tap>> Shifted(int sign) =>
+            from i in Enumerable.Range(0, taps.Count).Reverse() from ms in Shifts select Moved(i, sign * ms);
+        List<Tap>? found = fault switch
         {
-            case Fault.Early: return Shifted(taps, -1) is { } e ? (e, 1) : null;
-            case Fault.Late: return Shifted(taps, 1) is { } l ? (l, 1) : null;
-            case Fault.Missing:
-                for (int i = taps.Count - 1; i >= 0; i--)
-                    if (taps.Where((_, k) => k != i).ToList() is var less && Fails(less)) return (less, 1);
-                return null;
-            case Fault.Added:
-                // A jump between two taps of the route (or before the first), either kind.
-                for (int i = 0; i < taps.Count; i++)
-                    foreach (int quarter in (int[])[2, 1, 3])
-                        foreach (bool isLong in (bool[])[!taps[i].Long, taps[i].Long])
-                        {
-                            long from = i == 0 ? 0 : taps[i - 1].Frame;
-                            var more = taps.Append(new Tap(from + (taps[i].Frame - from) * quarter / 4, isLong)).OrderBy(t => t.Frame).ToList();
-                            if (Fails(more)) return (more, 1);
-                        }
-                return null;
-            default:
-                // Two taps wrong, each by a shift (early, then late, from 50 ms up) that alone loses the try.
-                var alone = taps.Select((_, i) => Shifts.SelectMany(ms => (int[])[-ms, ms]).Select(ms => Moved(taps, i, ms)[i])
-                    .Where(t => Fails(taps.Select((x, k) => k == i ? t : x).ToList())).ToList()).ToList();
-                for (int i = 0; i < taps.Count; i++)
-                    for (int j = i + 1; j < taps.Count; j++)
-                        foreach (var a in alone[i])
-                            foreach (var b in alone[j])
-                            {
-                                var spoiled = taps.Select((x, k) => k == i ? a : k == j ? b : x).ToList();
-                                if (spoiled.Zip(spoiled.Skip(1)).All(p => p.First.Frame < p.Second.Frame) && spoiled[0].Frame > 0 && Fails(spoiled)) return (spoiled, 2);
-                            }
-                return null;
-        }
+            Fault.Early => FirstFailing(Shifted(-1)),
+            Fault.Late => FirstFailing(Shifted(1)),
+            Fault.Missing => FirstFailing(from i in Enumerable.Range(0, taps.Count).Reverse() select taps.Where((_, k) => k != i).ToList()),
+            // A jump between two taps of the route (or before the first), either kind.
+            Fault.Added => FirstFailing(from i in Enumerable.Range(0, taps.Count) from quarter in (int[])[2, 1, 3] from isLong in (bool[])[!taps[i].Long, taps[i].Long]
+                let before = i == 0 ? 0 : taps[i - 1].Frame
+                select taps.Append(new Tap(before + (taps[i].Frame - before) * quarter / 4, isLong)).OrderBy(t => t.Frame).ToList()),
+            _ => null,
+        };
+        if (fault != Fault.TwoWrong) return found is null ? null : (found, 1);
+        // Two taps wrong, each by a shift (early, then late, from 50 ms up) that alone loses the try.
+        var alone = Enumerable.Range(0, taps.Count).Select(i => Shifts.SelectMany(ms => (int[])[-ms, ms]).Select(ms => Moved(i, ms)).AsParallel().AsOrdered()
+            .Where(t => !solver.Clears(level, entry, t)).Select(t => t[i]).ToList()).ToList();
+        var both = FirstFailing(from i in Enumerable.Range(0, taps.Count) from j in Enumerable.Range(i + 1, Math.Max(0, taps.Count - i - 1))
+            from a in alone[i] from b in alone[j] select taps.Select((x, k) => k == i ? a : k == j ? b : x).ToList());
+        return both is null ? null : (both, 2);
     }
 }
