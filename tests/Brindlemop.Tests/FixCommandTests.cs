@@ -78,6 +78,21 @@ public sealed class FixCommandTests : IDisposable
         Assert.StartsWith(command == "verify" ? "practice, level 1: not cleared, 1 hit(s)" : "level 1, the try from ", output);
     }
 
+    /// <summary>A level of her own in its place: the run must have been played on it.</summary>
+    [Theory]
+    [InlineData("the same level", 0, "")]
+    [InlineData("its spikes moved", 1, "it was not played on that level file.")]
+    public void A_level_file_takes_the_place_of_its_level_and_must_be_the_one_played(string kind, int code, string said)
+    {
+        var text = File.ReadAllText(Path.Combine(Content.LevelFiles.DefaultFolder, Content.LevelFiles.FileName(1)));
+        var level = Write("level01.json", kind == "the same level" ? text : text.Replace("\"x\": 1.5", "\"x\": 3.5", StringComparison.Ordinal));
+        Assert.NotEqual(kind == "the same level", text != File.ReadAllText(level));
+        var (got, output, errors) = Run("solve", "--fix", Write("run.replay", Kept.Value), "--level-file", level);
+        Assert.Equal(code, got);
+        Assert.EndsWith(said + (said.Length > 0 ? "\n" : ""), errors);
+        if (code == 0) Assert.Contains("the fix: ", output);
+    }
+
     public static TheoryData<string, string> Refused => new()
     {
         { "not a kept run", "it is not a kept run" },
