@@ -47,6 +47,8 @@ switch (mode)
         return EditorBench.Check(int.Parse(Arg("--runs", "5")));
     case "editor-frames":
         return EditorBench.Frames(int.Parse(Arg("--pairs", "5")), int.Parse(Arg("--frames", "240")));
+    case "coach":
+        return CoachBench.Run(int.Parse(Arg("--runs", "3")));
     case "editor-alloc":
         return EditorAllocBench.Run(int.Parse(Arg("--ticks", "600")));
     case "table":

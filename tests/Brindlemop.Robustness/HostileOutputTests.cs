@@ -153,6 +153,8 @@ public sealed class HostileOutputTests : IDisposable
         { "a pipe as a window screenshot", ["--screenshot", "1:{fifo}"], 2, "cannot write the screenshot to {fifo}: it is a pipe." },
         { "a pipe as the solver's replay", ["solve", "--replay", "{fifo}"], 2, "cannot write the replay to {fifo}: it is a pipe." },
         { "a pipe as the solver's routes", ["solve", "--write-routes", "{fifo}"], 2, "cannot write the routes to {fifo}: it is a pipe." },
+        { "a pipe as the kept run to fix", ["solve", "--fix", "{fifo}"], 2, "{fifo} is a pipe, not a file." },
+        { "a pipe as the fixed run", ["solve", "--fix", "{dir}/r.txt", "--write", "{fifo}"], 2, "cannot write the fixed run to {fifo}: it is a pipe." },
         { "a device as the trace", ["--headless", "--trace", "/dev/null"], 2, "cannot write the trace to /dev/null: it is a device." },
         { "a device as a level file", ["--headless", "--levels", "{dir}/devlevels"], 3, "{dir}/devlevels/level01.json is a device, not a file." },
     };

@@ -27,7 +27,8 @@ public sealed class BrindlemopApp : BrindlemopGame
         if (options.Game(ImportLevelOption) is { } import) Editor.MyLevelsPanel.ImportAtStart(runtime, import);
     }
 
-    public override IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]", "verify FILE"];
+    public override IReadOnlyList<string> Commands { get; } =
+        ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]", "solve --fix RUN [--write FILE] [--level-file FILE]", "verify FILE"];
 
     public override IReadOnlyList<GameOption> CommandOptions { get; } =
     [
@@ -36,12 +37,15 @@ public sealed class BrindlemopApp : BrindlemopGame
         new("  --level-file", "FILE", "check one level file alone, as the editor's Check does"),
         new("  --replay", "FILE", "write a replay that plays the whole game"),
         new("  --write-routes", "FILE", "write every route found to FILE"),
+        new("  --fix", "RUN", "a kept run's lost try: each tap against its window, the smallest change that clears it"),
+        new("  --write", "FILE", "with --fix: write the fixed try as a kept run verify accepts"),
         new("verify", "FILE", "play a kept run again headless; print its result, or why it does not match (exit 1)"),
     ];
 
     public override int? RunCommand(HostOptions options, TextWriter output, TextWriter errors) =>
         options.Rest switch
         {
+            ["solve", ..] when options.Rest.Contains("--fix") => FixCommand.Run(options.Rest, options, output, errors),
             ["solve", ..] => Solver.SolveCommand.Run(options.Rest, options, output, errors),
             ["verify", ..] => VerifyCommand.Run(options.Rest, options, output, errors),
             _ => null,

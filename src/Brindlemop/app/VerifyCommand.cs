@@ -13,6 +13,10 @@ public static class VerifyCommand
     /// <summary>How long past its last event a kept run may take to end its play (the back home, a save-me screen's wait).</summary>
     const double Tail = 30;
 
+    /// <summary>The keys a kept run may name: the program's, the editor's among them (the window records every key it knows,
+    /// so a jump key that is also an editor key is written twice).</summary>
+    public static IReadOnlyList<KeyBinding> KeptKeys { get; } = new BrindlemopApp().Keys;
+
     public static int Run(IReadOnlyList<string> args, HostOptions options, TextWriter output, TextWriter errors)
     {
         if (args.Count != 2)
@@ -27,7 +31,7 @@ public static class VerifyCommand
         try
         {
             var text = BoundedFile.ReadText(path, KeptRun.MaxFileBytes, "kept run");
-            (header, events) = KeptRun.Parse(text, path, module.Keys);
+            (header, events) = KeptRun.Parse(text, path, KeptKeys);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -345,6 +345,20 @@ public sealed class LevelSolver
         return r;
     }
 
+    /// <summary>One game of a level: cleared or not, the frame it ended on (her hit, or the clear), and each frame whether she stood on a platform.</summary>
+    public sealed record Attempt(bool Cleared, long EndFrame, IReadOnlyList<bool> Grounded);
+
+    /// <summary>Plays these taps once from <paramref name="entry"/>, as <see cref="Clears"/> does, and tells how it went.</summary>
+    public Attempt Play(int level, Entry entry, IReadOnlyList<Tap> taps)
+    {
+        var r = Simulate(level, entry, taps, null);
+        return new Attempt(r.Success, r.EndFrame, r.Grounded);
+    }
+
+    /// <summary>The windows of a route that clears the level from <paramref name="entry"/>, without a search.</summary>
+    public LevelRoute Measure(int level, Entry entry, IReadOnlyList<Tap> taps) =>
+        Windows([new Played(new LevelRoute(level, true, taps, []), entry, null)])[0];
+
     /// <summary>Whether these taps clear the level from <paramref name="entry"/>: one game, no search.</summary>
     public bool Clears(int level, Entry entry, IReadOnlyList<Tap> taps) => Simulate(level, entry, taps, null).Success;
 
