@@ -26,7 +26,7 @@ public sealed class BrindlemopApp : BrindlemopGame
         if (options.Game(ImportLevelOption) is { } import) Editor.MyLevelsPanel.ImportAtStart(runtime, import);
     }
 
-    public override IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]", "verify FILE"];
+    public override IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]", "verify FILE", "daily [--date YYYY-MM-DD] [--code]"];
 
     public override IReadOnlyList<GameOption> CommandOptions { get; } =
     [
@@ -36,6 +36,9 @@ public sealed class BrindlemopApp : BrindlemopGame
         new("  --replay", "FILE", "write a replay that plays the whole game"),
         new("  --write-routes", "FILE", "write every route found to FILE"),
         new("verify", "FILE", "play a kept run again headless; print its result, or why it does not match (exit 1)"),
+        new("daily", Help: "print the day's level file (UTC), made from the date alone; its row of the table on the error stream"),
+        new("  --date", "YYYY-MM-DD", "another day's level"),
+        new("  --code", Help: "print the level's code with its winning taps instead of its file"),
     ];
 
     public override int? RunCommand(HostOptions options, TextWriter output, TextWriter errors) =>
@@ -43,6 +46,7 @@ public sealed class BrindlemopApp : BrindlemopGame
         {
             ["solve", ..] => Solver.SolveCommand.Run(options.Rest, options, output, errors),
             ["verify", ..] => VerifyCommand.Run(options.Rest, options, output, errors),
+            ["daily", ..] => Solver.DailyCommand.Run(options.Rest, output, errors),
             _ => null,
         };
 }
