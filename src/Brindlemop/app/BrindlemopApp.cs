@@ -8,7 +8,8 @@ public sealed class BrindlemopApp : BrindlemopGame
     public const string ImportLevelOption = "--import-level";
 
     public override IReadOnlyList<GameOption> Options { get; } =
-        [.. GameOptions, new(ImportLevelOption, "FILE", "add a level file to My levels (a name already there keeps both)")];
+        [.. GameOptions, new(ImportLevelOption, "FILE", "add a level file to My levels (a name already there keeps both)"),
+            new(Editor.CodeImport.Option, "CODE", "add a level's code to My levels, checked when its taps clear it (a name already there keeps both)")];
 
     public override IReadOnlyList<KeyBinding> Keys { get; } = [.. GameKeys, .. Editor.EditorKeys.Bindings];
 
@@ -24,6 +25,8 @@ public sealed class BrindlemopApp : BrindlemopGame
     {
         Editor.EditorScene.Register(runtime);
         if (options.Game(ImportLevelOption) is { } import) Editor.MyLevelsPanel.ImportAtStart(runtime, import);
+        if (options.Game(Editor.CodeImport.Option) is { } code)
+            Editor.CodeImport.ImportAtStart(runtime, code, Content.LevelFiles.LoadAll(options.Game(LevelsOption)));
     }
 
     public override IReadOnlyList<string> Commands { get; } = ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]", "verify FILE", "daily [--date YYYY-MM-DD] [--code]"];

@@ -345,6 +345,9 @@ public sealed class LevelSolver
         return r;
     }
 
+    /// <summary>The windows of taps known to clear the level from <paramref name="entry"/>: no search, only the walks.</summary>
+    public LevelRoute Measure(int level, Entry entry, IReadOnlyList<Tap> taps) => Windows([new Played(new LevelRoute(level, true, taps, []), entry, null)])[0];
+
     /// <summary>Whether these taps clear the level from <paramref name="entry"/>: one game, no search.</summary>
     public bool Clears(int level, Entry entry, IReadOnlyList<Tap> taps) => Simulate(level, entry, taps, null).Success;
 
