@@ -40,7 +40,10 @@ public static partial class LevelCode
                 throw new LevelCodeException("the code holds characters no level code has (only letters, digits, - and _)");
         if (text.Length % 4 == 1) throw new LevelCodeException("the code is changed or cut (its checksum does not match)");
         var padded = text.Replace('-', '+').Replace('_', '/') + new string('=', (4 - text.Length % 4) % 4);
-        return Convert.FromBase64String(padded);
+        var bytes = Convert.FromBase64String(padded);
+        // The last character's unused bits must be clear: a code has one spelling, and a changed one is refused.
+        if (Convert.ToBase64String(bytes) != padded) throw new LevelCodeException("the code is changed or cut (its checksum does not match)");
+        return bytes;
     }
 
     static byte[] Inflate(byte[] packed)
