@@ -45,6 +45,8 @@ switch (mode)
         return EditorBench.Frames(int.Parse(Arg("--pairs", "5")), int.Parse(Arg("--frames", "240")));
     case "editor-alloc":
         return EditorAllocBench.Run(int.Parse(Arg("--ticks", "600")));
+    case "daily":
+        return DailyBench.Run(Arg("--from", ""), int.Parse(Arg("--days", "60")));
     case "table":
         return Harness.Run(Arg("--replay", ""), args.Contains("--micro"), args.Contains("--frames-only"));
     default:

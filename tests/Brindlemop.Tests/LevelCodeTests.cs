@@ -34,6 +34,8 @@ public sealed class LevelCodeTests(ITestOutputHelper output) : IDisposable
             Assert.Equal(level.Number, back.Number);
             Assert.Equal(LevelJson.Fingerprint(level), LevelJson.Fingerprint(back));
         }
+        var lengths = Shipped.Select(l => LevelCode.Write(l).Length).ToList();
+        output.WriteLine($"the shipped levels' codes: {lengths.Min()} to {lengths.Max()} characters");
     }
 
     [Fact]
