@@ -20,7 +20,10 @@ public static class DailyCommand
             }
             else return Usage(errors, $"unknown option '{PrintableText.Excerpt(args[i])}'");
         }
-        var shipped = LevelFiles.LoadAll();
+        List<LevelData> shipped;
+        // The shipped levels as installed, never --levels: the day's level is the same on every copy.
+        try { shipped = LevelFiles.LoadAll(); }
+        catch (GameContentException ex) { errors.WriteLine(PrintableText.LineText($"brindlemop: {ex.Message}")); return 3; }
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var day = DailyLevel.Make(date, shipped);
         double seconds = clock.Elapsed.TotalSeconds;
