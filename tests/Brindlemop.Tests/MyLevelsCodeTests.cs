@@ -67,4 +67,33 @@ public sealed class MyLevelsCodeTests
         Assert.Equal("Not imported: the code is changed or cut (its checksum does not match).", w.Device.Toasts.Last());
         Assert.Equal(folder, Directory.GetFiles(new MyLevels(w.Runtime.DataDirectory!).Folder));
     }
+
+    [Fact]
+    public void A_checked_levels_code_carries_the_taps_its_check_kept_and_is_checked_where_it_is_pasted()
+    {
+        // Checked and saved as the editor saves it; then a copy of the folder's level elsewhere.
+        var level = LevelEditor.Blank("Kept taps") with { Parts = [LevelEditor.NewPart(PartKind.Pit, 0)] };
+        var answer = LevelChecker.Check(level);
+        var check = new LevelCheck { Fingerprint = LevelJson.Fingerprint(level), TightestMs = answer.Route.TightestMs, Code = LevelCode.Write(level, LevelCode.TapsOf(answer)) };
+        using var w = Menu();
+        new MyLevels(w.Runtime.DataDirectory!).Save(level, check: check);
+        // A check of older contents, or of an older version without its code: no taps.
+        new MyLevels(w.Runtime.DataDirectory!).Save(level with { Name = "Old check" }, check: check with { Code = null });
+        w.Step();
+        Press(w, "Canvas/MyLevelsScreen/btnClose");
+        Press(w, w.Runtime.Find("btnMyLevels")!);
+
+        Press(w, "Canvas/MyLevelsScreen/level2/btnCopyCode");
+        Assert.Equal("The code of \"Old check\" is on the clipboard.", w.Device.Toasts.Last());
+        Assert.Null(LevelCode.Read(w.Device.Clipboard.Text).Taps);
+        Press(w, "Canvas/MyLevelsScreen/level1/btnCopyCode");
+        Assert.Equal("The code of \"Kept taps\" is on the clipboard, with its winning taps.", w.Device.Toasts.Last());
+        Assert.Equal(answer.Route.Taps, LevelCode.Read(w.Device.Clipboard.Text).Taps!.Route);
+
+        using var other = Menu();
+        other.Device.Clipboard.Text = w.Device.Clipboard.Text;
+        Press(other, "Canvas/MyLevelsScreen/btnPasteCode");
+        Assert.Equal("\"Kept taps\" is in My levels, checked by its taps.", other.Device.Toasts.Last());
+        Assert.True(Assert.Single(Levels(other)).Checked);
+    }
 }

@@ -5,10 +5,10 @@ namespace Brindlemop.Editor;
 // "Copy code" and "Paste code" on Ctrl+Shift+C and Ctrl+Shift+V: the strip above has no room left for them.
 public sealed partial class EditorView
 {
-    /// <summary>The level being made as a code on the clipboard, with the winning taps of its check when it passed one as it is now.</summary>
+    /// <summary>The level being made as a code on the clipboard, with the winning taps of a check passed on it as it is now (here or before it was opened).</summary>
     public void CopyCode()
     {
-        var taps = S.AnswerCurrent && S.Answer is { Beatable: true } a ? LevelCode.TapsOf(a) : null;
+        var taps = LevelCode.TapsOf(S.PassedCheck, Ed.Level);
         Device.Clipboard.SetText(LevelCode.Write(Ed.Level, taps));
         S.Status = taps is null ? "The level's code is on the clipboard (a passed check adds its winning taps)."
             : "The level's code is on the clipboard, with its winning taps.";

@@ -5,12 +5,13 @@ namespace Brindlemop.Editor;
 
 public sealed partial class MyLevelsPanel
 {
-    /// <summary>"Copy code": the row's level as a code on the clipboard (without taps: a check here stores none).</summary>
+    /// <summary>"Copy code": the row's level as a code on the clipboard, with the winning taps its passed check keeps.</summary>
     public void CopyCode(int row)
     {
         if (At(row) is not { } l) return;
-        Device.Clipboard.SetText(LevelCode.Write(l.Level));
-        Toast($"The code of \"{l.Level.Name}\" is on the clipboard.");
+        var taps = l.Checked ? LevelCode.TapsOf(l.Check, l.Level) : null;
+        Device.Clipboard.SetText(LevelCode.Write(l.Level, taps));
+        Toast($"The code of \"{l.Level.Name}\" is on the clipboard{(taps is null ? "" : ", with its winning taps")}.");
     }
 
     /// <summary>"Paste code": the clipboard's code as a level of My levels; asks before replacing one of the same name.</summary>

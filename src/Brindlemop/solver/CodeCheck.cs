@@ -20,6 +20,6 @@ public static class CodeCheck
             if (cleared.Contains(false)) return null;
         }
         int tightest = solver.Measure(level.Number, LevelSolver.SceneStart, taps.Route).TightestMs;
-        return new LevelCheck { Fingerprint = LevelJson.Fingerprint(level), TightestMs = tightest == int.MaxValue ? 0 : tightest };
+        return new LevelCheck { Fingerprint = LevelJson.Fingerprint(level), TightestMs = tightest == int.MaxValue ? 0 : tightest, Code = LevelCode.Write(level, taps) };
     }
 }

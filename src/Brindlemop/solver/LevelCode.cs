@@ -30,6 +30,14 @@ public static partial class LevelCode
 
     public static CodeTaps TapsOf(CheckAnswer answer) => new(answer.Route.Taps, [.. answer.Arrivals.Select(a => a.Taps)]);
 
+    /// <summary>The winning taps a passed check keeps for <paramref name="level"/>: null without one, or when its code is of other contents.</summary>
+    public static CodeTaps? TapsOf(LevelCheck? check, LevelData level)
+    {
+        if (check?.Code is not { } code || check.Fingerprint != LevelJson.Fingerprint(level)) return null;
+        try { return Read(code) is var (kept, taps) && LevelJson.Fingerprint(kept) == check.Fingerprint ? taps : null; }
+        catch (LevelCodeException) { return null; }
+    }
+
     public static string Write(LevelData level, CodeTaps? taps = null)
     {
         var w = new MemoryStream();
