@@ -51,6 +51,8 @@ switch (mode)
         return CoachBench.Run(int.Parse(Arg("--runs", "3")));
     case "editor-alloc":
         return EditorAllocBench.Run(int.Parse(Arg("--ticks", "600")));
+    case "daily":
+        return DailyBench.Run(Arg("--from", ""), int.Parse(Arg("--days", "60")));
     case "table":
         return Harness.Run(Arg("--replay", ""), args.Contains("--micro"), args.Contains("--frames-only"));
     default:

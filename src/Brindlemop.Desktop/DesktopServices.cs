@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Brindlemop.Desktop;
 
 /// <summary>The desktop forms of the device services that need the window.</summary>
-sealed class DesktopDevice : IAppInfo, IReachability, IToaster, ISharer, IScreenCapture, IQuitter
+sealed class DesktopDevice : IAppInfo, IReachability, IToaster, ISharer, IScreenCapture, IQuitter, IClipboard
 {
     public Runtime? Runtime { get; set; }
     public int? ForcedReachability { get; init; }
@@ -23,6 +23,9 @@ sealed class DesktopDevice : IAppInfo, IReachability, IToaster, ISharer, IScreen
         Raylib.SetClipboardText(text);
         if (ShareToast is not null) ShowLong(ShareToast);
     }
+
+    public string GetText() => Raylib.GetClipboardText_() ?? "";
+    public void SetText(string text) => Raylib.SetClipboardText(text);
 
     public unsafe byte[]? CapturePng()
     {

@@ -176,7 +176,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             Url = new TracedUrl(opener, recording), App = desktop, Network = desktop,
             Toast = toast, Share = new TracedShare(desktop, recording),
             Capture = desktop, Quitter = new TracedQuit(desktop, recording), Window = new DesktopWindow(),
-            Files = new PortalFileChooser(log),
+            Files = new PortalFileChooser(log), Clipboard = desktop,
         };
         return (services, policy);
     }

@@ -29,6 +29,9 @@ public sealed class RecordingDevice : IUrlOpener, IAppInfo, IReachability, IToas
     public IEnumerable<string> Toasts => _calls.Where(static c => c.Kind == "toast").Select(static c => c.Text);
     public IEnumerable<string> Shares => _calls.Where(static c => c.Kind == "share").Select(static c => c.Text);
 
+    /// <summary>The clipboard a run without a window has: its own, unrecorded (the trace keeps what was shared).</summary>
+    public HeldClipboard Clipboard { get; } = new();
+
     /// <summary>Where toasts also show, so a window or a test can see them.</summary>
     public ToastModel? Overlay { get; set; }
 
@@ -36,7 +39,7 @@ public sealed class RecordingDevice : IUrlOpener, IAppInfo, IReachability, IToas
     public DeviceServices AsServices() => new()
     {
         Url = this, App = this, Network = this, Toast = this, Share = this, Capture = this, Quitter = this, Window = Window,
-        Files = this,
+        Files = this, Clipboard = Clipboard,
     };
 
     public bool Open(string url) { Record("url", url); return OpenResult; }

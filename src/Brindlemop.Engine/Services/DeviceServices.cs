@@ -12,6 +12,7 @@ public sealed class DeviceServices
     public required IQuitter Quitter { get; init; }
     public IWindowControl Window { get; init; } = NoWindow.Instance;
     public IFileChooser Files { get; init; } = NoFileChooser.Instance;
+    public IClipboard Clipboard { get; init; } = new HeldClipboard();
 
     public void Quit() => Quitter.Quit();
 }

@@ -8,7 +8,8 @@ public sealed class BrindlemopApp : BrindlemopGame
     public const string ImportLevelOption = "--import-level";
 
     public override IReadOnlyList<GameOption> Options { get; } =
-        [.. GameOptions, new(ImportLevelOption, "FILE", "add a level file to My levels (a name already there keeps both)")];
+        [.. GameOptions, new(ImportLevelOption, "FILE", "add a level file to My levels (a name already there keeps both)"),
+            new(Editor.CodeImport.Option, "CODE", "add a level's code to My levels, checked when its taps clear it (a name already there keeps both)")];
 
     public override IReadOnlyList<KeyBinding> Keys { get; } = [.. GameKeys, .. Editor.EditorKeys.Bindings];
 
@@ -25,10 +26,12 @@ public sealed class BrindlemopApp : BrindlemopGame
         Editor.EditorScene.Register(runtime);
         runtime.Instances.Set(new ReplaysScreen.Launch(options));
         if (options.Game(ImportLevelOption) is { } import) Editor.MyLevelsPanel.ImportAtStart(runtime, import);
+        if (options.Game(Editor.CodeImport.Option) is { } code)
+            Editor.CodeImport.ImportAtStart(runtime, code, Content.LevelFiles.LoadAll(options.Game(LevelsOption)));
     }
 
     public override IReadOnlyList<string> Commands { get; } =
-        ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]", "solve --fix RUN [--write FILE] [--level-file FILE]", "verify FILE"];
+        ["solve [--level N] [--level-file FILE] [--replay FILE] [--write-routes FILE]", "solve --fix RUN [--write FILE] [--level-file FILE]", "verify FILE", "daily [--date YYYY-MM-DD] [--code]"];
 
     public override IReadOnlyList<GameOption> CommandOptions { get; } =
     [
@@ -40,6 +43,9 @@ public sealed class BrindlemopApp : BrindlemopGame
         new("  --fix", "RUN", "a kept run's lost try: each tap against its window, the smallest change that clears it"),
         new("  --write", "FILE", "with --fix: write the fixed try as a kept run verify accepts"),
         new("verify", "FILE", "play a kept run again headless; print its result, or why it does not match (exit 1)"),
+        new("daily", Help: "print the day's level file (UTC), made from the date alone; its row of the table on the error stream"),
+        new("  --date", "YYYY-MM-DD", "another day's level"),
+        new("  --code", Help: "print the level's code with its winning taps instead of its file"),
     ];
 
     public override int? RunCommand(HostOptions options, TextWriter output, TextWriter errors) =>
@@ -48,6 +54,7 @@ public sealed class BrindlemopApp : BrindlemopGame
             ["solve", ..] when options.Rest.Contains("--fix") => FixCommand.Run(options.Rest, options, output, errors),
             ["solve", ..] => Solver.SolveCommand.Run(options.Rest, options, output, errors),
             ["verify", ..] => VerifyCommand.Run(options.Rest, options, output, errors),
+            ["daily", ..] => Solver.DailyCommand.Run(options.Rest, output, errors),
             _ => null,
         };
 }

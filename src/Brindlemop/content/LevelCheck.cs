@@ -5,4 +5,6 @@ public sealed record LevelCheck
 {
     public required string Fingerprint { get; init; }
     public int TightestMs { get; init; }
+    /// <summary>The level's code with the winning taps the check played, for "Copy code" (none in files of older versions).</summary>
+    public string? Code { get; init; }
 }

@@ -142,6 +142,10 @@ public sealed partial class EditorSession
 
     /// <summary>The check to store with the level: only one passed on exactly what plays now, here or before it was opened.</summary>
     public LevelCheck? PassedCheck => AnswerCurrent
-        ? Answer!.Beatable ? new LevelCheck { Fingerprint = Fingerprint, TightestMs = Answer.Route.TightestMs == int.MaxValue ? 0 : Answer.Route.TightestMs } : null
+        ? Answer!.Beatable ? new LevelCheck
+        {
+            Fingerprint = Fingerprint, TightestMs = Answer.Route.TightestMs == int.MaxValue ? 0 : Answer.Route.TightestMs,
+            Code = Solver.LevelCode.Write(Answer.Level, Solver.LevelCode.TapsOf(Answer)),
+        } : null
         : _stored is { } s && s.Fingerprint == Fingerprint ? s : null;
 }

@@ -15,6 +15,8 @@ public sealed partial class EditorView
         if (Input.KeyDown(EditorKeys.Copy)) Copy();
         if (Input.KeyDown(EditorKeys.Paste)) Paste();
         if (Input.KeyDown(EditorKeys.Duplicate)) Duplicate();
+        if (Input.KeyDown(EditorKeys.CopyCode)) CopyCode();
+        if (Input.KeyDown(EditorKeys.PasteCode)) PasteCode();
         if (Input.KeyDown(EditorKeys.Freeze)) ToggleFreeze();
         foreach (var (key, dx, dy) in EditorKeys.Nudges) if (Input.KeyDown(key)) Nudge(dx, dy);
     }

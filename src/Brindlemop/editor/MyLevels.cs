@@ -179,13 +179,20 @@ public sealed class MyLevels(string dataDirectory, string? refusal = null)
         LevelData level;
         try { level = LevelImport.Read(path); }
         catch (GameContentException ex) { return new ImportResult(null, null, ex.Message); }
+        return Import(level, mode);
+    }
+
+    /// <summary>Adds a level read from outside (a pasted code), by the file import's naming rules; <paramref name="check"/> is kept only for exactly what plays.</summary>
+    public ImportResult Import(LevelData level, ImportMode mode, LevelCheck? check = null)
+    {
+        if (refusal is not null) return new ImportResult(null, null, $"{char.ToLowerInvariant(refusal[0])}{refusal[1..]}.");
         // Of several of that name, the one whose file is named after it.
         var same = List().Where(l => Slug(l.Level.Name) == Slug(level.Name)).OrderBy(l => l.FileName != Slug(level.Name) + ".json").FirstOrDefault();
         try
         {
             if (same is not null && mode == ImportMode.Ask) return new ImportResult(null, same, null);
             var fileName = same is not null && mode == ImportMode.Replace ? same.FileName : null;
-            return new ImportResult(Save(level, fileName), same, null);
+            return new ImportResult(Save(level, fileName, check), same, null);
         }
         catch (GameContentException ex) { return new ImportResult(null, same, ex.Message); }
     }

@@ -9,7 +9,7 @@ namespace Brindlemop.Editor;
 /// duplicated, exported or deleted (after a yes); files dropped on the window are imported here, and a level
 /// of the same name is replaced only when the player says so.
 /// </summary>
-public sealed class MyLevelsPanel : Behaviour
+public sealed partial class MyLevelsPanel : Behaviour
 {
     public const int RowsPerPage = 6;
     public const string ExportFolder = "exported";

@@ -29,15 +29,17 @@ public static class MyLevelsScreen
             list.thumbnails.Add(picture);
             // Up to the Play button, not under it: a long name shrinks to fit.
             var caption = Ui.Label(r, "caption", "", 0, 0.5f, 175, 0, 495, 80, 34, UiArt.Ink, TextAlign.Left);
-            (string Name, string Text, Action Click)[] buttons =
+            (string Name, string Text, int Width, Action Click)[] buttons =
             [
-                ("btnPlay", "Play", () => list.Play(row)), ("btnEdit", "Edit", () => list.Edit(row)),
-                ("btnCopy", "Copy", () => list.Duplicate(row)), ("btnExport", "Export", () => list.Export(row)),
-                ("btnDelete", "Delete", () => list.Delete(row)),
+                ("btnPlay", "Play", 110, () => list.Play(row)), ("btnEdit", "Edit", 110, () => list.Edit(row)),
+                ("btnCopy", "Copy", 110, () => list.Duplicate(row)), ("btnCopyCode", "Copy code", 180, () => list.CopyCode(row)),
+                ("btnExport", "Export", 130, () => list.Export(row)), ("btnDelete", "Delete", 130, () => list.Delete(row)),
             ];
-            for (int k = 0; k < buttons.Length; k++)
+            // Left to right from where the caption ends, 10 apart.
+            float left = -70;
+            for (int k = 0; k < buttons.Length; left += buttons[k].Width + 10, k++)
             {
-                var b = Button(r, buttons[k].Name, buttons[k].Text, 0 + k * 150, 0, 140, buttons[k].Click, k == 0 ? UiArt.Accent : null);
+                var b = Button(r, buttons[k].Name, buttons[k].Text, left + buttons[k].Width / 2f, 0, buttons[k].Width, buttons[k].Click, k == 0 ? UiArt.Accent : null);
                 if (i == 0 && k == 0) b.AddComponent<FocusStart>(); // the first level's Play, else a new level
             }
             list.rows.Add((r, caption));
@@ -49,6 +51,7 @@ public static class MyLevelsScreen
         list.pageLabel = Ui.Label(p, "page", "", 0.5f, 0, 380, 140, 140, 60, 34, UiArt.Ink);
         list.nextButton = Button(p, "btnNext", ">", 500, -330, 90, list.NextPage);
         Button(p, "btnImport", "Import", -230, -330, 300, list.ChooseFile);
+        Button(p, "btnPasteCode", "Paste code", 75, -330, 250, list.PasteCode);
         Ui.Label(p, "hint", "Or drop a level file on the window to import it.", 0.5f, 0, -60, 40, 1200, 50, 30, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
 

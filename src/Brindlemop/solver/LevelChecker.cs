@@ -46,8 +46,9 @@ public static class LevelChecker
 
     /// <summary>Searches the level and measures its windows; a level with a swinging danger must also be beaten from every arrival time the shipped ones are.</summary>
     /// <param name="reached">Progress from 0 to 1, called from the search's threads.</param>
+    /// <param name="worthArrivals">Whether the arrivals are searched once this route is found (always when null).</param>
     public static CheckAnswer Check(LevelData level, CancellationToken cancel = default, Action<double>? reached = null, int parallelism = 0,
-        IReadOnlyList<LevelData>? shipped = null, TaskScheduler? scheduler = null)
+        IReadOnlyList<LevelData>? shipped = null, TaskScheduler? scheduler = null, Func<LevelRoute, bool>? worthArrivals = null)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var templates = Templates(level, shipped);
@@ -66,7 +67,9 @@ public static class LevelChecker
         var route = solver.Solve(level.Number, LevelSolver.SceneStart, windows: true);
         IReadOnlyList<LevelSolver.ArrivalRoute> arrivals = [];
         bool beatable = route.Beaten;
-        if (beatable && swings)
+        // A route of no use to the caller is not worth the arrivals' searches: the answer says not beatable.
+        if (beatable && swings && worthArrivals is not null && !worthArrivals(route)) beatable = false;
+        else if (beatable && swings)
         {
             Report(0.8);
             arrivals = Arrivals(solver, level.Number, cancel, parallelism, scheduler, v => Report(0.8 + 0.2 * v));
