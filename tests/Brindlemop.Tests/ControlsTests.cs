@@ -213,4 +213,30 @@ public sealed class ControlsTests
         w.Step();
         Assert.Equal(shortJump, jumped);
     }
+
+    const string DefaultTitle = "Click the left half (or Left / A) for a long jump,\nthe right half (or Right / D / Space) for a short one";
+    const string DefaultHelp =
+        "Brindlemop runs by herself. Get her to her human across 25 levels.\n\n" +
+        "Click the LEFT half of the screen (or Left / A) for a LONG jump,\n" +
+        "the RIGHT half (or Right / D / Space) for a SHORT jump.\n" +
+        "Clicks in the top strip never jump: it belongs to the buttons.\n\n" +
+        "Touching a danger costs one of 25 lives and restarts the level.\n" +
+        "Out of lives? Once a game, watch a video or rate the game to go on with 5 more.\n\n" +
+        "Escape pauses; F12 saves a screenshot.";
+
+    [Theory]
+    [InlineData("start", "hint", DefaultTitle)]
+    [InlineData("mainmenu", "text", DefaultHelp)]
+    public void The_title_and_the_help_name_the_keys_in_use_and_read_as_ever_with_the_defaults(string scene, string label, string defaults)
+    {
+        using var w = new GameWorld(scene: scene);
+        w.StepSeconds(0.5);
+        var text = w.Runtime.FindIncludingInactive(label)!.GetComponent<Text>()!;
+        Assert.Equal(defaults, text.Content);
+        Controls.Store(w.Runtime, ControlSet.Defaults.Clear(ControlAction.LongJump, 1).Put(ControlAction.Back, 0, ControlInput.Key("P")));
+        Assert.Contains("(or Left) for a", text.Content);
+        Controls.SwapHalves(w.Runtime, true);
+        Assert.Matches(@"(?i)click the right half[^,]*\(or Left\) for a long", text.Content);
+        if (scene == "mainmenu") Assert.EndsWith("P pauses; F12 saves a screenshot.", text.Content);
+    }
 }

@@ -2,10 +2,12 @@ using Brindlemop.Engine;
 
 namespace Brindlemop.Game;
 
-/// <summary>Keeps the play screen's hint line on the bindings in use: rebuilt when they change or a pad comes or goes.</summary>
+/// <summary>Keeps a line that names the controls (the play screen's hint, the title's, the help's) on the bindings in
+/// use: rebuilt when they change or a pad comes or goes.</summary>
 public sealed class HintLineView : Behaviour
 {
     public Text? label;
+    public Func<Runtime, string> text = HintLine.Text;
 
     Action<string, string>? _prefsChanged;
     Action? _devicesChanged;
@@ -24,7 +26,7 @@ public sealed class HintLineView : Behaviour
     // Called also after a reset, which deletes the stored text and so tells the preferences' listeners nothing.
     public void Show()
     {
-        if (label is not null && !label.IsDestroyed) label.Content = HintLine.Text(Runtime);
+        if (label is not null && !label.IsDestroyed) label.Content = text(Runtime);
     }
 
     protected override void OnDestroy()

@@ -13,15 +13,6 @@ public static class MainMenuScene
 {
     public const string Name = SceneNames.MainMenu;
 
-    public const string HelpText =
-        "Brindlemop runs by herself. Get her to her human across 25 levels.\n\n" +
-        "Click the LEFT half of the screen (or Left / A) for a LONG jump,\n" +
-        "the RIGHT half (or Right / D / Space) for a SHORT jump.\n" +
-        "Clicks in the top strip never jump: it belongs to the buttons.\n\n" +
-        "Touching a danger costs one of 25 lives and restarts the level.\n" +
-        "Out of lives? Once a game, watch a video or rate the game to go on with 5 more.\n\n" +
-        "Escape pauses; F12 saves a screenshot.";
-
     /// <summary>A button of a layer above the game in the main menu's column: its name, its text, and what it does (made once the menu's canvas exists).</summary>
     public sealed record Entry(string Name, string Text, Func<Runtime, GameObject, Action> Build);
 
@@ -113,7 +104,9 @@ public static class MainMenuScene
         // Panels, drawn over the buttons and the name box.
         var help = Ui.ModalPanel(canvas, "HelpScreen", 1500, 860, Vector2.Zero, scale: 0);
         Ui.Label(help, "heading", "How to play", 0.5f, 1, 0, -90, 1200, 100, 72, UiArt.Ink);
-        Ui.Label(help, "text", HelpText, 0.5f, 0.5f, 0, -20, 1380, 560, 36, UiArt.Ink);
+        var helpText = Ui.Label(help, "text", HintLine.Help(rt), 0.5f, 0.5f, 0, -20, 1380, 560, 36, UiArt.Ink);
+        var helpView = helpText.GameObject.AddComponent<HintLineView>();
+        (helpView.label, helpView.text) = (helpText, HintLine.Help);
         Ui.IconButton(help, "btnClose", Icon.Close, 1, 1, -70, -70, 110, bh, nameof(ButtonHandler.HideHelp), UiArt.Calm);
         bh.HelpScreen = help.GetComponent<RectTransform>();
 

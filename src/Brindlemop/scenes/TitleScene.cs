@@ -42,7 +42,9 @@ public static class TitleScene
 
         var canvas = Ui.Canvas(rt);
         Ui.Label(canvas, "title", "BRINDLEMOP", 0.5f, 1, 0, -150, 1700, 200, 140).Scales = false; // the name as a logo
-        Ui.Label(canvas, "hint", "Click the left half (or Left / A) for a long jump,\nthe right half (or Right / D / Space) for a short one", 0.5f, 1, 0, -330, 1700, 80, 36);
+        var hint = Ui.Label(canvas, "hint", HintLine.Title(rt), 0.5f, 1, 0, -330, 1700, 80, 36);
+        var view = hint.GameObject.AddComponent<HintLineView>();
+        (view.label, view.text) = (hint, HintLine.Title);
     }
 
     /// <summary>The sky, the ground and the heroine hopping along it: behind the title and the main menu.</summary>
