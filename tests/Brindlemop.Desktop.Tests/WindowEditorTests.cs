@@ -41,8 +41,7 @@ public sealed class WindowEditorTests : WindowTestBase
         using (game)
         {
             WaitFor(trace, "\"name\":\"editor\"");
-            XdoTool(xdo, display, "mousemove", "1496", "230", "click", "1");
-            WaitFor(trace, "\"name\":\"maingame\"");
+            ClickUntil(xdo, display, 1496, 230, () => trace().Contains("\"name\":\"maingame\""), "the test run");
             Thread.Sleep(500);
             XdoTool(xdo, display, "key", "Escape");
             WaitFor(trace, "Paused = False");

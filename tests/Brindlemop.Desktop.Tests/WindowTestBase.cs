@@ -134,6 +134,25 @@ public abstract class WindowTestBase : IDisposable
         }
     }
 
+    /// <summary>Clicks at (x, y) until <paramref name="done"/>, again every 5 s: the scene's line in the trace can come
+    /// before the loaded window takes clicks, and a click it does not take is simply lost.</summary>
+    protected static void ClickUntil(string xdotool, string display, int x, int y, Func<bool> done, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        var sinceClick = Stopwatch.StartNew();
+        XdoTool(xdotool, display, "mousemove", x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
+        while (!done())
+        {
+            if (clock.Elapsed > TimeSpan.FromMinutes(2)) Assert.Fail($"clicked for two minutes for {what}");
+            if (sinceClick.Elapsed > TimeSpan.FromSeconds(5))
+            {
+                XdoTool(xdotool, display, "click", "1");
+                sinceClick.Restart();
+            }
+            Thread.Sleep(50);
+        }
+    }
+
     /// <summary>Tells the game to quit (as the session does when it ends) and waits for it to have quit.</summary>
     protected static void Quit(Process game)
     {
