@@ -216,7 +216,7 @@ public sealed class KeptRunTests : IDisposable
         w.Runtime.Input.Press(new System.Numerics.Vector2(320, 288));
         played.Take(w.Runtime, tick);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
-        Assert.Equal(ReplayKind.Tap, Assert.Single(played.Events).Kind);
+        Assert.Equal([ReplayKind.View, ReplayKind.Tap], played.Events.Select(static e => e.Kind)); // the first tap names its view
     }
 
     [Fact]
@@ -244,6 +244,22 @@ public sealed class KeptRunTests : IDisposable
         var kept = Path.Combine(RunsOf(data), KeptRuns.AttemptName(1));
         Assert.Contains("# options speed50 checkpoint\n", File.ReadAllText(kept));
         Assert.Equal((0, ""), (Run(["verify", kept]) is var r ? (r.Code, r.Err) : default));
+    }
+
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(1920, 1080)]
+    public void A_run_played_in_another_view_size_keeps_its_view_and_verifies_in_the_game_s_own(int w, int h)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        // The practice run's taps, at the same places in a view of that size.
+        string At(float x, float y) => FormattableString.Invariant($"{x * w / 1280} {y * h / 720}");
+        var replay = Practice.Replace("tap 300 300", "tap " + At(300, 300)).Replace("tap 1000 300", "tap " + At(1000, 300));
+        Assert.Equal(0, Play(data, replay, "--size", $"{w}x{h}"));
+        var text = File.ReadAllText(Path.Combine(RunsOf(data), KeptRuns.AttemptName(1)));
+        Assert.Contains($" view {w} {h}\n", text);
+        Assert.Equal(PracticeRun.Value.Header.Result, KeptRun.Parse(text, "kept").Header.Result);
+        Assert.Equal((0, ""), (Verify(text) is var r ? (r.Code, r.Err) : default));
     }
 
     [Fact]
