@@ -246,6 +246,22 @@ public sealed class KeptRunTests : IDisposable
         Assert.Equal((0, ""), (Run(["verify", kept]) is var r ? (r.Code, r.Err) : default));
     }
 
+    [Fact]
+    public void A_link_in_the_runs_folder_is_replaced_by_the_kept_run_and_what_it_pointed_at_is_left_alone()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        var runs = Directory.CreateDirectory(RunsOf(data)).FullName;
+        var outside = Path.Combine(_dir, "notes.txt");
+        File.WriteAllText(outside, "the player's own notes");
+        File.CreateSymbolicLink(Path.Combine(runs, KeptRuns.BestName(PracticeRun.Value.Header.Result)), outside);
+        File.CreateSymbolicLink(Path.Combine(runs, KeptRuns.AttemptName(1)), outside);
+        Assert.Equal(0, Play(data, Practice));
+        Assert.Equal("the player's own notes", File.ReadAllText(outside));
+        var best = new FileInfo(Path.Combine(runs, KeptRuns.BestName(PracticeRun.Value.Header.Result)));
+        Assert.Null(best.LinkTarget);
+        Assert.StartsWith(KeptRun.FirstLine, File.ReadAllText(best.FullName));
+    }
+
     [Theory]
     [InlineData(640, 360)]
     [InlineData(1920, 1080)]

@@ -42,7 +42,7 @@ public static class KeptRuns
             Directory.CreateDirectory(dir);
             var attempts = AttemptFiles(dir);
             long next = attempts.Count == 0 ? 1 : attempts[^1].Number + 1;
-            DurableFile.Write(Path.Combine(dir, AttemptName(next)), bytes);
+            DurableFile.Write(Path.Combine(dir, AttemptName(next)), bytes, throughLink: false);
             KeepIfBetter(Path.Combine(dir, BestName(result)), bytes, result);
             if (!result.Practice) KeepIfBetter(Path.Combine(dir, BestGameName), bytes, result);
             Trim(dir);
@@ -63,7 +63,7 @@ public static class KeptRuns
         try { if (File.Exists(path)) kept = KeptRun.Parse(BoundedFile.ReadText(path, KeptRun.MaxFileBytes, "kept run"), path).Header.Result; }
         catch (FormatException) { }
         catch (IOException) { }
-        if (kept is null || Better(result, kept.Value)) DurableFile.Write(path, bytes);
+        if (kept is null || Better(result, kept.Value)) DurableFile.Write(path, bytes, throughLink: false);
     }
 
     static List<(long Number, FileInfo File)> AttemptFiles(string dir)
