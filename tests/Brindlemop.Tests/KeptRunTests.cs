@@ -247,6 +247,16 @@ public sealed class KeptRunTests : IDisposable
     }
 
     [Fact]
+    public void An_attempt_s_name_taken_by_a_folder_is_passed_and_the_run_still_kept()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        Directory.CreateDirectory(Path.Combine(RunsOf(data), KeptRuns.AttemptName(1)));
+        Assert.Equal(0, Play(data, Practice));
+        Assert.StartsWith(KeptRun.FirstLine, File.ReadAllText(Path.Combine(RunsOf(data), KeptRuns.AttemptName(2))));
+        Assert.True(File.Exists(Path.Combine(RunsOf(data), KeptRuns.BestName(PracticeRun.Value.Header.Result))));
+    }
+
+    [Fact]
     public void A_link_in_the_runs_folder_is_replaced_by_the_kept_run_and_what_it_pointed_at_is_left_alone()
     {
         var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;

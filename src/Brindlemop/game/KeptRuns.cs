@@ -40,8 +40,10 @@ public static class KeptRuns
         try
         {
             Directory.CreateDirectory(dir);
-            var attempts = AttemptFiles(dir);
-            long next = attempts.Count == 0 ? 1 : attempts[^1].Number + 1;
+            // Numbered past every name taken, a folder or a link too: one in the way would fail every run's write.
+            long next = 1;
+            foreach (var e in new DirectoryInfo(dir).EnumerateFileSystemInfos("attempt-*.replay"))
+                if (AttemptNumber(e.Name) is { } n && n >= next) next = n + 1;
             DurableFile.Write(Path.Combine(dir, AttemptName(next)), bytes, throughLink: false);
             KeepIfBetter(Path.Combine(dir, BestName(result)), bytes, result);
             if (!result.Practice) KeepIfBetter(Path.Combine(dir, BestGameName), bytes, result);
@@ -70,11 +72,15 @@ public static class KeptRuns
     {
         var list = new List<(long, FileInfo)>();
         foreach (var f in new DirectoryInfo(dir).EnumerateFiles("attempt-*.replay"))
-            if (long.TryParse(f.Name.AsSpan(8, f.Name.Length - 8 - 7), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n))
-                list.Add((n, f));
+            if (AttemptNumber(f.Name) is { } n) list.Add((n, f));
         list.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
         return list;
     }
+
+    // The last number is left alone: past it the next name could not be made.
+    static long? AttemptNumber(string name) =>
+        long.TryParse(name.AsSpan(8, name.Length - 8 - 7), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            && n < long.MaxValue ? n : null;
 
     /// <summary>At most <see cref="Attempts"/> attempts, and the folder under <see cref="MaxTotalBytes"/>: the oldest attempts go
     /// first. False when the folder is still over the cap with no attempt left.</summary>
