@@ -257,6 +257,17 @@ public sealed class KeptRunTests : IDisposable
     }
 
     [Fact]
+    public void A_run_with_the_arrow_keys_pressed_verifies_though_the_editor_s_keys_are_among_its_presses()
+    {
+        // An arrow key is a jump, a focus move and the editor's nudge at once: all three are kept.
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        Assert.Equal(0, Play(data, Practice.Replace("6 tap 300 300\n", "6 action right\n6 key nudgeright\n")));
+        var kept = Path.Combine(RunsOf(data), KeptRuns.AttemptName(1));
+        Assert.Contains(" key nudgeright\n", File.ReadAllText(kept));
+        Assert.Equal((0, ""), (Run(["verify", kept]) is var r ? (r.Code, r.Err) : default));
+    }
+
+    [Fact]
     public void A_link_in_the_runs_folder_is_replaced_by_the_kept_run_and_what_it_pointed_at_is_left_alone()
     {
         var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;

@@ -21,7 +21,8 @@ public static class VerifyCommand
             return 2;
         }
         var path = args[1];
-        var module = new BrindlemopGame();
+        // The program as the window runs it, editor and all: its keys and its menu are the run's.
+        var module = new BrindlemopApp();
         KeptRunHeader header;
         List<ReplayEvent> events;
         try
