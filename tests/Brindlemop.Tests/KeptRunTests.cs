@@ -268,6 +268,20 @@ public sealed class KeptRunTests : IDisposable
     }
 
     [Fact]
+    public void The_second_run_of_a_session_verifies_as_itself_not_as_the_first()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        // Back to practice once the first run is over: this one jumps at once, so it ends otherwise.
+        Assert.Equal(0, Play(data, Practice + "14 click btnPractice\n15 click btnLevel1\n16.5 tap 1000 300\n18.5 back\n19.3 click btnMainMenu\n"));
+        var second = Path.Combine(RunsOf(data), KeptRuns.AttemptName(2));
+        var (header, _) = KeptRun.Parse(File.ReadAllText(second), "kept");
+        Assert.NotEqual(PracticeRun.Value.Header.Result, header.Result);
+        var (code, output, errors) = Run(["verify", second]);
+        Assert.Equal((0, ""), (code, errors));
+        Assert.Equal(header.Result.Describe() + "\n", output.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
     public void A_link_in_the_runs_folder_is_replaced_by_the_kept_run_and_what_it_pointed_at_is_left_alone()
     {
         var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;

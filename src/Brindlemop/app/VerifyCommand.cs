@@ -85,9 +85,18 @@ public static class VerifyCommand
             double end = (events.Count > 0 ? events[^1].Time : 0) + Tail;
             var player = new ReplayPlayer(events);
             var ticks = new TickScheduler(runtime, seconds: end);
-            // The run is over once its play scene has gone and its figures are out.
-            while (runtime.Instances.Get<RunTally>() is null && ticks.Next(out var tick)) ticks.Run(tick, replay: player);
-            var run = runtime.Instances.Get<RunTally>();
+            // The run is over once its play scene has gone and its figures are out. A run kept later in a session holds
+            // the runs before it too: the one kept is the run that ends after the last press.
+            RunTally? run = null, ended = null;
+            while (run is null && ticks.Next(out var tick))
+            {
+                ticks.Run(tick, replay: player);
+                if (runtime.Instances.Get<RunTally>() is { } now && !ReferenceEquals(now, ended))
+                {
+                    ended = now;
+                    if (player.Finished) run = now;
+                }
+            }
             runtime.ReleaseDataFolder();
             return run is null ? new KeptResult(header.Result.Practice, 0, 0, 0, 0, "") : KeptResult.Of(run);
         }
