@@ -18,7 +18,7 @@ public sealed class KeptRunTests : IDisposable
         var file = Path.Combine(data, "..", Path.GetFileName(data) + ".input.replay");
         File.WriteAllText(file, replay);
         var game = new BrindlemopApp();
-        try { return HeadlessRunner.Run(game, HostOptions.Parse(["--headless", "--offline", "--seed", "3", "--data-dir", data, "--replay", file, "--seconds", "20", .. more], game), TextWriter.Null); }
+        try { return HeadlessRunner.Run(game, HostOptions.Parse(["--headless", "--offline", "--seed", "3", "--data-dir", data, "--replay", file, .. more.Contains("--seconds") ? more : ["--seconds", "20", .. more]], game), TextWriter.Null); }
         finally { File.Delete(file); }
     }
 
@@ -279,6 +279,33 @@ public sealed class KeptRunTests : IDisposable
         var (code, output, errors) = Run(["verify", second]);
         Assert.Equal((0, ""), (code, errors));
         Assert.Equal(header.Result.Describe() + "\n", output.ReplaceLineEndings("\n"));
+    }
+
+    [Theory]
+    [InlineData(PlayerSettings.ShortCountdownKey, 1, "shortcountdown", "3 click btnPractice\n4 click btnLevel1\n6 back\n7 back\n9 tap 300 300\n12 tap 1000 300\n16 back\n17 click btnMainMenu\n")]
+    [InlineData(PlayerSettings.QuickRetryKey, 1, "quickretry", "3 click btnPractice\n4 click btnLevel1\n6 tap 300 300\n7.2 tap 1000 300\n10 tap 300 300\n16 back\n17 click btnMainMenu\n")]
+    [InlineData(AttemptsReplaySettings.PlayKey, 1, "attemptsplay", "3 click btnPlay\n13.927 tap 320 288\n19.4 tap 960 288\n23.127 tap 320 288\n25 tap 320 288\n27 tap 900 288\n30 back\n31 click btnMainMenu\n")]
+    public void A_run_with_a_setting_that_moves_its_timeline_names_it_and_verifies_with_it(string key, int value, string option, string replay)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        PreferenceStore.Open(Path.Combine(data, PreferenceStore.FileName)).SetInt(key, value);
+        Assert.Equal(0, Play(data, replay, "--seconds", "35"));
+        var kept = Path.Combine(RunsOf(data), KeptRuns.AttemptName(1));
+        Assert.Contains($"# options {option}\n", File.ReadAllText(kept));
+        Assert.Equal((0, ""), (Run(["verify", kept]) is var r ? (r.Code, r.Err) : default));
+    }
+
+    [Fact]
+    public void A_setting_turned_on_during_the_session_is_a_press_of_the_run_not_an_option_of_its_start()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        // The halves swapped on the Controls page, then the practice run: verify presses the same button.
+        Assert.Equal(0, Play(data, "3 click btnSettings\n4 click btnSettingsControls\n5 click btnSwapHalves\n6 back\n7 back\n"
+            + "8 click btnPractice\n9 click btnLevel1\n11 tap 300 300\n12.2 tap 1000 300\n17 back\n18 click btnMainMenu\n", "--seconds", "25"));
+        Assert.Equal(1, PreferenceStore.Open(Path.Combine(data, PreferenceStore.FileName)).GetInt(Controls.SwapHalvesKey));
+        var kept = Path.Combine(RunsOf(data), KeptRuns.AttemptName(1));
+        Assert.Contains("# options none\n", File.ReadAllText(kept));
+        Assert.Equal((0, ""), (Run(["verify", kept]) is var r ? (r.Code, r.Err) : default));
     }
 
     [Fact]

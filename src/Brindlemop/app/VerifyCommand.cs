@@ -114,7 +114,9 @@ public static class VerifyCommand
             if (o.StartsWith("speed", StringComparison.Ordinal)) prefs.SetInt(Assists.GameSpeedKey, int.Parse(o[5..], System.Globalization.CultureInfo.InvariantCulture));
             else prefs.SetInt(o switch
             {
-                "nolives" => Assists.NoLivesKey, "jumpbuffer" => Assists.JumpBufferKey, "lefthand" => Controls.SwapHalvesKey, _ => Assists.CheckpointKey,
+                "nolives" => Assists.NoLivesKey, "jumpbuffer" => Assists.JumpBufferKey, "lefthand" => Controls.SwapHalvesKey,
+                "quickretry" => PlayerSettings.QuickRetryKey, "shortcountdown" => PlayerSettings.ShortCountdownKey, "attemptsplay" => AttemptsReplaySettings.PlayKey,
+                _ => Assists.CheckpointKey,
             }, 1);
         }
     }

@@ -19,8 +19,9 @@ public static class KeptRuns
     /// <summary>The most the runs folder holds; past it the oldest attempts go first.</summary>
     public const long MaxTotalBytes = 4 << 20;
 
-    /// <summary>Per-level fingerprints of what plays, and the stored best, both as the game started; the scene it started in when not the title.</summary>
-    public sealed record Levels(IReadOnlyList<string> Prints, int StartBest, string? Scene = null);
+    /// <summary>Per-level fingerprints of what plays, and the stored best, both as the game started; the scene it started in when not the title;
+    /// the options on as it started (<see cref="KeptRun.PlayOptions"/>; null takes them as the run ends).</summary>
+    public sealed record Levels(IReadOnlyList<string> Prints, int StartBest, string? Scene = null, IReadOnlyList<string>? StartOptions = null);
 
     public static string AttemptName(long n) => $"attempt-{n:D6}.replay";
     public static string BestName(KeptResult r) => r.Practice ? $"best-practice-{r.Level:D2}.replay" : $"best-play-{r.Level:D2}.replay";
@@ -34,7 +35,7 @@ public static class KeptRuns
         var result = KeptResult.Of(run);
         if (result.Level < 1) return; // left before a level began: nothing was played
         var header = new KeptRunHeader(KeptRun.GameVersion, KeptRun.Fingerprint(levels.Prints, result), runtime.Random.Seed,
-            KeptRun.PlayOptions(runtime), result, levels.StartBest, levels.Scene);
+            levels.StartOptions ?? KeptRun.PlayOptions(runtime), result, levels.StartBest, levels.Scene);
         var bytes = Encoding.UTF8.GetBytes(KeptRun.Format(header, played.Events));
         var dir = Path.Combine(data, Folder);
         try
