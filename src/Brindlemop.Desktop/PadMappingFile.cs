@@ -21,8 +21,7 @@ static class PadMappingFile
             return;
         }
         var (good, bad) = PadMappings.Check(text);
-        foreach (var (line, fault) in bad)
-            log.Warn($"Pad mappings: {PrintableText.PathText(path)}:{line} skipped: {fault}.");
+        foreach (var line in PadMappings.BadLineReport(bad, PrintableText.PathText(path))) log.Warn(line);
         if (good.Count == 0) return;
         // The window's reader takes them all in one text, a mapping a line.
         int applied = Raylib.SetGamepadMappings(string.Join('\n', good) + "\n");

@@ -108,8 +108,32 @@ public sealed class PressRuleTests
         w.RunUntil(0.1);
         Assert.Equal(["1 tap 100", "2 left", "2 back", "3 tap 300", "3 back", "4 right", "4 back", "5 right", "5 back"], w.Seen);
         // The recording puts each at the end of the tick it went to, on the game's clock: a replay gives the same ticks.
-        Assert.Equal(["0.01 tap 100 500", "0.02 action left", "0.02 back", "0.03 back", "0.03 tap 300 500", "0.04 back", "0.04 action right", "0.05 action right", "0.05 back"], w.Recorded);
+        // The first tap names the view its pixels are in.
+        Assert.Equal(["0.01 view 1280 720", "0.01 tap 100 500", "0.02 action left", "0.02 back", "0.03 back", "0.03 tap 300 500", "0.04 back", "0.04 action right", "0.05 action right", "0.05 back"], w.Recorded);
         Assert.Equal(0, w.Queue.Count);
+    }
+
+    [Fact]
+    public void A_resize_between_taps_is_recorded_and_a_replay_on_another_screen_lands_them_at_the_same_place()
+    {
+        var w = new World();
+        w.Queue.Press(0.001, new Vector2(640, 360));
+        w.RunUntil(0.05);
+        w.Runtime.Screen.Resize(1920, 1080); // the window made bigger: its view's pixels with it
+        w.Queue.Press(0.051, new Vector2(480, 540));
+        w.RunUntil(0.1);
+        Assert.Equal(["0.01 view 1280 720", "0.01 tap 640 360", "0.06 view 1920 1080", "0.06 tap 480 540"], w.Recorded.Where(l => !l.StartsWith('#')));
+
+        var small = new Runtime(new RuntimeOptions { Seed = 1, ScreenWidth = 640, ScreenHeight = 360 });
+        var player = new ReplayPlayer(Replay.Parse(w.Record.ToString()));
+        player.Apply(small, 0.01);
+        Assert.Equal(new Vector2(320, 180), small.Input.PointerPosition);
+        player.Apply(small, 0.06);
+        Assert.Equal(new Vector2(160, 180), small.Input.PointerPosition);
+        // A replay without view lines keeps its taps in the screen's own pixels.
+        var plain = new ReplayPlayer(Replay.Parse("0.01 tap 640 360\n"));
+        plain.Apply(small, 0.01);
+        Assert.Equal(new Vector2(640, 360), small.Input.PointerPosition);
     }
 
     [Fact]

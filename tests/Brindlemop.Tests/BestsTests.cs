@@ -204,4 +204,29 @@ public class BestsTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    [Fact]
+    public void A_bests_file_that_does_not_read_is_kept_aside_before_the_next_run_writes_fresh_ones()
+    {
+        var dir = Directory.CreateTempSubdirectory("h40-bests-").FullName;
+        try
+        {
+            const string handEdited = "{\"play\":[{\"attempts\":40,}]}"; // one comma too many
+            File.WriteAllText(Path.Combine(dir, Bests.FileName), handEdited);
+            using var w = new GameWorld(scene: "mainmenu", dir: dir);
+            w.Step();
+            var pc = Play(w);
+            w.StepSeconds(1.2);
+            Hit(w, pc);
+            pc.LifeIcons.StartWith(1);
+            GameSession.Of(w.Runtime).OfferContinue();
+            Hit(w, pc);
+            w.Step(2);
+            Assert.Equal("gameover", w.Runtime.Scenes.ActiveSceneName);
+            Assert.Equal(handEdited, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, Bests.FileName + ".bad-*"))));
+            Assert.Equal(2, Bests.Read(w.Runtime).Play[0].Attempts); // counted from none: the hand-edited 40 is in the file kept aside
+            Assert.Contains("\"attempts\":2", File.ReadAllText(Path.Combine(dir, Bests.FileName)));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

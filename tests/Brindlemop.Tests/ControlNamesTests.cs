@@ -93,6 +93,28 @@ public sealed class ControlNamesTests
     }
 
     [Fact]
+    public void A_mapping_line_or_pad_name_longer_than_the_window_reads_is_named_not_passed_on()
+    {
+        string Named(string name, int buttons) => "03000000de280000ff11000001000000," + name + ","
+            + string.Concat(Enumerable.Repeat("a:b0,", buttons)) + "platform:Linux,";
+        var text = string.Join('\n', Named("Long line", 200), Named(new string('n', 128), 1), Named(new string('n', 127), 1));
+        var (good, bad) = PadMappings.Check(text);
+        Assert.Equal([Named(new string('n', 127), 1)], good);
+        Assert.Equal(["it is longer than 1023 bytes, the most the window reads", "its pad name is longer than 127 bytes"], bad.Select(b => b.Fault));
+    }
+
+    [Fact]
+    public void A_binary_mapping_file_names_its_first_bad_lines_and_counts_the_rest_in_one()
+    {
+        var junk = string.Join('\n', Enumerable.Range(0, 5000).Select(i => $"\u0001\u0000{i}"));
+        var (good, bad) = PadMappings.Check(junk);
+        Assert.Empty(good);
+        var report = PadMappings.BadLineReport(bad, "db.txt").ToList();
+        Assert.Equal(PadMappings.BadLinesNamed + 1, report.Count);
+        Assert.Equal("Pad mappings: db.txt: 4990 more bad lines skipped.", report[^1]);
+    }
+
+    [Fact]
     public void A_replay_binds_with_a_bind_event_and_refuses_a_bad_one()
     {
         var e = Assert.Single(Replay.Parse("1.5 bind pad:RightFaceDown\n"));

@@ -92,6 +92,25 @@ public sealed class ControlsTests
     }
 
     [Fact]
+    public void The_back_key_at_the_swap_question_cancels_it_and_leaves_the_page_open()
+    {
+        var (w, page) = Page();
+        using var _ = w;
+        Click(w, Scenes.ControlsViews.SlotName(ControlAction.LongJump, 1));
+        Bind(w, "key:D");
+        Assert.NotNull(page.Asking);
+        w.Runtime.Input.PressBack();
+        w.Step();
+        Assert.Null(page.Asking);
+        Assert.Equal("Cancelled: nothing changed.", Status(page));
+        Assert.True(page.GetComponent<MenuPanel>()!.IsOpen);
+        Assert.Equal(ControlSet.Defaults, Controls.Of(w.Runtime));
+        w.Runtime.Input.PressBack(); // the next one closes the page, as ever
+        w.Step();
+        Assert.False(page.GetComponent<MenuPanel>()!.IsOpen);
+    }
+
+    [Fact]
     public void A_binding_the_same_action_holds_moves_within_it_and_a_wrong_kind_of_press_waits()
     {
         var (w, page) = Page();

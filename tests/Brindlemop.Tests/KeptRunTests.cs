@@ -18,7 +18,7 @@ public sealed class KeptRunTests : IDisposable
         var file = Path.Combine(data, "..", Path.GetFileName(data) + ".input.replay");
         File.WriteAllText(file, replay);
         var game = new BrindlemopApp();
-        try { return HeadlessRunner.Run(game, HostOptions.Parse(["--headless", "--offline", "--seed", "3", "--data-dir", data, "--replay", file, "--seconds", "20", .. more], game), TextWriter.Null); }
+        try { return HeadlessRunner.Run(game, HostOptions.Parse(["--headless", "--offline", "--seed", "3", "--data-dir", data, "--replay", file, .. more.Contains("--seconds") ? more : ["--seconds", "20", .. more]], game), TextWriter.Null); }
         finally { File.Delete(file); }
     }
 
@@ -229,7 +229,7 @@ public sealed class KeptRunTests : IDisposable
         w.Runtime.Input.Press(new System.Numerics.Vector2(320, 288));
         played.Take(w.Runtime, tick);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
-        Assert.Equal(ReplayKind.Tap, Assert.Single(played.Events).Kind);
+        Assert.Equal([ReplayKind.View, ReplayKind.Tap], played.Events.Select(static e => e.Kind)); // the first tap names its view
     }
 
     [Fact]
@@ -257,6 +257,86 @@ public sealed class KeptRunTests : IDisposable
         var kept = Path.Combine(RunsOf(data), KeptRuns.AttemptName(1));
         Assert.Contains("# options speed50 checkpoint\n", File.ReadAllText(kept));
         Assert.Equal((0, ""), (Run(["verify", kept]) is var r ? (r.Code, r.Err) : default));
+    }
+
+    [Fact]
+    public void An_attempt_s_name_taken_by_a_folder_is_passed_and_the_run_still_kept()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        Directory.CreateDirectory(Path.Combine(RunsOf(data), KeptRuns.AttemptName(1)));
+        Assert.Equal(0, Play(data, Practice));
+        Assert.StartsWith(KeptRun.FirstLine, File.ReadAllText(Path.Combine(RunsOf(data), KeptRuns.AttemptName(2))));
+        Assert.True(File.Exists(Path.Combine(RunsOf(data), KeptRuns.BestName(PracticeRun.Value.Header.Result))));
+    }
+
+    [Fact]
+    public void A_run_with_the_arrow_keys_pressed_verifies_though_the_editor_s_keys_are_among_its_presses()
+    {
+        // An arrow key is a jump, a focus move and the editor's nudge at once: all three are kept.
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        Assert.Equal(0, Play(data, Practice.Replace("6 tap 300 300\n", "6 action right\n6 key nudgeright\n")));
+        var kept = Path.Combine(RunsOf(data), KeptRuns.AttemptName(1));
+        Assert.Contains(" key nudgeright\n", File.ReadAllText(kept));
+        Assert.Equal((0, ""), (Run(["verify", kept]) is var r ? (r.Code, r.Err) : default));
+    }
+
+    [Theory]
+    [InlineData(PlayerSettings.ShortCountdownKey, 1, "shortcountdown", "3 click btnPractice\n4 click btnLevel1\n6 back\n7 back\n9 tap 300 300\n12 tap 1000 300\n16 back\n17 click btnMainMenu\n")]
+    [InlineData(PlayerSettings.QuickRetryKey, 1, "quickretry", "3 click btnPractice\n4 click btnLevel1\n6 tap 300 300\n7.2 tap 1000 300\n10 tap 300 300\n16 back\n17 click btnMainMenu\n")]
+    [InlineData(AttemptsReplaySettings.PlayKey, 1, "attemptsplay", "3 click btnPlay\n13.927 tap 320 288\n19.4 tap 960 288\n23.127 tap 320 288\n25 tap 320 288\n27 tap 900 288\n30 back\n31 click btnMainMenu\n")]
+    public void A_run_with_a_setting_that_moves_its_timeline_names_it_and_verifies_with_it(string key, int value, string option, string replay)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        PreferenceStore.Open(Path.Combine(data, PreferenceStore.FileName)).SetInt(key, value);
+        Assert.Equal(0, Play(data, replay, "--seconds", "35"));
+        var kept = Path.Combine(RunsOf(data), KeptRuns.AttemptName(1));
+        Assert.Contains($"# options {option}\n", File.ReadAllText(kept));
+        Assert.Equal((0, ""), (Run(["verify", kept]) is var r ? (r.Code, r.Err) : default));
+    }
+
+    [Fact]
+    public void A_setting_turned_on_during_the_session_is_a_press_of_the_run_not_an_option_of_its_start()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        // The halves swapped on the Controls page, then the practice run: verify presses the same button.
+        Assert.Equal(0, Play(data, "3 click btnSettings\n4 click btnSettingsControls\n5 click btnSwapHalves\n6 back\n7 back\n"
+            + "8 click btnPractice\n9 click btnLevel1\n11 tap 300 300\n12.2 tap 1000 300\n17 back\n18 click btnMainMenu\n", "--seconds", "25"));
+        Assert.Equal(1, PreferenceStore.Open(Path.Combine(data, PreferenceStore.FileName)).GetInt(Controls.SwapHalvesKey));
+        var kept = Path.Combine(RunsOf(data), KeptRuns.AttemptName(1));
+        Assert.Contains("# options none\n", File.ReadAllText(kept));
+        Assert.Equal((0, ""), (Run(["verify", kept]) is var r ? (r.Code, r.Err) : default));
+    }
+
+    [Fact]
+    public void A_link_in_the_runs_folder_is_replaced_by_the_kept_run_and_what_it_pointed_at_is_left_alone()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        var runs = Directory.CreateDirectory(RunsOf(data)).FullName;
+        var outside = Path.Combine(_dir, "notes.txt");
+        File.WriteAllText(outside, "the player's own notes");
+        File.CreateSymbolicLink(Path.Combine(runs, KeptRuns.BestName(PracticeRun.Value.Header.Result)), outside);
+        File.CreateSymbolicLink(Path.Combine(runs, KeptRuns.AttemptName(1)), outside);
+        Assert.Equal(0, Play(data, Practice));
+        Assert.Equal("the player's own notes", File.ReadAllText(outside));
+        var best = new FileInfo(Path.Combine(runs, KeptRuns.BestName(PracticeRun.Value.Header.Result)));
+        Assert.Null(best.LinkTarget);
+        Assert.StartsWith(KeptRun.FirstLine, File.ReadAllText(best.FullName));
+    }
+
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(1920, 1080)]
+    public void A_run_played_in_another_view_size_keeps_its_view_and_verifies_in_the_game_s_own(int w, int h)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir, "data")).FullName;
+        // The practice run's taps, at the same places in a view of that size.
+        string At(float x, float y) => FormattableString.Invariant($"{x * w / 1280} {y * h / 720}");
+        var replay = Practice.Replace("tap 300 300", "tap " + At(300, 300)).Replace("tap 1000 300", "tap " + At(1000, 300));
+        Assert.Equal(0, Play(data, replay, "--size", $"{w}x{h}"));
+        var text = File.ReadAllText(Path.Combine(RunsOf(data), KeptRuns.AttemptName(1)));
+        Assert.Contains($" view {w} {h}\n", text);
+        Assert.Equal(PracticeRun.Value.Header.Result, KeptRun.Parse(text, "kept").Header.Result);
+        Assert.Equal((0, ""), (Verify(text) is var r ? (r.Code, r.Err) : default));
     }
 
     [Fact]

@@ -27,6 +27,7 @@ public sealed class InputQueue
     Vector2 _pointer;
     bool _inside = true, _held;
     int _touches;
+    Vector2 _recordedView; // the view the record's taps are in, written before the first and after a resize
 
     /// <summary>Events waiting for their tick.</summary>
     public int Count => _pending.Count;
@@ -102,6 +103,8 @@ public sealed class InputQueue
                 case Kind.Press:
                     if (pressed) return;
                     input.Press(p.Point);
+                    if (record is not null && PlayedInput.ViewChanged(ref _recordedView, runtime.Screen))
+                        record.WriteLine(new ReplayEvent(gameEnd, ReplayKind.View, _recordedView).Format());
                     record?.WriteLine(new ReplayEvent(gameEnd, ReplayKind.Tap, p.Point).Format());
                     _pending.Dequeue();
                     return; // what follows waits for the next tick, which sees whether the press focused a text box

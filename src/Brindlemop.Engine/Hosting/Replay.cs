@@ -42,6 +42,8 @@ public static class Replay
             {
                 "tap" when parts.Length == 4 && F(parts[2], out var x) && F(parts[3], out var y) => new(t, ReplayKind.Tap, new Vector2(x, y)),
                 "tap" => throw new FormatException($"{Where()}: tap wants two numbers, x and y in pixels."),
+                "view" when parts.Length == 4 && Size(parts[2], out var w) && Size(parts[3], out var h) => new(t, ReplayKind.View, new Vector2(w, h)),
+                "view" => throw new FormatException($"{Where()}: view wants the view's width and height, two whole numbers of pixels from 1 to {MaxViewPixels}."),
                 "click" when parts.Length == 3 && parts[2].Length <= 200 => new(t, ReplayKind.Click, Target: parts[2]),
                 "click" => throw new FormatException($"{Where()}: click wants one name or path (of at most 200 characters)."),
                 "action" when parts.Length == 3 && parts[2] is "left" or "right" =>
@@ -66,6 +68,12 @@ public static class Replay
 
     static bool IsKey(string name, IReadOnlyList<KeyBinding>? keys) =>
         keys is null ? name.Length <= 40 && name.All(char.IsAsciiLetterLower) : keys.Any(k => k.Name == name);
+
+    /// <summary>The widest or tallest view a replay may name.</summary>
+    public const int MaxViewPixels = 16384;
+
+    static bool Size(string s, out int v) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v is >= 1 and <= MaxViewPixels;
 
     static bool F(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);

@@ -8,6 +8,8 @@ namespace Brindlemop.Engine.Hosting;
 public sealed class ReplayPlayer(IReadOnlyList<ReplayEvent> events)
 {
     int _next;
+    // The view the taps were made in; none (a replay without view lines) means the screen's own pixels.
+    System.Numerics.Vector2 _view;
 
     public bool Finished => _next >= events.Count;
     public double LastTime => events.Count == 0 ? 0 : events[^1].Time;
@@ -21,8 +23,9 @@ public sealed class ReplayPlayer(IReadOnlyList<ReplayEvent> events)
             switch (e.Kind)
             {
                 case ReplayKind.Tap:
-                    runtime.Input.Press(e.Point);
+                    runtime.Input.Press(InScreen(e.Point, _view, runtime.Screen));
                     break;
+                case ReplayKind.View: _view = e.Point; break;
                 case ReplayKind.Click:
                     // The press lands where the object is, like any press: one off screen or under a panel
                     // presses nothing. A name that matches nothing is reported, so a typo cannot pass unseen.
@@ -43,4 +46,9 @@ public sealed class ReplayPlayer(IReadOnlyList<ReplayEvent> events)
             }
         }
     }
+
+    /// <summary>A tap made in a view of <paramref name="view"/> pixels where it lands on <paramref name="screen"/>: the same place in the picture.</summary>
+    internal static System.Numerics.Vector2 InScreen(System.Numerics.Vector2 p, System.Numerics.Vector2 view, ScreenInfo screen) =>
+        view == default || (view.X == screen.Width && view.Y == screen.Height) ? p
+            : new(p.X * screen.Width / view.X, p.Y * screen.Height / view.Y);
 }

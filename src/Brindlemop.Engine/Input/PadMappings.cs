@@ -43,13 +43,28 @@ public static partial class PadMappings
         return (good, bad);
     }
 
+    /// <summary>The longest line, and the longest pad name, in bytes, that the window's reader takes; it skips longer ones without a word.</summary>
+    public const int MaxLineBytes = 1023, MaxNameBytes = 127;
+    /// <summary>The bad lines named one by one in the log; the rest are counted in one line.</summary>
+    public const int BadLinesNamed = 10;
+
+    /// <summary>The log's lines for <paramref name="bad"/> in the file shown as <paramref name="shownPath"/>: a flood (a binary file) gives a few and a count.</summary>
+    public static IEnumerable<string> BadLineReport(List<(int Line, string Fault)> bad, string shownPath)
+    {
+        foreach (var (line, fault) in bad.Take(BadLinesNamed))
+            yield return $"Pad mappings: {shownPath}:{line} skipped: {fault}.";
+        if (bad.Count > BadLinesNamed) yield return $"Pad mappings: {shownPath}: {bad.Count - BadLinesNamed} more bad lines skipped.";
+    }
+
     /// <summary>What is wrong with one line, or null when the line is a mapping.</summary>
     public static string? Fault(string line)
     {
+        if (System.Text.Encoding.UTF8.GetByteCount(line) > MaxLineBytes) return $"it is longer than {MaxLineBytes} bytes, the most the window reads";
         var parts = line.TrimEnd(',').Split(',');
         if (parts.Length < 3) return "it is not \"GUID,name,field:value,...\"";
         if (!Guid().IsMatch(parts[0])) return "its GUID is not 32 hexadecimal digits";
         if (parts[1].Trim().Length == 0 || parts[1].Any(char.IsControl)) return "it has no pad name";
+        if (System.Text.Encoding.UTF8.GetByteCount(parts[1]) > MaxNameBytes) return $"its pad name is longer than {MaxNameBytes} bytes";
         bool platform = false, mapped = false;
         foreach (var part in parts.AsSpan(2))
         {

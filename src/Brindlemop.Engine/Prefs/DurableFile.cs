@@ -7,11 +7,12 @@ public static class DurableFile
 {
     /// <summary>Writes <paramref name="data"/> to <paramref name="path"/> through a flushed temporary file and a rename.</summary>
     /// <param name="backupPath">When given, the previous file is kept there.</param>
+    /// <param name="throughLink">False for a file the game alone names and owns: a link in its place is replaced by the file, its target left as it was.</param>
     /// <remarks>A link in <paramref name="path"/>'s place keeps pointing at the file, which gets the new contents. A write that
     /// fails (a full disk) leaves no temporary file behind.</remarks>
-    public static void Write(string path, ReadOnlySpan<byte> data, string? backupPath = null)
+    public static void Write(string path, ReadOnlySpan<byte> data, string? backupPath = null, bool throughLink = true)
     {
-        path = PlainFile.Resolve(path);
+        path = throughLink ? PlainFile.Resolve(path) : System.IO.Path.GetFullPath(path);
         var dir = System.IO.Path.GetDirectoryName(path)!;
         Directory.CreateDirectory(dir);
         var tmp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(path)}.{Environment.ProcessId}.tmp");

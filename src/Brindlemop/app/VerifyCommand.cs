@@ -25,7 +25,8 @@ public static class VerifyCommand
             return 2;
         }
         var path = args[1];
-        var module = new BrindlemopGame();
+        // The program as the window runs it, editor and all: its keys and its menu are the run's.
+        var module = new BrindlemopApp();
         KeptRunHeader header;
         List<ReplayEvent> events;
         try
@@ -121,7 +122,9 @@ public static class VerifyCommand
             if (o.StartsWith("speed", StringComparison.Ordinal)) prefs.SetInt(Assists.GameSpeedKey, int.Parse(o[5..], System.Globalization.CultureInfo.InvariantCulture));
             else prefs.SetInt(o switch
             {
-                "nolives" => Assists.NoLivesKey, "jumpbuffer" => Assists.JumpBufferKey, "lefthand" => Controls.SwapHalvesKey, _ => Assists.CheckpointKey,
+                "nolives" => Assists.NoLivesKey, "jumpbuffer" => Assists.JumpBufferKey, "lefthand" => Controls.SwapHalvesKey,
+                "quickretry" => PlayerSettings.QuickRetryKey, "shortcountdown" => PlayerSettings.ShortCountdownKey, "attemptsplay" => AttemptsReplaySettings.PlayKey,
+                _ => Assists.CheckpointKey,
             }, 1);
         }
     }

@@ -52,11 +52,27 @@ public sealed record Bests
             }
             catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
             {
-                runtime.Log.Warn($"The bests in {FileName} could not be read ({ex.Message}); counting from none.");
+                runtime.Log.Warn($"The bests in {FileName} could not be read ({ex.Message}); counting from none.{SetAside(runtime, path)}");
             }
         }
         held.Value = read;
         return read;
+    }
+
+    /// <summary>Moves a file that did not read out of the way of the next write, so what the player had is not lost; the words for the log.</summary>
+    static string SetAside(Runtime runtime, string path)
+    {
+        if (!runtime.DataFolderWritable) return "";
+        var aside = $"{path}.bad-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
+        try
+        {
+            File.Move(path, aside);
+            return $" Kept as {System.IO.Path.GetFileName(aside)}.";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $" It could not be kept aside ({ex.Message}).";
+        }
     }
 
     // Short or missing rows (a hand-edited file) read as levels with no bests.

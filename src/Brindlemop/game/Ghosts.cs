@@ -82,7 +82,7 @@ public sealed class Ghosts
             try
             {
                 Directory.CreateDirectory(dir);
-                DurableFile.Write(file, GhostFile.Format(key.Item1, key.Item2, kept.Print, kept.Path));
+                DurableFile.Write(file, GhostFile.Format(key.Item1, key.Item2, kept.Print, kept.Path), throughLink: false);
                 // The oldest attempts make room; a ghost the cap still has no room for stays for the session.
                 if (!KeptRuns.Trim(dir)) File.Delete(file);
             }

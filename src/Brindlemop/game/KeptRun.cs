@@ -50,7 +50,7 @@ public static class KeptRun
     /// <summary>A run's time: its ticks of play alone (the run clock's), to the hundredth.</summary>
     public static double TimeOf(RunTally run) => Math.Round(run.PlaySeconds, 2);
 
-    /// <summary>The options on that change play, by name; none for a plain run.</summary>
+    /// <summary>The options on that change play, by name; none for a plain run. Taken as the game starts: one changed later is a press in the run.</summary>
     public static List<string> PlayOptions(Runtime runtime)
     {
         var on = new List<string>();
@@ -60,6 +60,10 @@ public static class KeptRun
         if (Assists.CheckpointStart(runtime)) on.Add("checkpoint");
         // Not an assist, but a tap's half means the other jump: the run plays back only with it.
         if (Controls.HalvesSwapped(runtime)) on.Add("lefthand");
+        // Settings that move the timeline: a countdown, a retry, a held picture.
+        if (PlayerSettings.QuickRetry(runtime)) on.Add("quickretry");
+        if (PlayerSettings.ShortCountdown(runtime)) on.Add("shortcountdown");
+        if (AttemptsReplaySettings.PlayOn(runtime)) on.Add("attemptsplay");
         return on;
     }
 
@@ -126,7 +130,7 @@ public static class KeptRun
         return (new KeptRunHeader(version, fingerprint, seed, options, result, best, scene), events);
     }
 
-    static bool KnownOption(string o) => o is "nolives" or "jumpbuffer" or "checkpoint" or "lefthand" ||
+    static bool KnownOption(string o) => o is "nolives" or "jumpbuffer" or "checkpoint" or "lefthand" or "quickretry" or "shortcountdown" or "attemptsplay" ||
         (o.StartsWith("speed", StringComparison.Ordinal) && int.TryParse(o[5..], NumberStyles.None, CultureInfo.InvariantCulture, out var s) && Assists.GameSpeeds.Contains(s) && s != 100);
 
     static KeptResult? ParseResult(string text)

@@ -19,8 +19,9 @@ public static class KeptRuns
     /// <summary>The most the runs folder holds; past it the oldest attempts go first.</summary>
     public const long MaxTotalBytes = 4 << 20;
 
-    /// <summary>Per-level fingerprints of what plays, and the stored best, both as the game started; the scene it started in when not the title.</summary>
-    public sealed record Levels(IReadOnlyList<string> Prints, int StartBest, string? Scene = null);
+    /// <summary>Per-level fingerprints of what plays, and the stored best, both as the game started; the scene it started in when not the title;
+    /// the options on as it started (<see cref="KeptRun.PlayOptions"/>; null takes them as the run ends).</summary>
+    public sealed record Levels(IReadOnlyList<string> Prints, int StartBest, string? Scene = null, IReadOnlyList<string>? StartOptions = null);
 
     public static string AttemptName(long n) => $"attempt-{n:D6}.replay";
     public static string BestName(KeptResult r) => r.Practice ? $"best-practice-{r.Level:D2}.replay" : $"best-play-{r.Level:D2}.replay";
@@ -34,15 +35,17 @@ public static class KeptRuns
         var result = KeptResult.Of(run);
         if (result.Level < 1) return; // left before a level began: nothing was played
         var header = new KeptRunHeader(KeptRun.GameVersion, KeptRun.Fingerprint(levels.Prints, result), runtime.Random.Seed,
-            KeptRun.PlayOptions(runtime), result, levels.StartBest, levels.Scene);
+            levels.StartOptions ?? KeptRun.PlayOptions(runtime), result, levels.StartBest, levels.Scene);
         var bytes = Encoding.UTF8.GetBytes(KeptRun.Format(header, played.Events));
         var dir = Path.Combine(data, Folder);
         try
         {
             Directory.CreateDirectory(dir);
-            var attempts = AttemptFiles(dir);
-            long next = attempts.Count == 0 ? 1 : attempts[^1].Number + 1;
-            DurableFile.Write(Path.Combine(dir, AttemptName(next)), bytes);
+            // Numbered past every name taken, a folder or a link too: one in the way would fail every run's write.
+            long next = 1;
+            foreach (var e in new DirectoryInfo(dir).EnumerateFileSystemInfos("attempt-*.replay"))
+                if (AttemptNumber(e.Name) is { } n && n >= next) next = n + 1;
+            DurableFile.Write(Path.Combine(dir, AttemptName(next)), bytes, throughLink: false);
             KeepIfBetter(Path.Combine(dir, BestName(result)), bytes, result);
             if (!result.Practice) KeepIfBetter(Path.Combine(dir, BestGameName), bytes, result);
             Trim(dir);
@@ -63,18 +66,22 @@ public static class KeptRuns
         try { if (File.Exists(path)) kept = KeptRun.Parse(BoundedFile.ReadText(path, KeptRun.MaxFileBytes, "kept run"), path).Header.Result; }
         catch (FormatException) { }
         catch (IOException) { }
-        if (kept is null || Better(result, kept.Value)) DurableFile.Write(path, bytes);
+        if (kept is null || Better(result, kept.Value)) DurableFile.Write(path, bytes, throughLink: false);
     }
 
     static List<(long Number, FileInfo File)> AttemptFiles(string dir)
     {
         var list = new List<(long, FileInfo)>();
         foreach (var f in new DirectoryInfo(dir).EnumerateFiles("attempt-*.replay"))
-            if (long.TryParse(f.Name.AsSpan(8, f.Name.Length - 8 - 7), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n))
-                list.Add((n, f));
+            if (AttemptNumber(f.Name) is { } n) list.Add((n, f));
         list.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
         return list;
     }
+
+    // The last number is left alone: past it the next name could not be made.
+    static long? AttemptNumber(string name) =>
+        long.TryParse(name.AsSpan(8, name.Length - 8 - 7), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)
+            && n < long.MaxValue ? n : null;
 
     /// <summary>At most <see cref="Attempts"/> attempts, and the folder under <see cref="MaxTotalBytes"/>: the oldest attempts go
     /// first. False when the folder is still over the cap with no attempt left.</summary>

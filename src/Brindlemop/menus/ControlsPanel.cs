@@ -33,7 +33,12 @@ public sealed class ControlsPanel : Behaviour
 
     protected override void Awake()
     {
-        if (GetComponent<MenuPanel>() is { } panel) panel.Opening += () => { Stop(); Say(Idle); Refresh(); };
+        if (GetComponent<MenuPanel>() is { } panel)
+        {
+            panel.Opening += () => { Stop(); Say(Idle); Refresh(); };
+            // Escape at the swap question answers it as Cancel does; the page stays.
+            panel.BackInside = () => { if (_asking is null) return false; CancelSwap(); return true; };
+        }
         Devices.Changed += Refresh;
         Say(Idle);
         Refresh();

@@ -12,6 +12,9 @@ public sealed class MenuPanel : Behaviour
     /// <summary>Raised as the panel opens, so it shows the figures of that moment.</summary>
     public event Action? Opening;
 
+    /// <summary>What the back key closes inside the panel before the panel itself (a question it asks); true when it closed one.</summary>
+    public Func<bool>? BackInside { get; set; }
+
     sealed class OpenPanels { public readonly List<MenuPanel> List = new(); }
 
     public void Show()
@@ -38,6 +41,7 @@ public sealed class MenuPanel : Behaviour
         var open = panels.List;
         open.RemoveAll(static p => !Alive(p) || !p.IsOpen);
         if (open.Count == 0) return false;
+        if (open[^1].BackInside?.Invoke() == true) return true;
         open[^1].Hide();
         return true;
     }

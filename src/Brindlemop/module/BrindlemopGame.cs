@@ -76,7 +76,8 @@ public class BrindlemopGame : IGameModule
         TitleScene.Register(runtime, settings.Ads);
         var levels = Levels(options);
         runtime.Instances.Set(new KeptRuns.Levels([.. LevelFiles.LoadAll(options.Game(LevelsOption)).Select(LevelJson.Fingerprint)],
-            Math.Clamp(runtime.Prefs.GetInt("HighScore"), 0, LevelFiles.LevelCount + 1), options.Scene is { } s && s != StartScene ? s : null));
+            Math.Clamp(runtime.Prefs.GetInt("HighScore"), 0, LevelFiles.LevelCount + 1), options.Scene is { } s && s != StartScene ? s : null,
+            KeptRun.PlayOptions(runtime)));
         var titles = levels.Select(static l => l.GetComponent<LevelInfo>()?.Title ?? "").ToList();
         MainMenuScene.Register(runtime, settings, options.Game(DebugAidsOption) is not null, titles, MenuEntries);
         MainGameScene.Register(runtime, levels, settings);
