@@ -149,7 +149,7 @@ public sealed class FocusDialogTests
     }
 
     [Fact]
-    public void The_first_key_only_shows_the_ring_and_the_pointer_puts_it_away_until_the_next()
+    public void The_first_key_only_shows_the_ring_and_the_pointer_puts_it_out_of_sight_until_the_next()
     {
         using var w = new GameWorld(scene: "mainmenu", app: true);
         w.StepSeconds(1);
@@ -173,9 +173,29 @@ public sealed class FocusDialogTests
         Assert.False(focus.Shown);
         Assert.False(w.Runtime.Find("btnPlay")!.GetComponent<Button>()!.IsHovered);
         Assert.Equal(without, Drawn());
-        Key(w, NavKey.Left); // shows it again where it was, without moving
-        Assert.Equal(moved, focus.Current);
+        Key(w, NavKey.Left); // shows it again, and moves on from where it was
+        Assert.NotEqual(moved, focus.Current);
         Assert.True(focus.Shown);
+    }
+
+    [Fact]
+    public void A_pointer_that_only_moves_changes_nothing_the_keys_do()
+    {
+        // The window sees every move of the mouse; a replay of the same run holds none: both must end alike.
+        string Walk(bool moves)
+        {
+            using var w = new GameWorld(scene: "mainmenu", app: true);
+            w.StepSeconds(1);
+            var path = new List<string?>();
+            foreach (var key in new[] { NavKey.Down, NavKey.Right, NavKey.Down, NavKey.Left, NavKey.Up })
+            {
+                if (moves) { w.Runtime.Input.MovePointer(new Vector2(5 + path.Count, 5)); w.Step(); }
+                Key(w, key);
+                path.Add(w.Runtime.Ui.Focus.Current?.Name);
+            }
+            return string.Join(" ", path);
+        }
+        Assert.Equal(Walk(moves: false), Walk(moves: true));
     }
 
     [Fact]

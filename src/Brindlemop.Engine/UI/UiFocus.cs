@@ -46,8 +46,14 @@ public sealed class UiFocus
         _ui = ui;
     }
 
-    /// <summary>The ring is shown: keys or a pad are in use, not the pointer.</summary>
-    public bool Shown { get; private set; }
+    /// <summary>The ring is shown: keys or a pad are in use, and the pointer has not moved since.</summary>
+    public bool Shown => _inUse && !_pointerMoved;
+
+    // In use from the first key until a press of the pointer: what the keys do hangs on this alone, never on a
+    // pointer that only moved (the window sees every move; a replay holds only presses, and must do the same).
+    bool _inUse;
+    // A move only puts the ring out of sight; the next key brings it back and acts.
+    bool _pointerMoved;
 
     /// <summary>The focused control (a <see cref="Button"/>, <see cref="Slider"/> or <see cref="InputField"/>), or null.</summary>
     public Component? Current => _current is { IsDestroyed: false } ? _current : null;
@@ -98,11 +104,12 @@ public sealed class UiFocus
         var input = _runtime.Input;
         // The pointer and the ring do not fight: a pointer that moves or presses puts the ring away.
         var at = input.PointerPosition;
-        if (_pointerSeen && (at != _pointer || input.PointerDown || input.PressTakenByUi)) Shown = false;
+        if (_pointerSeen && (input.PointerDown || input.PressTakenByUi)) _inUse = false;
+        else if (_pointerSeen && at != _pointer) _pointerMoved = true;
         _pointer = at;
         _pointerSeen = true;
         var nav = KeyHolder is { IsDestroyed: false } ? NavKey.None : input.Nav;
-        if (nav == NavKey.None && !Shown)
+        if (nav == NavKey.None && !_inUse)
         {
             _onScreen = false;
             Light();
@@ -112,10 +119,11 @@ public sealed class UiFocus
         Settle();
         if (nav != NavKey.None)
         {
-            if (!Shown)
+            _pointerMoved = false;
+            if (!_inUse)
             {
                 // The first key only shows where the focus is.
-                Shown = true;
+                _inUse = true;
                 if (Current is null && _controls.Count > 0) Focus(StartControl(), auto: true);
                 else Traced();
             }
@@ -340,7 +348,7 @@ public sealed class UiFocus
 
     void Traced()
     {
-        if (Shown && Current is { } c && _runtime.IsTraced) _runtime.TraceEvent("focus", ("name", PathOf(c.GameObject)));
+        if (_inUse && Current is { } c && _runtime.IsTraced) _runtime.TraceEvent("focus", ("name", PathOf(c.GameObject)));
     }
 
     Button? _lit;
