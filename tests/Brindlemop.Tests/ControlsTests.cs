@@ -41,6 +41,28 @@ public sealed class ControlsTests
     static string Status(ControlsPanel page) => page.status!.Content;
 
     [Fact]
+    public void Back_and_pause_keeps_a_key_whether_emptied_or_swapped_away()
+    {
+        var (w, page) = Page();
+        using var _ = w;
+        Click(w, Scenes.ControlsViews.SlotName(ControlAction.Back, 0));
+        Bind(w, "key:Delete");                              // its only key: kept
+        Assert.Equal(ControlsPanel.NoBackKey, Status(page));
+        Assert.Contains(ControlInput.Key("Escape"), Controls.Of(w.Runtime).Of(ControlAction.Back));
+
+        Click(w, Scenes.ControlsViews.SlotName(ControlAction.Back, 1));
+        Bind(w, "key:P");
+        Click(w, Scenes.ControlsViews.SlotName(ControlAction.Back, 0));
+        Bind(w, "key:Delete");                              // P is left: emptied
+        Assert.DoesNotContain(ControlInput.Key("Escape"), Controls.Of(w.Runtime).Of(ControlAction.Back));
+        Click(w, Scenes.ControlsViews.SlotName(ControlAction.LongJump, 2));
+        Bind(w, "key:P");                                   // back's last key, asked about; the swap would leave it none
+        page.ConfirmSwap();
+        Assert.Equal(ControlsPanel.NoBackKey, Status(page));
+        Assert.Contains(ControlInput.Key("P"), Controls.Of(w.Runtime).Of(ControlAction.Back));
+    }
+
+    [Fact]
     public void A_slot_pressed_then_a_key_binds_it_and_stores_it()
     {
         var (w, page) = Page();

@@ -82,6 +82,7 @@ public sealed class ControlsPanel : Behaviour
         if (input == ControlInput.Key("Delete"))
         {
             Stop();
+            if (KeepsNoBackKey(set.Clear(action, slot))) { Say(NoBackKey); return; }
             Store(set.Clear(action, slot));
             Say($"{ControlActions.Caption(action)}: slot {slot + 1} emptied.");
             return;
@@ -106,7 +107,9 @@ public sealed class ControlsPanel : Behaviour
 
     void Bound(ControlAction action, int slot, ControlInput input)
     {
-        Store(Controls.Of(Runtime).Put(action, slot, input));
+        var next = Controls.Of(Runtime).Put(action, slot, input);
+        if (KeepsNoBackKey(next)) { Say(NoBackKey); return; }
+        Store(next);
         Say($"{ControlActions.Caption(action)}: {Devices.Name(input)}.");
     }
 
@@ -139,6 +142,11 @@ public sealed class ControlsPanel : Behaviour
         Controls.SwapHalves(Runtime, !Controls.HalvesSwapped(Runtime));
         Refresh();
     }
+
+    public const string NoBackKey = "Back and pause keeps one key: with none, the keys alone could not pause a game.";
+
+    // Escape is taken by the page itself, so the back key can be moved but never lost.
+    static bool KeepsNoBackKey(ControlSet set) => !set.Of(ControlAction.Back).Any(static i => i.Device == ControlDevice.Key);
 
     void Store(ControlSet set)
     {
