@@ -114,12 +114,8 @@ public sealed class DailyPanel : Behaviour
         if (statusLine is not null)
             statusLine.Content = isToday ? (!result.Tried ? TodayOpen : result.Cleared ? TodayWon : TodaySpent) : result.Cleared ? PastWon : PastDay;
         if (playButton is not null) playButton.Interactable = entry is not null;
-        if (totalsLine is not null) totalsLine.Content = Totals(results, _today);
+        if (totalsLine is not null) totalsLine.Content = results.Totals(_today);
     }
-
-    /// <summary>"Daily tries: 3, days cleared: 2, streak: 1".</summary>
-    public static string Totals(DailyResults r, DateOnly today) => string.Create(CultureInfo.InvariantCulture,
-        $"Daily tries: {r.TriesPlayed}, days cleared: {r.DaysCleared}, streak: {r.Streak(today)}");
 }
 
 /// <summary>Where the pause of a daily level's play goes back to: the main menu with the Daily screen open again.</summary>

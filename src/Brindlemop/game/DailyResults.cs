@@ -43,8 +43,8 @@ public sealed record DailyResults
         return new DailyDayResult { Date = key };
     }
 
-    public int TriesPlayed => Days.Count(static d => d.Tried);
-    public int DaysCleared => Days.Count(static d => d.Cleared);
+    [JsonIgnore] public int TriesPlayed => Days.Count(static d => d.Tried);
+    [JsonIgnore] public int DaysCleared => Days.Count(static d => d.Cleared);
 
     /// <summary>Days cleared by their counted try, one after another, up to <paramref name="today"/> (or up to yesterday
     /// while today's try is still to play).</summary>
@@ -55,6 +55,10 @@ public sealed record DailyResults
         while (Of(day).Cleared) { n++; day = day.AddDays(-1); }
         return n;
     }
+
+    /// <summary>"Daily tries: 3, days cleared: 2, streak: 1".</summary>
+    public string Totals(DateOnly today) => string.Create(CultureInfo.InvariantCulture,
+        $"Daily tries: {TriesPlayed}, days cleared: {DaysCleared}, streak: {Streak(today)}");
 
     /// <summary>These results with <paramref name="date"/>'s row changed by <paramref name="change"/>.</summary>
     public DailyResults With(DateOnly date, Func<DailyDayResult, DailyDayResult> change)

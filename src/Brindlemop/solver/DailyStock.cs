@@ -33,22 +33,22 @@ public sealed class DailyStock
 
     readonly ConcurrentDictionary<DateOnly, DailyEntry> _made = new();
     readonly ConcurrentDictionary<DateOnly, bool> _failed = new();
+    /// <summary>The codes the file holds, worker only: each is checked as its day comes up.</summary>
+    readonly Dictionary<DateOnly, string> _cached = new();
     readonly Func<DateOnly, CancellationToken, DailyEntry> _make;
     readonly Func<string, DateOnly, DailyEntry?> _read;
     readonly string? _file;
     readonly Func<bool> _writable;
     readonly AutoResetEvent _wake = new(false);
     readonly object _gate = new();
+    readonly CancellationTokenSource _stop = new();
     Thread? _worker;
 
     /// <summary>The UTC date the screen calls today.</summary>
     public Func<DateOnly> Today { get; }
 
-    /// <summary>Problems met on the worker (a cache not read or not written), for the game's log.</summary>
+    /// <summary>Problems met on the worker (a cache not read, a day in it no good, a cache not written), for the game's log.</summary>
     public ConcurrentQueue<string> Problems { get; } = new();
-
-    /// <summary>Set once the worker has read the cache file.</summary>
-    public bool CacheRead { get; private set; }
 
     public DailyStock(string? dataDirectory, Func<bool> writable, Func<DateOnly>? today = null,
         Func<DateOnly, CancellationToken, DailyEntry>? make = null, Func<string, DateOnly, DailyEntry?>? read = null)
@@ -64,8 +64,9 @@ public sealed class DailyStock
     public static DailyStock Of(Runtime runtime)
     {
         if (runtime.Instances.Get<DailyStock>() is { } stock) return stock;
-        stock = new DailyStock(runtime.DataDirectory, () => runtime.DataFolderWritable);
+        stock = new DailyStock(runtime.DataDirectory, () => runtime.DataFolderWritable, () => Game.DailyClock.TodayIn(runtime));
         runtime.Instances.Set(stock);
+        runtime.AtEnd(stock.Stop); // before the folder is let go: nothing is written into it after the run
         return stock;
     }
 
@@ -79,13 +80,26 @@ public sealed class DailyStock
     {
         lock (_gate)
         {
-            if (_worker is null)
+            if (_worker is null && !_stop.IsCancellationRequested)
             {
                 _worker = new Thread(Work) { IsBackground = true, Priority = ThreadPriority.Lowest, Name = "daily levels" };
                 _worker.Start();
             }
         }
         _wake.Set();
+    }
+
+    /// <summary>Stops the worker, a day half made given up, and waits for it: nothing is written after.</summary>
+    public void Stop()
+    {
+        Thread? worker;
+        lock (_gate)
+        {
+            _stop.Cancel();
+            worker = _worker;
+        }
+        _wake.Set();
+        worker?.Join(TimeSpan.FromSeconds(10));
     }
 
     /// <summary>The days the screen wants, in the order they are made: today, tomorrow, then back from yesterday, then the day after.</summary>
@@ -100,8 +114,7 @@ public sealed class DailyStock
     void Work()
     {
         ReadCache();
-        CacheRead = true;
-        while (true)
+        while (!_stop.IsCancellationRequested)
         {
             var today = Today();
             DateOnly? next = null;
@@ -112,9 +125,17 @@ public sealed class DailyStock
                 _wake.WaitOne(TimeSpan.FromMinutes(1));
                 continue;
             }
-            try { _made[date] = _make(date, CancellationToken.None); }
+            // A day the file holds is checked as it comes up, so today's is ready first.
+            if (_cached.TryGetValue(date, out var code) && _read(code, date) is { } kept)
+            {
+                _made[date] = kept;
+                continue;
+            }
+            if (_cached.Remove(date)) Problems.Enqueue($"{FileName} did not hold a good level for {DailyLevel.Text(date)}; it is made again.");
+            try { _made[date] = _make(date, _stop.Token); }
+            catch (OperationCanceledException) { return; }
             catch (InvalidOperationException ex) { _failed[date] = true; Problems.Enqueue(ex.Message); continue; }
-            WriteCache(today);
+            if (!_stop.IsCancellationRequested) WriteCache(today);
         }
     }
 
@@ -128,27 +149,28 @@ public sealed class DailyStock
             Problems.Enqueue($"The daily levels in {FileName} could not be read ({ex.Message}); they are made again.");
             return;
         }
-        int dropped = 0;
+        int unread = 0;
         foreach (var line in text.Split('\n'))
         {
+            if (line.Trim().Length == 0) continue;
             var parts = line.Trim().Split(' ');
-            if (parts.Length == 0 || parts[0].Length == 0) continue;
-            DailyEntry? entry = null;
             if (parts.Length == 2 && DateOnly.TryParseExact(parts[0], "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
-                entry = _read(parts[1], date);
-            if (entry is null) dropped++;
-            else _made[entry.Date] = entry;
+                _cached[date] = parts[1];
+            else unread++;
         }
-        if (dropped > 0) Problems.Enqueue($"{dropped} line{(dropped == 1 ? "" : "s")} of {FileName} did not hold a good level; those days are made again.");
+        if (unread > 0) Problems.Enqueue($"{unread} line{(unread == 1 ? "" : "s")} of {FileName} could not be read; those days are made again.");
     }
 
     void WriteCache(DateOnly today)
     {
         if (_file is null || !_writable()) return;
+        // The days made, and those of the file not come up yet: a line is only left out once it proved no good.
+        var codes = new SortedDictionary<DateOnly, string>(_cached);
+        foreach (var e in _made.Values) codes[e.Date] = e.Code;
         var sb = new StringBuilder();
-        foreach (var e in _made.Values.OrderBy(static e => e.Date))
-            if (e.Date >= today.AddDays(-PastDays) && e.Date <= today.AddDays(AheadDays))
-                sb.Append(DailyLevel.Text(e.Date)).Append(' ').Append(e.Code).Append('\n');
+        foreach (var (date, code) in codes)
+            if (date >= today.AddDays(-PastDays) && date <= today.AddDays(AheadDays))
+                sb.Append(DailyLevel.Text(date)).Append(' ').Append(code).Append('\n');
         try { DurableFile.Write(_file, Encoding.UTF8.GetBytes(sb.ToString())); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
