@@ -54,6 +54,21 @@ public sealed class DailyScreenTests
     static bool AllMade(DailyPanel p, DateOnly today) =>
         DailyStock.Wanted(today).All(d => d > today.AddDays(1) || DailyStock.Of(p.Runtime).Get(d) is not null);
 
+    /// <summary>The Daily screen at its longest texts, every day made, for the layout and focus checks: the longest
+    /// name, the longest band, a best of an hour, the tiles marked.</summary>
+    internal static string Longest(GameWorld w)
+    {
+        var today = new DateOnly(2027, 9, 8); // a Wednesday in September: the longest day line
+        var results = new DailyResults();
+        for (int k = 1; k <= DailyStock.PastDays; k++)
+            results = results.With(today.AddDays(-k), d => d with { Tried = k % 2 == 0, Cleared = k % 4 == 0, BestSeconds = 3599.99 });
+        results = results.With(today, static d => d with { BestSeconds = 3599.99 }); // today's try still to play: the longest status
+        results.Write(w.Runtime);
+        var (_, panel) = Open(today, static (d, c) => Quick(d, c) with { Level = LevelEditor.Blank("Crooked Crossing"), Band = "very hard" }, w);
+        Until(w, () => AllMade(panel, today));
+        return "DailyScreen";
+    }
+
     [Fact]
     public void Today_is_the_date_given_with_its_name_band_and_best_and_the_calendar_ends_on_it()
     {

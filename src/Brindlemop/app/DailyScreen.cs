@@ -21,17 +21,17 @@ public static class DailyScreen
         var daily = p.AddComponent<DailyPanel>();
         daily.open = panel.Show;
         // The chosen day on the left, its Play on the right; the calendar under them, today last.
-        daily.dayLine = Ui.Label(p, "day", "", 0, 1, 80, -150, 1100, 50, 38, UiArt.Ink, TextAlign.Left);
-        daily.nameLine = Ui.Label(p, "name", "", 0, 1, 80, -205, 1100, 50, 38, UiArt.Ink, TextAlign.Left);
-        daily.bestLine = Ui.Label(p, "best", "", 0, 1, 80, -255, 1100, 44, 32, UiArt.Ink, TextAlign.Left);
-        daily.statusLine = Ui.Label(p, "status", "", 0, 1, 80, -303, 1300, 44, 28, UiArt.Ink, TextAlign.Left);
+        daily.dayLine = Ui.Label(p, "day", "", 0, 1, 80, -175, 1100, 50, 38, UiArt.Ink, TextAlign.Left);
+        daily.nameLine = Ui.Label(p, "name", "", 0, 1, 80, -228, 1100, 50, 38, UiArt.Ink, TextAlign.Left);
+        daily.bestLine = Ui.Label(p, "best", "", 0, 1, 80, -278, 1100, 44, 32, UiArt.Ink, TextAlign.Left);
+        daily.statusLine = Ui.Label(p, "status", "", 0, 1, 80, -323, 1300, 44, 28, UiArt.Ink, TextAlign.Left);
         var play = Ui.TextButton(p, "btnDailyPlay", "Play", 560, 270, 280, 120, UiArt.Accent, daily, nameof(DailyPanel.Play));
         play.AddComponent<FocusStart>();
         daily.playButton = play.GetComponent<Button>();
         for (int k = 0; k <= DailyStock.PastDays; k++)
         {
             int tile = k;
-            float x = (k % Columns - (Columns - 1) / 2f) * (TileWidth + 20), y = 80 - k / Columns * (TileHeight + 5);
+            float x = (k % Columns - (Columns - 1) / 2f) * (TileWidth + 20), y = 50 - k / Columns * (TileHeight + 5);
             var b = Ui.TextButton(p, $"day{k + 1}", "", x, y, TileWidth, TileHeight, k == DailyStock.PastDays ? UiArt.Accent : UiArt.Calm, null, null);
             b.GetComponent<Button>()!.OnClick.AddListener(() => daily.Choose(tile));
             var date = Ui.Label(b, "date", "", 0.5f, 0.5f, 0, 26, 200, 36, 28);
