@@ -175,7 +175,7 @@ public sealed class DailyScreenTests
     }
 
     /// <summary>Lines a cache file may hold for <c>Day</c> (a Monday): the good one and ways it is not.</summary>
-    public enum CacheLine { Good, Changed, NoTaps, OtherWeekdaysBand, NotACode, NoDate }
+    public enum CacheLine { Good, Changed, NoTaps, TapsThatLose, OtherWeekdaysBand, NotACode, NoDate }
 
     static readonly DateOnly Day = Monday, Saturday = new(2027, 1, 9);
     static readonly Lazy<DailyEntry> Made = new(() => DailyStock.MakeDay(Day, default));
@@ -188,6 +188,7 @@ public sealed class DailyScreenTests
             CacheLine.Good => $"2027-01-04 {code}",
             CacheLine.Changed => $"2027-01-04 {code[..20]}{(code[20] == 'A' ? 'B' : 'A')}{code[21..]}",
             CacheLine.NoTaps => $"2027-01-04 {LevelCode.Write(Made.Value.Level)}",
+            CacheLine.TapsThatLose => $"2027-01-04 {LevelCode.Write(Made.Value.Level, LevelCode.Read(code).Taps! with { Route = [] })}", // she runs into the first danger
             CacheLine.OtherWeekdaysBand => $"2027-01-09 {code}", // a gentle Monday's level filed under a very hard Saturday
             CacheLine.NotACode => "2027-01-04 {\"version\": 1}",
             _ => code,
@@ -198,6 +199,7 @@ public sealed class DailyScreenTests
     [InlineData(CacheLine.Good, false)]
     [InlineData(CacheLine.Changed, true)]
     [InlineData(CacheLine.NoTaps, true)]
+    [InlineData(CacheLine.TapsThatLose, true)]
     [InlineData(CacheLine.OtherWeekdaysBand, true)]
     [InlineData(CacheLine.NotACode, true)]
     [InlineData(CacheLine.NoDate, true)]
