@@ -34,9 +34,10 @@ public static class DailyScreen
             float x = (k % Columns - (Columns - 1) / 2f) * (TileWidth + 20), y = 50 - k / Columns * (TileHeight + 5);
             var b = Ui.TextButton(p, $"day{k + 1}", "", x, y, TileWidth, TileHeight, k == DailyStock.PastDays ? UiArt.Accent : UiArt.Calm, null, null);
             b.GetComponent<Button>()!.OnClick.AddListener(() => daily.Choose(tile));
-            var date = Ui.Label(b, "date", "", 0.5f, 0.5f, 0, 24, 200, 34, 27);
-            var note = Ui.Label(b, "note", "", 0.5f, 0.5f, 0, -2, 200, 26, 21);
-            var mark = Ui.Label(b, "mark", "", 0.5f, 0.5f, 0, -25, 200, 22, 18);
+            // Boxes that just meet: a larger text grows as far as the space between them allows.
+            var date = Ui.Label(b, "date", "", 0.5f, 0.5f, 0, 24, 200, 30, 27);
+            var note = Ui.Label(b, "note", "", 0.5f, 0.5f, 0, -4, 200, 26, 21);
+            var mark = Ui.Label(b, "mark", "", 0.5f, 0.5f, 0, -28, 200, 22, 18);
             daily.tiles.Add((date, note, mark));
         }
         daily.totalsLine = Ui.Label(p, "totals", "", 0.5f, 0, 0, 22, 1400, 40, 28, UiArt.Ink);
