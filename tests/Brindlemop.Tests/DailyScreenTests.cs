@@ -51,6 +51,8 @@ public sealed class DailyScreenTests
         w.Step();
     }
 
+    static string Sign(GameWorld w) => w.Runtime.Find("practiceCaption")!.GetComponent<Text>()!.Content;
+
     static bool AllMade(DailyPanel p, DateOnly today) =>
         DailyStock.Wanted(today).All(d => d > today.AddDays(1) || DailyStock.Of(p.Runtime).Get(d) is not null);
 
@@ -95,10 +97,12 @@ public sealed class DailyScreenTests
         w.Step(2);
         Assert.Equal(SceneNames.MainGame, w.Runtime.Scenes.ActiveSceneName);
         Assert.True(DailyTry.In(w.Runtime)!.Counting);
+        Assert.Equal(PracticeHud.DailyCaption, Sign(w));
         // Spent as it starts: a try left half-way is no second one.
         Assert.True(DailyResults.Read(w.Runtime).Of(Monday).Tried);
         StatisticsRecorder.LiveIn(w.Runtime)!.Hit(1, 40);
         Assert.False(DailyTry.In(w.Runtime)!.Counting);
+        Assert.Equal(PracticeHud.Caption, Sign(w));
         StatisticsRecorder.LiveIn(w.Runtime)!.LevelCleared(1, 500); // the practice after it: a best, not a cleared day
         var monday = DailyResults.Read(w.Runtime).Of(Monday);
         Assert.Equal((true, false, 10.0), (monday.Tried, monday.Cleared, monday.BestSeconds));
@@ -112,6 +116,7 @@ public sealed class DailyScreenTests
         p.Play();
         w.Step(2);
         Assert.False(DailyTry.In(w.Runtime)!.Counting);
+        Assert.Equal(PracticeHud.Caption, Sign(w));
         StatisticsRecorder.LiveIn(w.Runtime)!.LevelCleared(1, 400);
         Assert.Equal((false, 8.0), (DailyResults.Read(w.Runtime).Of(Monday).Cleared, DailyResults.Read(w.Runtime).Of(Monday).BestSeconds));
 
