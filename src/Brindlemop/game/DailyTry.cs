@@ -31,7 +31,13 @@ public sealed class DailyTry
 
     public static void Hit(Runtime runtime)
     {
-        if (In(runtime) is { Counting: true } t) t.Counting = false;
+        if (In(runtime) is { Counting: true } t) t.Decided(runtime);
+    }
+
+    void Decided(Runtime runtime)
+    {
+        Counting = false;
+        PracticeHud.LiveIn(runtime)?.SignText(PracticeHud.Caption);
     }
 
     /// <summary>She cleared the level in <paramref name="seconds"/>: a best, and the counted try won if it still counts.</summary>
@@ -39,7 +45,7 @@ public sealed class DailyTry
     {
         if (In(runtime) is not { } t) return;
         bool won = t.Counting;
-        t.Counting = false;
+        if (won) t.Decided(runtime);
         DailyResults.Read(runtime).With(t.Date, d => d with
         {
             Cleared = d.Cleared || won,
