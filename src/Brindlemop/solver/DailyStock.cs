@@ -64,7 +64,9 @@ public sealed class DailyStock
     public static DailyStock Of(Runtime runtime)
     {
         if (runtime.Instances.Get<DailyStock>() is { } stock) return stock;
-        stock = new DailyStock(runtime.DataDirectory, () => runtime.DataFolderWritable, () => Game.DailyClock.TodayIn(runtime));
+        // The clock taken now: the worker asks it the date, and the runtime's instances are the game thread's.
+        var clock = runtime.Instances.Get<Game.DailyClock>();
+        stock = new DailyStock(runtime.DataDirectory, () => runtime.DataFolderWritable, clock is null ? null : () => clock.Today);
         runtime.Instances.Set(stock);
         runtime.AtEnd(stock.Stop); // before the folder is let go: nothing is written into it after the run
         return stock;
