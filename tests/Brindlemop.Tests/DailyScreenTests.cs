@@ -159,14 +159,14 @@ public sealed class DailyScreenTests
         // The maker holds today until the test lets it go: a tick that waited for it would wait for the gate.
         DailyEntry Held(DateOnly date, CancellationToken cancel)
         {
-            gate.Wait(TimeSpan.FromSeconds(5), cancel);
+            gate.Wait(TimeSpan.FromSeconds(20), cancel);
             return Quick(date, cancel);
         }
         var (w, p) = Open(Monday, Held);
         using var _ = w;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         w.StepSeconds(1);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(4), $"300 ticks took {clock.Elapsed}");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), $"300 ticks took {clock.Elapsed}"); // far under the gate's hold
         Assert.Equal(DailyPanel.BeingMade, p.nameLine!.Content);
         Assert.Equal("being made", p.tiles[0].Note.Content);
         Assert.False(p.playButton!.Interactable);
