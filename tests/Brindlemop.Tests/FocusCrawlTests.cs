@@ -27,6 +27,7 @@ public sealed class FocusCrawlTests
         ["statistics"] = ("mainmenu", w => Show(w, "StatsScreen")),
         ["practice"] = ("mainmenu", w => Show(w, "PracticeScreen")),
         ["my levels"] = ("mainmenu", w => { OwnLevels(w); return Show(w, "MyLevelsScreen"); }),
+        ["daily"] = ("mainmenu", DailyScreenTests.Longest),
         ["delete question"] = ("mainmenu", w => { var own = OwnLevels(w); Show(w, "MyLevelsScreen"); w.StepSeconds(1); own.Delete(0); return "MyLevelsQuestion"; }),
         ["import question"] = ("mainmenu", w =>
         {

@@ -64,6 +64,7 @@ public sealed class ModalTests
     [InlineData("btnPractice", "PracticeScreen")]
     [InlineData("btnMyLevels", "MyLevelsScreen")]
     [InlineData("btnReplays", "ReplaysScreen")]
+    [InlineData("btnDaily", "DailyScreen")]
     [InlineData(null, "UpdatePopup")]
     [InlineData("btnEditorBack", "SaveChangesPopup")]
     [InlineData("btnSettingsAssist", "AssistScreen")]

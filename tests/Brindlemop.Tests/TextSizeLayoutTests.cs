@@ -60,6 +60,7 @@ public class TextSizeLayoutTests
             return "keyboardPanel";
         }),
         ["replays"] = ("mainmenu", w => { ReplayViewerTests.KeepRuns(w); return Show(w, "ReplaysScreen"); }),
+        ["daily"] = ("mainmenu", DailyScreenTests.Longest),
         ["replay viewer"] = ("mainmenu", w => { ReplayViewerTests.KeepRuns(w); Show(w, "ReplaysScreen"); ReplayViewerTests.PlayFirst(w); return "ReplayControls"; }),
         ["game"] = ("maingame", w => { w.StepSeconds(4); return null; }),
         ["game with the timer"] = ("maingame", w => { w.Runtime.Prefs.SetInt(RunTimerView.ShowTimerKey, 1); w.StepSeconds(4); return null; }),

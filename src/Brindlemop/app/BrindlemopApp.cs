@@ -19,7 +19,7 @@ public sealed class BrindlemopApp : BrindlemopGame
         if (options.Game(ImportLevelOption) is { } import) yield return (import, "the level to import");
     }
 
-    protected override IReadOnlyList<Scenes.MainMenuScene.Entry> MenuEntries => [.. Editor.EditorScene.MenuEntries, ReplaysScreen.MenuEntry];
+    protected override IReadOnlyList<Scenes.MainMenuScene.Entry> MenuEntries => [.. Editor.EditorScene.MenuEntries, ReplaysScreen.MenuEntry, DailyScreen.MenuEntry];
 
     protected override void RegisterMore(Runtime runtime, HostOptions options)
     {

@@ -7,6 +7,8 @@ namespace Brindlemop.Game;
 public sealed class PracticeHud : Behaviour
 {
     public const string Caption = "PRACTICE";
+    /// <summary>The sign while a daily level's counted try is on; it turns to <see cref="Caption"/> once the try is decided.</summary>
+    public const string DailyCaption = "DAILY TRY";
     public GameObject? sign;
     public GameObject? lives;
     /// <summary>The strip's "LEVEL" and its number, shown in place of the name in every other run.</summary>
@@ -19,6 +21,11 @@ public sealed class PracticeHud : Behaviour
     {
         bool practice = Practice.LevelIn(Runtime) is not null;
         sign?.SetActive(practice);
+        if (DailyTry.In(Runtime) is { Counting: true })
+        {
+            Runtime.Instances.Set(this);
+            SignText(DailyCaption);
+        }
         lives?.SetActive(!practice);
         var name = Practice.OwnNameIn(Runtime);
         var back = Practice.ReturnIn(Runtime);
@@ -33,6 +40,14 @@ public sealed class PracticeHud : Behaviour
         mainMenuButton?.SetActive(back is null);
         ownBackButton?.SetActive(back is not null);
         if (back is not null && ownBackButton?.Transform.Find("label")?.GameObject.GetComponent<Text>() is { } label) label.Content = back.Caption;
+    }
+
+    /// <summary>The live HUD of a counted daily try, or null.</summary>
+    public static PracticeHud? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<PracticeHud>();
+
+    public void SignText(string text)
+    {
+        if (sign?.GetComponent<Text>() is { } t) t.Content = text;
     }
 
     public const float NameWidth = 760;

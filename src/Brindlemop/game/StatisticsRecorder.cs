@@ -34,6 +34,7 @@ public sealed class StatisticsRecorder : Behaviour
     /// <summary>She left <paramref name="level"/> by its right edge, <paramref name="ticks"/> of play after entering it.</summary>
     public void LevelCleared(int level, long ticks)
     {
+        DailyTry.Cleared(Runtime, RunClock.Of(Runtime).Seconds(ticks));
         if (_run is null) return;
         _run.Cleared++;
         _run.LevelCleared(level, ticks);
@@ -42,6 +43,7 @@ public sealed class StatisticsRecorder : Behaviour
 
     public void Hit(int level, int progress)
     {
+        DailyTry.Hit(Runtime);
         _run?.Hit(level, progress);
         Mark();
     }

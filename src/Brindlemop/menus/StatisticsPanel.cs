@@ -10,6 +10,8 @@ public sealed class StatisticsPanel : Behaviour
     public Text? practice;
     /// <summary>The games played with an option that changes play, apart from the others.</summary>
     public Text? assisted;
+    /// <summary>The daily levels' counted tries, days cleared and streak.</summary>
+    public Text? daily;
     /// <summary>Entry k − 1 is level k's bar and the count over it.</summary>
     public List<RectTransform> lostBars = new();
     public List<Text> lostCounts = new();
@@ -37,6 +39,7 @@ public sealed class StatisticsPanel : Behaviour
             summary.Content = $"Games played: {s.GamesPlayed}\nLevels cleared: {s.LevelsCleared}\n" +
                               $"Farthest level: {(s.Farthest > 0 ? s.Farthest.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none yet")}\nTime played: {Statistics.Duration(s.SecondsPlayed)}\n" +
                               BestGameLine(Bests.Read(Runtime));
+        if (daily is not null) daily.Content = DailyResults.Read(Runtime).Totals(DailyClock.TodayIn(Runtime));
         if (practice is not null)
             practice.Content = $"Practice: {Count(s.PracticeRuns, "run", "runs")}, {Count(s.PracticeCleared, "level", "levels")} cleared, " +
                                $"{Count(s.PracticeHits, "hit", "hits")}, {Statistics.Duration(s.PracticeSeconds)}";

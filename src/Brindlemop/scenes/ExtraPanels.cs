@@ -70,6 +70,7 @@ public static class ExtraPanels
         Ui.Label(p, "heading", "Statistics", 0.5f, 1, 0, -80, 1200, 100, 72, UiArt.Ink);
         var stats = p.AddComponent<StatisticsPanel>();
         stats.summary = Ui.Label(p, "summary", "", 0, 1, 90, -230, 560, 300, 40, UiArt.Ink, TextAlign.Left);
+        stats.daily = Ui.Label(p, "daily", "", 0, 1, 90, -560, 560, 90, 30, UiArt.Ink, TextAlign.Left);
         Ui.Label(p, "livesCaption", "Lives lost per level", 1, 1, -60, -230, 700, 50, 36, UiArt.Ink);
         // A bar a level, standing on a base line, its count over it and every fifth level's number under it.
         const float left = -760, pitch = 28, baseY = 200;
