@@ -57,7 +57,7 @@ public sealed class PracticePanel : Behaviour
         string head = string.Create(inv, $"Level {level} in practice: ");
         if (b.Attempts == 0 && b.Clears == 0) return head + "no attempts yet";
         string cleared = b.Clears == 0 ? "" : ", best " + RunClock.Format(b.BestTicks * RunClock.StandardTickSeconds) + string.Create(inv, $", fewest hits {b.FewestHits}");
-        return head + StatisticsPanel.Count(b.Attempts, "attempt", "attempts") + ", " + StatisticsPanel.Count(b.Clears, "clear", "clears") +
+        return head + StatisticsPanel.Count(b.Attempts, "Count_Attempt") + ", " + StatisticsPanel.Count(b.Clears, "Count_Clear") +
                cleared + string.Create(inv, $", farthest {b.BestProgress} %");
     }
 

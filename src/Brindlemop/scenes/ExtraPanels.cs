@@ -1,3 +1,4 @@
+using Brindlemop.Lang;
 using System.Numerics;
 using Brindlemop.Engine;
 using Brindlemop.Game;
@@ -14,10 +15,10 @@ public static class ExtraPanels
     {
         var p = Ui.ModalPanel(canvas, "SettingsScreen", 1300, 1000, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
-        Ui.Label(p, "heading", "Settings", 0.5f, 1, 0, -90, 600, 100, 72, UiArt.Ink);
+        Ui.Label(p, "heading", T.Menu_Settings, 0.5f, 1, 0, -90, 600, 100, 72, UiArt.Ink);
         var settings = p.AddComponent<SettingsPanel>();
-        (settings.musicSlider, settings.musicValue) = VolumeRow(p, "Music", "sliderMusic", 250);
-        (settings.effectsSlider, settings.effectsValue) = VolumeRow(p, "Effects", "sliderEffects", 110);
+        (settings.musicSlider, settings.musicValue) = VolumeRow(p, T.Settings_Music, "sliderMusic", 250);
+        (settings.effectsSlider, settings.effectsValue) = VolumeRow(p, T.Settings_Effects, "sliderEffects", 110);
         var full = Ui.TextButton(p, "btnFullscreen", "", 0, -30, 800, 96, UiArt.Accent, settings, nameof(SettingsPanel.ToggleFullscreen));
         settings.fullscreenButton = full;
         settings.fullscreenLabel = full.Transform.GetChild(0).GameObject.GetComponent<Text>();
@@ -27,13 +28,14 @@ public static class ExtraPanels
         settings.shortCountdownLabel = shortCount.Transform.GetChild(0).GameObject.GetComponent<Text>();
         var timer = Ui.TextButton(p, "btnShowTimer", "", 0, -354, 800, 96, UiArt.Calm, settings, nameof(SettingsPanel.ToggleShowTimer));
         settings.showTimerLabel = timer.Transform.GetChild(0).GameObject.GetComponent<Text>();
-        Ui.Label(p, "note", "The window's place and size are remembered.", 0.5f, 0, 0, 38, 1100, 50, 32, UiArt.Ink);
+        Ui.Label(p, "note", T.Settings_Note, 0.5f, 0, 0, 38, 1100, 50, 32, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         // Made after the settings, so it opens over them.
         settings.assistPage = AssistViews.Page(canvas);
-        Ui.TextButton(p, "btnSettingsAssist", "Assist", 520, -30, 200, 96, UiArt.Accent, settings.assistPage, nameof(MenuPanel.Show));
+        Ui.TextButton(p, "btnSettingsAssist", T.Assist, 520, -30, 200, 96, UiArt.Accent, settings.assistPage, nameof(MenuPanel.Show));
         RunViews.SettingsPage(canvas, p);
-        Ui.TextButton(p, "btnSettingsControls", "Controls", 520, -138, 200, 96, UiArt.Accent, ControlsViews.Page(canvas), nameof(MenuPanel.Show));
+        LanguageRow.Add(p);
+        Ui.TextButton(p, "btnSettingsControls", T.Settings_Controls, 520, -138, 200, 96, UiArt.Accent, ControlsViews.Page(canvas), nameof(MenuPanel.Show));
         return panel;
     }
 
@@ -67,10 +69,10 @@ public static class ExtraPanels
     {
         var p = Ui.ModalPanel(canvas, "StatsScreen", 1500, 900, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
-        Ui.Label(p, "heading", "Statistics", 0.5f, 1, 0, -80, 1200, 100, 72, UiArt.Ink);
+        Ui.Label(p, "heading", T.Menu_Statistics, 0.5f, 1, 0, -80, 1200, 100, 72, UiArt.Ink);
         var stats = p.AddComponent<StatisticsPanel>();
         stats.summary = Ui.Label(p, "summary", "", 0, 1, 90, -230, 560, 300, 40, UiArt.Ink, TextAlign.Left);
-        Ui.Label(p, "livesCaption", "Lives lost per level", 1, 1, -60, -230, 700, 50, 36, UiArt.Ink);
+        Ui.Label(p, "livesCaption", T.Stats_LivesCaption, 1, 1, -60, -230, 700, 50, 36, UiArt.Ink);
         // A bar a level, standing on a base line, its count over it and every fifth level's number under it.
         const float left = -760, pitch = 28, baseY = 200;
         var axis = p.CreateChild("lostAxis");
@@ -97,12 +99,12 @@ public static class ExtraPanels
             }
         }
         // Boxes that just meet: a larger text grows as far as the space between them allows.
-        Ui.Label(p, "lostLevelCaption", "level", 1, 0, -380, baseY - 78, 300, 30, 26, UiArt.Ink);
+        Ui.Label(p, "lostLevelCaption", T.Stats_LevelCaption, 1, 0, -380, baseY - 78, 300, 30, 26, UiArt.Ink);
         stats.practice = Ui.Label(p, "practice", "", 0.5f, 0, 0, 78, 1360, 44, 34, UiArt.Ink);
         stats.assisted = Ui.Label(p, "assisted", "", 0.5f, 0, 0, 25, 1360, 40, 28, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm).AddComponent<FocusStart>(); // the bests are a side trip
         // Made after the statistics, so it opens over them.
-        Ui.TextButton(p, "btnBests", "Bests", -480, 325, 240, 90, UiArt.Accent, BestsViews.Page(canvas), nameof(MenuPanel.Show));
+        Ui.TextButton(p, "btnBests", T.Stats_Bests, -480, 325, 240, 90, UiArt.Accent, BestsViews.Page(canvas), nameof(MenuPanel.Show));
         return panel;
     }
 

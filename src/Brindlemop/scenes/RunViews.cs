@@ -1,3 +1,4 @@
+using Brindlemop.Lang;
 using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Feel;
@@ -40,7 +41,7 @@ public static class RunViews
         Ui.Label(p, "note", "The ghost is your fastest clear of the level. Any press skips the attempts.", 0.5f, 0, 0, 60, 1200, 50, 30, UiArt.Ink);
         Ui.IconButton(p, "btnRunsClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         runs.Refresh();
-        Ui.TextButton(settings, "btnSettingsRuns", "Runs", 520, -246, 200, 96, UiArt.Accent, panel, nameof(MenuPanel.Show));
+        Ui.TextButton(settings, "btnSettingsRuns", T.Settings_Runs, 520, -246, 200, 96, UiArt.Accent, panel, nameof(MenuPanel.Show));
     }
 
     static Text Toggle(GameObject p, RunsPanel runs, string name, float y, string method) =>
