@@ -91,27 +91,29 @@ public sealed partial class Language
     static extern ushort GetUserDefaultUILanguage();
 
     /// <summary>Chooses the runtime's language as the game starts and follows the setting from then on.</summary>
-    public static void Install(Runtime runtime, string? option, Func<string, string?>? environment = null)
+    /// <param name="environment">The system's variables; null for a run that must not depend on the machine (headless).</param>
+    public static void Install(Runtime runtime, string? option, Func<string, string?>? environment)
     {
-        Choose(runtime, option, environment ?? Environment.GetEnvironmentVariable);
+        var code = Choose(option, runtime.Prefs.GetString(PrefKey), environment ?? (static _ => null), runtime.Log.Warn);
+        // English leaves no trace of its own: the games of before are the same.
+        if (code != English) runtime.Instances.Set(Of(code));
         runtime.Prefs.Changed += (key, _) =>
         {
             if (key == PrefKey) runtime.Instances.Set(Of(Match(runtime.Prefs.GetString(PrefKey)) ?? English));
         };
     }
 
-    static void Choose(Runtime runtime, string? option, Func<string, string?> environment)
+    /// <summary>--lang when given (an unknown code: English, said once in the log), else the stored setting, else the
+    /// system's language, else English.</summary>
+    public static string Choose(string? option, string? stored, Func<string, string?> environment, Action<string> log)
     {
-        string code = English;
         if (option is not null)
         {
-            if (Match(option) is { } given) code = given;
-            else runtime.Log.Warn($"--lang: there is no language '{Engine.Basics.PrintableText.Excerpt(option)}'; showing English.");
+            if (Match(option) is { } given) return given;
+            log($"--lang: there is no language '{Engine.Basics.PrintableText.Excerpt(option)}'; showing English.");
+            return English;
         }
-        else if (Match(runtime.Prefs.GetString(PrefKey)) is { } chosen) code = chosen;
-        else if (FromSystem(environment) is { } system) code = system;
-        // English leaves no trace of its own: the games of before are the same.
-        if (code != English) runtime.Instances.Set(Of(code));
+        return Match(stored) ?? FromSystem(environment) ?? English;
     }
 
     /// <summary>The characters the language's texts use, with the printable ASCII ones: what a font needs for it.</summary>

@@ -7,6 +7,8 @@ static class PseudoTexts
 {
     const string Plain = "AaCcEeIiNnOoUuYySsZzGgDdLlRrTtKkWwHh";
     const string Accented = "ÅåÇçÉéÎîÑñÖöÜüÝýŠšŽžĞğĐđĹĺŘřŢţĶķŴŵĤĥ";
+    // Letters of about the width of the text's own, so the filler lengthens the line as a longer language would.
+    const string Filler = "ĺŏŕĕm ĭpŝŭm ďŏĺŏŕ ŝĭţ ămĕţ ĉŏnŝĕcţĕţŭŕ ";
 
     public static IReadOnlyDictionary<string, string> From(IReadOnlyDictionary<string, string> english)
     {
@@ -33,7 +35,9 @@ static class PseudoTexts
         var lines = sb.ToString().Split('\n');
         int longest = 0;
         for (int i = 1; i < lines.Length; i++) if (lines[i].Length > lines[longest].Length) longest = i;
-        lines[longest] += " " + new string('·', Math.Max(1, extra - 1));
+        var filler = new StringBuilder(" ");
+        while (filler.Length < extra) filler.Append(Filler[(filler.Length - 1) % Filler.Length]);
+        lines[longest] += filler.ToString().TrimEnd();
         return string.Join('\n', lines);
     }
 }

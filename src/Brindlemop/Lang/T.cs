@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Brindlemop.Lang;
 
 /// <summary>The texts a player reads, in the language of the game running on this thread.</summary>
-static partial class T
+public static partial class T
 {
     static string? GetResourceString(string key, string? defaultValue = null) => Language.Text(key) ?? defaultValue;
 

@@ -67,7 +67,8 @@ public class BrindlemopGame : IGameModule
         runtime.TargetFrameRate = 60;
         GamePace.Install(runtime);
         TextSize.Install(runtime);
-        Lang.Language.Install(runtime, options.Game(LangOption));
+        // A headless run (a replay, a trace) does not follow the machine's locale: it gives the same trace anywhere.
+        Lang.Language.Install(runtime, options.Game(LangOption), options.Headless ? null : Environment.GetEnvironmentVariable);
         if (options.Game(NoEffectsOption) is not null) runtime.Instances.Set(new FeelViews.Off());
         if (TestStart is not null) runtime.Instances.Set(TestStart);
         var settings = GameSettings.Load(options.Game(SettingsOption));
