@@ -37,7 +37,8 @@ static class PseudoTexts
         for (int i = 1; i < lines.Length; i++) if (lines[i].Length > lines[longest].Length) longest = i;
         var filler = new StringBuilder(" ");
         while (filler.Length < extra) filler.Append(Filler[(filler.Length - 1) % Filler.Length]);
-        lines[longest] += filler.ToString().TrimEnd();
+        if (filler[^1] == ' ') filler[^1] = 'ŭ';
+        lines[longest] += filler.ToString();
         return string.Join('\n', lines);
     }
 }

@@ -1,3 +1,4 @@
+using Brindlemop.Lang;
 using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Scenes;
@@ -16,8 +17,8 @@ public static class EditorScene
     /// <summary>The main menu's two buttons: the editor, opened on the level left in it, and My levels.</summary>
     public static IReadOnlyList<MainMenuScene.Entry> MenuEntries { get; } =
     [
-        new("btnEditor", "Editor", static (rt, _) => () => rt.Scenes.LoadScene(EditorSession.SceneName)),
-        new("btnMyLevels", "My levels", static (_, canvas) => MyLevelsScreen.Build(canvas).Show),
+        new("btnEditor", "Editor", static (rt, _) => () => rt.Scenes.LoadScene(EditorSession.SceneName)) { Words = static () => T.Menu_Editor },
+        new("btnMyLevels", "My levels", static (_, canvas) => MyLevelsScreen.Build(canvas).Show) { Words = static () => T.Menu_MyLevels },
     ];
 
     static void Build(Runtime rt)

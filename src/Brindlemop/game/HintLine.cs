@@ -1,3 +1,4 @@
+using Brindlemop.Lang;
 using System.Text;
 using Brindlemop.Engine;
 using Brindlemop.Engine.Input;
@@ -16,9 +17,9 @@ public static class HintLine
     public static string Text(ControlSet set, bool halvesSwapped, ControlDevices devices)
     {
         var sb = new StringBuilder();
-        Jump(sb, set, ControlAction.LongJump, halvesSwapped ? "Right half" : "Left half", devices);
+        Jump(sb, set, ControlAction.LongJump, halvesSwapped ? T.Hint_RightHalf : T.Hint_LeftHalf, devices);
         sb.Append(Gap);
-        Jump(sb, set, ControlAction.ShortJump, halvesSwapped ? "Left half" : "Right half", devices);
+        Jump(sb, set, ControlAction.ShortJump, halvesSwapped ? T.Hint_LeftHalf : T.Hint_RightHalf, devices);
         return sb.ToString();
     }
 

@@ -17,7 +17,11 @@ public static class MainMenuScene
     public static string HelpText => T.Help_Text;
 
     /// <summary>A button of a layer above the game in the main menu's column: its name, its text, and what it does (made once the menu's canvas exists).</summary>
-    public sealed record Entry(string Name, string Text, Func<Runtime, GameObject, Action> Build);
+    public sealed record Entry(string Name, string Text, Func<Runtime, GameObject, Action> Build)
+    {
+        /// <summary>The text in the game's language, read as the menu is built (null: <see cref="Text"/> as it is).</summary>
+        public Func<string>? Words { get; init; }
+    }
 
     public static void Register(Runtime runtime, GameSettings settings, bool debugAids = false, IReadOnlyList<string>? levelTitles = null,
         IReadOnlyList<Entry>? entries = null) =>
@@ -93,7 +97,7 @@ public static class MainMenuScene
         // Practice, statistics and settings: a column on the right, clear of the heroine's lane; opened once
         // their panels exist, below.
         string[] extraNames = ["btnPractice", "btnStats", "btnSettings", .. entries.Select(static e => e.Name)],
-            extraTexts = [T.Menu_Practice, T.Menu_Statistics, T.Menu_Settings, .. entries.Select(static e => e.Text)];
+            extraTexts = [T.Menu_Practice, T.Menu_Statistics, T.Menu_Settings, .. entries.Select(static e => e.Words?.Invoke() ?? e.Text)];
         var extras = new GameObject[extraNames.Length];
         for (int i = 0; i < extras.Length; i++)
             extras[i] = Ui.TextButton(canvas, extraNames[i], extraTexts[i], 740, 250 - i * 120, 320, 96, UiArt.Calm, null, null);
