@@ -11,7 +11,8 @@ public sealed class LanguageScreenTests
     static readonly string[] Translated =
     [
         "title", "main menu", "settings", "statistics", "help", "support", "more games", "exit", "update",
-        "game", "pause", "save me", "game over", "win",
+        "game", "pause", "save me", "game over", "win", "practice", "practice with the bests", "assist", "assist over the pause",
+        "runs", "game with the timer", "win with the splits", "game over with the splits",
     ];
 
     public static TheoryData<string, string> ScreensInLanguages()
@@ -55,17 +56,20 @@ public sealed class LanguageScreenTests
     static readonly HashSet<string> Names =
         ["BRINDLEMOP", "Brindlemop", "Hopscotch Hound", "Paw Prints", "Tailwind", "Puddle Jumper", "Moonlit Moles", "Kite Parade"];
 
-    static bool HasWords(string text) => text.Count(char.IsAsciiLetter) >= 2;
+    // The runs of two or more Latin letters: what could be an English word.
+    static IEnumerable<string> Words(string text) =>
+        System.Text.RegularExpressions.Regex.Matches(text, "[A-Za-z]{2,}").Select(m => m.Value);
 
     [Theory]
     [MemberData(nameof(ScreensInLanguages))]
     public void No_English_shows_in_another_language(string screen, string code)
     {
         var english = Shown(screen, Language.English);
+        // A word the translation itself uses ("No" is Spanish too, "Total" French) is the translator's choice; a text
+        // unchanged from English with any other word in it was never translated.
         var own = Shown(screen, code);
-        // A text the translation itself keeps as in English ("No" is Spanish too) is the translator's choice.
-        var kept = new HashSet<string>(Language.TextsOf(code).Values);
-        var left = own.Where(t => english.GetValueOrDefault(t.Key) == t.Value && HasWords(t.Value) && !Names.Contains(t.Value) && !kept.Contains(t.Value))
+        var words = new HashSet<string>(Language.TextsOf(code).Values.Concat(Names).SelectMany(Words));
+        var left = own.Where(t => english.GetValueOrDefault(t.Key) == t.Value && !Names.Contains(t.Value) && Words(t.Value).Any(x => !words.Contains(x)))
             .Select(t => $"{t.Key}: '{t.Value}'").ToList();
         Assert.True(left.Count == 0, $"{screen} in {code} shows English:\n" + string.Join("\n", left));
     }

@@ -115,8 +115,8 @@ public static class ExtraPanels
         var p = Ui.ModalPanel(canvas, "PracticeScreen", 1300, 900, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
         // Boxes that just meet: a larger text grows as far as the space between them allows.
-        Ui.Label(p, "heading", "Practice", 0.5f, 1, 0, -93, 1100, 74, 72, UiArt.Ink);
-        Ui.Label(p, "text", "Any level you have reached, again and again: no life is lost, no score is kept.", 0.5f, 1, 0, -167, 1200, 36, 32, UiArt.Ink);
+        Ui.Label(p, "heading", T.Menu_Practice, 0.5f, 1, 0, -93, 1100, 74, 72, UiArt.Ink);
+        Ui.Label(p, "text", T.Practice_Text, 0.5f, 1, 0, -167, 1200, 36, 32, UiArt.Ink);
         var practice = p.AddComponent<PracticePanel>();
         for (int i = 0; i < Statistics.Levels; i++)
         {
@@ -127,7 +127,7 @@ public static class ExtraPanels
             locked.GetComponent<Image>()!.Sprite = UiArt.Rounded(190, 110, UiArt.Calm.WithAlpha(0.45f));
             locked.GetComponent<Image>()!.RaycastTarget = false;
             Ui.Label(locked, "label", level.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0.5f, 0, 18, 170, 50, 40);
-            Ui.Label(locked, "name", "locked", 0.5f, 0.5f, 0, -28, 180, 32, 22);
+            Ui.Label(locked, "name", T.Practice_Locked, 0.5f, 0.5f, 0, -28, 180, 32, 22);
             var b = Ui.TextButton(p, $"btnLevel{level}", level.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 190, 110, UiArt.Accent, null, null);
             var number = b.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
             number.AnchoredPosition = new Vector2(0, 18);
@@ -135,7 +135,7 @@ public static class ExtraPanels
             // Once the level has a practice best the number moves left and the best stands on the right.
             practice.tileNumbers.Add(number);
             practice.tileBests.Add(Ui.Label(b, "best", "", 0.5f, 0.5f, 44, 16, 92, 36, 22));
-            Ui.Label(b, "name", title, 0.5f, 0.5f, 0, -28, 184, 32, 21);
+            Ui.Label(b, "name", LevelTitles.Of(level, title), 0.5f, 0.5f, 0, -28, 184, 32, 21);
             b.GetComponent<Button>()!.OnClick.AddListener(() => practice.Choose(level));
             if (level == 1) b.AddComponent<FocusStart>();
             practice.levelButtons.Add(b);
