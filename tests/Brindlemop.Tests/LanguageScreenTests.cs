@@ -12,7 +12,8 @@ public sealed class LanguageScreenTests
     [
         "title", "main menu", "settings", "statistics", "help", "support", "more games", "exit", "update",
         "game", "pause", "save me", "game over", "win", "practice", "practice with the bests", "assist", "assist over the pause",
-        "runs", "game with the timer", "win with the splits", "game over with the splits",
+        "runs", "game with the timer", "win with the splits", "game over with the splits", "controls", "controls asking", "bests",
+        "bests, practice, levels 14 to 25",
     ];
 
     public static TheoryData<string, string> ScreensInLanguages()
@@ -69,7 +70,8 @@ public sealed class LanguageScreenTests
         // unchanged from English with any other word in it was never translated.
         var own = Shown(screen, code);
         var words = new HashSet<string>(Language.TextsOf(code).Values.Concat(Names).SelectMany(Words));
-        var left = own.Where(t => english.GetValueOrDefault(t.Key) == t.Value && !Names.Contains(t.Value) && Words(t.Value).Any(x => !words.Contains(x)))
+        // A binding's button shows the key's or button's own name ("Space", "F11").
+        var left = own.Where(t => !t.Key.Contains("/btnBind_") && english.GetValueOrDefault(t.Key) == t.Value && !Names.Contains(t.Value) && Words(t.Value).Any(x => !words.Contains(x)))
             .Select(t => $"{t.Key}: '{t.Value}'").ToList();
         Assert.True(left.Count == 0, $"{screen} in {code} shows English:\n" + string.Join("\n", left));
     }
