@@ -1,3 +1,4 @@
+using Brindlemop.Lang;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
@@ -101,13 +102,13 @@ public sealed class MyLevelsPanel : Behaviour
             if (k >= _levels.Count) continue;
             var l = _levels[k];
             if (i < thumbnails.Count) thumbnails[i].Sprite = LevelThumbnail.Of(l.Level);
-            rows[i].Caption.Content = $"{shown[k]}   ({(l.Checked ? $"checked, {Solver.Difficulty.Of(l.Check!.TightestMs)}" : "not checked")})";
+            rows[i].Caption.Content = $"{shown[k]}   ({(l.Checked ? Language.Format(T.My_Checked, DifficultyWords(Solver.Difficulty.Of(l.Check!.TightestMs))) : T.My_NotChecked)})";
         }
         bool pages = _levels.Count > RowsPerPage;
         if (pageLabel is not null) pageLabel.Content = pages ? $"{_page + 1} / {(_levels.Count - 1) / RowsPerPage + 1}" : "";
         previousButton?.SetActive(pages);
         nextButton?.SetActive(pages);
-        if (empty is not null) empty.Content = _levels.Count == 0 ? "No levels yet: make one in the editor, or drop a level file on the window." : "";
+        if (empty is not null) empty.Content = _levels.Count == 0 ? T.My_Empty : "";
     }
 
     /// <summary>The names as the list shows them: the second level of a name is "Saw Gap (2)", the third "(3)", in list order.</summary>
@@ -166,7 +167,7 @@ public sealed class MyLevelsPanel : Behaviour
         if (At(row) is not { } l || Store is not { } store) return;
         // Not asked at all when the answer could not be carried out.
         if (store.Refusal is { } no) { Toast($"{no}: the level is not deleted."); return; }
-        Ask($"Delete \"{l.Level.Name}\"? It cannot be undone.", onYes: () =>
+        Ask(Language.Format(T.My_DeleteQuestion, l.Level.Name), onYes: () =>
         {
             Try(() => store.Delete(l));
             Refresh();
@@ -182,7 +183,7 @@ public sealed class MyLevelsPanel : Behaviour
         if (r.Refused is { } why) { Toast("Not imported: " + why); return; }
         if (r.Imported is { } done) { Toast($"\"{done.Level.Name}\" is in My levels."); Refresh(); return; }
         var same = r.SameName!;
-        Ask($"A level named \"{same.Level.Name}\" is already here. Replace it with the new one?", onReplace: () => Finish(store.Import(path, ImportMode.Replace)),
+        Ask(Language.Format(T.My_SameName, same.Level.Name), onReplace: () => Finish(store.Import(path, ImportMode.Replace)),
             onBoth: () => Finish(store.Import(path, ImportMode.KeepBoth)));
     }
 
@@ -240,4 +241,16 @@ public sealed class MyLevelsPanel : Behaviour
     }
 
     void Toast(string text) => Device.Toast.ShowLong(text);
+
+    // The solver's words for how tight a level is, as the row shows them.
+    static string DifficultyWords(string label) => label switch
+    {
+        "gentle" => T.Difficulty_Gentle,
+        "easy" => T.Difficulty_Easy,
+        "fair" => T.Difficulty_Fair,
+        "hard" => T.Difficulty_Hard,
+        "very hard" => T.Difficulty_VeryHard,
+        "too tight" => T.Difficulty_TooTight,
+        _ => label,
+    };
 }
