@@ -1,6 +1,6 @@
-using Brindlemop.Lang;
 using System.Numerics;
 using Brindlemop.Content;
+using Brindlemop.Lang;
 using Brindlemop.Scenes;
 using Brindlemop.Engine;
 using Brindlemop.Game;

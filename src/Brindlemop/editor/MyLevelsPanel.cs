@@ -1,7 +1,7 @@
-using Brindlemop.Lang;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Editor;
 

@@ -1,6 +1,6 @@
-using Brindlemop.Lang;
 using System.Numerics;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 using Brindlemop.Menus;
 using Brindlemop.UiKit;
 

@@ -1,7 +1,7 @@
-using Brindlemop.Lang;
 using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Feel;
 

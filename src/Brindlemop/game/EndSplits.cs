@@ -1,6 +1,6 @@
-using Brindlemop.Lang;
 using System.Text;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Game;
 

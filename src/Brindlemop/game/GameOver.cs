@@ -1,5 +1,5 @@
-using Brindlemop.Lang;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Game;
 

@@ -1,7 +1,7 @@
-using Brindlemop.Lang;
 using System.Text;
 using Brindlemop.Engine;
 using Brindlemop.Engine.Input;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Game;
 

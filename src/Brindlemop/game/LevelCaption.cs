@@ -1,6 +1,6 @@
-using Brindlemop.Lang;
 using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Game;
 

@@ -1,7 +1,7 @@
-using Brindlemop.Lang;
 using System.Numerics;
 using Ads;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 using Brindlemop.Promo;
 
 namespace Brindlemop.Game;

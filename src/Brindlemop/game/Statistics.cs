@@ -1,7 +1,7 @@
-using Brindlemop.Lang;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Game;
 

@@ -1,6 +1,6 @@
-using Brindlemop.Lang;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Menus;
 

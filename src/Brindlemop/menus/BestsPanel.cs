@@ -1,8 +1,8 @@
-using Brindlemop.Lang;
 using System.Globalization;
 using System.Text;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.UiKit;
 
 namespace Brindlemop.Menus;

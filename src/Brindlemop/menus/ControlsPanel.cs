@@ -1,8 +1,8 @@
-using Brindlemop.Lang;
 using System.Globalization;
 using Brindlemop.Engine;
 using Brindlemop.Engine.Input;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Menus;
 

@@ -1,7 +1,7 @@
-using Brindlemop.Lang;
 using System.Collections;
 using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 using Brindlemop.Promo;
 
 namespace Brindlemop.Menus;

@@ -1,6 +1,6 @@
-using Brindlemop.Lang;
 using System.Collections;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Menus;
 

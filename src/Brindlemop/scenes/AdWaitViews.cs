@@ -1,8 +1,8 @@
-using Brindlemop.Lang;
 using System.Numerics;
 using Ads;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.UiKit;
 
 namespace Brindlemop.Scenes;

@@ -1,7 +1,7 @@
-using Brindlemop.Lang;
 using System.Numerics;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.Menus;
 using Brindlemop.UiKit;
 

@@ -1,8 +1,8 @@
-using Brindlemop.Lang;
 using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Feel;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.UiKit;
 
 namespace Brindlemop.Scenes;

@@ -1,9 +1,9 @@
-using Brindlemop.Lang;
 using System.Collections.Immutable;
 using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.Menus;
 using Brindlemop.UiKit;
 

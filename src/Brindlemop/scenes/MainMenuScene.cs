@@ -1,8 +1,8 @@
-using Brindlemop.Lang;
 using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.Menus;
 using Brindlemop.Promo;
 using Brindlemop.UiKit;

@@ -1,7 +1,7 @@
-using Brindlemop.Lang;
 using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 using Brindlemop.Promo;
 using Brindlemop.UiKit;
 
