@@ -1,4 +1,5 @@
 using Brindlemop.Lang;
+
 namespace Brindlemop.Game;
 
 /// <summary>What the player's bindings press; the pointer's halves stay the jumps besides.</summary>
