@@ -13,7 +13,7 @@ public sealed class LanguageScreenTests
         "title", "main menu", "settings", "statistics", "help", "support", "more games", "exit", "update",
         "game", "pause", "save me", "game over", "win", "practice", "practice with the bests", "assist", "assist over the pause",
         "runs", "game with the timer", "win with the splits", "game over with the splits", "controls", "controls asking", "bests",
-        "bests, practice, levels 14 to 25", "my levels", "delete question", "import question", "import",
+        "bests, practice, levels 14 to 25", "my levels", "delete question", "import question", "import", "editor", "editor leave",
     ];
 
     public static TheoryData<string, string> ScreensInLanguages()
