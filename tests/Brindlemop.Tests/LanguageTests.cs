@@ -180,6 +180,20 @@ public sealed partial class LanguageTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    [Theory]
+    [InlineData("en", "Check Your Internet Connection!")]
+    [InlineData("de", "Prüfe deine Internetverbindung!")]
+    [InlineData("ja", "インターネット接続を確認してください！")]
+    public void Toasts_speak_the_players_language_and_the_log_stays_English(string code, string toast)
+    {
+        using var w = new GameWorld(scene: "mainmenu", reachability: 0, lang: code);
+        w.Step();
+        w.Runtime.Input.Press(w.Runtime.Ui.CenterOf(w.Runtime.FindPath("btnRate")!)!.Value);
+        w.StepSeconds(1.5);
+        Assert.Equal([toast], w.Device.Toasts);
+        Assert.DoesNotContain(w.Log.Lines, l => l.Contains(toast) && code != "en");
+    }
+
     static string T(GameWorld w, Func<string> text) => text();
 
     static string Label(GameWorld w, string path)

@@ -70,7 +70,7 @@ public sealed class MyLevelsPanel : Behaviour
             fileList?.Open();
             return;
         }
-        _choice = Device.Files.Open("Import a level", "Level files", FileListPanel.Pattern);
+        _choice = Device.Files.Open(T.My_ImportHeading, T.My_LevelFiles, FileListPanel.Pattern);
     }
 
     void Chosen(FileChoice c)
@@ -80,7 +80,7 @@ public sealed class MyLevelsPanel : Behaviour
             case FileChoiceState.Chosen:
                 // The chooser's answer is outside input, as a dropped file is: the same import, all its checks.
                 if (FileUri.LocalPath(c.Uri, out var refused) is { } path) Import(path);
-                else Toast("Not imported: " + refused);
+                else Toast(Language.Format(T.My_NotImported, refused));
                 break;
             case FileChoiceState.Unavailable:
                 fileList?.Open();
@@ -152,21 +152,21 @@ public sealed class MyLevelsPanel : Behaviour
     public void Duplicate(int row)
     {
         if (At(row) is not { } l || Store is not { } store) return;
-        Try(() => Toast($"\"{store.Duplicate(l).Level.Name}\" made."));
+        Try(() => Toast(Language.Format(T.My_Made, store.Duplicate(l).Level.Name)));
         Refresh();
     }
 
     public void Export(int row)
     {
         if (At(row) is not { } l || Store is not { } store || Runtime.DataDirectory is not { } dir) return;
-        Try(() => Toast($"Exported to {store.Export(l, Path.Combine(dir, ExportFolder))}"));
+        Try(() => Toast(Language.Format(T.My_Exported, store.Export(l, Path.Combine(dir, ExportFolder)))));
     }
 
     public void Delete(int row)
     {
         if (At(row) is not { } l || Store is not { } store) return;
         // Not asked at all when the answer could not be carried out.
-        if (store.Refusal is { } no) { Toast($"{no}: the level is not deleted."); return; }
+        if (store.Refusal is { } no) { Toast(Language.Format(T.My_NotDeleted, no)); return; }
         Ask(Language.Format(T.My_DeleteQuestion, l.Level.Name), onYes: () =>
         {
             Try(() => store.Delete(l));
@@ -177,11 +177,11 @@ public sealed class MyLevelsPanel : Behaviour
     /// <summary>Imports a file from outside; asks before replacing a level of the same name.</summary>
     public void Import(string path)
     {
-        if (Store is not { } store) { Toast("No data folder to keep levels in."); return; }
+        if (Store is not { } store) { Toast(T.My_NoDataFolder); return; }
         open?.Invoke();
         var r = store.Import(path);
-        if (r.Refused is { } why) { Toast("Not imported: " + why); return; }
-        if (r.Imported is { } done) { Toast($"\"{done.Level.Name}\" is in My levels."); Refresh(); return; }
+        if (r.Refused is { } why) { Toast(Language.Format(T.My_NotImported, why)); return; }
+        if (r.Imported is { } done) { Toast(Language.Format(T.My_InMyLevels, done.Level.Name)); Refresh(); return; }
         var same = r.SameName!;
         Ask(Language.Format(T.My_SameName, same.Level.Name), onReplace: () => Finish(store.Import(path, ImportMode.Replace)),
             onBoth: () => Finish(store.Import(path, ImportMode.KeepBoth)));
@@ -189,8 +189,8 @@ public sealed class MyLevelsPanel : Behaviour
 
     void Finish(ImportResult r)
     {
-        if (r.Refused is { } why) Toast("Not imported: " + why);
-        else if (r.Imported is { } done) Toast($"\"{done.Level.Name}\" is in My levels.");
+        if (r.Refused is { } why) Toast(Language.Format(T.My_NotImported, why));
+        else if (r.Imported is { } done) Toast(Language.Format(T.My_InMyLevels, done.Level.Name));
         Refresh();
     }
 
@@ -203,8 +203,8 @@ public sealed class MyLevelsPanel : Behaviour
         if (r.SameName is not null && r.Refused is null && r.Imported is null) r = store.Import(path, ImportMode.KeepBoth);
         if (r.Refused is { } why) throw new GameContentException($"--import-level: {why}");
         var text = r.SameName is null ? $"\"{r.Imported!.Level.Name}\" is in My levels." : $"\"{r.Imported!.Level.Name}\" is in My levels, beside the one of the same name.";
-        runtime.Log.Write(text);
-        runtime.Device.Toast.ShowLong(text);
+        runtime.Log.Write(text); // the log in English, the toast in the player's language
+        runtime.Device.Toast.ShowLong(Language.Format(r.SameName is null ? T.My_InMyLevels : T.My_InMyLevelsBeside, r.Imported.Level.Name));
     }
 
     void Ask(string text, Action? onYes = null, Action? onReplace = null, Action? onBoth = null)
