@@ -9,8 +9,7 @@ sealed unsafe class FontSet : IDisposable
     static readonly int[] Sizes = [24, 48, 96, 192];
     // As Raylib loads a font from memory (ASCII 32-126, glyphs padded by 4 pixels in the atlas), the minus sign
     // the editor's buttons show and the arrow of the game over's tip.
-    static readonly int[] CodePoints = [.. Enumerable.Range(32, 95), 0x2212, 0x2192];
-    static readonly int Glyphs = CodePoints.Length;
+    static readonly int[] AsciiCodePoints = [.. Enumerable.Range(32, 95), 0x2212, 0x2192];
     const int Padding = 4;
     readonly Font[] _fonts = new Font[Sizes.Length];
 
@@ -18,26 +17,35 @@ sealed unsafe class FontSet : IDisposable
     /// window opens.</summary>
     public sealed class Raster
     {
+        /// <summary>The characters it has glyphs for, in atlas order.</summary>
+        internal int[] CodePoints = AsciiCodePoints;
         internal readonly GlyphInfo*[] GlyphInfos = new GlyphInfo*[Sizes.Length];
         internal readonly Rectangle*[] Recs = new Rectangle*[Sizes.Length];
         internal readonly Image[] Atlases = new Image[Sizes.Length];
     }
 
-    public static Raster Rasterize()
+    /// <summary>The bundled font's ASCII letters: enough for the English texts, so the window opens quickly.</summary>
+    public static Raster Rasterize() => Rasterize("text.ttf", AsciiCodePoints);
+
+    /// <summary>The glyphs of <paramref name="codePoints"/> from the embedded font <paramref name="resource"/> (the
+    /// Japanese texts' "text-ja.otf", else "text.ttf"), with the editor's minus and the tip's arrow.</summary>
+    public static Raster Rasterize(string resource, IReadOnlyList<int> codePoints)
     {
-        using var stream = typeof(FontSet).Assembly.GetManifestResourceStream("text.ttf")!;
+        using var stream = typeof(FontSet).Assembly.GetManifestResourceStream(resource)!;
         var ttf = new byte[stream.Length];
         stream.ReadExactly(ttf);
-        var r = new Raster();
+        int[] all = [.. new SortedSet<int>([.. codePoints, .. AsciiCodePoints])];
+        int count = all.Length;
+        var r = new Raster { CodePoints = all };
         fixed (byte* data = ttf)
-        fixed (int* codes = CodePoints)
+        fixed (int* codes = all)
             for (int i = 0; i < Sizes.Length; i++)
             {
                 // The steps of Raylib's LoadFontFromMemory, but the upload.
-                var glyphs = Raylib.LoadFontData(data, ttf.Length, Sizes[i], codes, Glyphs, FontType.Default);
+                var glyphs = Raylib.LoadFontData(data, ttf.Length, Sizes[i], codes, count, FontType.Default);
                 Rectangle* recs;
-                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Glyphs, Sizes[i], Padding, 0);
-                for (int g = 0; g < Glyphs; g++)
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, Sizes[i], Padding, 0);
+                for (int g = 0; g < count; g++)
                 {
                     Raylib.UnloadImage(glyphs[g].Image);
                     glyphs[g].Image = Raylib.ImageFromImage(atlas, recs[g]);
@@ -51,7 +59,7 @@ sealed unsafe class FontSet : IDisposable
 
     /// <summary>A glyph's advance at one of the rasterised sizes, in whole pixels as the window measures it.</summary>
     internal static int Advance(Raster raster, int size, int codePoint) =>
-        raster.GlyphInfos[Array.IndexOf(Sizes, size)][Array.IndexOf(CodePoints, codePoint)].AdvanceX;
+        raster.GlyphInfos[Array.IndexOf(Sizes, size)][Array.IndexOf(raster.CodePoints, codePoint)].AdvanceX;
 
     /// <summary>Loads the font; needs the window (its glyphs go to the graphics card).</summary>
     public FontSet() : this(Rasterize()) { }
@@ -63,7 +71,7 @@ sealed unsafe class FontSet : IDisposable
         {
             _fonts[i] = new Font
             {
-                BaseSize = Sizes[i], GlyphCount = Glyphs, GlyphPadding = Padding,
+                BaseSize = Sizes[i], GlyphCount = raster.CodePoints.Length, GlyphPadding = Padding,
                 Texture = Raylib.LoadTextureFromImage(raster.Atlases[i]), Recs = raster.Recs[i], Glyphs = raster.GlyphInfos[i],
             };
             Raylib.UnloadImage(raster.Atlases[i]);

@@ -28,6 +28,13 @@ sealed class RaylibDraw : IDisposable
         _texts = new TextRasterCache(_pen);
     }
 
+    /// <summary>Draws the texts from now on with other glyphs; the texts painted with the old ones are painted again.</summary>
+    public void UseFont(FontSet.Raster fonts)
+    {
+        _texts.Dispose();
+        _pen.Use(fonts);
+    }
+
     /// <summary>Textures put on the card so far (a frame that uploads one is building, not steady drawing).</summary>
     public int Uploads => _textures.Uploads;
 

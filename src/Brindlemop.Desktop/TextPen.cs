@@ -9,14 +9,23 @@ namespace Brindlemop.Desktop;
 /// <summary>Lays out and draws text in the bundled font at exactly the size asked for, with its shadow and rim.</summary>
 sealed class TextPen : IDisposable
 {
-    readonly FontSet _fonts;
-    readonly Func<string, float, float> _measure;
+    FontSet _fonts;
+    Func<string, float, float> _measure;
 
     /// <summary>Loads the font (from glyphs rasterised ahead, when given); needs the window.</summary>
     public TextPen(FontSet.Raster? fonts)
     {
         _fonts = fonts is null ? new FontSet() : new FontSet(fonts);
         _measure = _fonts.Measure;
+    }
+
+    /// <summary>Draws from now on with other glyphs (another language's); needs the window.</summary>
+    public void Use(FontSet.Raster fonts)
+    {
+        var old = _fonts;
+        _fonts = new FontSet(fonts);
+        _measure = _fonts.Measure;
+        old.Dispose();
     }
 
     /// <summary>The lines of the last text laid out.</summary>

@@ -11,6 +11,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
     readonly WindowInput _input = new(game.Keys);
     // Set by a polite end from outside; the runtime, once it exists, quits at the start of its next frame.
     readonly object _stopLock = new();
+    readonly LanguageGlyphs _glyphs = new();
     bool _stopAsked;
     Runtime? _running;
 
@@ -151,6 +152,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         _input.OpenRaw();
 
         var draw = new RaylibDraw();
+
         draw.Init(fontRaster.GetAwaiter().GetResult());
         var runtime = launch.GetAwaiter().GetResult();
         held?.Release();
@@ -240,6 +242,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             audio.Sync(runtime.Audio);
             while (runtime.TryTakeTextureToPrepare(out var texture)) draw.Prepare(texture);
 
+            _glyphs.Follow(runtime, draw);
             // Drawn between ticks: bodies where the physics clock puts them.
             list.Collect(runtime);
             Raylib.BeginDrawing();

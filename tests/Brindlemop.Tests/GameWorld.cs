@@ -10,7 +10,7 @@ sealed class GameWorld : IDisposable
     public GameWorld(int fps = 300, string? scene = null, Action<PreferenceStore>? prefs = null, int width = 1280, int height = 720,
         int reachability = 2, string? settings = null, bool debugAids = false,
         string? ads = null, Action<JsonNode>? editSettings = null, IWindowControl? window = null, string? dir = null,
-        Game.TestStart? start = null, bool app = false, bool noEffects = false, bool lockFolder = false)
+        Game.TestStart? start = null, bool app = false, bool noEffects = false, bool lockFolder = false, string? lang = "en")
     {
         Dir = dir ?? Directory.CreateTempSubdirectory("bm-game-").FullName;
         _ownsDir = dir is null;
@@ -26,6 +26,8 @@ sealed class GameWorld : IDisposable
         if (ads is not null) args.AddRange([BrindlemopGame.AdsOption, ads]);
         if (debugAids) args.Add(BrindlemopGame.DebugAidsOption);
         if (noEffects) args.Add(BrindlemopGame.NoEffectsOption);
+        // English unless a test asks otherwise (null: the setting's, else the machine's).
+        if (lang is not null) args.AddRange([BrindlemopGame.LangOption, lang]);
         var errors = new StringWriter();
         var runtime = GameLauncher.Start(game, HostOptions.Parse(args, game), new HostPlatform
         {

@@ -29,7 +29,7 @@ public class TextSizeLayoutTests
         return data;
     }
 
-    static readonly Dictionary<string, (string Scene, Func<GameWorld, string?> Open)> Openers = new()
+    internal static readonly Dictionary<string, (string Scene, Func<GameWorld, string?> Open)> Openers = new()
     {
         ["title"] = ("start", _ => null),
         ["main menu"] = ("mainmenu", _ => null),
@@ -197,7 +197,7 @@ public class TextSizeLayoutTests
     readonly record struct Drawn(string Name, RectF Ink, RectF Holder);
 
     /// <summary>What is wrong with the texts on top (those of <paramref name="panel"/> when one is up).</summary>
-    static List<string> Faults(Runtime rt, GameObject? panel)
+    internal static List<string> Faults(Runtime rt, GameObject? panel)
     {
         var nodes = rt.Ui.Nodes;
         var byObject = nodes.ToDictionary(n => n.Object);

@@ -45,14 +45,22 @@ public sealed record HostOptions
     public static string Usage(IGameModule game)
     {
         var pad = new string(' ', game.Name.Length + 1);
-        var own = string.Join(" ", game.Options.Select(o => o.Value is null ? $"[{o.Name}]" : $"[{o.Name} {o.Value}]"));
         var lines = new List<string>
         {
             $"{game.Name} [--headless] [--fps F] [--seconds S | --frames N] [--seed N] [--size WxH]",
             $"{pad}[--data-dir DIR] [--replay FILE] [--trace FILE] [--record FILE] [--scene NAME]",
             $"{pad}[--log FILE] [--verbose] [--offline | --online] [--screenshot T:FILE ...]",
         };
-        if (own.Length > 0) lines.Add(pad + own);
+        // The game's own options, wrapped as the host's lines are.
+        var line = new System.Text.StringBuilder();
+        foreach (var o in game.Options)
+        {
+            var word = o.Value is null ? $"[{o.Name}]" : $"[{o.Name} {o.Value}]";
+            if (line.Length > 0 && pad.Length + line.Length + 1 + word.Length > 100) { lines.Add(pad + line); line.Clear(); }
+            if (line.Length > 0) line.Append(' ');
+            line.Append(word);
+        }
+        if (line.Length > 0) lines.Add(pad + line);
         foreach (var c in game.Commands) lines.Add($"{game.Name} {c}");
         lines.Add($"{game.Name} --help | -h | --version");
         return string.Join("\n", lines);

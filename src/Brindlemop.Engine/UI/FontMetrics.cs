@@ -33,6 +33,9 @@ public sealed class FontMetrics
 
     public static FontMetrics FromTtf(byte[] ttf) => new(ttf);
 
+    /// <summary>Whether the font has a glyph for <paramref name="codePoint"/> (a missing one is drawn as nothing).</summary>
+    public bool Covers(int codePoint) => _advance.ContainsKey(codePoint);
+
     /// <summary>The width of <paramref name="line"/> at <paramref name="size"/> pixels.</summary>
     public float Width(string line, float size)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemop.Content;
+using Brindlemop.Lang;
 using Brindlemop.Scenes;
 using Brindlemop.Engine;
 using Brindlemop.Game;
@@ -16,8 +17,8 @@ public static class EditorScene
     /// <summary>The main menu's two buttons: the editor, opened on the level left in it, and My levels.</summary>
     public static IReadOnlyList<MainMenuScene.Entry> MenuEntries { get; } =
     [
-        new("btnEditor", "Editor", static (rt, _) => () => rt.Scenes.LoadScene(EditorSession.SceneName)),
-        new("btnMyLevels", "My levels", static (_, canvas) => MyLevelsScreen.Build(canvas).Show),
+        new("btnEditor", "Editor", static (rt, _) => () => rt.Scenes.LoadScene(EditorSession.SceneName)) { Words = static () => T.Menu_Editor },
+        new("btnMyLevels", "My levels", static (_, canvas) => MyLevelsScreen.Build(canvas).Show) { Words = static () => T.Menu_MyLevels },
     ];
 
     static void Build(Runtime rt)
@@ -62,17 +63,17 @@ public static class EditorScene
         view.styleLabel = Label(Button(canvas, "btnStyle", "", -300, 460, 250, view.NextStyle));
         view.themeLabel = Label(Button(canvas, "btnTheme", "", -60, 460, 200, view.NextTheme));
         view.rulesLabel = Label(Button(canvas, "btnRules", "", 180, 460, 250, view.NextRules));
-        view.undoButton = Button(canvas, "btnUndo", "Undo", 385, 460, 130, view.Undo).GetComponent<Button>();
-        view.redoButton = Button(canvas, "btnRedo", "Redo", 525, 460, 130, view.Redo).GetComponent<Button>();
-        view.saveLabel = Label(Button(canvas, "btnSave", "Save", 665, 460, 130, view.Save));
-        Button(canvas, "btnTest", "Test", 805, 460, 130, view.Test, UiArt.Accent);
+        view.undoButton = Button(canvas, "btnUndo", T.Editor_Undo, 385, 460, 130, view.Undo).GetComponent<Button>();
+        view.redoButton = Button(canvas, "btnRedo", T.Editor_Redo, 525, 460, 130, view.Redo).GetComponent<Button>();
+        view.saveLabel = Label(Button(canvas, "btnSave", T.Editor_Save, 665, 460, 130, view.Save));
+        Button(canvas, "btnTest", T.Editor_Test, 805, 460, 130, view.Test, UiArt.Accent);
 
         // Under the floor: the palette, the selected part's members, the check.
         // The select tool first, then the parts, the level's count of parts beside its limit.
         view.paletteOn = UiArt.Rounded(165, 80, UiArt.Accent);
         view.paletteOff = UiArt.Rounded(165, 80, UiArt.Calm);
-        view.selectTool = Button(canvas, "toolSelect", "0 Select", -870, -300, 165, view.SelectTool).GetComponent<Image>()!;
-        (PartKind Kind, string Text)[] kinds = [(PartKind.Spikes, "1 Spikes"), (PartKind.Block, "2 Block"), (PartKind.Saw, "3 Saw"), (PartKind.Pit, "4 Pit"), (PartKind.Animated, "5 Animated")];
+        view.selectTool = Button(canvas, "toolSelect", T.Editor_Select, -870, -300, 165, view.SelectTool).GetComponent<Image>()!;
+        (PartKind Kind, string Text)[] kinds = [(PartKind.Spikes, T.Editor_Spikes), (PartKind.Block, T.Editor_Block), (PartKind.Saw, T.Editor_Saw), (PartKind.Pit, T.Editor_Pit), (PartKind.Animated, T.Editor_Animated)];
         for (int i = 0; i < kinds.Length; i++)
         {
             var kind = kinds[i].Kind;
@@ -81,20 +82,20 @@ public static class EditorScene
         }
         view.partCount = Ui.Label(canvas, "partCount", "", 0.5f, 0.5f, 165, -294, 120, 60, 34, Color.White);
         view.partCount.Outline = UiArt.Ink;
-        Button(canvas, "btnDelete", "Delete", 300, -300, 140, view.DeleteSelected);
+        Button(canvas, "btnDelete", T.My_Delete, 300, -300, 140, view.DeleteSelected);
         Button(canvas, "btnFewerSpikes", "\u2212", 420, -300, 70, view.FewerSpikes);
         view.countLabel = Ui.Label(canvas, "spikeCount", "", 0.5f, 0.5f, 530, -294, 140, 60, 28, Color.White);
         view.countLabel.Outline = UiArt.Ink;
         Button(canvas, "btnMoreSpikes", "+", 640, -300, 70, view.MoreSpikes);
         view.swingLabel = Label(Button(canvas, "btnSwing", "", 830, -300, 250, view.ToggleSwing));
-        Button(canvas, "btnSwingSpeed", "Faster", 745, -390, 110, view.FasterSwing);
-        Button(canvas, "btnSwingWider", "Wider", 865, -390, 110, view.WiderSwing);
+        Button(canvas, "btnSwingSpeed", T.Editor_Faster, 745, -390, 110, view.FasterSwing);
+        Button(canvas, "btnSwingWider", T.Editor_Wider, 865, -390, 110, view.WiderSwing);
         view.turnLabel = Label(Button(canvas, "btnTurn", "", 585, -390, 180, view.ToggleTurn));
         view.freezeLabel = Label(Button(canvas, "btnFreeze", "", 400, -390, 160, view.ToggleFreeze));
         // Copy and paste are Ctrl+C and Ctrl+V; a copy beside the part is one press.
-        Button(canvas, "btnDuplicate", "Duplicate", 215, -390, 180, view.Duplicate);
+        Button(canvas, "btnDuplicate", T.Editor_Duplicate, 215, -390, 180, view.Duplicate);
 
-        Button(canvas, "btnCheck", "Check", -840, -400, 210, view.Check, UiArt.Accent);
+        Button(canvas, "btnCheck", T.Editor_Check, -840, -400, 210, view.Check, UiArt.Accent);
         var bar = canvas.CreateChild("checkProgress");
         bar.AddComponent<RectTransform>().Centered(-480, -400, 480, 50);
         bar.AddComponent<Image>().Sprite = UiArt.Rounded(480, 50, UiArt.Calm);
@@ -117,7 +118,7 @@ public static class EditorScene
         view.progressBar = bar;
         view.progressFill = fill;
         view.ShowProgress(0);
-        view.cancelButton = Button(canvas, "btnCancelCheck", "Cancel", -150, -400, 150, view.CancelCheck);
+        view.cancelButton = Button(canvas, "btnCancelCheck", T.Cancel, -150, -400, 150, view.CancelCheck);
         view.routeButton = Button(canvas, "btnRoute", "", 15, -390, 190, view.ToggleRoute);
         view.routeLabel = Label(view.routeButton);
         // The answer between Check and the part's buttons, as many lines and letters as fit there.
@@ -147,12 +148,12 @@ public static class EditorScene
         p.AddComponent<MenuPanel>();
         var q = p.AddComponent<LeaveQuestion>();
         q.view = view;
-        Ui.Label(p, "question", Editor.LeaveQuestion.Question, 0.5f, 1, 0, -90, 1000, 100, 64, UiArt.Ink);
+        Ui.Label(p, "question", T.Leave_Question, 0.5f, 1, 0, -90, 1000, 100, 64, UiArt.Ink);
         q.detail = Ui.Label(p, "detail", "", 0.5f, 1, 0, -190, 1000, 70, 34, UiArt.Ink);
         // The safe answer stands out; throwing the changes away is a quiet one.
-        Button(p, "btnAnswerSave", "Save", -350, -110, 310, q.AnswerSave, UiArt.Accent);
-        Button(p, "btnAnswerDiscard", "Don't save", 0, -110, 310, q.AnswerDiscard);
-        Button(p, "btnAnswerCancel", "Cancel", 350, -110, 310, q.AnswerCancel);
+        Button(p, "btnAnswerSave", T.Editor_Save, -350, -110, 310, q.AnswerSave, UiArt.Accent);
+        Button(p, "btnAnswerDiscard", T.Leave_Discard, 0, -110, 310, q.AnswerDiscard);
+        Button(p, "btnAnswerCancel", T.Cancel, 350, -110, 310, q.AnswerCancel);
         return q;
     }
 

@@ -24,7 +24,7 @@ public sealed partial class EditorSession
     public bool ShowRoute { get; set; } = true;
 
     /// <summary>The last line for the maker (saved, refused, tested...).</summary>
-    public string Status { get; set; } = "Click to place a part; drag to move it, its corner to resize it.";
+    public string Status { get; set; } = Lang.T.Editor_Hint;
 
     /// <summary>Starts on <paramref name="level"/> (saved as <paramref name="fileName"/>, with its stored <paramref name="check"/>), with a fresh history.</summary>
     public void Open(LevelData level, string? fileName, LevelCheck? check = null)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.Scenes;
 using Brindlemop.UiKit;
 
@@ -58,15 +59,15 @@ public sealed partial class EditorView
             }
         }
         if (nameField is { IsFocused: false } && nameField.Text != level.Name) nameField.Text = level.Name;
-        if (styleLabel is not null) styleLabel.Content = "Style: " + level.Picture;
-        if (rulesLabel is not null) rulesLabel.Content = $"Rules of level {level.Number}";
-        if (themeLabel is not null) themeLabel.Content = $"Theme {S.Theme + 1}";
+        if (styleLabel is not null) styleLabel.Content = Language.Format(Lang.T.Editor_Style, Language.Current.Has("Picture_" + level.Picture) ? Language.Current["Picture_" + level.Picture] : level.Picture);
+        if (rulesLabel is not null) rulesLabel.Content = Language.Format(Lang.T.Editor_Rules, level.Number);
+        if (themeLabel is not null) themeLabel.Content = Language.Format(Lang.T.Editor_Theme, S.Theme + 1);
         var sel = S.Selected >= 0 && S.Selected < level.Parts.Count ? level.Parts[S.Selected] : null;
-        if (swingLabel is not null) swingLabel.Content = sel?.Move is { } mv ? $"Swing: speed {mv.Speed}" : "Swing: off";
-        if (turnLabel is not null) turnLabel.Content = sel is { Flip: true } ? "Turn: on" : "Turn: off";
-        if (countLabel is not null) countLabel.Content = sel is { Kind: PartKind.Spikes } ? $"Spikes: {sel.Count}" : "Spikes: -";
+        if (swingLabel is not null) swingLabel.Content = sel?.Move is { } mv ? Language.Format(Lang.T.Editor_SwingSpeed, mv.Speed) : Lang.T.Editor_SwingOff;
+        if (turnLabel is not null) turnLabel.Content = sel is { Flip: true } ? Lang.T.Editor_TurnOn : Lang.T.Editor_TurnOff;
+        if (countLabel is not null) countLabel.Content = Language.Format(Lang.T.Editor_SpikesCount, sel is { Kind: PartKind.Spikes } ? sel.Count : "-");
         if (partCount is not null) partCount.Content = $"{level.Parts.Count} / {LevelFiles.MaxChildren}";
-        if (freezeLabel is not null) freezeLabel.Content = T.Frozen ? "Freeze: on" : "Freeze: off";
+        if (freezeLabel is not null) freezeLabel.Content = T.Frozen ? Lang.T.Editor_FreezeOn : Lang.T.Editor_FreezeOff;
         // Undo and redo look as they are: dimmed and deaf with nothing to take back or do again.
         if (undoButton is not null) undoButton.Interactable = Ed.CanUndo;
         if (redoButton is not null) redoButton.Interactable = Ed.CanRedo;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 using Brindlemop.Scenes;
 using Brindlemop.UiKit;
 
@@ -26,7 +27,7 @@ public sealed partial class EditorView
         if (answer is not null)
             answer.Content = S.Answer is null || running ? "" : S.AnswerCurrent ? Described(S.Answer) : "The level has changed since its check.";
         routeButton?.SetActive(S.AnswerCurrent);
-        if (routeLabel is not null) routeLabel.Content = S.ShowRoute ? "Hide route" : "Show route";
+        if (routeLabel is not null) routeLabel.Content = S.ShowRoute ? Lang.T.Editor_HideRoute : Lang.T.Editor_ShowRoute;
         if (key == _routeShown) return;
         _routeShown = key;
         Destroy(_route);

@@ -68,7 +68,7 @@ public sealed partial class EditorView : Behaviour
         ShowCheck();
         bool unsaved = S.Unsaved;
         if (status is not null) status.Content = StatusLine(unsaved);
-        if (saveLabel is not null) saveLabel.Content = unsaved ? "Save*" : "Save";
+        if (saveLabel is not null) saveLabel.Content = unsaved ? Lang.T.Editor_SaveUnsaved : Lang.T.Editor_Save;
         // Each new line for the maker goes to the log too, so a trace shows what the editor did.
         if (S.Status != _logged) Log.Write("Editor: " + (_logged = S.Status));
     }

@@ -1,4 +1,5 @@
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Editor;
 
@@ -71,10 +72,10 @@ public sealed class FileListPanel : Behaviour
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
-            unreadable = "This folder cannot be read.";
+            unreadable = T.My_FolderUnreadable;
         }
         if (emptyLabel is not null)
-            emptyLabel.Content = unreadable ?? (_entries.TrueForAll(static e => e.IsFolder) ? "No level files here." : "");
+            emptyLabel.Content = unreadable ?? (_entries.TrueForAll(static e => e.IsFolder) ? T.My_NoFiles : "");
         Refresh();
     }
 

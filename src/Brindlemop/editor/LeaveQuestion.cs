@@ -1,4 +1,5 @@
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 using Brindlemop.Menus;
 
 namespace Brindlemop.Editor;
@@ -26,7 +27,7 @@ public sealed class LeaveQuestion : Behaviour
 
     public void Show()
     {
-        if (detail is not null) detail.Content = $"\"{S.Editor.Level.Name}\" has changes that are not in My levels.";
+        if (detail is not null) detail.Content = Language.Format(Lang.T.Leave_Detail, S.Editor.Level.Name);
         Panel?.Show();
     }
 

@@ -1,6 +1,7 @@
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Editor;
 
@@ -69,7 +70,7 @@ public sealed partial class MyLevelsPanel : Behaviour
             fileList?.Open();
             return;
         }
-        _choice = Device.Files.Open("Import a level", "Level files", FileListPanel.Pattern);
+        _choice = Device.Files.Open(T.My_ImportHeading, T.My_LevelFiles, FileListPanel.Pattern);
     }
 
     void Chosen(FileChoice c)
@@ -79,7 +80,7 @@ public sealed partial class MyLevelsPanel : Behaviour
             case FileChoiceState.Chosen:
                 // The chooser's answer is outside input, as a dropped file is: the same import, all its checks.
                 if (FileUri.LocalPath(c.Uri, out var refused) is { } path) Import(path);
-                else Toast("Not imported: " + refused);
+                else Toast(Language.Format(T.My_NotImported, refused));
                 break;
             case FileChoiceState.Unavailable:
                 fileList?.Open();
@@ -101,13 +102,13 @@ public sealed partial class MyLevelsPanel : Behaviour
             if (k >= _levels.Count) continue;
             var l = _levels[k];
             if (i < thumbnails.Count) thumbnails[i].Sprite = LevelThumbnail.Of(l.Level);
-            rows[i].Caption.Content = $"{shown[k]}   ({(l.Checked ? $"checked, {Solver.Difficulty.Of(l.Check!.TightestMs)}" : "not checked")})";
+            rows[i].Caption.Content = $"{shown[k]}   ({(l.Checked ? Language.Format(T.My_Checked, DifficultyWords(Solver.Difficulty.Of(l.Check!.TightestMs))) : T.My_NotChecked)})";
         }
         bool pages = _levels.Count > RowsPerPage;
         if (pageLabel is not null) pageLabel.Content = pages ? $"{_page + 1} / {(_levels.Count - 1) / RowsPerPage + 1}" : "";
         previousButton?.SetActive(pages);
         nextButton?.SetActive(pages);
-        if (empty is not null) empty.Content = _levels.Count == 0 ? "No levels yet: make one in the editor, or drop a level file on the window." : "";
+        if (empty is not null) empty.Content = _levels.Count == 0 ? T.My_Empty : "";
     }
 
     /// <summary>The names as the list shows them: the second level of a name is "Saw Gap (2)", the third "(3)", in list order.</summary>
@@ -151,22 +152,22 @@ public sealed partial class MyLevelsPanel : Behaviour
     public void Duplicate(int row)
     {
         if (At(row) is not { } l || Store is not { } store) return;
-        Try(() => Toast($"\"{store.Duplicate(l).Level.Name}\" made."));
+        Try(() => Toast(Language.Format(T.My_Made, store.Duplicate(l).Level.Name)));
         Refresh();
     }
 
     public void Export(int row)
     {
         if (At(row) is not { } l || Store is not { } store || Runtime.DataDirectory is not { } dir) return;
-        Try(() => Toast($"Exported to {store.Export(l, Path.Combine(dir, ExportFolder))}"));
+        Try(() => Toast(Language.Format(T.My_Exported, store.Export(l, Path.Combine(dir, ExportFolder)))));
     }
 
     public void Delete(int row)
     {
         if (At(row) is not { } l || Store is not { } store) return;
         // Not asked at all when the answer could not be carried out.
-        if (store.Refusal is { } no) { Toast($"{no}: the level is not deleted."); return; }
-        Ask($"Delete \"{l.Level.Name}\"? It cannot be undone.", onYes: () =>
+        if (store.Refusal is { } no) { Toast(Language.Format(T.My_NotDeleted, no)); return; }
+        Ask(Language.Format(T.My_DeleteQuestion, l.Level.Name), onYes: () =>
         {
             Try(() => store.Delete(l));
             Refresh();
@@ -176,20 +177,20 @@ public sealed partial class MyLevelsPanel : Behaviour
     /// <summary>Imports a file from outside; asks before replacing a level of the same name.</summary>
     public void Import(string path)
     {
-        if (Store is not { } store) { Toast("No data folder to keep levels in."); return; }
+        if (Store is not { } store) { Toast(T.My_NoDataFolder); return; }
         open?.Invoke();
         var r = store.Import(path);
-        if (r.Refused is { } why) { Toast("Not imported: " + why); return; }
-        if (r.Imported is { } done) { Toast($"\"{done.Level.Name}\" is in My levels."); Refresh(); return; }
+        if (r.Refused is { } why) { Toast(Language.Format(T.My_NotImported, why)); return; }
+        if (r.Imported is { } done) { Toast(Language.Format(T.My_InMyLevels, done.Level.Name)); Refresh(); return; }
         var same = r.SameName!;
-        Ask($"A level named \"{same.Level.Name}\" is already here. Replace it with the new one?", onReplace: () => Finish(store.Import(path, ImportMode.Replace)),
+        Ask(Language.Format(T.My_SameName, same.Level.Name), onReplace: () => Finish(store.Import(path, ImportMode.Replace)),
             onBoth: () => Finish(store.Import(path, ImportMode.KeepBoth)));
     }
 
     void Finish(ImportResult r)
     {
-        if (r.Refused is { } why) Toast("Not imported: " + why);
-        else if (r.Imported is { } done) Toast($"\"{done.Level.Name}\" is in My levels.");
+        if (r.Refused is { } why) Toast(Language.Format(T.My_NotImported, why));
+        else if (r.Imported is { } done) Toast(Language.Format(T.My_InMyLevels, done.Level.Name));
         Refresh();
     }
 
@@ -202,8 +203,8 @@ public sealed partial class MyLevelsPanel : Behaviour
         if (r.SameName is not null && r.Refused is null && r.Imported is null) r = store.Import(path, ImportMode.KeepBoth);
         if (r.Refused is { } why) throw new GameContentException($"--import-level: {why}");
         var text = r.SameName is null ? $"\"{r.Imported!.Level.Name}\" is in My levels." : $"\"{r.Imported!.Level.Name}\" is in My levels, beside the one of the same name.";
-        runtime.Log.Write(text);
-        runtime.Device.Toast.ShowLong(text);
+        runtime.Log.Write(text); // the log in English, the toast in the player's language
+        runtime.Device.Toast.ShowLong(Language.Format(r.SameName is null ? T.My_InMyLevels : T.My_InMyLevelsBeside, r.Imported.Level.Name));
     }
 
     void Ask(string text, Action? onYes = null, Action? onReplace = null, Action? onBoth = null)
@@ -240,4 +241,16 @@ public sealed partial class MyLevelsPanel : Behaviour
     }
 
     void Toast(string text) => Device.Toast.ShowLong(text);
+
+    // The solver's words for how tight a level is, as the row shows them.
+    static string DifficultyWords(string label) => label switch
+    {
+        "gentle" => T.Difficulty_Gentle,
+        "easy" => T.Difficulty_Easy,
+        "fair" => T.Difficulty_Fair,
+        "hard" => T.Difficulty_Hard,
+        "very hard" => T.Difficulty_VeryHard,
+        "too tight" => T.Difficulty_TooTight,
+        _ => label,
+    };
 }

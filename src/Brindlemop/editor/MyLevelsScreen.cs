@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 using Brindlemop.Menus;
 using Brindlemop.UiKit;
 
@@ -13,7 +14,7 @@ public static class MyLevelsScreen
     {
         var p = Ui.ModalPanel(canvas, "MyLevelsScreen", 1600, 940, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
-        Ui.Label(p, "heading", "My levels", 0.5f, 1, 0, -64, 1200, 100, 72, UiArt.Ink);
+        Ui.Label(p, "heading", T.Menu_MyLevels, 0.5f, 1, 0, -64, 1200, 100, 72, UiArt.Ink);
         var list = p.AddComponent<MyLevelsPanel>();
         list.open = panel.Show;
         for (int i = 0; i < MyLevelsPanel.RowsPerPage; i++)
@@ -31,9 +32,9 @@ public static class MyLevelsScreen
             var caption = Ui.Label(r, "caption", "", 0, 0.5f, 175, 0, 495, 80, 34, UiArt.Ink, TextAlign.Left);
             (string Name, string Text, int Width, Action Click)[] buttons =
             [
-                ("btnPlay", "Play", 110, () => list.Play(row)), ("btnEdit", "Edit", 110, () => list.Edit(row)),
-                ("btnCopy", "Copy", 110, () => list.Duplicate(row)), ("btnCopyCode", "Copy code", 180, () => list.CopyCode(row)),
-                ("btnExport", "Export", 130, () => list.Export(row)), ("btnDelete", "Delete", 130, () => list.Delete(row)),
+                ("btnPlay", T.My_Play, 110, () => list.Play(row)), ("btnEdit", T.My_Edit, 110, () => list.Edit(row)),
+                ("btnCopy", T.My_Copy, 110, () => list.Duplicate(row)), ("btnCopyCode", T.My_CopyCode, 180, () => list.CopyCode(row)),
+                ("btnExport", T.My_Export, 130, () => list.Export(row)), ("btnDelete", T.My_Delete, 130, () => list.Delete(row)),
             ];
             // Left to right from where the caption ends, 10 apart.
             float left = -70;
@@ -46,13 +47,13 @@ public static class MyLevelsScreen
         }
         list.empty = Ui.Label(p, "empty", "", 0.5f, 0.5f, 0, 120, 1400, 60, 34, UiArt.Ink);
         list.refusedLine = Ui.Label(p, "refused", "", 0.5f, 1, 0, -158, 1500, 36, 24, UiArt.Ink);
-        Button(p, "btnNewLevel", "New level", -560, -330, 300, list.NewLevel, UiArt.Accent).AddComponent<FocusStart>();
+        Button(p, "btnNewLevel", T.My_NewLevel, -560, -330, 300, list.NewLevel, UiArt.Accent).AddComponent<FocusStart>();
         list.previousButton = Button(p, "btnPrevious", "<", 260, -330, 90, list.PreviousPage);
         list.pageLabel = Ui.Label(p, "page", "", 0.5f, 0, 380, 140, 140, 60, 34, UiArt.Ink);
         list.nextButton = Button(p, "btnNext", ">", 500, -330, 90, list.NextPage);
-        Button(p, "btnImport", "Import", -230, -330, 300, list.ChooseFile);
-        Button(p, "btnPasteCode", "Paste code", 75, -330, 250, list.PasteCode);
-        Ui.Label(p, "hint", "Or drop a level file on the window to import it.", 0.5f, 0, -60, 40, 1200, 50, 30, UiArt.Ink);
+        Button(p, "btnImport", T.My_Import, -230, -330, 300, list.ChooseFile);
+        Button(p, "btnPasteCode", T.My_PasteCode, 75, -330, 250, list.PasteCode);
+        Ui.Label(p, "hint", T.My_Hint, 0.5f, 0, -60, 40, 1200, 50, 30, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
 
         list.fileList = FileList(canvas, list.Import);
@@ -62,10 +63,10 @@ public static class MyLevelsScreen
         var q = Ui.ModalPanel(canvas, "MyLevelsQuestion", 1200, 420, Vector2.Zero, scale: 0);
         list.question = q.AddComponent<MenuPanel>();
         list.questionText = Ui.Label(q, "text", "", 0.5f, 0.5f, 0, 80, 1100, 160, 38, UiArt.Ink);
-        list.yesButton = Button(q, "btnYes", "Yes", -200, -110, 300, list.AnswerYes);
-        list.replaceButton = Button(q, "btnReplace", "Replace", -400, -110, 300, list.AnswerReplace);
-        list.bothButton = Button(q, "btnKeepBoth", "Keep both", 0, -110, 300, list.AnswerBoth);
-        list.noButton = Button(q, "btnNo", "Cancel", 400, -110, 300, list.AnswerNo, UiArt.Accent);
+        list.yesButton = Button(q, "btnYes", T.Yes, -200, -110, 300, list.AnswerYes);
+        list.replaceButton = Button(q, "btnReplace", T.My_Replace, -400, -110, 300, list.AnswerReplace);
+        list.bothButton = Button(q, "btnKeepBoth", T.My_KeepBoth, 0, -110, 300, list.AnswerBoth);
+        list.noButton = Button(q, "btnNo", T.Cancel, 400, -110, 300, list.AnswerNo, UiArt.Accent);
         list.noButton.AddComponent<FocusStart>();
         return panel;
     }
@@ -77,7 +78,7 @@ public static class MyLevelsScreen
         p.AddComponent<MenuPanel>();
         var list = p.AddComponent<FileListPanel>();
         list.picked = picked;
-        Ui.Label(p, "heading", "Import a level", 0.5f, 1, 0, -70, 1200, 90, 60, UiArt.Ink);
+        Ui.Label(p, "heading", T.My_ImportHeading, 0.5f, 1, 0, -70, 1200, 90, 60, UiArt.Ink);
         list.folderLabel = Ui.Label(p, "folder", "", 0.5f, 1, 0, -145, 1300, 50, 32, UiArt.Ink);
         for (int i = 0; i < FileListPanel.RowsPerPage; i++)
         {
@@ -94,7 +95,7 @@ public static class MyLevelsScreen
         list.previousButton = Button(p, "btnPrevious", "<", 260, -350, 90, list.PreviousPage);
         list.pageLabel = Ui.Label(p, "page", "", 0.5f, 0, 380, 100, 140, 60, 34, UiArt.Ink);
         list.nextButton = Button(p, "btnNext", ">", 500, -350, 90, list.NextPage);
-        Button(p, "btnCancel", "Cancel", -400, -350, 300, list.Cancel, UiArt.Accent);
+        Button(p, "btnCancel", T.Cancel, -400, -350, 300, list.Cancel, UiArt.Accent);
         return list;
     }
 

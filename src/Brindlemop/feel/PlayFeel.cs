@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Feel;
 
@@ -156,7 +157,7 @@ public sealed class PlayFeel : Behaviour
     void OnCleared(int level)
     {
         _stampAge = 0;
-        if (stamp is not null) stamp.Content = $"Level {level} cleared!";
+        if (stamp is not null) stamp.Content = Language.Format(T.Feel_Cleared, level);
         // The clock has kept the level's time by now; the bests are those from before this run.
         var clock = RunClock.Of(Runtime);
         if (split is not null && clock.Splits.Count > 0)

@@ -1,3 +1,5 @@
+using Brindlemop.Lang;
+
 namespace Brindlemop.Game;
 
 /// <summary>What the player's bindings press; the pointer's halves stay the jumps besides.</summary>
@@ -11,11 +13,11 @@ public static class ControlActions
     /// <summary>As a sentence names it: "long jump".</summary>
     public static string Words(ControlAction action) => action switch
     {
-        ControlAction.LongJump => "long jump",
-        ControlAction.ShortJump => "short jump",
-        ControlAction.Back => "back and pause",
-        ControlAction.Fullscreen => "fullscreen",
-        _ => "screenshot",
+        ControlAction.LongJump => T.Action_LongJump,
+        ControlAction.ShortJump => T.Action_ShortJump,
+        ControlAction.Back => T.Action_Back,
+        ControlAction.Fullscreen => T.Action_Fullscreen,
+        _ => T.Action_Screenshot,
     };
 
     /// <summary>As a row's caption names it: "Long jump".</summary>
@@ -27,7 +29,7 @@ public static class ControlActions
         ControlAction.LongJump => "long",
         ControlAction.ShortJump => "short",
         ControlAction.Back => "back",
-        ControlAction.Fullscreen => "fullscreen",
-        _ => "screenshot",
+        ControlAction.Fullscreen => T.Action_Fullscreen,
+        _ => T.Action_Screenshot,
     };
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Game;
 
@@ -31,7 +32,7 @@ public sealed class EndSplits : Behaviour
             if (i > from) text.Append((i - from) % perLine == 0 ? "\n" : "    ");
             text.Append(inv, $"{clock.Splits[i].Level}  ").Append(RunClock.Format(clock.Seconds(clock.Splits[i].Ticks)));
         }
-        if (total) text.Append(text.Length > 0 ? "\n" : "").Append("Total ").Append(RunClock.Format(clock.Seconds(clock.GameTicks)));
+        if (total) text.Append(text.Length > 0 ? "\n" : "").Append(Language.Format(T.Splits_Total, RunClock.Format(clock.Seconds(clock.GameTicks))));
         return text.ToString();
     }
 

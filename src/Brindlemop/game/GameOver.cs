@@ -1,4 +1,5 @@
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Game;
 
@@ -13,7 +14,7 @@ public class GameOver : Behaviour
     /// <summary>The line that says, once ever, where quick retry is turned on; empty otherwise.</summary>
     public Text? quickRetryTip;
 
-    public const string QuickRetryTip = "Tip: Settings → Quick retry puts you back in 0.4 s.";
+    public static string QuickRetryTip => T.End_QuickRetryTip;
 
     protected override void Awake()
     {

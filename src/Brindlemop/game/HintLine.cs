@@ -1,6 +1,7 @@
 using System.Text;
 using Brindlemop.Engine;
 using Brindlemop.Engine.Input;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Game;
 
@@ -16,9 +17,9 @@ public static class HintLine
     public static string Text(ControlSet set, bool halvesSwapped, ControlDevices devices)
     {
         var sb = new StringBuilder();
-        Jump(sb, set, ControlAction.LongJump, halvesSwapped ? "Right half" : "Left half", devices);
+        Jump(sb, set, ControlAction.LongJump, halvesSwapped ? T.Hint_RightHalf : T.Hint_LeftHalf, devices);
         sb.Append(Gap);
-        Jump(sb, set, ControlAction.ShortJump, halvesSwapped ? "Left half" : "Right half", devices);
+        Jump(sb, set, ControlAction.ShortJump, halvesSwapped ? T.Hint_LeftHalf : T.Hint_RightHalf, devices);
         return sb.ToString();
     }
 
@@ -35,9 +36,12 @@ public static class HintLine
     }
 
     /// <summary>The help's lines on the controls; with the default keys they read as they always have.</summary>
+    /// <remarks>In another language the help is its translation, which names the default keys in its own words.</remarks>
     public static string Help(Runtime runtime)
     {
         var (set, swapped, devices) = (Controls.Of(runtime), Controls.HalvesSwapped(runtime), Controls.Devices(runtime));
+        if ((set.Equals(ControlSet.Defaults) && !swapped) || Brindlemop.Lang.Language.In(runtime).Code != Brindlemop.Lang.Language.English)
+            return Brindlemop.Lang.T.Help_Text;
         var back = set.Of(ControlAction.Back).Where(static i => i.Device != ControlDevice.Pad).Select(devices.Name).FirstOrDefault() is var b && b == "Esc" ? "Escape" : b; // as a sentence says it
         var shot = set.Of(ControlAction.Screenshot).Where(static i => i.Device != ControlDevice.Pad).Select(devices.Name).FirstOrDefault();
         return "Brindlemop runs by herself. Get her to her human across 25 levels.\n\n" +

@@ -1,5 +1,6 @@
 using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Game;
 
@@ -23,7 +24,7 @@ public class LevelCaption : Behaviour
             var title = pc.level!.GetComponent<LevelInfo>()?.Title ?? "";
             // A level of the player's own has no place among the game's numbers: its name alone.
             label.Content = Practice.CustomIn(Runtime) is not null && title.Length > 0 ? title
-                : title.Length == 0 ? $"Level {_level}" : $"Level {_level}: {title}";
+                : title.Length == 0 ? Language.Format(T.Caption_Level, _level) : Language.Format(T.Caption_LevelTitle, _level, LevelTitles.Of(_level, title));
         }
         double age = Time.TimeAsDouble - _since;
         float alpha = age < Shown ? 1f : (float)Math.Max(0, 1 - (age - Shown) / Fade);

@@ -1,4 +1,5 @@
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Game;
 
@@ -40,6 +41,6 @@ public sealed class RunTimerView : Behaviour
         // A new text only when a figure changes: at most one a tick.
         if (clock.LevelTicks == _shownLevel && clock.GameTicks == _shownGame) return;
         (_shownLevel, _shownGame) = (clock.LevelTicks, clock.GameTicks);
-        label.Content = "Level " + RunClock.Format(clock.Seconds(clock.LevelTicks)) + "   Run " + RunClock.Format(clock.Seconds(clock.GameTicks));
+        label.Content = Language.Format(T.Timer_Line, RunClock.Format(clock.Seconds(clock.LevelTicks)), RunClock.Format(clock.Seconds(clock.GameTicks)));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ads;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 using Brindlemop.Promo;
 
 namespace Brindlemop.Game;
@@ -10,7 +11,7 @@ namespace Brindlemop.Game;
 public sealed class SaveMeFlow
 {
     public const int ContinueLives = 5;
-    public const string NoConnection = "Check Your Internet Connection!";
+    public static string NoConnection => T.Toast_NoConnection;
     const float SlideSeconds = 0.5f;
     const float CountDownFirst = 0.1f;
     const float CountDownPeriod = 1f;

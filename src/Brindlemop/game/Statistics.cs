@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Game;
 
@@ -84,14 +85,14 @@ public sealed record Statistics
     public static string Duration(double seconds)
     {
         long s = (long)Math.Floor(Math.Max(0, seconds));
-        if (s >= 3600) return $"{s / 3600}h {s % 3600 / 60:00}m";
-        if (s >= 60) return $"{s / 60}m {s % 60:00}s";
-        return $"{s}s";
+        if (s >= 3600) return Language.Format(T.Duration_Hours, s / 3600, s % 3600 / 60);
+        if (s >= 60) return Language.Format(T.Duration_Minutes, s / 60, s % 60);
+        return Language.Format(T.Duration_Seconds, s);
     }
 
     /// <summary>The line under the end screens' numbers: the figures of every game so far, not only this one.</summary>
     public string Line() =>
-        $"All games so far: {GamesPlayed} played   Levels cleared {LevelsCleared}   Lives lost {TotalLivesLost}   Farthest {Farthest}   Played {Duration(SecondsPlayed)}";
+        Language.Format(T.Stats_Line, GamesPlayed, LevelsCleared, TotalLivesLost, Farthest, Duration(SecondsPlayed));
 }
 
 /// <summary>The statistics' reader and writer, made at build time (the release is trimmed and has no reflection-made serialisers).</summary>

@@ -1,5 +1,6 @@
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Menus;
 
@@ -54,7 +55,22 @@ public sealed class AssistPanel : Behaviour
     };
 
     public static string Label(Row row, int value) =>
-        row.Caption + ": " + (row.Percent ? value + " %" : value == 1 ? "on" : "off");
+        Language.Format(T.CaptionValue, CaptionOf(row), row.Percent ? value + " %" : value == 1 ? T.On : T.Off);
+
+    /// <summary>A row's caption in the game's language (the rows are made once, before any game).</summary>
+    static string CaptionOf(Row row) => row.Key switch
+    {
+        Assists.GameSpeedKey => T.Assist_GameSpeed,
+        Assists.NoLivesKey => T.Assist_NoLives,
+        Assists.JumpBufferKey => T.Assist_JumpBuffer,
+        Assists.CheckpointKey => T.Assist_Checkpoint,
+        Assists.ShakeKey => T.Assist_Shake,
+        Assists.FlashKey => T.Assist_Flash,
+        Assists.ParticlesKey => T.Assist_Particles,
+        Assists.TextSizeKey => T.Assist_TextSize,
+        Assists.OutlineDangersKey => T.Assist_Outline,
+        _ => row.Caption,
+    };
 
     static Row RowOf(string key) => PlayRows.Concat(LookRows).First(r => r.Key == key);
 

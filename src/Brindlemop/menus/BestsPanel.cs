@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.UiKit;
 
 namespace Brindlemop.Menus;
@@ -11,7 +12,7 @@ namespace Brindlemop.Menus;
 public sealed class BestsPanel : Behaviour
 {
     public const int PerPage = 13;
-    public static readonly IReadOnlyList<string> Headings = ["Level", "Attempts", "Clears", "Best time", "Best progress", "Fewest hits"];
+    public static IReadOnlyList<string> Headings => [T.Bests_Level, T.Bests_Attempts, T.Bests_Clears, T.Bests_BestTime, T.Bests_BestProgress, T.Bests_FewestHits];
 
     /// <summary>One text a column: its heading, then a line a level.</summary>
     public List<Text> columns = new();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.Promo;
 
 namespace Brindlemop.Menus;
@@ -16,7 +17,7 @@ public partial class ButtonHandler : Behaviour, IGameMenus
     public const string ScreenshotFile = ScreenshotTask.File;
     public const string ScreenshotKey = ScreenshotTask.Key;
 
-    string noCnnection = "Check Your Internet Connection!";
+    string noCnnection = T.Toast_NoConnection;
     public GameObject? PlayLoader;
     public GameObject? moreGamesPopup;
     public GameObject? ExitGamesPopup;
@@ -52,7 +53,7 @@ public partial class ButtonHandler : Behaviour, IGameMenus
 
     protected override void Awake()
     {
-        noCnnection = "Check Your Internet Connection!";
+        noCnnection = T.Toast_NoConnection;
         // A copy of an object shares its original's parts until it makes its own.
         if (!Screenshot.OwnedBy(this)) Screenshot = new ScreenshotTask(this);
         Runtime.Instances.Set(this);

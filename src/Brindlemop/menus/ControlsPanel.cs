@@ -2,6 +2,7 @@ using System.Globalization;
 using Brindlemop.Engine;
 using Brindlemop.Engine.Input;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Menus;
 
@@ -12,7 +13,7 @@ namespace Brindlemop.Menus;
 public sealed class ControlsPanel : Behaviour
 {
     public const double ListenSeconds = 5;
-    public const string Idle = "Press a slot, then the key or button for it.";
+    public static string Idle => T.Controls_Idle;
 
     /// <summary>Each slot's label, by action and slot (<see cref="ControlSet.Slots"/> an action).</summary>
     public readonly Text?[] slotLabels = new Text?[ControlActions.All.Count * ControlSet.Slots];
@@ -69,7 +70,7 @@ public sealed class ControlsPanel : Behaviour
         if (Runtime.Time.UnscaledTime - l.Since >= ListenSeconds)
         {
             Stop();
-            Say($"No press in {ListenSeconds:0} s: nothing changed.");
+            Say(Language.Format(T.Controls_NoPress, ListenSeconds.ToString("0", CultureInfo.InvariantCulture)));
             return;
         }
         ShowCountdown();
@@ -78,18 +79,18 @@ public sealed class ControlsPanel : Behaviour
     void Take(ControlAction action, int slot, ControlInput input)
     {
         var set = Controls.Of(Runtime);
-        if (input == ControlInput.Key("Escape")) { Stop(); Say("Cancelled: nothing changed."); return; }
+        if (input == ControlInput.Key("Escape")) { Stop(); Say(T.Controls_Cancelled); return; }
         if (input == ControlInput.Key("Delete"))
         {
             Stop();
             if (KeepsNoBackKey(set.Clear(action, slot))) { Say(NoBackKey); return; }
             Store(set.Clear(action, slot));
-            Say($"{ControlActions.Caption(action)}: slot {slot + 1} emptied.");
+            Say(Language.Format(T.Controls_Emptied, ControlActions.Caption(action), slot + 1));
             return;
         }
         if (!ControlSet.Fits(slot, input))
         {
-            Say(slot < ControlSet.KeySlots ? "This slot takes a key or a mouse button: press one, or Escape." : "This slot takes a pad button: press one, or Escape.");
+            Say(slot < ControlSet.KeySlots ? T.Controls_KeySlot : T.Controls_PadSlot);
             return; // still waiting, the time-out running on
         }
         Stop();
@@ -97,7 +98,7 @@ public sealed class ControlsPanel : Behaviour
         {
             // Never doubled, never moved unasked: the player chooses.
             _asking = (action, slot, input);
-            Say($"{Devices.Name(input)} is {ControlActions.Words(holder.Action)}'s: swap?");
+            Say(Language.Format(T.Controls_Swap, Devices.Name(input), ControlActions.Words(holder.Action)));
             swapButton?.SetActive(true);
             cancelButton?.SetActive(true);
             return;
@@ -110,7 +111,7 @@ public sealed class ControlsPanel : Behaviour
         var next = Controls.Of(Runtime).Put(action, slot, input);
         if (KeepsNoBackKey(next)) { Say(NoBackKey); return; }
         Store(next);
-        Say($"{ControlActions.Caption(action)}: {Devices.Name(input)}.");
+        Say(Language.Format(T.Controls_Bound, ControlActions.Caption(action), Devices.Name(input)));
     }
 
     /// <summary>The asked binding is made; the slot that held it gets what this one had.</summary>
@@ -125,7 +126,7 @@ public sealed class ControlsPanel : Behaviour
     {
         if (_asking is null) return;
         EndAsking();
-        Say("Cancelled: nothing changed.");
+        Say(T.Controls_Cancelled);
     }
 
     public void ResetDefaults()
@@ -133,7 +134,7 @@ public sealed class ControlsPanel : Behaviour
         Stop();
         Store(ControlSet.Defaults);
         Controls.SwapHalves(Runtime, false);
-        Say("Every control is back to its default.");
+        Say(T.Controls_Defaults);
     }
 
     public void ToggleHalves()
@@ -183,8 +184,7 @@ public sealed class ControlsPanel : Behaviour
         int left = (int)Math.Ceiling(ListenSeconds - (Runtime.Time.UnscaledTime - l.Since));
         if (left == _shownSecond) return; // a new text a second, not a frame
         _shownSecond = left;
-        var what = l.Slot < ControlSet.KeySlots ? "a key or mouse button" : "a pad button";
-        Say(string.Create(CultureInfo.InvariantCulture, $"Press {what} for {ControlActions.Words(l.Action)} ({left} s; Escape cancels, Delete empties)"));
+        Say(Language.Format(l.Slot < ControlSet.KeySlots ? T.Controls_AskKey : T.Controls_AskPad, ControlActions.Words(l.Action), left));
     }
 
     void Say(string text)
@@ -203,6 +203,6 @@ public sealed class ControlsPanel : Behaviour
                     label.Content = _listening is { } l && l.Action == action && l.Slot == s ? "..." // the slot waiting
                         : set.At(action, s) is { } input ? devices.Name(input) : "-";
         if (halvesLabel is not null)
-            halvesLabel.Content = "Halves swapped for a left hand: " + (Controls.HalvesSwapped(Runtime) ? "on" : "off");
+            halvesLabel.Content = Controls.HalvesSwapped(Runtime) ? T.Controls_HalvesOn : T.Controls_HalvesOff;
     }
 }

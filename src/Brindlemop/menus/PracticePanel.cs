@@ -1,5 +1,6 @@
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Menus;
 
@@ -53,12 +54,11 @@ public sealed class PracticePanel : Behaviour
     /// <summary>"Level 3 in practice: 5 attempts, 2 clears, best 12.34, farthest 100 %, fewest hits 1"; before any attempt "Level 3 in practice: no attempts yet".</summary>
     public static string BestText(int level, LevelBest b)
     {
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        string head = string.Create(inv, $"Level {level} in practice: ");
-        if (b.Attempts == 0 && b.Clears == 0) return head + "no attempts yet";
-        string cleared = b.Clears == 0 ? "" : ", best " + RunClock.Format(b.BestTicks * RunClock.StandardTickSeconds) + string.Create(inv, $", fewest hits {b.FewestHits}");
-        return head + StatisticsPanel.Count(b.Attempts, "attempt", "attempts") + ", " + StatisticsPanel.Count(b.Clears, "clear", "clears") +
-               cleared + string.Create(inv, $", farthest {b.BestProgress} %");
+        string head = Language.Format(T.Practice_Head, level);
+        if (b.Attempts == 0 && b.Clears == 0) return head + T.Practice_NoAttempts;
+        string cleared = b.Clears == 0 ? "" : Language.Format(T.Practice_Best, RunClock.Format(b.BestTicks * RunClock.StandardTickSeconds), b.FewestHits);
+        return head + StatisticsPanel.Count(b.Attempts, "Count_Attempt") + ", " + StatisticsPanel.Count(b.Clears, "Count_Clear") +
+               cleared + Language.Format(T.Practice_Farthest, b.BestProgress);
     }
 
     // A new text only when the pointer goes to another tile.

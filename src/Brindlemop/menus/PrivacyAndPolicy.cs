@@ -1,6 +1,7 @@
 using System.Collections;
 using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 using Brindlemop.Promo;
 
 namespace Brindlemop.Menus;
@@ -28,13 +29,13 @@ public class PrivacyAndPolicy : Behaviour
 
     public void OnClickPrivacyAndPolicy()
     {
-        if (!Connected()) { Device.Toast.ShowLong("Check Your Internet Connection!"); return; }
+        if (!Connected()) { Device.Toast.ShowLong(T.Toast_NoConnection); return; }
         if (settings is not null) Device.Url.Open(settings.WebRoot + "/privacypolicy.htm");
     }
 
     public void OnClickSupport()
     {
-        if (!Connected()) { Device.Toast.ShowLong("Check Your Internet Connection!"); return; }
+        if (!Connected()) { Device.Toast.ShowLong(T.Toast_NoConnection); return; }
         StartCoroutine(InvokeSupport());
     }
 

@@ -1,5 +1,6 @@
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Menus;
 
@@ -18,12 +19,12 @@ public sealed class RunsPanel : Behaviour
 
     public void Refresh()
     {
-        if (ghostLabel is not null) ghostLabel.Content = "Show ghost: " + OnOff(Ghosts.On(Runtime));
-        if (practiceLabel is not null) practiceLabel.Content = "Attempts replayed at a clear in practice: " + OnOff(AttemptsReplaySettings.PracticeOn(Runtime));
-        if (playLabel is not null) playLabel.Content = "Attempts replayed at a clear in games: " + OnOff(AttemptsReplaySettings.PlayOn(Runtime));
+        if (ghostLabel is not null) ghostLabel.Content = Language.Format(T.Runs_Ghost, OnOff(Ghosts.On(Runtime)));
+        if (practiceLabel is not null) practiceLabel.Content = Language.Format(T.Runs_PracticeAttempts, OnOff(AttemptsReplaySettings.PracticeOn(Runtime)));
+        if (playLabel is not null) playLabel.Content = Language.Format(T.Runs_PlayAttempts, OnOff(AttemptsReplaySettings.PlayOn(Runtime)));
     }
 
-    static string OnOff(bool on) => on ? "on" : "off";
+    static string OnOff(bool on) => on ? T.On : T.Off;
 
     public void ToggleGhost()
     {

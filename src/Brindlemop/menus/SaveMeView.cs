@@ -1,5 +1,6 @@
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Menus;
 
@@ -9,8 +10,8 @@ namespace Brindlemop.Menus;
 /// press still reaches its button, which answers with its toast.</remarks>
 public class SaveMeView : Behaviour
 {
-    public const string Offline = "No connection: a video or a rating needs the internet.";
-    public const string ClosedEarly = "Video closed early: no reward";
+    public static string Offline => T.SaveMe_Offline;
+    public static string ClosedEarly => T.SaveMe_ClosedEarly;
     static readonly Color Dimmed = new(0.5f, 0.5f, 0.5f, 0.7f);
 
     public PlayerController? player;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Menus;
 
@@ -26,7 +27,7 @@ public sealed class ScreenshotTask
     internal bool Asked => Runtime.Input.KeyDown(Key);
 
     /// <summary>The toast that tells where it went.</summary>
-    internal void Tell(string path) => Runtime.Device.Toast.ShowLong("Screenshot saved: " + path);
+    internal void Tell(string path) => Runtime.Device.Toast.ShowLong(Language.Format(T.Toast_Screenshot, path));
 
     /// <summary>Waits for the frame's end, captures it, writes it, then reports the path.</summary>
     internal IEnumerator Save(Action<string> completionHandler)

@@ -1,5 +1,6 @@
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Menus;
 
@@ -55,12 +56,12 @@ public sealed class SettingsPanel : Behaviour
         Show(musicSlider, musicValue, s.MusicPercent);
         Show(effectsSlider, effectsValue, s.EffectsPercent);
         if (fullscreenLabel is not null)
-            fullscreenLabel.Content = !s.CanFullscreen ? "Fullscreen: no window" : s.Fullscreen ? "Fullscreen: on" : "Fullscreen: off";
+            fullscreenLabel.Content = !s.CanFullscreen ? T.Settings_FullNoWindow : s.Fullscreen ? T.Settings_FullOn : T.Settings_FullOff;
         if (fullscreenButton?.GetComponent<Button>() is { } b) b.Interactable = s.CanFullscreen;
         _shownFull = s.Fullscreen;
-        if (quickRetryLabel is not null) quickRetryLabel.Content = "Quick retry in every mode: " + (PlayerSettings.QuickRetry(Runtime) ? "on" : "off");
-        if (shortCountdownLabel is not null) shortCountdownLabel.Content = "Short resume countdown: " + (PlayerSettings.ShortCountdown(Runtime) ? "on" : "off");
-        if (showTimerLabel is not null) showTimerLabel.Content = "Show timer: " + (RunTimerView.On(Runtime) ? "on" : "off");
+        if (quickRetryLabel is not null) quickRetryLabel.Content = PlayerSettings.QuickRetry(Runtime) ? T.Settings_QuickRetryOn : T.Settings_QuickRetryOff;
+        if (shortCountdownLabel is not null) shortCountdownLabel.Content = PlayerSettings.ShortCountdown(Runtime) ? T.Settings_ShortCountdownOn : T.Settings_ShortCountdownOff;
+        if (showTimerLabel is not null) showTimerLabel.Content = RunTimerView.On(Runtime) ? T.Settings_ShowTimerOn : T.Settings_ShowTimerOff;
     }
 
     bool _shownFull;

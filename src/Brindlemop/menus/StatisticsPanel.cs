@@ -1,5 +1,6 @@
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 
 namespace Brindlemop.Menus;
 
@@ -24,29 +25,29 @@ public sealed class StatisticsPanel : Behaviour
         Refresh();
     }
 
-    /// <summary>"1 run", "2 runs", "0 runs".</summary>
-    public static string Count(int n, string one, string many) =>
-        n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + (n == 1 ? one : many);
+    /// <summary>"1 run", "2 runs", "0 runs": <paramref name="key"/>'s plural forms.</summary>
+    public static string Count(int n, string key) => Plural.Count(key, n);
 
     /// <summary>"Best game: 21:03.40", or "Best game: none yet" before all 25 levels were cleared in one game.</summary>
     public static string BestGameLine(Bests b) =>
-        "Best game: " + (b.GameTicks > 0 ? RunClock.Format(b.GameTicks * RunClock.StandardTickSeconds) : "none yet");
+        Language.Format(T.Stats_BestGame, b.GameTicks > 0 ? RunClock.Format(b.GameTicks * RunClock.StandardTickSeconds) : T.Stats_NoneYet);
 
     public void Refresh()
     {
         var s = Statistics.Read(Prefs, Log);
         if (summary is not null)
-            summary.Content = $"Games played: {s.GamesPlayed}\nLevels cleared: {s.LevelsCleared}\n" +
-                              $"Farthest level: {(s.Farthest > 0 ? s.Farthest.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none yet")}\nTime played: {Statistics.Duration(s.SecondsPlayed)}\n" +
+            summary.Content = Language.Format(T.Stats_Summary, s.GamesPlayed, s.LevelsCleared,
+                                  s.Farthest > 0 ? s.Farthest.ToString(System.Globalization.CultureInfo.InvariantCulture) : T.Stats_NoneYet,
+                                  Statistics.Duration(s.SecondsPlayed)) +
                               BestGameLine(Bests.Read(Runtime));
         if (daily is not null) daily.Content = DailyResults.Read(Runtime).Totals(DailyClock.TodayIn(Runtime));
         if (practice is not null)
-            practice.Content = $"Practice: {Count(s.PracticeRuns, "run", "runs")}, {Count(s.PracticeCleared, "level", "levels")} cleared, " +
-                               $"{Count(s.PracticeHits, "hit", "hits")}, {Statistics.Duration(s.PracticeSeconds)}";
+            practice.Content = Language.Format(T.Stats_Practice, Count(s.PracticeRuns, "Count_Run"), Count(s.PracticeCleared, "Count_Level"),
+                                               Count(s.PracticeHits, "Count_Hit"), Statistics.Duration(s.PracticeSeconds));
         if (assisted is not null)
             assisted.Content = s.AssistedGames == 0 ? "" :
-                $"Assisted games, kept apart: {Count(s.AssistedGames, "game", "games")}, {Count(s.AssistedCleared, "level", "levels")} cleared, " +
-                $"farthest {s.AssistedFarthest}, best {DocumentClass.AssistedBest(Prefs)}, {Statistics.Duration(s.AssistedSeconds)}";
+                Language.Format(T.Stats_Assisted, Count(s.AssistedGames, "Count_Game"), Count(s.AssistedCleared, "Count_Level"),
+                                s.AssistedFarthest, DocumentClass.AssistedBest(Prefs), Statistics.Duration(s.AssistedSeconds));
         int most = 1;
         foreach (var n in s.LivesLost) most = Math.Max(most, n);
         for (int i = 0; i < lostBars.Count && i < s.LivesLost.Length; i++)

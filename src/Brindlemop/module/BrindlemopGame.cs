@@ -12,6 +12,8 @@ public class BrindlemopGame : IGameModule
     public const string SettingsOption = "--settings", LevelsOption = "--levels", DebugAidsOption = "--debug-aids", AdsOption = "--ads";
     /// <summary>Builds the scenes without the feedback effects (flash, shake, particles, stamps), as before them.</summary>
     public const string NoEffectsOption = "--no-effects";
+    /// <summary>Shows the game in another language than the setting's or the system's.</summary>
+    public const string LangOption = "--lang";
 
     public string Name => "brindlemop";
     public string Title => "Brindlemop";
@@ -26,6 +28,7 @@ public class BrindlemopGame : IGameModule
             new(DebugAidsOption, Help: "add the debugging aids to the main menu"),
             new(AdsOption, "RULES", "how the simulated ad networks behave (network=key:value,...)"),
             new(NoEffectsOption, Help: "build the scenes without the feedback effects, to compare traces"),
+            new(LangOption, "CODE", "show the game in language CODE (en, de, fr, es, pt-BR, ru, ja)"),
         ];
 
     public virtual IReadOnlyList<GameOption> Options => GameOptions;
@@ -64,6 +67,8 @@ public class BrindlemopGame : IGameModule
         runtime.TargetFrameRate = 60;
         GamePace.Install(runtime);
         TextSize.Install(runtime);
+        // A headless run (a replay, a trace) does not follow the machine's locale: it gives the same trace anywhere.
+        Lang.Language.Install(runtime, options.Game(LangOption), options.Headless ? null : Environment.GetEnvironmentVariable);
         if (options.Game(NoEffectsOption) is not null) runtime.Instances.Set(new FeelViews.Off());
         if (TestStart is not null) runtime.Instances.Set(TestStart);
         var settings = GameSettings.Load(options.Game(SettingsOption));

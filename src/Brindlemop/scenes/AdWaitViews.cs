@@ -2,6 +2,7 @@ using System.Numerics;
 using Ads;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.UiKit;
 
 namespace Brindlemop.Scenes;
@@ -22,16 +23,16 @@ public static class AdWaitViews
 
         var loading = panel.CreateChild("Loading");
         loading.AddComponent<RectTransform>().Fill();
-        Ui.Label(loading, "txtTitle", "Finding a video for you...", 0.5f, 0.5f, 0, 260, 1400, 110, 72);
+        Ui.Label(loading, "txtTitle", T.Ad_Finding, 0.5f, 0.5f, 0, 260, 1400, 110, 72);
         Spinner(loading, "ImgLoading", 10, 260);
         Ui.Label(loading, "txtAmount", "0%", 0.5f, 0.5f, 0, -220, 600, 110, 80);
 
         var failed = panel.CreateChild("Failed");
         failed.AddComponent<RectTransform>().Fill();
-        Ui.Label(failed, "txtFailed", "No video right now.", 0.5f, 0.5f, 0, 260, 1400, 110, 72);
-        Ui.Label(failed, "txtFailedHint", "Try again, or go back and choose another way.", 0.5f, 0.5f, 0, 150, 1400, 70, 44);
-        Ui.TextButton(failed, "btnRetry", "Try again", 0, -30, 800, 140, UiArt.Accent, null, null);
-        Ui.TextButton(failed, "BtnBack", "Back", 0, -200, 800, 140, UiArt.Calm, null, null);
+        Ui.Label(failed, "txtFailed", T.Ad_NoVideo, 0.5f, 0.5f, 0, 260, 1400, 110, 72);
+        Ui.Label(failed, "txtFailedHint", T.Ad_NoVideoHint, 0.5f, 0.5f, 0, 150, 1400, 70, 44);
+        Ui.TextButton(failed, "btnRetry", T.Ad_TryAgain, 0, -30, 800, 140, UiArt.Accent, null, null);
+        Ui.TextButton(failed, "BtnBack", T.Back, 0, -200, 800, 140, UiArt.Calm, null, null);
         failed.SetActive(false);
 
         var noEscape = panel.CreateChild("NoEscape");
@@ -58,14 +59,14 @@ public static class AdWaitViews
         var panel = holder.CreateChild("LoadingPanel");
         panel.AddComponent<RectTransform>().Fill();
         panel.AddComponent<Image>().Sprite = UiArt.Rounded(1920, 1080, new Color(0.09f, 0.08f, 0.18f, 0.9f), 0, shine: false);
-        Ui.Label(panel, "TextStatus", "Loading", 0.5f, 0.5f, 0, 300, 1400, 110, 72);
+        Ui.Label(panel, "TextStatus", T.Ad_Loading, 0.5f, 0.5f, 0, 300, 1400, 110, 72);
         Spinner(panel, "ImgSpinner", 20, 300);
         var centre = panel.CreateChild("ImgCenter");
         centre.AddComponent<RectTransform>().Centered(0, 20, 600, 200);
         Ui.Label(centre, "TextPercentage", "0%", 0.5f, 0.5f, 0, 0, 400, 110, 72);
-        Ui.Label(centre, "TextCenter", "It is taking too long.", 0.5f, 0.5f, 0, 0, 1200, 110, 64);
-        Ui.TextButton(panel, "BtnRetry", "Try again", -300, -280, 500, 140, UiArt.Accent, null, null);
-        Ui.TextButton(panel, "BtnBack", "Back", 300, -280, 500, 140, UiArt.Calm, null, null);
+        Ui.Label(centre, "TextCenter", T.Ad_TooLong, 0.5f, 0.5f, 0, 0, 1200, 110, 64);
+        Ui.TextButton(panel, "BtnRetry", T.Ad_TryAgain, -300, -280, 500, 140, UiArt.Accent, null, null);
+        Ui.TextButton(panel, "BtnBack", T.Back, 300, -280, 500, 140, UiArt.Calm, null, null);
         panel.SetActive(false);
         return owner;
     }

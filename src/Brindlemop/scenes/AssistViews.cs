@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 using Brindlemop.Menus;
 using Brindlemop.UiKit;
 
@@ -17,12 +18,12 @@ public static class AssistViews
         var p = Ui.ModalPanel(canvas, PanelName, 1560, 1000, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
         var assist = p.AddComponent<AssistPanel>();
-        Ui.Label(p, "heading", "Assist", 0.5f, 1, 0, -90, 600, 100, 72, UiArt.Ink);
+        Ui.Label(p, "heading", T.Assist, 0.5f, 1, 0, -90, 600, 100, 72, UiArt.Ink);
         // Boxes that just meet: a larger text grows as far as the space between them allows.
-        Ui.Label(p, "intro", "Tools to play your way, changed at any time.", 0.5f, 1, 0, -190, 1300, 35, 34, UiArt.Ink);
-        Column(p, assist, "play", "Play", -370, AssistPanel.PlayRows);
-        Column(p, assist, "looks", "Comfort", 370, AssistPanel.LookRows);
-        Ui.Label(p, "note", "Runs with a Play tool on count as assisted in Statistics.",
+        Ui.Label(p, "intro", T.Assist_Intro, 0.5f, 1, 0, -190, 1300, 35, 34, UiArt.Ink);
+        Column(p, assist, "play", T.Assist_Play, -370, AssistPanel.PlayRows);
+        Column(p, assist, "looks", T.Assist_Comfort, 370, AssistPanel.LookRows);
+        Ui.Label(p, "note", T.Assist_Note,
             0.5f, 0, 0, 60, 1400, 50, 30, UiArt.Ink);
         Ui.IconButton(p, "btnAssistClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         assist.Refresh();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 using Brindlemop.Menus;
 using Brindlemop.UiKit;
 
@@ -18,13 +19,13 @@ public static class BestsViews
         var p = Ui.ModalPanel(canvas, PanelName, 1700, 1000, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
         var bests = p.AddComponent<BestsPanel>();
-        Ui.Label(p, "heading", "Bests", 0.5f, 1, 0, -70, 800, 90, 72, UiArt.Ink);
+        Ui.Label(p, "heading", T.Stats_Bests, 0.5f, 1, 0, -70, 800, 90, 72, UiArt.Ink);
         (string Name, string Text, string Method, float X)[] tabs =
         [
-            ("btnBestsPlay", "Play", nameof(BestsPanel.ShowPlay), -600),
-            ("btnBestsPractice", "Practice", nameof(BestsPanel.ShowPractice), -330),
-            ("btnBestsFirst", "Levels 1-13", nameof(BestsPanel.ShowFirstPage), 330),
-            ("btnBestsSecond", "Levels 14-25", nameof(BestsPanel.ShowSecondPage), 600),
+            ("btnBestsPlay", T.Bests_Play, nameof(BestsPanel.ShowPlay), -600),
+            ("btnBestsPractice", T.Menu_Practice, nameof(BestsPanel.ShowPractice), -330),
+            ("btnBestsFirst", T.Bests_Levels1, nameof(BestsPanel.ShowFirstPage), 330),
+            ("btnBestsSecond", T.Bests_Levels2, nameof(BestsPanel.ShowSecondPage), 600),
         ];
         foreach (var t in tabs)
             bests.tabs.Add(Ui.TextButton(p, t.Name, t.Text, t.X, 270, bests.tabWidth, bests.tabHeight, UiArt.Calm, bests, t.Method).GetComponent<Image>()!);

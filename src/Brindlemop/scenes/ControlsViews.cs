@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.Menus;
 using Brindlemop.UiKit;
 
@@ -25,9 +26,9 @@ public static class ControlsViews
         var p = Ui.ModalPanel(canvas, PanelName, 1560, 1000, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
         var controls = p.AddComponent<ControlsPanel>();
-        Ui.Label(p, "heading", "Controls", 0.5f, 1, 0, -80, 600, 90, 64, UiArt.Ink);
-        Ui.Label(p, "keysCaption", "Keys and mouse", 0.5f, 0.5f, SlotX[1], 290, 620, 44, 32, UiArt.Ink);
-        Ui.Label(p, "padCaption", "Pad", 0.5f, 0.5f, (SlotX[3] + SlotX[4]) / 2, 290, 410, 44, 32, UiArt.Ink);
+        Ui.Label(p, "heading", T.Settings_Controls, 0.5f, 1, 0, -80, 600, 90, 64, UiArt.Ink);
+        Ui.Label(p, "keysCaption", T.Controls_Keys, 0.5f, 0.5f, SlotX[1], 290, 620, 44, 32, UiArt.Ink);
+        Ui.Label(p, "padCaption", T.Controls_Pad, 0.5f, 0.5f, (SlotX[3] + SlotX[4]) / 2, 290, 410, 44, 32, UiArt.Ink);
         float y = 195;
         foreach (var action in ControlActions.All)
         {
@@ -42,11 +43,11 @@ public static class ControlsViews
             y -= 97;
         }
         controls.status = Ui.Label(p, "status", ControlsPanel.Idle, 0.5f, 0.5f, 0, -280, 1420, 50, 34, UiArt.Ink);
-        controls.swapButton = Ui.TextButton(p, "btnBindSwap", "Swap", -160, -355, 280, 80, UiArt.Accent, controls, nameof(ControlsPanel.ConfirmSwap));
-        controls.cancelButton = Ui.TextButton(p, "btnBindCancel", "Cancel", 160, -355, 280, 80, UiArt.Calm, controls, nameof(ControlsPanel.CancelSwap));
+        controls.swapButton = Ui.TextButton(p, "btnBindSwap", T.Controls_Swap_Button, -160, -355, 280, 80, UiArt.Accent, controls, nameof(ControlsPanel.ConfirmSwap));
+        controls.cancelButton = Ui.TextButton(p, "btnBindCancel", T.Cancel, 160, -355, 280, 80, UiArt.Calm, controls, nameof(ControlsPanel.CancelSwap));
         controls.swapButton.SetActive(false);
         controls.cancelButton.SetActive(false);
-        Ui.TextButton(p, "btnControlsReset", "Reset to defaults", -360, -440, 560, 84, UiArt.Calm, controls, nameof(ControlsPanel.ResetDefaults));
+        Ui.TextButton(p, "btnControlsReset", T.Controls_Reset, -360, -440, 560, 84, UiArt.Calm, controls, nameof(ControlsPanel.ResetDefaults));
         var halves = Ui.TextButton(p, "btnSwapHalves", "", 360, -440, 620, 84, UiArt.Calm, controls, nameof(ControlsPanel.ToggleHalves));
         controls.halvesLabel = halves.Transform.GetChild(0).GameObject.GetComponent<Text>();
         Ui.IconButton(p, "btnControlsClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);

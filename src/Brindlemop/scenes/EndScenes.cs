@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.Menus;
 using Brindlemop.UiKit;
 
@@ -44,9 +45,9 @@ public static class EndScenes
     {
         var cam = rt.CreateObject("Main Camera");
         cam.AddComponent<Camera>().BackgroundColor = Color.FromHex("#2b3a78");
-        var (bh, canvas) = Common(rt, settings, "Game over");
-        Ui.Label(canvas, "levelCaption", "LEVEL", 0.5f, 0.5f, -300, 170, 400, 60, 50);
-        Ui.Label(canvas, "bestCaption", "BEST", 0.5f, 0.5f, 300, 170, 400, 60, 50);
+        var (bh, canvas) = Common(rt, settings, T.End_GameOver);
+        Ui.Label(canvas, "levelCaption", T.Level, 0.5f, 0.5f, -300, 170, 400, 60, 50);
+        Ui.Label(canvas, "bestCaption", T.Best, 0.5f, 0.5f, 300, 170, 400, 60, 50);
         var current = NumberImage(canvas, "currentScoreLabel", -300, 20);
         var best = NumberImage(canvas, "bestScoreLabel", 300, 20);
         var stamp = canvas.CreateChild("bestScoreStamp");
@@ -54,7 +55,7 @@ public static class EndScenes
         stamp.AddComponent<Image>().Sprite = GameArt.Stamp();
         stamp.GetComponent<Image>()!.RaycastTarget = false;
         stamp.Transform.LocalEulerAngles = new Vector3(0, 0, 12);
-        Ui.Label(stamp, "text", "NEW BEST!", 0.5f, 0.5f, 0, 4, 280, 100, 40);
+        Ui.Label(stamp, "text", T.End_NewBest, 0.5f, 0.5f, 0, 4, 280, 100, 40);
         stamp.SetActive(false);
         var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 130, bh, nameof(ButtonHandler.soundButtonHandler), DocumentClass.SoundIsOn(rt));
         var go = rt.CreateObject("GameOver").AddComponent<GameOver>();
@@ -99,8 +100,8 @@ public static class EndScenes
             .AddState(new AnimationState("Stop", [GameArt.Human(4)], 1) { WhenTrue = "stop" })
             .AddState(new AnimationState("Walk", Enumerable.Range(0, 4).Select(GameArt.Human).ToArray(), 8) { WhenTrue = "walk" })
             .AddState(new AnimationState("Stand", [GameArt.Human(1)], 1));
-        var (bh, canvas) = Common(rt, settings, "You made it!", buttonsHigh: true);
-        Ui.Label(canvas, "line", "All 25 levels: Brindlemop is home with her human.", 0.5f, 1, 0, -312, 1800, 56, 44);
+        var (bh, canvas) = Common(rt, settings, T.End_Win, buttonsHigh: true);
+        Ui.Label(canvas, "line", T.End_WinLine, 0.5f, 1, 0, -312, 1800, 56, 44);
         var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 130, bh, nameof(ButtonHandler.soundButtonHandler), DocumentClass.SoundIsOn(rt));
         var win = rt.CreateObject("GameWin").AddComponent<GameWin>();
         win.soundHandler = sound;

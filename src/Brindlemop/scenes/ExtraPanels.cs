@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.Menus;
 using Brindlemop.UiKit;
 
@@ -14,10 +15,10 @@ public static class ExtraPanels
     {
         var p = Ui.ModalPanel(canvas, "SettingsScreen", 1300, 1000, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
-        Ui.Label(p, "heading", "Settings", 0.5f, 1, 0, -90, 600, 100, 72, UiArt.Ink);
+        Ui.Label(p, "heading", T.Menu_Settings, 0.5f, 1, 0, -90, 600, 100, 72, UiArt.Ink);
         var settings = p.AddComponent<SettingsPanel>();
-        (settings.musicSlider, settings.musicValue) = VolumeRow(p, "Music", "sliderMusic", 250);
-        (settings.effectsSlider, settings.effectsValue) = VolumeRow(p, "Effects", "sliderEffects", 110);
+        (settings.musicSlider, settings.musicValue) = VolumeRow(p, T.Settings_Music, "sliderMusic", 250);
+        (settings.effectsSlider, settings.effectsValue) = VolumeRow(p, T.Settings_Effects, "sliderEffects", 110);
         var full = Ui.TextButton(p, "btnFullscreen", "", 0, -30, 800, 96, UiArt.Accent, settings, nameof(SettingsPanel.ToggleFullscreen));
         settings.fullscreenButton = full;
         settings.fullscreenLabel = full.Transform.GetChild(0).GameObject.GetComponent<Text>();
@@ -27,13 +28,14 @@ public static class ExtraPanels
         settings.shortCountdownLabel = shortCount.Transform.GetChild(0).GameObject.GetComponent<Text>();
         var timer = Ui.TextButton(p, "btnShowTimer", "", 0, -354, 800, 96, UiArt.Calm, settings, nameof(SettingsPanel.ToggleShowTimer));
         settings.showTimerLabel = timer.Transform.GetChild(0).GameObject.GetComponent<Text>();
-        Ui.Label(p, "note", "The window's place and size are remembered.", 0.5f, 0, 0, 38, 1100, 50, 32, UiArt.Ink);
+        Ui.Label(p, "note", T.Settings_Note, 0.5f, 0, 0, 38, 1100, 50, 32, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         // Made after the settings, so it opens over them.
         settings.assistPage = AssistViews.Page(canvas);
-        Ui.TextButton(p, "btnSettingsAssist", "Assist", 520, -30, 200, 96, UiArt.Accent, settings.assistPage, nameof(MenuPanel.Show));
+        Ui.TextButton(p, "btnSettingsAssist", T.Assist, 520, -30, 200, 96, UiArt.Accent, settings.assistPage, nameof(MenuPanel.Show));
         RunViews.SettingsPage(canvas, p);
-        Ui.TextButton(p, "btnSettingsControls", "Controls", 520, -138, 200, 96, UiArt.Accent, ControlsViews.Page(canvas), nameof(MenuPanel.Show));
+        LanguageRow.Add(p);
+        Ui.TextButton(p, "btnSettingsControls", T.Settings_Controls, 520, -138, 200, 96, UiArt.Accent, ControlsViews.Page(canvas), nameof(MenuPanel.Show));
         return panel;
     }
 
@@ -67,11 +69,11 @@ public static class ExtraPanels
     {
         var p = Ui.ModalPanel(canvas, "StatsScreen", 1500, 900, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
-        Ui.Label(p, "heading", "Statistics", 0.5f, 1, 0, -80, 1200, 100, 72, UiArt.Ink);
+        Ui.Label(p, "heading", T.Menu_Statistics, 0.5f, 1, 0, -80, 1200, 100, 72, UiArt.Ink);
         var stats = p.AddComponent<StatisticsPanel>();
         stats.summary = Ui.Label(p, "summary", "", 0, 1, 90, -230, 560, 300, 40, UiArt.Ink, TextAlign.Left);
         stats.daily = Ui.Label(p, "daily", "", 0, 1, 90, -560, 560, 90, 30, UiArt.Ink, TextAlign.Left);
-        Ui.Label(p, "livesCaption", "Lives lost per level", 1, 1, -60, -230, 700, 50, 36, UiArt.Ink);
+        Ui.Label(p, "livesCaption", T.Stats_LivesCaption, 1, 1, -60, -230, 700, 50, 36, UiArt.Ink);
         // A bar a level, standing on a base line, its count over it and every fifth level's number under it.
         const float left = -760, pitch = 28, baseY = 200;
         var axis = p.CreateChild("lostAxis");
@@ -98,12 +100,12 @@ public static class ExtraPanels
             }
         }
         // Boxes that just meet: a larger text grows as far as the space between them allows.
-        Ui.Label(p, "lostLevelCaption", "level", 1, 0, -380, baseY - 78, 300, 30, 26, UiArt.Ink);
+        Ui.Label(p, "lostLevelCaption", T.Stats_LevelCaption, 1, 0, -380, baseY - 78, 300, 30, 26, UiArt.Ink);
         stats.practice = Ui.Label(p, "practice", "", 0.5f, 0, 0, 78, 1360, 44, 34, UiArt.Ink);
         stats.assisted = Ui.Label(p, "assisted", "", 0.5f, 0, 0, 25, 1360, 40, 28, UiArt.Ink);
         Ui.IconButton(p, "btnClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm).AddComponent<FocusStart>(); // the bests are a side trip
         // Made after the statistics, so it opens over them.
-        Ui.TextButton(p, "btnBests", "Bests", -480, 325, 240, 90, UiArt.Accent, BestsViews.Page(canvas), nameof(MenuPanel.Show));
+        Ui.TextButton(p, "btnBests", T.Stats_Bests, -480, 325, 240, 90, UiArt.Accent, BestsViews.Page(canvas), nameof(MenuPanel.Show));
         return panel;
     }
 
@@ -114,8 +116,8 @@ public static class ExtraPanels
         var p = Ui.ModalPanel(canvas, "PracticeScreen", 1300, 900, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
         // Boxes that just meet: a larger text grows as far as the space between them allows.
-        Ui.Label(p, "heading", "Practice", 0.5f, 1, 0, -93, 1100, 74, 72, UiArt.Ink);
-        Ui.Label(p, "text", "Any level you have reached, again and again: no life is lost, no score is kept.", 0.5f, 1, 0, -167, 1200, 36, 32, UiArt.Ink);
+        Ui.Label(p, "heading", T.Menu_Practice, 0.5f, 1, 0, -93, 1100, 74, 72, UiArt.Ink);
+        Ui.Label(p, "text", T.Practice_Text, 0.5f, 1, 0, -167, 1200, 36, 32, UiArt.Ink);
         var practice = p.AddComponent<PracticePanel>();
         for (int i = 0; i < Statistics.Levels; i++)
         {
@@ -126,7 +128,7 @@ public static class ExtraPanels
             locked.GetComponent<Image>()!.Sprite = UiArt.Rounded(190, 110, UiArt.Calm.WithAlpha(0.45f));
             locked.GetComponent<Image>()!.RaycastTarget = false;
             Ui.Label(locked, "label", level.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0.5f, 0, 18, 170, 50, 40);
-            Ui.Label(locked, "name", "locked", 0.5f, 0.5f, 0, -28, 180, 32, 22);
+            Ui.Label(locked, "name", T.Practice_Locked, 0.5f, 0.5f, 0, -28, 180, 32, 22);
             var b = Ui.TextButton(p, $"btnLevel{level}", level.ToString(System.Globalization.CultureInfo.InvariantCulture), x, y, 190, 110, UiArt.Accent, null, null);
             var number = b.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
             number.AnchoredPosition = new Vector2(0, 18);
@@ -134,7 +136,7 @@ public static class ExtraPanels
             // Once the level has a practice best the number moves left and the best stands on the right.
             practice.tileNumbers.Add(number);
             practice.tileBests.Add(Ui.Label(b, "best", "", 0.5f, 0.5f, 44, 16, 92, 36, 22));
-            Ui.Label(b, "name", title, 0.5f, 0.5f, 0, -28, 184, 32, 21);
+            Ui.Label(b, "name", LevelTitles.Of(level, title), 0.5f, 0.5f, 0, -28, 184, 32, 21);
             b.GetComponent<Button>()!.OnClick.AddListener(() => practice.Choose(level));
             if (level == 1) b.AddComponent<FocusStart>();
             practice.levelButtons.Add(b);

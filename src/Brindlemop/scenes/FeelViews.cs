@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Feel;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.UiKit;
 
 namespace Brindlemop.Scenes;
@@ -64,8 +65,8 @@ public static class FeelViews
         var particles = root.CreateChild("particles").AddComponent<Particles>();
         particles.order = 3; // behind her human and the house's front
         win.particles = particles;
-        (win.timeCard, win.timeValue) = Card(canvas, "timeCard", "TIME", -720);
-        (win.livesCard, win.livesValue) = Card(canvas, "livesCard", "LIVES LOST", 720);
+        (win.timeCard, win.timeValue) = Card(canvas, "timeCard", T.Win_Time, -720);
+        (win.livesCard, win.livesValue) = Card(canvas, "livesCard", T.Win_LivesLost, 720);
     }
 
     static (GameObject, Text) Card(GameObject canvas, string name, string caption, float x)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.Menus;
 using Brindlemop.UiKit;
 
@@ -78,8 +79,8 @@ public static class MainGameScene
         ps.SortingOrder = 50;
 
         var canvas = Ui.Canvas(rt);
-        var levelCaption = Ui.Label(canvas, "levelCaption", "LEVEL", 0.5f, 1, -130, -70, 160, 40, 30);
-        var bestCaption = Ui.Label(canvas, "bestCaption", "BEST", 1, 1, -480, -70, 160, 40, 30);
+        var levelCaption = Ui.Label(canvas, "levelCaption", T.Level, 0.5f, 1, -130, -70, 160, 40, 30);
+        var bestCaption = Ui.Label(canvas, "bestCaption", T.Best, 1, 1, -480, -70, 160, 40, 30);
         var keysHint = Ui.Label(canvas, "keysHint", HintLine.Text(rt), 0.5f, 0, 0, 40, 1800, 50, 30);
         keysHint.GameObject.AddComponent<HintLineView>().label = keysHint;
         var sound = Ui.SoundButton(canvas, 1, 1, -30, -20, 110, bh, nameof(ButtonHandler.soundButtonHandler), DocumentClass.SoundIsOn(rt));
@@ -90,14 +91,14 @@ public static class MainGameScene
         PlayFocus.Skip(rt, pauseButton, sound);
         var pauseButtons = canvas.CreateChild("pauseButtonContainer");
         pauseButtons.AddComponent<RectTransform>().Fill();
-        Ui.Label(pauseButtons, "pausedTitle", "Paused", 0.5f, 0.5f, 0, 250, 1000, 140, 110);
-        Ui.TextButton(pauseButtons, "btnResume", "Resume", 0, 70, 800, 140, UiArt.Accent, bh, nameof(ButtonHandler.onResumeGame)).AddComponent<FocusStart>();
-        var mainMenuButton = Ui.TextButton(pauseButtons, "btnMainMenu", "Main menu", 0, -100, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.onMainMenu));
+        Ui.Label(pauseButtons, "pausedTitle", T.Pause_Title, 0.5f, 0.5f, 0, 250, 1000, 140, 110);
+        Ui.TextButton(pauseButtons, "btnResume", T.Pause_Resume, 0, 70, 800, 140, UiArt.Accent, bh, nameof(ButtonHandler.onResumeGame)).AddComponent<FocusStart>();
+        var mainMenuButton = Ui.TextButton(pauseButtons, "btnMainMenu", T.Pause_MainMenu, 0, -100, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.onMainMenu));
         // In its place in a run of a level of the player's own: back to the editor or to My levels.
         var ownBackButton = Ui.TextButton(pauseButtons, "btnOwnBack", "", 0, -100, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.onBackFromOwnLevel));
-        Ui.TextButton(pauseButtons, "btnExit", "End this game", 0, -270, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.OnclickExit));
-        var settingsButton = Ui.TextButton(pauseButtons, "btnSettings", "Settings", -205, -410, 390, 100, UiArt.Calm, null, null);
-        var assistButton = Ui.TextButton(pauseButtons, "btnAssist", "Assist", 205, -410, 390, 100, UiArt.Calm, null, null);
+        Ui.TextButton(pauseButtons, "btnExit", T.Pause_End, 0, -270, 800, 140, UiArt.Calm, bh, nameof(ButtonHandler.OnclickExit));
+        var settingsButton = Ui.TextButton(pauseButtons, "btnSettings", T.Menu_Settings, -205, -410, 390, 100, UiArt.Calm, null, null);
+        var assistButton = Ui.TextButton(pauseButtons, "btnAssist", T.Assist, 205, -410, 390, 100, UiArt.Calm, null, null);
         // In the top strip, where a game shows its lives.
         var practiceCaption = Ui.Label(canvas, "practiceCaption", PracticeHud.Caption, 0, 1, 40, -55, 500, 90, 64, align: TextAlign.Left);
         var practiceSign = practiceCaption.GameObject;
@@ -115,11 +116,11 @@ public static class MainGameScene
 
         var saveMe = canvas.CreateChild("saveMeButtonContainer");
         saveMe.AddComponent<RectTransform>().Fill();
-        Ui.Label(saveMe, "saveMeTitle", "Out of lives!", 0.5f, 0.5f, 0, 260, 1200, 120, 90);
-        var watch = Ui.TextButton(saveMe, "btnWatchVideo", "Watch a video: 5 more lives", 0, 70, 900, 130, UiArt.Accent, null, null);
+        Ui.Label(saveMe, "saveMeTitle", T.SaveMe_Title, 0.5f, 0.5f, 0, 260, 1200, 120, 90);
+        var watch = Ui.TextButton(saveMe, "btnWatchVideo", T.SaveMe_Watch, 0, 70, 900, 130, UiArt.Accent, null, null);
         watch.AddComponent<FocusStart>();
-        var rate = Ui.TextButton(saveMe, "btnRateUs", "Rate the game: 5 more lives", 0, -90, 900, 130, UiArt.Accent, bh, nameof(ButtonHandler.onSaveMeRateUs));
-        var skip = Ui.TextButton(saveMe, "btnSkip", "No thanks", 0, -250, 900, 130, UiArt.Calm, bh, nameof(ButtonHandler.onSaveMeSkip));
+        var rate = Ui.TextButton(saveMe, "btnRateUs", T.SaveMe_Rate, 0, -90, 900, 130, UiArt.Accent, bh, nameof(ButtonHandler.onSaveMeRateUs));
+        var skip = Ui.TextButton(saveMe, "btnSkip", T.SaveMe_Skip, 0, -250, 900, 130, UiArt.Calm, bh, nameof(ButtonHandler.onSaveMeSkip));
         var saveMeView = saveMe.AddComponent<SaveMeView>();
         saveMeView.continues = [watch.GetComponent<Button>()!, rate.GetComponent<Button>()!];
         saveMeView.skip = skip.GetComponent<Button>();
@@ -131,7 +132,7 @@ public static class MainGameScene
         var settingsPanel = ExtraPanels.Settings(canvas);
         settingsButton.GetComponent<Button>()!.OnClick.AddPersistent(settingsPanel, nameof(MenuPanel.Show));
         assistButton.GetComponent<Button>()!.OnClick.AddPersistent(settingsPanel.GetComponent<SettingsPanel>()!.assistPage!, nameof(MenuPanel.Show));
-        bh.ExitGamesPopup = MainMenuScene.ExitPopup(canvas, "Leave this game for the menu?");
+        bh.ExitGamesPopup = MainMenuScene.ExitPopup(canvas, T.Exit_LeaveGame);
         AdWaitViews.AdFlowPanel(canvas);
         // Shown through the player controller, hidden through the button handler: the same panel.
         var adLoading = AdWaitViews.AdLoadingPanel(canvas);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Engine;
+using Brindlemop.Lang;
 using Brindlemop.Promo;
 using Brindlemop.UiKit;
 
@@ -33,7 +34,7 @@ public static class PromoViews
         var name = strip.CreateChild("name");
         name.AddComponent<RectTransform>().AnchoredAt(0, 0.5f, h + 12, 2, w - h - 30, h - 6);
         var text = name.AddComponent<Text>();
-        text.Content = "More games";
+        text.Content = T.Menu_MoreGames;
         text.FontSize = 30;
         text.Align = TextAlign.Left;
         text.Color = UiArt.Ink;

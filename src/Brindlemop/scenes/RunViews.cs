@@ -2,6 +2,7 @@ using System.Numerics;
 using Brindlemop.Content;
 using Brindlemop.Feel;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.Menus;
 using Brindlemop.UiKit;
 
@@ -32,15 +33,15 @@ public static class RunViews
     {
         var p = Ui.ModalPanel(canvas, PanelName, 1300, 800, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
-        Ui.Label(p, "heading", "Runs", 0.5f, 1, 0, -90, 600, 100, 72, UiArt.Ink);
+        Ui.Label(p, "heading", T.Settings_Runs, 0.5f, 1, 0, -90, 600, 100, 72, UiArt.Ink);
         var runs = p.AddComponent<RunsPanel>();
         runs.ghostLabel = Toggle(p, runs, "btnShowGhost", 90, nameof(RunsPanel.ToggleGhost));
         runs.practiceLabel = Toggle(p, runs, "btnAttemptsPractice", -30, nameof(RunsPanel.TogglePractice));
         runs.playLabel = Toggle(p, runs, "btnAttemptsPlay", -150, nameof(RunsPanel.TogglePlay));
-        Ui.Label(p, "note", "The ghost is your fastest clear of the level. Any press skips the attempts.", 0.5f, 0, 0, 60, 1200, 50, 30, UiArt.Ink);
+        Ui.Label(p, "note", T.Runs_Note, 0.5f, 0, 0, 60, 1200, 50, 30, UiArt.Ink);
         Ui.IconButton(p, "btnRunsClose", Icon.Close, 1, 1, -70, -70, 110, panel, nameof(MenuPanel.Hide), UiArt.Calm);
         runs.Refresh();
-        Ui.TextButton(settings, "btnSettingsRuns", "Runs", 520, -246, 200, 96, UiArt.Accent, panel, nameof(MenuPanel.Show));
+        Ui.TextButton(settings, "btnSettingsRuns", T.Settings_Runs, 520, -246, 200, 96, UiArt.Accent, panel, nameof(MenuPanel.Show));
     }
 
     static Text Toggle(GameObject p, RunsPanel runs, string name, float y, string method) =>
