@@ -9,7 +9,7 @@ namespace Brindlemop.App;
 /// <summary>The builder of "Daily" in the main menu: the chosen day over a calendar of the last 30 days.</summary>
 public static class DailyScreen
 {
-    public static MainMenuScene.Entry MenuEntry { get; } = new("btnDaily", "Daily", static (_, canvas) => Build(canvas).Show);
+    public static MainMenuScene.Entry MenuEntry { get; } = new("btnDaily", "Daily", static (_, canvas) => Build(canvas).Show) { Words = static () => Lang.T.Menu_Daily };
 
     const int Columns = 6, TileWidth = 220, TileHeight = 96;
 

@@ -11,7 +11,7 @@ public static class ReplaysScreen
     /// <summary>What the program's start hands the viewer: the levels and settings its runs play on.</summary>
     public sealed record Launch(HostOptions Options);
 
-    public static MainMenuScene.Entry MenuEntry { get; } = new("btnReplays", "Replays", static (rt, canvas) => Build(rt, canvas).Show);
+    public static MainMenuScene.Entry MenuEntry { get; } = new("btnReplays", "Replays", static (rt, canvas) => Build(rt, canvas).Show) { Words = static () => Lang.T.Menu_Replays };
 
     /// <summary>The list panel over the menu, and the viewer (hidden until a run is chosen) on a canvas of its own.</summary>
     public static MenuPanel Build(Runtime rt, GameObject canvas)

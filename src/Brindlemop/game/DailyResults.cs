@@ -57,8 +57,7 @@ public sealed record DailyResults
     }
 
     /// <summary>"Daily tries: 3, days cleared: 2, streak: 1".</summary>
-    public string Totals(DateOnly today) => string.Create(CultureInfo.InvariantCulture,
-        $"Daily tries: {TriesPlayed}, days cleared: {DaysCleared}, streak: {Streak(today)}");
+    public string Totals(DateOnly today) => Lang.Language.Format(Lang.T.Stats_Daily, TriesPlayed, DaysCleared, Streak(today));
 
     /// <summary>These results with <paramref name="date"/>'s row changed by <paramref name="change"/>.</summary>
     public DailyResults With(DateOnly date, Func<DailyDayResult, DailyDayResult> change)

@@ -31,6 +31,8 @@ public static class HintLine
     public static string Title(Runtime runtime)
     {
         var (set, swapped, devices) = (Controls.Of(runtime), Controls.HalvesSwapped(runtime), Controls.Devices(runtime));
+        if ((set.Equals(ControlSet.Defaults) && !swapped) || Brindlemop.Lang.Language.In(runtime).Code != Brindlemop.Lang.Language.English)
+            return Brindlemop.Lang.T.Title_Hint;
         return $"Click the {(swapped ? "right" : "left")} half{Or(Keys(set, ControlAction.LongJump, devices))} for a long jump,\n" +
             $"the {(swapped ? "left" : "right")} half{Or(Keys(set, ControlAction.ShortJump, devices))} for a short one";
     }
