@@ -11,11 +11,12 @@ namespace Brindlemop.Desktop;
 sealed unsafe class TextureCache : IDisposable
 {
     readonly Dictionary<int, OnCard> _textures = new();
-    // A texture on the card and the time it was last drawn.
-    struct OnCard { public Texture2D Tex; public double Used; }
+    // A texture on the card, the time it was last drawn and the scene it was drawn in.
+    struct OnCard { public Texture2D Tex; public double Used; public int Scene; }
     readonly BackgroundPainter _painter = new();
     readonly List<Texture> _painting = new();
     double _now;
+    int _scene;
 
     /// <summary>Textures put on the card so far (a frame that uploads one is building, not steady drawing).</summary>
     public int Uploads { get; private set; }
@@ -60,7 +61,11 @@ sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    // A packed picture undrawn for this long leaves the card; drawn again, it is unpacked and uploaded in a millisecond or two.
+    /// <summary>A new scene: what the last one drew may leave the card once it has gone undrawn for a while.</summary>
+    public void SceneChanged() => _scene++;
+
+    // A packed picture undrawn for this long leaves the card; drawn again, it is unpacked and uploaded in a millisecond or two,
+    // too long for the frame that answers a press (a pause's panel): one drawn in the live scene stays until the scene goes.
     const double EvictAfter = 5;
     readonly List<int> _evict = new();
 
@@ -68,7 +73,7 @@ sealed unsafe class TextureCache : IDisposable
     {
         _evict.Clear();
         foreach (var (id, on) in _textures)
-            if (_now - on.Used > EvictAfter && _painter.IsPacked(id)) _evict.Add(id);
+            if (_now - on.Used > EvictAfter && on.Scene != _scene && _painter.IsPacked(id)) _evict.Add(id);
         if (_evict.Count == 0) return;
         foreach (var id in _evict)
         {
@@ -99,6 +104,7 @@ sealed unsafe class TextureCache : IDisposable
         if (!Unsafe.IsNullRef(ref on))
         {
             on.Used = _now;
+            on.Scene = _scene;
             return on.Tex;
         }
         Uploads++;
@@ -111,7 +117,7 @@ sealed unsafe class TextureCache : IDisposable
             _let += (long)t.Width * t.Height * 4;
         }
         _painting.Remove(t);
-        _textures[t.Id] = new OnCard { Tex = tex, Used = _now };
+        _textures[t.Id] = new OnCard { Tex = tex, Used = _now, Scene = _scene };
         return tex;
     }
 
