@@ -55,14 +55,44 @@ sealed unsafe class TextureCache : IDisposable
             if (!_painter.TakeDone(t.Id)) continue;
             _painting.RemoveAt(i--);
             if (_textures.ContainsKey(t.Id)) continue;
-            if (_painter.IsPacked(t.Id)) { _let += (long)t.Width * t.Height * 4; continue; }
+            if (_painter.IsPacked(t.Id))
+            {
+                _let += (long)t.Width * t.Height * 4;
+                _ahead.Add(t);
+                continue;
+            }
             Get(t);
             uploaded++;
         }
+        // Once the scene's pictures are painted, a packed one a frame goes to the card ahead of its first drawing, the
+        // smallest first (a pause's buttons, the countdown) within a budget: unpacked in the frame that first showed it,
+        // it held that frame up by a millisecond or two. The large ones (the levels' pictures) wait to be drawn.
+        if (uploaded == 0 && _painting.Count == 0 && _ahead.Count > 0)
+        {
+            int least = 0;
+            for (int i = 1; i < _ahead.Count; i++)
+                if (Bytes(_ahead[i]) < Bytes(_ahead[least])) least = i;
+            var next = _ahead[least];
+            _ahead.RemoveAt(least);
+            if (_textures.ContainsKey(next.Id)) return;
+            if (_aheadBytes + Bytes(next) > AheadBudget) { _ahead.Clear(); return; }
+            _aheadBytes += Bytes(next);
+            Get(next);
+        }
     }
 
+    static long Bytes(Texture t) => (long)t.Width * t.Height * 4;
+    const long AheadBudget = 6 << 20;
+    readonly List<Texture> _ahead = new();
+    long _aheadBytes;
+
     /// <summary>A new scene: what the last one drew may leave the card once it has gone undrawn for a while.</summary>
-    public void SceneChanged() => _scene++;
+    public void SceneChanged()
+    {
+        _scene++;
+        _ahead.Clear();
+        _aheadBytes = 0;
+    }
 
     // A packed picture undrawn for this long leaves the card; drawn again, it is unpacked and uploaded in a millisecond or two,
     // too long for the frame that answers a press (a pause's panel): one drawn in the live scene stays until the scene goes.
