@@ -89,13 +89,15 @@ static class Harness
             // Play at 60 Hz for a while: the real game on the replay against the bare program, in turn.
             var gp = new List<Usage>();
             var bp = new List<Usage>();
+            string shim = OutsideBench.Shim(tmp.FullName);
             for (int i = 0; i < Pairs; i++)
             {
-                gp.Add(Sample(Game, ["--scene", "maingame", "--replay", replay, "--fps", "60", "--offline", "--data-dir", data.FullName, "--seconds", $"{PlaySeconds}"]));
-                bp.Add(Sample(Self, ["plain-play", "--fps", "60", "--seconds", $"{PlaySeconds}"]));
+                gp.Add(Sample(Game, ["--scene", "maingame", "--replay", replay, "--fps", "60", "--offline", "--data-dir", data.FullName, "--seconds", $"{PlaySeconds}"], shim, tmp.FullName));
+                bp.Add(Sample(Self, ["plain-play", "--fps", "60", "--seconds", $"{PlaySeconds}"], shim, tmp.FullName));
             }
-            rows.Add(($"CPU per presented frame at 60 Hz", $"{Med(gp, u => u.Cores) / 60 * 1000:0.00} ms", $"{Med(bp, u => u.Cores) / 60 * 1000:0.00} ms",
-                Ratio(gp, bp, u => u.Cores), "≤ 1.3x"));
+            // Divided by the frames each presented meanwhile (stamped by the shim), not by the rate asked for.
+            rows.Add(($"CPU per presented frame at 60 Hz", $"{Med(gp, u => u.CpuMsPerFrame):0.00} ms", $"{Med(bp, u => u.CpuMsPerFrame):0.00} ms",
+                Ratio(gp, bp, u => u.CpuMsPerFrame), "≤ 1.3x"));
             rows.Add(($"Resident memory after {PlaySeconds - 1:0} s of play", $"{Med(gp, u => u.RssMb):0} MB", $"{Med(bp, u => u.RssMb):0} MB",
                 Ratio(gp, bp, u => u.RssMb), "≤ 1.5x"));
             rows.Add(("Resident memory, peak", $"{Med(gp, u => u.PeakRssMb):0} MB", $"{Med(bp, u => u.PeakRssMb):0} MB",
@@ -151,6 +153,8 @@ static class Harness
         }
         finally { tmp.Delete(true); }
 
+        // Real play from outside against the bare program, when it is built.
+        if (!framesOnly) OutsideBench.Run(replay, "", 3, PlaySeconds, 2, 6);
         if (micro) Micro();
         return 0;
     }
@@ -300,12 +304,19 @@ static class Harness
         return ((long.Parse(parts[1]) - t0) / (double)Stopwatch.Frequency, long.Parse(parts[2]) / 1024.0);
     }
 
-    readonly record struct Usage(double PeakRssMb, double RssMb, double Cores);
+    readonly record struct Usage(double PeakRssMb, double RssMb, double CpuMsPerFrame);
 
-    /// <summary>Runs a process for its while; resident memory at the second sample and its peak, CPU time per second between two samples.</summary>
-    static Usage Sample(string exe, string[] args)
+    /// <summary>Runs a process for its while; resident memory at the second sample and its peak, CPU time between two
+    /// samples divided by the frames it presented meanwhile.</summary>
+    static Usage Sample(string exe, string[] args, string shim, string dir)
     {
-        var p = Process.Start(new ProcessStartInfo(exe, args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true })!;
+        string log = Path.Combine(dir, "sample-swap.log");
+        File.Delete(log);
+        var psi = new ProcessStartInfo(exe, args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.Environment["LD_PRELOAD"] = shim;
+        psi.Environment["SWAPLOG"] = log;
+        var p = Process.Start(psi)!;
+        long at0 = 0, at1 = 0;
         p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
@@ -317,13 +328,14 @@ static class Harness
             double t = sw.Elapsed.TotalSeconds;
             double now = Rss(p.Id);
             peak = Math.Max(peak, now);
-            if (t0 == 0 && t >= SampleFrom) { cpu0 = Cpu(p.Id); t0 = sw.Elapsed.TotalSeconds; }
-            if (t1 == 0 && t >= SampleTo) { cpu1 = Cpu(p.Id); t1 = sw.Elapsed.TotalSeconds; rss = now; }
+            if (t0 == 0 && t >= SampleFrom) { cpu0 = Cpu(p.Id); t0 = sw.Elapsed.TotalSeconds; at0 = OutsideBench.Now(); }
+            if (t1 == 0 && t >= SampleTo) { cpu1 = Cpu(p.Id); t1 = sw.Elapsed.TotalSeconds; at1 = OutsideBench.Now(); rss = now; }
             Thread.Sleep(50);
         }
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"{Path.GetFileName(exe)} {string.Join(' ', args)} failed with {p.ExitCode}");
-        return new(peak, rss, t1 > t0 ? (cpu1 - cpu0) / (t1 - t0) : double.NaN);
+        int frames = File.Exists(log) ? File.ReadLines(log).Select(l => long.Parse(l.Split(' ')[0])).Count(x => x >= at0 && x < at1) : 0;
+        return new(peak, rss, t1 > t0 && frames > 0 ? (cpu1 - cpu0) * 1000 / frames : double.NaN);
     }
 
     static double Rss(int pid)

@@ -21,8 +21,16 @@ if (Arg("--size", "") is { Length: > 0 } size)
     WindowBench.Height = int.Parse(wh[1]);
 }
 
+if (args.Contains("--help") || args.Contains("-h")) mode = "help";
+
 switch (mode)
 {
+    case "help":
+        Console.WriteLine(Help.Text);
+        return 0;
+    case "outside":
+        return OutsideBench.Run(Arg("--replay", ""), Arg("--anchor", ""), int.Parse(Arg("--pairs", "3")), double.Parse(Arg("--seconds", "30")),
+            int.Parse(Arg("--rounds", "2")), int.Parse(Arg("--presses", "6")));
     case "micro":
         BenchmarkRunner.Run<FrameBenchmarks>(args: args[1..]);
         return 0;

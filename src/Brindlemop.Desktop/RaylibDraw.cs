@@ -17,6 +17,11 @@ sealed class RaylibDraw : IDisposable
     // This frame's texts, each at its own place (the default for any other item).
     readonly List<TextRasterCache.Placed> _frameTexts = new();
     int _frame;
+    // When the paintings were last swept, and the frames drawn by each of the last sweeps (a ring, one a second).
+    const int KeepTexts = 10;
+    double _swept;
+    readonly int[] _framesBySecond = new int[KeepTexts];
+    int _seconds;
     double _covered;
 
     public RaylibDraw() => _still = new StillLayer(_textures);
@@ -42,6 +47,9 @@ sealed class RaylibDraw : IDisposable
     /// counted once, where they are copied).</summary>
     public double ScreensCovered { get; private set; }
 
+    /// <summary>A new scene began: the pictures only the last one drew may leave the card.</summary>
+    public void SceneChanged() => _textures.SceneChanged();
+
     /// <summary>Paints a texture on a worker ahead of its first use; it goes to the card as soon as it is painted.</summary>
     /// <remarks>Not before the first frame: that one paints what it shows itself and waits for no worker.</remarks>
     public void Prepare(Texture texture) => _textures.Prepare(texture, started: _frame > 0);
@@ -50,19 +58,21 @@ sealed class RaylibDraw : IDisposable
     /// <remarks>Each pixel is painted as few times as the picture needs: the still pictures at the back are painted once
     /// into an opaque texture and copied without blending, each text with its rim is painted once into a texture of its
     /// own, and the clear colour is only painted where nothing covers it.</remarks>
-    public void Draw(RenderList list, int x = 0, int y = 0)
+    /// <param name="ticked">False when no tick ran since the last frame: the still layer is kept as it is, neither grown
+    /// by what only seems to stand still (nothing moved because nothing ran) nor compared against this frame next time.</param>
+    public void Draw(RenderList list, int x = 0, int y = 0, bool ticked = true)
     {
         int w = list.ScreenWidth, h = list.ScreenHeight;
         var items = list.Items;
         _frame++;
-        _textures.BeginFrame(Raylib.GetTime());
+        double now = Raylib.GetTime();
+        _textures.BeginFrame(now);
         // Render textures change the target and its matrices: all of them before the view's scissor and camera.
-        int still = _still.Prefix(items);
+        int still = _still.Hold(items, ticked);
         bool backdrop = still > 0 && _still.Prepare(list, still);
         _frameTexts.Clear();
         for (int i = 0; i < items.Count; i++)
             _frameTexts.Add(items[i].Kind == DrawKind.Text && i >= (backdrop ? _still.Count : 0) ? _texts.Prepare(items[i], h, _frame) : default);
-        _still.KeepPrevious(items);
 
         bool fills = x == 0 && y == 0 && w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight();
         _covered = (double)w * h; // the clear or the still pictures
@@ -154,9 +164,16 @@ sealed class RaylibDraw : IDisposable
         ScreensCovered = _covered / ((double)w * h);
         if (_frame == 1) _textures.StartPainting();
         // Texts that change every frame (a running clock) would pile up paintings: past a few views' worth, only this frame's stay.
-        bool over = _texts.OverBudget(w, h);
-        if (_frame % 60 == 0 || over) _texts.Sweep(_frame, over ? 0 : 120);
-        if (_frame % 60 == 0) _textures.Evict();
+        // Once a second, paintings undrawn for some seconds go (within the budget): counted in frames, an uncapped
+        // window would paint a coming-and-going text (a pause's buttons, a blinking hint) again each time it comes.
+        bool over = _texts.OverBudget(w, h), second = now - _swept >= 1;
+        if (second)
+        {
+            _swept = now;
+            _framesBySecond[_seconds++ % KeepTexts] = _frame;
+        }
+        if (second || over) _texts.Sweep(_frame, over ? 0 : _frame - _framesBySecond[_seconds % KeepTexts]);
+        if (second) _textures.Evict();
         _textures.GiveBackMemory();
     }
 

@@ -18,6 +18,20 @@ sealed class StillLayer(TextureCache textures) : IDisposable
     /// <summary>How many of the frame's first items the texture holds.</summary>
     public int Count => _stillItems.Count;
 
+    int _held;
+
+    /// <summary>How many of the frame's first items the layer is to hold: those drawn the same as on the last frame that
+    /// ran a tick. A frame that ran none keeps what the layer holds (or fewer, if something changed all the same).</summary>
+    /// <remarks>Uncapped, most frames run no tick and so move nothing: counted as standing still, the moving things
+    /// would join the layer on those frames and leave it on the next tick's, painting it again twice a tick.</remarks>
+    public int Hold(IReadOnlyList<DrawItem> items, bool ticked)
+    {
+        int n = Prefix(items);
+        if (ticked) KeepPrevious(items);
+        else n = Math.Min(n, _held);
+        return _held = n;
+    }
+
     /// <summary>How many of the first items are plain pictures drawn the same as the last frame.</summary>
     public int Prefix(IReadOnlyList<DrawItem> items)
     {

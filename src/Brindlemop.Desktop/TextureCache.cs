@@ -11,11 +11,12 @@ namespace Brindlemop.Desktop;
 sealed unsafe class TextureCache : IDisposable
 {
     readonly Dictionary<int, OnCard> _textures = new();
-    // A texture on the card and the time it was last drawn.
-    struct OnCard { public Texture2D Tex; public double Used; }
+    // A texture on the card, the time it was last drawn and the scene it was drawn in.
+    struct OnCard { public Texture2D Tex; public double Used; public int Scene; }
     readonly BackgroundPainter _painter = new();
     readonly List<Texture> _painting = new();
     double _now;
+    int _scene;
 
     /// <summary>Textures put on the card so far (a frame that uploads one is building, not steady drawing).</summary>
     public int Uploads { get; private set; }
@@ -54,13 +55,47 @@ sealed unsafe class TextureCache : IDisposable
             if (!_painter.TakeDone(t.Id)) continue;
             _painting.RemoveAt(i--);
             if (_textures.ContainsKey(t.Id)) continue;
-            if (_painter.IsPacked(t.Id)) { _let += (long)t.Width * t.Height * 4; continue; }
+            if (_painter.IsPacked(t.Id))
+            {
+                _let += (long)t.Width * t.Height * 4;
+                _ahead.Add(t);
+                continue;
+            }
             Get(t);
             uploaded++;
         }
+        // Once the scene's pictures are painted, a packed one a frame goes to the card ahead of its first drawing, the
+        // smallest first (a pause's buttons, the countdown) within a budget: unpacked in the frame that first showed it,
+        // it held that frame up by a millisecond or two. The large ones (the levels' pictures) wait to be drawn.
+        if (uploaded == 0 && _painting.Count == 0 && _ahead.Count > 0)
+        {
+            int least = 0;
+            for (int i = 1; i < _ahead.Count; i++)
+                if (Bytes(_ahead[i]) < Bytes(_ahead[least])) least = i;
+            var next = _ahead[least];
+            _ahead.RemoveAt(least);
+            if (_textures.ContainsKey(next.Id)) return;
+            if (_aheadBytes + Bytes(next) > AheadBudget) { _ahead.Clear(); return; }
+            _aheadBytes += Bytes(next);
+            Get(next);
+        }
     }
 
-    // A packed picture undrawn for this long leaves the card; drawn again, it is unpacked and uploaded in a millisecond or two.
+    static long Bytes(Texture t) => (long)t.Width * t.Height * 4;
+    const long AheadBudget = 6 << 20;
+    readonly List<Texture> _ahead = new();
+    long _aheadBytes;
+
+    /// <summary>A new scene: what the last one drew may leave the card once it has gone undrawn for a while.</summary>
+    public void SceneChanged()
+    {
+        _scene++;
+        _ahead.Clear();
+        _aheadBytes = 0;
+    }
+
+    // A packed picture undrawn for this long leaves the card; drawn again, it is unpacked and uploaded in a millisecond or two,
+    // too long for the frame that answers a press (a pause's panel): one drawn in the live scene stays until the scene goes.
     const double EvictAfter = 5;
     readonly List<int> _evict = new();
 
@@ -68,7 +103,7 @@ sealed unsafe class TextureCache : IDisposable
     {
         _evict.Clear();
         foreach (var (id, on) in _textures)
-            if (_now - on.Used > EvictAfter && _painter.IsPacked(id)) _evict.Add(id);
+            if (_now - on.Used > EvictAfter && on.Scene != _scene && _painter.IsPacked(id)) _evict.Add(id);
         if (_evict.Count == 0) return;
         foreach (var id in _evict)
         {
@@ -99,6 +134,7 @@ sealed unsafe class TextureCache : IDisposable
         if (!Unsafe.IsNullRef(ref on))
         {
             on.Used = _now;
+            on.Scene = _scene;
             return on.Tex;
         }
         Uploads++;
@@ -111,7 +147,7 @@ sealed unsafe class TextureCache : IDisposable
             _let += (long)t.Width * t.Height * 4;
         }
         _painting.Remove(t);
-        _textures[t.Id] = new OnCard { Tex = tex, Used = _now };
+        _textures[t.Id] = new OnCard { Tex = tex, Used = _now, Scene = _scene };
         return tex;
     }
 

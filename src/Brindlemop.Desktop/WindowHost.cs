@@ -148,7 +148,7 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         int minW = Math.Min(DesktopWindow.MinWidth, options.Width), minH = Math.Min(DesktopWindow.MinHeight, options.Height);
         Raylib.SetWindowMinSize(minW, minH);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
-        Raylib.SetTargetFPS(0); // paced here, so input can be polled while waiting
+        Raylib.SetTargetFPS(0); // paced here, so input is read after the wait, just before the frame
         _input.OpenRaw();
 
         var draw = new RaylibDraw();
@@ -209,9 +209,10 @@ sealed class WindowHost(IGameModule game, HostOptions options)
         var clock = Stopwatch.StartNew();
         int drawRate = options.Fps ?? DisplayRate();
         // --fps is the drawing rate here, not the ticks'. A replay ticks on when it falls behind, so it gives the same trace.
-        var ticks = new TickScheduler(runtime, seconds: options.Seconds, keepBacklog: window.Replaying);
+        var ticks = new TickScheduler(runtime, seconds: options.Seconds, keepBacklog: window.Replaying, fromStart: true);
         runtime.Instances.Set(ticks.Played = new PlayedInput(game.Keys)); // the game's kept runs
         _input.Attach(runtime, publish: !window.Replaying);
+        runtime.Scenes.SceneLoaded += _ => draw.SceneChanged();
         PadMappingFile.Load(runtime.DataDirectory, log);
         // The game's clock starts with the loop; a tick runs once real time has passed its end.
         ticks.Start(clock.Elapsed.TotalSeconds);
@@ -219,9 +220,15 @@ sealed class WindowHost(IGameModule game, HostOptions options)
 
         // Made once: a method group passed each frame would be a new delegate each frame.
         Func<byte[]?> capture = desktop.CapturePng;
+        var pacer = new FramePacer(drawRate);
+        double due = clock.Elapsed.TotalSeconds;
         while (!Raylib.WindowShouldClose() && !ticks.Finished && !desktop.Quitting)
         {
-            double frameStart = clock.Elapsed.TotalSeconds;
+            // Asleep until the frame is due, then the input is read, as late as the frame allows: the ticks run next take
+            // every press that came meanwhile, and this frame draws their answer.
+            FramePacer.WaitUntil(clock, due);
+            Raylib.PollInputEvents();
+            due = pacer.Next(clock.Elapsed.TotalSeconds);
             _input.Latch(clock);
             KeepLeastSize(window.MinW, window.MinH);
             if (Raylib.IsFileDropped()) runtime.DropFiles(DroppedFiles());
@@ -234,10 +241,11 @@ sealed class WindowHost(IGameModule game, HostOptions options)
                 _input.Focus(clock.Elapsed.TotalSeconds, focused);
             }
 
-            // Fixed ticks at the scene's own rate, whatever the drawing rate: every tick whose end has passed,
+            // Fixed ticks at the scene's own rate, whatever the drawing rate: every tick whose start has passed,
             // each with the presses that came before its end.
             double now = clock.Elapsed.TotalSeconds;
             ticks.BeginFrame();
+            long ranBefore = ticks.Ran;
             while (ticks.Next(now, out var tick)) ticks.Run(tick, _input.Queue, replay, record);
             audio.Sync(runtime.Audio);
             while (runtime.TryTakeTextureToPrepare(out var texture)) draw.Prepare(texture);
@@ -246,13 +254,12 @@ sealed class WindowHost(IGameModule game, HostOptions options)
             // Drawn between ticks: bodies where the physics clock puts them.
             list.Collect(runtime);
             Raylib.BeginDrawing();
-            draw.Draw(list, view.X, view.Y);
+            draw.Draw(list, view.X, view.Y, ticked: ticks.Ran != ranBefore);
             runtime.FulfilCaptures(capture);
             if (!WriteShots(shots, runtime, desktop, log)) exitCode = 4;
             Raylib.EndDrawing();
             FirstFrame.Drawn();
             _input.Latch(clock); // EndDrawing polled: take its keys before the next poll drops them
-            Pace(clock, frameStart, drawRate);
         }
         return exitCode;
     }
@@ -315,20 +322,6 @@ sealed class WindowHost(IGameModule game, HostOptions options)
     {
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         return hz is >= 24 and <= 500 ? hz : 60;
-    }
-
-    /// <summary>Waits out the rest of the drawn frame, polling input meanwhile so short presses are caught with their time.</summary>
-    void Pace(Stopwatch clock, double frameStart, int fps)
-    {
-        double next = frameStart + 1.0 / Math.Max(1, fps);
-        while (true)
-        {
-            double left = next - clock.Elapsed.TotalSeconds;
-            if (left <= 0) break;
-            if (left > 0.0015) Thread.Sleep(1);
-            Raylib.PollInputEvents();
-            _input.Latch(clock);
-        }
     }
 
     /// <summary>The paths of the files dropped on the window since the last frame.</summary>

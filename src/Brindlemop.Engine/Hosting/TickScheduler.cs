@@ -9,7 +9,7 @@ public readonly record struct Tick(double Length, double GameEnd, double RealEnd
 /// <summary>
 /// Decides which ticks run and when: fixed ticks at the scene's own rate (or a forced one), until the run's
 /// end. Headless, they run as fast as the host asks; against a real clock, each runs once that clock has passed
-/// its end, at most <see cref="MaxTicksPerFrame"/> between two drawn frames.
+/// its end (or its start), at most <see cref="MaxTicksPerFrame"/> between two drawn frames.
 /// </summary>
 /// <remarks>Every host runs a tick the same way, with <see cref="Run"/>: the live input, the replay's, then the step.</remarks>
 public sealed class TickScheduler
@@ -22,6 +22,7 @@ public sealed class TickScheduler
     readonly double? _seconds;
     readonly long? _frames;
     readonly bool _keepBacklog;
+    readonly bool _fromStart;
     double _anchor, _lastReal, _pace = 1;
     long _ran;
     int _thisFrame;
@@ -31,8 +32,12 @@ public sealed class TickScheduler
     /// <param name="frames">The run ends after this many ticks; null runs on.</param>
     /// <param name="keepBacklog">Against a real clock, a tick that falls behind still runs later (a replay, which must
     /// give the same trace); otherwise a backlog of more than a frame's cap is dropped (live play).</param>
-    public TickScheduler(Runtime runtime, int? fps = null, double? seconds = null, long? frames = null, bool keepBacklog = false)
+    /// <param name="fromStart">Against a real clock, a tick runs once that clock has passed its start, not its end: a
+    /// frame then runs the tick that holds the presses read just before it, and draws its answer (a window).</param>
+    public TickScheduler(Runtime runtime, int? fps = null, double? seconds = null, long? frames = null, bool keepBacklog = false,
+        bool fromStart = false)
     {
+        _fromStart = fromStart;
         _runtime = runtime;
         _fps = fps;
         _seconds = seconds;
@@ -91,7 +96,8 @@ public sealed class TickScheduler
         if (!Next(out tick)) return false;
         // At real time the end comes from the anchor, not a running sum, so it stays what it always was.
         if (_pace != 1) tick = tick with { RealEnd = _lastReal + tick.Length * _pace };
-        if (tick.RealEnd > now) return false;
+        // A tick run from its start still takes every press before its end: those that come later go to the next one.
+        if ((_fromStart ? tick.RealEnd - tick.Length * _pace : tick.RealEnd) > now) return false;
         if (_thisFrame >= MaxTicksPerFrame)
         {
             // Too far behind: a replay goes on slower than real time; live play drops the backlog.

@@ -176,6 +176,7 @@ public static class MainGameScene
         saveMeView.player = pc;
         saveMeView.pauseButton = pauseButton.GetComponent<Image>();
         pc.countDownSprite = GameArt.CountDown();
+        rt.PrepareTextures(pc.countDownSprite.Select(s => s.Texture)); // shown one by one after a pause: none paints then
         pc.adLoadingScreen = adLoading;
         watch.GetComponent<Button>()!.OnClick.AddPersistent(pc, nameof(PlayerController.ShowVideoAds));
         FeelViews.Play(rt, canvas, hs, camera);
