@@ -33,6 +33,7 @@ public static class ExtraPanels
         settings.assistPage = AssistViews.Page(canvas);
         Ui.TextButton(p, "btnSettingsAssist", "Assist", 520, -30, 200, 96, UiArt.Accent, settings.assistPage, nameof(MenuPanel.Show));
         RunViews.SettingsPage(canvas, p);
+        CoachViews.SettingsPage(canvas, p);
         Ui.TextButton(p, "btnSettingsControls", "Controls", 520, -138, 200, 96, UiArt.Accent, ControlsViews.Page(canvas), nameof(MenuPanel.Show));
         return panel;
     }

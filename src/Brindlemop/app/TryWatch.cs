@@ -1,0 +1,83 @@
+using Brindlemop.Game;
+using Brindlemop.Solver;
+
+namespace Brindlemop.App;
+
+/// <summary>Her tries in the play scene as the coach needs them: where she started each (as the solver's entry),
+/// her taps, and the last one a danger ended.</summary>
+/// <remarks>
+/// Only watches, as a kept run is cut into tries: her jumps come from the motion's own event, and the try's start is
+/// read after the tick's step (in LateUpdate), where the cut reads it after the tick.
+/// </remarks>
+public sealed class TryWatch : Behaviour
+{
+    sealed class Open
+    {
+        public required int Level;
+        public required LevelSolver.Entry Entry;
+        public required long StartTick;
+        public readonly List<Tap> Taps = [];
+    }
+
+    PlayerController? _watched;
+    Open? _open;
+    bool _wasHit;
+    float _lastX;
+    int _lastLevel;
+
+    /// <summary>Her last try that a danger ended, or null before one.</summary>
+    public PlayedTry? LastLost { get; private set; }
+
+    /// <summary>Counts the lost tries, so a view can tell a new one from the one it shows.</summary>
+    public int Lost { get; private set; }
+
+    public static TryWatch? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<TryWatch>();
+
+    protected override void Awake() => Runtime.Instances.Set(this);
+
+    protected override void OnDestroy()
+    {
+        if (_watched is not null) _watched.Motion.Jumped -= OnJumped;
+    }
+
+    void OnJumped(bool shortJump)
+    {
+        // A jump on this tick was pressed before it: the tap of the frame before, from the try's start.
+        if (_open is not null) _open.Taps.Add(new Tap(Runtime.Time.FrameCount - _open.StartTick - 1, !shortJump));
+    }
+
+    protected override void LateUpdate()
+    {
+        var pc = PlayerController.LiveIn(Runtime);
+        if (pc is null || pc.IsDestroyed || pc.levelNum == 0) return;
+        if (!ReferenceEquals(pc, _watched))
+        {
+            if (_watched is not null) _watched.Motion.Jumped -= OnJumped;
+            _watched = pc;
+            pc.Motion.Jumped += OnJumped;
+            (_open, _wasHit, _lastLevel) = (null, false, 0);
+        }
+        bool hit = pc.isPlayerHit;
+        float x = pc.Transform.Position.X;
+        if (hit && !_wasHit && _open is { } o)
+        {
+            LastLost = new PlayedTry(o.Level, o.Entry, [.. o.Taps], true, false, 0, Runtime.Time.FrameCount - o.StartTick - 1);
+            Lost++;
+            _open = null;
+        }
+        // A new try: the level entered, she put back at its start, or the level begun again.
+        if (!hit && (_open is null ? _wasHit || _lastLevel != pc.levelNum || x < _lastX - 1 : x < _lastX - 1 || _lastLevel != pc.levelNum))
+            _open = new Open { Level = pc.levelNum, Entry = EntryOf(pc), StartTick = Runtime.Time.FrameCount };
+        _wasHit = hit;
+        _lastX = x;
+        _lastLevel = pc.levelNum;
+    }
+
+    LevelSolver.Entry EntryOf(PlayerController pc)
+    {
+        var rb = pc.GetComponent<Rigidbody2D>()!;
+        // The clock a swinging danger reads, in frames of play: the menus before ticked at another rate.
+        long frame = (long)Math.Round(Runtime.Time.TimeAsDouble * LevelSolver.Fps);
+        return new LevelSolver.Entry(frame, pc.Transform.Position, rb.Velocity, pc.tapped, pc.isCharRotate, pc.Transform.EulerAngles.Z);
+    }
+}
