@@ -156,14 +156,22 @@ public sealed class CoachView : Behaviour
         Buttons(search: false, canShow: true);
     }
 
-    /// <summary>Plays the level again at once: in practice she starts it anew; in a game she goes on from where her hit put her.</summary>
+    /// <summary>Plays the level again at once: in practice the level is loaded anew, no countdown; in a game play goes
+    /// on (after the countdown) from the level's start, where her hit put her.</summary>
     public void TryIt()
     {
         if (Now == Phase.Hidden) return;
         Close();
-        var pc = Player;
-        Doc?.removePauseScreen();
-        if (pc is { CanRestartNow: true } && GameSession.Of(Runtime).InPractice) pc.RestartNow();
+        var doc = Doc;
+        if (Practice.LevelIn(Runtime) is not { } level)
+        {
+            doc?.removePauseScreen();
+            return;
+        }
+        doc?.LeaveGame();
+        Time.TimeScale = 1;
+        if (Practice.CustomIn(Runtime) is { } own && Practice.ReturnIn(Runtime) is { } back) Practice.BeginOwn(Runtime, level, own, back, Practice.OwnDataIn(Runtime));
+        else Practice.Begin(Runtime, level);
     }
 
     public void Back() => Close();

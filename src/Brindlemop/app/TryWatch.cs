@@ -16,10 +16,15 @@ public sealed class TryWatch : Behaviour
         public required int Level;
         public required LevelSolver.Entry Entry;
         public required long StartTick;
+        /// <summary>Frames of play since the start: a pause or a countdown inside the try does not count.</summary>
+        public long Played;
+        public bool Held;
         public readonly List<Tap> Taps = [];
     }
 
     PlayerController? _watched;
+    GameObject? _built;
+    bool _armed;
     Open? _open;
     bool _wasHit;
     float _lastX;
@@ -30,6 +35,9 @@ public sealed class TryWatch : Behaviour
 
     /// <summary>Counts the lost tries, so a view can tell a new one from the one it shows.</summary>
     public int Lost { get; private set; }
+
+    /// <summary>The try under way: where she began it and the tick it began on; null between a hit and her return.</summary>
+    public (LevelSolver.Entry Entry, long StartTick)? Current => _open is { } o ? (o.Entry, o.StartTick) : null;
 
     public static TryWatch? LiveIn(Runtime runtime) => runtime.Instances.GetAlive<TryWatch>();
 
@@ -43,7 +51,7 @@ public sealed class TryWatch : Behaviour
     void OnJumped(bool shortJump)
     {
         // A jump on this tick was pressed before it: the tap of the frame before, from the try's start.
-        if (_open is not null) _open.Taps.Add(new Tap(Runtime.Time.FrameCount - _open.StartTick - 1, !shortJump));
+        if (_open is not null) _open.Taps.Add(new Tap(_open.Played, !shortJump));
     }
 
     protected override void LateUpdate()
@@ -59,15 +67,34 @@ public sealed class TryWatch : Behaviour
         }
         bool hit = pc.isPlayerHit;
         float x = pc.Transform.Position.X;
+        var pause = PauseState.Of(Runtime);
+        bool playing = pause.Playing && !pause.Paused && !pause.Frozen;
         if (hit && !_wasHit && _open is { } o)
         {
-            LastLost = new PlayedTry(o.Level, o.Entry, [.. o.Taps], true, false, 0, Runtime.Time.FrameCount - o.StartTick - 1);
+            // A try held in the middle (a pause, a countdown) is not one the solver can play again tick for tick.
+            LastLost = o.Held ? null : new PlayedTry(o.Level, o.Entry, [.. o.Taps], true, false, 0, o.Played);
             Lost++;
             _open = null;
         }
-        // A new try: the level entered, she put back at its start, or the level begun again.
+        // A new try: the level built anew (a reset after a hit, a restart), entered, or she put back at its start.
+        if (!ReferenceEquals(pc.level, _built))
+        {
+            _built = pc.level;
+            _armed = true;
+        }
         if (!hit && (_open is null ? _wasHit || _lastLevel != pc.levelNum || x < _lastX - 1 : x < _lastX - 1 || _lastLevel != pc.levelNum))
+            _armed = true;
+        // It begins on its first frame of play (after a countdown, where the clock has gone on).
+        if (_armed && !hit && playing)
+        {
+            _armed = false;
             _open = new Open { Level = pc.levelNum, Entry = EntryOf(pc), StartTick = Runtime.Time.FrameCount };
+        }
+        else if (_open is not null)
+        {
+            if (playing) _open.Played++;
+            else if (!hit) _open.Held = true;
+        }
         _wasHit = hit;
         _lastX = x;
         _lastLevel = pc.levelNum;
