@@ -24,9 +24,33 @@ public sealed class CoachViewTests
         w.Step();
         if (practice) Practice.Begin(w.Runtime, level);
         w.Step(2);
+        return (w, LoseATry(w));
+    }
+
+    /// <summary>In the play scene of <paramref name="w"/>: her try lost standing still, and the screen opened over it
+    /// (the pause, the coach's marks, or its fix) for the layout and focus checks.</summary>
+    internal static string Open(GameWorld w, string what)
+    {
+        w.Runtime.Prefs.SetInt(CoachSetting.InGamesKey, 1);
+        var pc = LoseATry(w);
+        Pause(w, pc);
+        if (what == "pause") return "pauseButtonContainer";
+        Click(w, CoachScene.AskButton);
+        var view = CoachView.LiveIn(w.Runtime)!;
+        Wait(w, () => view.Now == CoachView.Phase.Marks);
+        if (what == "fix")
+        {
+            Click(w, "btnCoachShowMe");
+            Wait(w, () => view.Now == CoachView.Phase.Shown);
+        }
+        return CoachScene.PanelName;
+    }
+
+    static PlayerController LoseATry(GameWorld w)
+    {
         var pc = PlayerController._playerController!;
         PlayTry(w, pc, []);
-        return (w, pc);
+        return pc;
     }
 
     /// <summary>Waits for her next try to begin, then taps on its ticks until a danger ends it.</summary>

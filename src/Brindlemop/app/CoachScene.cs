@@ -39,8 +39,8 @@ public static class CoachScene
         // Over the floor, where nothing of the level is: the stage above stays in view.
         var p = Ui.Panel(canvas, PanelName, 1840, 330, new System.Numerics.Vector2(0, -365));
         view.panel = p;
-        view.title = Ui.Label(p, "coachTitle", "", 0.5f, 1, 0, -50, 1760, 70, 40, UiArt.Ink);
-        view.detail = Ui.Label(p, "coachDetail", "", 0.5f, 1, 0, -145, 1760, 110, 30, UiArt.Ink);
+        view.title = Ui.Label(p, "coachTitle", "", 0.5f, 1, 0, -20, 1760, 70, 40, UiArt.Ink);
+        view.detail = Ui.Label(p, "coachDetail", "", 0.5f, 1, 0, -95, 1760, 100, 30, UiArt.Ink);
         view.showMe = Ui.TextButton(p, "btnCoachShowMe", ShowMeText, -540, -105, 400, 100, UiArt.Accent, view, nameof(CoachView.ShowMe));
         view.showMe.AddComponent<FocusStart>();
         view.cancel = Ui.TextButton(p, "btnCoachCancel", CancelText, -540, -105, 400, 100, UiArt.Calm, view, nameof(CoachView.Cancel));
