@@ -213,11 +213,58 @@ public sealed class CoachViewTests
         Assert.Equal(lost.EndFrame, Solver.Value.Play(5, lost.Entry, lost.Taps).EndFrame);
     }
 
+    [Fact]
+    public void The_coach_page_turns_it_on_and_off_for_games()
+    {
+        using var w = new GameWorld(scene: "mainmenu", app: true);
+        w.Step();
+        w.Runtime.FindIncludingInactive(Scenes.CoachViews.PanelName)!.GetComponent<MenuPanel>()!.Show();
+        w.StepSeconds(1);
+        Assert.Equal(CoachPanel.InGamesText + "off", Text(w, "btnCoachInGames/label"));
+        Click(w, "btnCoachInGames");
+        Assert.Equal((1, CoachPanel.InGamesText + "on"), (w.Runtime.Prefs.GetInt(CoachSetting.InGamesKey), Text(w, "btnCoachInGames/label")));
+        Click(w, "btnCoachInGames");
+        Assert.Equal(0, w.Runtime.Prefs.GetInt(CoachSetting.InGamesKey));
+    }
+
+    /// <summary>A level of her own (as My levels and the editor's test run play it, the daily and shared ones too): the coach plays its file anew.</summary>
+    [Fact]
+    public void A_level_of_her_own_is_coached_from_its_own_file()
+    {
+        using var w = new GameWorld(scene: "mainmenu", app: true);
+        w.Step();
+        var mine = Content.LevelFiles.LoadAll()[4] with { Name = "Mine" };
+        Practice.BeginOwn(w.Runtime, 5, LevelFactory.Template(mine), OwnPlayReturns.ToMyLevels, mine);
+        w.Step(2);
+        var pc = LoseATry(w);
+        Pause(w, pc);
+        Assert.True(w.Runtime.Find(CoachScene.AskButton)!.ActiveInHierarchy);
+        Click(w, CoachScene.AskButton);
+        var view = CoachView.LiveIn(w.Runtime)!;
+        Wait(w, () => view.Now == CoachView.Phase.Marks);
+        var report = view.Look!.Report!;
+        Assert.True(Solver.Value.Clears(5, view.Look.Try.Entry, report.Route.Taps));
+        Assert.Equal(TapVerdict.Missing, report.Lost!.Verdict);
+        Assert.StartsWith("1st tap missing: press between", Text(w, "coachTitle"));
+    }
+
+    /// <summary>Her own level played without its file (an older caller): no coach rather than one reading another level.</summary>
+    [Fact]
+    public void A_level_of_her_own_without_its_file_is_not_offered()
+    {
+        using var w = new GameWorld(scene: "mainmenu", app: true);
+        w.Step();
+        Practice.BeginOwn(w.Runtime, 5, LevelFactory.Template(Content.LevelFiles.LoadAll()[4]), OwnPlayReturns.ToMyLevels);
+        w.Step(2);
+        Pause(w, LoseATry(w));
+        Assert.False(w.Runtime.FindIncludingInactive(CoachScene.AskButton)!.ActiveInHierarchy);
+    }
+
     static void Click(GameWorld w, string name)
     {
         AdControllerTests.Click(w, name);
         w.Step();
     }
 
-    static string Text(GameWorld w, string name) => w.Runtime.Find(name)!.GetComponent<Text>()!.Content;
+    static string Text(GameWorld w, string name) => (name.Contains('/') ? w.Runtime.FindPath(name) : w.Runtime.Find(name))!.GetComponent<Text>()!.Content;
 }
