@@ -233,8 +233,10 @@ public sealed class CoachViewTests
     {
         using var w = new GameWorld(scene: "mainmenu", app: true);
         w.Step();
-        var mine = Content.LevelFiles.LoadAll()[4] with { Name = "Mine" };
-        Practice.BeginOwn(w.Runtime, 5, LevelFactory.Template(mine), OwnPlayReturns.ToMyLevels, mine);
+        // Another level's parts in level 5's place: a coach reading the shipped level 5 would mark other taps.
+        var shipped = Content.LevelFiles.LoadAll();
+        var mine = shipped[0] with { Number = 5, Name = "Mine" };
+        Practice.BeginOwn(w.Runtime, 5, LevelFactory.Template(mine), Editor.OwnPlayReturns.ToMyLevels, mine);
         w.Step(2);
         var pc = LoseATry(w);
         Pause(w, pc);
@@ -243,7 +245,9 @@ public sealed class CoachViewTests
         var view = CoachView.LiveIn(w.Runtime)!;
         Wait(w, () => view.Now == CoachView.Phase.Marks);
         var report = view.Look!.Report!;
-        Assert.True(Solver.Value.Clears(5, view.Look.Try.Entry, report.Route.Taps));
+        var own = new LevelSolver([.. shipped.Select((l, i) => LevelFactory.Template(i == 4 ? mine : l))]);
+        Assert.True(own.Clears(5, view.Look.Try.Entry, report.Route.Taps));
+        Assert.False(Solver.Value.Clears(5, view.Look.Try.Entry, report.Route.Taps));
         Assert.Equal(TapVerdict.Missing, report.Lost!.Verdict);
         Assert.StartsWith("1st tap missing: press between", Text(w, "coachTitle"));
     }
@@ -254,7 +258,7 @@ public sealed class CoachViewTests
     {
         using var w = new GameWorld(scene: "mainmenu", app: true);
         w.Step();
-        Practice.BeginOwn(w.Runtime, 5, LevelFactory.Template(Content.LevelFiles.LoadAll()[4]), OwnPlayReturns.ToMyLevels);
+        Practice.BeginOwn(w.Runtime, 5, LevelFactory.Template(Content.LevelFiles.LoadAll()[4]), Editor.OwnPlayReturns.ToMyLevels);
         w.Step(2);
         Pause(w, LoseATry(w));
         Assert.False(w.Runtime.FindIncludingInactive(CoachScene.AskButton)!.ActiveInHierarchy);
