@@ -264,6 +264,34 @@ public sealed class CoachViewTests
         Assert.False(w.Runtime.FindIncludingInactive(CoachScene.AskButton)!.ActiveInHierarchy);
     }
 
+    /// <summary>A kept run in which the coach was asked, Show me pressed and Try it taken plays again as it was kept:
+    /// verify plays it with the coach there, so the pause its key opened and its buttons' presses are the same.</summary>
+    [Fact]
+    public void A_kept_run_that_asked_the_coach_verifies()
+    {
+        var dir = Directory.CreateTempSubdirectory("bm-coach-kept-").FullName;
+        try
+        {
+            var data = Directory.CreateDirectory(Path.Combine(dir, "data")).FullName;
+            Engine.Prefs.PreferenceStore.Open(Path.Combine(data, Engine.Prefs.PreferenceStore.FileName)).SetInt("HighScore", 5);
+            var replay = Path.Combine(dir, "input.replay");
+            File.WriteAllText(replay, "3 click btnPractice\n4 click btnLevel5\n9 key coach\n12 click btnCoachShowMe\n16 click btnCoachTryIt\n" +
+                "19.6 tap 320 288\n30 back\n31 click btnMainMenu\n");
+            var game = new BrindlemopApp();
+            Assert.Equal(0, HeadlessRunner.Run(game, HostOptions.Parse(["--headless", "--offline", "--seed", "3", "--data-dir", data, "--replay", replay, "--seconds", "34"], game), TextWriter.Null));
+            var kept = Directory.GetFiles(Path.Combine(data, KeptRuns.Folder), "attempt-*").Order().ToList();
+            Assert.Equal(2, kept.Count); // Try it began the level anew: a run of its own
+            Assert.Contains("key coach", File.ReadAllText(kept[0]));
+            foreach (var run in kept)
+            {
+                var output = new StringWriter();
+                var errors = new StringWriter();
+                Assert.True(VerifyCommand.Run(["verify", run], HostOptions.Parse([]), output, errors) == 0, $"{Path.GetFileName(run)}: {output}{errors}");
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     static void Click(GameWorld w, string name)
     {
         AdControllerTests.Click(w, name);

@@ -7,6 +7,11 @@ public sealed class BrindlemopApp : BrindlemopGame
 {
     public const string ImportLevelOption = "--import-level";
 
+    public BrindlemopApp() { }
+
+    /// <summary>The program with level templates already made: a kept run played again has the coach it was played with.</summary>
+    public BrindlemopApp(List<GameObject> levels) : base(levels) { }
+
     public override IReadOnlyList<GameOption> Options { get; } =
         [.. GameOptions, new(ImportLevelOption, "FILE", "add a level file to My levels (a name already there keeps both)"),
             new(Editor.CodeImport.Option, "CODE", "add a level's code to My levels, checked when its taps clear it (a name already there keeps both)")];

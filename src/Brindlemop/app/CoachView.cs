@@ -21,7 +21,7 @@ public sealed class CoachView : Behaviour
     public const int Labels = 14, Sprites = 160;
     public const string LookingText = "Looking at your try...", NoRouteText = "No route clears the level from where this try began.";
     public const string NoFixText = "No change of up to three taps clears it.", CancelledText = "Cancelled.";
-    const int GhostEvery = 24; // ticks between the faint heroines of the fix (80 ms)
+    const int GhostEvery = 60; // ticks between the faint heroines of the fix (200 ms)
     static readonly Color OnTime = Color.FromHex("#8cd17d"), Off = Color.FromHex("#f2b134"), LostColor = Color.FromHex("#ff5a5a"),
         WindowColor = Color.FromHex("#8cd17d"), FixColor = Color.FromHex("#7fd0ff"), Faint = Color.FromHex("#dff4ff");
 
@@ -196,7 +196,6 @@ public sealed class CoachView : Behaviour
         showMe?.SetActive(!search);
         cancel?.SetActive(search);
         if (showMe?.GetComponent<Button>() is { } b) b.Interactable = canShow;
-        tryIt?.SetActive(!search);
     }
 
     void SetText(string t, string d)
@@ -232,7 +231,9 @@ public sealed class CoachView : Behaviour
                 // Where the window lies: the route's path while a press still clears, the route's own tap ringed.
                 long from = r.Frame - m.Window.EarlyMs * LevelSolver.Fps / 1000, to = r.Frame + m.Window.LateMs * LevelSolver.Fps / 1000;
                 long step = Math.Max(3, (to - from) / 40);
-                for (long f = Math.Max(0, from); f <= to && s < Sprites / 2; f += step) Dot(ref s, At(Look.Route, f) - new Vector2(0, 0.45f), WindowColor.WithAlpha(0.8f), 0.16f);
+                // Along the ground under the tap: from where she is at the window's start to where she is at its end.
+                float y = At(Look.Route, r.Frame).Y - 0.2f;
+                for (long f = Math.Max(0, from); f <= to && s < Sprites / 2; f += step) Dot(ref s, new Vector2(At(Look.Route, f).X, y), WindowColor.WithAlpha(0.8f), 0.16f);
                 Dot(ref s, At(Look.Route, r.Frame), WindowColor, 0.36f, ring: true);
             }
         }
@@ -257,7 +258,7 @@ public sealed class CoachView : Behaviour
         {
             var sr = sprites[s++];
             sr.Sprite = _poses[(f / GhostEvery) % 4];
-            sr.Color = Faint.WithAlpha(0.3f);
+            sr.Color = Faint.WithAlpha(0.35f);
             sr.Transform.Position = new Vector3(shown.Path[f], 0);
             sr.Transform.LocalScale = Vector3.One;
             sr.Enabled = true;

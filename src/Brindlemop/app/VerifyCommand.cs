@@ -25,7 +25,8 @@ public static class VerifyCommand
             return 2;
         }
         var path = args[1];
-        var module = new BrindlemopGame();
+        // The program as the player had it: a run that asked the coach plays again with it.
+        var module = new BrindlemopApp();
         KeptRunHeader header;
         List<ReplayEvent> events;
         try
