@@ -189,28 +189,56 @@ public sealed class CoachViewTests
         Assert.True(w.Runtime.Find("btnCoachShowMe")!.ActiveInHierarchy);
     }
 
+    /// <summary>Her first try, dropped in as the scene began: Try it loads the level anew at once, no countdown.</summary>
     [Fact]
-    public void Try_it_starts_the_level_again_at_once()
+    public void Try_it_after_a_try_she_dropped_into_loads_the_level_anew_at_once()
     {
-        var (w, _, view, planted) = Asked();
+        var (w, pc) = AfterAHit(5);
         using var __ = w;
+        Assert.True(TryWatch.LiveIn(w.Runtime)!.LastLostDroppedIn);
+        Pause(w, pc);
+        Click(w, CoachScene.AskButton);
         var before = TryWatch.LiveIn(w.Runtime)!;
         Click(w, "btnCoachTryIt");
-        Assert.Equal(CoachView.Phase.Hidden, view.Now);
+        Assert.Equal(CoachView.Phase.Hidden, CoachView.LiveIn(w.Runtime)?.Now ?? CoachView.Phase.Hidden);
         w.Step(2);
-        // The level loaded anew, in play at once (no countdown), a new try under way.
-        var pc = PlayerController._playerController!;
         var watch = TryWatch.LiveIn(w.Runtime)!;
         Assert.NotSame(before, watch);
-        Assert.Equal((5, 5), (pc.levelNum, Practice.LevelIn(w.Runtime)));
+        Assert.Equal((5, 5), (PlayerController._playerController!.levelNum, Practice.LevelIn(w.Runtime)));
         Assert.False(DocumentClass.LiveIn(w.Runtime)!.isGamePaused);
-        Assert.False(w.Runtime.FindIncludingInactive(CoachScene.PanelName)!.ActiveInHierarchy);
-        // Played, it is the try the solver plays from her start.
-        PlayTry(w, pc, []);
-        PlayTry(w, pc, planted);
-        var lost = watch.LastLost!;
-        Assert.Equal(planted, lost.Taps);
-        Assert.Equal(lost.EndFrame, Solver.Value.Play(5, lost.Entry, lost.Taps).EndFrame);
+        Assert.NotNull(watch.Current);
+    }
+
+    /// <summary>A try she was put back for: Try it starts the level again from where a hit puts her, as the countdown
+    /// ends, so the fix's taps, pressed on its ticks, clear it.</summary>
+    [Fact]
+    public void Try_it_after_a_try_she_was_put_back_for_starts_it_again_and_the_fix_clears_it()
+    {
+        var (w, pc, view, _) = Asked();
+        using var __ = w;
+        Click(w, "btnCoachShowMe");
+        Wait(w, () => view.Now == CoachView.Phase.Shown);
+        var fix = view.Shown!.Fix.Taps;
+        var watch = TryWatch.LiveIn(w.Runtime)!;
+        Assert.False(watch.LastLostDroppedIn);
+        long clicked = w.Runtime.Time.FrameCount;
+        Click(w, "btnCoachTryIt");
+        Assert.Equal(CoachView.Phase.Hidden, view.Now);
+        for (int i = 0; i < 3000 && (watch.Current is null || watch.Current.Value.StartTick <= clicked); i++) w.Step();
+        Assert.InRange(w.Runtime.Time.FrameCount - clicked, 1, (long)(4.2 * w.Fps));
+        Assert.False(DocumentClass.LiveIn(w.Runtime)!.isGamePaused);
+        Assert.InRange(watch.Current!.Value.Entry.Position.X, HeroineMotion.ResetPoint.X - 0.1f, HeroineMotion.ResetPoint.X + 0.1f);
+        bool cleared = false;
+        pc.Builder.LeftLevel += _ => cleared = true;
+        long start = watch.Current.Value.StartTick;
+        for (int i = 0; i < 12000 && !cleared && !pc.isPlayerHit; i++)
+        {
+            long k = w.Runtime.Time.FrameCount - start;
+            foreach (var t in fix)
+                if (t.Frame == k) w.Runtime.Input.Press(LevelSolver.TapPoint(t.Long));
+            w.Step();
+        }
+        Assert.True(cleared, "the fix, tried, did not clear the level");
     }
 
     [Fact]

@@ -75,6 +75,7 @@ public sealed class CoachView : Behaviour
 
     protected override void Update()
     {
+        RestartWhenPlaying();
         if (Input.KeyDown(CoachSetting.AskKey) && Now == Phase.Hidden && Askable is not null) _pending = true;
         // Asked in the wait after a hit: the pause opens once she is back.
         if (_pending && Player is { isPlayerHit: false })
@@ -156,15 +157,18 @@ public sealed class CoachView : Behaviour
         Buttons(search: false, canShow: true);
     }
 
-    /// <summary>Plays the level again at once: in practice the level is loaded anew, no countdown; in a game play goes
-    /// on (after the countdown) from the level's start, where her hit put her.</summary>
+    /// <summary>Plays the level again the way her try began, so the fix's times hold: a try she dropped into (the
+    /// scene's first) loads the practice level anew at once; a try she was put back for starts the level again (as
+    /// the restart key does) as the resume countdown ends. In a game play goes on from where her hit put her.</summary>
     public void TryIt()
     {
         if (Now == Phase.Hidden) return;
+        bool droppedIn = TryWatch.LiveIn(Runtime)?.LastLostDroppedIn ?? true;
         Close();
         var doc = Doc;
-        if (Practice.LevelIn(Runtime) is not { } level)
+        if (Practice.LevelIn(Runtime) is not { } level || !droppedIn)
         {
+            _restartOnPlay = Practice.LevelIn(Runtime) is not null;
             doc?.removePauseScreen();
             return;
         }
@@ -172,6 +176,18 @@ public sealed class CoachView : Behaviour
         Time.TimeScale = 1;
         if (Practice.CustomIn(Runtime) is { } own && Practice.ReturnIn(Runtime) is { } back) Practice.BeginOwn(Runtime, level, own, back, Practice.OwnDataIn(Runtime));
         else Practice.Begin(Runtime, level);
+    }
+
+    bool _restartOnPlay;
+
+    // After the countdown, on the first frame of play: the restart key's restart, which no countdown follows.
+    void RestartWhenPlaying()
+    {
+        if (!_restartOnPlay) return;
+        var pause = PauseState.Of(Runtime);
+        if (Doc is { isGamePaused: true } || !pause.Playing || pause.Frozen) return;
+        _restartOnPlay = false;
+        if (Player is { CanRestartNow: true, isPlayerHit: false } pc) pc.RestartNow();
     }
 
     public void Back() => Close();

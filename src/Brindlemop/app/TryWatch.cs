@@ -19,12 +19,13 @@ public sealed class TryWatch : Behaviour
         /// <summary>Frames of play since the start: a pause or a countdown inside the try does not count.</summary>
         public long Played;
         public bool Held;
+        public bool FirstOfScene;
         public readonly List<Tap> Taps = [];
     }
 
     PlayerController? _watched;
     GameObject? _built;
-    bool _armed;
+    bool _armed, _opened;
     Open? _open;
     bool _wasHit;
     float _lastX;
@@ -32,6 +33,9 @@ public sealed class TryWatch : Behaviour
 
     /// <summary>Her last try that a danger ended, or null before one.</summary>
     public PlayedTry? LastLost { get; private set; }
+
+    /// <summary>The last lost try was the scene's first: she dropped in as the level began, not put back at its start.</summary>
+    public bool LastLostDroppedIn { get; private set; }
 
     /// <summary>Counts the lost tries, so a view can tell a new one from the one it shows.</summary>
     public int Lost { get; private set; }
@@ -73,6 +77,7 @@ public sealed class TryWatch : Behaviour
         {
             // A try held in the middle (a pause, a countdown) is not one the solver can play again tick for tick.
             LastLost = o.Held ? null : new PlayedTry(o.Level, o.Entry, [.. o.Taps], true, false, 0, o.Played);
+            LastLostDroppedIn = o.FirstOfScene;
             Lost++;
             _open = null;
         }
@@ -88,7 +93,8 @@ public sealed class TryWatch : Behaviour
         if (_armed && !hit && playing)
         {
             _armed = false;
-            _open = new Open { Level = pc.levelNum, Entry = EntryOf(pc), StartTick = Runtime.Time.FrameCount };
+            _open = new Open { Level = pc.levelNum, Entry = EntryOf(pc), StartTick = Runtime.Time.FrameCount, FirstOfScene = !_opened };
+            _opened = true;
         }
         else if (_open is not null)
         {
