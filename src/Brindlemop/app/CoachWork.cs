@@ -23,8 +23,8 @@ public sealed class CoachWork : IDisposable
     readonly bool _jumpBuffer;
     Task<(List<LevelData> Levels, LevelSolver Solver)>? _ready;
 
-    /// <summary>Half the cores: the window keeps the rest.</summary>
-    static int Threads => Math.Max(1, Environment.ProcessorCount / 2);
+    /// <summary>A quarter of the cores: with half, the window's frames took 2.0x as long during a search (load average 40), with a quarter 1.4x.</summary>
+    static int Threads => Math.Max(1, Environment.ProcessorCount / 4);
 
     /// <param name="folder">The shipped levels' folder (the default when null).</param>
     /// <param name="own">A level of the player's own played in its number's place, or null.</param>
