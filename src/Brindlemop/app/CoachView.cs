@@ -108,7 +108,8 @@ public sealed class CoachView : Behaviour
                 Now = Phase.Shown;
                 DrawFix();
             }
-            else if (_job is not null && (int)(_job.Progress * 100) is var p && p != _percent)
+            // In steps of 10 %: a line a frame would lay the text out again for nothing the eye can follow.
+            else if (_job is not null && (int)(_job.Progress * 10) * 10 is var p && p != _percent)
             {
                 _percent = p;
                 if (detail is not null) detail.Content = string.Create(CultureInfo.InvariantCulture, $"Searching for the smallest change to your try: {p} %");

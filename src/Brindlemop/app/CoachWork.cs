@@ -17,7 +17,9 @@ public sealed record CoachShow(TryFix Fix, bool Clears, IReadOnlyList<Vector2> P
 /// </summary>
 public sealed class CoachWork : IDisposable
 {
-    readonly BackgroundScheduler _threads = new(Threads, "coach");
+    // One set of threads for the program, as the editor's check has: a scene that goes mid-search leaves them idle.
+    static readonly Lazy<BackgroundScheduler> Workers = new(() => new BackgroundScheduler(Threads, "coach"));
+    readonly BackgroundScheduler _threads = Workers.Value;
     readonly string? _folder;
     readonly LevelData? _own;
     readonly bool _jumpBuffer;
@@ -67,5 +69,6 @@ public sealed class CoachWork : IDisposable
     /// <summary>The levels are read and built: <see cref="Fix"/> starts at once.</summary>
     public bool Prepared => _ready is { IsCompletedSuccessfully: true };
 
-    public void Dispose() => _threads.Dispose();
+    /// <summary>Nothing to let go: the threads are the program's; a job under way is cancelled by its owner.</summary>
+    public void Dispose() { }
 }
