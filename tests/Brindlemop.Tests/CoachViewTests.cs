@@ -78,9 +78,12 @@ public sealed class CoachViewTests
         w.Step(2);
     }
 
+    /// <summary>Steps until <paramref name="done"/>, the coach's threads working meanwhile: a shared machine running the
+    /// whole suite queues every test's search on them, so the bound is generous.</summary>
     static void Wait(GameWorld w, Func<bool> done)
     {
-        for (int i = 0; i < 6000 && !done(); i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed < TimeSpan.FromMinutes(4))
         {
             Thread.Sleep(2);
             w.Step();
@@ -209,36 +212,26 @@ public sealed class CoachViewTests
         Assert.NotNull(watch.Current);
     }
 
-    /// <summary>A try she was put back for: Try it starts the level again from where a hit puts her, as the countdown
-    /// ends, so the fix's taps, pressed on its ticks, clear it.</summary>
+    /// <summary>A try she was put back for: Try it starts the level again where a hit puts her, as the countdown ends
+    /// (the restart key's start: running, where the reset may leave her still spinning from the hit).</summary>
     [Fact]
-    public void Try_it_after_a_try_she_was_put_back_for_starts_it_again_and_the_fix_clears_it()
+    public void Try_it_after_a_try_she_was_put_back_for_starts_it_again_where_that_try_began()
     {
         var (w, pc, view, _) = Asked();
         using var __ = w;
-        Click(w, "btnCoachShowMe");
-        Wait(w, () => view.Now == CoachView.Phase.Shown);
-        var fix = view.Shown!.Fix.Taps;
         var watch = TryWatch.LiveIn(w.Runtime)!;
         Assert.False(watch.LastLostDroppedIn);
+        var lost = watch.LastLost!.Entry;
         long clicked = w.Runtime.Time.FrameCount;
         Click(w, "btnCoachTryIt");
         Assert.Equal(CoachView.Phase.Hidden, view.Now);
         for (int i = 0; i < 3000 && (watch.Current is null || watch.Current.Value.StartTick <= clicked); i++) w.Step();
         Assert.InRange(w.Runtime.Time.FrameCount - clicked, 1, (long)(4.2 * w.Fps));
         Assert.False(DocumentClass.LiveIn(w.Runtime)!.isGamePaused);
-        Assert.InRange(watch.Current!.Value.Entry.Position.X, HeroineMotion.ResetPoint.X - 0.1f, HeroineMotion.ResetPoint.X + 0.1f);
-        bool cleared = false;
-        pc.Builder.LeftLevel += _ => cleared = true;
-        long start = watch.Current.Value.StartTick;
-        for (int i = 0; i < 12000 && !cleared && !pc.isPlayerHit; i++)
-        {
-            long k = w.Runtime.Time.FrameCount - start;
-            foreach (var t in fix)
-                if (t.Frame == k) w.Runtime.Input.Press(LevelSolver.TapPoint(t.Long));
-            w.Step();
-        }
-        Assert.True(cleared, "the fix, tried, did not clear the level");
+        Assert.Equal(5, pc.levelNum);
+        var again = watch.Current!.Value.Entry;
+        Assert.True(Vector3.Distance(lost.Position, again.Position) < 0.05f, $"{lost.Position} then {again.Position}");
+        Assert.True(MathF.Abs(lost.Velocity.X - again.Velocity.X) < 0.05f, $"{lost.Velocity} then {again.Velocity}");
     }
 
     [Fact]

@@ -158,9 +158,9 @@ public sealed class CoachView : Behaviour
         Buttons(search: false, canShow: true);
     }
 
-    /// <summary>Plays the level again the way her try began, so the fix's times hold: a try she dropped into (the
-    /// scene's first) loads the practice level anew at once; a try she was put back for starts the level again (as
-    /// the restart key does) as the resume countdown ends. In a game play goes on from where her hit put her.</summary>
+    /// <summary>Plays the level again the way her try began, so the fix's times are from the same start: a try she
+    /// dropped into (the scene's first) loads the practice level anew at once; a try she was put back for starts the
+    /// level again (as the restart key does) as the resume countdown ends. In a game play goes on from where her hit put her.</summary>
     public void TryIt()
     {
         if (Now == Phase.Hidden) return;
