@@ -57,6 +57,8 @@ switch (mode)
         return EditorBench.Frames(int.Parse(Arg("--pairs", "5")), int.Parse(Arg("--frames", "240")));
     case "coach":
         return CoachBench.Run(int.Parse(Arg("--runs", "3")));
+    case "coach-frames":
+        return CoachFramesBench.Run(int.Parse(Arg("--pairs", "5")), int.Parse(Arg("--frames", "240")));
     case "editor-alloc":
         return EditorAllocBench.Run(int.Parse(Arg("--ticks", "600")));
     case "daily":

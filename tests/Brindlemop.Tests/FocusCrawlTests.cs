@@ -44,6 +44,10 @@ public sealed class FocusCrawlTests
         ["settings over the pause"] = ("maingame", w => { w.StepSeconds(4); ButtonHandler.Instance!.onPauseGame(); w.StepSeconds(1); return Show(w, "SettingsScreen"); }),
         ["assist over the pause"] = ("maingame", w => { w.StepSeconds(4); ButtonHandler.Instance!.onPauseGame(); w.StepSeconds(1); return Show(w, "AssistScreen"); }),
         ["exit over the pause"] = ("maingame", w => { w.StepSeconds(4); ButtonHandler.Instance!.onPauseGame(); w.StepSeconds(1); ButtonHandler.Instance!.OnclickExit(); return "ExitGamesPopup"; }),
+        ["pause with the coach"] = ("maingame", w => CoachViewTests.Open(w, "pause")),
+        ["coach"] = ("maingame", w => CoachViewTests.Open(w, "marks")),
+        ["coach with the fix"] = ("maingame", w => CoachViewTests.Open(w, "fix")),
+        ["coach settings"] = ("mainmenu", w => Show(w, "CoachScreen")),
         ["save me"] = ("maingame", w => { SaveMe(w); return "saveMeButtonContainer"; }),
         ["save me waiting"] = ("maingame", w =>
         {

@@ -51,6 +51,7 @@ public sealed class ModalTests
     {
         ["SaveChangesPopup"] = (Brindlemop.Editor.EditorSession.SceneName, static w => Click(w, "btnStyle")), // a change not saved
         ["AssistScreen"] = ("mainmenu", static w => { Click(w, "btnSettings"); w.StepSeconds(0.6); }), // over the settings
+        ["CoachScreen"] = ("mainmenu", static w => { Click(w, "btnSettings"); w.StepSeconds(0.6); }),
         ["BestsScreen"] = ("mainmenu", static w => { Click(w, "btnStats"); w.StepSeconds(0.6); }), // over the statistics
     };
 
@@ -68,6 +69,7 @@ public sealed class ModalTests
     [InlineData(null, "UpdatePopup")]
     [InlineData("btnEditorBack", "SaveChangesPopup")]
     [InlineData("btnSettingsAssist", "AssistScreen")]
+    [InlineData("btnSettingsCoach", "CoachScreen")]
     [InlineData("btnBests", "BestsScreen")]
     public void A_press_outside_a_main_menu_dialog_reaches_nothing_beneath(string? opener, string panelName)
     {

@@ -7,11 +7,16 @@ public sealed class BrindlemopApp : BrindlemopGame
 {
     public const string ImportLevelOption = "--import-level";
 
+    public BrindlemopApp() { }
+
+    /// <summary>The program with level templates already made: a kept run played again has the coach it was played with.</summary>
+    public BrindlemopApp(List<GameObject> levels) : base(levels) { }
+
     public override IReadOnlyList<GameOption> Options { get; } =
         [.. GameOptions, new(ImportLevelOption, "FILE", "add a level file to My levels (a name already there keeps both)"),
             new(Editor.CodeImport.Option, "CODE", "add a level's code to My levels, checked when its taps clear it (a name already there keeps both)")];
 
-    public override IReadOnlyList<KeyBinding> Keys { get; } = [.. GameKeys, .. Editor.EditorKeys.Bindings];
+    public override IReadOnlyList<KeyBinding> Keys { get; } = [.. GameKeys, .. Editor.EditorKeys.Bindings, new("W", Game.CoachSetting.AskKey)];
 
     public override IEnumerable<(string Path, string What)> InputFiles(HostOptions options)
     {
@@ -25,6 +30,8 @@ public sealed class BrindlemopApp : BrindlemopGame
     {
         Editor.EditorScene.Register(runtime);
         runtime.Instances.Set(new ReplaysScreen.Launch(options));
+        runtime.Instances.Set(new CoachLevels(options.Game(LevelsOption)));
+        runtime.Scenes.SceneLoaded += name => { if (name == Game.SceneNames.MainGame) runtime.Build(() => CoachScene.Add(runtime)); };
         if (options.Game(ImportLevelOption) is { } import) Editor.MyLevelsPanel.ImportAtStart(runtime, import);
         if (options.Game(Editor.CodeImport.Option) is { } code)
             Editor.CodeImport.ImportAtStart(runtime, code, Content.LevelFiles.LoadAll(options.Game(LevelsOption)));

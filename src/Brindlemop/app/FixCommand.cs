@@ -72,7 +72,7 @@ public static class FixCommand
             return Refuse(errors, run, $"it was played with {option} on; the coach takes runs at the normal speed, from the level's start.");
 
         var templates = levels.Select(LevelFactory.Template).ToList();
-        var module = new BrindlemopGame(templates);
+        var module = new BrindlemopApp(templates);
         var tries = RunTries.Of(module, options, header, events, errors);
         if (tries is null) return 3;
         var last = tries.LastOrDefault(static t => t.Hit || t.Cleared);

@@ -208,7 +208,7 @@ public sealed class ReplayViewer : Behaviour
             return false;
         }
         var errors = new StringWriter();
-        var run = VerifyCommand.Start(new BrindlemopGame(), options!, header, dir, errors);
+        var run = VerifyCommand.Start(new BrindlemopApp(), options!, header, dir, errors);
         if (run is null)
         {
             TempFolders.Delete(dir);

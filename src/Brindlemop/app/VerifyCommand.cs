@@ -25,7 +25,7 @@ public static class VerifyCommand
             return 2;
         }
         var path = args[1];
-        // The program as the window runs it, editor and all: its keys and its menu are the run's.
+        // The program as the window runs it, editor and coach and all: its keys and its menu are the run's.
         var module = new BrindlemopApp();
         KeptRunHeader header;
         List<ReplayEvent> events;

@@ -93,7 +93,7 @@ public sealed partial class EditorView
         S.Status = "Back from the test run.";
         var template = LevelFactory.Template(Ed.Level);
         PracticeTheme.Use(Runtime, template, Theme); // the theme shown is the one played
-        Practice.BeginOwn(Runtime, Ed.Level.Number, template, OwnPlayReturns.ToEditor);
+        Practice.BeginOwn(Runtime, Ed.Level.Number, template, OwnPlayReturns.ToEditor, Ed.Level);
     }
 
     public void Check()

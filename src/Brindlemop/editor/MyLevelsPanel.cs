@@ -132,7 +132,7 @@ public sealed partial class MyLevelsPanel : Behaviour
     public void Play(int row)
     {
         if (At(row) is not { } l) return;
-        Practice.BeginOwn(Runtime, l.Level.Number, LevelFactory.Template(l.Level), OwnPlayReturns.ToMyLevels);
+        Practice.BeginOwn(Runtime, l.Level.Number, LevelFactory.Template(l.Level), OwnPlayReturns.ToMyLevels, l.Level);
     }
 
     public void Edit(int row)

@@ -13,6 +13,7 @@ public sealed class Practice
 {
     int? _level;
     GameObject? _custom;
+    LevelData? _data;
     OwnReturn? _back;
 
     /// <summary>The level being practised in this runtime, or null in a normal game.</summary>
@@ -24,16 +25,20 @@ public sealed class Practice
     /// <summary>Where the pause of a run of a level of the player's own goes back to (the editor, My levels), or null.</summary>
     public static OwnReturn? ReturnIn(Runtime runtime) => runtime.Instances.Get<Practice>() is { _level: not null } p ? p._back : null;
 
+    /// <summary>The file's contents of the level of the player's own being played, when its caller gave them (the coach plays it anew), or null.</summary>
+    public static LevelData? OwnDataIn(Runtime runtime) => runtime.Instances.Get<Practice>() is { _level: not null } p ? p._data : null;
+
     /// <summary>The name of the level of the player's own being played, or null.</summary>
     public static string? OwnNameIn(Runtime runtime) => CustomIn(runtime)?.GetComponent<LevelInfo>()?.Title;
 
     /// <summary>Plays <paramref name="template"/> in practice as level <paramref name="level"/>; the pause offers <paramref name="back"/>.</summary>
     /// <remarks>Nothing of the game is stored, not even the statistics' practice figures: the level is not one of the game's.</remarks>
-    public static void BeginOwn(Runtime runtime, int level, GameObject template, OwnReturn back)
+    public static void BeginOwn(Runtime runtime, int level, GameObject template, OwnReturn back, LevelData? data = null)
     {
         var p = runtime.Instances.GetOrAdd<Practice>();
         p._level = Math.Clamp(level, 1, Statistics.Levels);
         p._custom = template;
+        p._data = data;
         p._back = back;
         runtime.Scenes.LoadScene(SceneNames.MainGame);
     }
@@ -47,6 +52,7 @@ public sealed class Practice
         var p = runtime.Instances.GetOrAdd<Practice>();
         p._level = Math.Clamp(level, 1, Statistics.Levels);
         p._custom = null;
+        p._data = null;
         p._back = null;
         runtime.Scenes.LoadScene(SceneNames.MainGame);
     }
@@ -54,6 +60,6 @@ public sealed class Practice
     /// <summary>Back to normal games (the main menu calls it when it opens).</summary>
     public static void End(Runtime runtime)
     {
-        if (runtime.Instances.Get<Practice>() is { } p) (p._level, p._custom, p._back) = (null, null, null);
+        if (runtime.Instances.Get<Practice>() is { } p) (p._level, p._custom, p._data, p._back) = (null, null, null, null);
     }
 }

@@ -35,6 +35,7 @@ public static class ExtraPanels
         Ui.TextButton(p, "btnSettingsAssist", T.Assist, 520, -30, 200, 96, UiArt.Accent, settings.assistPage, nameof(MenuPanel.Show));
         RunViews.SettingsPage(canvas, p);
         LanguageRow.Add(p);
+        CoachViews.SettingsPage(canvas, p);
         Ui.TextButton(p, "btnSettingsControls", T.Settings_Controls, 520, -138, 200, 96, UiArt.Accent, ControlsViews.Page(canvas), nameof(MenuPanel.Show));
         return panel;
     }

@@ -1,0 +1,28 @@
+using Brindlemop.Engine;
+using Brindlemop.Game;
+
+namespace Brindlemop.Menus;
+
+/// <summary>The Coach page of Settings: "Coach in games" on or off.</summary>
+public sealed class CoachPanel : Behaviour
+{
+    public const string InGamesText = "Coach in games: ";
+    public Text? inGamesLabel;
+
+    protected override void Awake()
+    {
+        if (GetComponent<MenuPanel>() is { } panel) panel.Opening += Refresh;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (inGamesLabel is not null) inGamesLabel.Content = InGamesText + (CoachSetting.InGames(Runtime) ? "on" : "off");
+    }
+
+    public void ToggleInGames()
+    {
+        PlayerSettings.LiveIn(Runtime)?.SetOption(CoachSetting.InGamesKey, !CoachSetting.InGames(Runtime));
+        Refresh();
+    }
+}
