@@ -144,6 +144,17 @@ public sealed class ReplayViewerTests(SolvedGame solved) : IDisposable
     }
 
     [Fact]
+    public void A_run_with_the_programs_own_keys_is_listed_to_play()
+    {
+        // An arrow in the menu is also the editor's nudge: the window's runs hold such keys, and verify plays them.
+        var text = Practice.Value;
+        int body = text.IndexOf("\n", text.IndexOf("# result", StringComparison.Ordinal), StringComparison.Ordinal) + 1;
+        using var w = Menu(("attempt-000001.replay", text[..body] + "0.5 key nudgedown\n" + text[body..]));
+        var list = List(w);
+        Assert.Equal([true], list.Entries.Select(e => e.Playable));
+    }
+
+    [Fact]
     public void An_empty_folder_says_so_and_a_long_one_scrolls()
     {
         using (var w = Menu())

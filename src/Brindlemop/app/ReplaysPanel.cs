@@ -33,7 +33,7 @@ public sealed class ReplaysPanel : Behaviour
     {
         var prints = Runtime.Instances.Get<KeptRuns.Levels>()?.Prints ?? [];
         _entries = Runtime.DataDirectory is { } data
-            ? KeptRunList.Read(Path.Combine(data, KeptRuns.Folder), prints, Module.BrindlemopGame.GameKeys)
+            ? KeptRunList.Read(Path.Combine(data, KeptRuns.Folder), prints, VerifyCommand.KeptKeys)
             : [];
         _top = 0;
         Show();
