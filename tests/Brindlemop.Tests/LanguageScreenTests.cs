@@ -14,6 +14,7 @@ public sealed class LanguageScreenTests
         "game", "pause", "save me", "game over", "win", "practice", "practice with the bests", "assist", "assist over the pause",
         "runs", "game with the timer", "win with the splits", "game over with the splits", "controls", "controls asking", "bests",
         "bests, practice, levels 14 to 25", "my levels", "delete question", "import question", "import", "editor", "editor leave",
+        "replays", "replay viewer", "daily", "pause with the coach", "coach", "coach with the fix", "coach settings",
     ];
 
     public static TheoryData<string, string> ScreensInLanguages()

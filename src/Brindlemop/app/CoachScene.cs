@@ -22,7 +22,7 @@ public static class CoachScene
         rt.CreateObject("TryWatch").AddComponent<TryWatch>();
         var view = rt.CreateObject("Coach").AddComponent<CoachView>();
         // Beside Resume, clear of the column.
-        view.askButton = Ui.TextButton(pauseButtons, AskButton, AskText, 700, 70, 460, 140, UiArt.Accent, view, nameof(CoachView.Ask));
+        view.askButton = Ui.TextButton(pauseButtons, AskButton, Lang.T.Coach_Ask, 700, 70, 460, 140, UiArt.Accent, view, nameof(CoachView.Ask));
         view.askButton.SetActive(false);
 
         var marks = canvas.CreateChild("CoachMarks");
@@ -41,11 +41,11 @@ public static class CoachScene
         view.panel = p;
         view.title = Ui.Label(p, "coachTitle", "", 0.5f, 1, 0, -20, 1760, 70, 40, UiArt.Ink);
         view.detail = Ui.Label(p, "coachDetail", "", 0.5f, 1, 0, -95, 1760, 100, 30, UiArt.Ink);
-        view.showMe = Ui.TextButton(p, "btnCoachShowMe", ShowMeText, -540, -105, 400, 100, UiArt.Accent, view, nameof(CoachView.ShowMe));
+        view.showMe = Ui.TextButton(p, "btnCoachShowMe", Lang.T.Coach_ShowMe, -540, -105, 400, 100, UiArt.Accent, view, nameof(CoachView.ShowMe));
         view.showMe.AddComponent<FocusStart>();
-        view.cancel = Ui.TextButton(p, "btnCoachCancel", CancelText, -540, -105, 400, 100, UiArt.Calm, view, nameof(CoachView.Cancel));
-        view.tryIt = Ui.TextButton(p, "btnCoachTryIt", TryItText, 0, -105, 400, 100, UiArt.Accent, view, nameof(CoachView.TryIt));
-        Ui.TextButton(p, "btnCoachBack", BackText, 540, -105, 400, 100, UiArt.Calm, view, nameof(CoachView.Back));
+        view.cancel = Ui.TextButton(p, "btnCoachCancel", Lang.T.Coach_Cancel, -540, -105, 400, 100, UiArt.Calm, view, nameof(CoachView.Cancel));
+        view.tryIt = Ui.TextButton(p, "btnCoachTryIt", Lang.T.Coach_TryIt, 0, -105, 400, 100, UiArt.Accent, view, nameof(CoachView.TryIt));
+        Ui.TextButton(p, "btnCoachBack", Lang.T.Back, 540, -105, 400, 100, UiArt.Calm, view, nameof(CoachView.Back));
         p.SetActive(false);
 
         var drawing = rt.CreateObject("CoachDrawing");

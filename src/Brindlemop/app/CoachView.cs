@@ -112,7 +112,7 @@ public sealed class CoachView : Behaviour
             else if (_job is not null && (int)(_job.Progress * 10) * 10 is var p && p != _percent)
             {
                 _percent = p;
-                if (detail is not null) detail.Content = string.Create(CultureInfo.InvariantCulture, $"Searching for the smallest change to your try: {p} %");
+                if (detail is not null) detail.Content = Lang.Language.Format(Lang.T.Coach_Searching, p);
             }
         }
     }
@@ -132,7 +132,7 @@ public sealed class CoachView : Behaviour
         panel?.SetActive(true);
         marks?.SetActive(true);
         Clear();
-        SetText(LookingText, "");
+        SetText(Lang.T.Coach_Looking, "");
         Buttons(search: false, canShow: false);
         Poll();
     }
@@ -154,7 +154,7 @@ public sealed class CoachView : Behaviour
         _job?.Cancel();
         _show = null;
         Now = Phase.Marks;
-        if (detail is not null) detail.Content = CancelledText;
+        if (detail is not null) detail.Content = Lang.T.Coach_Cancelled;
         Buttons(search: false, canShow: true);
     }
 
@@ -226,12 +226,12 @@ public sealed class CoachView : Behaviour
         Clear();
         if (Look?.Report is not { } report)
         {
-            SetText(NoRouteText, "");
+            SetText(Lang.T.Coach_NoRoute, "");
             Buttons(search: false, canShow: false);
             return;
         }
         var lost = report.Lost;
-        SetText(lost?.Text ?? "Every tap was on time.", Summary(report));
+        SetText(lost is not null ? CoachWords.Mark(lost) : Lang.T.Coach_AllOnTime, CoachWords.Summary(report));
         Buttons(search: false, canShow: true);
         int s = 0, l = 0;
         for (int i = 0; i < report.Marks.Count; i++)
@@ -242,7 +242,7 @@ public sealed class CoachView : Behaviour
             // Her tap where she pressed it; a missing one where the route presses.
             var at = m.Hers is { } h ? At(Look.Hers, h.Frame) : At(Look.Route, m.Route!.Value.Frame);
             Dot(ref s, at, color, m.Lost ? 0.42f : 0.3f);
-            Label(ref l, at, Short(m), color, i);
+            Label(ref l, at, CoachWords.Short(m), color, i);
             if (m.Lost && m.Route is { } r)
             {
                 // Where the window lies: the route's path while a press still clears, the route's own tap ringed.
@@ -263,11 +263,11 @@ public sealed class CoachView : Behaviour
         Buttons(search: false, canShow: false);
         if (Shown is not { Fix.Found: true, Clears: true } shown || Look is null)
         {
-            if (detail is not null) detail.Content = NoFixText;
+            if (detail is not null) detail.Content = Lang.T.Coach_NoFix;
             return;
         }
-        if (title is not null) title.Content = shown.Fix.Changes.Count == 1 ? "The fix: one change clears the level." : $"The fix: {shown.Fix.Changes.Count} changes clear the level.";
-        if (detail is not null) detail.Content = string.Join("; ", shown.Fix.Changes.Select(static c => c.Text));
+        if (title is not null) title.Content = shown.Fix.Changes.Count == 1 ? Lang.T.Coach_FixOne : Lang.Plural.Count("Count_CoachFix", shown.Fix.Changes.Count);
+        if (detail is not null) detail.Content = string.Join("; ", shown.Fix.Changes.Select(CoachWords.Change));
         int s = _drawnMarks, l = _drawnLabels;
         _poses ??= [.. Enumerable.Range(0, 6).Select(GameArt.Heroine)];
         // The faint run: her with the fix, a heroine every few ticks.
@@ -285,7 +285,7 @@ public sealed class CoachView : Behaviour
             var c = shown.Fix.Changes[i];
             var at = c.To is { } to ? At(shown.Path, to.Frame) : At(Look.Hers, c.From!.Value.Frame);
             Dot(ref s, at, FixColor, 0.42f);
-            Label(ref l, at, c.Kind switch { ChangeKind.Moved => $"{ShortMs(c.Shift)} here", ChangeKind.Added => "add a tap here", _ => "leave this tap out" }, FixColor, i + 1);
+            Label(ref l, at, c.Kind switch { ChangeKind.Moved => Lang.Language.Format(Lang.T.Coach_MovedHere, CoachWords.ShortMs(c.Shift)), ChangeKind.Added => Lang.T.Coach_AddHere, _ => Lang.T.Coach_LeaveOut }, FixColor, i + 1);
         }
     }
 
@@ -299,34 +299,6 @@ public sealed class CoachView : Behaviour
             foreach (var m in report.Marks)
                 if (m.Hers is { } h) Dot(ref s, At(Look.Hers, h.Frame), (m.Lost ? LostColor : OnTime).WithAlpha(0.5f), 0.22f);
         (_drawnMarks, _drawnLabels) = (s, 0);
-    }
-
-    static string ShortMs(long frames)
-    {
-        long ms = (long)Math.Round(Math.Abs(frames) * 1000.0 / LevelSolver.Fps);
-        return string.Create(CultureInfo.InvariantCulture, $"{ms} ms {(frames < 0 ? "earlier" : "later")}");
-    }
-
-    static string Summary(TryReport report)
-    {
-        int on = report.Marks.Count(static m => m.Verdict == TapVerdict.OnTime);
-        int off = report.Marks.Count(static m => m.Verdict is not (TapVerdict.OnTime or TapVerdict.NotReached));
-        return string.Create(CultureInfo.InvariantCulture, $"{on} tap(s) on time, {off} off. Show me finds the smallest change to your try that clears the level.");
-    }
-
-    /// <summary>The words over a tap on the stage: its number and how it went.</summary>
-    public static string Short(TapMark m)
-    {
-        var name = m.RouteIndex >= 0 ? TapMark.Ordinal(m.RouteIndex + 1) : "extra";
-        return m.Verdict switch
-        {
-            TapVerdict.OnTime => $"{name}: on time",
-            TapVerdict.Early => $"{name}: {m.OffMs} ms early",
-            TapVerdict.Late => $"{name}: {m.OffMs} ms late",
-            TapVerdict.WrongJump => $"{name}: the other jump",
-            TapVerdict.Missing => $"{name}: missing",
-            _ => "extra tap",
-        } + (m.Lost ? " (lost)" : "");
     }
 
     static Vector2 At(IReadOnlyList<Vector2> path, long frame) =>

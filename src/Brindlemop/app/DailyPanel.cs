@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brindlemop.Engine;
 using Brindlemop.Game;
+using Brindlemop.Lang;
 using Brindlemop.Solver;
 
 namespace Brindlemop.App;
@@ -98,21 +99,21 @@ public sealed class DailyPanel : Behaviour
         {
             var d = _today.AddDays(k - DailyStock.PastDays);
             var (date, note, mark) = tiles[k];
-            date.Content = d.ToString("ddd d MMM", CultureInfo.InvariantCulture);
-            note.Content = k == DailyStock.PastDays ? "today" : _stock.Get(d) is { } e ? e.Band : _stock.Failed(d) ? "not made" : "being made";
+            date.Content = DailyWords.Tile(d);
+            note.Content = k == DailyStock.PastDays ? T.Daily_TodayNote : _stock.Get(d) is { } e ? DailyWords.Band(e.Band) : _stock.Failed(d) ? T.Daily_NotMadeNote : T.Daily_BeingMadeNote;
             var r = results.Of(d);
-            mark.Content = r.Cleared ? "cleared" : r.Tried ? "tried" : r.BestSeconds > 0 ? "practised" : "";
+            mark.Content = r.Cleared ? T.Daily_ClearedMark : r.Tried ? T.Daily_TriedMark : r.BestSeconds > 0 ? T.Daily_PractisedMark : "";
         }
         var chosen = Chosen;
         var entry = _stock.Get(chosen);
         var result = results.Of(chosen);
         bool isToday = chosen == _today;
         if (dayLine is not null)
-            dayLine.Content = (isToday ? "Today, " : "") + chosen.ToString("dddd d MMMM yyyy", CultureInfo.InvariantCulture);
-        if (nameLine is not null) nameLine.Content = entry is not null ? $"{entry.Level.Name}, {entry.Band}" : _stock.Failed(chosen) ? NotMade : BeingMade;
-        if (bestLine is not null) bestLine.Content = "Your best: " + (result.BestSeconds > 0 ? RunClock.Format(result.BestSeconds) + " s" : "not cleared yet");
+            dayLine.Content = isToday ? Language.Format(T.Daily_Today, DailyWords.Long(chosen)) : DailyWords.Long(chosen);
+        if (nameLine is not null) nameLine.Content = entry is not null ? Language.Format(T.Daily_NameBand, entry.Level.Name, DailyWords.Band(entry.Band)) : _stock.Failed(chosen) ? T.Daily_NotMade : T.Daily_BeingMade;
+        if (bestLine is not null) bestLine.Content = result.BestSeconds > 0 ? Language.Format(T.Daily_YourBest, RunClock.Format(result.BestSeconds)) : T.Daily_NoBest;
         if (statusLine is not null)
-            statusLine.Content = isToday ? (!result.Tried ? TodayOpen : result.Cleared ? TodayWon : TodaySpent) : result.Cleared ? PastWon : PastDay;
+            statusLine.Content = isToday ? (!result.Tried ? T.Daily_TodayOpen : result.Cleared ? T.Daily_TodayWon : T.Daily_TodaySpent) : result.Cleared ? T.Daily_PastWon : T.Daily_PastDay;
         if (playButton is not null) playButton.Interactable = entry is not null;
         if (totalsLine is not null) totalsLine.Content = results.Totals(_today);
     }
@@ -125,7 +126,7 @@ public static class DailyReturn
     {
         rt.Instances.GetOrAdd<Again>().Pending = true;
         rt.Scenes.LoadScene(SceneNames.MainMenu);
-    });
+    }) { Words = static () => T.Daily_BackToDaily };
 
     sealed class Again { public bool Pending; }
 

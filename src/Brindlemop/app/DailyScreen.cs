@@ -17,7 +17,7 @@ public static class DailyScreen
     {
         var p = Ui.ModalPanel(canvas, "DailyScreen", 1600, 940, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
-        Ui.Label(p, "heading", "Daily", 0.5f, 1, 0, -64, 1200, 100, 72, UiArt.Ink);
+        Ui.Label(p, "heading", Lang.T.Menu_Daily, 0.5f, 1, 0, -64, 1200, 100, 72, UiArt.Ink);
         var daily = p.AddComponent<DailyPanel>();
         daily.open = panel.Show;
         // The chosen day on the left, its Play on the right; the calendar under them, today last.
@@ -25,7 +25,7 @@ public static class DailyScreen
         daily.nameLine = Ui.Label(p, "name", "", 0, 1, 80, -228, 1100, 50, 38, UiArt.Ink, TextAlign.Left);
         daily.bestLine = Ui.Label(p, "best", "", 0, 1, 80, -278, 1100, 44, 32, UiArt.Ink, TextAlign.Left);
         daily.statusLine = Ui.Label(p, "status", "", 0, 1, 80, -323, 1300, 44, 28, UiArt.Ink, TextAlign.Left);
-        var play = Ui.TextButton(p, "btnDailyPlay", "Play", 560, 270, 280, 120, UiArt.Accent, daily, nameof(DailyPanel.Play));
+        var play = Ui.TextButton(p, "btnDailyPlay", Lang.T.Daily_Play, 560, 270, 280, 120, UiArt.Accent, daily, nameof(DailyPanel.Play));
         play.AddComponent<FocusStart>();
         daily.playButton = play.GetComponent<Button>();
         for (int k = 0; k <= DailyStock.PastDays; k++)

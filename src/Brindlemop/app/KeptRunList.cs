@@ -17,9 +17,9 @@ public sealed record KeptRunEntry(string File, string Label, DateTime Date, Kept
         get
         {
             var date = Date.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-            if (Unreadable is not null) return $"{Label}: unreadable ({Unreadable})";
-            var what = NotPlayed ?? Header!.Result.Describe();
-            return $"{Label}: {what}   {date}";
+            if (Unreadable is not null) return Lang.Language.Format(Lang.T.Replays_Unreadable, Label, Unreadable);
+            var what = NotPlayed ?? KeptRunWords.Describe(Header!.Result);
+            return Lang.Language.Format(Lang.T.Replays_Row, Label, what, date);
         }
     }
 }
@@ -49,8 +49,8 @@ public static class KeptRunList
         try
         {
             var (header, events) = KeptRun.Parse(BoundedFile.ReadText(file.FullName, KeptRun.MaxFileBytes, "kept run"), file.Name, keys);
-            string? notPlayed = header.Version != KeptRun.GameVersion ? $"made by version {header.Version}, not played here"
-                : KeptRun.Fingerprint(levelPrints, header.Result) != header.Fingerprint ? $"{Levels(header.Result)}: the level has changed since, not played"
+            string? notPlayed = header.Version != KeptRun.GameVersion ? Lang.Language.Format(Lang.T.Replays_OtherVersion, header.Version)
+                : KeptRun.Fingerprint(levelPrints, header.Result) != header.Fingerprint ? Lang.Language.Format(Lang.T.Replays_LevelChanged, KeptRunWords.Levels(header.Result))
                 : null;
             return new(file.FullName, label, date, header, events, notPlayed, null);
         }
@@ -63,17 +63,15 @@ public static class KeptRunList
         }
     }
 
-    static string Levels(KeptResult r) => r.Practice || r.Level <= 1 ? $"level {r.Level}" : $"levels 1 to {r.Level}";
-
     /// <summary>"Attempt 12", "Best game", "Best to level 3", "Best practice of level 3"; another name as it is.</summary>
     public static string Label(string name)
     {
         var stem = Path.GetFileNameWithoutExtension(name);
         static int? N(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
-        if (stem.StartsWith("attempt-", StringComparison.Ordinal) && N(stem[8..]) is { } a) return $"Attempt {a}";
-        if (name == KeptRuns.BestGameName) return "Best game";
-        if (stem.StartsWith("best-play-", StringComparison.Ordinal) && N(stem[10..]) is { } p) return $"Best to level {p}";
-        if (stem.StartsWith("best-practice-", StringComparison.Ordinal) && N(stem[14..]) is { } q) return $"Best practice of level {q}";
+        if (stem.StartsWith("attempt-", StringComparison.Ordinal) && N(stem[8..]) is { } a) return Lang.Language.Format(Lang.T.Replays_Attempt, a);
+        if (name == KeptRuns.BestGameName) return Lang.T.Replays_BestGame;
+        if (stem.StartsWith("best-play-", StringComparison.Ordinal) && N(stem[10..]) is { } p) return Lang.Language.Format(Lang.T.Replays_BestTo, p);
+        if (stem.StartsWith("best-practice-", StringComparison.Ordinal) && N(stem[14..]) is { } q) return Lang.Language.Format(Lang.T.Replays_BestPractice, q);
         return PrintableText.Excerpt(name);
     }
 }

@@ -204,7 +204,7 @@ public sealed class ReplayViewer : Behaviour
         try { dir = Directory.CreateTempSubdirectory("brindlemop-viewer-").FullName; }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Runtime.Device.Toast.ShowLong($"{NotPlayedToast}: {ex.Message}");
+            Runtime.Device.Toast.ShowLong($"{Lang.T.Viewer_NotPlayed}: {ex.Message}");
             return false;
         }
         var errors = new StringWriter();
@@ -212,7 +212,7 @@ public sealed class ReplayViewer : Behaviour
         if (run is null)
         {
             TempFolders.Delete(dir);
-            Runtime.Device.Toast.ShowLong($"{NotPlayedToast}: {PrintableText.Excerpt(errors.ToString().Trim(), 120)}");
+            Runtime.Device.Toast.ShowLong($"{Lang.T.Viewer_NotPlayed}: {PrintableText.Excerpt(errors.ToString().Trim(), 120)}");
             return false;
         }
         (_run, _dir) = (run, dir);
@@ -236,9 +236,9 @@ public sealed class ReplayViewer : Behaviour
     void Refresh()
     {
         if (_entry?.Header is not { } header) return;
-        if (title is not null) title.Content = $"{_entry.Label}: {header.Result.Describe()}";
-        if (pauseLabel is not null) pauseLabel.Content = Paused ? "Play" : "Pause";
-        if (levelLabel is not null) levelLabel.Content = $"Level {_chosen}";
+        if (title is not null) title.Content = $"{_entry.Label}: {KeptRunWords.Describe(header.Result)}";
+        if (pauseLabel is not null) pauseLabel.Content = Paused ? Lang.T.Viewer_Play : Lang.T.Viewer_Pause;
+        if (levelLabel is not null) levelLabel.Content = Lang.Language.Format(Lang.T.Viewer_Level, _chosen);
         if (status is not null) status.Content = StatusText();
         int speed = IndexOf(Speeds, Speed);
         if (speed != _shownSpeed)
@@ -254,12 +254,12 @@ public sealed class ReplayViewer : Behaviour
 
     string StatusText()
     {
-        var state = Jumping ? $"Jumping to level {_jumpLevel}"
-            : Ended ? (_end is { Over: true } && _run?.Instances.Get<RunTally>() is { } run ? $"Ended: {KeptResult.Of(run).Describe()}" : "Ended")
-            : Paused ? "Paused" : $"Playing at {Speed.ToString("0.##", CultureInfo.InvariantCulture)}x";
-        var where = Level > 0 ? $"level {Level}" : "menus";
+        var state = Jumping ? Lang.Language.Format(Lang.T.Viewer_JumpingTo, _jumpLevel)
+            : Ended ? (_end is { Over: true } && _run?.Instances.Get<RunTally>() is { } run ? Lang.Language.Format(Lang.T.Viewer_EndedWith, KeptRunWords.Describe(KeptResult.Of(run))) : Lang.T.Viewer_Ended)
+            : Paused ? Lang.T.Viewer_Paused : Lang.Language.Format(Lang.T.Viewer_PlayingAt, Speed.ToString("0.##", CultureInfo.InvariantCulture));
+        var where = Level > 0 ? Lang.Language.Format(Lang.T.Run_Level, Level) : Lang.T.Viewer_Menus;
         double seconds = _run?.Time.UnscaledTime ?? 0;
-        return string.Create(CultureInfo.InvariantCulture, $"{state}   {where}   {seconds:0.00} s   tick {Ticks}");
+        return Lang.Language.Format(Lang.T.Viewer_Status, state, where, seconds.ToString("0.00", CultureInfo.InvariantCulture), Ticks);
     }
 
     static int IndexOf<T>(IReadOnlyList<T> list, T value) where T : IEquatable<T>

@@ -66,10 +66,10 @@ public sealed class ReplaysPanel : Behaviour
             caption.Content = _entries[i].Caption;
             play.SetActive(_entries[i].Playable);
         }
-        if (empty is not null) empty.Content = _entries.Count == 0 ? EmptyText : "";
+        if (empty is not null) empty.Content = _entries.Count == 0 ? Lang.T.Replays_Empty : "";
         bool scrolls = _entries.Count > RowsShown;
         upButton?.SetActive(scrolls && _top > 0);
         downButton?.SetActive(scrolls && _top + RowsShown < _entries.Count);
-        if (range is not null) range.Content = scrolls ? $"{_top + 1}-{Math.Min(_entries.Count, _top + RowsShown)} of {_entries.Count}" : "";
+        if (range is not null) range.Content = scrolls ? Lang.Language.Format(Lang.T.Replays_Range, _top + 1, Math.Min(_entries.Count, _top + RowsShown), _entries.Count) : "";
     }
 }

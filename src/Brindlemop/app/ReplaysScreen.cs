@@ -19,7 +19,7 @@ public static class ReplaysScreen
         var viewer = Viewer(rt, canvas);
         var p = Ui.ModalPanel(canvas, "ReplaysScreen", 1600, 940, Vector2.Zero, scale: 0);
         var panel = p.AddComponent<MenuPanel>();
-        Ui.Label(p, "heading", "Replays", 0.5f, 1, 0, -64, 1200, 100, 72, UiArt.Ink);
+        Ui.Label(p, "heading", Lang.T.Menu_Replays, 0.5f, 1, 0, -64, 1200, 100, 72, UiArt.Ink);
         var list = p.AddComponent<ReplaysPanel>();
         list.viewer = viewer;
         for (int i = 0; i < ReplaysPanel.RowsShown; i++)
@@ -28,7 +28,7 @@ public static class ReplaysScreen
             var r = p.CreateChild($"run{i + 1}");
             r.AddComponent<RectTransform>().Centered(-30, 250 - i * 92, 1440, 86);
             var caption = Ui.Label(r, "caption", "", 0, 0.5f, 10, 0, 1230, 80, 30, UiArt.Ink, TextAlign.Left);
-            var play = Ui.TextButton(r, "btnReplay", "Play", 645, 0, 150, 76, UiArt.Accent, null, null);
+            var play = Ui.TextButton(r, "btnReplay", Lang.T.Replays_Play, 645, 0, 150, 76, UiArt.Accent, null, null);
             play.GetComponent<Button>()!.OnClick.AddListener(() => list.Play(row));
             list.rows.Add((r, caption, play));
         }
@@ -58,12 +58,12 @@ public static class ReplaysScreen
         back.Sprite = UiArt.Rounded(1920, 190, UiArt.Ink.WithAlpha(0.94f), 24, shine: false);
         strip.Transform.LocalScale = new Vector3(0, 0, 1);
         viewer.panel = strip.AddComponent<MenuPanel>();
-        viewer.title = Ui.Label(strip, "runTitle", "", 0, 1, 40, -30, 1100, 44, 30, align: TextAlign.Left);
+        viewer.title = Ui.Label(strip, "runTitle", "", 0, 1, 40, -30, 1060, 44, 30, align: TextAlign.Left);
         viewer.status = Ui.Label(strip, "runStatus", "", 1, 1, -40, -30, 760, 44, 30, align: TextAlign.Right);
 
         const float y = -40;
-        viewer.pauseLabel = Label(Button(strip, "btnViewerPause", "Pause", -820, y, 190, viewer.TogglePause));
-        Button(strip, "btnViewerStep", "Step", -620, y, 170, viewer.Step);
+        viewer.pauseLabel = Label(Button(strip, "btnViewerPause", Lang.T.Viewer_Pause, -820, y, 190, viewer.TogglePause));
+        Button(strip, "btnViewerStep", Lang.T.Viewer_Step, -620, y, 170, viewer.Step);
         (string Name, string Text)[] speeds = [("btnSpeed025", "0.25x"), ("btnSpeed05", "0.5x"), ("btnSpeed1", "1x"), ("btnSpeed2", "2x"), ("btnSpeed4", "4x")];
         for (int i = 0; i < speeds.Length; i++)
         {
@@ -72,10 +72,10 @@ public static class ReplaysScreen
             viewer.speedButtons.Add((b.GetComponent<Image>()!, 130, 80));
         }
         Button(strip, "btnViewerLevelDown", "<", 290, y, 80, () => viewer.ChooseLevel(-1));
-        viewer.levelLabel = Ui.Label(strip, "jumpLevel", "Level 1", 0.5f, 0.5f, 400, y + 6, 130, 60, 30);
+        viewer.levelLabel = Ui.Label(strip, "jumpLevel", Lang.Language.Format(Lang.T.Viewer_Level, 1), 0.5f, 0.5f, 400, y + 6, 130, 60, 30);
         Button(strip, "btnViewerLevelUp", ">", 510, y, 80, () => viewer.ChooseLevel(1));
-        Button(strip, "btnViewerJump", "Jump", 640, y, 160, viewer.JumpToChosen, UiArt.Accent);
-        Button(strip, "btnViewerBack", "Back", 840, y, 170, viewer.panel.Hide);
+        Button(strip, "btnViewerJump", Lang.T.Viewer_Jump, 640, y, 160, viewer.JumpToChosen, UiArt.Accent);
+        Button(strip, "btnViewerBack", Lang.T.Back, 840, y, 170, viewer.panel.Hide);
         root.SetActive(false);
         return viewer;
     }

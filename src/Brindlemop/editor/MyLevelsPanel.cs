@@ -243,7 +243,7 @@ public sealed partial class MyLevelsPanel : Behaviour
     void Toast(string text) => Device.Toast.ShowLong(text);
 
     // The solver's words for how tight a level is, as the row shows them.
-    static string DifficultyWords(string label) => label switch
+    internal static string DifficultyWords(string label) => label switch
     {
         "gentle" => T.Difficulty_Gentle,
         "easy" => T.Difficulty_Easy,

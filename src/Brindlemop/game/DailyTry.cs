@@ -37,7 +37,7 @@ public sealed class DailyTry
     void Decided(Runtime runtime)
     {
         Counting = false;
-        PracticeHud.LiveIn(runtime)?.SignText(PracticeHud.Caption);
+        PracticeHud.LiveIn(runtime)?.SignText(Lang.T.Hud_PracticeSign);
     }
 
     /// <summary>She cleared the level in <paramref name="seconds"/>: a best, and the counted try won if it still counts.</summary>

@@ -24,7 +24,7 @@ public sealed class PracticeHud : Behaviour
         if (DailyTry.In(Runtime) is { Counting: true })
         {
             Runtime.Instances.Set(this);
-            SignText(DailyCaption);
+            SignText(Lang.T.Daily_TrySign);
         }
         lives?.SetActive(!practice);
         var name = Practice.OwnNameIn(Runtime);
@@ -39,7 +39,7 @@ public sealed class PracticeHud : Behaviour
         }
         mainMenuButton?.SetActive(back is null);
         ownBackButton?.SetActive(back is not null);
-        if (back is not null && ownBackButton?.Transform.Find("label")?.GameObject.GetComponent<Text>() is { } label) label.Content = back.Caption;
+        if (back is not null && ownBackButton?.Transform.Find("label")?.GameObject.GetComponent<Text>() is { } label) label.Content = back.Words?.Invoke() ?? back.Caption;
     }
 
     /// <summary>The live HUD of a counted daily try, or null.</summary>

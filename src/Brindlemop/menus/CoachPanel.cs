@@ -17,7 +17,7 @@ public sealed class CoachPanel : Behaviour
 
     public void Refresh()
     {
-        if (inGamesLabel is not null) inGamesLabel.Content = InGamesText + (CoachSetting.InGames(Runtime) ? "on" : "off");
+        if (inGamesLabel is not null) inGamesLabel.Content = Lang.Language.Format(Lang.T.Coach_InGames, CoachSetting.InGames(Runtime) ? Lang.T.On : Lang.T.Off);
     }
 
     public void ToggleInGames()

@@ -100,7 +100,7 @@ public static class MainGameScene
         var settingsButton = Ui.TextButton(pauseButtons, "btnSettings", T.Menu_Settings, -205, -410, 390, 100, UiArt.Calm, null, null);
         var assistButton = Ui.TextButton(pauseButtons, "btnAssist", T.Assist, 205, -410, 390, 100, UiArt.Calm, null, null);
         // In the top strip, where a game shows its lives.
-        var practiceCaption = Ui.Label(canvas, "practiceCaption", PracticeHud.Caption, 0, 1, 40, -55, 500, 90, 64, align: TextAlign.Left);
+        var practiceCaption = Ui.Label(canvas, "practiceCaption", T.Hud_PracticeSign, 0, 1, 40, -55, 500, 90, 64, align: TextAlign.Left);
         var practiceSign = practiceCaption.GameObject;
         var practiceHud = rt.CreateObject("PracticeHud").AddComponent<PracticeHud>();
         practiceHud.sign = practiceSign;
