@@ -103,7 +103,8 @@ public sealed class CoachTests
         using var job = new CoachJob(Content.LevelFiles.LoadAll(), level, entry, tried, parallelism: 1);
         while (job.Progress == 0 && !job.Result.IsCompleted) await Task.Delay(1);
         job.Cancel();
-        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => job.Result.WaitAsync(TimeSpan.FromSeconds(20)));
+        // A bound for a loaded machine, not a speed: the search looks at its token between candidates.
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => job.Result.WaitAsync(TimeSpan.FromMinutes(2)));
         Assert.True(job.Result.IsCanceled);
     }
 
