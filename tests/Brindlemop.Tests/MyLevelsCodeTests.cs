@@ -10,23 +10,10 @@ namespace Brindlemop.Tests;
 /// <summary>"Copy code" and "Paste code" in My levels, pressed as a player presses them.</summary>
 public sealed class MyLevelsCodeTests
 {
-    static GameWorld Menu(params string[] levels)
-    {
-        var w = new GameWorld(scene: SceneNames.MainMenu, app: true);
-        var store = new MyLevels(w.Runtime.DataDirectory!);
-        foreach (var name in levels) store.Save(LevelEditor.Blank(name));
-        w.Step();
-        Press(w, w.Runtime.Find("btnMyLevels")!);
-        return w;
-    }
-
-    static void Press(GameWorld w, GameObject button)
-    {
-        w.Runtime.Input.Press(w.Runtime.Ui.CenterOf(button)!.Value);
-        w.StepSeconds(0.6);
-    }
-
-    static void Press(GameWorld w, string path) => Press(w, w.Runtime.FindPath(path)!);
+    // The panel's own tests open it and press its buttons as a player does.
+    static GameWorld Menu(params string[] levels) => MyLevelsPanelTests.Menu(levels);
+    static void Press(GameWorld w, GameObject button) => MyLevelsPanelTests.Press(w, button);
+    static void Press(GameWorld w, string path) => MyLevelsPanelTests.Press(w, path);
 
     static List<MyLevel> Levels(GameWorld w) => new MyLevels(w.Runtime.DataDirectory!).List();
 

@@ -10,7 +10,7 @@ namespace Brindlemop.Tests;
 /// <summary>The My levels panel driven as a player drives it: its questions, its import chooser and its rows.</summary>
 public sealed class MyLevelsPanelTests
 {
-    static GameWorld Menu(params string[] levels)
+    internal static GameWorld Menu(params string[] levels)
     {
         var w = new GameWorld(scene: SceneNames.MainMenu, app: true);
         var store = new MyLevels(w.Runtime.DataDirectory!);
@@ -20,13 +20,13 @@ public sealed class MyLevelsPanelTests
         return w;
     }
 
-    static void Press(GameWorld w, GameObject button)
+    internal static void Press(GameWorld w, GameObject button)
     {
         w.Runtime.Input.Press(w.Runtime.Ui.CenterOf(button)!.Value);
         w.StepSeconds(0.6);
     }
 
-    static void Press(GameWorld w, string path) => Press(w, w.Runtime.FindPath(path)!);
+    internal static void Press(GameWorld w, string path) => Press(w, w.Runtime.FindPath(path)!);
 
     static bool Open(GameWorld w, string name) => w.Runtime.Find(name)!.GetComponent<MenuPanel>()!.IsOpen;
 

@@ -153,16 +153,7 @@ public class TextSizeLayoutTests
 
     static string? SaveMe(GameWorld w)
     {
-        var pc = PlayerController._playerController!;
-        pc.Builder.StartOn(4);
-        w.StepSeconds(1.2);
-        pc.LifeIcons.StartWith(1);
-        for (int i = 1; i < PlayerController.TOTAL_LIFE; i++) pc.totalLife!.Transform.GetChild(i).GameObject.SetActive(false);
-        var (min, max) = pc.level!.Transform.Find("Obstacle")!.GameObject.GetComponent<Collider2D>()!.WorldBounds();
-        pc.Transform.Position = new Vector3((min.X + max.X) / 2, (min.Y + max.Y) / 2, 0);
-        w.Step(7);
-        w.StepSeconds(1.3);
-        Assert.True(pc.saveMeScreen);
+        FocusCrawlTests.SaveMe(w);
         return null;
     }
 
