@@ -107,6 +107,21 @@ static class OutsideBench
         return so;
     }
 
+    /// <summary>Starts a program with the frame stamper preloaded, writing to <paramref name="log"/> by the variable it reads; its output drained.</summary>
+    static Process StartStamped(string exe, string[] args, Dictionary<string, string> env, string shim, string logVariable, string log)
+    {
+        var psi = new ProcessStartInfo(exe, args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.Environment["LD_PRELOAD"] = shim;
+        psi.Environment[logVariable] = log;
+        foreach (var (k, v) in env) psi.Environment[k] = v;
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
     /// <summary>Runs a program for <paramref name="seconds"/>: CPU (the main thread's and the whole process's) from
     /// <see cref="SampleFrom"/> to two seconds before the end divided by the frames presented meanwhile, the presented
     /// intervals after the first three seconds, resident memory at the second sample, the peak at the end.</summary>
@@ -114,15 +129,7 @@ static class OutsideBench
     {
         string log = Path.Combine(dir, "swap.log");
         File.Delete(log);
-        var psi = new ProcessStartInfo(exe, args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.Environment["LD_PRELOAD"] = shim;
-        psi.Environment["SWAPLOG"] = log;
-        foreach (var (k, v) in env) psi.Environment[k] = v;
-        var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
+        var p = StartStamped(exe, args, env, shim, "SWAPLOG", log);
         var sw = Stopwatch.StartNew();
         (double Main, double All, long At) a = default, b = default;
         double rss = 0, peak = 0;
@@ -174,15 +181,7 @@ static class OutsideBench
     {
         string log = Path.Combine(dir, "luma.log");
         File.Delete(log);
-        var psi = new ProcessStartInfo(exe, args) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.Environment["LD_PRELOAD"] = shim;
-        psi.Environment["SWAPLOG_LUMA"] = log;
-        foreach (var (k, v) in env) psi.Environment[k] = v;
-        var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
+        var p = StartStamped(exe, args, env, shim, "SWAPLOG_LUMA", log);
         var times = new List<long>();
         try
         {
